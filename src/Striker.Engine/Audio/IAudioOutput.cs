@@ -1,0 +1,12 @@
+namespace Striker.Engine.Audio;
+
+/// <summary>A sound device. Voices are opaque handles; a device that cannot play returns null.</summary>
+public interface IAudioOutput : IDisposable
+{
+    bool IsAvailable { get; }
+    object? Start(AudioClip clip, float volume, bool loop);
+    void Stop(object voice);
+    void SetVolume(object voice, float volume);
+    /// <summary>Called once a frame (restarts loops, refills streams).</summary>
+    void Update();
+}

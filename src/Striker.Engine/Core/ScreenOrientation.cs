@@ -1,0 +1,8 @@
+namespace Striker.Engine.Core;
+
+public enum ScreenOrientation
+{
+    AutoRotation,
+    Portrait,
+    Landscape,
+}

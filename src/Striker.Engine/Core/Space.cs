@@ -1,0 +1,7 @@
+namespace Striker.Engine.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

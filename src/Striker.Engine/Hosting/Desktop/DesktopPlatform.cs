@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Striker.Engine.Audio;
+using Striker.Engine.Core;
+using Striker.Engine.Input;
+using EngineTexture = Striker.Engine.Rendering.Texture2D;
+
+namespace Striker.Engine.Hosting.Desktop;
+
+/// <summary>
+/// A native window: OpenGL 3.3 drawing, mouse and keyboard in, sound out. F2 turns the "device" a quarter
+/// (window width and height swap), F11 toggles borderless fullscreen; both keys also reach the game.
+/// </summary>
+public sealed unsafe class DesktopPlatform : IPlatform
+{
+    private const int MinimumWindowSize = 200;
+
+    private readonly SceneRenderer renderer;
+    private readonly RaylibAudioOutput audio;
+    private bool fullscreen;
+    private bool drawing;
+    private bool disposed;
+
+    public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker")
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(Math.Max(width, MinimumWindowSize), Math.Max(height, MinimumWindowSize), title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
+        Raylib.SetWindowMinSize(MinimumWindowSize, MinimumWindowSize);
+        Raylib.SetTargetFPS(60);
+        // Escape is the game's back key; only the window's close button ends the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            this.fullscreen = true;
+        }
+        try
+        {
+            renderer = new SceneRenderer();
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        audio = new RaylibAudioOutput();
+    }
+
+    public IAudioOutput Audio => audio;
+
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public bool IsFullscreen => fullscreen;
+
+    public void Sample(RawInput raw, ScreenInfo screen)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.Fullscreen = !screen.Fullscreen;
+        if (screen.Fullscreen != fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            fullscreen = screen.Fullscreen;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F2)) screen.Rotate();
+        // A fullscreen window keeps the monitor's size; the request is dropped rather than fighting it.
+        if (screen.TakeRequestedSize() is { } size && !fullscreen)
+            Raylib.SetWindowSize(Math.Max(size.Width, MinimumWindowSize), Math.Max(size.Height, MinimumWindowSize));
+
+        // The window may not have taken a new size yet: the screen reports what is really drawn this frame.
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        screen.SetSize(width, height);
+
+        Vector2 mouse = Raylib.GetMousePosition();
+        raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
+        raw.PointerButton = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // The library's desktop backend has no touch input of its own: its touch points are the mouse again
+        // while a button is held. Reporting them would replace the mouse emulation with a copy of itself.
+        raw.TouchCount = 0;
+
+        KeyMap.Fill(raw.Keys);
+        AppendTyped(raw.Typed);
+    }
+
+    private static void AppendTyped(StringBuilder typed)
+    {
+        Span<char> utf16 = stackalloc char[2];
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) != 0)
+        {
+            if (codepoint < 32 || codepoint is >= 127 and < 160 || !Rune.IsValid(codepoint)) continue;
+            int n = new Rune(codepoint).EncodeToUtf16(utf16);
+            typed.Append(utf16[..n]);
+        }
+    }
+
+    public void Render(Host host)
+    {
+        if (disposed) return;
+        Raylib.BeginDrawing();
+        drawing = true;
+        renderer.Render(host);
+    }
+
+    /// <summary>Reads back what is drawn so far this frame; the rectangle is clamped to the window.</summary>
+    public EngineTexture Capture(int x, int y, int width, int height)
+    {
+        int screenWidth = Raylib.GetRenderWidth(), screenHeight = Raylib.GetRenderHeight();
+        int x0 = Math.Clamp(x, 0, screenWidth), y0 = Math.Clamp(y, 0, screenHeight);
+        int x1 = (int)Math.Clamp((long)x + width, x0, screenWidth), y1 = (int)Math.Clamp((long)y + height, y0, screenHeight);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0 || disposed) return new EngineTexture(Math.Max(1, w), Math.Max(1, h), "Capture");
+
+        Rlgl.DrawRenderBatchActive();
+        // The library reads rows [0, y1) and hands them back top row first (alpha forced opaque).
+        byte* top = Rlgl.ReadScreenPixels(screenWidth, y1);
+        var pixels = new byte[w * h * 4];
+        try
+        {
+            int srcStride = screenWidth * 4, dstStride = w * 4;
+            for (int row = 0; row < h; row++)
+            {
+                // Our row `row` is screen row y0 + row counted from the bottom.
+                int src = (y1 - 1 - (y0 + row)) * srcStride + x0 * 4;
+                new ReadOnlySpan<byte>(top + src, dstStride).CopyTo(pixels.AsSpan(row * dstStride, dstStride));
+            }
+        }
+        finally
+        {
+            Raylib.MemFree(top);
+        }
+        return new EngineTexture(w, h, pixels, "Capture");
+    }
+
+    public void Present()
+    {
+        if (disposed) return;
+        if (!drawing) Raylib.BeginDrawing();
+        Raylib.EndDrawing();
+        drawing = false;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (drawing) Raylib.EndDrawing();
+        drawing = false;
+        renderer.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,105 @@
+using Raylib_cs;
+using EngineTexture = Striker.Engine.Rendering.Texture2D;
+using EngineFilter = Striker.Engine.Rendering.TextureFilter;
+using EngineWrap = Striker.Engine.Rendering.TextureWrap;
+
+namespace Striker.Engine.Hosting.Desktop;
+
+/// <summary>
+/// GL textures for our textures. Our rows run bottom-up, which is exactly GL's order, so pixels go up as they
+/// are and v is sampled as given. Re-uploaded when the version changes; sampling state follows the texture's
+/// settings; textures not drawn for a while are unloaded.
+/// </summary>
+internal sealed unsafe class GpuTextureCache : IDisposable
+{
+    private const int StaleFrames = 600;
+
+    private sealed class Entry
+    {
+        public uint Id;
+        public int Version;
+        public int MipLevels;
+        public EngineWrap Wrap;
+        public EngineFilter Filter;
+        public bool Mipmaps;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
+    private readonly List<EngineTexture> stale = new(16);
+
+    public uint Get(EngineTexture texture, long frame)
+    {
+        if (!entries.TryGetValue(texture, out var e))
+        {
+            e = new Entry();
+            fixed (byte* p = texture.Pixels)
+                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            e.Version = texture.Version;
+            e.MipLevels = 1;
+            entries.Add(texture, e);
+            if (e.Id != 0) ApplySampling(e, texture);
+        }
+        else if (e.Version != texture.Version && e.Id != 0)
+        {
+            fixed (byte* p = texture.Pixels)
+                Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
+            e.Version = texture.Version;
+            if (e.MipLevels > 1) GenerateMipmaps(e, texture);
+        }
+        e.LastUsed = frame;
+        if (e.Id != 0 && (e.Wrap != texture.Wrap || e.Filter != texture.Filter || e.Mipmaps != texture.Mipmaps))
+            ApplySampling(e, texture);
+        return e.Id;
+    }
+
+    private static void ApplySampling(Entry e, EngineTexture texture)
+    {
+        e.Wrap = texture.Wrap;
+        e.Filter = texture.Filter;
+        e.Mipmaps = texture.Mipmaps;
+        if (e.Mipmaps && e.MipLevels <= 1) GenerateMipmaps(e, texture);
+        bool mips = e.Mipmaps && e.MipLevels > 1;
+        int wrap = e.Wrap == EngineWrap.Clamp ? Rlgl.TEXTURE_WRAP_CLAMP : Rlgl.TEXTURE_WRAP_REPEAT;
+        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_S, wrap);
+        Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_WRAP_T, wrap);
+        if (e.Filter == EngineFilter.Point)
+        {
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_NEAREST);
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, mips ? Rlgl.TEXTURE_FILTER_MIP_NEAREST : Rlgl.TEXTURE_FILTER_NEAREST);
+        }
+        else
+        {
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MAG_FILTER, Rlgl.TEXTURE_FILTER_LINEAR);
+            // Trilinear when there is a chain.
+            Rlgl.TextureParameters(e.Id, Rlgl.TEXTURE_MIN_FILTER, mips ? Rlgl.TEXTURE_FILTER_MIP_LINEAR : Rlgl.TEXTURE_FILTER_LINEAR);
+        }
+    }
+
+    private static void GenerateMipmaps(Entry e, EngineTexture texture)
+    {
+        int levels = 1;
+        Rlgl.GenTextureMipmaps(e.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
+        e.MipLevels = levels;
+    }
+
+    public void Sweep(long frame)
+    {
+        stale.Clear();
+        foreach (var (texture, e) in entries)
+            if (frame - e.LastUsed > StaleFrames) stale.Add(texture);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            var e = entries[stale[i]];
+            if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+            entries.Remove(stale[i]);
+        }
+        stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
+        entries.Clear();
+    }
+}

@@ -1,0 +1,179 @@
+using Raylib_cs;
+using Striker.Engine.Audio;
+
+namespace Striker.Engine.Hosting.Desktop;
+
+/// <summary>
+/// Sound through the window library's mixer. Each clip is uploaded once; each Start plays an alias of it, so
+/// one clip can sound several times at once. Without a device every Start returns null and the game goes on
+/// silently. Nothing here throws: a failing voice is simply not heard.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IAudioOutput
+{
+    private sealed class ClipSound
+    {
+        public required RaylibAudioOutput Owner;
+        public Sound Sound;
+    }
+
+    private sealed class Voice
+    {
+        public Sound Alias;
+        public bool Loop;
+        public bool Live;
+    }
+
+    private readonly List<Voice> voices = new(32);
+    private readonly List<AudioClip> uploaded = new(32);
+    private bool disposed;
+
+    public RaylibAudioOutput()
+    {
+        try
+        {
+            Raylib.InitAudioDevice();
+            IsAvailable = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            IsAvailable = false;
+        }
+    }
+
+    public bool IsAvailable { get; private set; }
+
+    public object? Start(AudioClip clip, float volume, bool loop)
+    {
+        if (!IsAvailable || clip == null) return null;
+        try
+        {
+            if (!TryGetSound(clip, out Sound sound)) return null;
+            Sound alias = Raylib.LoadSoundAlias(sound);
+            if (alias.Stream.Buffer == IntPtr.Zero) return null;
+            Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(alias);
+            var voice = new Voice { Alias = alias, Loop = loop, Live = true };
+            voices.Add(voice);
+            return voice;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    private bool TryGetSound(AudioClip clip, out Sound sound)
+    {
+        if (clip.DeviceData is ClipSound cached && cached.Owner == this)
+        {
+            sound = cached.Sound;
+            return sound.Stream.Buffer != IntPtr.Zero;
+        }
+        sound = default;
+        int frames = clip.SampleFrames;
+        if (frames <= 0) return false;
+        // The mixer converts from 32-bit float itself, so the samples go in as they are.
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)frames, // frames, despite the name
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        clip.DeviceData = new ClipSound { Owner = this, Sound = sound };
+        uploaded.Add(clip);
+        return sound.Stream.Buffer != IntPtr.Zero;
+    }
+
+    public void Stop(object voice)
+    {
+        if (voice is not Voice v || !v.Live) return;
+        try
+        {
+            Release(v);
+            voices.Remove(v);
+        }
+        catch (Exception)
+        {
+            // Nothing to do: the voice is gone either way.
+        }
+    }
+
+    public void SetVolume(object voice, float volume)
+    {
+        if (voice is not Voice v || !v.Live) return;
+        try
+        {
+            Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+        }
+        catch (Exception)
+        {
+            // A volume change that fails leaves the old volume.
+        }
+    }
+
+    /// <summary>Restarts loops that ran out and frees one-shot voices that finished.</summary>
+    public void Update()
+    {
+        if (!IsAvailable) return;
+        try
+        {
+            for (int i = voices.Count - 1; i >= 0; i--)
+            {
+                var v = voices[i];
+                if (Raylib.IsSoundPlaying(v.Alias)) continue;
+                if (v.Loop)
+                {
+                    Raylib.PlaySound(v.Alias);
+                    continue;
+                }
+                Release(v);
+                voices.RemoveAt(i);
+            }
+        }
+        catch (Exception)
+        {
+            // Voices are retried next frame.
+        }
+    }
+
+    private static void Release(Voice v)
+    {
+        v.Live = false;
+        Raylib.StopSound(v.Alias);
+        Raylib.UnloadSoundAlias(v.Alias);
+        v.Alias = default;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            for (int i = 0; i < voices.Count; i++) Release(voices[i]);
+            voices.Clear();
+            for (int i = 0; i < uploaded.Count; i++)
+            {
+                var clip = uploaded[i];
+                if (clip.DeviceData is ClipSound cs && cs.Owner == this)
+                {
+                    if (cs.Sound.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(cs.Sound);
+                    clip.DeviceData = null;
+                }
+            }
+            uploaded.Clear();
+            if (IsAvailable) Raylib.CloseAudioDevice();
+        }
+        catch (Exception)
+        {
+            // Shutting down: nothing left to protect.
+        }
+        IsAvailable = false;
+    }
+}

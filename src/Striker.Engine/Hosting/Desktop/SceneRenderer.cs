@@ -1,0 +1,295 @@
+using System.Numerics;
+using Raylib_cs;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+using EngineCamera = Striker.Engine.Rendering.Camera;
+using EngineMaterial = Striker.Engine.Rendering.Material;
+using EngineMesh = Striker.Engine.Rendering.Mesh;
+
+namespace Striker.Engine.Hosting.Desktop;
+
+/// <summary>
+/// Draws the render world camera by camera: clear, opaque surfaces front to back, blended ones back to front,
+/// per-camera geometry, then the labels. Everything goes through one shader straight on rlgl, so a draw is a
+/// handful of uniforms and one indexed call, with no allocation.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SweepInterval = 300;
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public EngineMaterial Material;
+        /// <summary>Distance from the eye (perspective) or depth along the view (orthographic).</summary>
+        public float Depth;
+        public int Order;
+    }
+
+    /// <summary>Opaque: near first, so hidden pixels fail the depth test before shading.</summary>
+    private readonly struct FrontToBack : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Depth.CompareTo(b.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        }
+    }
+
+    /// <summary>Blended: render queue first (higher later), then far first; ties keep the scene order.</summary>
+    private readonly struct BackToFront : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            if (c != 0) return c;
+            c = b.Depth.CompareTo(a.Depth);
+            return c != 0 ? c : a.Order.CompareTo(b.Order);
+        }
+    }
+
+    private readonly SceneShader shader = new();
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly LabelRenderer labels = new();
+    private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] blended = new DrawItem[64];
+    private int opaqueCount, blendedCount;
+    private long frame;
+
+    // Per-camera values the draws need.
+    private Vector3 fogParams;
+    private bool fogOn;
+
+    // GL state as last set by us inside a 3D pass.
+    private bool cullOn;
+    private bool depthWriteOn;
+    private BlendMode blendMode;
+
+    public void Render(Host host)
+    {
+        frame++;
+        int width = host.Screen.Width, height = host.Screen.Height;
+        var cameras = host.Rendering.ActiveCameras;
+        if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            // Labels queued by the camera before must reach the screen before this one clears or draws.
+            Rlgl.DrawRenderBatchActive();
+            Clear(camera);
+            DrawScene(host, camera, width, height);
+            labels.Draw(host, camera, width, height);
+        }
+        if (frame % SweepInterval == 0)
+        {
+            meshes.Sweep(frame);
+            textures.Sweep(frame);
+        }
+    }
+
+    private static void Clear(EngineCamera camera)
+    {
+        switch (camera.ClearMode)
+        {
+            case ClearMode.Color:
+                Rlgl.EnableDepthMask();
+                var bg = camera.Background;
+                Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case ClearMode.DepthOnly:
+                // A clear honours the colour write mask, so with colour masked off only depth is cleared.
+                Rlgl.EnableDepthMask();
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+    }
+
+    private void DrawScene(Host host, EngineCamera camera, int width, int height)
+    {
+        float aspect = width / (float)height;
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 viewProjection = view * ClipSpace.Projection(camera, aspect);
+        Collect(host, camera, view, aspect);
+
+        var drawables = host.Rendering.Drawables;
+        if (opaqueCount == 0 && blendedCount == 0 && drawables.Count == 0) return;
+
+        opaque.AsSpan(0, opaqueCount).Sort(new FrontToBack());
+        blended.AsSpan(0, blendedCount).Sort(new BackToFront());
+
+        var settings = host.Rendering.Settings;
+        fogOn = settings.Fog && settings.FogEnd > settings.FogStart;
+        fogParams = new Vector3(settings.FogStart, fogOn ? 1f / (settings.FogEnd - settings.FogStart) : 0f, 0f);
+
+        // 3D state: depth on, cull GL's front faces (ours wind clockwise), no blending for opaque surfaces.
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(0);
+        Rlgl.EnableBackfaceCulling();
+        cullOn = true;
+        Rlgl.EnableDepthMask();
+        depthWriteOn = true;
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        blendMode = BlendMode.Alpha;
+        Rlgl.DisableColorBlend();
+
+        Rlgl.EnableShader(shader.Id);
+        shader.SetCamera(viewProjection, camera.Transform.Position);
+        Vector3 lightDirection = settings.LightDirection;
+        lightDirection = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
+        shader.SetLighting(lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
+        Rlgl.ActiveTextureSlot(0);
+
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            DrawRenderer(item.Renderer, item.Material);
+            item = default; // drop references until the next frame
+        }
+
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < blendedCount; i++)
+        {
+            ref var item = ref blended[i];
+            DrawRenderer(item.Renderer, item.Material);
+            item = default;
+        }
+
+        for (int i = 0; i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if (!d.IsVisible || !camera.Renders(d.Layer)) continue;
+            var material = d.Material;
+            var mesh = d.BuildFor(camera);
+            if (mesh == null || material == null) continue;
+            if (material.IsBlended) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
+        }
+
+        // Back to what the library's 2D drawing expects.
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void Collect(Host host, EngineCamera camera, Matrix4x4 view, float aspect)
+    {
+        opaqueCount = 0;
+        blendedCount = 0;
+        var renderers = host.Rendering.Renderers;
+        bool ortho = camera.Projection == Projection.Orthographic;
+        var frustum = new Frustum(camera, aspect);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || !camera.Renders(r.GameObject.Layer)) continue;
+            // SharedMaterial, not Material: reading Material would give every renderer its own copy.
+            var material = r.SharedMaterial!;
+            var mesh = r.Mesh!;
+            var bounds = r.WorldBounds;
+            Vector3 centre = Vector3.Transform(bounds.Center, view);
+            // Dynamic meshes are edited in place and may not keep their bounds current, so they are never culled.
+            if (!mesh.Dynamic && !frustum.Intersects(centre, bounds.Extents.Length())) continue;
+            var item = new DrawItem
+            {
+                Renderer = r,
+                Material = material,
+                Depth = ortho ? centre.Z : centre.Length(),
+                Order = i,
+            };
+            if (material.IsBlended) Add(ref blended, ref blendedCount, item);
+            else Add(ref opaque, ref opaqueCount, item);
+        }
+    }
+
+    private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length) Array.Resize(ref list, list.Length * 2);
+        list[count++] = item;
+    }
+
+    private void DrawRenderer(MeshRenderer renderer, EngineMaterial material)
+    {
+        Matrix4x4 model = renderer.Transform.LocalToWorld;
+        Matrix4x4 normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+        Draw(renderer.Mesh!, material, model, normal);
+    }
+
+    private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
+    {
+        var (vao, indexCount) = meshes.Get(mesh, frame);
+        if (indexCount == 0) return;
+        uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
+        if (texture == 0) texture = whiteTexture;
+
+        var mode = material.Mode;
+        bool isBlended = material.IsBlended;
+        // Additive light never hides what is behind it; other blended surfaces write depth when asked to.
+        bool writeDepth = !isBlended || (mode != MaterialMode.Additive && material.DepthWrite);
+        SetDepthWrite(writeDepth);
+        SetCulling(!material.DoubleSided);
+        // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
+        if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+
+        Rlgl.EnableShader(shader.Id);
+        shader.SetObject(model, normal);
+        var c = material.Color;
+        var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
+        var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, (int)mode, fog);
+        Rlgl.EnableTexture(texture);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+    }
+
+    private void SetDepthWrite(bool on)
+    {
+        if (on == depthWriteOn) return;
+        depthWriteOn = on;
+        if (on) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+    }
+
+    private void SetCulling(bool on)
+    {
+        if (on == cullOn) return;
+        cullOn = on;
+        if (on) Rlgl.EnableBackfaceCulling();
+        else Rlgl.DisableBackfaceCulling();
+    }
+
+    private void SetBlend(BlendMode mode)
+    {
+        if (mode == blendMode) return;
+        blendMode = mode;
+        Rlgl.SetBlendMode(mode);
+    }
+
+    private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
+
+    private static byte ToByte(float v)
+    {
+        float s = v * 255f + 0.5f;
+        if (!(s > 0f)) return 0;
+        return s >= 255f ? (byte)255 : (byte)s;
+    }
+
+    public void Dispose()
+    {
+        labels.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+}

@@ -1,0 +1,42 @@
+using Striker.Engine.Core;
+
+namespace Striker.Engine.Hosting.Headless;
+
+/// <summary>The real frame loop without a window: frames of a chosen length, stepped on demand.</summary>
+public sealed class HeadlessHost : Host
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    public HeadlessHost(HostOptions options) : base(options, new HeadlessPlatform()) { }
+
+    public HeadlessPlatform Headless => (HeadlessPlatform)Platform;
+
+    public void Step(int frames = 1, float frameTime = DefaultFrameTime)
+    {
+        for (int i = 0; i < frames; i++) RunFrame(frameTime);
+    }
+
+    /// <summary>Steps simulated seconds.</summary>
+    public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
+    {
+        int frames = (int)MathF.Ceiling(seconds / frameTime - 1e-4f);
+        Step(Math.Max(0, frames), frameTime);
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 6000, float frameTime = DefaultFrameTime)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            RunFrame(frameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs as fast as the machine allows until quit is asked for (or the frame limit).</summary>
+    public void Run(long maxFrames = long.MaxValue)
+    {
+        for (long i = 0; i < maxFrames && !QuitRequested; i++) RunFrame(DefaultFrameTime);
+    }
+}

@@ -1,0 +1,10 @@
+using Striker.Engine.Core;
+
+namespace Striker.Engine.Input;
+
+/// <summary>Writes raw input before each frame (the automation script) and sees the end of each frame.</summary>
+public interface IInputDriver
+{
+    void Drive(Host host, RawInput raw);
+    void EndOfFrame(Host host);
+}

@@ -1,0 +1,9 @@
+using System.Numerics;
+
+namespace Striker.Engine.Input;
+
+public struct RawTouch
+{
+    public int Id;
+    public Vector2 Position;
+}

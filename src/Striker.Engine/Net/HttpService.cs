@@ -1,0 +1,186 @@
+using System.Net;
+
+namespace Striker.Engine.Net;
+
+/// <summary>
+/// The app's single HTTP client (one connection pool for the whole process). Every call is bounded by a
+/// time limit covering headers and body, and by a response size cap. Failures of any kind come back as null
+/// rather than exceptions, since callers (news feeds, remote config) always have an offline fallback.
+/// </summary>
+public sealed class HttpService : IDisposable
+{
+    /// <summary>Responses larger than this are refused unless another cap is given.</summary>
+    public const int DefaultMaxResponseBytes = 32 * 1024 * 1024;
+
+    private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly HttpClient _client;
+    private readonly CancellationTokenSource _shutdown = new();
+    private readonly TimeSpan _timeout;
+    private volatile bool _disposed;
+
+    public HttpService() : this(DefaultTimeout) { }
+
+    public HttpService(TimeSpan timeout) : this(timeout, DefaultMaxResponseBytes) { }
+
+    public HttpService(TimeSpan timeout, int maxResponseBytes)
+    {
+        if (timeout <= TimeSpan.Zero && timeout != System.Threading.Timeout.InfiniteTimeSpan)
+            throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "Time limit must be positive.");
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxResponseBytes);
+
+        _timeout = timeout;
+        MaxResponseBytes = maxResponseBytes;
+
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            MaxAutomaticRedirections = 5,
+            // Recycle pooled connections so DNS changes are picked up in a long-running session.
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        // The time limit is enforced per call (headers + body), so the client's own one is switched off.
+        _client = new HttpClient(handler, disposeHandler: true) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
+
+    public TimeSpan Timeout => _timeout;
+
+    public int MaxResponseBytes { get; }
+
+    /// <summary>GETs <paramref name="url"/> and decodes the body as text; null on any failure.</summary>
+    public async Task<string?> GetTextAsync(string url, CancellationToken ct = default)
+    {
+        Fetched? r = await FetchAsync(url, ct).ConfigureAwait(false);
+        if (r is null)
+            return null;
+
+        // Let the framework pick the encoding (BOM, then charset, then UTF-8) as it would for a normal read.
+        using var content = new ByteArrayContent(r.Value.Body);
+        content.Headers.ContentType = r.Value.ContentType;
+        try
+        {
+            return await content.ReadAsStringAsync(CancellationToken.None).ConfigureAwait(false);
+        }
+        catch (InvalidOperationException)
+        {
+            return null; // unknown charset
+        }
+    }
+
+    /// <summary>GETs <paramref name="url"/> and returns the raw body; null on any failure.</summary>
+    public async Task<byte[]?> GetBytesAsync(string url, CancellationToken ct = default)
+    {
+        Fetched? r = await FetchAsync(url, ct).ConfigureAwait(false);
+        return r?.Body;
+    }
+
+    /// <summary>
+    /// Fire-and-forget GET. <paramref name="completion"/> always runs on a thread-pool thread, never inline on
+    /// the caller, with the body text or null on failure. Exceptions thrown by it are swallowed.
+    /// </summary>
+    public void GetAsync(string url, Action<string?> completion)
+    {
+        ArgumentNullException.ThrowIfNull(completion);
+        _ = Task.Run(async () =>
+        {
+            string? text = await GetTextAsync(url).ConfigureAwait(false);
+            try
+            {
+                completion(text);
+            }
+            catch (Exception)
+            {
+                // A faulty callback must not take the game down with it.
+            }
+        });
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _shutdown.Cancel();
+        _client.Dispose();
+        _shutdown.Dispose();
+    }
+
+    internal static bool IsFetchable(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out Uri? parsed))
+            return false;
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps)
+            return false;
+        if (string.IsNullOrEmpty(parsed.Host))
+            return false;
+        uri = parsed;
+        return true;
+    }
+
+    private async Task<Fetched?> FetchAsync(string url, CancellationToken ct)
+    {
+        if (_disposed || !IsFetchable(url, out Uri? uri))
+            return null;
+
+        CancellationTokenSource? linked = null;
+        try
+        {
+            linked = CancellationTokenSource.CreateLinkedTokenSource(ct, _shutdown.Token);
+            if (_timeout != System.Threading.Timeout.InfiniteTimeSpan)
+                linked.CancelAfter(_timeout);
+            CancellationToken token = linked.Token;
+
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using HttpResponseMessage response = await _client
+                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
+                .ConfigureAwait(false);
+
+            if (!response.IsSuccessStatusCode)
+                return null;
+
+            long? declared = response.Content.Headers.ContentLength;
+            if (declared > MaxResponseBytes)
+                return null;
+
+            byte[]? body = await ReadCappedAsync(response.Content, declared, token).ConfigureAwait(false);
+            return body is null ? null : new Fetched(body, response.Content.Headers.ContentType);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException
+                                       or ObjectDisposedException or InvalidOperationException or NotSupportedException)
+        {
+            return null;
+        }
+        finally
+        {
+            try
+            {
+                linked?.Dispose();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Raced with Dispose(); nothing left to release.
+            }
+        }
+    }
+
+    private async Task<byte[]?> ReadCappedAsync(HttpContent content, long? declared, CancellationToken token)
+    {
+        // Content-Length can lie (or be absent with chunked bodies), so the cap is checked while reading too.
+        await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream(declared is > 0 ? (int)declared.Value : 0);
+        byte[] chunk = new byte[81920];
+        while (true)
+        {
+            int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            if (buffer.Length + read > MaxResponseBytes)
+                return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private readonly record struct Fetched(byte[] Body, System.Net.Http.Headers.MediaTypeHeaderValue? ContentType);
+}

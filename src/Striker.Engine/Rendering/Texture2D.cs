@@ -1,0 +1,124 @@
+using StbImageSharp;
+
+namespace Striker.Engine.Rendering;
+
+/// <summary>
+/// CPU-side RGBA8 image. Row 0 is the BOTTOM row (bottom-left origin, matching UV v up).
+/// Edit pixels, then call <see cref="Apply"/> once so the backend re-uploads.
+/// </summary>
+public sealed class Texture2D
+{
+    /// <summary>Largest side <see cref="Decode"/> accepts; a tiny file can claim a huge size.</summary>
+    public const int MaxDecodeSize = 8192;
+
+    /// <summary>A transparent-black texture.</summary>
+    public Texture2D(int width, int height, string name = "")
+        : this(width, height, new byte[CheckedByteCount(width, height)], name)
+    {
+    }
+
+    /// <summary>Wraps <paramref name="rgba"/> (bottom row first) without copying.</summary>
+    public Texture2D(int width, int height, byte[] rgba, string name)
+    {
+        long expected = CheckedByteCount(width, height);
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentNullException.ThrowIfNull(name);
+        if (rgba.Length != expected)
+            throw new ArgumentException($"{width}x{height} RGBA needs {expected} bytes, got {rgba.Length}.", nameof(rgba));
+        Width = width;
+        Height = height;
+        Pixels = rgba;
+        Name = name;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA8, row-major, bottom row first.</summary>
+    public byte[] Pixels { get; }
+
+    public string Name { get; }
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>Ask the backend to build a mip chain; on by default since most textures end up on 3D surfaces.</summary>
+    public bool Mipmaps { get; set; } = true;
+
+    public int Version { get; private set; }
+
+    /// <summary>Marks the pixels as edited.</summary>
+    public void Apply() => Version++;
+
+    /// <summary>Coordinates outside the texture are clamped to the edge.</summary>
+    public Color4 GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        int o = (y * Width + x) * 4;
+        byte[] p = Pixels;
+        return Color4.FromBytes(p[o], p[o + 1], p[o + 2], p[o + 3]);
+    }
+
+    /// <summary>Coordinates outside the texture are ignored, so shapes can be drawn partly off the edge.</summary>
+    public void SetPixel(int x, int y, Color4 color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int o = (y * Width + x) * 4;
+        byte[] p = Pixels;
+        p[o] = Color4.ToByte(color.R);
+        p[o + 1] = Color4.ToByte(color.G);
+        p[o + 2] = Color4.ToByte(color.B);
+        p[o + 3] = Color4.ToByte(color.A);
+    }
+
+    public void Fill(Color4 color) => TexturePainter.FillSpan(Pixels, color);
+
+    /// <summary>
+    /// Decodes PNG or JPEG (anything stb_image reads). Returns null for unreadable data or images larger than
+    /// <see cref="MaxDecodeSize"/> on a side; never throws on bad input.
+    /// </summary>
+    public static Texture2D? Decode(byte[] data, string name = "")
+    {
+        if (data is null || data.Length == 0) return null;
+        try
+        {
+            // Read the header first so an oversized claim is refused before anything is allocated for it.
+            ImageInfo? info;
+            using (var header = new MemoryStream(data, writable: false))
+                info = ImageInfo.FromStream(header);
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDecodeSize || i.Height > MaxDecodeSize)
+                return null;
+
+            ImageResult image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);
+            int w = image.Width, h = image.Height;
+            if (w != i.Width || h != i.Height || image.Data is null || image.Data.Length != (long)w * h * 4)
+                return null;
+
+            // stb hands back the top row first; flip into bottom-left order.
+            byte[] src = image.Data;
+            byte[] dst = new byte[src.Length];
+            int stride = w * 4;
+            for (int y = 0; y < h; y++)
+                Buffer.BlockCopy(src, (h - 1 - y) * stride, dst, y * stride, stride);
+            return new Texture2D(w, h, dst, name ?? "");
+        }
+        catch (Exception)
+        {
+            // The decoder reports corrupt input through assorted exception types; all of them mean "not an image".
+            return null;
+        }
+    }
+
+    /// <summary>PNG file bytes (top row first in the file, as PNG requires).</summary>
+    public byte[] EncodePng() => PngEncoder.Encode(Pixels, Width, Height);
+
+    private static int CheckedByteCount(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        long bytes = (long)width * height * 4;
+        if (bytes > Array.MaxLength)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is too large for one texture.");
+        return (int)bytes;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Striker.Engine.Rendering;
+
+public enum TextureFilter
+{
+    Point,
+    Bilinear,
+}

@@ -1,0 +1,7 @@
+namespace Striker.Engine.Rendering;
+
+public enum TextureWrap
+{
+    Repeat,
+    Clamp,
+}

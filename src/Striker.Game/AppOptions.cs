@@ -1,0 +1,76 @@
+using System.Globalization;
+
+namespace Striker.Game;
+
+/// <summary>Command-line options of the app.</summary>
+public sealed class AppOptions
+{
+    public const string Usage =
+        """
+        Usage: striker [options]
+          --data-dir DIR   keep settings and downloaded content in DIR
+          --size WxH       window (or headless screen) size in pixels, default 540x960
+          --fullscreen     start in fullscreen
+          --headless       no window: run the script in simulated time, as fast as possible
+          --script FILE    play an automation script (one command a line)
+          --debug          enable developer keys
+          --help           show this help
+        In the window: F2 turns the device, F11 toggles fullscreen, Escape is the back key.
+        """;
+
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public bool Fullscreen { get; private set; }
+    public bool Headless { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Debug { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
+    public static AppOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--size":
+                {
+                    var (w, h) = ParseSize(Value());
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--debug": o.Debug = true; break;
+                case "--help":
+                case "-h": o.Help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        if (o.Headless && o.ScriptPath == null && !o.Help) throw new FormatException("--headless needs --script FILE");
+        return o;
+    }
+
+    public static (int Width, int Height) ParseSize(string s)
+    {
+        var parts = s.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 64 && h >= 64 && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new FormatException($"--size wants WxH with each side from 64 to 16384 pixels, got '{s}'");
+    }
+}

@@ -1,0 +1,79 @@
+using Striker.Engine.Core;
+using Striker.Engine.Hosting;
+using Striker.Engine.Hosting.Desktop;
+using Striker.Engine.Hosting.Headless;
+using Striker.Engine.Input;
+using Striker.Game.Content;
+
+namespace Striker.Game;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        AppOptions options;
+        IReadOnlyList<ScriptCommand>? script = null;
+        try
+        {
+            options = AppOptions.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(AppOptions.Usage);
+                return 0;
+            }
+            if (options.ScriptPath != null) script = AutomationScript.ParseFile(options.ScriptPath);
+        }
+        catch (Exception e) when (e is FormatException or ScriptException)
+        {
+            Console.Error.WriteLine("striker: " + e.Message);
+            if (e is FormatException) Console.Error.WriteLine("striker: try --help");
+            return 2;
+        }
+
+        if (!options.Headless && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("striker: no display to open a window on (DISPLAY is not set); use --headless with a script");
+            return 2;
+        }
+
+        var hostOptions = new HostOptions { DataDir = options.DataDir, Width = options.Width, Height = options.Height };
+        ScriptDriver? driver = null;
+        try
+        {
+            using Host host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options.Fullscreen);
+            if (script != null)
+            {
+                driver = new ScriptDriver(script, Console.Out, Console.Error, canCapture: !options.Headless) { QuitAtEnd = options.Headless };
+                host.InputDriver = driver;
+            }
+            GameContent.Register(host, options);
+            host.Scenes.LoadScene(GameContent.FirstScene);
+            if (host is HeadlessHost headless) headless.Run();
+            else ((DesktopHost)host).Run();
+        }
+        catch (Exception e)
+        {
+            // A crash prints one line; the details go to a file for bug reports.
+            Console.Error.WriteLine($"striker: stopped by an internal error: {e.Message}");
+            TryWriteCrashLog(options, e);
+            return 1;
+        }
+        return driver is { Failures: > 0 } ? 1 : 0;
+    }
+
+    private static void TryWriteCrashLog(AppOptions options, Exception e)
+    {
+        try
+        {
+            var dir = Striker.Engine.Storage.DataFolder.Resolve(options.DataDir);
+            File.WriteAllText(Path.Combine(dir, "crash.log"), e.ToString());
+            Console.Error.WriteLine("striker: details in " + Path.Combine(dir, "crash.log"));
+        }
+        catch (Exception)
+        {
+            // Nowhere to write: the one line above has to do.
+        }
+    }
+}

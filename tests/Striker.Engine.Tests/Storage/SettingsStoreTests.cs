@@ -1,0 +1,246 @@
+using System.Text;
+using System.Text.RegularExpressions;
+using Striker.Engine.Storage;
+
+namespace Striker.Engine.Tests.Storage;
+
+public sealed class SettingsStoreTests : IDisposable
+{
+    private readonly TempDir _dir = new();
+    private readonly string _file;
+
+    public SettingsStoreTests()
+    {
+        _file = _dir.File("settings.json");
+    }
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public void Values_survive_a_restart_exactly()
+    {
+        var store = new SettingsStore(_file);
+        store.SetInt("volume", 7);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetInt("zero", 0);
+        store.SetString("name", "Zoë \"the\" Player\n\ttab \\ slash");
+        store.SetString("empty", "");
+        store.SetString("digits", "42");
+        store.SetString("weird key: ünï/ç\"ode", "v");
+        store.SetInt("changed", 1);
+        store.SetString("changed", "now text");
+
+        var reopened = new SettingsStore(_file);
+
+        Assert.Equal(7, reopened.GetInt("volume", -1));
+        Assert.Equal(int.MinValue, reopened.GetInt("min", -1));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max", -1));
+        Assert.Equal(0, reopened.GetInt("zero", -1));
+        Assert.Equal("Zoë \"the\" Player\n\ttab \\ slash", reopened.GetString("name", "?"));
+        Assert.Equal("", reopened.GetString("empty", "?"));
+        Assert.Equal("42", reopened.GetString("digits", "?"));
+        Assert.Equal("v", reopened.GetString("weird key: ünï/ç\"ode", "?"));
+        Assert.Equal("now text", reopened.GetString("changed", "?"));
+        Assert.Equal(-1, reopened.GetInt("changed", -1));
+        Assert.Null(reopened.LastError);
+        Assert.False(System.IO.File.Exists(_file + ".tmp"));
+    }
+
+    [Fact]
+    public void Writes_are_visible_at_once_and_keys_are_case_sensitive()
+    {
+        var store = new SettingsStore(_file);
+        Assert.False(store.HasKey("Music"));
+        Assert.Equal(5, store.GetInt("Music", 5));
+
+        store.SetInt("Music", 3);
+
+        Assert.True(store.HasKey("Music"));
+        Assert.Equal(3, store.GetInt("Music", 5));
+        Assert.False(store.HasKey("music"));
+    }
+
+    [Fact]
+    public void Reading_with_the_other_type_returns_the_absent_value()
+    {
+        var store = new SettingsStore(_file);
+        store.SetInt("count", 12);
+        store.SetString("label", "12");
+
+        Assert.Equal("absent", store.GetString("count", "absent"));
+        Assert.Equal(-9, store.GetInt("label", -9));
+
+        // The same must hold after the values went through the file.
+        var reopened = new SettingsStore(_file);
+        Assert.Equal("absent", reopened.GetString("count", "absent"));
+        Assert.Equal(-9, reopened.GetInt("label", -9));
+        Assert.Equal(12, reopened.GetInt("count", -9));
+    }
+
+    [Fact]
+    public void Deleted_keys_stay_deleted_after_a_restart()
+    {
+        var store = new SettingsStore(_file);
+        store.SetInt("keep", 1);
+        store.SetString("drop", "x");
+
+        store.DeleteKey("drop");
+        store.DeleteKey("never-existed");
+
+        Assert.False(store.HasKey("drop"));
+        Assert.Equal("gone", store.GetString("drop", "gone"));
+
+        var reopened = new SettingsStore(_file);
+        Assert.False(reopened.HasKey("drop"));
+        Assert.Equal(1, reopened.GetInt("keep", 0));
+    }
+
+    [Fact]
+    public void Missing_file_reads_as_empty_without_error()
+    {
+        var store = new SettingsStore(_dir.File("nothing-here.json"));
+
+        Assert.False(store.HasKey("anything"));
+        Assert.Null(store.LastError);
+        Assert.Empty(Directory.GetFiles(_dir.Path));
+    }
+
+    [Fact]
+    public void Stale_tmp_from_an_interrupted_write_is_ignored_and_removed()
+    {
+        var first = new SettingsStore(_file);
+        first.SetInt("level", 3);
+        first.SetString("profile", "Default");
+        System.IO.File.WriteAllText(_file + ".tmp", "{\"level\": 99, \"profile\": \"Oth");
+
+        var store = new SettingsStore(_file);
+
+        Assert.Equal(3, store.GetInt("level", -1));
+        Assert.Equal("Default", store.GetString("profile", "?"));
+        Assert.False(System.IO.File.Exists(_file + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+
+        store.SetInt("level", 4);
+        Assert.Equal(4, new SettingsStore(_file).GetInt("level", -1));
+    }
+
+    [Theory]
+    [InlineData("this is not json")]
+    [InlineData("")]
+    [InlineData("{\"volume\": 7, \"name\": \"Tru")]            // truncated mid-write
+    [InlineData("[1, 2, 3]")]                                 // array root
+    [InlineData("\"just a string\"")]
+    [InlineData("{\"volume\": 7, \"ratio\": 1.5}")]           // not an int
+    [InlineData("{\"volume\": 3000000000}")]                  // out of int range
+    [InlineData("{\"volume\": 7, \"flag\": true}")]
+    [InlineData("{\"volume\": 7, \"nested\": {\"a\": 1}}")]
+    [InlineData("{\"volume\": null}")]
+    public void Corrupt_file_reads_empty_is_kept_aside_and_later_writes_work(string contents)
+    {
+        byte[] original = Encoding.UTF8.GetBytes(contents);
+        System.IO.File.WriteAllBytes(_file, original);
+
+        var store = new SettingsStore(_file);
+
+        Assert.False(store.HasKey("volume"));
+        Assert.Equal(-1, store.GetInt("volume", -1));
+        Assert.NotNull(store.LastError);
+
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "settings.json.corrupt-*"));
+        Assert.Matches(new Regex(@"settings\.json\.corrupt-\d{14}$"), aside);
+        Assert.Equal(original, System.IO.File.ReadAllBytes(aside));
+
+        store.SetInt("volume", 2);
+        var reopened = new SettingsStore(_file);
+        Assert.Equal(2, reopened.GetInt("volume", -1));
+        Assert.Null(reopened.LastError);
+        Assert.Equal(original, System.IO.File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first()
+    {
+        System.IO.File.WriteAllText(_file, "garbage one");
+        _ = new SettingsStore(_file);
+        System.IO.File.WriteAllText(_file, "garbage two");
+        _ = new SettingsStore(_file);
+
+        string[] aside = Directory.GetFiles(_dir.Path, "settings.json.corrupt-*");
+        string[] contents = Array.ConvertAll(aside, System.IO.File.ReadAllText);
+        Assert.Contains("garbage one", contents);
+        Assert.Contains("garbage two", contents);
+    }
+
+    [Fact]
+    public void Failed_save_does_not_throw_keeps_the_value_and_the_next_write_retries()
+    {
+        // A regular file where the folder should be makes every save fail, even when running as root.
+        string blocker = _dir.File("blocker");
+        System.IO.File.WriteAllText(blocker, "");
+        string file = Path.Combine(blocker, "settings.json");
+        var store = new SettingsStore(file);
+
+        store.SetInt("volume", 9);
+        store.SetString("name", "Ana");
+        store.DeleteKey("name");
+
+        Assert.Equal(9, store.GetInt("volume", -1));
+        Assert.False(store.HasKey("name"));
+        Assert.NotNull(store.LastError);
+
+        // Setting the same value again must still retry the write rather than treat it as a no-op.
+        System.IO.File.Delete(blocker);
+        store.SetInt("volume", 9);
+
+        Assert.Null(store.LastError);
+        Assert.Equal(9, new SettingsStore(file).GetInt("volume", -1));
+    }
+
+    [Fact]
+    public void Save_flushes_the_current_state_to_the_file()
+    {
+        var store = new SettingsStore(_file);
+        store.SetInt("a", 1);
+        System.IO.File.Delete(_file);
+
+        store.Save();
+
+        Assert.Equal(1, new SettingsStore(_file).GetInt("a", 0));
+    }
+
+    [Fact]
+    public void Concurrent_writers_lose_no_keys()
+    {
+        var store = new SettingsStore(_file);
+        const int threads = 4;
+        const int perThread = 25;
+
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < perThread; i++)
+            {
+                store.SetInt($"t{t}-{i}", i);
+                _ = store.GetInt($"t{t}-{i}", -1);
+            }
+        });
+
+        var reopened = new SettingsStore(_file);
+        for (int t = 0; t < threads; t++)
+            for (int i = 0; i < perThread; i++)
+                Assert.Equal(i, reopened.GetInt($"t{t}-{i}", -1));
+        Assert.Null(store.LastError);
+    }
+
+    [Fact]
+    public void File_written_is_a_plain_json_object_of_the_values()
+    {
+        var store = new SettingsStore(_file);
+        store.SetInt("b", 2);
+        store.SetString("a", "x");
+
+        using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(_file));
+        Assert.Equal(2, doc.RootElement.GetProperty("b").GetInt32());
+        Assert.Equal("x", doc.RootElement.GetProperty("a").GetString());
+    }
+}

@@ -1,0 +1,63 @@
+namespace Striker.Game.Tests.App;
+
+/// <summary>What a player sees from the command line: clear one-line errors and exit code 2.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("--size", "option --size needs a value")]
+    [InlineData("--size 12x", "--size wants WxH")]
+    [InlineData("--size 0x100", "--size wants WxH")]
+    [InlineData("--headless", "--headless needs --script FILE")]
+    public void BadOptionsGiveOneLineAndExitCode2(string args, string message)
+    {
+        var r = GameProcess.Run(args.Split(' '));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(message, r.Stderr);
+        Assert.DoesNotContain("   at ", r.Stderr); // no stack trace
+    }
+
+    [Theory]
+    [InlineData("jump 3", "script line 1: unknown command")]
+    [InlineData("# fine\nwait soon", "script line 2: S must be a number")]
+    [InlineData("tap 1 2 3", "script line 1: expected 'tap X Y' or 'tap TAG'")]
+    [InlineData("swipe sideways", "direction must be up, down, left or right")]
+    [InlineData("key NoSuchKey", "unknown key name")]
+    [InlineData("wait -1", "S must not be negative")]
+    public void BadScriptLinesAreRejectedBeforeTheGameStarts(string script, string message)
+    {
+        var dir = GameProcess.TempDir();
+        var file = Path.Combine(dir, "s.txt");
+        File.WriteAllText(file, script);
+        var r = GameProcess.Run(["--headless", "--data-dir", dir, "--script", file]);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Stderr.Trim().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(message, lines[0]);
+    }
+
+    [Fact]
+    public void MissingScriptFileIsAClearError()
+    {
+        var r = GameProcess.Run(["--headless", "--script", "/nonexistent/script.txt"]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot read script", r.Stderr);
+    }
+
+    [Fact]
+    public void HeadlessScriptPrintsProbeLinesWithoutADisplay()
+    {
+        var dir = GameProcess.TempDir();
+        var file = Path.Combine(dir, "s.txt");
+        File.WriteAllText(file, "wait 1\nprobe\ntap Demo\nscreenshot shot.png\nprobe\n");
+        var r = GameProcess.Run(["--headless", "--data-dir", dir, "--script", file],
+            new Dictionary<string, string> { ["DISPLAY"] = "" });
+        Assert.Equal(0, r.ExitCode);
+        var probes = r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(2, probes.Count);
+        Assert.Contains("\"scene\":\"Menu\"", probes[0]);
+        Assert.Contains("\"taps\":0", probes[0]);
+        Assert.Contains("\"taps\":1", probes[1]);
+        Assert.Contains("warning", r.Stderr); // screenshots need a window
+    }
+}

@@ -1,0 +1,52 @@
+using Striker.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Striker.Game.Tests.App;
+
+/// <summary>The real app in a real window: a script takes a screenshot, and the picture must show a scene.</summary>
+public sealed class WindowTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public void ScriptScreenshotShowsTheFirstScene()
+    {
+        using var x = new Xvfb();
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, $"wait 0.5\ntap Demo\nwait 0.2\nprobe\nscreenshot {shot}\nquit\n");
+
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("\"lastTap\":\"Demo\"", r.Stdout);
+        var png = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(png);
+        Assert.Equal((540, 960), (png!.Width, png.Height));
+        AssertNotBlank(png);
+    }
+
+    /// <summary>A drawn scene has many colours spread over the frame, not one flat fill.</summary>
+    internal static void AssertNotBlank(Texture2D image)
+    {
+        var colours = new HashSet<int>();
+        double sum = 0, sumSq = 0;
+        int n = 0;
+        for (int y = 0; y < image.Height; y += 4)
+        for (int x = 0; x < image.Width; x += 4)
+        {
+            var c = image.GetPixel(x, y);
+            colours.Add(((int)(c.R * 15) << 8) | ((int)(c.G * 15) << 4) | (int)(c.B * 15));
+            double l = 0.3 * c.R + 0.59 * c.G + 0.11 * c.B;
+            sum += l;
+            sumSq += l * l;
+            n++;
+        }
+        double mean = sum / n, sd = Math.Sqrt(Math.Max(0, sumSq / n - mean * mean));
+        Assert.True(colours.Count >= 20, $"only {colours.Count} distinct colours");
+        Assert.True(sd > 0.05, $"luminance barely varies (sd {sd:F3})");
+    }
+}

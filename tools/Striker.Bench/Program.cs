@@ -1,0 +1,57 @@
+using System.Diagnostics;
+using Striker.Engine.Core;
+using Striker.Engine.Hosting;
+using Striker.Engine.Hosting.Desktop;
+using Striker.Engine.Hosting.Headless;
+using Striker.Game;
+using Striker.Game.Content;
+
+namespace Striker.Bench;
+
+/// <summary>Frame cost and allocation of a scene: warm up, then measure a fixed number of frames.
+/// Usage: dotnet run -c Release --project tools/Striker.Bench -- [scene] [--frames N] [--window]</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string scene = "Menu";
+        int frames = 600;
+        bool window = false;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
+                case "--window": window = true; break;
+                default:
+                    if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine("bench: unknown option " + args[i]); return 2; }
+                    scene = args[i];
+                    break;
+            }
+        }
+
+        var dataDir = Path.Combine(Path.GetTempPath(), "striker-bench-" + Environment.ProcessId);
+        var options = new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = 1 };
+        using Host host = window ? new DesktopHost(options, false) : new HeadlessHost(options);
+        GameContent.Register(host, AppOptions.Parse([]));
+        BenchScenes.Register(host);
+        if (!host.Scenes.Has(scene)) { Console.Error.WriteLine("bench: no scene " + scene); return 2; }
+        host.Scenes.LoadScene(scene);
+        if (window) host.Time.TargetFrameRate = 0;
+
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 120; i++) host.RunFrame(dt); // warm-up: first draws, JIT, caches
+        GC.Collect();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < frames; i++) host.RunFrame(dt);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Console.WriteLine($"scene {scene} ({(window ? "window" : "headless")}): {frames} frames, " +
+                          $"{sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated} bytes allocated " +
+                          $"({allocated / (double)frames:F1} bytes/frame), errors {host.ErrorCount}");
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+        return 0;
+    }
+}
