@@ -13,6 +13,7 @@ public sealed class AppOptions
           --fullscreen     start in fullscreen
           --headless       no window: run the script in simulated time, as fast as possible
           --script FILE    play an automation script (one command a line)
+          --scene NAME     open this scene first instead of the main menu (Menu, Demo, ...)
           --debug          enable developer keys
           --help           show this help
         In the window: F2 turns the device, F11 toggles fullscreen, Escape is the back key.
@@ -25,6 +26,8 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public string? ScriptPath { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>The scene to open first; null for the game's usual first scene.</summary>
+    public string? FirstScene { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
@@ -54,6 +57,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--debug": o.Debug = true; break;
+                case "--scene": o.FirstScene = Value(); break;
                 case "--help":
                 case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");

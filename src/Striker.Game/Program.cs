@@ -21,6 +21,8 @@ public static class Program
                 Console.WriteLine(AppOptions.Usage);
                 return 0;
             }
+            if (options.FirstScene != null && Array.IndexOf(GameContent.SceneNames, options.FirstScene) < 0)
+                throw new FormatException($"no scene named '{options.FirstScene}' (scenes: {string.Join(", ", GameContent.SceneNames)})");
             if (options.ScriptPath != null) script = AutomationScript.ParseFile(options.ScriptPath);
         }
         catch (Exception e) when (e is FormatException or ScriptException)
@@ -49,7 +51,7 @@ public static class Program
                 host.InputDriver = driver;
             }
             GameContent.Register(host, options);
-            host.Scenes.LoadScene(GameContent.FirstScene);
+            host.Scenes.LoadScene(options.FirstScene ?? GameContent.FirstScene);
             if (host is HeadlessHost headless) headless.Run();
             else ((DesktopHost)host).Run();
         }

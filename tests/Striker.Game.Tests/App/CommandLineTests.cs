@@ -9,6 +9,7 @@ public sealed class CommandLineTests
     [InlineData("--size 12x", "--size wants WxH")]
     [InlineData("--size 0x100", "--size wants WxH")]
     [InlineData("--headless", "--headless needs --script FILE")]
+    [InlineData("--scene Nowhere", "no scene named 'Nowhere'")]
     public void BadOptionsGiveOneLineAndExitCode2(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '));
@@ -50,12 +51,12 @@ public sealed class CommandLineTests
         var dir = GameProcess.TempDir();
         var file = Path.Combine(dir, "s.txt");
         File.WriteAllText(file, "wait 1\nprobe\ntap Demo\nscreenshot shot.png\nprobe\n");
-        var r = GameProcess.Run(["--headless", "--data-dir", dir, "--script", file],
+        var r = GameProcess.Run(["--headless", "--scene", "Demo", "--data-dir", dir, "--script", file],
             new Dictionary<string, string> { ["DISPLAY"] = "" });
         Assert.Equal(0, r.ExitCode);
         var probes = r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList();
         Assert.Equal(2, probes.Count);
-        Assert.Contains("\"scene\":\"Menu\"", probes[0]);
+        Assert.Contains("\"scene\":\"Demo\"", probes[0]);
         Assert.Contains("\"taps\":0", probes[0]);
         Assert.Contains("\"taps\":1", probes[1]);
         Assert.Contains("warning", r.Stderr); // screenshots need a window

@@ -7,7 +7,7 @@ namespace Striker.Game.Tests.App;
 public sealed class WindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
-    public void ScriptScreenshotShowsTheFirstScene()
+    public void ScriptScreenshotShowsTheDemoScene()
     {
         using var x = new Xvfb();
         if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
@@ -18,7 +18,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         var script = Path.Combine(dir, "script.txt");
         File.WriteAllText(script, $"wait 0.5\ntap Demo\nwait 0.2\nprobe\nscreenshot {shot}\nquit\n");
 
-        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+        var r = GameProcess.Run(["--scene", "Demo", "--data-dir", Path.Combine(dir, "data"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
