@@ -22,7 +22,7 @@ public sealed class Material
     /// <summary>Draw order among transparent materials; higher later.</summary>
     public int RenderQueue { get; set; }
     public bool DoubleSided { get; set; }
-    /// <summary>Transparent surfaces normally skip the depth buffer write.</summary>
+    /// <summary>Whether a transparent surface writes depth (opaque ones always do, additive ones never).</summary>
     public bool DepthWrite { get; set; } = true;
 
     public bool IsBlended => Mode is MaterialMode.Transparent or MaterialMode.Additive or MaterialMode.LitTransparent;

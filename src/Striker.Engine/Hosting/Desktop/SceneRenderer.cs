@@ -26,26 +26,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order;
     }
 
+    // Cached delegates: sorting with a comparer object would wrap it in a new delegate every call.
+    private static readonly Comparison<DrawItem> FrontToBack = CompareFrontToBack;
+    private static readonly Comparison<DrawItem> BackToFront = CompareBackToFront;
+
     /// <summary>Opaque: near first, so hidden pixels fail the depth test before shading.</summary>
-    private readonly struct FrontToBack : IComparer<DrawItem>
+    private static int CompareFrontToBack(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
     /// <summary>Blended: render queue first (higher later), then far first; ties keep the scene order.</summary>
-    private readonly struct BackToFront : IComparer<DrawItem>
+    private static int CompareBackToFront(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            if (c != 0) return c;
-            c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
+        int c = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+        if (c != 0) return c;
+        c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
     private readonly SceneShader shader = new();
@@ -119,8 +117,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var drawables = host.Rendering.Drawables;
         if (opaqueCount == 0 && blendedCount == 0 && drawables.Count == 0) return;
 
-        opaque.AsSpan(0, opaqueCount).Sort(new FrontToBack());
-        blended.AsSpan(0, blendedCount).Sort(new BackToFront());
+        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        blended.AsSpan(0, blendedCount).Sort(BackToFront);
 
         var settings = host.Rendering.Settings;
         fogOn = settings.Fog && settings.FogEnd > settings.FogStart;
