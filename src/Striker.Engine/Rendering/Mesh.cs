@@ -42,6 +42,22 @@ public sealed class Mesh
     public int VertexCount => Vertices.Length;
     public int TriangleCount => Indices.Length / 3;
 
+    private int activeIndexCount = -1;
+
+    /// <summary>How many indices, from the start, to draw: all of them unless set. A dynamic mesh keeps its
+    /// arrays at full capacity and sets this to what it filled, so a backend can draw (and upload) only that.
+    /// A negative value goes back to drawing all.</summary>
+    public int ActiveIndexCount
+    {
+        get => activeIndexCount < 0 ? Indices.Length : Math.Min(activeIndexCount, Indices.Length);
+        set
+        {
+            if (value >= 0 && (value > Indices.Length || value % 3 != 0))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"Need whole triangles within the {Indices.Length} indices.");
+            activeIndexCount = value < 0 ? -1 : value;
+        }
+    }
+
     public void MarkChanged() => Version++;
 
     /// <summary>Swaps in new geometry (for meshes whose vertex count changes), with the same checks as the constructor.</summary>

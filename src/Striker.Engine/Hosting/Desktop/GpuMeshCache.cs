@@ -43,7 +43,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(e, mesh);
-        return e.Loaded ? (e.Gpu.VaoId, e.IndexCount) : (0u, 0);
+        return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
     private void Refresh(Entry e, EngineMesh mesh)
