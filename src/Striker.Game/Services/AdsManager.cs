@@ -1,0 +1,332 @@
+using Striker.Engine.Core;
+
+namespace Striker.Game.Services;
+
+/// <summary>The game's only door to the advertising SDK. Keeps one interstitial and one rewarded advert
+/// loaded, spaces interstitials out by the wall clock, freezes the game while an advert covers it, retries
+/// failed loads after 3 s of game time and passes the SDK's callbacks on as its own events.</summary>
+public sealed class AdsManager : Behaviour
+{
+    public const string ObjectName = "AdsManager";
+    public const float RetryDelay = 3f;
+
+    private const string RetryInterstitialCall = nameof(RetryLoadInterstitialAd);
+    private const string RetryRewardCall = nameof(RetryLoadRewardAd);
+
+    // Configured per build; kept private so nothing can print them.
+    private string sdkKey = "";
+    private string insterstitialIdAndroid = "";
+    private string rewardIdAndroid = "";
+    private string insterstitialIdIOS = "";
+    private string rewardIdIOS = "";
+
+    private IAdsSdk? sdk;
+    private Action? retryInterstitial;
+    private Action? retryReward;
+
+    /// <summary>The single manager, set when its object is created.</summary>
+    public static AdsManager? instance { get; private set; }
+
+    /// <summary><see cref="Initialize"/> has created the manager.</summary>
+    public static bool initialized { get; private set; }
+
+    /// <summary>When set, interstitials are neither loaded nor shown; rewarded adverts go on as usual.</summary>
+    public static bool noAds { get; set; }
+
+    public static event Action<bool>? OnInterstitialLoaded;
+    public static event Action? OnInterstitialOpening;
+    public static event Action? OnInterstitialFailedToLoad;
+    public static event Action? OnInterstitialClosed;
+    public static event Action? OnRewardAdRequested;
+    public static event Action<bool>? OnRewardAdLoaded;
+    public static event Action<string>? OnRewardAdClosed;
+    public static event Action? OnRewardAdOpening;
+    public static event Action? OnRewardAdFailedToLoad;
+    public static event Action<string>? OnRewardComplete;
+    public static event Action? OnAppLeaving;
+
+    /// <summary>Least spacing between interstitials that are not instant, seconds of wall clock.</summary>
+    public float interstitialDelay { get; set; } = 90f;
+
+    /// <summary>Least spacing between rewarded adverts, seconds of wall clock.</summary>
+    public float rewardDelay { get; set; } = 1f;
+
+    public DateTime nextInterstitialTime { get; private set; }
+    public DateTime nextRewardAdTime { get; private set; }
+    public string interAdId { get; private set; } = "";
+    public string rewardAdId { get; private set; } = "";
+    public bool gdprStatus { get; private set; }
+    public bool showInterstitialOnLoad { get; private set; }
+    public bool showRewardOnLoad { get; private set; }
+    public string rewardName { get; private set; } = "";
+    public bool sdkInitDone { get; private set; }
+    public bool interstitialReady { get; private set; }
+    public bool rewardReady { get; private set; }
+
+    /// <summary>Once per process: creates the object "AdsManager" with its manager. Later calls do nothing;
+    /// so does a call made before there is a host to create it on.</summary>
+    public static void Initialize()
+    {
+        if (initialized) return;
+        var host = ServicesHost.Current;
+        if (host == null) return;
+        initialized = true;
+        new GameObject(host, ObjectName).AddComponent<AdsManager>();
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Host.DontDestroyOnLoad(GameObject);
+        var config = ServicesConfig.Current;
+        sdkKey = config.AdsSdkKey;
+        insterstitialIdAndroid = config.InterstitialUnitIdAndroid;
+        rewardIdAndroid = config.RewardUnitIdAndroid;
+        insterstitialIdIOS = config.InterstitialUnitIdOther;
+        rewardIdIOS = config.RewardUnitIdOther;
+        var now = Host.Clock.Now;
+        nextInterstitialTime = now;
+        nextRewardAdTime = now;
+        retryInterstitial = RetryLoadInterstitialAd;
+        retryReward = RetryLoadRewardAd;
+    }
+
+    // The SDK starts on the manager's first frame, one frame after Initialize.
+    protected override void Start()
+    {
+        bool android = ServicesPlatform.IsAndroid();
+        interAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
+        rewardAdId = android ? rewardIdAndroid : rewardIdIOS;
+
+        var s = ServicesPlatform.AdsOn(Host);
+        sdk = s;
+        // The player is not asked: consent is given for him, before the SDK starts.
+        gdprStatus = true;
+        s.SetHasUserConsent(gdprStatus);
+        s.SetIsAgeRestrictedUser(false);
+
+        s.SdkInitialized += Sdk_OnInitialized;
+        s.InterstitialLoaded += Interstitial_OnAdLoaded;
+        s.InterstitialLoadFailed += Interstitial_OnAdFailedToLoad;
+        s.InterstitialDisplayFailed += Interstitial_OnAdFailedToDisplay;
+        s.InterstitialDisplayed += Interstitial_OnAdOpening;
+        s.InterstitialHidden += Interstitial_OnAdClosed;
+        s.RewardedAdLoaded += Instance_OnRewardAdLoaded;
+        s.RewardedAdLoadFailed += Instance_OnRewardAdFailedToLoad;
+        s.RewardedAdDisplayFailed += Instance_OnRewardAdFailedToDisplay;
+        s.RewardedAdDisplayed += Instance_OnRewardAdOpening;
+        s.RewardedAdClicked += Instance_OnRewardAdLeavingApplication;
+        s.RewardedAdHidden += Instance_OnRewardAdClosed;
+        s.RewardedAdReceivedReward += Instance_OnRewardAdRewarded;
+
+        s.SetMuted(false);
+        s.SetVerboseLogging(false);
+        s.SetSdkKey(sdkKey);
+        s.InitializeSdk(null);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+        var s = sdk;
+        if (s == null) return;
+        sdk = null;
+        s.SdkInitialized -= Sdk_OnInitialized;
+        s.InterstitialLoaded -= Interstitial_OnAdLoaded;
+        s.InterstitialLoadFailed -= Interstitial_OnAdFailedToLoad;
+        s.InterstitialDisplayFailed -= Interstitial_OnAdFailedToDisplay;
+        s.InterstitialDisplayed -= Interstitial_OnAdOpening;
+        s.InterstitialHidden -= Interstitial_OnAdClosed;
+        s.RewardedAdLoaded -= Instance_OnRewardAdLoaded;
+        s.RewardedAdLoadFailed -= Instance_OnRewardAdFailedToLoad;
+        s.RewardedAdDisplayFailed -= Instance_OnRewardAdFailedToDisplay;
+        s.RewardedAdDisplayed -= Instance_OnRewardAdOpening;
+        s.RewardedAdClicked -= Instance_OnRewardAdLeavingApplication;
+        s.RewardedAdHidden -= Instance_OnRewardAdClosed;
+        s.RewardedAdReceivedReward -= Instance_OnRewardAdRewarded;
+    }
+
+    // Back from the background, whatever retries were waiting are dropped; the next explicit load starts over.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) CancelInvoke();
+    }
+
+    private void Sdk_OnInitialized()
+    {
+        sdkInitDone = true;
+        LoadRewardAd(rewardName, false);
+        LoadInterstitial(false);
+    }
+
+    // Interstitials --------------------------------------------------------------
+
+    public void LoadInterstitial(bool showOnLoad)
+    {
+        if (!sdkInitDone || noAds || sdk == null) return;
+        CancelInvoke(RetryInterstitialCall);
+        interstitialReady = false;
+        showInterstitialOnLoad = showOnLoad;
+        sdk.LoadInterstitial(interAdId);
+    }
+
+    /// <summary>Shows the loaded interstitial if it may be shown now; true if it was. One that is not
+    /// <paramref name="showInstant"/> waits until <see cref="interstitialDelay"/> has passed since the last.</summary>
+    public bool ShowInterstitial(bool showInstant)
+    {
+        if (!sdkInitDone || noAds || sdk == null) return false;
+        if (!showInstant && Host.Clock.Now <= nextInterstitialTime) return false;
+        if (!sdk.IsInterstitialReady(interAdId)) return false;
+        showInterstitialOnLoad = false;
+        interstitialReady = false;
+        sdk.ShowInterstitial(interAdId, null, null);
+        nextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(interstitialDelay);
+        return true;
+    }
+
+    public bool IsInterstitialReady() => interstitialReady;
+
+    public void RetryLoadInterstitialAd() => LoadInterstitial(false);
+
+    public void Interstitial_OnAdLoaded(string adUnitId)
+    {
+        interstitialReady = true;
+        OnInterstitialLoaded?.Invoke(showInterstitialOnLoad);
+        // Still spaced like any show that is not instant.
+        if (showInterstitialOnLoad) ShowInterstitial(false);
+    }
+
+    public void Interstitial_OnAdOpening(string adUnitId)
+    {
+        OnInterstitialOpening?.Invoke();
+        PauseGame();
+    }
+
+    public void Interstitial_OnAdClosed(string adUnitId)
+    {
+        OnInterstitialClosed?.Invoke();
+        ScheduleRetryInterstitial();
+        nextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(interstitialDelay);
+        ResumeGame();
+    }
+
+    public void Interstitial_OnAdFailedToLoad(string adUnitId, int errorCode)
+    {
+        showInterstitialOnLoad = false;
+        OnInterstitialFailedToLoad?.Invoke();
+        ScheduleRetryInterstitial();
+    }
+
+    // Nothing was displayed, so the game was never frozen: the time scale stays as it is.
+    public void Interstitial_OnAdFailedToDisplay(string adUnitId, int errorCode)
+    {
+        showInterstitialOnLoad = false;
+        ScheduleRetryInterstitial();
+    }
+
+    // Rewarded adverts -----------------------------------------------------------
+
+    /// <summary>Remembers <paramref name="reward"/> (even an empty one, even before the SDK has started)
+    /// and starts loading a rewarded advert once the SDK is up.</summary>
+    public void LoadRewardAd(string reward, bool showOnLoad)
+    {
+        rewardName = reward ?? "";
+        if (!sdkInitDone || sdk == null) return;
+        OnRewardAdRequested?.Invoke();
+        CancelInvoke(RetryRewardCall);
+        rewardReady = false;
+        showRewardOnLoad = showOnLoad;
+        sdk.LoadRewardedAd(rewardAdId);
+    }
+
+    /// <summary>Shows the loaded rewarded advert if it may be shown now; an empty <paramref name="reward"/>
+    /// keeps the name on offer. A show that is not allowed does nothing at all.</summary>
+    public void ShowRewarded(string reward)
+    {
+        if (!string.IsNullOrEmpty(reward)) rewardName = reward;
+        if (!sdkInitDone || sdk == null) return;
+        if (Host.Clock.Now <= nextRewardAdTime) return;
+        if (!sdk.IsRewardedAdReady(rewardAdId)) return;
+        rewardReady = false;
+        showRewardOnLoad = false;
+        sdk.ShowRewardedAd(rewardAdId, null, null);
+        nextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(rewardDelay);
+    }
+
+    public bool IsRewardAdReady() => rewardReady;
+
+    public void RetryLoadRewardAd() => LoadRewardAd(rewardName, false);
+
+    public void Instance_OnRewardAdLoaded(string adUnitId)
+    {
+        rewardReady = true;
+        OnRewardAdLoaded?.Invoke(showRewardOnLoad);
+        if (showRewardOnLoad) ShowRewarded("");
+    }
+
+    public void Instance_OnRewardAdOpening(string adUnitId)
+    {
+        OnRewardAdOpening?.Invoke();
+        PauseGame();
+    }
+
+    public void Instance_OnRewardAdClosed(string adUnitId)
+    {
+        OnRewardAdClosed?.Invoke(rewardName);
+        ScheduleRetryReward();
+        nextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(rewardDelay);
+        ResumeGame();
+    }
+
+    public void Instance_OnRewardAdFailedToLoad(string adUnitId, int errorCode)
+    {
+        showRewardOnLoad = false;
+        OnRewardAdFailedToLoad?.Invoke();
+        ScheduleRetryReward();
+    }
+
+    public void Instance_OnRewardAdFailedToDisplay(string adUnitId, int errorCode)
+    {
+        showRewardOnLoad = false;
+        ScheduleRetryReward();
+    }
+
+    public void Instance_OnRewardAdLeavingApplication(string adUnitId)
+    {
+        OnAppLeaving?.Invoke();
+        ScheduleRetryReward();
+    }
+
+    // The SDK's own label and amount are not used: the game hands out the reward it offered.
+    public void Instance_OnRewardAdRewarded(string adUnitId, string label, int amount) =>
+        OnRewardComplete?.Invoke(rewardName);
+
+    // The game -------------------------------------------------------------------
+
+    public void PauseGame() => Host.Time.TimeScale = 0f;
+
+    public void ResumeGame() => Host.Time.TimeScale = 1f;
+
+    // Retries wait in game time, so none runs while an advert or the game is frozen.
+    private void ScheduleRetryInterstitial() => Invoke(RetryInterstitialCall, retryInterstitial!, RetryDelay);
+
+    private void ScheduleRetryReward() => Invoke(RetryRewardCall, retryReward!, RetryDelay);
+
+    internal static void ResetForTests()
+    {
+        instance = null;
+        initialized = false;
+        noAds = false;
+        OnInterstitialLoaded = null;
+        OnInterstitialOpening = null;
+        OnInterstitialFailedToLoad = null;
+        OnInterstitialClosed = null;
+        OnRewardAdRequested = null;
+        OnRewardAdLoaded = null;
+        OnRewardAdClosed = null;
+        OnRewardAdOpening = null;
+        OnRewardAdFailedToLoad = null;
+        OnRewardComplete = null;
+        OnAppLeaving = null;
+    }
+}

@@ -1,0 +1,75 @@
+using Striker.Engine.Core;
+using Striker.Engine.Hosting;
+using Striker.Engine.Hosting.Headless;
+using Striker.Game.Services;
+
+namespace Striker.Game.Tests.Services;
+
+/// <summary>A headless host on a hand-set wall clock with fake SDKs in place, and the service managers'
+/// process-wide state cleared before and after.</summary>
+internal sealed class ServicesWorld : IDisposable
+{
+    public static readonly ServicesConfig Config = new(
+        AdsSdkKey: "TestAccountKey" + new string('7', 72),
+        InterstitialUnitIdAndroid: "aaaaaaaaaaaa0001",
+        RewardUnitIdAndroid: "aaaaaaaaaaaa0002",
+        InterstitialUnitIdOther: "bbbbbbbbbbbb0001",
+        RewardUnitIdOther: "bbbbbbbbbbbb0002",
+        AttributionKey: "TESTATTRIBUTION" + new string('9', 17));
+
+    private readonly string dir;
+
+    public ServicesWorld(bool fakes = true)
+    {
+        Reset();
+        ServicesConfig.Current = Config;
+        ServicesPlatform.IsAndroid = static () => false;
+        dir = Path.Combine(Path.GetTempPath(), "striker-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, Clock = Clock, ErrorLog = Errors });
+        ServicesHost.Current = Host;
+        SocialManager.Log = Log;
+        if (!fakes) return;
+        ServicesPlatform.Ads = Ads;
+        ServicesPlatform.Social = Social;
+        ServicesPlatform.Attribution = Attribution;
+    }
+
+    public HeadlessHost Host { get; }
+    public ManualClock Clock { get; } = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
+    public FakeAdsSdk Ads { get; } = new();
+    public FakeSocialSdk Social { get; } = new();
+    public FakeAttributionSdk Attribution { get; } = new();
+    public StringWriter Errors { get; } = new();
+    public StringWriter Log { get; } = new();
+
+    /// <summary>Creates the manager, runs its first frame and has the SDK report that it started; the wall
+    /// clock then moves on a second so the first shows are not refused for being too soon.</summary>
+    public AdsManager StartAds()
+    {
+        AdsManager.Initialize();
+        Host.Step();
+        Ads.RaiseInitialized();
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        return AdsManager.instance ?? throw new InvalidOperationException("no manager");
+    }
+
+    public int CountOf<T>() where T : class => Host.Objects.Count(o => o.GetComponent<T>() != null);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Reset();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    private static void Reset()
+    {
+        AdsManager.ResetForTests();
+        SocialManager.ResetForTests();
+        AttributionConfiguration.ResetForTests();
+        ServicesPlatform.ResetForTests();
+        ServicesHost.Current = null;
+        ServicesConfig.Current = ServicesConfig.Development;
+    }
+}
