@@ -223,6 +223,7 @@ public class Host : IDisposable
                 Physics.Step(GameTime.FixedStep);
             }
         }
+        Physics.AfterFixedSteps((float)(Time.FixedAccumulator / GameTime.FixedStep));
 
         // 4. Start of behaviours not started yet, then Update of all.
         RunStarts();
