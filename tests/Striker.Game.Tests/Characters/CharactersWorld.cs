@@ -1,0 +1,56 @@
+using Striker.Engine.Animation;
+using Striker.Engine.Core;
+using Striker.Engine.Hosting;
+using Striker.Engine.Hosting.Headless;
+using Striker.Game.Content.Characters;
+
+namespace Striker.Game.Tests.Characters;
+
+/// <summary>A headless host with its own data folder, stepped in 1/60 s frames.</summary>
+internal sealed class CharactersWorld : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "striker-characters-" + Guid.NewGuid().ToString("N"));
+
+    public CharactersWorld()
+    {
+        Directory.CreateDirectory(dir);
+        Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, ErrorLog = Errors });
+    }
+
+    public HeadlessHost Host { get; }
+    public StringWriter Errors { get; } = new();
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public Animator Player(FootballerRole role, int number = 9, int look = 0) =>
+        Footballer.Build(Host, Kit.Home, number, role, look).GetComponent<Animator>()!;
+
+    public static bool In(Animator a, string state) => a.GetCurrentState(0).FullPathHash == AnimationHash.Of("Base." + state);
+
+    public static string StateOf(Animator a, AnimatorController c)
+    {
+        int h = a.GetCurrentState(0).FullPathHash;
+        foreach (var s in c.States) if (s.FullPathHash == h) return s.Name;
+        return "?";
+    }
+
+    /// <summary>Runs the current state out: the rest of this play plus a little.</summary>
+    public static void Finish(Animator a)
+    {
+        var s = a.GetCurrentState(0);
+        a.Update(s.Length * (1f - MathF.Min(s.NormalizedTime, 1f)) + 0.02f);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Leftovers in temp are harmless.
+        }
+    }
+}

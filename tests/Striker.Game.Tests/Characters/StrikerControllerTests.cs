@@ -1,0 +1,117 @@
+using Striker.Engine.Animation;
+using Striker.Game.Content.Characters;
+
+namespace Striker.Game.Tests.Characters;
+
+public sealed class StrikerControllerTests
+{
+    [Fact]
+    public void HasEveryStateTheGameAsksFor()
+    {
+        using var w = new CharactersWorld();
+        var c = FootballControllers.Shared(w.Host).Striker;
+        foreach (var name in new[] { "run", "jump", "tackle", "turn", "shoot", "trip", "standup", "idle", "freewait", "samba", "wait", "playeridle" })
+        {
+            var state = c.FindState(name);
+            Assert.NotNull(state);
+            Assert.Equal(AnimationHash.Of("Base." + name), state.FullPathHash);
+        }
+        Assert.Equal("run", c.DefaultState!.Name);
+    }
+
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("tackle")]
+    [InlineData("turn")]
+    [InlineData("shoot")]
+    public void AMoveStartsFromTheRunOnItsBoolAndRunsOnWhenItEnds(string move)
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        w.Step(10);
+        Assert.True(CharactersWorld.In(a, "run"));
+        a.SetBool(move, true);
+        w.Step();
+        Assert.True(CharactersWorld.In(a, move));
+        a.SetBool(move, false);
+        w.Step(5);
+        var s = a.GetCurrentState(0);
+        a.Update(s.Length * (1f - s.NormalizedTime) - 0.02f);
+        Assert.True(CharactersWorld.In(a, move));
+        a.Update(0.04f);
+        Assert.True(CharactersWorld.In(a, "run"));
+    }
+
+    [Fact]
+    public void ATripGoesThroughStandingUpBackIntoTheRun()
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        a.SetBool("trip", true);
+        w.Step();
+        a.SetBool("trip", false);
+        Assert.True(CharactersWorld.In(a, "trip"));
+        CharactersWorld.Finish(a);
+        Assert.True(CharactersWorld.In(a, "standup"));
+        CharactersWorld.Finish(a);
+        Assert.True(CharactersWorld.In(a, "run"));
+    }
+
+    [Theory]
+    [InlineData("idle", "over")]
+    [InlineData("freewait", "freekick")]
+    [InlineData("freewait", "over", "freekick")]
+    [InlineData("samba", "samba")]
+    [InlineData("samba", "samba", "over")]
+    [InlineData("wait", "wait")]
+    [InlineData("playeridle", "playeridle")]
+    [InlineData("idle", "over", "wait", "playeridle")]
+    public void WaitsHoldWhileTheirBoolsAreSetAndTheRunResumesWhenAllAreClear(string expected, params string[] bools)
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        var c = a.Controller!;
+        w.Step(3);
+        foreach (var b in bools) a.SetBool(b, true);
+        w.Step();
+        Assert.Equal(expected, CharactersWorld.StateOf(a, c));
+        // Two set bools must not take turns: the state keeps playing rather than being re-entered.
+        w.Step(120);
+        Assert.Equal(expected, CharactersWorld.StateOf(a, c));
+        Assert.True(a.GetCurrentState(0).NormalizedTime * a.GetCurrentState(0).Length > 1.9f);
+        foreach (var b in bools) a.SetBool(b, false);
+        w.Step();
+        Assert.Equal("run", CharactersWorld.StateOf(a, c));
+    }
+
+    [Fact]
+    public void AFreeKickCalledDuringTheIdleSwitchesToHandsOnHipsAndBack()
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        a.SetBool("over", true);
+        w.Step();
+        Assert.True(CharactersWorld.In(a, "idle"));
+        a.SetBool("freekick", true);
+        w.Step();
+        Assert.True(CharactersWorld.In(a, "freewait"));
+        a.SetBool("freekick", false);
+        w.Step();
+        Assert.True(CharactersWorld.In(a, "idle"));
+    }
+
+    [Fact]
+    public void TheEndOfTheAttemptDoesNotCutAShotShort()
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        a.SetBool("shoot", true);
+        w.Step();
+        a.SetBool("shoot", false);
+        a.SetBool("over", true);
+        w.Step(20);
+        Assert.True(CharactersWorld.In(a, "shoot"));
+        CharactersWorld.Finish(a);
+        Assert.True(CharactersWorld.In(a, "idle"));
+    }
+}
