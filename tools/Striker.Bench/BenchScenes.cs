@@ -1,4 +1,5 @@
 using Striker.Engine.Core;
+using Striker.Game.Content.Demo;
 
 namespace Striker.Bench;
 
@@ -7,5 +8,7 @@ internal static class BenchScenes
 {
     public static void Register(Host host)
     {
+        // The showcase with 30 animated footballers and 20 balls kicked about.
+        host.Scenes.Register("DemoCrowd", DemoScene.BuildCrowd);
     }
 }

@@ -9,7 +9,8 @@ using Striker.Game.Content;
 namespace Striker.Bench;
 
 /// <summary>Frame cost and allocation of a scene: warm up, then measure a fixed number of frames.
-/// Usage: dotnet run -c Release --project tools/Striker.Bench -- [scene] [--frames N] [--window]</summary>
+/// Usage: dotnet run -c Release --project tools/Striker.Bench -- [scene] [--frames N] [--window]
+/// Scenes: the game's (Menu, Demo, ...) and DemoCrowd (30 animated footballers, 20 balls in flight).</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -40,17 +41,29 @@ public static class Program
         if (window) host.Time.TargetFrameRate = 0;
 
         const float dt = 1f / 60f;
-        for (int i = 0; i < 120; i++) host.RunFrame(dt); // warm-up: first draws, JIT, caches
+        // Warm-up: JIT, GPU copies, caches, and bodies settling into their first contacts.
+        for (int i = 0; i < 600; i++) host.RunFrame(dt);
+        var perFrame = new long[frames];
+        var sw = new Stopwatch();
         GC.Collect();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) host.RunFrame(dt);
+        long last = before;
+        sw.Start();
+        for (int i = 0; i < frames; i++)
+        {
+            host.RunFrame(dt);
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            perFrame[i] = now - last;
+            last = now;
+        }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = last - before;
+        int allocatingFrames = 0;
+        for (int i = 0; i < frames; i++) if (perFrame[i] != 0) allocatingFrames++;
 
         Console.WriteLine($"scene {scene} ({(window ? "window" : "headless")}): {frames} frames, " +
                           $"{sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated} bytes allocated " +
-                          $"({allocated / (double)frames:F1} bytes/frame), errors {host.ErrorCount}");
+                          $"in {allocatingFrames} frames, errors {host.ErrorCount}");
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }

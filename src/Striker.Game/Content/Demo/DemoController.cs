@@ -5,11 +5,10 @@ using Striker.Engine.Rendering;
 
 namespace Striker.Game.Content.Demo;
 
-/// <summary>Spins the crate, rolls the ball and reports taps on buttons.</summary>
+/// <summary>Spins the crate and reports taps on buttons.</summary>
 public sealed class DemoController : Behaviour
 {
     private Transform crate = null!;
-    private Transform ball = null!;
     private TextLabel hint = null!;
     private Transform button = null!;
     private Vector3 buttonScale;
@@ -20,10 +19,9 @@ public sealed class DemoController : Behaviour
 
     public override int LateOrder => 1000;
 
-    internal void Setup(Transform crate, Transform ball, TextLabel hint, Transform button)
+    internal void Setup(Transform crate, TextLabel hint, Transform button)
     {
         this.crate = crate;
-        this.ball = ball;
         this.hint = hint;
         this.button = button;
         buttonScale = button.LocalScale;
@@ -35,8 +33,6 @@ public sealed class DemoController : Behaviour
     {
         float t = Time.Time;
         crate.LocalRotation = DemoScene.Yaw(t * 40f);
-        ball.Position = new Vector3(MathF.Sin(t * 0.8f) * 1.2f, 0.11f, 0.5f + MathF.Cos(t * 0.8f) * 0.6f);
-        ball.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, t * 4f);
         button.LocalScale = t < pressedUntil || Input.PointerHeld && Over() ? buttonScale * 0.92f : buttonScale;
     }
 

@@ -1,14 +1,40 @@
 using System.Numerics;
+using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Content.Characters;
 
 namespace Striker.Game.Content.Demo;
 
 /// <summary>A small scene that shows drawing, picking, text and input at work.</summary>
 public static class DemoScene
 {
+    /// <summary>The showcase with a crowd: 30 animated figures and 20 balls in flight, for measuring.</summary>
+    public static void BuildCrowd(Host host)
+    {
+        Build(host);
+        for (int i = 0; i < 28; i++)
+        {
+            var runner = Footballer.Build(host, (i & 1) == 0 ? Kit.Home : Kit.Away, 2 + i % 20, FootballerRole.Striker, i);
+            var r = runner.AddComponent<DemoRunner>();
+            r.Centre = new Vector3(0f, 0f, 8f);
+            r.Radius = 4f + (i % 4) * 1.5f;
+            r.Phase = i * 0.9f;
+            r.Pace = 3f + (i % 3) * 0.6f;
+        }
+        var glow = DemoTextures.Glow();
+        for (int i = 0; i < 19; i++)
+        {
+            var spot = new Vector3(-9f + i, 0.11f, -3f + (i % 3));
+            var kicker = Ball(host, "Ball " + i, glow).GetComponent<DemoKicker>()!;
+            kicker.Spot = spot;
+            kicker.FirstKick = 0.1f + i * 0.15f;
+            kicker.Every = 3f;
+        }
+    }
+
     public static void Build(Host host)
     {
         host.Rendering.Settings.Fog = true;
@@ -34,13 +60,44 @@ public static class DemoScene
         marks.Transform.Position = new Vector3(0f, 0.01f, 0f);
         marks.Transform.LocalScale = new Vector3(3.6f, 1f, 5.6f);
 
-        var ball = Shape(host, "Ball", MeshBuilder.Sphere(32, 20), new Material("Ball") { MainTexture = DemoTextures.Ball() }, null);
-        ball.Transform.Position = new Vector3(0f, 0.11f, 0f);
-        ball.Transform.LocalScale = new Vector3(0.22f);
-        ball.AddComponent<SphereCollider>();
+        // The ground the balls bounce and roll on.
+        var turf = new PhysicMaterial("Grass", bounciness: 0.55f, friction: 0.7f);
+        var ground = pitch.AddComponent<BoxCollider>();
+        ground.Size = new Vector3(10f, 0.2f, 10f);
+        ground.Center = new Vector3(0f, -0.1f, 0f);
+        ground.Material = turf;
+
+        var glowTexture = DemoTextures.Glow();
+        var ball = Ball(host, "Ball", glowTexture);
+
+        // A footballer jogging round the centre circle, and a keeper in the goal.
+        var striker = Footballer.Build(host, Kit.Home, 9, FootballerRole.Striker, 1);
+        var runner = striker.AddComponent<DemoRunner>();
+        runner.Centre = new Vector3(-0.5f, 0f, 3f);
+        runner.Radius = 2.2f;
+        var keeper = Footballer.Build(host, Kit.Away, 1, FootballerRole.Goalkeeper, 2);
+        keeper.Transform.Position = new Vector3(0f, 0f, 25.3f);
+        keeper.Transform.Rotation = Yaw(180f);
+        keeper.AddComponent<DemoKeeper>();
+
+        // Golden sparks rising from the penalty spot.
+        var sparks = new GameObject(host, "Sparks");
+        sparks.Transform.Position = new Vector3(1.8f, 0.1f, 9f);
+        sparks.Transform.Rotation = Euler.FromEuler(-90f, 0f, 0f);
+        var ps = sparks.AddComponent<ParticleSystem>();
+        ps.Rate = 60f;
+        ps.Lifetime = new FloatRange(0.8f, 1.6f);
+        ps.StartSpeed = new FloatRange(2.5f, 4.5f);
+        ps.StartSize = new FloatRange(0.12f, 0.25f);
+        ps.Shape = ParticleShape.Cone(18f, 0.2f);
+        ps.Gravity = 0.35f;
+        ps.StartColor = new Color4(1f, 0.8f, 0.3f, 1f);
+        ps.ColorOverLife = new ColorGradient(new Color4(1f, 0.85f, 0.35f, 1f), new Color4(1f, 0.3f, 0.05f, 0f));
+        ps.SizeOverLife = new LinearCurve(1f, 0.3f);
+        ps.Material = new Material("Sparks", MaterialMode.Additive) { MainTexture = glowTexture, DepthWrite = false };
 
         var crate = Shape(host, "Crate", MeshBuilder.Cube(), new Material("Crate") { MainTexture = DemoTextures.Crate() }, null);
-        crate.Transform.Position = new Vector3(1.6f, 0.5f, 2f);
+        crate.Transform.Position = new Vector3(2.4f, 0.5f, -0.8f);
         crate.AddComponent<BoxCollider>();
 
         var post = new Material("Post") { Color = new Color4(0.95f, 0.95f, 0.95f, 1f) };
@@ -98,7 +155,31 @@ public static class DemoScene
         captionLabel.Size = 0.45f;
 
         var controller = camGo.AddComponent<DemoController>();
-        controller.Setup(crate.Transform, ball.Transform, hintLabel, button.Transform);
+        controller.Setup(crate.Transform, hintLabel, button.Transform);
+    }
+
+    /// <summary>A kickable ball with a trail, on a spot near the centre.</summary>
+    private static GameObject Ball(Host host, string name, Texture2D glow)
+    {
+        var ball = Shape(host, name, MeshBuilder.Sphere(32, 20), new Material("Ball") { MainTexture = DemoTextures.Ball() }, null);
+        ball.Transform.Position = new Vector3(0f, 0.11f, -1f);
+        ball.Transform.LocalScale = new Vector3(0.22f);
+        var sphere = ball.AddComponent<SphereCollider>();
+        sphere.Material = new PhysicMaterial("Ball", bounciness: 0.6f, friction: 0.5f);
+        var body = ball.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        body.Drag = 0.1f;
+        body.AngularDrag = 0.5f;
+        body.MaxAngularVelocity = 100f; // a rolling ball spins fast
+        var trail = ball.AddComponent<TrailRenderer>();
+        trail.Time = 0.6f;
+        trail.StartWidth = 0.16f;
+        trail.EndWidth = 0f;
+        trail.StartColor = new Color4(1f, 1f, 1f, 0.8f);
+        trail.EndColor = new Color4(0.6f, 0.8f, 1f, 0f);
+        trail.Material = new Material("Trail", MaterialMode.Additive) { MainTexture = glow, DepthWrite = false };
+        ball.AddComponent<DemoKicker>();
+        return ball;
     }
 
     private static GameObject Shape(Host host, string name, Mesh mesh, Material material, Transform? parent)

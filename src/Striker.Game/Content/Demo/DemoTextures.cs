@@ -105,4 +105,20 @@ public static class DemoTextures
         t.Apply();
         return t;
     }
+
+    /// <summary>A soft round glow for sparks and trails: white, fading to clear at the rim.</summary>
+    public static Texture2D Glow()
+    {
+        var t = new Texture2D(64, 64, "Glow");
+        for (int y = 0; y < 64; y++)
+        for (int x = 0; x < 64; x++)
+        {
+            float dx = (x + 0.5f - 32f) / 32f, dy = (y + 0.5f - 32f) / 32f;
+            float a = MathF.Max(0f, 1f - MathF.Sqrt(dx * dx + dy * dy));
+            t.SetPixel(x, y, new Color4(1f, 1f, 1f, a * a));
+        }
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
 }
