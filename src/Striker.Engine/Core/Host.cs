@@ -206,6 +206,10 @@ public class Host : IDisposable
         InputDriver?.Drive(this, RawInput);
         Time.Advance(realDelta);
         Input.Update(RawInput, Time.UnscaledTimeExact, realDelta);
+        // The device keys of the desktop: F2 turns the device a quarter, F11 toggles fullscreen. The platform
+        // applies both when it next samples.
+        if (Input.GetKeyDown(Key.F2)) Screen.Rotate();
+        if (Input.GetKeyDown(Key.F11)) Screen.Fullscreen = !Screen.Fullscreen;
 
         // 2-3. Time advanced above; fixed steps while accumulated game time allows.
         if (Time.TimeScale > 0f)

@@ -147,4 +147,13 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal(350.5, doc.RootElement.GetProperty("score").GetDouble());
         Assert.Equal("ARCADE", doc.RootElement.GetProperty("mode").GetString());
     }
+
+    [Fact]
+    public void F2TurnsTheDeviceAndTurnsItBack()
+    {
+        Play("key F2\nprobe\nkey F2\nprobe");
+        var lines = stdout.ToString().Trim().Split('\n');
+        Assert.Contains("\"screenWidth\":1920,\"screenHeight\":1080", lines[0]);
+        Assert.Contains("\"screenWidth\":1080,\"screenHeight\":1920", lines[1]);
+    }
 }

@@ -9,7 +9,7 @@ public sealed class WindowTests(ITestOutputHelper output)
     [SkippableFact]
     public void ScriptScreenshotShowsTheDemoScene()
     {
-        using var x = new Xvfb();
+        var x = Xvfb.Shared;
         if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
         Skip.If(x.Display == null, x.WhyNot);
 

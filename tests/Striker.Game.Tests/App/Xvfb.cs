@@ -2,16 +2,21 @@ using System.Diagnostics;
 
 namespace Striker.Game.Tests.App;
 
-/// <summary>A display for window tests: the one in DISPLAY, or an Xvfb server started for the test run.</summary>
-internal sealed class Xvfb : IDisposable
+/// <summary>A display for window tests: the one in DISPLAY, or one Xvfb server started for the whole test run
+/// and stopped when the run ends (tests running side by side share it).</summary>
+internal sealed class Xvfb
 {
+    private static readonly Lazy<Xvfb> SharedInstance = new(() => new Xvfb(), LazyThreadSafetyMode.ExecutionAndPublication);
     private Process? server;
+
+    public static Xvfb Shared => SharedInstance.Value;
 
     public string? Display { get; private set; }
     public string? WhyNot { get; private set; }
 
-    public Xvfb()
+    private Xvfb()
     {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
         {
@@ -56,7 +61,7 @@ internal sealed class Xvfb : IDisposable
         return null;
     }
 
-    public void Dispose()
+    private void Stop()
     {
         if (server is { HasExited: false })
         {

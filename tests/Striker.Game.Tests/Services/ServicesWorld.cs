@@ -70,6 +70,6 @@ internal sealed class ServicesWorld : IDisposable
         AttributionConfiguration.ResetForTests();
         ServicesPlatform.ResetForTests();
         ServicesHost.Current = null;
-        ServicesConfig.Current = ServicesConfig.Development;
+        ServicesConfig.Current = ServicesConfig.None;
     }
 }

@@ -58,13 +58,12 @@ public sealed unsafe class DesktopPlatform : IPlatform
 
     public void Sample(RawInput raw, ScreenInfo screen)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) screen.Fullscreen = !screen.Fullscreen;
+        // F2 and F11 are handled by the host from the frame's keys, so scripts can press them too.
         if (screen.Fullscreen != fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
             fullscreen = screen.Fullscreen;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F2)) screen.Rotate();
         // A fullscreen window keeps the monitor's size; the request is dropped rather than fighting it.
         if (screen.TakeRequestedSize() is { } size && !fullscreen)
             Raylib.SetWindowSize(Math.Max(size.Width, MinimumWindowSize), Math.Max(size.Height, MinimumWindowSize));

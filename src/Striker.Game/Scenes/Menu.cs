@@ -1,0 +1,265 @@
+using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using Striker.Engine.Audio;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+using Striker.Game.Settings;
+using Striker.Game.Ui;
+
+namespace Striker.Game.Scenes;
+
+/// <summary>
+/// The main menu: starts every match mode, opens the target-level panel, joins the multiplayer contest, opens
+/// the profile, switches sound, edits the player's name and opens the maker's store page. The back key only
+/// ever closes the level panel: it never leaves the menu.
+/// </summary>
+public sealed class Menu : SceneBase
+{
+    public const string StoreLink = "market://search?q=pub:Harvane";
+    /// <summary>The music starts this long after the scene, seconds.</summary>
+    public const float MusicDelay = 1.5f;
+    /// <summary>Least time between two schedule requests, seconds.</summary>
+    public const float RequestSpacing = 5f;
+
+    /// <summary>The menu's music, supplied by the scene content.</summary>
+    public AudioSource? menuMusic;
+    /// <summary>Panel with the button "Guest" and the backdrop "Ground"; laid out and kept hidden.</summary>
+    public GameObject? multiMode;
+    /// <summary>The target-level panel: the level buttons and the trophy row "Trophies".</summary>
+    public GameObject? tournamentsInfo;
+    /// <summary>Game time of the last schedule request.</summary>
+    public float lastRequest = -10f;
+    /// <summary>The music has been started (or sound switched on) in this visit.</summary>
+    public bool played;
+
+    // Set by the schedule reply on the HTTP thread, read and cleared by the frame update.
+    private string? loadPageValue;
+
+    /// <summary>Scene to open, set by the multiplayer reply.</summary>
+    public string? loadPage
+    {
+        get => Volatile.Read(ref loadPageValue);
+        set => Volatile.Write(ref loadPageValue, value);
+    }
+
+    protected override void OnShown()
+    {
+        Host.Screen.RequestOrientation(ScreenOrientation.Portrait);
+        gameMode = GameModes.NONE;
+        autoStart = false;
+        escapeAction = "Close";
+    }
+
+    protected override void Tick()
+    {
+        if (!played && Time.Time > timeStarted + MusicDelay)
+        {
+            played = true;
+            if (sounds) menuMusic?.Play();
+        }
+
+        if (Input.PointerReleased || Input.BackPressed) Act(GetMouseCollider());
+
+        var page = loadPage;
+        if (page != null)
+        {
+            loadPage = null;
+            gameMode = GameModes.MULTIPLAYER;
+            LoadNewLevel(page, 0f);
+        }
+    }
+
+    private void Act(string? tag)
+    {
+        if (tag != "Bar" && tag != "Target")
+        {
+            multiMode?.SetActive(false);
+            tournamentsInfo?.SetActive(false);
+        }
+        switch (tag)
+        {
+            case "Arcade":
+                Play(GameModes.ARCADE);
+                break;
+            case "TimeAttack":
+                Play(GameModes.TIME_ATTACK);
+                break;
+            case "Freekick":
+                Play(GameModes.FREEKICK);
+                break;
+            case "Target":
+                OpenLevel();
+                break;
+            case "Multiplayer":
+            case "Guest":
+                RequestMultiplay();
+                break;
+            case "Tournament":
+                tournamentsInfo?.SetActive(true);
+                escapeAction = "Close";
+                PlaySFX("Whoosh");
+                break;
+            case "Close":
+                tournamentsInfo?.SetActive(false);
+                break;
+            case "Profile":
+                PlaySFX("Click");
+                LoadNewLevel("Profile", 0f);
+                break;
+            case "SoundFx":
+                SwitchSound();
+                PlaySFX("Click");
+                break;
+            case "Exit":
+                PlaySFX("Click");
+                Host.Urls.Open(StoreLink);
+                break;
+        }
+    }
+
+    private void Play(GameModes mode)
+    {
+        gameMode = mode;
+        PlaySFX("Click");
+        LoadNewLevel("Game", 0f);
+    }
+
+    private void OpenLevel()
+    {
+        var button = clickObject?.GetComponent<ClickAnimation>();
+        // A level button whose id is not a level number starts nothing.
+        if (button == null || !int.TryParse(button.id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
+        gameMode = GameModes.TARGET;
+        tournamentsInfo?.SetActive(false);
+        levelNo = level;
+        PlaySFX("Click");
+        LoadNewLevel("Game", 0f);
+    }
+
+    private void SwitchSound()
+    {
+        if (sounds)
+        {
+            Host.Settings.SetInt(SettingsKeys.SoundFx, 0);
+            sounds = false;
+            menuMusic?.Stop();
+        }
+        else
+        {
+            Host.Settings.SetInt(SettingsKeys.SoundFx, 1);
+            sounds = true;
+            menuMusic?.Play();
+            played = true;
+        }
+        SetSoundIcon();
+    }
+
+    /// <summary>Asks the game service for the multiplayer schedule, at most once per 5 s. The busy indicator
+    /// stays up until the reply opens the match (or another scene opens).</summary>
+    public void RequestMultiplay()
+    {
+        float now = Time.Time;
+        if (now <= lastRequest + RequestSpacing) return;
+        ShowBusy();
+        lastRequest = now;
+    }
+
+    /// <summary>The "state" reply: five integers S, D, K, R, F (seconds to the next game, cycle length,
+    /// stadium, rain, fog). Stores each in turn, stopping at the first malformed field; only a complete
+    /// schedule makes the menu open the match. Runs on the HTTP completion thread.</summary>
+    public override void AsyncWebDataRead(string command, XmlDocument doc)
+    {
+        if (command != "state") return;
+        var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
+        if (!Field(fields, 0, out int start)) return;
+        timeToStart = Host.Clock.Now.AddSeconds(start);
+        if (!Field(fields, 1, out int duration)) return;
+        gameDuration = duration;
+        if (!Field(fields, 2, out int stadium)) return;
+        stadCode = stadium;
+        if (!Field(fields, 3, out int rain)) return;
+        isRain = rain;
+        if (!Field(fields, 4, out int fog)) return;
+        fogAmount = fog;
+        // Published last: the frame update that sees it also sees the schedule stored above.
+        loadPage = "Game";
+    }
+
+    private static bool Field(string[] fields, int index, out int value)
+    {
+        value = 0;
+        return index < fields.Length
+            && int.TryParse(fields[index], NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                CultureInfo.InvariantCulture, out value);
+    }
+
+    protected override void ArrangeScreen()
+    {
+        if (multiMode != null)
+        {
+            var guest = multiMode.Transform.Find("Guest");
+            if (guest != null) SettleGO(guest, 0.25f, 0f, 0.9f, 0f, 0.27f, false, true, HorizontalAlign.NONE, VerticalAlign.NONE);
+            var ground = multiMode.Transform.Find("Ground");
+            if (ground != null) SettleGO(ground, 0f, 0f, 0.92f, 1.01f, 0.3f, false, false, HorizontalAlign.NONE, VerticalAlign.NONE);
+        }
+        var back = Host.Find("Back");
+        if (back != null) SettleGO(back.Transform, 0f, 0f, 1f, 0f, 1.01f, false, true, HorizontalAlign.NONE, VerticalAlign.NONE);
+        var sound = Host.Find("SoundFx");
+        if (sound != null)
+        {
+            SettleGO(sound.Transform, 0.46f, 0.48f, 0.95f, 0f, 0.05f, false, true, HorizontalAlign.RIGHT, VerticalAlign.TOP);
+            float side = sound.Transform.LocalScale.Y;
+            sound.Transform.LocalScale = new Vector3(side, side, side);
+        }
+        var items = Host.Find("MenuItems");
+        if (items != null) items.Transform.Position = new Vector3(0.5f * scrSize.X, 0.1f, 0.98f);
+        multiMode?.SetActive(false);
+        SetName();
+        SetSoundIcon();
+        ShowTrophies();
+    }
+
+    private void ShowTrophies()
+    {
+        var trophies = tournamentsInfo?.Transform.Find("Trophies");
+        if (trophies == null) return;
+        int lastLevel = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
+        for (int k = 1; k <= 7; k++)
+        {
+            string number = k.ToString(CultureInfo.InvariantCulture);
+            if ((k - 1) * 10 < lastLevel)
+            {
+                var group = trophies.Find(number);
+                if (group != null && group.ChildCount > 0) group.GetChild(0).GameObject.SetActive(true);
+            }
+            else
+            {
+                var label = trophies.Find("Label" + number)?.GetComponent<MeshRenderer>();
+                if (label != null) label.Material.Color = new Color4(1f, 1f, 1f, 0.5f);
+            }
+        }
+    }
+
+    /// <summary>Shows the sound state on the sound button: its texture holds "on" in the top half.</summary>
+    public void SetSoundIcon()
+    {
+        var renderer = Host.Find("SoundFx")?.GetComponent<MeshRenderer>();
+        if (renderer == null) return;
+        renderer.Material.TextureOffset = sounds ? new Vector2(0f, 0.5f) : Vector2.Zero;
+    }
+
+    /// <summary>Puts the stored name into the name field.</summary>
+    public void SetName()
+    {
+        var field = Host.Find("Name")?.GetComponent<TextField>();
+        if (field != null) field.Text = Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault);
+    }
+
+    /// <summary>Stores the name field's text as it is; the scene content calls it when editing ends.</summary>
+    public void UpdateName()
+    {
+        var field = Host.Find("Name")?.GetComponent<TextField>();
+        if (field != null) Host.Settings.SetString(SettingsKeys.Name, field.Text);
+    }
+}

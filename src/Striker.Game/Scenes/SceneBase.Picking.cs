@@ -1,0 +1,46 @@
+using Striker.Engine.Core;
+using Striker.Engine.Input;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+
+namespace Striker.Game.Scenes;
+
+// Which button the pointer is on, and the back key standing for a button.
+public abstract partial class SceneBase
+{
+    /// <summary>Buttons farther than this from the interface camera are never picked.</summary>
+    public const float PickDistance = 60f;
+    /// <summary>Picks see only the interface buttons' layer.</summary>
+    public const int PickMask = 1 << Layers.Picking;
+
+    /// <summary>
+    /// The tag of the button under the pointer: "" for a button without a tag, null when nothing is there.
+    /// In a frame in which the back key went down it returns <see cref="escapeAction"/> instead, without
+    /// looking at the pointer. It does not look at the pointer's button either: callers pick when they need to.
+    /// </summary>
+    public string? GetMouseCollider()
+    {
+        if (Input.GetKeyDown(Key.Escape)) return escapeAction;
+        if (!CastPick(Host, out ray, out hit)) return null;
+        var hitObject = hit.Collider!.GameObject;
+        clickObject = hitObject;
+        return hit.Transform!.Tag;
+    }
+
+    /// <summary>The pick every button uses: a ray from the interface camera (the last active camera) through
+    /// the pointer, up to <see cref="PickDistance"/>, against layer 8 only. A miss leaves an empty hit.</summary>
+    internal static bool CastPick(Host host, out Ray ray, out RaycastHit hit)
+    {
+        hit = default;
+        var camera = host.Rendering.InterfaceCamera;
+        if (camera == null)
+        {
+            ray = default;
+            return false;
+        }
+        ray = camera.ScreenPointToRay(host.Input.PointerPosition);
+        if (host.Physics.Raycast(ray, out hit, PickDistance, PickMask)) return true;
+        hit = default;
+        return false;
+    }
+}

@@ -1,0 +1,48 @@
+namespace Striker.Game.Settings;
+
+/// <summary>Every key the game keeps in the settings store, with the value a read uses when the key is
+/// absent. Integers and texts only; a float score is stored truncated.</summary>
+public static class SettingsKeys
+{
+    /// <summary>1 = music and sound effects on, 0 = off.</summary>
+    public const string SoundFx = "SoundFx";
+    public const int SoundFxDefault = 1;
+
+    /// <summary>Highest target level reached (1 to 71); one trophy per block of ten levels passed.</summary>
+    public const string LastLevel = "LastLevel";
+    public const int LastLevelDefault = 1;
+
+    /// <summary>The player's display name.</summary>
+    public const string Name = "Name";
+    public const string NameDefault = "Guest";
+
+    /// <summary>Best score of a mode: this prefix followed by the mode's enumerator name ("ARCADE", ...).</summary>
+    public const string HighScorePrefix = "High_Score_";
+    public const int HighScoreDefault = 0;
+
+    /// <summary>Theme pack of the player's team: its id ("" = built-in look) and display name.</summary>
+    public const string MeTheme = "MeTheme";
+    public const string MeThemeDefault = "";
+    public const string MeThemeName = "MeThemeName";
+    public const string MeThemeNameDefault = "Pitchloft";
+
+    /// <summary>Theme pack of the opponents: its id and display name.</summary>
+    public const string CompTheme = "CompTheme";
+    public const string CompThemeDefault = "";
+    public const string CompThemeName = "CompThemeName";
+    public const string CompThemeNameDefault = "Harvane";
+
+    /// <summary>Chosen avatar of the player's team, 0 or 1.</summary>
+    public const string MeAvatar = "MeAvatar";
+    public const int MeAvatarDefault = 0;
+
+    /// <summary>Cross-promotion cache of an app (prefix + app key): last fetch as a decimal tick count, the
+    /// icon's caption and the link a tap opens.</summary>
+    public const string IconAdPrefix = "IconAd_";
+    public const string IconAdDefault = "0";
+    public const string IconAdTextPrefix = "IconAdText_";
+    public const string IconAdUrlPrefix = "IconAdUrl_";
+
+    /// <summary>The best-score key of a mode, e.g. "High_Score_ARCADE".</summary>
+    public static string HighScore(Scenes.SceneBase.GameModes mode) => HighScorePrefix + mode.ToString();
+}

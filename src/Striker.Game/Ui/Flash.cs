@@ -1,0 +1,61 @@
+using System.Numerics;
+using Striker.Engine.Core;
+
+namespace Striker.Game.Ui;
+
+/// <summary>
+/// A camera flash in the stands: every so often the object grows to 5 × <see cref="size"/> in 0.05 s and
+/// shrinks back in the next 0.05 s, then moves to a random spot on an arc of the stands and waits for its
+/// next flash. Until its first flash, a second after creation, it keeps its authored position and scale.
+/// </summary>
+public sealed class Flash : Behaviour
+{
+    public const float Window = 0.1f;
+    public const float LowestHeight = 1.5f;
+
+    /// <summary>Base delay from re-arming to the next flash, seconds.</summary>
+    public float flashRate;
+    /// <summary>Largest random deviation of that delay, either way.</summary>
+    public float flashRandom;
+    /// <summary>Highest flash height.</summary>
+    public float height = 12f;
+    /// <summary>Half-width of the arc of flash directions around 90 degrees.</summary>
+    public float width = 25f;
+    public float nextFlash;
+    public float size = 1f;
+    /// <summary>A next flash has been placed and timed.</summary>
+    public bool scheduled = true;
+
+    protected override void Awake() => nextFlash = Time.Time + 1f;
+
+    protected override void LateUpdate()
+    {
+        float t = Time.Time;
+        if (t > nextFlash && t < nextFlash + Window)
+        {
+            scheduled = false;
+            float e = t - nextFlash;
+            float k = t < nextFlash + Window / 2f ? e : Window - e;
+            Transform.LocalScale = new Vector3(k, k, k) * (100f * size);
+            return;
+        }
+        // A frame gap that spans the whole window skips that flash; it then counts as having happened, so
+        // the flash is re-armed instead of waiting for a moment that has already passed.
+        bool missed = scheduled && t >= nextFlash + Window;
+        if (scheduled && !missed) return;
+        Rearm(t);
+    }
+
+    private void Rearm(float t)
+    {
+        Transform.LocalScale = Vector3.Zero;
+        var random = Host.Random;
+        float r = random.Range(LowestHeight, height);
+        float angle = (random.Range(-width, width) + 90f) * MathF.PI / 180f;
+        float d = 0.5f * r + 13f;
+        Transform.LocalPosition = new Vector3(d * MathF.Cos(angle), r, d * MathF.Sin(angle));
+        nextFlash = t + flashRate + random.Range(-flashRandom, flashRandom);
+        size = random.Range(0.2f, 1f);
+        scheduled = true;
+    }
+}

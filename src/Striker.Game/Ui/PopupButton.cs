@@ -1,0 +1,52 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+
+namespace Striker.Game.Ui;
+
+/// <summary>
+/// Pops an object in with a springy overshoot: invisible for <see cref="popupDelay"/>, then through the key
+/// scales, one per eighth of a second, blending linearly between them, to its starting size; then the
+/// behaviour removes itself. Runs at the physics steps.
+/// </summary>
+public sealed class PopupButton : Behaviour
+{
+    /// <summary>If set, becomes the main texture of the object's material at start.</summary>
+    public Texture2D? texture;
+    /// <summary>Wait before the pop-in starts, seconds.</summary>
+    public float popupDelay;
+    public float timeStart;
+    public Vector3 originalScale;
+    /// <summary>Scale factors of the pop-in, one per eighth of a second.</summary>
+    public float[] scales = [0f, 1.5f, 0.75f, 1.125f, 0.94f, 1.03f, 1f];
+
+    protected override void Start()
+    {
+        if (texture != null)
+        {
+            var renderer = GetComponent<MeshRenderer>();
+            if (renderer != null) renderer.Material.MainTexture = texture;
+        }
+        originalScale = Transform.LocalScale;
+        Transform.LocalScale = Vector3.Zero;
+        timeStart = Time.Time;
+    }
+
+    protected override void FixedUpdate()
+    {
+        float t = Time.Time;
+        float e = (t - timeStart - popupDelay) * 8f;
+        int k = (int)e;
+        int last = scales.Length - 1;
+        if (t > timeStart + popupDelay && k < last)
+        {
+            float blend = e % 1f;
+            Transform.LocalScale = originalScale * (scales[k] + blend * (scales[k + 1] - scales[k]));
+        }
+        if (k >= last)
+        {
+            Transform.LocalScale = originalScale * scales[last];
+            Host.Destroy(this);
+        }
+    }
+}

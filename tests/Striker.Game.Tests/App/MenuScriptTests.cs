@@ -1,0 +1,70 @@
+namespace Striker.Game.Tests.App;
+
+/// <summary>The game as a player starts it, driven by automation scripts without a window: the main menu
+/// opens first, and each button does what it says.</summary>
+public sealed class MenuScriptTests
+{
+    private static GameProcess.Result Play(string script, string? dataDir = null)
+    {
+        var dir = dataDir ?? GameProcess.TempDir();
+        var file = Path.Combine(dir, "script.txt");
+        File.WriteAllText(file, script);
+        return GameProcess.Run(["--headless", "--data-dir", dir, "--script", file], new Dictionary<string, string> { ["DISPLAY"] = "" });
+    }
+
+    private static List<string> Probes(GameProcess.Result r) => r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList();
+
+    [Theory]
+    [InlineData("Arcade", "ARCADE")]
+    [InlineData("TimeAttack", "TIME_ATTACK")]
+    [InlineData("Freekick", "FREEKICK")]
+    public void EachModeButtonOpensTheMatchSceneInItsMode(string tag, string mode)
+    {
+        var r = Play($"wait 0.2\nprobe\nwait 1.3\ntap {tag}\nwait 0.5\nprobe\ntap Back\nwait 1\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var probes = Probes(r);
+        Assert.Equal(3, probes.Count);
+        Assert.Contains("\"scene\":\"Menu\"", probes[0]);
+        Assert.Contains("\"mode\":\"NONE\"", probes[0]);
+        Assert.Contains("\"scene\":\"Game\"", probes[1]);
+        Assert.Contains($"\"mode\":\"{mode}\"", probes[1]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[2]);
+        Assert.Contains("\"mode\":\"NONE\"", probes[2]);
+    }
+
+    [Fact]
+    public void ALevelButtonOpensTargetModeAtItsLevel()
+    {
+        var r = Play("wait 1.5\ntap Tournament\nwait 1\ntap Target\nwait 0.5\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var probe = Assert.Single(Probes(r));
+        Assert.Contains("\"scene\":\"Game\"", probe);
+        Assert.Contains("\"mode\":\"TARGET\"", probe);
+        Assert.Contains("\"levelNo\":1,", probe);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesTheLevelPanelAndNeverLeavesTheMenu()
+    {
+        var r = Play("wait 1.5\ntap Tournament\nwait 1\nkey Escape\nwait 0.2\nkey Escape\nkey Escape\nwait 1\nprobe\ntap Target\n");
+        var probe = Assert.Single(Probes(r));
+        Assert.Contains("\"scene\":\"Menu\"", probe);
+        Assert.Contains("\"escapeAction\":\"Close\"", probe);
+        // The level buttons went with the panel.
+        Assert.Contains("no active button tagged 'Target'", r.Stderr);
+    }
+
+    [Fact]
+    public void TheSoundChoiceSurvivesARestart()
+    {
+        var dir = GameProcess.TempDir();
+        var first = Play("wait 1.5\nprobe\ntap SoundFx\nwait 0.2\nprobe\n", dir);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var probes = Probes(first);
+        Assert.Contains("\"sounds\":true", probes[0]);
+        Assert.Contains("\"sounds\":false", probes[1]);
+
+        var second = Play("wait 0.5\nprobe\n", dir);
+        Assert.Contains("\"sounds\":false", Assert.Single(Probes(second)));
+    }
+}

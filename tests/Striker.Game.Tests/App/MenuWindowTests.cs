@@ -1,0 +1,37 @@
+using Striker.Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Striker.Game.Tests.App;
+
+/// <summary>The main menu in a real window: the app opens on it, and the screenshot shows its buttons.</summary>
+public sealed class MenuWindowTests(ITestOutputHelper output)
+{
+    [SkippableFact]
+    public void TheAppOpensOnTheMainMenuAndDrawsItsButtons()
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "menu.png");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, $"wait 3\nprobe\nscreenshot {shot}\nquit\n");
+
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("\"scene\":\"Menu\"", r.Stdout);
+        var png = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(png);
+        Assert.Equal((540, 960), (png!.Width, png.Height));
+        WindowTests.AssertNotBlank(png);
+        // The arcade button's orange face, left of centre below the title (120 pixels a world unit).
+        var arcade = png.GetPixel(141, 546 - 40);
+        Assert.True(arcade.R > 0.8f && arcade.G is > 0.3f and < 0.8f && arcade.B < 0.35f, $"arcade button is {arcade}");
+        // The target button's red face at the right.
+        var target = png.GetPixel(399, 282);
+        Assert.True(target.R > 0.7f && target.G < 0.5f && target.B > 0.2f, $"target button is {target}");
+    }
+}
