@@ -9,7 +9,7 @@ public static class GameContent
     public const string FirstScene = "Menu";
 
     /// <summary>Every scene the game registers, for checking names given on the command line.</summary>
-    public static readonly string[] SceneNames = ["Menu", "Game", "Profile", "Demo"];
+    public static readonly string[] SceneNames = ["Menu", "Game", "Profile", "Demo", "MatchPreview"];
 
     public static void Register(Host host, AppOptions options)
     {
@@ -20,5 +20,7 @@ public static class GameContent
         host.Scenes.Register("Profile", StandInScene.BuildProfile);
         // The engine showcase, kept for checking drawing, physics and animation by eye.
         host.Scenes.Register("Demo", DemoScene.Build);
+        // The match content posed for a look, without play.
+        Match.MatchScene.RegisterPreview(host);
     }
 }

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Ui;
+
+namespace Striker.Game.Content.Match;
+
+/// <summary>
+/// The match interface: an orthographic camera drawn last, and under it the panes, buttons and panels. Sizes
+/// are baked into the meshes, so every object sits at scale 1 and its children are placed in the same units;
+/// the layout moves and scales only the groups. Numbers are digit quads whose own material picks a cell of a
+/// glyph strip by vertical texture offset.
+/// </summary>
+internal sealed class HudBuilder
+{
+    /// <summary>Half the height the interface camera shows; the layout works in these units.</summary>
+    public const float HalfHeight = 0.3f;
+
+    private const int QueueHud = 100, QueuePanel = 200, QueuePanelItem = 210, QueueHelp = 300;
+
+    internal sealed record Parts(
+        Camera Camera, Transform Gui, Transform RightPane, Transform LeftPane, Transform Distance, Transform Time,
+        Transform Lives, Transform HighScore, TextLabel HighScoreLabel, TextLabel HighScoreShadow, Transform NumberOne,
+        Transform Photo, MeshRenderer Picture, Transform Pause, Transform Shoot, Transform Football, ParticleSystem ShootFire,
+        MeshRenderer Tip, Transform CountDown, Transform MenuBack, Transform Help, Transform TargetMenu, TextLabel TargetLabel,
+        Transform TargetFinish, TextLabel FinishLabel, Transform Next, TextLabel NextLabel, Transform CupWon, Transform Lobby,
+        Transform LobbyTime, Transform JoinNow, TextLabel WaitText, Transform HighScores, Transform ScoresSpawn,
+        TextLabel ScoreNames, TextLabel ScoreValues, IReadOnlyList<Transform> Buttons);
+
+    private readonly Host host;
+    private readonly Dictionary<Vector2, Mesh> meshes = new();
+    private readonly List<Transform> buttons = new();
+    private readonly Material tenCells, sixteenCells;
+
+    private HudBuilder(Host host)
+    {
+        this.host = host;
+        tenCells = Flat("Digits10", Tex("Digits10", () => HudArt.TenCellStrip(Color4.White)), QueueHud + 2);
+        tenCells.TextureScale = new Vector2(1f, 1f / HudArt.TenCells);
+        sixteenCells = Flat("Digits16", Tex("Digits16", HudArt.SixteenCellStrip), QueueHud + 2);
+        sixteenCells.TextureScale = new Vector2(1f, 1f / HudArt.SixteenCells);
+    }
+
+    public static Parts Build(Host host) => new HudBuilder(host).BuildAll();
+
+    private Parts BuildAll()
+    {
+        var camGo = new GameObject(host, "GUI Camera") { Layer = ContentLayers.Interface };
+        // Well away from the pitch: the buttons' colliders must never meet a ray cast in the match.
+        camGo.Transform.Position = new Vector3(0f, -60f, 0f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.Projection = Projection.Orthographic;
+        cam.OrthographicSize = HalfHeight;
+        cam.Near = 0.01f;
+        cam.Far = 5f;
+        cam.Depth = 10f;
+        cam.ClearMode = ClearMode.DepthOnly;
+        cam.CullingMask = Layers.Mask(ContentLayers.Interface) | Layers.Mask(ContentLayers.Buttons);
+        var gui = camGo.Transform;
+
+        // Right pane: the score, the best score, the new-best badge and the goal photo.
+        var right = Group("RightPane", gui, new Vector3(0.16f, 0.275f, 1f));
+        right.LocalScale = new Vector3(0.53f);
+        Sprite("Plate", right, Tex("Plate", Plate), new Vector2(0.235f, 0.078f), new Vector3(-0.112f, -0.038f, 0.01f), QueueHud);
+        var distance = Group("Distance", right, new Vector3(0f, -0.038f, 0f));
+        for (int i = 0; i < 4; i++) Digit("D" + i, distance, tenCells, new Vector2(0.05f, 0.06f), new Vector3(-0.032f - 0.05f * i, 0f, 0f), 0.9f);
+        var high = Group("HighScore", right, new Vector3(-0.01f, -0.095f, 0f));
+        // The shadow's label goes in first so it is drawn under the text.
+        var shadowGo = new GameObject(host, "Shadow", high);
+        shadowGo.Transform.LocalPosition = new Vector3(0.0016f, -0.0016f, 0.001f);
+        var highShadow = Label(shadowGo, "High: 0", 0.026f, new Color4(0f, 0f, 0.05f, 0.85f), TextAnchor.MiddleRight, outline: false);
+        var highLabel = Label(high.GameObject, "High: 0", 0.026f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: false);
+        var numberOne = Sprite("NumberOne", right, Tex("NewBest", HudArt.NewBest), new Vector2(0.12f, 0.04f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
+        numberOne.GameObject.SetActive(false);
+        var photo = ButtonSprite("Photo", right, "", Tex("Photo", HudArt.PhotoFrame), new Vector2(0.16f, 0.15f), new Vector3(-0.085f, -0.235f, 0f), QueueHud + 3);
+        var picture = Sprite("Picture", photo, Tex("Picture", Placeholder), new Vector2(0.14f, 0.112f), new Vector3(0f, 0.01f, -0.001f), QueueHud + 4);
+        photo.GameObject.SetActive(false);
+
+        // Left pane: the clock or the lives, and the pause button.
+        var left = Group("LeftPane", gui, new Vector3(-0.16f, 0.28f, 1f));
+        left.LocalScale = new Vector3(0.53f);
+        Sprite("Plate", left, Tex("Plate", Plate), new Vector2(0.235f, 0.078f), new Vector3(0.117f, -0.038f, 0.01f), QueueHud);
+        var time = Group("Time", left, new Vector3(0f, -0.038f, 0f));
+        var size16 = new Vector2(0.045f, 0.06f);
+        Digit("Seconds", time, sixteenCells, size16, new Vector3(0.205f, 0f, 0f), Cell16(0));
+        Digit("Tens", time, sixteenCells, size16, new Vector3(0.164f, 0f, 0f), Cell16(0));
+        Digit("Minutes", time, sixteenCells, size16, new Vector3(0.098f, 0f, 0f), Cell16(2));
+        Digit("Colon", time, sixteenCells, size16, new Vector3(0.131f, 0f, 0f), HudArt.CellColon / 16f);
+        Digit("Warning", time, sixteenCells, size16, new Vector3(0.04f, 0f, 0f), HudArt.CellBall / 16f);
+        var lives = Group("Lives", left, new Vector3(0f, -0.038f, 0f));
+        Digit("Count", lives, sixteenCells, size16, new Vector3(0.152f, 0f, 0f), Cell16(3));
+        Digit("Times", lives, sixteenCells, size16, new Vector3(0.1f, 0f, 0f), HudArt.CellTimes / 16f);
+        Digit("Symbol", lives, sixteenCells, size16, new Vector3(0.045f, 0f, 0f), HudArt.CellHeart / 16f);
+        var pause = ButtonSprite("Pause", left, MatchTags.Pause, Tex("PauseButton", () => HudArt.RoundButton(HudArt.Symbol.Pause, Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))),
+            new Vector2(0.062f, 0.062f), new Vector3(0.04f, -0.115f, 0f), QueueHud + 1);
+
+        // The shoot button: the pulsing ball, its flames and the aiming hint.
+        var shoot = new GameObject(host, "Shoot", gui) { Layer = ContentLayers.Buttons, Tag = MatchTags.Shoot };
+        shoot.Transform.LocalPosition = new Vector3(0.09f, -0.184f, 1f);
+        shoot.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 0.15f, 0.05f);
+        buttons.Add(shoot.Transform);
+        var football = Sprite("Football", shoot.Transform, Tex("ShootBall", HudArt.ShootBall), Vector2.One, Vector3.Zero, QueueHud + 5);
+        football.Transform.LocalScale = Vector3.Zero;
+        var fireGo = new GameObject(host, "Fireball", shoot.Transform);
+        fireGo.Transform.LocalPosition = new Vector3(0f, 0f, 0.005f);
+        var fire = ShootFlames(fireGo);
+        // Found by a search of the whole scene, so it stays active; only its renderer is switched.
+        var tip = Sprite("Tip", shoot.Transform, Tex("Tip", HudArt.Tip), new Vector2(0.08f, 0.12f), new Vector3(0f, 0.13f, 0f), QueueHud + 6);
+        tip.Enabled = false;
+
+        var countDown = Sprite("CountDown", gui, Tex("CountDown", HudArt.CountDown), new Vector2(0.6f, 0.6f), new Vector3(0f, 0.02f, 1f), QueuePanel + 50);
+        countDown.Material.TextureScale = new Vector2(1f, 0.25f);
+        countDown.Transform.LocalScale = new Vector3(0.375f);
+        countDown.GameObject.SetActive(false);
+
+        var menuBack = BuildMenuBack(gui);
+        var help = BuildHelp(gui);
+        var (targetMenu, targetLabel) = BuildTargetMenu(gui);
+        var (finish, finishLabel, next, nextLabel, cupWon) = BuildTargetFinish(gui);
+        var lobbyParts = BuildLobby(gui);
+
+        return new Parts(cam, gui, right, left, distance, time, lives, high, highLabel, highShadow, numberOne.Transform,
+            photo, picture, pause, shoot.Transform, football.Transform, fire, tip, countDown.Transform, menuBack, help,
+            targetMenu, targetLabel, finish, finishLabel, next, nextLabel, cupWon, lobbyParts.Lobby, lobbyParts.Time,
+            lobbyParts.JoinNow, lobbyParts.WaitText, lobbyParts.HighScores, lobbyParts.Spawn, lobbyParts.Names,
+            lobbyParts.Scores, buttons);
+    }
+
+    /// <summary>Vertical offset of digit d on the sixteen-cell strip.</summary>
+    private static float Cell16(int d) => 0.9375f - 0.0625f * d;
+
+    // Panels --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// The pause and end panel. The layout scales it by (2, 0.2, 1) times a screen factor, so everything in it
+    /// is made in plain panel units and given the opposite local scale: it shows square and in proportion.
+    /// </summary>
+    private Transform BuildMenuBack(Transform gui)
+    {
+        var menu = Group("MenuBack", gui, new Vector3(0f, -0.01f, 0.9f));
+        menu.LocalScale = new Vector3(2f, 0.2f, 1f) * 0.569f;
+        var undo = new Vector3(0.5f, 5f, 1f);
+        Vector3 At(float x, float y, float z) => new(x * undo.X, y * undo.Y, z);
+        var panel = Sprite("Panel", menu, Tex("MenuPanel", () => PanelWithTitle(288, 256, "STRIKER")), new Vector2(0.56f, 0.5f), At(0f, 0f, 0.02f), QueuePanel);
+        panel.Transform.LocalScale = undo;
+        (string Name, string Tag, HudArt.Symbol Symbol, string Caption, Color4 Top, Color4 Bottom, float X)[] items =
+        [
+            ("Restore", MatchTags.Restore, HudArt.Symbol.Replay, "AGAIN", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c), -0.17f),
+            ("Back", MatchTags.Back, HudArt.Symbol.Home, "MENU", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8), 0f),
+            ("HelpButton", MatchTags.Help, HudArt.Symbol.Help, "HELP", Paint.Rgb(0xffb43a), Paint.Rgb(0xd06a10), 0.17f),
+        ];
+        foreach (var (name, tag, symbol, caption, top, bottom, x) in items)
+        {
+            ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.06f, 0f), QueuePanelItem, undo);
+        }
+        menu.GameObject.SetActive(false);
+        return menu;
+    }
+
+    private Transform BuildHelp(Transform gui)
+    {
+        var art = MatchArt.Get(host);
+        var help = Sprite("Help", gui, Tex("Help", () => HudArt.HelpPage(art.BalloonSheet)), new Vector2(0.3f, 0.4f), new Vector3(0f, 0f, 0.85f), QueueHelp);
+        ButtonSprite("Close", help.Transform, MatchTags.Help, Tex("CloseButton", () => HudArt.RoundButton(HudArt.Symbol.Close, Paint.Rgb(0xff6b6b), Paint.Rgb(0xc42a2a))),
+            new Vector2(0.042f, 0.042f), new Vector3(0.138f, 0.188f, -0.005f), QueueHelp + 1);
+        help.GameObject.SetActive(false);
+        return help.Transform;
+    }
+
+    private (Transform Menu, TextLabel Target) BuildTargetMenu(Transform gui)
+    {
+        var menu = Group("TargetMenu", gui, new Vector3(0f, 0.06f, 0.9f));
+        Sprite("Panel", menu, Tex("LevelPanel", () => PanelWithCaption(256, 144, "LEVEL", 0.3f)), new Vector2(0.3f, 0.17f), new Vector3(0f, 0f, 0.02f), QueuePanel);
+        var targetGo = new GameObject(host, "Target", menu);
+        targetGo.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
+        var target = Label(targetGo, "Target :  100", 0.024f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        Digit("D2", menu, tenCells, new Vector2(0.045f, 0.055f), new Vector3(0.045f, -0.035f, 0f), 0.9f, QueuePanelItem);
+        Digit("D1", menu, tenCells, new Vector2(0.045f, 0.055f), new Vector3(0.09f, -0.035f, 0f), 0.8f, QueuePanelItem);
+        menu.GameObject.SetActive(false);
+        return (menu, target);
+    }
+
+    private (Transform Finish, TextLabel Label, Transform Next, TextLabel NextLabel, Transform CupWon) BuildTargetFinish(Transform gui)
+    {
+        var finish = Group("TargetFinish", gui, new Vector3(0f, 0f, 0.9f));
+        Sprite("Panel", finish, Tex("FinishPanel", () => HudArt.Panel(256, 304, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), "FinishPanel")), new Vector2(0.3f, 0.356f), new Vector3(0f, 0f, 0.02f), QueuePanel);
+        var labelGo = new GameObject(host, "Label", finish);
+        labelGo.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
+        var label = Label(labelGo, "LEVEL COMPLETED", 0.024f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);
+        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.03f, 0f));
+        var cups = Tex("Cups", HudArt.Cups);
+        var cup = Sprite("Cup", cupWon, cups, new Vector2(0.12f, 0.12f), new Vector3(0f, 0.025f, 0f), QueuePanelItem);
+        cup.Material.TextureScale = new Vector2(0.125f, 0.5f);
+        cup.Material.TextureOffset = new Vector2(0f, 0.5f);
+        var ground = Sprite("CupGround", cupWon, cups, new Vector2(0.12f, 0.12f), new Vector3(0f, -0.059f, 0.001f), QueuePanelItem);
+        ground.Material.TextureScale = new Vector2(0.125f, 0.5f);
+        ground.Material.TextureOffset = Vector2.Zero;
+        cupWon.GameObject.SetActive(false);
+        var pill = Tex("GreenPill", () => HudArt.PillButton("", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c)));
+        var next = ButtonSprite("Next", finish, MatchTags.Restore, pill, new Vector2(0.12f, 0.0375f), new Vector3(0.07f, -0.135f, 0f), QueuePanelItem);
+        var nextLabel = Label(Child("Label", next, new Vector3(0f, 0f, -0.001f)), "Next", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        var menu = ButtonSprite("Menu", finish, MatchTags.Back, Tex("BluePill", () => HudArt.PillButton("", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))), new Vector2(0.12f, 0.0375f), new Vector3(-0.07f, -0.135f, 0f), QueuePanelItem);
+        Label(Child("Label", menu, new Vector3(0f, 0f, -0.001f)), "Menu", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        finish.GameObject.SetActive(false);
+        return (finish, label, next, nextLabel, cupWon);
+    }
+
+    private sealed record LobbyParts(Transform Lobby, Transform Time, Transform JoinNow, TextLabel WaitText, Transform HighScores,
+        Transform Spawn, TextLabel Names, TextLabel Scores);
+
+    private LobbyParts BuildLobby(Transform gui)
+    {
+        // Sized to fit under the panes on a tall screen.
+        var lobby = Group("Lobby", gui, new Vector3(0f, -0.035f, 0.95f));
+        Sprite("Panel", lobby, Tex("LobbyPanel", () => PanelWithTitle(256, 352, "MULTIPLAYER")), new Vector2(0.31f, 0.42f), new Vector3(0f, 0f, 0.08f), QueuePanel);
+        var waitGo = Child("WaitText", lobby, new Vector3(0f, 0.128f, 0.05f));
+        var wait = Label(waitGo, "Next game starts in", 0.017f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        var time = Group("Time", lobby, new Vector3(0f, 0.083f, 0.05f));
+        var size = new Vector2(0.04f, 0.05f);
+        Digit("Seconds", time, tenCells, size, new Vector3(0.05f, 0f, 0f), 0.9f, QueuePanelItem);
+        Digit("Tens", time, tenCells, size, new Vector3(0.013f, 0f, 0f), 0.9f, QueuePanelItem);
+        Digit("Minutes", time, tenCells, size, new Vector3(-0.045f, 0f, 0f), 0.9f, QueuePanelItem);
+        Digit("Colon", lobby, sixteenCells, new Vector2(0.027f, 0.04f), new Vector3(-0.016f, 0.083f, 0.05f), HudArt.CellColon / 16f, QueuePanelItem);
+        var join = ButtonSprite("JoinNow", lobby, MatchTags.Guest, Tex("JoinPill", () => HudArt.PillButton("JOIN NOW", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c))),
+            new Vector2(0.18f, 0.056f), new Vector3(0f, 0.025f, 0.06f), QueuePanelItem);
+        join.GameObject.SetActive(false);
+        ButtonSprite("Menu", lobby, MatchTags.Back, Tex("MenuPill", () => HudArt.PillButton("MENU", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))),
+            new Vector2(0.13f, 0.04f), new Vector3(0f, -0.18f, 0.05f), QueuePanelItem);
+
+        var scores = Group("HighScores", lobby, new Vector3(0f, -0.078f, 0.04f));
+        Sprite("Panel", scores, Tex("ScoresPanel", () => HudArt.Panel(256, 160, Paint.Rgb(0x0e2250), Paint.Rgb(0x081330), "ScoresPanel")), new Vector2(0.29f, 0.16f), new Vector3(0f, 0f, 0.01f), QueuePanelItem + 1);
+        var spawn = Group("Spawn", scores, Vector3.Zero);
+        var names = Label(Child("Name", spawn, new Vector3(-0.125f, 0.065f, -0.002f)), "", 0.017f, Color4.White, TextAnchor.UpperLeft, outline: true);
+        var values = Label(Child("Score", spawn, new Vector3(0.105f, 0.065f, -0.002f)), "", 0.017f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.UpperRight, outline: true);
+        ButtonSprite("Close", scores, MatchTags.Exit, Tex("CloseButton", () => HudArt.RoundButton(HudArt.Symbol.Close, Paint.Rgb(0xff6b6b), Paint.Rgb(0xc42a2a))),
+            new Vector2(0.036f, 0.036f), new Vector3(0.132f, 0.066f, -0.005f), QueuePanelItem + 3);
+        scores.GameObject.SetActive(false);
+        lobby.GameObject.SetActive(false);
+        return new LobbyParts(lobby, time, join, wait, scores, spawn, names, values);
+    }
+
+    // Pieces --------------------------------------------------------------------------------------
+
+    private Texture2D Tex(string key, Func<Texture2D> paint) => MatchArt.Texture(host, "Hud/" + key, paint);
+
+    private Transform Group(string name, Transform parent, Vector3 localPosition)
+    {
+        var go = new GameObject(host, name, parent);
+        go.Transform.LocalPosition = localPosition;
+        return go.Transform;
+    }
+
+    private GameObject Child(string name, Transform parent, Vector3 localPosition) => Group(name, parent, localPosition).GameObject;
+
+    private MeshRenderer Sprite(string name, Transform parent, Texture2D texture, Vector2 size, Vector3 localPosition, int queue)
+    {
+        var go = new GameObject(host, name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = QuadOf(size);
+        r.Material = Flat(name, texture, queue);
+        return r;
+    }
+
+    /// <summary>A sprite on the buttons' layer with a box collider the size of its picture and a press animation.</summary>
+    private Transform ButtonSprite(string name, Transform parent, string tag, Texture2D texture, Vector2 size, Vector3 localPosition, int queue,
+        Vector3? localScale = null)
+    {
+        var r = Sprite(name, parent, texture, size, localPosition, queue);
+        var go = r.GameObject;
+        // Scaled before the press animation takes its rest scale.
+        if (localScale is { } s) go.Transform.LocalScale = s;
+        go.Layer = ContentLayers.Buttons;
+        go.Tag = tag;
+        go.AddComponent<BoxCollider>().Size = new Vector3(size.X, size.Y, 0.02f);
+        go.AddComponent<ClickAnimation>();
+        buttons.Add(go.Transform);
+        return go.Transform;
+    }
+
+    /// <summary>One digit: a quad with its own material on a glyph strip, showing the cell at <paramref name="offset"/>.</summary>
+    private MeshRenderer Digit(string name, Transform parent, Material strip, Vector2 size, Vector3 localPosition, float offset, int queue = QueueHud + 2)
+    {
+        var go = new GameObject(host, name, parent);
+        go.Transform.LocalPosition = localPosition;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = QuadOf(size);
+        var own = strip.Clone();
+        own.TextureOffset = new Vector2(0f, offset);
+        own.RenderQueue = queue;
+        r.Material = own;
+        return r;
+    }
+
+    private static TextLabel Label(GameObject go, string text, float size, Color4 colour, TextAnchor anchor, bool outline)
+    {
+        var l = go.AddComponent<TextLabel>();
+        l.Text = text;
+        l.Size = size;
+        l.Color = colour;
+        l.Anchor = anchor;
+        l.Outline = outline;
+        return l;
+    }
+
+    private ParticleSystem ShootFlames(GameObject go)
+    {
+        var art = MatchArt.Get(host);
+        var p = go.AddComponent<ParticleSystem>();
+        p.MaxParticles = 96;
+        p.Emitting = false;
+        p.Rate = 70f;
+        p.Lifetime = new FloatRange(0.3f, 0.55f);
+        p.StartSize = new FloatRange(0.03f, 0.05f);
+        p.StartSpeed = new FloatRange(0.01f, 0.04f);
+        p.Shape = ParticleShape.Sphere(0.035f);
+        p.Gravity = -0.012f;
+        p.StartColor = new Color4(1f, 0.6f, 0.15f, 1f);
+        p.ColorOverLife = new ColorGradient(Color4.White, new Color4(1f, 0.25f, 0.05f, 0f));
+        p.SizeOverLife = new LinearCurve(1f, 0.35f);
+        p.Material = new Material("ShootFire", MaterialMode.Additive) { MainTexture = art.Flame, DepthWrite = false, DoubleSided = true, Fog = false };
+        return p;
+    }
+
+    private Mesh QuadOf(Vector2 size)
+    {
+        if (meshes.TryGetValue(size, out var mesh)) return mesh;
+        mesh = MeshBuilder.Combine((MeshBuilder.Quad(), Matrix4x4.CreateScale(size.X, size.Y, 1f)));
+        meshes.Add(size, mesh);
+        return mesh;
+    }
+
+    /// <summary>Interface surfaces: unlit, blended, no fog, and no depth writes, so the draw order alone (by
+    /// render queue) decides what covers what.</summary>
+    private static Material Flat(string name, Texture2D texture, int queue) => new(name, MaterialMode.Transparent)
+    {
+        MainTexture = texture, Fog = false, DepthWrite = false, RenderQueue = queue,
+    };
+
+    private static Texture2D Plate()
+    {
+        var t = new Texture2D(128, 48, "Plate");
+        Paint.RoundedRect(t, 2, 2, 124, 44, 14f, new Color4(0.05f, 0.09f, 0.2f, 0.62f), new Color4(0.02f, 0.04f, 0.1f, 0.62f));
+        Paint.RoundedOutline(t, 2, 2, 124, 44, 14f, 2f, new Color4(1f, 1f, 1f, 0.35f));
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D Placeholder()
+    {
+        var t = new Texture2D(16, 16, "Picture");
+        TexturePainter.VerticalGradient(t, Paint.Rgb(0x6fa8ff), Paint.Rgb(0x3c8a3c));
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D PanelWithTitle(int w, int h, string title)
+    {
+        var t = HudArt.Panel(w, h, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), title);
+        var style = new LetterStyle(Paint.Rgb(0xfff3a0), Paint.Rgb(0xffc21f), new Color4(0.04f, 0.06f, 0.14f, 1f), Weight: 0.22f, OutlineWidth: 0.09f, Slant: 0.1f);
+        Lettering.DrawFit(t, title, w / 2f, h - 40f, 30f, w - 50f, style);
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D PanelWithCaption(int w, int h, string caption, float x)
+    {
+        var t = HudArt.Panel(w, h, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), "Panel" + caption);
+        Lettering.DrawFit(t, caption, w * x, h * 0.3f, 24f, w * 0.5f, LetterStyle.Caption(Paint.Rgb(0xfff3a0), new Color4(0.04f, 0.06f, 0.14f, 1f)));
+        t.Apply();
+        return t;
+    }
+}
