@@ -9,7 +9,7 @@ using Striker.Game.Content;
 namespace Striker.Bench;
 
 /// <summary>Frame cost and allocation of a scene: warm up, then measure a fixed number of frames.
-/// Usage: dotnet run -c Release --project tools/Striker.Bench -- [scene] [--frames N] [--window]
+/// Usage: dotnet run -c Release --project tools/Striker.Bench -- [scene] [--frames N] [--window] [--size WxH]
 /// Scenes: the game's (Menu, Demo, ...) and DemoCrowd (30 animated footballers, 20 balls in flight).</summary>
 public static class Program
 {
@@ -18,12 +18,14 @@ public static class Program
         string scene = "Menu";
         int frames = 600;
         bool window = false;
+        int width = 540, height = 960;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--frames" when i + 1 < args.Length: frames = int.Parse(args[++i]); break;
                 case "--window": window = true; break;
+                case "--size" when i + 1 < args.Length: (width, height) = AppOptions.ParseSize(args[++i]); break;
                 default:
                     if (args[i].StartsWith("--", StringComparison.Ordinal)) { Console.Error.WriteLine("bench: unknown option " + args[i]); return 2; }
                     scene = args[i];
@@ -32,7 +34,7 @@ public static class Program
         }
 
         var dataDir = Path.Combine(Path.GetTempPath(), "striker-bench-" + Environment.ProcessId);
-        var options = new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = 1 };
+        var options = new HostOptions { DataDir = dataDir, Width = width, Height = height, Seed = 1 };
         using Host host = window ? new DesktopHost(options, false) : new HeadlessHost(options);
         GameContent.Register(host, AppOptions.Parse([]));
         BenchScenes.Register(host);
@@ -64,6 +66,17 @@ public static class Program
         Console.WriteLine($"scene {scene} ({(window ? "window" : "headless")}): {frames} frames, " +
                           $"{sw.Elapsed.TotalMilliseconds / frames:F3} ms/frame, {allocated} bytes allocated " +
                           $"in {allocatingFrames} frames, errors {host.ErrorCount}");
+        int visible = 0;
+        long triangles = 0;
+        foreach (var r in host.Rendering.Renderers)
+        {
+            if (!r.IsVisible) continue;
+            visible++;
+            triangles += r.Mesh!.Indices.Length / 3;
+        }
+        Console.WriteLine($"  {visible} visible renderers of {host.Rendering.Renderers.Count}, {triangles} triangles, " +
+                          $"{host.Rendering.Labels.Count} labels, {host.Rendering.Drawables.Count} particle systems and trails, " +
+                          $"{host.Physics.Colliders.Count} colliders");
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
         return 0;
     }

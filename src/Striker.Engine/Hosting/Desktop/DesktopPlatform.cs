@@ -25,7 +25,9 @@ public sealed unsafe class DesktopPlatform : IPlatform
     public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker")
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (Environment.GetEnvironmentVariable("STRIKER_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Math.Max(width, MinimumWindowSize), Math.Max(height, MinimumWindowSize), title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
