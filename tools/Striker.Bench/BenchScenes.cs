@@ -1,5 +1,7 @@
 using Striker.Engine.Core;
+using Striker.Game.Content;
 using Striker.Game.Content.Demo;
+using Striker.Game.Scenes;
 
 namespace Striker.Bench;
 
@@ -10,5 +12,14 @@ internal static class BenchScenes
     {
         // The showcase with 30 animated footballers and 20 balls kicked about.
         host.Scenes.Register("DemoCrowd", DemoScene.BuildCrowd);
+        // The match as the menu opens it, in the two running modes.
+        host.Scenes.Register("GameArcade", h => Match(h, SceneBase.GameModes.ARCADE));
+        host.Scenes.Register("GameTimeAttack", h => Match(h, SceneBase.GameModes.TIME_ATTACK));
+    }
+
+    private static void Match(Host host, SceneBase.GameModes mode)
+    {
+        SceneBase.gameMode = mode;
+        GameContent.BuildGame(host);
     }
 }

@@ -1,5 +1,7 @@
 using Striker.Engine.Core;
 using Striker.Game.Content.Demo;
+using Striker.Game.Content.Match;
+using Striker.Game.Match;
 
 namespace Striker.Game.Content;
 
@@ -13,14 +15,53 @@ public static class GameContent
 
     public static void Register(Host host, AppOptions options)
     {
+        ArgumentNullException.ThrowIfNull(options);
         GameResources.Register(host);
+        // Developer keys only for a run started with --debug: every desktop player has an A key.
+        Scenes.Game.debugKeys = options.Debug;
         host.Scenes.Register("Menu", MenuScene.Build);
-        // Placeholders until the match and the profile are built; both lead back to the menu.
-        host.Scenes.Register("Game", StandInScene.BuildGame);
+        host.Scenes.Register("Game", h => BuildGame(h));
+        // A placeholder until the profile is built; it leads back to the menu.
         host.Scenes.Register("Profile", StandInScene.BuildProfile);
         // The engine showcase, kept for checking drawing, physics and animation by eye.
         host.Scenes.Register("Demo", DemoScene.Build);
         // The match content posed for a look, without play.
-        Match.MatchScene.RegisterPreview(host);
+        MatchScene.RegisterPreview(host);
+    }
+
+    /// <summary>The match: its content, and the controller on "Main Camera" bound to it.</summary>
+    public static Scenes.Game BuildGame(Host host)
+    {
+        var m = MatchScene.Build(host);
+        // The striker's parts the match reads: his state ids on each avatar, the foul reporter on his body.
+        foreach (var avatar in m.Avatars)
+        {
+            if (avatar.GetComponent<PlayerHashIds>() == null) avatar.AddComponent<PlayerHashIds>();
+            var body = avatar.Transform.GetChild(1).Find(MatchCharacters.StrikerBodyName);
+            if (body != null && body.GetComponent<Player>() == null) body.GameObject.AddComponent<Player>();
+        }
+        return m.MainCamera.GameObject.AddComponent(new Scenes.Game
+        {
+            missed = m.MissedSource,
+            goal = m.GoalSource,
+            faul = m.FoulSource,
+            whistle = m.WhistleSource,
+            samba = m.SambaSource,
+            camerashot = m.CameraSource,
+            kicks = m.KickSource,
+            woosh = m.Woosh,
+            ball = m.Ball,
+            shadow = m.BallShadow,
+            pShadow = m.PlayerShadow,
+            player = m.StrikerHolder,
+            stadium = m.Stadium,
+            grass = m.Grass,
+            competitors = m.Competitors,
+            competitorFab = m.CompetitorTemplate,
+            keeperFab = m.KeeperTemplate,
+            scoreFab = m.ScoreTemplate,
+            mainCam = m.MainCamera,
+            guiCam = m.GuiCamera,
+        });
     }
 }

@@ -6,16 +6,10 @@ using Striker.Game.Scenes;
 
 namespace Striker.Game.Content;
 
-/// <summary>Builds the placeholder scenes "Game" and "Profile": the scene's name, a line about what was chosen,
-/// and a button tagged "Back" that returns to the menu.</summary>
+/// <summary>Builds the placeholder scene "Profile": the scene's name, a line about what was chosen, and a
+/// button tagged "Back" that returns to the menu.</summary>
 internal static class StandInScene
 {
-    public static void BuildGame(Host host)
-    {
-        var (title, detail, note) = Build(host, "MATCH");
-        new GameObject(host, "Game").AddComponent(new Scenes.Game { title = title, detail = detail, note = note });
-    }
-
     public static void BuildProfile(Host host)
     {
         var (title, detail, note) = Build(host, "PROFILE");

@@ -1,46 +1,457 @@
-using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using Striker.Engine.Animation;
+using Striker.Engine.Audio;
+using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Settings;
+using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;
 
 /// <summary>
-/// Stands in for the match scene until it is built: shows the mode (and target level) the menu chose, plays
-/// the crowd, and returns to the menu through the button tagged "Back" or the back key.
+/// The match: the controller of the scene "Game" on the object "Main Camera". The striker runs on the spot,
+/// the stadium and the grass move past him, defenders come at him in lanes and he beats them with swipes;
+/// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
+/// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
 /// </summary>
-public sealed class Game : SceneBase
+public sealed partial class Game : SceneBase
 {
-    public TextLabel? title;
-    public TextLabel? detail;
-    public TextLabel? note;
+    public enum SoundPlays
+    {
+        GOAL = 1,
+        MISSED = 2,
+        FAUL = 3,
+        WHISTLE = 4,
+        CAMERA = 5,
+        SAMBA = 6,
+        KICK = 7,
+        WOOSH = 8,
+    }
+
+    /// <summary>How far the striker has run in this match, world units along the pitch.</summary>
+    public static float distance;
+
+    /// <summary>The app runs with --debug: the developer keys work (A adds 100 to the score).</summary>
+    public static bool debugKeys;
+
+    // Scene references ---------------------------------------------------------------------------
+
+    public AudioSource? missed, goal, faul, whistle, samba, camerashot, kicks;
+    /// <summary>The target-hit sound, played at a point.</summary>
+    public AudioClip? woosh;
+    public Transform? ball;
+    /// <summary>The ball's shadow, kept under the ball.</summary>
+    public Transform? shadow;
+    /// <summary>The striker's shadow, kept under the hips.</summary>
+    public Transform? pShadow;
+    /// <summary>Holder of the striker models; after set-up, the chosen model.</summary>
+    public Transform? player;
+    public Transform? stadium;
+    public MeshRenderer? grass;
+    public Material? grassMat;
+    /// <summary>Parent of the defenders; its position is the defenders' line.</summary>
+    public Transform? competitors;
+    public Template? competitorFab, keeperFab, scoreFab;
+    public Template[] targetFabs = [];
+    public Camera? mainCam, guiCam;
+    public Transform? gui;
+    public Transform? camTrans;
+    public PlayerHashIds? hashIds;
+    public Animator? playerAnimator;
+    public MeshRenderer? playerRenderer;
+    public Transform? playerHip;
+    public Transform? rootBone;
+    public Transform? shieldTr;
+    public MeshRenderer? shieldRenderer;
+    public Transform? rainTransform;
+    public Transform? shootT;
+    /// <summary>The ball icon on the shoot button, pressed to aim.</summary>
+    public Transform? ballT;
+    public ParticleSystem? shootFire;
+    public MeshRenderer? shootTip;
+    public Transform? countDown;
+    public Keeper? keeper;
+    public Transform? goalText;
+    public Transform? targets;
+    public Transform? scoresSpawn;
+    public Material[] numbers = [], times = [], livesM = [], remain = [];
+    public Texture2D? compTexture, keeperTexture;
+
+    // Run state ----------------------------------------------------------------------------------
+
+    /// <summary>The striker's lane: -1, 0 or 1 while running.</summary>
+    public float pPos;
+    /// <summary>Lane width in world units.</summary>
+    public float step = 1.4f;
+    public bool inAction;
+    /// <summary>The defenders are held in place; also set while no match runs.</summary>
+    public bool paused;
+    /// <summary>The queued move, started once the striker is back in his run.</summary>
+    public string? nextAction;
+    public Vector2 touchStart;
+    public bool touchReleased = true;
+    /// <summary>Run distance at the last fall, kick or match end: fouls and bonuses wait 6 units beyond it.</summary>
+    public float dropOn;
+    public bool actionScored;
+    public float distanceSpawn;
+    public float lastSpawnAt;
+    /// <summary>Defenders that left the screen, reused by spawning.</summary>
+    public List<GameObject> compets = [];
+    public float shootDistance = 40f;
+    public bool isSpeeding = true;
+    public bool hasFire;
+
+    // Shot state ---------------------------------------------------------------------------------
+
+    public bool ballClicked;
+    /// <summary>When the flick started; <see cref="DateTime.MinValue"/> until it has.</summary>
+    public DateTime timeBallClicked;
+    public Vector3 clickStartOn;
+    public float touchPos;
+    public float maxFlickSpeed;
+    public float shootAngle;
+    /// <summary>The ball has been kicked in this match.</summary>
+    public bool shooting;
+    /// <summary>The flight behaviour added to the ball at the kick.</summary>
+    public Ball? b;
+    /// <summary>0 no shot, 1 in flight, 2 goal, 3 missed, 4 kept, 5 match over, 10 end handled.</summary>
+    public int goalState;
+    public float goalAt;
+    public bool wasClose;
+
+    // Match state --------------------------------------------------------------------------------
+
+    public float score;
+    public int lives;
+    /// <summary>Length of the match clock, seconds.</summary>
+    public float runTime = 120f;
+    /// <summary>Game time at which the clock and the countdown started.</summary>
+    public float gameStarted;
+    public DateTime timeToGo;
+    public bool doCountDown = true;
+    /// <summary>No match is being played: set at the end and in the multiplayer lobby.</summary>
+    public bool gameOver;
+    public bool everStarted;
+    /// <summary>The scene is being reloaded for another match.</summary>
+    public bool restart;
+    public bool doFreekick;
+    public bool freekickWhistle;
+    public int freekickCounter;
+    public int targetCounter;
+    public int oldTarget = -1;
+    public bool levelPlused;
+    public int targetScore;
+    public int modelNo;
+    public float buttonSize;
+    public float lastTimeUpdate;
+    public bool joinShown;
+    public bool scoresRequested;
+    public float requestScoreFluc;
+    public XmlDocument? scores;
+    public Vector3 mousePos;
+    public bool dragStarted;
+    public float acceleration;
+    public float pageMaxScroll;
+
+    // Looked up once at set-up so the frame update never searches.
+    private Material? countDownMat;
+    private Transform? menuBack, help, lobby, targetMenu, targetFinish;
+
+    // Set-up ---------------------------------------------------------------------------------------
 
     protected override void OnShown()
     {
-        if (detail != null)
+        distance = 0f;
+        gameStarted = Time.Time;
+        Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
+
+        gui = guiCam?.Transform;
+        grassMat = grass?.Material;
+
+        PickAvatar();
+        FindReferences();
+        if (keeper != null) keeper.ball = ball;
+
+        targetScore = levelNo * 100;
+        SetThemes();
+        SetHighScore();
+
+        numbers = DigitMaterials("RightPane/Distance");
+        times = DigitMaterials("LeftPane/Time");
+        livesM = DigitMaterials("LeftPane/Lives");
+        remain = DigitMaterials("Lobby/Time");
+
+        switch (gameMode)
         {
-            detail.Text = gameMode == GameModes.TARGET
-                ? "TARGET - LEVEL " + levelNo.ToString(CultureInfo.InvariantCulture)
-                : ModeName(gameMode);
+            case GameModes.NONE:
+                lives = 3;
+                runTime = 120f;
+                break;
+            case GameModes.ARCADE:
+                lives = 3;
+                break;
+            case GameModes.TIME_ATTACK:
+                runTime = 120f;
+                break;
+            case GameModes.TARGET:
+                runTime = 60f;
+                SetPanel(targetMenu, true);
+                break;
+            case GameModes.FREEKICK:
+                lives = 5;
+                break;
+            case GameModes.MULTIPLAYER:
+                runTime = gameDuration;
+                break;
         }
-        if (note != null) note.Text = "The match is on its way.\nBack returns to the menu.";
-        PlayBackMusic("p" + Host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault) + "/s.dat", 0f);
+        timeToGo = Host.Clock.Now.AddSeconds(runTime);
+
+        if (gameMode == GameModes.MULTIPLAYER)
+        {
+            timeToGo = timeToStart.AddSeconds(-20);
+            doCountDown = false;
+            paused = true;
+            gameOver = true;
+            if (autoStart) StartMultiplayGame();
+            else SetPanel(lobby, true);
+        }
+        else
+        {
+            if (gameMode == GameModes.TARGET)
+            {
+                if (keeper != null) Host.Destroy(keeper.GameObject);
+                keeper = null;
+                RePosTarget(0f);
+            }
+            else if (gameMode == GameModes.FREEKICK)
+            {
+                RePosFreekick(0f);
+            }
+            else
+            {
+                distance = 0f;
+                Spawn(20f);
+                Spawn(25f);
+                Spawn(30f);
+            }
+            if (gameMode != GameModes.TARGET) countDown?.GameObject.SetActive(true);
+            everStarted = true;
+            escapeAction = "Button";
+        }
+
+        ball?.SetParent(null);
+        autoStart = false;
+        requestScoreFluc = Host.Random.Range(0f, 4f);
+        RegisterMatchProbes();
     }
 
-    protected override void ArrangeScreen() => StandInLayout.Arrange(this, title, detail, note);
-
-    protected override void Tick()
+    /// <summary>Shows the avatar the player chose and takes the striker's parts from it.</summary>
+    private void PickAvatar()
     {
-        if ((Input.PointerReleased || Input.BackPressed) && GetMouseCollider() == "Back") LoadNewLevel("Menu", 0.2f);
+        if (player == null) return;
+        modelNo = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
+        if (modelNo < 0 || modelNo >= player.ChildCount) modelNo = 0;
+        for (int i = 0; i < player.ChildCount; i++) player.GetChild(i).GameObject.SetActive(i == modelNo);
+        player = player.GetChild(modelNo);
+        hashIds = player.GetComponent<PlayerHashIds>() ?? player.GameObject.AddComponent<PlayerHashIds>();
+        playerAnimator = player.GetComponent<Animator>();
+        playerRenderer = player.ChildCount > 0 ? player.GetChild(0).GetComponent<MeshRenderer>() : null;
+        playerHip = player.ChildCount > 1 ? player.GetChild(1) : null;
+        rootBone = playerAnimator?.GetBoneTransform(HumanBone.Hips) ?? playerHip;
     }
 
-    /// <summary>A mode's name as players read it.</summary>
-    public static string ModeName(GameModes mode) => mode switch
+    private void FindReferences()
     {
-        GameModes.ARCADE => "ARCADE",
-        GameModes.TIME_ATTACK => "TIME ATTACK",
-        GameModes.TARGET => "TARGET",
-        GameModes.FREEKICK => "FREE KICK",
-        GameModes.MULTIPLAYER => "MULTIPLAYER",
-        _ => "FREE PLAY",
-    };
+        if (gui != null)
+        {
+            scoresSpawn = gui.Find("Lobby/HighScores/Spawn");
+            shootT = gui.Find("Shoot");
+            countDown = gui.Find("CountDown");
+            menuBack = gui.Find("MenuBack");
+            help = gui.Find("Help");
+            lobby = gui.Find("Lobby");
+            targetMenu = gui.Find("TargetMenu");
+            targetFinish = gui.Find("TargetFinish");
+        }
+        if (ball != null)
+        {
+            shieldTr = ball.Find("Shield");
+            shieldRenderer = shieldTr?.GetComponent<MeshRenderer>();
+        }
+        shootTip = Host.Find("Tip")?.GetComponent<MeshRenderer>();
+        camTrans = mainCam?.Transform;
+        rainTransform = camTrans?.Find("Rain");
+        if (shootT != null)
+        {
+            shootFire = shootT.Find("Fireball")?.GetComponent<ParticleSystem>();
+            ballT = shootT.Find("Football");
+        }
+        countDownMat = countDown?.GetComponent<MeshRenderer>()?.Material;
+        if (stadium != null)
+        {
+            keeper = stadium.Find("Keeper")?.GetComponent<Keeper>();
+            targets = stadium.Find("Targets");
+            goalText = stadium.Find("GoalText");
+        }
+    }
+
+    /// <summary>The own material of each digit under a group of the interface, in child order.</summary>
+    private Material[] DigitMaterials(string path)
+    {
+        var group = gui?.Find(path);
+        if (group == null) return [];
+        var result = new Material[group.ChildCount];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = group.GetChild(i).GetComponent<MeshRenderer>()?.Material ?? new Material("Digit");
+        return result;
+    }
+
+    /// <summary>The countdown is over: the striker sets off.</summary>
+    public void StartNewGame()
+    {
+        if (playerAnimator != null)
+        {
+            var state = playerAnimator.GetCurrentState(0);
+            float n = state.NormalizedTime;
+            playerAnimator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
+        }
+        everStarted = true;
+        if (gameMode is GameModes.FREEKICK or GameModes.TARGET)
+        {
+            doFreekick = true;
+            paused = true;
+        }
+        else
+        {
+            playerAnimator?.SetBool("over", false);
+            playerAnimator?.SetBool("freekick", false);
+            paused = false;
+            PlaySound(SoundPlays.WHISTLE);
+            nextAction = null;
+        }
+        escapeAction = "Button";
+    }
+
+    /// <summary>Joins the running multiplayer game from the lobby.</summary>
+    public void StartMultiplayGame()
+    {
+        SetPanel(lobby, false);
+        if (gameOver)
+        {
+            goalState = 0;
+            countDown?.GameObject.SetActive(true);
+            doCountDown = true;
+            gameStarted = Time.Time;
+            gameOver = false;
+            Spawn(20f);
+            Spawn(25f);
+            Spawn(30f);
+        }
+        Time.TimeScale = 1f;
+        everStarted = true;
+        escapeAction = "Button";
+    }
+
+    protected override void OnPaused(bool paused)
+    {
+        if (gameOver || gameMode == GameModes.MULTIPLAYER) return;
+        if (paused)
+        {
+            SetPanel(menuBack, true);
+            Time.TimeScale = 0f;
+            escapeAction = "Back";
+        }
+        else if (autoResume)
+        {
+            SetPanel(menuBack, false);
+        }
+    }
+
+    protected override void OnHide() { }
+
+    // Layout ---------------------------------------------------------------------------------------
+
+    protected override void ArrangeScreen()
+    {
+        if (gui == null) return;
+        var screen = Host.Screen;
+        float a = screen.Width / (float)screen.Height;
+        var right = gui.Find("RightPane");
+        var left = gui.Find("LeftPane");
+        if (right != null)
+        {
+            right.LocalScale = new Vector3((a + 0.5f) / 2f);
+            right.LocalPosition = new Vector3(scrSize.X * 0.5f * 0.95f, 0.275f, 1f);
+        }
+        if (left != null)
+        {
+            left.LocalScale = new Vector3((a + 0.5f) / 2f);
+            left.LocalPosition = new Vector3(-scrSize.X * 0.5f * 0.95f, 0.28f, 1f);
+        }
+        buttonSize = a * 0.25f + 1f;
+        if (shootFire != null) shootFire.StartSize = (buttonSize / 9f - 0.05f) * 1.5f;
+        if (shootT != null) shootT.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - scrSize.Y * 0.5f, 1f);
+        var photo = right?.Find("Photo");
+        var press = photo?.GetComponent<ClickAnimation>();
+        if (press != null) press.actualScale = photo!.LocalScale;
+        if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (scrSize.X * 0.5f + 0.4f);
+
+        bool showTime = gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER;
+        bool showLives = gameMode is GameModes.ARCADE or GameModes.FREEKICK;
+        left?.Find("Time")?.GameObject.SetActive(showTime);
+        left?.Find("Lives")?.GameObject.SetActive(showLives);
+        if (gameMode == GameModes.MULTIPLAYER) right?.Find("HighScore")?.GameObject.SetActive(false);
+    }
+
+    // Sound ----------------------------------------------------------------------------------------
+
+    /// <summary>Plays a match sound; one that is still playing is not restarted.</summary>
+    public void PlaySound(SoundPlays sound)
+    {
+        if (!sounds) return;
+        var source = sound switch
+        {
+            SoundPlays.GOAL => goal,
+            SoundPlays.MISSED => missed,
+            SoundPlays.FAUL => faul,
+            SoundPlays.WHISTLE => whistle,
+            SoundPlays.CAMERA => camerashot,
+            SoundPlays.SAMBA => samba,
+            SoundPlays.KICK => kicks,
+            _ => null,
+        };
+        if (source == null || source.IsPlaying) return;
+        if (sound == SoundPlays.SAMBA) source.PlayDelayed(0.5f);
+        else source.Play();
+    }
+
+    // Read-outs for scripts and tests ------------------------------------------------------------------
+
+    /// <summary>The striker's current state by name ("run", "jump", ...); "" before set-up.</summary>
+    public string StrikerState =>
+        playerAnimator != null && hashIds != null ? hashIds.NameOf(playerAnimator.GetCurrentState(0).FullPathHash) : "";
+
+    private void RegisterMatchProbes()
+    {
+        // Read through the current controller: the probes outlive this scene.
+        var probes = Host.Probes;
+        probes.Register("score", static () => (me as Game)?.score);
+        probes.Register("goalState", static () => (me as Game)?.goalState);
+        probes.Register("lives", static () => (me as Game)?.lives);
+        probes.Register("distance", static () => me is Game ? distance : null);
+        probes.Register("strikerState", static () => (me as Game)?.StrikerState);
+        probes.Register("nextAction", static () => (me as Game)?.nextAction);
+        probes.Register("pPos", static () => (me as Game)?.pPos);
+        probes.Register("gameOver", static () => (me as Game)?.gameOver);
+        probes.Register("paused", static () => (me as Game)?.paused);
+        probes.Register("shooting", static () => (me as Game)?.shooting);
+    }
+
+    // Helpers --------------------------------------------------------------------------------------
+
+    private static void SetPanel(Transform? panel, bool shown) => panel?.GameObject.SetActive(shown);
+
+    private static bool IsShown(Transform? panel) => panel != null && panel.GameObject.ActiveSelf;
 }

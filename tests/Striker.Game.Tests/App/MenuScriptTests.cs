@@ -20,7 +20,8 @@ public sealed class MenuScriptTests
     [InlineData("Freekick", "FREEKICK")]
     public void EachModeButtonOpensTheMatchSceneInItsMode(string tag, string mode)
     {
-        var r = Play($"wait 0.2\nprobe\nwait 1.3\ntap {tag}\nwait 0.5\nprobe\ntap Back\nwait 1\nprobe\n");
+        // In the match the back key opens the pause panel and a second press leaves for the menu.
+        var r = Play($"wait 0.2\nprobe\nwait 1.3\ntap {tag}\nwait 0.5\nprobe\nkey Escape\nwait 0.2\nkey Escape\nwait 1\nprobe\n");
         Assert.True(r.ExitCode == 0, r.Stderr);
         var probes = Probes(r);
         Assert.Equal(3, probes.Count);

@@ -47,9 +47,9 @@ public sealed class DefenderControllerTests
 
     [Theory]
     [InlineData("tackle", true, "run")]
-    [InlineData("tackle", false, "idle")]
+    [InlineData("tackle", false, "rungo")]
     [InlineData("kick", true, "run")]
-    [InlineData("kick", false, "idle")]
+    [InlineData("kick", false, "rungo")]
     [InlineData("trip", true, "standup")]
     [InlineData("trip", false, "trip")]
     public void AfterAnActionRunContDecidesWhetherHeRunsOn(string action, bool runOn, string expected)

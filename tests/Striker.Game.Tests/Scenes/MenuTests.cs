@@ -300,12 +300,14 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void TheBackKeyInTheMatchStandInReturnsToTheMenu()
+    public void TheBackKeyPressedTwiceInTheMatchReturnsToTheMenu()
     {
         using var w = new SceneWorld();
         w.OpenMenu();
         w.Tap("Arcade");
         w.Seconds(0.5f);
+        w.Press(Key.Escape);
+        Assert.Equal("Game", w.Host.Scenes.ActiveScene);
         w.Press(Key.Escape);
         w.Seconds(0.3f);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);

@@ -320,8 +320,12 @@ public sealed class FootballClips
             .Both(LeftHand, -40f);
         var prone = ProneArmsUnder();
         var settle = prone.Copy().Set(Neck, -10f).Set(Head, -18f);
-        return Keys("trip", 1.3f, false,
+        var clip = Keys("trip", 1.3f, false,
             (0f, RunStart), (0.16f, stumble), (0.38f, falling), (0.6f, impact), (0.82f, prone), (1.3f, settle));
+        // A defender brought down at full tilt slides on along the turf, past the striker and out of the view
+        // behind him. Only root motion moves anyone by it: the striker falls on the spot.
+        clip.RootMotionPerPlay = 2.5f;
+        return clip;
     }
 
     /// <summary>Lying face down, elbows out and the hands flat by the head. With the trunk tipped forward the

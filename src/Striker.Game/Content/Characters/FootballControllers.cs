@@ -13,9 +13,9 @@ namespace Striker.Game.Content.Characters;
 /// striker runs again.</para>
 /// <para><b>Defender</b> starts in "rungo" (with root motion this moves him). "tackle", "kick" and "trip" start
 /// those states from rungo or run; "runcont" switches rungo to "run" and, once a tackle or kick is over, carries
-/// on running (a tripped defender gets up first), otherwise he stands in idle. The bools "wait", "idle", "tactic",
-/// "blockleft", "blockright" pose him from any state, earlier ones taking precedence; clearing the bool with
-/// runcont set sends him running.</para>
+/// on running (a tripped defender gets up first), otherwise he goes back to his run-in (a tackle or kick can
+/// also end in a trip). The bools "wait", "idle", "tactic", "blockleft", "blockright" pose him from any state,
+/// earlier ones taking precedence; clearing the bool sends him running (runcont set) or back to his run-in.</para>
 /// <para><b>Goalkeeper</b> waits in "keeperidle". "catch", "catchhigh", "catchleft", "catchright" and "direct"
 /// start catch, catchhigh, jumpcatchLeft, jumpcatchRight and direct; each returns to keeperidle at its end once
 /// all five bools are clear, holding its last pose until then.</para>
@@ -142,6 +142,8 @@ public sealed class FootballControllers
             var t = c.AddAnyStateTransition(poses[i]).When(PoseBools[i]).Blend(PoseBlend);
             for (int j = 0; j < i; j++) t.When(PoseBools[j], false);
             poses[i].AddTransition(run).When(PoseBools[i], false).When("runcont").Blend(PoseBlend);
+            // A defender let go from a hold carries on with his run-in.
+            poses[i].AddTransition(runGo).When(PoseBools[i], false).When("runcont", false).Blend(PoseBlend);
         }
 
         AnimatorState[] actionStates = [tackle, kick, trip];
@@ -151,8 +153,11 @@ public sealed class FootballControllers
 
         foreach (var done in new[] { tackle, kick })
         {
+            // A foul trips him in the middle of his challenge.
+            done.AddTransition(trip).When("trip").Blend(MoveBlend);
             done.AddTransition(run).AtExitTime(1f).When("runcont").Blend(BackToRun);
-            done.AddTransition(idle).AtExitTime(1f).When("runcont", false).Blend(PoseBlend);
+            // Past the striker he sprints on and off the screen.
+            done.AddTransition(runGo).AtExitTime(1f).When("runcont", false).Blend(BackToRun);
         }
         trip.AddTransition(standUp).AtExitTime(1f).When("runcont");
         standUp.AddTransition(run).AtExitTime(1f).Blend(BackToRun);

@@ -4,6 +4,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Characters;
+using Striker.Game.Match;
 
 namespace Striker.Game.Content.Match;
 
@@ -111,6 +112,9 @@ public static class MatchCharacters
             // The shin hangs along -y from the knee; cover it down to the boot.
             c.Center = new Vector3(0f, -0.24f, 0.02f);
         }
+        // His behaviour last: it looks up the parts above when it wakes.
+        root.AddComponent<PlayerHashIds>();
+        root.AddComponent<Competitor>();
         return root;
     }
 
@@ -152,6 +156,8 @@ public static class MatchCharacters
             s.Radius = 0.17f;
             s.Center = new Vector3(0f, -0.09f, 0.02f);
         }
+        root.AddComponent<PlayerHashIds>();
+        root.AddComponent<Keeper>();
         return root;
     }
 

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Striker.Engine.Animation;
+using Striker.Engine.Core;
+using Striker.Game.Content.Match;
+
+namespace Striker.Game.Match;
+
+/// <summary>
+/// The goalkeeper. The match tells him which save to make and where (<see cref="Execute"/>); he plays the save
+/// and, inside the save's early part, shifts toward the ball's side and rises. Whether he holds the ball is
+/// for the hand triggers to find out. At a free kick the same call makes him organise the wall.
+/// </summary>
+public sealed class Keeper : Behaviour
+{
+    /// <summary>His bools, all cleared before a new action starts.</summary>
+    private static readonly string[] Actions = ["catchleft", "catchright", "catch", "catchhigh", "direct"];
+
+    /// <summary>Sideways speed scale before his first action (units per frame at 100 frames a second).</summary>
+    public const float StartMultip = 0.03f;
+
+    /// <summary>Windows of the saves, in raw normalized time: the side dives rise and shift in their first
+    /// 18 %, the high save in its first 40 %, the low save shifts in its first half.</summary>
+    public const float DiveWindow = 0.18f, HighWindow = 0.4f, HighRise = 0.2f, LowWindow = 0.5f, DirectWindow = 0.5f;
+
+    /// <summary>The keeper's own transform.</summary>
+    public Transform? competitor;
+    public PlayerHashIds? hashIds;
+    public Animator? competitorAnimator;
+    public Transform? playerHip;
+    public Transform? pShadow;
+    /// <summary>The ball; set by the match when it adopts or creates the keeper.</summary>
+    public Transform? ball;
+    /// <summary>Signed sideways speed factor, toward the ball's side.</summary>
+    public float jumpAgg;
+    public float multip = StartMultip;
+    /// <summary>The catch point of the last action, relative to the goal; its height scales a dive's rise.</summary>
+    public Vector3 catchTarget;
+    public Transform? leftHand, rightHand;
+
+    protected override void Awake() => Bind();
+
+    private void Bind()
+    {
+        if (competitor != null) return;
+        competitor = Transform;
+        hashIds = GetComponent<PlayerHashIds>();
+        competitorAnimator = GetComponent<Animator>();
+        if (competitor.ChildCount > 2) playerHip = competitor.GetChild(2);
+        pShadow = competitor.Find(MatchCharacters.ShadowName);
+        if (competitorAnimator != null)
+        {
+            leftHand ??= competitorAnimator.GetBoneTransform(HumanBone.LeftHand);
+            rightHand ??= competitorAnimator.GetBoneTransform(HumanBone.RightHand);
+        }
+    }
+
+    /// <summary>Starts an action by its bool name ("catch", "catchhigh", "catchleft", "catchright",
+    /// "direct"): whatever he is doing runs out first.</summary>
+    public void Execute(string action, Vector3 target)
+    {
+        Bind();
+        var a = competitorAnimator;
+        if (a != null)
+        {
+            var st = a.GetCurrentState(0);
+            float f = st.NormalizedTime - MathF.Floor(st.NormalizedTime);
+            for (int i = 0; i < Actions.Length; i++) a.SetBool(Actions[i], false);
+            a.Update(st.Length * (1.99f - f));
+            a.SetBool(action, true);
+            // The dives carry his hips some 1.4 units sideways. Taken as root motion that travel moves the
+            // keeper himself, so he gets up where he came down instead of sliding back along the line when
+            // the dive blends into his rest; his reach during the dive is the same either way. At rest and in
+            // the other saves he stays exactly where the match put him.
+            a.ApplyRootMotion = IsDive(action);
+        }
+        multip = Host.Random.Range(0.023f, 0.032f);
+        catchTarget = target;
+    }
+
+    /// <summary>A ball that lands in an idle keeper's hands is gathered; in the middle of a save he goes on
+    /// with it.</summary>
+    public void KeepBall()
+    {
+        Bind();
+        if (competitorAnimator == null || hashIds == null) return;
+        if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.keeperidle) Execute("catch", Vector3.Zero);
+    }
+
+    private static bool IsDive(string action) => action is "catchleft" or "catchright";
+
+    protected override void LateUpdate()
+    {
+        var a = competitorAnimator;
+        var ids = hashIds;
+        var me = competitor;
+        if (a == null || ids == null || me == null) return;
+        var st = a.GetCurrentState(0);
+        int h = st.FullPathHash;
+        float t = st.NormalizedTime;
+        float dt = Time.DeltaTime;
+        var p = me.Position;
+        if (h == ids.keeperidle && a.ApplyRootMotion && !a.GetBool("catchleft") && !a.GetBool("catchright")) a.ApplyRootMotion = false;
+
+        // He always leans toward the side the ball is on now.
+        float side = ball == null ? 0f : ball.Position.X >= p.X ? 1f : -1f;
+        jumpAgg = side * multip;
+
+        float x = p.X, y = p.Y;
+        if ((h == ids.catchleft || h == ids.catchright) && t < DiveWindow)
+        {
+            x += jumpAgg * dt * 100f;
+            y += catchTarget.Y * MathF.Abs(jumpAgg) * dt * 30f;
+        }
+        else if (h == ids.catchhigh && t < HighWindow)
+        {
+            x += (jumpAgg + 0.005f) * dt * 100f;
+            float climb = t < HighRise ? 0.02f : -0.02f;
+            y = MathF.Max(0f, y + climb * dt * 100f);
+        }
+        else if (h == ids.catchit && t < LowWindow)
+        {
+            x += (jumpAgg + 0.005f) * dt * 100f;
+        }
+        else
+        {
+            y = y > 0f ? MathF.Max(0f, y - 0.02f * dt * 100f) : 0f;
+        }
+        me.Position = new Vector3(x, y, p.Z);
+
+        // Organising the wall he steps out toward the striker, then lets the action go.
+        if (h == ids.direct)
+        {
+            if (t < DirectWindow) me.Position += new Vector3(0f, 0f, -0.005f * dt * 100f);
+            else a.SetBool("direct", false);
+        }
+
+        if (pShadow != null && playerHip != null)
+        {
+            var hip = playerHip.Position;
+            pShadow.Position = new Vector3(hip.X, 0.02f, hip.Z);
+        }
+    }
+}

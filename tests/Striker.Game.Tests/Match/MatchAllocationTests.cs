@@ -1,0 +1,25 @@
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+[Collection("Scenes")]
+public sealed class MatchAllocationTests
+{
+    [Theory]
+    [InlineData(GameModes.ARCADE, 10f)]
+    [InlineData(GameModes.TIME_ATTACK, 45f)]
+    public void ASteadyRunFrameAllocatesNothing(GameModes mode, float distance)
+    {
+        using var m = new MatchWorld(mode);
+        m.PastCountdown();
+        m.ClearDefenders();
+        Striker.Game.Scenes.Game.distance = distance;
+        m.Game.dropOn = 0f;
+        m.Seconds(2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        m.Seconds(3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, allocated);
+    }
+}

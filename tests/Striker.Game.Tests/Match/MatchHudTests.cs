@@ -1,0 +1,132 @@
+using Striker.Engine.Rendering;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+[Collection("Scenes")]
+public sealed class MatchHudTests
+{
+    /// <summary>The digit a ten-cell strip shows at a vertical offset (the strip repeats every whole unit).</summary>
+    private static int TenCell(Material m)
+    {
+        float v = 0.9f - m.TextureOffset.Y;
+        v -= MathF.Floor(v);
+        return (int)MathF.Round(v * 10f) % 10;
+    }
+
+    private static int SixteenCell(Material m) => (int)MathF.Round((0.9375f - m.TextureOffset.Y) / 0.0625f);
+
+    [Theory]
+    [InlineData(234.5f, 0, 2, 3, 0.45f)]
+    [InlineData(12345f, 2, 3, 4, 0.4f)]
+    [InlineData(0f, 0, 0, 0, 0.9f)]
+    [InlineData(9.99f, 0, 0, 0, 0.9f - 0.999f)]
+    public void TheScoreShowsThousandsHundredsTensAndARollingUnitsCell(float score, int thousands, int hundreds, int tens, float unitsOffset)
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        var g = m.Game;
+        g.score = score;
+        g.DrawDistance();
+        Assert.Equal(4, g.numbers.Length);
+        Assert.Equal(thousands, TenCell(g.numbers[3]));
+        Assert.Equal(hundreds, TenCell(g.numbers[2]));
+        Assert.Equal(tens, TenCell(g.numbers[1]));
+        Assert.Equal(unitsOffset, g.numbers[0].TextureOffset.Y, 4);
+        Assert.Equal(0f, g.numbers[0].TextureOffset.X);
+    }
+
+    [Theory]
+    [InlineData(125.7f, 2, 0, 5, false)]
+    [InlineData(59f, 0, 5, 9, false)]
+    [InlineData(0.9f, 0, 0, 0, true)]
+    [InlineData(-0.4f, 0, 0, 0, true)]
+    public void TheClockShowsMinutesAndSecondsLeftAndEndsTheMatchBelowOneSecond(float left, int minutes, int tens, int seconds, bool ends)
+    {
+        using var m = new MatchWorld(GameModes.TIME_ATTACK);
+        var g = m.Game;
+        g.gameStarted = m.Host.Time.Time - (g.runTime - left);
+        g.DrawTime();
+        Assert.Equal(minutes, SixteenCell(g.times[2]));
+        Assert.Equal(tens, SixteenCell(g.times[1]));
+        Assert.Equal(seconds, SixteenCell(g.times[0]));
+        Assert.Equal(ends ? 5 : 0, g.goalState);
+    }
+
+    [Fact]
+    public void AMultiplayerClockOfTenMinutesOrMoreShowsTheLastDigitOfTheMinutes()
+    {
+        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => timeToStart = w.Clock.Now.AddMinutes(20));
+        var g = m.Game;
+        g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
+        g.DrawTime();
+        Assert.Equal([2, 3, 4], new[] { SixteenCell(g.times[2]), SixteenCell(g.times[1]), SixteenCell(g.times[0]) });
+        Assert.Equal(0, g.goalState);
+    }
+
+    [Fact]
+    public void AnOutcomeAlreadyDecidedIsNotOverwrittenByTheClock()
+    {
+        using var m = new MatchWorld(GameModes.TIME_ATTACK);
+        var g = m.Game;
+        g.goalState = 3;
+        g.gameStarted = m.Host.Time.Time - g.runTime - 5f;
+        g.DrawTime();
+        Assert.Equal(3, g.goalState);
+    }
+
+    [Theory]
+    [InlineData(3, 3, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(-1, 0, 5)]
+    public void ArcadeLivesShowTheCountNeverBelowZeroAndNoneLeftEndsTheMatch(int lives, int shown, int goalState)
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        var g = m.Game;
+        g.lives = lives;
+        g.DrawTime();
+        Assert.Equal(shown, SixteenCell(g.livesM[0]));
+        Assert.Equal(0.1875f, g.livesM[1].TextureOffset.Y);
+        Assert.Equal(0.25f, g.livesM[2].TextureOffset.Y);
+        Assert.Equal(goalState, g.goalState);
+    }
+
+    [Fact]
+    public void NoLivesLeftWhileAFreeKickIsPreparedDoesNotEndTheMatch()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        var g = m.Game;
+        g.lives = 0;
+        g.doFreekick = true;
+        g.DrawTime();
+        Assert.Equal(0, g.goalState);
+    }
+
+    [Fact]
+    public void TheColonBlinksDuringPlayAndHoldsWhilePaused()
+    {
+        using var m = new MatchWorld(GameModes.TIME_ATTACK);
+        m.PastCountdown();
+        var colon = m.Game.times[3];
+        var seen = new HashSet<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            m.Step();
+            seen.Add(colon.TextureOffset.Y);
+        }
+        Assert.Equal(new HashSet<float> { 0f, 0.3125f }, seen);
+
+        // A decided attempt holds the match.
+        m.Game.goalState = 3;
+        m.Step();
+        Assert.True(m.Game.paused);
+        // The clock is redrawn five times a second.
+        m.Seconds(0.25f);
+        seen.Clear();
+        for (int i = 0; i < 60; i++)
+        {
+            m.Step();
+            seen.Add(colon.TextureOffset.Y);
+        }
+        Assert.Equal(new HashSet<float> { 0.3125f }, seen);
+    }
+}

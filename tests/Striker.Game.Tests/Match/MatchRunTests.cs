@@ -1,0 +1,172 @@
+using System.Numerics;
+using Striker.Engine.Input;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+[Collection("Scenes")]
+public sealed class MatchRunTests
+{
+    private static float Distance => Striker.Game.Scenes.Game.distance;
+
+    [Fact]
+    public void TheFirstSecondDribblesWithoutAddingDistance()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        var ball = m.Game.ball!.Position;
+        m.Seconds(0.95f);
+        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, m.Game.score);
+        Assert.NotEqual(ball, m.Game.ball.Position);
+
+        m.Seconds(1f);
+        // About 1.2 units a second once the first second is over, and 4 points a unit.
+        Assert.InRange(Distance, 0.9f, 1.3f);
+        Assert.Equal(4f * Distance, m.Game.score, 3);
+    }
+
+    [Fact]
+    public void WhileFrozenNothingRunsButThePausePanelStillOpensAndCloses()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        var menuBack = m.Game.gui!.Find("MenuBack")!.GameObject;
+
+        m.World.Tap("Button");
+        Assert.True(menuBack.ActiveSelf);
+        Assert.Equal(0f, m.Host.Time.TimeScale);
+        float frozenAt = Distance;
+        var striker = m.Game.player!.Position;
+        var camera = m.Game.camTrans!.Position;
+        m.Swipe(0f, 200f);
+        m.Seconds(1f);
+        Assert.Equal(frozenAt, Distance);
+        Assert.Equal(striker, m.Game.player.Position);
+        Assert.Equal(camera, m.Game.camTrans.Position);
+        Assert.Null(m.Game.nextAction);
+
+        m.World.Tap("Button");
+        Assert.False(menuBack.ActiveSelf);
+        Assert.Equal(1f, m.Host.Time.TimeScale);
+        m.Seconds(0.5f);
+        Assert.True(Distance > frozenAt);
+    }
+
+    [Fact]
+    public void AMoveQueuedDuringAMoveStartsWhenTheStrikerIsBackInHisRunAndALaterSwipeReplacesIt()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        m.ClearDefenders();
+
+        m.Swipe(0f, 200f);
+        Assert.True(m.StepUntilState("jump", 10));
+        m.Swipe(-200f, 0f);
+        Assert.Equal("left", m.Game.nextAction);
+        m.Swipe(200f, 0f);
+        Assert.Equal("right", m.Game.nextAction);
+        Assert.Equal("jump", m.Game.StrikerState);
+        Assert.Equal(0f, m.Game.pPos);
+
+        Assert.True(m.StepUntilState("run", 120));
+        m.Step();
+        Assert.Equal(1f, m.Game.pPos);
+        Assert.Null(m.Game.nextAction);
+    }
+
+    [Fact]
+    public void TheBackKeyOpensThePausePanelAndASecondPressLeavesForTheMenu()
+    {
+        using var m = new MatchWorld(GameModes.TIME_ATTACK);
+        m.PastCountdown();
+        m.World.Press(Key.Escape);
+        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.Equal(0f, m.Host.Time.TimeScale);
+        Assert.Equal("Back", m.Game.escapeAction);
+
+        m.World.Press(Key.Escape);
+        m.Seconds(0.5f);
+        Assert.Equal("Menu", m.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void RestoreLoadsAFreshMatch()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        m.World.Tap("Button");
+        var first = m.Game;
+        m.World.Tap("Restore");
+        m.Seconds(0.5f);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+        Assert.NotSame(first, me);
+        Assert.Equal(1f, m.Host.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 100f)]
+    public void TheAKeyAddsAHundredOnlyInADebugRun(bool debug, float added)
+    {
+        using var m = new MatchWorld(GameModes.ARCADE, debug: debug);
+        m.World.Press(Key.A);
+        Assert.Equal(added, m.Game.score);
+    }
+
+    [Fact]
+    public void AnArcadeMatchEndsWhenTheLivesAreGone()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        m.Game.lives = 0;
+        m.Seconds(0.3f);
+        var g = m.Game;
+        Assert.Equal(5, g.goalState);
+        Assert.True(g.gameOver);
+        Assert.True(g.paused);
+        Assert.True(g.playerAnimator!.GetBool("over"));
+        Assert.True(g.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        // The striker stops and the run with him.
+        m.Seconds(1f);
+        Assert.Contains(g.StrikerState, new[] { "idle", "freewait" });
+        float at = Distance;
+        m.Seconds(2f);
+        Assert.Equal(at, Distance);
+    }
+
+    [Fact]
+    public void ATimeAttackMatchEndsByTheClockTwoMinutesAfterItWasSetUp()
+    {
+        using var m = new MatchWorld(GameModes.TIME_ATTACK);
+        m.Seconds(118.8f);
+        Assert.False(m.Game.gameOver);
+        Assert.True(m.Game.goalState <= 1);
+        // Less than one whole second left reads 0:00 and ends it.
+        m.Seconds(0.4f);
+        Assert.Equal(5, m.Game.goalState);
+        Assert.True(m.Game.gameOver);
+    }
+
+    [Fact]
+    public void AtTenFramesASecondAFouledStrikerGetsUpOnceAndRunsOn()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        m.ClearDefenders();
+        Striker.Game.Scenes.Game.distance = 12f;
+        var g = m.Game;
+        // What a defender's foul does to him: tripped, defenders held.
+        g.playerAnimator!.SetBool("trip", true);
+        g.playerAnimator.Update(1f);
+        g.inAction = true;
+        g.paused = true;
+        var states = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            m.Host.Step(1, 0.1f);
+            if (states.Count == 0 || states[^1] != g.StrikerState) states.Add(g.StrikerState);
+        }
+        Assert.Equal(["trip", "standup", "run"], states);
+        Assert.False(g.paused);
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Game.Content;
+using Striker.Game.Match;
+using Striker.Game.Scenes;
+using Striker.Game.Tests.Scenes;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>
+/// A headless match: a fresh run of the app opened straight into the scene "Game" in a chosen mode, with the
+/// finger and keys of <see cref="SceneWorld"/>. The match's own process-wide fields are put back as well.
+/// </summary>
+internal sealed class MatchWorld : IDisposable
+{
+    public MatchWorld(GameModes mode, int width = 540, int height = 960, bool debug = false, Action<SceneWorld>? before = null)
+    {
+        ResetMatchStatics();
+        World = new SceneWorld(width, height, content: false);
+        GameContent.Register(World.Host, AppOptions.Parse(debug ? ["--debug"] : []));
+        before?.Invoke(World);
+        gameMode = mode;
+        World.Load("Game");
+        Game = (Striker.Game.Scenes.Game)me!;
+    }
+
+    public SceneWorld World { get; }
+    public Striker.Game.Scenes.Game Game { get; }
+    public Striker.Engine.Hosting.Headless.HeadlessHost Host => World.Host;
+    public GameModes Mode => gameMode;
+
+    public void Step(int frames = 1) => World.Step(frames);
+    public void Seconds(float seconds) => World.Seconds(seconds);
+
+    /// <summary>Runs past the start countdown.</summary>
+    public void PastCountdown() => Seconds(3.1f);
+
+    /// <summary>Takes every defender off the pitch and stops new ones, so nothing trips the striker.</summary>
+    public void ClearDefenders()
+    {
+        var line = Game.competitors!;
+        for (int i = line.ChildCount - 1; i >= 0; i--) Host.Destroy(line.GetChild(i).GameObject);
+        Game.distanceSpawn = float.MaxValue;
+        Step();
+    }
+
+    // The finger ------------------------------------------------------------------------------------
+
+    public void Press(Vector2 at)
+    {
+        World.Finger.Position = at;
+        World.Finger.Down = true;
+        Step();
+    }
+
+    public void MoveTo(Vector2 at)
+    {
+        World.Finger.Position = at;
+        Step();
+    }
+
+    public void Release()
+    {
+        World.Finger.Down = false;
+        Step();
+    }
+
+    /// <summary>A straight drag from the screen's centre by (<paramref name="dx"/>, <paramref name="dy"/>)
+    /// pixels (y up) in six even moves, then the finger is lifted.</summary>
+    public void Swipe(float dx, float dy)
+    {
+        var from = new Vector2(Host.Screen.Width / 2f, Host.Screen.Height / 2f);
+        Press(from);
+        for (int i = 1; i <= 6; i++) MoveTo(from + new Vector2(dx, dy) * (i / 6f));
+        Release();
+    }
+
+    /// <summary>Steps until the striker's state has the name, at most <paramref name="limit"/> frames.</summary>
+    public bool StepUntilState(string state, int limit = 600)
+    {
+        for (int i = 0; i < limit; i++)
+        {
+            if (Game.StrikerState == state) return true;
+            Step();
+        }
+        return Game.StrikerState == state;
+    }
+
+    /// <summary>The fractional part of the striker's normalized state time.</summary>
+    public float StateFraction
+    {
+        get
+        {
+            float n = Game.playerAnimator!.GetCurrentState(0).NormalizedTime;
+            return n - MathF.Floor(n);
+        }
+    }
+
+    public void Dispose()
+    {
+        World.Dispose();
+        ResetMatchStatics();
+    }
+
+    public static void ResetMatchStatics()
+    {
+        Striker.Game.Scenes.Game.distance = 0f;
+        Striker.Game.Scenes.Game.debugKeys = false;
+    }
+}
