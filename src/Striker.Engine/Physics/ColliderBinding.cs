@@ -23,6 +23,9 @@ internal sealed class ColliderBinding(Collider collider, int id)
     public GameObject? RigidbodyObject;
     public bool IsTrigger;
     public bool Removed;
+    /// <summary>The collider's object is inactive: its own static body waits out of the way with its shape, so
+    /// coming back (pooled objects) builds nothing new.</summary>
+    public bool Parked;
 
     private int shapeVersion = -1;
     private Vector3 scale;

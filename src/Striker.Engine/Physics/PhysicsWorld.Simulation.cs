@@ -190,9 +190,12 @@ public sealed partial class PhysicsWorld
         var c = binding.Collider;
         if (!c.IsActive)
         {
-            if (binding.Shape != null) Detach(binding);
+            if (binding.Shape == null) return;
+            if (binding.OwnBody != null && binding.Body == binding.OwnBody) Park(binding);
+            else Detach(binding);
             return;
         }
+        if (binding.Parked) Unpark(binding);
         var t = c.Transform;
         var scale = t.LossyScale;
         var rb = CarrierOf(t);
@@ -275,8 +278,29 @@ public sealed partial class PhysicsWorld
         body.ResetHistory();
     }
 
+    // Far below the world, where nothing ever is; parked bodies are static and never meet each other.
+    private static readonly Vector3 ParkingPlace = new(0f, -100000f, 0f);
+
+    private void Park(ColliderBinding binding)
+    {
+        if (binding.Parked) return;
+        binding.Parked = true;
+        tracker.EndContactsOf(binding, stepCount);
+        var body = binding.OwnBody!;
+        body.SetPose(ParkingPlace, Quaternion.Identity);
+        body.ResetHistory();
+    }
+
+    private static void Unpark(ColliderBinding binding)
+    {
+        binding.Parked = false;
+        // Make the body take its transform's pose again at once, even if the transform did not move meanwhile.
+        if (binding.OwnBody != null) binding.OwnBody.TransformVersion = int.MinValue;
+    }
+
     private void Detach(ColliderBinding binding)
     {
+        binding.Parked = false;
         var body = binding.Body;
         var shape = binding.Shape;
         if (body != null && shape != null)
@@ -682,7 +706,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bindings.Count; i++)
         {
             var trigger = bindings[i];
-            if (!trigger.IsTrigger || trigger.Shape == null || trigger.Body == null) continue;
+            if (!trigger.IsTrigger || trigger.Shape == null || trigger.Body == null || trigger.Parked) continue;
             var body = trigger.Body;
             var box = trigger.Shape.WorldBoundingBox;
             float grow = Vector3.Distance(body.StartPosition, body.Position) + maxDisplacement + 0.01f;
@@ -694,7 +718,7 @@ public sealed partial class PhysicsWorld
             {
                 if (candidates[k] is not ColliderShape shape) continue;
                 var other = shape.Binding;
-                if (other == trigger || other.Body == null || other.Body == body || other.Removed) continue;
+                if (other == trigger || other.Body == null || other.Body == body || other.Removed || other.Parked) continue;
                 // Two triggers: handled once, from the one with the lower id.
                 if (other.IsTrigger && other.Id < trigger.Id) continue;
                 if (!body.HasRigidbody && !other.Body.HasRigidbody) continue;
@@ -764,7 +788,7 @@ public sealed partial class PhysicsWorld
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return false;
             var ca = a.Binding;
             var cb = b.Binding;
-            if (ca.IsTrigger || cb.IsTrigger) return false;
+            if (ca.IsTrigger || cb.IsTrigger || ca.Parked || cb.Parked) return false;
             return physics.LayersCollide(ca.Layer, cb.Layer);
         }
     }
