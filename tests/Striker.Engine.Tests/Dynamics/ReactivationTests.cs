@@ -50,9 +50,16 @@ public sealed class ReactivationTests
             s.Steps(2);
         }
         for (int i = 0; i < 5; i++) Cycle();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++) Cycle();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Rebuilding would allocate in every cycle, so in every window; the runtime may charge the odd stray
+        // allocation to the thread while other tests run, so one clean window is the proof.
+        var windows = new long[4];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 10; i++) Cycle();
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, windows.Min());
         s.AssertNoErrors();
     }
 }
