@@ -276,18 +276,7 @@ public sealed class ParticleSystem : Behaviour, IDrawable
             norms[o + 2] = normal;
             norms[o + 3] = normal;
         }
-        // Quads beyond the previous fill were collapsed before (or never written), so only the drop needs work.
-        for (int q = count; q < filledQuads; q++)
-        {
-            int o = q * 4;
-            var p = verts[o];
-            verts[o + 1] = p;
-            verts[o + 2] = p;
-            verts[o + 3] = p;
-        }
-        filledQuads = count;
-        mesh.ActiveIndexCount = count * 6;
-        mesh.MarkChanged();
+        QuadBuffer.Finish(mesh, verts, count, ref filledQuads);
         return mesh;
     }
 
@@ -309,22 +298,16 @@ public sealed class ParticleSystem : Behaviour, IDrawable
         meshNormals = new Vector3[vertexCount];
         meshColors = new Color4[vertexCount];
         var uvs = new Vector2[vertexCount];
-        var indices = new int[capacity * 6];
         for (int q = 0; q < capacity; q++)
         {
-            int v = q * 4, o = q * 6;
+            int v = q * 4;
+            // bottom-left, top-left, top-right, bottom-right: clockwise seen from the camera.
             uvs[v] = new Vector2(0f, 0f);
             uvs[v + 1] = new Vector2(0f, 1f);
             uvs[v + 2] = new Vector2(1f, 1f);
             uvs[v + 3] = new Vector2(1f, 0f);
-            // bottom-left, top-left, top-right, bottom-right: clockwise seen from the camera.
-            indices[o] = v;
-            indices[o + 1] = v + 1;
-            indices[o + 2] = v + 2;
-            indices[o + 3] = v;
-            indices[o + 4] = v + 2;
-            indices[o + 5] = v + 3;
         }
+        var indices = QuadBuffer.Indices(capacity);
         filledQuads = 0;
         mesh.SetGeometry(meshVertices, meshNormals, uvs, indices, meshColors);
         mesh.ActiveIndexCount = 0;

@@ -220,18 +220,7 @@ public sealed class TrailRenderer : Behaviour, IDrawable
             prevColor = color;
             prevU = u;
         }
-        int quads = n - 1;
-        for (int q = quads; q < filledQuads; q++)
-        {
-            int o = q * 4;
-            var p = verts[o];
-            verts[o + 1] = p;
-            verts[o + 2] = p;
-            verts[o + 3] = p;
-        }
-        filledQuads = quads;
-        mesh.ActiveIndexCount = quads * 6;
-        mesh.MarkChanged();
+        QuadBuffer.Finish(mesh, verts, n - 1, ref filledQuads);
         return mesh;
     }
 
@@ -249,18 +238,8 @@ public sealed class TrailRenderer : Behaviour, IDrawable
         meshNormals = new Vector3[quads * 4];
         meshColors = new Color4[quads * 4];
         meshUVs = new Vector2[quads * 4];
-        var indices = new int[quads * 6];
-        for (int q = 0; q < quads; q++)
-        {
-            int v = q * 4, o = q * 6;
-            // older edge (bottom, top), newer edge (top, bottom): clockwise from the side the camera is on.
-            indices[o] = v;
-            indices[o + 1] = v + 1;
-            indices[o + 2] = v + 2;
-            indices[o + 3] = v;
-            indices[o + 4] = v + 2;
-            indices[o + 5] = v + 3;
-        }
+        // Each quad: older edge (bottom, top), newer edge (top, bottom), clockwise from the side the camera is on.
+        var indices = QuadBuffer.Indices(quads);
         filledQuads = 0;
         mesh.SetGeometry(meshVertices, meshNormals, meshUVs, indices, meshColors);
         mesh.ActiveIndexCount = 0;
