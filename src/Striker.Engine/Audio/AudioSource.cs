@@ -11,6 +11,7 @@ public sealed class AudioSource : Component
     private double startsAt = double.NaN;
     private double startedAt;
     private bool playing;
+    private float startOffset;
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
@@ -32,15 +33,30 @@ public sealed class AudioSource : Component
     /// <summary>Playing, or waiting for a delayed start.</summary>
     public bool IsPlaying => playing || !double.IsNaN(startsAt);
 
-    /// <summary>Playback position in seconds.</summary>
+    /// <summary>Playback position in seconds. Set while playing, the sound jumps there; set before a start (also
+    /// a delayed one), the next start begins there.</summary>
     public float Time
     {
         get
         {
-            if (!playing || Clip == null) return 0f;
+            if (!playing || Clip == null) return double.IsNaN(startsAt) ? 0f : startOffset;
             double t = Host.Time.UnscaledTimeExact - startedAt;
             if (Loop && Clip.Length > 0f) t %= Clip.Length;
             return (float)Math.Min(t, Clip.Length);
+        }
+        set
+        {
+            float length = Clip?.Length ?? 0f;
+            float t = float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
+            if (playing && Clip != null)
+            {
+                StopVoice();
+                Begin(t);
+            }
+            else
+            {
+                startOffset = t;
+            }
         }
     }
 
@@ -56,10 +72,17 @@ public sealed class AudioSource : Component
     {
         StopVoice();
         startsAt = double.NaN;
+        float from = startOffset;
+        startOffset = 0f;
         if (Clip == null) return;
+        Begin(from);
+    }
+
+    private void Begin(float from)
+    {
         playing = true;
-        startedAt = Host.Time.UnscaledTimeExact;
-        if (!Mute) voice = Host.Audio.Output.Start(Clip, volume, Loop);
+        startedAt = Host.Time.UnscaledTimeExact - from;
+        if (!Mute) voice = Host.Audio.Output.Start(Clip!, volume, Loop, from);
     }
 
     public void PlayDelayed(float delay)
@@ -72,6 +95,7 @@ public sealed class AudioSource : Component
     {
         StopVoice();
         startsAt = double.NaN;
+        startOffset = 0f;
     }
 
     private void StopVoice()

@@ -4,7 +4,7 @@ namespace Striker.Engine.Audio;
 public sealed class NullAudioOutput : IAudioOutput
 {
     public bool IsAvailable => false;
-    public object? Start(AudioClip clip, float volume, bool loop) => null;
+    public object? Start(AudioClip clip, float volume, bool loop, float offset) => null;
     public void Stop(object voice) { }
     public void SetVolume(object voice, float volume) { }
     public void Update() { }

@@ -194,7 +194,10 @@ public sealed class Competitor : Behaviour
         if (intendedAction == ToWall && h == ids.run)
         {
             Face(target);
-            me.Position += me.Forward * (0.03f * dt * 100f);
+            // He stops on his spot rather than stepping past it: at a low frame rate a step of more than twice
+            // the arrival distance would carry him back and forth over the spot for good.
+            float left = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
+            me.Position += me.Forward * MathF.Min(0.03f * dt * 100f, left);
             pos = me.Position;
         }
 

@@ -11,6 +11,7 @@ public sealed partial class Game
     /// along a clear axis, or a tap when it ends within that distance of where it began.</summary>
     public string? GetGesture()
     {
+        // On a desktop the mouse is the finger: the input reports its left button as one touch, so it swipes too.
         var touches = Input.Touches;
         if (touches.Length == 0) return null;
         var screen = Host.Screen;
@@ -91,8 +92,9 @@ public sealed partial class Game
                 break;
             case "samba":
                 animator?.SetBool("samba", true);
-                // The dance starts 3 s into its track; our sources cannot seek, so it plays from the start.
                 PlaySound(SoundPlays.SAMBA);
+                // The dance starts 3 s into its track.
+                if (samba != null) samba.Time = 3f;
                 break;
         }
         if (command == "left" && pPos > -1f) pPos -= 1f;

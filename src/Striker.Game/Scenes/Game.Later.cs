@@ -1,7 +1,6 @@
 namespace Striker.Game.Scenes;
 
-// Parts of the match that come later: the set shots' placement, the end panels' timing, the best score, the
-// theme packs and the multiplayer lobby. Each stands in with the least that keeps a match playable.
+// Parts of the match that come later: the set shots' placement, the theme packs and the multiplayer lobby. Each stands in with the least that keeps a match playable.
 public sealed partial class Game
 {
     /// <summary>Places the next target after <paramref name="delay"/> seconds. Not built yet.</summary>
@@ -9,15 +8,6 @@ public sealed partial class Game
 
     /// <summary>Places the next free kick after <paramref name="delay"/> seconds. Not built yet.</summary>
     public void RePosFreekick(float delay) { }
-
-    /// <summary>Ends a match. Until the end bonus and the best score are built it shows the end panel at once.</summary>
-    public void ShowMenuDelayed() => SetPanel(menuBack, true);
-
-    /// <summary>Ends a passed target level. Until it is built it shows the level-finished panel at once.</summary>
-    public void ShowFinishDelayed() => SetPanel(targetFinish, true);
-
-    /// <summary>Shows the best score of the mode. Not built yet.</summary>
-    public void SetHighScore() { }
 
     /// <summary>Dresses both sides and the stadium from the theme packs. Not built yet: both sides keep their
     /// built-in looks.</summary>

@@ -296,7 +296,7 @@ public sealed partial class Game
             {
                 bool wasShown = IsShown(help);
                 SetPanel(help, !wasShown);
-                escapeAction = wasShown ? "Profile" : "Back";
+                escapeAction = wasShown ? "Back" : "Profile";
                 break;
             }
             case "Guest":
@@ -371,7 +371,7 @@ public sealed partial class Game
                     if (lives <= 0)
                     {
                         goalState = 10;
-                        ShowMenuDelayed();
+                        StartTask(ShowMenuDelayed());
                         PlaySound(SoundPlays.WHISTLE);
                     }
                     else
@@ -384,8 +384,8 @@ public sealed partial class Game
                 if (goalState == 5)
                 {
                     goalState = 10;
-                    if (score < targetScore) ShowMenuDelayed();
-                    else ShowFinishDelayed();
+                    if (score < targetScore) StartTask(ShowMenuDelayed());
+                    else StartTask(ShowFinishDelayed());
                     PlaySound(SoundPlays.WHISTLE);
                 }
                 else
@@ -394,7 +394,7 @@ public sealed partial class Game
                 }
                 break;
             default:
-                ShowMenuDelayed();
+                StartTask(ShowMenuDelayed());
                 break;
         }
     }

@@ -1,9 +1,13 @@
 using System.Numerics;
+using Striker.Engine.Input;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
-// The shoot button. Offering it is in place; aiming, the flick and the kick are not built yet, so a press on
-// the offered button does nothing.
+// The shot: the shoot button is offered, the ball icon is pressed (where sets the lift), the flick's direction
+// sets the side and its speed the power; after the kick the finger curls the ball for a moment.
 public sealed partial class Game
 {
     /// <summary>Step 13: the button is offered at a set shot once the striker waits at the ball, and in a run
@@ -22,17 +26,129 @@ public sealed partial class Game
         if (isSpeeding && !shooting && goalState == 0) bScale = buttonSize;
     }
 
-    /// <summary>A press on the offered shoot button. Not built yet: aiming starts nothing.</summary>
-    private void StartAiming() { }
+    /// <summary>A press on the offered shoot button: where it lands on the ball icon sets the lift. The flick
+    /// proper starts once the finger has moved a fortieth of the screen's diagonal.</summary>
+    private void StartAiming()
+    {
+        ballClicked = true;
+        var pointer = Input.PointerPosition;
+        clickStartOn = new Vector3(pointer.X, pointer.Y, 0f);
+        touchPos = 0f;
+        if (ballT != null && !hit.IsEmpty)
+        {
+            float unit = ballT.LossyScale.Y;
+            if (unit != 0f) touchPos = -(hit.Point.Y - ballT.Position.Y) / unit;
+        }
+        timeBallClicked = DateTime.MinValue;
+    }
 
-    /// <summary>Step 17, the flick and the launch. Not built yet; nothing sets <see cref="ballClicked"/>.</summary>
-    private void AimAndKick() { }
+    /// <summary>The screen's diagonal in pixels: the unit of flick lengths and speeds.</summary>
+    private float ScreenDiagonal => MathF.Sqrt((float)Host.Screen.Width * Host.Screen.Width + (float)Host.Screen.Height * Host.Screen.Height);
+
+    /// <summary>Step 17, every frame while the ball icon is held: measure the flick, launch the ball once it is
+    /// fast and long enough, then curl it while the finger slides across the kick's line.</summary>
+    private void AimAndKick()
+    {
+        var pointer = Input.PointerPosition;
+        var d = new Vector3(pointer.X - clickStartOn.X, pointer.Y - clickStartOn.Y, 0f);
+        float length = d.Length();
+        var u = length > 0f ? d / length : Vector3.Zero;
+        float a = MathF.Atan2(u.Y, u.X);
+        float diagonal = MathF.Max(1f, ScreenDiagonal);
+
+        bool ended = false;
+        if (Input.TouchCount > 0)
+        {
+            var touch = Input.GetTouch(0);
+            // A touch reports a zero interval only if the clock stood still; such a sample says nothing of speed.
+            if (touch.DeltaTime > 0f)
+            {
+                maxFlickSpeed = MathF.Max(maxFlickSpeed, touch.DeltaPosition.Length() / diagonal / touch.DeltaTime);
+                if (touch.Phase == TouchPhase.Ended) maxFlickSpeed = MathF.Max(maxFlickSpeed, length / diagonal / touch.DeltaTime);
+            }
+            ended = touch.Phase == TouchPhase.Ended;
+        }
+
+        bool flicking = timeBallClicked != DateTime.MinValue;
+        if (goalState == 0 && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
+        {
+            Launch(u, a);
+        }
+        else if (b != null)
+        {
+            // Sliding across the kick's line curls the ball, to the right for a slide to the right.
+            b.forceSpining = 4f * MathF.Cos(a - shootAngle + MathF.PI / 2f);
+        }
+
+        if (length > diagonal / 40f && timeBallClicked == DateTime.MinValue)
+        {
+            timeBallClicked = Host.Clock.Now;
+            clickStartOn = new Vector3(pointer.X, pointer.Y, 0f);
+            maxFlickSpeed = 0f;
+        }
+    }
+
+    /// <summary>Power of a kick from the flick's speed (screen diagonals per second) over a frame of dt.</summary>
+    public static float KickPower(float flickSpeed, float dt) => Math.Clamp(flickSpeed * dt * 250f + 10.5f, 12f, 14f);
+
+    /// <summary>Lift of a kick from where the icon was pressed (icon units below its centre).</summary>
+    public static float KickLift(float touchPos) => Math.Clamp(0.5f * touchPos + 0.55f, 0.4f, 0.7f);
+
+    /// <summary>Sideways part of a kick from the flick's direction (x of its unit vector, right positive).</summary>
+    public static float KickSide(float directionX) => Math.Clamp(0.65f * directionX, -0.5f, 0.5f);
+
+    private void Launch(Vector3 u, float a)
+    {
+        goalState = 1;
+        float power = KickPower(maxFlickSpeed, dt);
+        var impulse = new Vector3(KickSide(u.X), KickLift(touchPos), 1f) * power;
+        if (player != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, player.EulerAngles.Y * MathF.PI / 180f));
+        timeBallClicked = Host.Clock.Now;
+
+        nextAction = "shoot";
+        if (playerAnimator != null)
+        {
+            playerAnimator.SetBool("freekick", false);
+            playerAnimator.SetBool("over", false);
+            playerAnimator.SetBool("trip", false);
+            playerAnimator.SetBool("shoot", true);
+        }
+
+        if (ball != null)
+        {
+            ball.SetParent(null);
+            var fire = ball.Find("Fireball")?.GetComponent<ParticleSystem>();
+            if (fire != null) fire.Emitting = hasFire;
+
+            var body = ball.GetComponent<Rigidbody>() ?? ball.GameObject.AddComponent<Rigidbody>();
+            var collider = ball.GetComponent<Collider>();
+            if (collider != null) collider.Enabled = true;
+            // The engine sweeps fast bodies on its own, so there is no collision mode to choose.
+            body.Interpolate = true;
+            body.Drag = 0.01f;
+            body.AngularDrag = 0f;
+            var at = ball.Position;
+            ball.Position = new Vector3(at.X, 0.2f, at.Z + 0.5f);
+            body.AddForce(impulse, ForceMode.Impulse);
+            body.AddTorque(new Vector3(1000f * power, 100f * u.X, 30f * u.X), ForceMode.Impulse);
+
+            b = ball.GameObject.AddComponent<Ball>();
+            b.tGoal = stadium?.Find("Goal");
+        }
+
+        shooting = true;
+        goalState = 1;
+        HoldCompetitors(false);
+        shootAngle = a;
+        dropOn = distance;
+        PlaySound(SoundPlays.KICK);
+    }
 
     /// <summary>Step 18: the curl window closes 1.5 s after the kick; otherwise the button burns when the kick
     /// would carry fire, and its ball pulses while it is offered.</summary>
     private void ShootButtonEffects()
     {
-        if (b != null && shooting && (Host.Clock.Now - timeBallClicked).TotalSeconds > 1.5)
+        if (b != null && b.IsAlive && shooting && (Host.Clock.Now - timeBallClicked).TotalSeconds > 1.5)
         {
             b.forceSpining = 0f;
             ballClicked = false;

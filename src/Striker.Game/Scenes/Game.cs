@@ -447,6 +447,9 @@ public sealed partial class Game : SceneBase
         probes.Register("gameOver", static () => (me as Game)?.gameOver);
         probes.Register("paused", static () => (me as Game)?.paused);
         probes.Register("shooting", static () => (me as Game)?.shooting);
+        probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
+        probes.Register("hasFire", static () => (me as Game)?.hasFire);
+        RegisterEndProbes();
     }
 
     // Helpers --------------------------------------------------------------------------------------

@@ -86,8 +86,10 @@ public sealed class CompetitorWallTests
         }
     }
 
-    [Fact]
-    public void TheWallRunsToItsSpotsStandsFacingTheStrikerAndBlocksWhenReleased()
+    [Theory]
+    [InlineData(60)]
+    [InlineData(20)] // a slow device: each step of the run-in is longer than the spot is wide
+    public void TheWallRunsToItsSpotsStandsFacingTheStrikerAndBlocksWhenReleased(int framesPerSecond)
     {
         int left = 0, right = 0, none = 0;
         for (int round = 0; round < 4; round++)
@@ -101,7 +103,8 @@ public sealed class CompetitorWallTests
             g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
             Assert.True(g.doFreekick);
             var wall = w.Defenders();
-            for (int k = 0; k < 900 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
+            for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.intendedAction != Competitor.InWall); k++)
+                w.World.Host.Step(1, 1f / framesPerSecond);
 
             var cam = g.camTrans!.Position;
             foreach (var c in wall)

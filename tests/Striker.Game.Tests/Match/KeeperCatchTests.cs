@@ -15,7 +15,10 @@ public sealed class KeeperCatchTests
     {
         var w = KeeperSaveTests.InFlight(mode);
         var ball = w.Game.ball!;
-        if (w.Game.keeper != null) ball.Position = w.Game.keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f);
+        // Without a keeper it is still well on its way: a ball lying at the striker's feet has ended its shot.
+        ball.Position = w.Game.keeper != null
+            ? w.Game.keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
+            : new Vector3(0f, 1f, 8f);
         ball.GameObject.AddComponent<Rigidbody>().UseGravity = false;
         w.Game.b = ball.GameObject.AddComponent<Ball>();
         return w;

@@ -90,6 +90,23 @@ public sealed class MatchRunTests
     }
 
     [Fact]
+    public void TheBackKeyClosesTheHelpAndThenLeaves()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        var help = m.Game.gui!.Find("Help")!.GameObject;
+        m.World.Tap("Button");
+        m.World.Tap("Profile");
+        Assert.True(help.ActiveSelf);
+        Assert.Equal("Profile", m.Game.escapeAction);
+
+        m.World.Press(Key.Escape);
+        Assert.False(help.ActiveSelf);
+        Assert.Equal("Back", m.Game.escapeAction);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void RestoreLoadsAFreshMatch()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
@@ -125,13 +142,15 @@ public sealed class MatchRunTests
         Assert.True(g.gameOver);
         Assert.True(g.paused);
         Assert.True(g.playerAnimator!.GetBool("over"));
-        Assert.True(g.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         // The striker stops and the run with him.
         m.Seconds(1f);
         Assert.Contains(g.StrikerState, new[] { "idle", "freewait" });
         float at = Distance;
         m.Seconds(2f);
         Assert.Equal(at, Distance);
+        // The end panel follows once the last moment has played out.
+        m.Seconds(0.5f);
+        Assert.True(g.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 
     [Fact]

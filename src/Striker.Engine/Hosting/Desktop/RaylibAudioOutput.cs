@@ -14,6 +14,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         public required RaylibAudioOutput Owner;
         public Sound Sound;
+        /// <summary>Tails of the clip from a start offset (in frames): the mixer cannot seek a sound.</summary>
+        public readonly Dictionary<int, Sound> Tails = [];
     }
 
     private sealed class Voice
@@ -21,6 +23,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         public Sound Alias;
         public bool Loop;
         public bool Live;
+        /// <summary>Playing a tail: the first time round a loop comes back to the whole clip.</summary>
+        public AudioClip? TailOf;
+        public float Volume;
     }
 
     private readonly List<Voice> voices = new(32);
@@ -42,17 +47,24 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
 
     public bool IsAvailable { get; private set; }
 
-    public object? Start(AudioClip clip, float volume, bool loop)
+    public object? Start(AudioClip clip, float volume, bool loop, float offset)
     {
         if (!IsAvailable || clip == null) return null;
         try
         {
             if (!TryGetSound(clip, out Sound sound)) return null;
+            int from = float.IsFinite(offset) && offset > 0f ? (int)(offset * clip.Frequency) : 0;
+            bool tail = from > 0;
+            if (tail && !TryGetTail(clip, from, out sound))
+            {
+                if (!loop) return null;
+                tail = false; // past the end: a loop simply starts again
+            }
             Sound alias = Raylib.LoadSoundAlias(sound);
             if (alias.Stream.Buffer == IntPtr.Zero) return null;
             Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
             Raylib.PlaySound(alias);
-            var voice = new Voice { Alias = alias, Loop = loop, Live = true };
+            var voice = new Voice { Alias = alias, Loop = loop, Live = true, TailOf = tail ? clip : null, Volume = Math.Clamp(volume, 0f, 1f) };
             voices.Add(voice);
             return voice;
         }
@@ -60,6 +72,29 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             return null;
         }
+    }
+
+    private bool TryGetTail(AudioClip clip, int fromFrame, out Sound sound)
+    {
+        sound = default;
+        var cached = (ClipSound)clip.DeviceData!;
+        if (cached.Tails.TryGetValue(fromFrame, out sound)) return sound.Stream.Buffer != IntPtr.Zero;
+        int frames = clip.SampleFrames - fromFrame;
+        if (frames <= 0) return false;
+        fixed (float* samples = clip.Samples)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)frames,
+                SampleRate = (uint)clip.Frequency,
+                SampleSize = 32,
+                Channels = (uint)clip.Channels,
+                Data = samples + (long)fromFrame * clip.Channels,
+            };
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+        cached.Tails[fromFrame] = sound;
+        return sound.Stream.Buffer != IntPtr.Zero;
     }
 
     private bool TryGetSound(AudioClip clip, out Sound sound)
@@ -109,7 +144,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (voice is not Voice v || !v.Live) return;
         try
         {
-            Raylib.SetSoundVolume(v.Alias, Math.Clamp(volume, 0f, 1f));
+            v.Volume = Math.Clamp(volume, 0f, 1f);
+            Raylib.SetSoundVolume(v.Alias, v.Volume);
         }
         catch (Exception)
         {
@@ -129,6 +165,16 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 if (Raylib.IsSoundPlaying(v.Alias)) continue;
                 if (v.Loop)
                 {
+                    if (v.TailOf != null && TryGetSound(v.TailOf, out Sound whole))
+                    {
+                        // The tail has played: the loop goes on with the whole clip.
+                        Sound alias = Raylib.LoadSoundAlias(whole);
+                        Raylib.StopSound(v.Alias);
+                        Raylib.UnloadSoundAlias(v.Alias);
+                        v.Alias = alias;
+                        v.TailOf = null;
+                        Raylib.SetSoundVolume(alias, v.Volume);
+                    }
                     Raylib.PlaySound(v.Alias);
                     continue;
                 }
@@ -164,6 +210,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                 if (clip.DeviceData is ClipSound cs && cs.Owner == this)
                 {
                     if (cs.Sound.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(cs.Sound);
+                    foreach (var tail in cs.Tails.Values)
+                        if (tail.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(tail);
                     clip.DeviceData = null;
                 }
             }

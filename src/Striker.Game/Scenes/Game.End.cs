@@ -1,0 +1,168 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+using Striker.Game.Services;
+using Striker.Game.Settings;
+using Striker.Game.Ui;
+
+namespace Striker.Game.Scenes;
+
+// The close of a match: the end bonus, the best score and the end panel (or, in multiplayer, the result and the
+// lobby), and the level-finished panel with the cup of a completed block of ten target levels.
+public sealed partial class Game
+{
+    /// <summary>Game-time wait before the end panel after a goal, so the celebration plays out.</summary>
+    public const float EndWaitAfterGoal = 5f;
+    /// <summary>Game-time wait before the end panel after any other ending, and before the level-finished panel.</summary>
+    public const float EndWait = 3f;
+    /// <summary>The end popup shows this far in front of the main camera, world units.</summary>
+    public const float EndPopupAhead = 1.5f;
+    /// <summary>Width of one cup in the cup atlas (eight columns).</summary>
+    public const float CupColumn = 0.125f;
+    public const string WaitingText = "Waiting Others to Finish";
+    public const string CompletedText = "GAME COMPLETED";
+
+    /// <summary>Closes a match in every mode: preload an advert, let the last moment play out, add the end
+    /// bonus, record the best, then the end panel (or the lobby and the result in multiplayer).</summary>
+    public IEnumerator ShowMenuDelayed()
+    {
+        AdsManager.instance?.LoadInterstitial(false);
+        yield return new WaitSeconds(goalState == 2 ? EndWaitAfterGoal : EndWait);
+
+        // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
+        int bonus = 0, type = 0;
+        switch (gameMode)
+        {
+            case GameModes.MULTIPLAYER:
+                bonus = Math.Max(0, (int)(timeToGo - Host.Clock.Now).TotalSeconds + 3);
+                type = 2;
+                break;
+            case GameModes.TIME_ATTACK:
+                bonus = Math.Max(0, (int)(runTime - (Time.Time - gameStarted)) + 3);
+                type = 2;
+                break;
+            case GameModes.ARCADE:
+                bonus = lives * 20;
+                type = 1;
+                break;
+        }
+
+        if (bonus > 0)
+        {
+            score += bonus;
+            PopIn("LeftPane/Lives");
+            PopIn("LeftPane/Time");
+            PopIn("RightPane/Distance");
+            if (camTrans != null)
+            {
+                var popup = CreateScoreWin(camTrans.Position + Vector3.UnitZ * EndPopupAhead, type);
+                // Carried with the camera so it stays in view.
+                popup?.SetParent(camTrans, true);
+            }
+        }
+
+        SetHighScore();
+
+        if (gameMode == GameModes.MULTIPLAYER)
+        {
+            SetPanel(lobby, true);
+            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score);
+            if (message != null) SendResult(message);
+            var wait = gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
+            if (wait != null) wait.Text = WaitingText;
+        }
+        else
+        {
+            SetPanel(menuBack, true);
+        }
+    }
+
+    /// <summary>Closes a passed target level: preload an advert, wait, show the level-finished panel and, when a
+    /// block of ten levels has just been completed for the first time, its cup.</summary>
+    public IEnumerator ShowFinishDelayed()
+    {
+        AdsManager.instance?.LoadInterstitial(false);
+        yield return new WaitSeconds(EndWait);
+
+        SetPanel(targetFinish, true);
+        // The pass has already moved levelNo on and raised the stored last level to it.
+        int last = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
+        if (levelNo % 10 != 1 || last != levelNo || targetFinish == null) yield break;
+
+        PlaySound(SoundPlays.SAMBA);
+        float c = (levelNo / 10 - 1) * CupColumn;
+        SetOffset(targetFinish.Find("CupWon/Cup"), new Vector2(c, 0.5f));
+        SetOffset(targetFinish.Find("CupWon/CupGround"), new Vector2(c, 0f));
+        SetPanel(targetFinish.Find("CupWon"), true);
+
+        if (levelNo > 70)
+        {
+            // Nothing follows the last level: "Next" leads back to the menu.
+            var next = targetFinish.Find("Next");
+            if (next != null) next.GameObject.Tag = "Back";
+            SetText(targetFinish.Find("Label"), CompletedText);
+            SetText(next?.Find("Label"), "Menu");
+        }
+    }
+
+    /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
+    /// (a score of 0 is not sent).</summary>
+    public static string? ResultMessage(string name, float score)
+    {
+        if (!(score > 0f)) return null;
+        return "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // NOT SENT YET: the game service's request path is not built. Once it is, this becomes the request call;
+    // until then a finished multiplayer game reports nothing to the service.
+    private void SendResult(string message) => _ = message;
+
+    /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
+    /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>
+    public static string EscapeQueryValue(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var result = new StringBuilder(bytes.Length + 8);
+        foreach (byte b in bytes)
+        {
+            if (b == 0x20) result.Append('+');
+            else if (b < 0x20 || b > 0x7E || IsEscapedPunctuation(b)) result.Append('%').Append(Hex[b >> 4]).Append(Hex[b & 15]);
+            else result.Append((char)b);
+        }
+        return result.ToString();
+    }
+
+    private const string Hex = "0123456789abcdef";
+
+    private static bool IsEscapedPunctuation(byte b) =>
+        b is (>= 0x21 and <= 0x27) or 0x2B or 0x2C or 0x2F or (>= 0x3A and <= 0x40) or (>= 0x5B and <= 0x5E) or 0x60 or (>= 0x7B and <= 0x7D);
+
+    /// <summary>Pops a HUD group in once; one already popping is left alone, as a second pop-in would take the
+    /// first one's shrunken scale for its rest size and leave the group invisible.</summary>
+    private void PopIn(string path)
+    {
+        var group = gui?.Find(path);
+        if (group != null && group.GetComponent<PopupButton>() == null) group.GameObject.AddComponent(new PopupButton());
+    }
+
+    private static void SetOffset(Transform? t, Vector2 offset)
+    {
+        var renderer = t?.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material.TextureOffset = offset;
+    }
+
+    private static void SetText(Transform? t, string text)
+    {
+        var label = t?.GetComponent<TextLabel>();
+        if (label != null) label.Text = text;
+    }
+
+    private void RegisterEndProbes()
+    {
+        // Read through the current controller: the probes outlive this scene.
+        Host.Probes.Register("highScore", static () => (me as Game)?.StoredHighScore());
+    }
+}
