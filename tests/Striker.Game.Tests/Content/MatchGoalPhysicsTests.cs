@@ -51,9 +51,9 @@ public sealed class MatchGoalPhysicsTests
     }
 
     [Theory]
-    [InlineData(-2.96f, 1f)]
-    [InlineData(2.96f, 0.6f)]
-    [InlineData(0.8f, 2.06f)]
+    [InlineData(-3.66f, 1f)]
+    [InlineData(3.66f, 0.6f)]
+    [InlineData(0.8f, 2.46f)]
     public void A_shot_at_the_frame_strikes_the_bar(float x, float y)
     {
         var log = Shoot(x, y);
@@ -64,7 +64,7 @@ public sealed class MatchGoalPhysicsTests
     [Theory]
     [InlineData(-4f, 1f)]
     [InlineData(4.2f, 0.5f)]
-    [InlineData(1f, 2.6f)]
+    [InlineData(1f, 2.75f)]
     public void A_near_miss_passes_through_a_close_trigger_and_not_the_goal(float x, float y)
     {
         var log = Shoot(x, y);

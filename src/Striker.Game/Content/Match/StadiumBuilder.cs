@@ -16,14 +16,14 @@ namespace Striker.Game.Content.Match;
 internal static class StadiumBuilder
 {
     /// <summary>Where the goal line lies along the stadium's z.</summary>
-    public const float GoalLine = 45f;
+    public const float GoalLine = 48f;
     /// <summary>Half the width of the pitch (the touchlines).</summary>
     public const float TouchLine = 27f;
     /// <summary>Length of the pitch from goal line to goal line.</summary>
     public const float PitchLength = 84f;
     /// <summary>Inner edge of a post from the middle of the goal; the mouth is 2 units high.</summary>
-    public const float GoalHalfWidth = 2.9f;
-    public const float GoalHeight = 2f;
+    public const float GoalHalfWidth = 3.6f;
+    public const float GoalHeight = 2.4f;
     public const float PostRadius = 0.06f;
 
     internal sealed record Parts(
@@ -324,16 +324,16 @@ internal static class StadiumBuilder
         AddBox(inside, new Vector3(0f, GoalHeight / 2f, 0.55f), new Vector3(2f * GoalHalfWidth, GoalHeight, 0.66f), null, trigger: true);
         foreach (var (name, centre, size) in new[]
         {
-            ("CloseLeft", new Vector3(-(postX + PostRadius + 1f), 1.3f, 0.2f), new Vector3(2f, 2.6f, 0.9f)),
-            ("CloseRight", new Vector3(postX + PostRadius + 1f, 1.3f, 0.2f), new Vector3(2f, 2.6f, 0.9f)),
-            ("CloseTop", new Vector3(0f, top + PostRadius + 0.42f, 0.2f), new Vector3(8.2f, 0.8f, 0.9f)),
+            ("CloseLeft", new Vector3(-(postX + PostRadius + 1f), top / 2f, 0.2f), new Vector3(2f, top + 0.4f, 0.9f)),
+            ("CloseRight", new Vector3(postX + PostRadius + 1f, top / 2f, 0.2f), new Vector3(2f, top + 0.4f, 0.9f)),
+            ("CloseTop", new Vector3(0f, top + PostRadius + 0.42f, 0.2f), new Vector3(2f * postX + 2.4f, 0.8f, 0.9f)),
         })
         {
             var close = new GameObject(host, name, goal.Transform) { Tag = MatchTags.Close };
             AddBox(close, centre, size, null, trigger: true);
         }
         var keepCheck = new GameObject(host, "KeepCheck", goal.Transform) { Tag = MatchTags.KeepCheck };
-        AddBox(keepCheck, new Vector3(0f, 1.3f, -1.7f), new Vector3(6.8f, 2.6f, 0.4f), null, trigger: true);
+        AddBox(keepCheck, new Vector3(0f, (top + 0.4f) / 2f, -1.7f), new Vector3(2f * postX + 1f, top + 0.4f, 0.4f), null, trigger: true);
         return goal;
     }
 
