@@ -36,6 +36,7 @@ internal sealed class ColliderBinding(Collider collider, int id)
 
     public float Friction => Collider.Material?.Friction ?? DefaultFriction;
     public float Bounciness => Collider.Material?.Bounciness ?? 0f;
+    public bool Deadens => Collider.Material?.BounceCombine == BounceCombine.Minimum;
 
     /// <summary>Friction of a collider without a material (same as a new <see cref="PhysicMaterial"/>).</summary>
     public const float DefaultFriction = 0.6f;

@@ -6,4 +6,6 @@ public sealed class PhysicMaterial(string name = "", float bounciness = 0f, floa
     public string Name { get; set; } = name;
     public float Bounciness { get; set; } = bounciness;
     public float Friction { get; set; } = friction;
+    /// <summary>A surface set to <see cref="BounceCombine.Minimum"/> has its way over one set to the maximum.</summary>
+    public BounceCombine BounceCombine { get; set; }
 }

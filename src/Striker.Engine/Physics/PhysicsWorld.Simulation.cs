@@ -625,9 +625,10 @@ public sealed partial class PhysicsWorld
     {
         ref var data = ref arbiter.Handle.Data;
         if (!shapeOwners.TryGetValue(data.Key.Key1, out var a) || !shapeOwners.TryGetValue(data.Key.Key2, out var b)) return;
-        // Bounciness: the livelier surface wins; friction: the mean of both.
+        // Bounciness: the livelier surface wins unless one of them deadens; friction: the mean of both.
         data.Friction = 0.5f * (a.Friction + b.Friction);
-        data.Restitution = Math.Clamp(MathF.Max(a.Bounciness, b.Bounciness), 0f, 1f);
+        float bounce = a.Deadens || b.Deadens ? MathF.Min(a.Bounciness, b.Bounciness) : MathF.Max(a.Bounciness, b.Bounciness);
+        data.Restitution = Math.Clamp(bounce, 0f, 1f);
         var bodyA = a.Body;
         var bodyB = b.Body;
         if (bodyA == null || bodyB == null) return;

@@ -36,10 +36,12 @@ public sealed class BallFlightTests
     [InlineData(0f, 0.8f, 0.8f)] // the livelier surface sets the bounce
     [InlineData(0.8f, 0f, 0.8f)]
     [InlineData(0f, 0f, 0f)]
-    public void BallBouncesOffTheGroundAndRisesLessThanItFell(float ballBounce, float groundBounce, float combined)
+    [InlineData(0.8f, 0.05f, 0.05f, true)] // a deadening surface sets it whatever the ball asks
+    public void BallBouncesOffTheGroundAndRisesLessThanItFell(float ballBounce, float groundBounce, float combined, bool deadens = false)
     {
         using var s = new PhysicsScene();
         var ground = s.Ground(0f, groundBounce);
+        if (deadens) ground.Material!.BounceCombine = BounceCombine.Minimum;
         var ball = s.Ball(new Vector3(0f, 1f, 0f), bounciness: ballBounce);
         var log = ball.GameObject.AddComponent<ContactLog>();
         var groundLog = ground.GameObject.AddComponent<ContactLog>();

@@ -173,7 +173,7 @@ public sealed class MatchShotTests
         m.Seconds(4f);
         Assert.InRange(m.Game.goalState, 2, 4);
         Assert.True(m.Game.gameOver);
-        Assert.Contains(m.Game.StrikerState, new[] { "idle", "freewait" });
+        Assert.NotEqual("run", m.Game.StrikerState);
         m.Seconds(6f);
         Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }

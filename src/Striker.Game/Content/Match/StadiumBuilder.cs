@@ -17,6 +17,10 @@ internal static class StadiumBuilder
 {
     /// <summary>Where the goal line lies along the stadium's z.</summary>
     public const float GoalLine = 48f;
+
+    /// <summary>The defenders' line (the container "competitors"), a little short of the goal: defenders come
+    /// on at their depth in front of it.</summary>
+    public const float DefenderLine = 45f;
     /// <summary>Half the width of the pitch (the touchlines).</summary>
     public const float TouchLine = 27f;
     /// <summary>Length of the pitch from goal line to goal line.</summary>
@@ -62,7 +66,7 @@ internal static class StadiumBuilder
 
         var targets = new GameObject(host, "Targets", stadium.Transform);
         var competitors = new GameObject(host, "Competitors", stadium.Transform);
-        competitors.Transform.LocalPosition = new Vector3(0f, 0f, GoalLine);
+        competitors.Transform.LocalPosition = new Vector3(0f, 0f, DefenderLine);
 
         Flashes(host, stadium.Transform);
         return new Parts(stadium, tribunes, goal, keeper, goalText, targets, competitors, spot1, spot2);
@@ -309,7 +313,8 @@ internal static class StadiumBuilder
         {
             MainTexture = MatchArt.Texture(host, "Net", ArenaArt.Net), DoubleSided = true, DepthWrite = false, RenderQueue = 5,
         });
-        var soft = new PhysicMaterial("Net", 0.05f, 0.9f);
+        // The net swallows the ball: it drops in the goal instead of springing back onto the pitch.
+        var soft = new PhysicMaterial("Net", 0.05f, 0.9f) { BounceCombine = BounceCombine.Minimum };
         var back = new GameObject(host, "NetBack", netGo.Transform);
         float tilt = MathF.Atan2(backFoot - backTop, topBack);
         back.Transform.LocalPosition = new Vector3(0f, topBack / 2f, (backTop + backFoot) / 2f + 0.03f);
