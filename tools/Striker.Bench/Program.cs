@@ -40,7 +40,12 @@ public static class Program
         BenchScenes.Register(host);
         if (!host.Scenes.Has(scene)) { Console.Error.WriteLine("bench: no scene " + scene); return 2; }
         host.Scenes.LoadScene(scene);
-        if (window) host.Time.TargetFrameRate = 0;
+        if (host is DesktopHost desktop)
+        {
+            // Measure the frame itself, not the window's 60 Hz limiter.
+            host.Time.TargetFrameRate = 0;
+            desktop.ApplyFrameRate();
+        }
 
         const float dt = 1f / 60f;
         // Warm-up: JIT, GPU copies, caches, and bodies settling into their first contacts.

@@ -8,13 +8,17 @@ namespace Striker.Engine.Animation;
 /// Builds a humanoid: a skeleton of bone transforms (named after <see cref="HumanBone"/>, all at identity rest
 /// rotation, limbs hanging along -y, the figure facing +z with its feet at the root's origin) with a <see cref="Rig"/>
 /// on the root, and a rounded, tapered surface on every bone dressed by a <see cref="HumanoidLook"/>. Proportions
-/// are an adult athlete's, scaled to <see cref="Height"/>. Meshes are made once per builder and shared by every
-/// figure it builds, so keep one builder around.
+/// are an adult athlete's, scaled to <see cref="Height"/>. Every surface comes in <see cref="DetailLevels"/> meshes
+/// of falling detail, and a <see cref="HumanoidDetail"/> on the root picks one by the figure's size on screen.
+/// Meshes are made once per builder and shared by every figure it builds, so keep one builder around.
 /// </summary>
 public sealed class HumanoidBuilder
 {
     /// <summary>The height the proportions below are written for.</summary>
     public const float ReferenceHeight = 1.8f;
+
+    /// <summary>How many meshes of decreasing detail each surface has; see <see cref="HumanoidDetail"/>.</summary>
+    public const int DetailLevels = 3;
 
     // Joint offsets from the parent bone (metres of a 1.8 m figure). Hips at 0.96, shoulders at 1.44, knees at
     // 0.48, ankles at 0.075, the head's pivot at the top of the neck (1.585) and its crown at 1.81.
@@ -46,32 +50,42 @@ public sealed class HumanoidBuilder
     private static readonly (float, float)[] LowerLeg = [(0f, 0.05f), (0.1f, 0.056f), (0.18f, 0.052f), (0.3f, 0.036f), (0.405f, 0.031f)];
     private static readonly (float, float)[] Foot = [(-0.06f, 0.034f), (0f, 0.044f), (0.08f, 0.047f), (0.15f, 0.043f), (0.19f, 0.03f)];
 
+    // Sides around each segment: enough that the facets of a figure filling the screen's height stay within a
+    // pixel or two of the round outline, so thin limbs and hands need fewer than the body.
     private static readonly HumanoidShape[] Shapes =
     [
-        new(HumanBone.Hips, SegmentAxis.Up, [(-0.13f, 0.105f), (-0.08f, 0.148f), (-0.02f, 0.162f), (0.04f, 0.158f), (0.1f, 0.145f)], 0.05f, 0.03f, 1f, 0.68f, Vector3.Zero, 24),
-        new(HumanBone.Spine, SegmentAxis.Up, [(-0.03f, 0.142f), (0.06f, 0.137f), (0.14f, 0.141f), (0.21f, 0.143f)], 0.03f, 0.03f, 1f, 0.66f, Vector3.Zero, 24),
-        new(HumanBone.Chest, SegmentAxis.Up, [(-0.06f, 0.147f), (0f, 0.155f), (0.05f, 0.162f), (0.12f, 0.172f), (0.17f, 0.166f), (0.205f, 0.135f), (0.228f, 0.09f)], 0.03f, 0.03f, 1f, 0.62f, Vector3.Zero, 24),
-        new(HumanBone.Neck, SegmentAxis.Up, [(-0.03f, 0.066f), (0.05f, 0.06f), (0.11f, 0.056f)], 0.02f, 0.02f, 1f, 1.05f, Vector3.Zero, 16),
-        new(HumanBone.Head, SegmentAxis.Up, [(0f, 0.056f), (0.04f, 0.075f), (0.09f, 0.086f), (0.14f, 0.09f), (0.17f, 0.087f)], 0.035f, 0.055f, 0.95f, 1.12f, new Vector3(0f, 0f, 0.012f), 24),
-        new(HumanBone.LeftUpperArm, SegmentAxis.Down, UpperArm, 0.046f, 0.035f, 1f, 1f, Vector3.Zero, 16),
-        new(HumanBone.LeftLowerArm, SegmentAxis.Down, LowerArm, 0.036f, 0.025f, 1f, 0.9f, Vector3.Zero, 16),
-        new(HumanBone.LeftHand, SegmentAxis.Down, Hand, 0.026f, 0.02f, 0.5f, 1f, Vector3.Zero, 12),
-        new(HumanBone.RightUpperArm, SegmentAxis.Down, UpperArm, 0.046f, 0.035f, 1f, 1f, Vector3.Zero, 16),
-        new(HumanBone.RightLowerArm, SegmentAxis.Down, LowerArm, 0.036f, 0.025f, 1f, 0.9f, Vector3.Zero, 16),
-        new(HumanBone.RightHand, SegmentAxis.Down, Hand, 0.026f, 0.02f, 0.5f, 1f, Vector3.Zero, 12),
-        new(HumanBone.LeftUpperLeg, SegmentAxis.Down, UpperLeg, 0.082f, 0.05f, 1f, 1f, Vector3.Zero, 18),
-        new(HumanBone.LeftLowerLeg, SegmentAxis.Down, LowerLeg, 0.05f, 0.031f, 1f, 1f, Vector3.Zero, 16),
-        new(HumanBone.LeftFoot, SegmentAxis.Forward, Foot, 0.025f, 0.025f, 1f, 0.8f, new Vector3(0f, -0.04f, 0f), 16),
-        new(HumanBone.RightUpperLeg, SegmentAxis.Down, UpperLeg, 0.082f, 0.05f, 1f, 1f, Vector3.Zero, 18),
-        new(HumanBone.RightLowerLeg, SegmentAxis.Down, LowerLeg, 0.05f, 0.031f, 1f, 1f, Vector3.Zero, 16),
-        new(HumanBone.RightFoot, SegmentAxis.Forward, Foot, 0.025f, 0.025f, 1f, 0.8f, new Vector3(0f, -0.04f, 0f), 16),
+        new(HumanBone.Hips, SegmentAxis.Up, [(-0.13f, 0.105f), (-0.08f, 0.148f), (-0.02f, 0.162f), (0.04f, 0.158f), (0.1f, 0.145f)], 0.05f, 0.03f, 1f, 0.68f, Vector3.Zero, 16),
+        new(HumanBone.Spine, SegmentAxis.Up, [(-0.03f, 0.142f), (0.06f, 0.137f), (0.14f, 0.141f), (0.21f, 0.143f)], 0.03f, 0.03f, 1f, 0.66f, Vector3.Zero, 16),
+        new(HumanBone.Chest, SegmentAxis.Up, [(-0.06f, 0.147f), (0f, 0.155f), (0.05f, 0.162f), (0.12f, 0.172f), (0.17f, 0.166f), (0.205f, 0.135f), (0.228f, 0.09f)], 0.03f, 0.03f, 1f, 0.62f, Vector3.Zero, 16),
+        new(HumanBone.Neck, SegmentAxis.Up, [(-0.03f, 0.066f), (0.05f, 0.06f), (0.11f, 0.056f)], 0.02f, 0.02f, 1f, 1.05f, Vector3.Zero, 10),
+        new(HumanBone.Head, SegmentAxis.Up, [(0f, 0.056f), (0.04f, 0.075f), (0.09f, 0.086f), (0.14f, 0.09f), (0.17f, 0.087f)], 0.035f, 0.055f, 0.95f, 1.12f, new Vector3(0f, 0f, 0.012f), 16),
+        new(HumanBone.LeftUpperArm, SegmentAxis.Down, UpperArm, 0.046f, 0.035f, 1f, 1f, Vector3.Zero, 10),
+        new(HumanBone.LeftLowerArm, SegmentAxis.Down, LowerArm, 0.036f, 0.025f, 1f, 0.9f, Vector3.Zero, 10),
+        new(HumanBone.LeftHand, SegmentAxis.Down, Hand, 0.026f, 0.02f, 0.5f, 1f, Vector3.Zero, 8),
+        new(HumanBone.RightUpperArm, SegmentAxis.Down, UpperArm, 0.046f, 0.035f, 1f, 1f, Vector3.Zero, 10),
+        new(HumanBone.RightLowerArm, SegmentAxis.Down, LowerArm, 0.036f, 0.025f, 1f, 0.9f, Vector3.Zero, 10),
+        new(HumanBone.RightHand, SegmentAxis.Down, Hand, 0.026f, 0.02f, 0.5f, 1f, Vector3.Zero, 8),
+        new(HumanBone.LeftUpperLeg, SegmentAxis.Down, UpperLeg, 0.082f, 0.05f, 1f, 1f, Vector3.Zero, 12),
+        new(HumanBone.LeftLowerLeg, SegmentAxis.Down, LowerLeg, 0.05f, 0.031f, 1f, 1f, Vector3.Zero, 10),
+        new(HumanBone.LeftFoot, SegmentAxis.Forward, Foot, 0.025f, 0.025f, 1f, 0.8f, new Vector3(0f, -0.04f, 0f), 10),
+        new(HumanBone.RightUpperLeg, SegmentAxis.Down, UpperLeg, 0.082f, 0.05f, 1f, 1f, Vector3.Zero, 12),
+        new(HumanBone.RightLowerLeg, SegmentAxis.Down, LowerLeg, 0.05f, 0.031f, 1f, 1f, Vector3.Zero, 10),
+        new(HumanBone.RightFoot, SegmentAxis.Forward, Foot, 0.025f, 0.025f, 1f, 0.8f, new Vector3(0f, -0.04f, 0f), 10),
     ];
 
     // The skin left under a band of clothing reaches this far (as a fraction of the segment) beneath it, so no
     // crack opens at the hem.
     private const float UnderlapFraction = 0.04f;
 
-    private readonly Dictionary<(HumanBone, float, float, float), Mesh> meshes = new();
+    // How far (metres of a 1.8 m figure) a simplified profile may stray from the smooth one, by level of detail:
+    // under a pixel for a figure filling the screen's height, then for one a fifth and a fifteenth of it.
+    private static readonly float[] ProfileTolerance = [0.0015f, 0.005f, 0.012f];
+
+    // The fraction of a segment's sides kept at each level, and the fewest a level may have.
+    private static readonly float[] SidesFraction = [1f, 0.5f, 0.3f];
+    private static readonly int[] FewestSides = [3, 6, 4];
+
+    private readonly Dictionary<(HumanBone, float, float, float, int), Mesh> meshes = new();
 
     public HumanoidBuilder(float height = ReferenceHeight, float girth = 1f)
     {
@@ -110,17 +124,18 @@ public sealed class HumanoidBuilder
             rig.AddBone(go.Name, go.Transform, bone);
         }
 
+        var levelMeshes = new List<Mesh?[]>(32);
         foreach (var shape in Shapes)
         {
             var bone = shape.Bone;
             var (surfaceName, surfaceMaterial) = look.SurfaceOf(bone);
             foreach (var (from, to) in Uncovered(look, bone))
-                AddPart(host, rig, bones[(int)bone], surfaceName, surfaceMaterial, MeshFor(shape, from, to, 0f));
+                levelMeshes.Add(AddSegmentPart(host, rig, bones[(int)bone], surfaceName, surfaceMaterial, shape, from, to, 0f));
             for (int i = 0; i < look.Covers.Count; i++)
             {
                 var c = look.Covers[i];
                 if (c.Bone != bone) continue;
-                AddPart(host, rig, bones[(int)bone], c.RendererName, c.Material, MeshFor(shape, c.From, c.To, c.Thickness));
+                levelMeshes.Add(AddSegmentPart(host, rig, bones[(int)bone], c.RendererName, c.Material, shape, c.From, c.To, c.Thickness));
             }
         }
 
@@ -131,7 +146,14 @@ public sealed class HumanoidBuilder
             part.Transform.LocalPosition = a.Position;
             part.Transform.LocalRotation = a.Rotation;
             part.Transform.LocalScale = a.Scale;
+            var perLevel = new Mesh?[DetailLevels];
+            for (int level = 0; level < DetailLevels; level++) perLevel[level] = level <= a.CoarsestLevel ? a.Mesh : null;
+            levelMeshes.Add(perLevel);
         }
+
+        var renderers = new MeshRenderer[rig.Parts.Count];
+        for (int i = 0; i < renderers.Length; i++) renderers[i] = rig.Parts[i];
+        root.AddComponent<HumanoidDetail>().Bind(bones[(int)HumanBone.Hips], Height, renderers, levelMeshes.ToArray());
         return root;
     }
 
@@ -144,18 +166,27 @@ public sealed class HumanoidBuilder
         throw new ArgumentOutOfRangeException(nameof(bone), bone, "No such bone.");
     }
 
-    /// <summary>The surface mesh of a segment between two fractions of it, optionally thickened (for tests and
-    /// tools; <see cref="Build"/> uses the same meshes).</summary>
-    public Mesh SegmentMesh(HumanBone bone, float from = 0f, float to = 1f, float thickness = 0f)
+    /// <summary>The surface mesh of a segment between two fractions of it, optionally thickened, at a level of
+    /// detail (for tests and tools; <see cref="Build"/> uses the same meshes).</summary>
+    public Mesh SegmentMesh(HumanBone bone, float from = 0f, float to = 1f, float thickness = 0f, int level = 0)
     {
         if (!(from >= 0f && to <= 1f && from < to)) throw new ArgumentOutOfRangeException(nameof(from), $"Band {from}..{to} must satisfy 0 <= from < to <= 1.");
-        return MeshFor(Shapes[ShapeIndex(bone)], from, to, thickness);
+        if (level < 0 || level >= DetailLevels) throw new ArgumentOutOfRangeException(nameof(level), level, $"Level must be 0..{DetailLevels - 1}.");
+        return MeshFor(Shapes[ShapeIndex(bone)], from, to, thickness, level);
     }
 
     private static int ShapeIndex(HumanBone bone)
     {
         for (int i = 0; i < Shapes.Length; i++) if (Shapes[i].Bone == bone) return i;
         throw new ArgumentOutOfRangeException(nameof(bone), bone, "No such segment.");
+    }
+
+    private Mesh?[] AddSegmentPart(Host host, Rig rig, Transform bone, string name, Material material, HumanoidShape shape, float from, float to, float thickness)
+    {
+        var perLevel = new Mesh?[DetailLevels];
+        for (int level = 0; level < DetailLevels; level++) perLevel[level] = MeshFor(shape, from, to, thickness, level);
+        AddPart(host, rig, bone, name, material, perLevel[0]!);
+        return perLevel;
     }
 
     private static MeshRenderer AddPart(Host host, Rig rig, Transform bone, string name, Material material, Mesh mesh)
@@ -191,16 +222,16 @@ public sealed class HumanoidBuilder
         return free;
     }
 
-    private Mesh MeshFor(HumanoidShape shape, float from, float to, float thickness)
+    private Mesh MeshFor(HumanoidShape shape, float from, float to, float thickness, int level)
     {
-        var key = (shape.Bone, from, to, thickness);
+        var key = (shape.Bone, from, to, thickness, level);
         if (meshes.TryGetValue(key, out var cached)) return cached;
-        var mesh = BuildMesh(shape, from, to, thickness);
+        var mesh = BuildMesh(shape, from, to, thickness, level);
         meshes.Add(key, mesh);
         return mesh;
     }
 
-    private Mesh BuildMesh(HumanoidShape shape, float from, float to, float thickness)
+    private Mesh BuildMesh(HumanoidShape shape, float from, float to, float thickness, int level)
     {
         float k = Scale;
         var full = FullProfile(shape, k, k * Girth);
@@ -210,8 +241,9 @@ public sealed class HumanoidBuilder
         foreach (var (s, r, _) in band) points.Add(new Vector2(r, shape.Axis == SegmentAxis.Down ? -s : s));
         if (shape.Axis == SegmentAxis.Down) points.Reverse();
         if (thickness > 0f) points = Inflate(points, thickness * k);
-        var profile = Dedupe(points);
-        var lathe = MeshBuilder.Lathe(profile, shape.Sides, 35f);
+        var profile = Simplify(Dedupe(points), ProfileTolerance[level] * k);
+        int sides = Math.Max(FewestSides[level], (int)MathF.Round(shape.Sides * SidesFraction[level]));
+        var lathe = MeshBuilder.Lathe(profile, sides, 35f);
         var m = Matrix4x4.CreateScale(shape.ScaleX, 1f, shape.ScaleZ);
         if (shape.Axis == SegmentAxis.Forward) m *= Matrix4x4.CreateRotationX(MathF.PI / 2f);
         m *= Matrix4x4.CreateTranslation(shape.Offset * k);
@@ -355,6 +387,45 @@ public sealed class HumanoidBuilder
         var result = new List<Vector2>(points.Count);
         foreach (var p in points)
             if (result.Count == 0 || Vector2.DistanceSquared(result[^1], p) > 1e-12f) result.Add(p);
+        return result.ToArray();
+    }
+
+    /// <summary>
+    /// Drops the profile points that lie within <paramref name="tolerance"/> of the line through their neighbours
+    /// (Douglas-Peucker), so straight stretches of a limb cost one ring and the curves keep theirs.
+    /// </summary>
+    private static Vector2[] Simplify(Vector2[] points, float tolerance)
+    {
+        if (points.Length <= 2) return points;
+        var keep = new bool[points.Length];
+        keep[0] = keep[^1] = true;
+        var spans = new Stack<(int A, int B)>();
+        spans.Push((0, points.Length - 1));
+        while (spans.Count > 0)
+        {
+            var (a, b) = spans.Pop();
+            Vector2 pa = points[a], d = points[b] - pa;
+            float len = d.Length();
+            int worst = -1;
+            float worstDistance = tolerance;
+            for (int i = a + 1; i < b; i++)
+            {
+                Vector2 q = points[i] - pa;
+                float distance = len > 1e-9f ? MathF.Abs(d.X * q.Y - d.Y * q.X) / len : q.Length();
+                if (distance > worstDistance)
+                {
+                    worstDistance = distance;
+                    worst = i;
+                }
+            }
+            if (worst < 0) continue;
+            keep[worst] = true;
+            spans.Push((a, worst));
+            spans.Push((worst, b));
+        }
+        var result = new List<Vector2>(points.Length);
+        for (int i = 0; i < points.Length; i++)
+            if (keep[i]) result.Add(points[i]);
         return result.ToArray();
     }
 

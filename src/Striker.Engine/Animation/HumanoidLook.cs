@@ -53,13 +53,19 @@ public sealed class HumanoidLook
         return this;
     }
 
-    /// <summary>A mesh fixed to a bone, placed in the bone's space (metres of the built figure).</summary>
-    public HumanoidLook Attach(HumanBone bone, string rendererName, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale)
+    /// <summary>
+    /// A mesh fixed to a bone, placed in the bone's space (metres of the built figure). Small details can be left
+    /// out of distant figures: the mesh is drawn at levels of detail up to <paramref name="coarsestLevel"/> only
+    /// (see <see cref="HumanoidDetail"/>).
+    /// </summary>
+    public HumanoidLook Attach(HumanBone bone, string rendererName, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3 scale,
+        int coarsestLevel = HumanoidBuilder.DetailLevels - 1)
     {
         ArgumentNullException.ThrowIfNull(rendererName);
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
-        attachments.Add(new HumanoidAttachment(bone, rendererName, mesh, material, position, rotation, scale));
+        if (coarsestLevel < 0) throw new ArgumentOutOfRangeException(nameof(coarsestLevel), coarsestLevel, "Level must not be negative.");
+        attachments.Add(new HumanoidAttachment(bone, rendererName, mesh, material, position, rotation, scale, coarsestLevel));
         return this;
     }
 

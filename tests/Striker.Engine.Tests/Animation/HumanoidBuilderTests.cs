@@ -125,18 +125,85 @@ public sealed class HumanoidBuilderTests
     }
 
     [Fact]
-    public void EverySegmentIsAWellFormedClosedSurface()
+    public void EverySegmentIsAWellFormedClosedSurfaceAndCoarserLevelsAreLighter()
     {
         var builder = new HumanoidBuilder(1.75f, girth: 1.1f);
         foreach (var bone in Enum.GetValues<HumanBone>())
         {
-            foreach (var m in new[] { builder.SegmentMesh(bone), builder.SegmentMesh(bone, 0.3f, 0.7f, 0.01f) })
+            int finer = int.MaxValue;
+            for (int level = 0; level < HumanoidBuilder.DetailLevels; level++)
             {
-                MeshChecks.NormalsAreUnit(m);
-                MeshChecks.WindingMatchesNormals(m);
-                Assert.True(m.VertexCount < 1200, $"{bone}: {m.VertexCount} vertices is too heavy for a crowd");
+                var whole = builder.SegmentMesh(bone, level: level);
+                foreach (var m in new[] { whole, builder.SegmentMesh(bone, 0.3f, 0.7f, 0.01f, level) })
+                {
+                    MeshChecks.NormalsAreUnit(m);
+                    MeshChecks.WindingMatchesNormals(m);
+                    Assert.True(m.VertexCount < 1200, $"{bone}: {m.VertexCount} vertices is too heavy for a crowd");
+                }
+                int triangles = whole.Indices.Length / 3;
+                Assert.True(triangles < finer, $"{bone}: level {level} has {triangles} triangles, no fewer than the level above");
+                finer = triangles;
             }
         }
+        Assert.Throws<ArgumentOutOfRangeException>(() => builder.SegmentMesh(HumanBone.Head, level: HumanoidBuilder.DetailLevels));
+    }
+
+    [Theory]
+    [InlineData(HumanBone.LeftUpperLeg, 0f, 0.42f, 0.02f)] // shorts
+    [InlineData(HumanBone.RightLowerLeg, 0.14f, 1f, 0.008f)] // a sock
+    [InlineData(HumanBone.LeftUpperArm, 0f, 0.55f, 0.008f)] // a short sleeve
+    [InlineData(HumanBone.Hips, 0.62f, 1f, 0.012f)] // a shirt's tail
+    [InlineData(HumanBone.Head, 0.76f, 1f, 0.011f)] // hair over the crown
+    public void ClothingHidesTheSkinUnderItAtEveryLevel(HumanBone bone, float from, float to, float thickness)
+    {
+        var builder = new HumanoidBuilder();
+        for (int level = 0; level < HumanoidBuilder.DetailLevels; level++)
+        {
+            var cloth = builder.SegmentMesh(bone, from, to, thickness, level);
+            var skin = builder.SegmentMesh(bone, level: level);
+            Vector2 clothAxis = AxisOf(cloth), skinAxis = AxisOf(skin);
+            int checkedVertices = 0;
+            for (int i = 0; i < skin.VertexCount; i++)
+            {
+                var v = skin.Vertices[i];
+                float r = Vector2.Distance(new Vector2(v.X, v.Z), skinAxis);
+                if (r < 1e-5f) continue;
+                // Skin and cloth of a segment are revolved with the same sides, so a meridian has the same u on both.
+                float? outer = RadiusAt(cloth, clothAxis, skin.UVs[i].X, v.Y);
+                if (outer is not { } c) continue;
+                checkedVertices++;
+                Assert.True(r < c, $"{bone} level {level}: skin vertex {i} at {v} (radius {r:F4}) pokes through the cloth (radius {c:F4})");
+            }
+            Assert.True(checkedVertices > 10, $"{bone} level {level}: only {checkedVertices} skin vertices lie under the band");
+        }
+    }
+
+    /// <summary>Where a revolved mesh's axis crosses the xz plane: the middle of its bounds.</summary>
+    private static Vector2 AxisOf(Mesh m) => new(m.Bounds.Center.X, m.Bounds.Center.Z);
+
+    /// <summary>The surface's distance from its axis along the meridian at <paramref name="u"/>, at height
+    /// <paramref name="y"/>; null outside the stretch of the meridian off the axis.</summary>
+    private static float? RadiusAt(Mesh m, Vector2 axis, float u, float y)
+    {
+        var points = new List<(float Y, float R)>();
+        for (int i = 0; i < m.VertexCount; i++)
+        {
+            if (MathF.Abs(m.UVs[i].X - u) > 1e-4f) continue;
+            var v = m.Vertices[i];
+            float r = Vector2.Distance(new Vector2(v.X, v.Z), axis);
+            if (r > 1e-5f) points.Add((v.Y, r));
+        }
+        points.Sort((a, b) => a.Y.CompareTo(b.Y));
+        const float margin = 0.001f;
+        if (points.Count < 2 || y < points[0].Y + margin || y > points[^1].Y - margin) return null;
+        for (int i = 1; i < points.Count; i++)
+        {
+            var (y0, r0) = points[i - 1];
+            var (y1, r1) = points[i];
+            if (y > y1) continue;
+            return y1 > y0 ? r0 + (r1 - r0) * (y - y0) / (y1 - y0) : MathF.Min(r0, r1);
+        }
+        return null;
     }
 
     [Fact]

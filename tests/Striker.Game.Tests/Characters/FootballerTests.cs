@@ -1,5 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Animation;
+using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Characters;
 
@@ -108,6 +109,36 @@ public sealed class FootballerTests
         }
     }
 
+    [Theory]
+    [InlineData(FootballerRole.Striker, 0)]
+    [InlineData(FootballerRole.Defender, 2)]
+    [InlineData(FootballerRole.Goalkeeper, 3)]
+    public void DistantPlayersAreCheaperButStillWearTheWholeKit(FootballerRole role, int look)
+    {
+        using var w = new CharactersWorld();
+        var root = w.Player(role, 7, look).GameObject;
+        var rig = root.GetComponent<Rig>()!;
+        var detail = root.GetComponent<HumanoidDetail>()!;
+        // A match draws a dozen of these on a software renderer: full detail stays within a few thousand
+        // triangles, and each level down costs well under half the one above.
+        int[] budget = [6000, 2000, 800];
+        int finer = int.MaxValue;
+        for (int level = 0; level < HumanoidBuilder.DetailLevels; level++)
+        {
+            detail.ForcedLevel = level;
+            int triangles = 0;
+            foreach (var r in rig.Parts) if (r.IsVisible) triangles += r.Mesh!.Indices.Length / 3;
+            Assert.True(triangles < budget[level], $"level {level}: {triangles} triangles");
+            Assert.True(triangles * 2 < finer, $"level {level}: {triangles} triangles against {finer} a level finer");
+            finer = triangles;
+            string[] kit = role == FootballerRole.Goalkeeper
+                ? [FootballerParts.Shirt, FootballerParts.Sleeve, FootballerParts.Gloves, FootballerParts.Shorts, FootballerParts.Socks, FootballerParts.Boots, FootballerParts.Face]
+                : [FootballerParts.Shirt, FootballerParts.Sleeve, FootballerParts.Shorts, FootballerParts.Socks, FootballerParts.Boots, FootballerParts.Face, FootballerParts.Skin];
+            foreach (var name in kit)
+                Assert.Contains(Parts(rig, name), r => r.IsVisible);
+        }
+    }
+
     [Fact]
     public void AMatchOfAnimatedPlayersAllocatesNothingPerFrame()
     {
@@ -117,6 +148,11 @@ public sealed class FootballerTests
         for (int i = 0; i < 10; i++) players.Add(w.Player(FootballerRole.Striker, 2 + i, i + 10));
         players.Add(w.Player(FootballerRole.Goalkeeper, 1));
         for (int i = 0; i < players.Count; i++) players[i].Transform.Position = new Vector3(i * 1.5f, 0f, 0f);
+        // A camera sweeping in and out, so the players change their level of detail as they would in a match.
+        var camera = new GameObject(w.Host, "Camera");
+        camera.AddComponent<Camera>().FieldOfView = 60f;
+        var detail = players[0].GetComponent<HumanoidDetail>()!;
+        var levels = new bool[HumanoidBuilder.DetailLevels];
         string[] strikerMoves = ["jump", "tackle", "turn", "shoot", "trip"];
         string[] defenderMoves = ["tackle", "kick", "trip", "runcont", "tactic"];
 
@@ -130,7 +166,9 @@ public sealed class FootballerTests
                     : i < 10 ? defenderMoves[f / 90 % 5] : strikerMoves[f / 90 % 5];
                 a.SetBool(move, !a.GetBool(move));
             }
+            camera.Transform.Position = new Vector3(0f, 1.5f, -22f + 20f * MathF.Cos(f * MathF.Tau / 240f));
             w.Step();
+            levels[detail.Level] = true;
         }
 
         for (int f = 0; f < 180; f++) Frame(f);
@@ -139,5 +177,6 @@ public sealed class FootballerTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, w.Host.ErrorCount);
         Assert.Equal(0, allocated);
+        Assert.All(levels, Assert.True);
     }
 }

@@ -14,18 +14,24 @@ public sealed class DesktopHost : Host
 
     public DesktopPlatform Desktop => (DesktopPlatform)Platform;
 
+    private int appliedFrameRate = 60;
+
+    /// <summary>Hands a changed <see cref="GameTime.TargetFrameRate"/> to the window's frame limiter (0: no
+    /// limit). <see cref="Run"/> does this every frame; a caller stepping frames itself calls it.</summary>
+    public void ApplyFrameRate()
+    {
+        if (Time.TargetFrameRate == appliedFrameRate) return;
+        appliedFrameRate = Time.TargetFrameRate;
+        Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
+    }
+
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
-        int frameRate = Time.TargetFrameRate;
         bool minimized = false;
         while (!Desktop.ShouldClose && !QuitRequested)
         {
-            if (Time.TargetFrameRate != frameRate)
-            {
-                frameRate = Time.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(frameRate, 0));
-            }
+            ApplyFrameRate();
             // A minimised window is the desktop's version of an app sent to the background.
             bool nowMinimized = Raylib.IsWindowMinimized();
             if (nowMinimized != minimized)

@@ -134,14 +134,21 @@ public static class Footballer
         // Hair with some volume over the crown (a close crop is painted only), a nose and ears.
         float k = builder.Scale;
         if (!cropped) look.Cover(HumanBone.Head, pick % 3 == 1 ? 0.7f : 0.76f, 1f, FootballerParts.Hair, hair, pick % 3 == 1 ? 0.02f : 0.011f);
-        var nose = Shared(host, "Characters/Meshes/Nose", () => MeshBuilder.Sphere(10, 6));
-        var ear = Shared(host, "Characters/Meshes/Ear", () => MeshBuilder.Sphere(10, 6));
-        look.Attach(HumanBone.Head, FootballerParts.Skin, nose, skin, new Vector3(0f, 0.075f, 0.104f) * k,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f), new Vector3(0.024f, 0.036f, 0.03f) * k);
-        foreach (float side in new[] { -1f, 1f })
-            look.Attach(HumanBone.Head, FootballerParts.Skin, ear, skin, new Vector3(side * 0.083f, 0.085f, -0.005f) * k,
-                Quaternion.Identity, new Vector3(0.018f, 0.052f, 0.034f) * k);
+        // Nose and ears are one mesh (one draw), made in the reference figure's head space and scaled to this one;
+        // on a figure a few dozen pixels tall they are under a pixel, so the coarsest detail leaves them out.
+        var features = Shared(host, "Characters/Meshes/NoseAndEars", NoseAndEars);
+        look.Attach(HumanBone.Head, FootballerParts.Skin, features, skin, Vector3.Zero, Quaternion.Identity, new Vector3(k), coarsestLevel: 1);
         return look;
+    }
+
+    private static Mesh NoseAndEars()
+    {
+        var nose = MeshBuilder.Sphere(8, 5);
+        var ear = MeshBuilder.Sphere(6, 4);
+        return MeshBuilder.Combine(
+            (nose, Matrix4x4.CreateScale(0.024f, 0.036f, 0.03f) * Matrix4x4.CreateRotationX(-0.25f) * Matrix4x4.CreateTranslation(0f, 0.075f, 0.104f)),
+            (ear, Matrix4x4.CreateScale(0.018f, 0.052f, 0.034f) * Matrix4x4.CreateTranslation(-0.083f, 0.085f, -0.005f)),
+            (ear, Matrix4x4.CreateScale(0.018f, 0.052f, 0.034f) * Matrix4x4.CreateTranslation(0.083f, 0.085f, -0.005f)));
     }
 
     private static T Shared<T>(Host host, string path, Func<T> create) where T : class
