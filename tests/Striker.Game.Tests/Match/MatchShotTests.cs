@@ -135,16 +135,24 @@ public sealed class MatchShotTests
         Assert.Equal(1, m.Game.goalState);
     }
 
-    [Fact]
-    public void SlidingRightAfterTheKickCurlsRightUntilTheWindowCloses()
+    /// <summary>Presses the icon and flicks straight up past both fortieths: the ball is kicked, the finger still
+    /// down. Returns where the press was and the length of one stretch.</summary>
+    private static (Vector2 Start, float Step) KickStraightUp(MatchWorld m)
     {
-        using var m = Offered();
         var start = Icon(m);
         float step = Diagonal(m) / 40f + 2f;
         m.Press(start);
         m.MoveTo(start + new Vector2(0f, step));
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
         Assert.Equal(1, m.Game.goalState);
+        return (start, step);
+    }
+
+    [Fact]
+    public void SlidingRightAfterTheKickCurlsRightUntilTheWindowCloses()
+    {
+        using var m = Offered();
+        var (start, step) = KickStraightUp(m);
 
         m.MoveTo(start + new Vector2(step * 3f, step * 2.2f));
         float curl = m.Game.b!.forceSpining;
@@ -162,13 +170,8 @@ public sealed class MatchShotTests
     public void AShotEndsTheArcadeMatchAndTheEndPanelFollows()
     {
         using var m = Offered();
-        var start = Icon(m);
-        float step = Diagonal(m) / 40f + 2f;
-        m.Press(start);
-        m.MoveTo(start + new Vector2(0f, step));
-        m.MoveTo(start + new Vector2(0f, step * 2.5f));
+        KickStraightUp(m);
         m.Release();
-        Assert.Equal(1, m.Game.goalState);
 
         m.Seconds(4f);
         Assert.InRange(m.Game.goalState, 2, 4);
