@@ -50,16 +50,8 @@ public sealed class ReactivationTests
             s.Steps(2);
         }
         for (int i = 0; i < 5; i++) Cycle();
-        // Rebuilding would allocate in every cycle, so in every window; the runtime may charge the odd stray
-        // allocation to the thread while other tests run, so one clean window is the proof.
-        var windows = new long[4];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 10; i++) Cycle();
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
-        Assert.Equal(0, windows.Min());
+        // Rebuilding would allocate in every cycle.
+        Assert.Equal(0, Allocations.CleanestWindow(() => { for (int i = 0; i < 10; i++) Cycle(); }));
         s.AssertNoErrors();
     }
 }

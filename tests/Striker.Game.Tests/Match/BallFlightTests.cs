@@ -369,14 +369,8 @@ public sealed class BallFlightTests
         m.Seconds(0.3f);
         // The runtime may charge the odd stray allocation to the thread while other tests run: one clean window
         // is the proof.
-        var windows = new long[4];
-        for (int w = 0; w < windows.Length; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            m.Seconds(0.5f);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long allocated = Allocations.CleanestWindow(() => m.Seconds(0.5f));
         Assert.NotNull(m.Game.ball!.GetComponent<Ball>());
-        Assert.Equal(0L, windows.Min());
+        Assert.Equal(0L, allocated);
     }
 }
