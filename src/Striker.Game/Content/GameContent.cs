@@ -60,6 +60,7 @@ public static class GameContent
             competitorFab = m.CompetitorTemplate,
             keeperFab = m.KeeperTemplate,
             scoreFab = m.ScoreTemplate,
+            targetFabs = m.TargetTemplates,
             mainCam = m.MainCamera,
             guiCam = m.GuiCamera,
         });

@@ -31,13 +31,12 @@ public sealed class Ball : Behaviour
     /// <summary>Below this speed the trail is hidden.</summary>
     public const float TrailSpeed = 0.4f;
 
-    // Tags the match content does not list yet: the targets' hit zone and their attraction zone.
-    private const string HitTargetTag = "HitTarget";
-    private const string TargetTag = "Target";
-    private const string CanName = "Can";
+    private const string HitTargetTag = TargetBuilder.HitTargetTag;
+    private const string TargetTag = TargetBuilder.TargetTag;
+    private const string CanName = TargetBuilder.CanName;
 
     private static readonly Vector3 CanSpin = new(8f, 2f, 3f);
-    private static readonly Vector2 HitPicture = new(0.15f, 0f);
+    private static readonly Vector2 HitPicture = new(TargetBuilder.HitOffset, 0f);
 
     /// <summary>Sideways push of the curl, set by the match while the finger slides after the kick.</summary>
     public float forceSpining;

@@ -65,6 +65,9 @@ public sealed class Keeper : Behaviour
             var st = a.GetCurrentState(0);
             float f = st.NormalizedTime - MathF.Floor(st.NormalizedTime);
             for (int i = 0; i < Actions.Length; i++) a.SetBool(Actions[i], false);
+            // The advance only finishes what he was doing: the rest of a dive's travel must not jump him along
+            // the line in one frame.
+            a.ApplyRootMotion = false;
             a.Update(st.Length * (1.99f - f));
             a.SetBool(action, true);
             // The dives carry his hips some 1.4 units sideways. Taken as root motion that travel moves the
@@ -88,6 +91,10 @@ public sealed class Keeper : Behaviour
 
     private static bool IsDive(string action) => action is "catchleft" or "catchright";
 
+    /// <summary>The bool that starts the save state <paramref name="h"/>, or null for any other state.</summary>
+    private static string? SaveBool(int h, PlayerHashIds ids) =>
+        h == ids.catchit ? "catch" : h == ids.catchhigh ? "catchhigh" : h == ids.catchleft ? "catchleft" : h == ids.catchright ? "catchright" : null;
+
     protected override void LateUpdate()
     {
         var a = competitorAnimator;
@@ -100,6 +107,10 @@ public sealed class Keeper : Behaviour
         float dt = Time.DeltaTime;
         var p = me.Position;
         if (h == ids.keeperidle && a.ApplyRootMotion && !a.GetBool("catchleft") && !a.GetBool("catchright")) a.ApplyRootMotion = false;
+        // A save that has begun has taken its bool: left set, it would hold him in the save's last pose for
+        // good instead of letting him back to his rest.
+        string? started = SaveBool(h, ids);
+        if (started != null && a.GetBool(started)) a.SetBool(started, false);
 
         // He always leans toward the side the ball is on now.
         float side = ball == null ? 0f : ball.Position.X >= p.X ? 1f : -1f;

@@ -268,7 +268,7 @@ public sealed partial class Game
         switch (GetMouseCollider())
         {
             case "Button":
-                if (gameOver) break;
+                if (gameOver && !PauseWhileOver()) break;
                 if (gameMode == GameModes.MULTIPLAYER)
                 {
                     bool wasShown = IsShown(lobby);
@@ -307,12 +307,7 @@ public sealed partial class Game
                 escapeAction = "Back";
                 break;
             case "Back":
-                restart = false;
-                Time.TimeScale = 1f;
-                nextAction = null;
-                Host.Screen.RequestOrientation(Striker.Engine.Core.ScreenOrientation.Portrait);
-                HidePanels();
-                LoadNewLevel("Menu", 0.2f);
+                GoToMenu();
                 break;
             case "Restore":
                 restart = true;
@@ -323,6 +318,33 @@ public sealed partial class Game
                 break;
         }
         if (b != null) ballClicked = false;
+    }
+
+    private void GoToMenu()
+    {
+        restart = false;
+        Time.TimeScale = 1f;
+        nextAction = null;
+        Host.Screen.RequestOrientation(Striker.Engine.Core.ScreenOrientation.Portrait);
+        HidePanels();
+        LoadNewLevel("Menu", 0.2f);
+    }
+
+    /// <summary>
+    /// The pause button or the back key while no attempt is being played. Between two set shots it pauses as
+    /// in play (returns true). On an end or level-finished panel the back key leaves for the menu, as does the
+    /// back key in the multiplayer lobby; while a finished match is about to show its panel (its best score is
+    /// not recorded yet) it waits for it.
+    /// </summary>
+    private bool PauseWhileOver()
+    {
+        bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
+        if (gameMode == GameModes.MULTIPLAYER || IsShown(menuBack) || IsShown(targetFinish))
+        {
+            if (backKey) GoToMenu();
+            return false;
+        }
+        return goalState != 10;
     }
 
     private void HidePanels()
@@ -363,7 +385,7 @@ public sealed partial class Game
             case GameModes.FREEKICK:
                 if (goalState == 2)
                 {
-                    RePosFreekick(5f);
+                    StartTask(RePosFreekick(5f));
                 }
                 else
                 {
@@ -376,7 +398,7 @@ public sealed partial class Game
                     }
                     else
                     {
-                        RePosFreekick(2f);
+                        StartTask(RePosFreekick(2f));
                     }
                 }
                 break;
@@ -390,7 +412,7 @@ public sealed partial class Game
                 }
                 else
                 {
-                    RePosTarget(1.25f);
+                    StartTask(RePosTarget(1.25f));
                 }
                 break;
             default:

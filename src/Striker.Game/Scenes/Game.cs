@@ -223,11 +223,11 @@ public sealed partial class Game : SceneBase
             {
                 if (keeper != null) Host.Destroy(keeper.GameObject);
                 keeper = null;
-                RePosTarget(0f);
+                StartTask(RePosTarget(0f));
             }
             else if (gameMode == GameModes.FREEKICK)
             {
-                RePosFreekick(0f);
+                StartTask(RePosFreekick(0f));
             }
             else
             {
@@ -449,6 +449,10 @@ public sealed partial class Game : SceneBase
         probes.Register("shooting", static () => (me as Game)?.shooting);
         probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
         probes.Register("hasFire", static () => (me as Game)?.hasFire);
+        probes.Register("targets", static () => (me as Game)?.targets?.ChildCount);
+        probes.Register("targetScore", static () => (me as Game)?.targetScore);
+        probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
+        probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
     }
 

@@ -22,8 +22,21 @@ internal sealed class CharactersWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames);
 
-    public Animator Player(FootballerRole role, int number = 9, int look = 0) =>
-        Footballer.Build(Host, Kit.Home, number, role, look).GetComponent<Animator>()!;
+    /// <summary>A footballer's controller; a striker is set running, as the start of a run-mode game does (he
+    /// starts out standing at the ball).</summary>
+    public Animator Player(FootballerRole role, int number = 9, int look = 0)
+    {
+        var a = Footballer.Build(Host, Kit.Home, number, role, look).GetComponent<Animator>()!;
+        if (role == FootballerRole.Striker)
+        {
+            a.SetBool("over", false);
+            a.SetBool("freekick", false);
+        }
+        return a;
+    }
+
+    /// <summary>A striker's controller as it is made, before any game starts.</summary>
+    public Animator NewStriker() => Footballer.Build(Host, Kit.Home, 9, FootballerRole.Striker, 0).GetComponent<Animator>()!;
 
     public static bool In(Animator a, string state) => a.GetCurrentState(0).FullPathHash == AnimationHash.Of("Base." + state);
 

@@ -101,6 +101,64 @@ public sealed class StrikerControllerTests
     }
 
     [Fact]
+    public void HeStartsStandingAtTheBallAndRunsOnceTheStartClearsTheWaits()
+    {
+        using var w = new CharactersWorld();
+        var a = w.NewStriker();
+        w.Step(30);
+        Assert.True(CharactersWorld.In(a, "freewait"));
+        a.SetBool("over", false);
+        a.SetBool("freekick", false);
+        w.Step(30);
+        Assert.True(CharactersWorld.In(a, "run"));
+    }
+
+    [Theory]
+    [InlineData("jump")]
+    [InlineData("tackle")]
+    [InlineData("turn")]
+    [InlineData("shoot")]
+    public void AFoulInTheMiddleOfAMoveTripsHimAtOnce(string move)
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        w.Step(10);
+        a.SetBool(move, true);
+        w.Step(6);
+        Assert.True(CharactersWorld.In(a, move));
+        // What a foul does: the move's bool goes, "trip" comes, the state restarts and a second is run.
+        a.SetBool(move, false);
+        a.SetBool("trip", true);
+        a.ForceNormalizedTime(0f);
+        a.Update(1f);
+        Assert.True(CharactersWorld.In(a, "trip"), move + " did not give way to the trip");
+    }
+
+    [Fact]
+    public void HeKicksOnceWhileTheBallFliesAndRunsAgainWhenTheShotIsOver()
+    {
+        using var w = new CharactersWorld();
+        var a = w.Player(FootballerRole.Striker);
+        w.Step(10);
+        a.SetBool("shoot", true);
+        int kicks = 0;
+        bool wasShooting = false;
+        // Three seconds of flight with "shoot" left set, as the match leaves it until the attempt is decided.
+        for (int i = 0; i < 180; i++)
+        {
+            w.Step();
+            bool shooting = CharactersWorld.In(a, "shoot");
+            if (shooting && !wasShooting) kicks++;
+            wasShooting = shooting;
+        }
+        Assert.Equal(1, kicks);
+        Assert.False(CharactersWorld.In(a, "run"));
+        a.SetBool("shoot", false);
+        w.Step(30);
+        Assert.True(CharactersWorld.In(a, "run"));
+    }
+
+    [Fact]
     public void TheEndOfTheAttemptDoesNotCutAShotShort()
     {
         using var w = new CharactersWorld();

@@ -269,6 +269,8 @@ public sealed class BallFlightTests
         var colliders = new List<Collider>();
         keeper.GameObject.GetComponentsInChildren(colliders);
         var hand = colliders.First(c => c.GameObject.Tag == MatchTags.KeepHand).WorldCenter;
+        // Against the body only: his idle pose swings the hands across the chest at times.
+        if (!hands) foreach (var c in colliders) if (c.GameObject.Tag == MatchTags.KeepHand) c.Enabled = false;
         var chest = new Vector3(keeper.Transform.Position.X, 1.2f, keeper.Transform.Position.Z);
         var flight = Kick(m, hands ? hand + new Vector3(0f, 0f, -0.5f) : chest + new Vector3(0f, 0f, -1.5f),
             new Vector3(0f, 0f, 5f), gravity: false);

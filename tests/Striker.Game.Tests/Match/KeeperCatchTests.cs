@@ -64,7 +64,6 @@ public sealed class KeeperCatchTests
         g.BallKept();
         Assert.Equal(4, g.goalState);
         Assert.False(keeper.competitorAnimator!.GetBool("catch"));
-        Assert.True(keeper.competitorAnimator.GetBool("catchleft"));
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base.jumpcatchLeft"), keeper.competitorAnimator.GetCurrentState(0).FullPathHash);
     }

@@ -122,4 +122,34 @@ public sealed class KeeperMovementTests
         Assert.False(a.GetBool("direct"));
         Assert.Equal(AnimationHash.Of("Base.keeperidle"), a.GetCurrentState(0).FullPathHash);
     }
+    [Theory]
+    [InlineData("catch", 0f, 0.6f)]
+    [InlineData("catchhigh", 1f, 2f)]
+    [InlineData("catchleft", 2.5f, 0.8f)]
+    [InlineData("catchright", -2.5f, 0.8f)]
+    public void AfterASaveHeIsBackAtRestReadyForTheNext(string action, float x, float y)
+    {
+        var target = new Vector3(x, y, -1.7f);
+        var (keeper, _) = Save(action, target, target, 4f);
+        var a = keeper.competitorAnimator!;
+        Assert.Equal(AnimationHash.Of("Base.keeperidle"), a.GetCurrentState(0).FullPathHash);
+        foreach (var b in new[] { "catch", "catchhigh", "catchleft", "catchright", "direct" }) Assert.False(a.GetBool(b), b + " left set");
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void ANewActionInTheMiddleOfADiveDoesNotThrowHimAlongTheLine(float side)
+    {
+        using var w = KeeperSaveTests.InFlight();
+        var keeper = w.Game.keeper!;
+        var target = new Vector3(2.5f * side, 0.8f, -1.7f);
+        KeeperSaveTests.BallAt(w, target);
+        keeper.Execute(side > 0f ? "catchleft" : "catchright", target);
+        w.World.Step(15);
+        float before = keeper.Transform.Position.X;
+        keeper.Execute("catch", Vector3.Zero);
+        float jump = MathF.Abs(keeper.Transform.Position.X - before);
+        Assert.True(jump < 0.1f, $"the forced end of the dive moved him {jump:F2}");
+    }
 }

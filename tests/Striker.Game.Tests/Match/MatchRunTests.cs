@@ -10,9 +10,28 @@ public sealed class MatchRunTests
     private static float Distance => Striker.Game.Scenes.Game.distance;
 
     [Fact]
-    public void TheFirstSecondDribblesWithoutAddingDistance()
+    public void HeWaitsAtTheBallThroughTheCountdownThenRunsAndScores()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
+        m.Seconds(2.9f);
+        Assert.Equal("freewait", m.Game.StrikerState);
+        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, m.Game.score);
+
+        m.PastCountdown();
+        Assert.Equal("run", m.Game.StrikerState);
+        float from = Distance;
+        m.Seconds(1f);
+        Assert.InRange(Distance - from, 0.9f, 1.3f);
+        Assert.Equal(4f * Distance, m.Game.score, 3);
+    }
+
+    [Fact]
+    public void TheFirstSecondOfTheSceneAddsNoDistanceEvenWhenHeRuns()
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.Game.playerAnimator!.SetBool("over", false);
+        m.Game.playerAnimator.SetBool("freekick", false);
         var ball = m.Game.ball!.Position;
         m.Seconds(0.95f);
         Assert.Equal(0f, Distance);

@@ -33,8 +33,14 @@ internal sealed class MatchWorld : IDisposable
     public void Step(int frames = 1) => World.Step(frames);
     public void Seconds(float seconds) => World.Seconds(seconds);
 
-    /// <summary>Runs past the start countdown.</summary>
-    public void PastCountdown() => Seconds(3.1f);
+    /// <summary>Runs past the start countdown; in a run mode until the striker, who waited at the ball, runs.</summary>
+    public void PastCountdown()
+    {
+        Seconds(3.1f);
+        if (Mode is GameModes.FREEKICK or GameModes.TARGET) return;
+        // The turn from standing into the run, and the ball settling in front of him.
+        if (StepUntilState("run", 60)) Seconds(0.5f);
+    }
 
     /// <summary>Takes every defender off the pitch and stops new ones, so nothing trips the striker.</summary>
     public void ClearDefenders()
@@ -74,6 +80,26 @@ internal sealed class MatchWorld : IDisposable
         Press(from);
         for (int i = 1; i <= 6; i++) MoveTo(from + new Vector2(dx, dy) * (i / 6f));
         Release();
+    }
+
+    /// <summary>The shoot button's ball icon is showing: a kick can be taken.</summary>
+    public bool ShotOffered => Game.ballT != null && Game.ballT.LocalScale.X > 0f;
+
+    /// <summary>Waits (at most <paramref name="limit"/> frames) for the shot to be offered, then presses the ball
+    /// icon <paramref name="below"/> icon units under its centre and flicks by <paramref name="flick"/> pixels
+    /// over six frames. False when no shot was offered.</summary>
+    public bool Kick(float below, Vector2 flick, int limit = 600)
+    {
+        for (int i = 0; i < limit && !ShotOffered; i++) Step();
+        if (!ShotOffered) return false;
+        var icon = Game.ballT!;
+        var centre = Game.guiCam!.WorldToScreenPoint(icon.Position);
+        float unit = Game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        var start = new Vector2(centre.X, centre.Y - below * unit);
+        Press(start);
+        for (int i = 1; i <= 6; i++) MoveTo(start + flick * (i / 6f));
+        Release();
+        return true;
     }
 
     /// <summary>Steps until the striker's state has the name, at most <paramref name="limit"/> frames.</summary>

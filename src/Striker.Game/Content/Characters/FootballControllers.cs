@@ -6,8 +6,9 @@ namespace Striker.Game.Content.Characters;
 /// <summary>
 /// The three state machines footballers run. The game drives them only through bools.
 /// <para><b>Striker</b> runs in "run". From it "jump", "tackle", "turn", "shoot" and "trip" start the state of the
-/// same name; jump, tackle and turn return to run at their end, shoot too unless a wait is due, trip goes on
-/// through "standup" back to run. The waits, in order of precedence: "samba" dances, "freekick" stands hands on
+/// same name; jump, tackle and turn return to run at their end, trip goes on through "standup" back to run, and
+/// "trip" also breaks into any move. The kick ends in "followthrough" while "shoot" is still set (the ball is in
+/// flight) and in the run once it is clear, unless a wait is due. The waits, in order of precedence: "samba" dances, "freekick" stands hands on
 /// hips (freewait), "over" stands still (idle), "wait" rests hands on knees, "playeridle" bounces on the spot;
 /// each is entered from run at once and from the moves when they end, and when every wait bool is clear the
 /// striker runs again.</para>
@@ -18,7 +19,8 @@ namespace Striker.Game.Content.Characters;
 /// earlier ones taking precedence; clearing the bool sends him running (runcont set) or back to his run-in.</para>
 /// <para><b>Goalkeeper</b> waits in "keeperidle". "catch", "catchhigh", "catchleft", "catchright" and "direct"
 /// start catch, catchhigh, jumpcatchLeft, jumpcatchRight and direct; each returns to keeperidle at its end once
-/// all five bools are clear, holding its last pose until then.</para>
+/// all five bools are clear, holding its last pose until then (the keeper's behaviour clears a save's bool once
+/// the save has begun, so he rests in keeperidle between actions).</para>
 /// </summary>
 public sealed class FootballControllers
 {
@@ -70,6 +72,10 @@ public sealed class FootballControllers
         string[] moves = ["jump", "tackle", "turn", "shoot", "trip"];
         foreach (var b in moves) c.AddBool(b);
         foreach (var b in WaitBools) c.AddBool(b);
+        // He starts standing at the ball: the start of a run-mode game clears these and he sets off, while at
+        // a set shot he goes on waiting for the kick.
+        c.AddBool("over", true);
+        c.AddBool("freekick", true);
 
         var run = c.AddState("run", clips.Run);
         var jump = c.AddState("jump", clips.Jump);
@@ -83,6 +89,8 @@ public sealed class FootballControllers
         var samba = c.AddState("samba", clips.Samba);
         var wait = c.AddState("wait", clips.Wait);
         var playerIdle = c.AddState("playeridle", clips.PlayerIdle);
+        // After the kick he bounces on the spot watching the ball until the attempt is decided.
+        var followThrough = c.AddState("followthrough", clips.PlayerIdle);
         c.DefaultState = run;
 
         // Same order as StrikerWaits: the first whose bool is set wins.
@@ -93,12 +101,19 @@ public sealed class FootballControllers
         AnimatorState[] moveStates = [jump, tackle, turn, shoot, trip];
         for (int i = 0; i < moves.Length; i++) run.AddTransition(moveStates[i]).When(moves[i]).Blend(MoveBlend);
 
+        // A foul in the middle of a move trips him at once, as it does from the run.
+        foreach (var move in new[] { jump, tackle, turn, shoot }) move.AddTransition(trip).When("trip").Blend(MoveBlend);
         foreach (var move in new[] { jump, tackle, turn, shoot, standUp })
         {
             for (int i = 0; i < waits.Length; i++) move.AddTransition(waits[i]).AtExitTime(1f).When(WaitBools[i]).Blend(PoseBlend);
+            // "shoot" stays set while the ball flies: going back to the run would start the kick again.
+            if (move == shoot) move.AddTransition(followThrough).AtExitTime(1f).When("shoot").Blend(PoseBlend);
             move.AddTransition(run).AtExitTime(1f).Blend(BackToRun);
         }
         trip.AddTransition(standUp).AtExitTime(1f);
+        for (int i = 0; i < waits.Length; i++) followThrough.AddTransition(waits[i]).When(WaitBools[i]).Blend(PoseBlend);
+        followThrough.AddTransition(trip).When("trip").Blend(MoveBlend);
+        followThrough.AddTransition(run).When("shoot", false).Blend(PoseBlend);
 
         for (int k = 0; k < waits.Length; k++)
         {

@@ -63,6 +63,8 @@ public sealed class MatchObjects
     public required Template CompetitorTemplate { get; init; }
     public required Template KeeperTemplate { get; init; }
     public required Template ScoreTemplate { get; init; }
+    /// <summary>The four kinds of target, in the order the target layouts use them.</summary>
+    public required Template[] TargetTemplates { get; init; }
 
     // Interface ----------------------------------------------------------------------------------
     public required Transform RightPane { get; init; }

@@ -10,6 +10,9 @@ public static class MatchResources
     /// <summary>The rising score caption (<see cref="Striker.Engine.Core.Template"/>).</summary>
     public const string ScoreTemplate = "Templates/ScoreWin";
 
+    /// <summary>"Templates/Target" + 0..3: the four kinds of target (<see cref="Striker.Engine.Core.Template"/>).</summary>
+    public const string TargetTemplatePrefix = "Templates/Target";
+
     /// <summary>"Textures/Stadium" + 1..4: the crowd in the stands (<see cref="Striker.Engine.Rendering.Texture2D"/>).</summary>
     public const string StadiumTexturePrefix = "Textures/Stadium";
 

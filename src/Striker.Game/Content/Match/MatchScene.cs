@@ -42,6 +42,7 @@ public static class MatchScene
         }
         if (!host.Resources.Contains(MatchResources.KeeperTemplate))
             host.Resources.Register(MatchResources.KeeperTemplate, new Template("Keeper", MatchCharacters.BuildKeeper));
+        TargetBuilder.Register(host);
         if (!host.Resources.Contains(MatchResources.ScoreTemplate))
             host.Resources.Register(MatchResources.ScoreTemplate, new Template("ScoreWin", BuildScorePopup));
     }
@@ -116,6 +117,7 @@ public static class MatchScene
             CompetitorTemplate = host.Resources.Get<Template>(MatchResources.CompetitorTemplate)!,
             KeeperTemplate = keeperTemplate,
             ScoreTemplate = host.Resources.Get<Template>(MatchResources.ScoreTemplate)!,
+            TargetTemplates = TargetBuilder.Templates(host),
             RightPane = hud.RightPane,
             LeftPane = hud.LeftPane,
             Distance = hud.Distance,

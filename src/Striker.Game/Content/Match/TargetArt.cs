@@ -1,0 +1,106 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+
+namespace Striker.Game.Content.Match;
+
+/// <summary>Meshes and materials of the targets, made once per host and shared by every target.</summary>
+internal sealed class TargetArt
+{
+    private const string ResourcePath = "Match/TargetArt";
+
+    /// <summary>Width of the face sheet; each picture is a square cell 0.15 of it wide.</summary>
+    public const int SheetWidth = 1000, Cell = 150;
+
+    private TargetArt(Host host)
+    {
+        var art = MatchArt.Get(host);
+        Face = art.BackQuad;
+        FaceMaterial = new Material("TargetFace", MaterialMode.Unlit)
+        {
+            MainTexture = MatchArt.Texture(host, "TargetFace", Sheet),
+            TextureScale = new Vector2(TargetBuilder.HitOffset, 1f),
+            DoubleSided = true,
+            // Bright at any distance: the player must see at once what to hit.
+            Fog = false,
+        };
+        Can = MeshBuilder.Cylinder(14);
+        CanMaterial = new Material("Can", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Can", CanLabel) };
+        Pole = MeshBuilder.Cylinder(8);
+        PoleMaterial = new Material("Stand", MaterialMode.Lit) { Color = new Color4(0.85f, 0.86f, 0.88f, 1f) };
+    }
+
+    public Mesh Face { get; }
+    public Material FaceMaterial { get; }
+    public Mesh Can { get; }
+    public Material CanMaterial { get; }
+    public Mesh Pole { get; }
+    public Material PoleMaterial { get; }
+
+    public static TargetArt Get(Host host)
+    {
+        var art = host.Resources.Get<TargetArt>(ResourcePath);
+        if (art != null) return art;
+        art = new TargetArt(host);
+        host.Resources.Register(ResourcePath, art);
+        return art;
+    }
+
+    /// <summary>The face sheet: the target (red and white rings round a gold bull, a dark rim so it stands out
+    /// against sky and stands) at u 0, and the hit picture (a gold burst with a tick) at u 0.15.</summary>
+    public static Texture2D Sheet()
+    {
+        var t = new Texture2D(SheetWidth, Cell, "TargetFace");
+        float c = Cell / 2f, r = Cell / 2f - 4f;
+        var dark = Paint.Rgb(0x1a1a24);
+        var red = Paint.Rgb(0xe8322a);
+        var white = Paint.Rgb(0xfafafa);
+        var gold = Paint.Rgb(0xffd23a);
+        Paint.Disc(t, c, c, r, dark, dark);
+        Paint.Disc(t, c, c, r - 5f, white, white);
+        for (int ring = 0; ring < 4; ring++)
+        {
+            float rr = (r - 10f) * (1f - ring * 0.22f);
+            var colour = ring % 2 == 0 ? red : white;
+            Paint.Disc(t, c, c, rr, Color4.Lerp(colour, Color4.White, 0.12f), Color4.Lerp(colour, Color4.Black, 0.12f));
+        }
+        Paint.Disc(t, c, c, (r - 10f) * 0.2f, gold, Paint.Rgb(0xe09a10));
+        // A slash across the rings, so the spin can be seen.
+        var slash = new Color4(1f, 1f, 1f, 0.55f);
+        Span<Vector2> band = [new(c - 6f, c + r - 14f), new(c + 6f, c + r - 14f), new(c + 6f, c + (r - 10f) * 0.22f), new(c - 6f, c + (r - 10f) * 0.22f)];
+        Paint.Polygon(t, band, slash);
+
+        float hx = Cell + c;
+        Span<Vector2> burst = stackalloc Vector2[24];
+        for (int i = 0; i < burst.Length; i++)
+        {
+            float a = MathF.Tau * i / burst.Length;
+            float rr = i % 2 == 0 ? r : r * 0.68f;
+            burst[i] = new Vector2(hx + rr * MathF.Cos(a), c + rr * MathF.Sin(a));
+        }
+        Paint.Polygon(t, burst, Paint.Rgb(0xffb020));
+        Paint.Disc(t, hx, c, r * 0.62f, Paint.Rgb(0x5fe06a), Paint.Rgb(0x1f9a3a));
+        Span<Vector2> tick = [new(hx - 26f, c + 2f), new(hx - 8f, c - 18f), new(hx + 28f, c + 22f)];
+        Paint.Polyline(t, tick, 12f, Color4.White);
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>A soft-drink tin: a bright band with a white stripe, silver rims.</summary>
+    private static Texture2D CanLabel()
+    {
+        const int w = 64, h = 64;
+        var t = new Texture2D(w, h, "Can");
+        var silver = Paint.Rgb(0xc8ccd4);
+        var blue = Paint.Rgb(0x1f6fe0);
+        for (int y = 0; y < h; y++)
+        {
+            float v = (y + 0.5f) / h;
+            var colour = v < 0.12f || v > 0.88f ? silver : MathF.Abs(v - 0.5f) < 0.08f ? Color4.White : blue;
+            for (int x = 0; x < w; x++) t.SetPixel(x, y, colour);
+        }
+        t.Apply();
+        return t;
+    }
+}

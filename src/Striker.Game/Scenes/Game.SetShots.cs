@@ -1,0 +1,281 @@
+using System.Collections;
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Mathematics;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Content.Match;
+using Striker.Game.Match;
+
+namespace Striker.Game.Scenes;
+
+// The set shots: before every free kick and every target shot the striker, the stadium, the camera and the
+// keeper are placed anew; a free kick gets a wall, a cleared target layout is followed by a new one.
+public sealed partial class Game
+{
+    /// <summary>Where the camera starts a free kick, from the striker: to his right, up and a little back.</summary>
+    public static readonly Vector3 FreekickCamera = new(6f, 4f, -1f);
+
+    /// <summary>Where the camera starts a target shot, from the striker: above and just behind him.</summary>
+    public static readonly Vector3 TargetCamera = new(0f, 2f, -1f);
+
+    /// <summary>Height of the targets over the crossbar (layouts 0, 2 and 3).</summary>
+    public const float BarTargetHeight = 3.25f;
+
+    /// <summary>The phases of the three targets sharing one circle (layout 7), radians.</summary>
+    public static readonly float[] CirclePhases = [0f, 85.943665f, 171.88733f];
+
+    /// <summary>The first layout that is an arc in front of the striker rather than targets at the goal.</summary>
+    public const int FirstArcLayout = 8;
+
+    /// <summary>After <paramref name="delay"/> seconds: the next free kick, with a wall and a new keeper.</summary>
+    public IEnumerator RePosFreekick(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        TakeBallBack();
+
+        distance = 35f + Host.Random.Range(0f, 45f);
+        PlaceStadium();
+        PlaceStriker(Host.Random.Range(-8, 7));
+        PlaceCamera(FreekickCamera);
+
+        shooting = false;
+        gameOver = false;
+        BarageCompetitors();
+        gameStarted = Time.Time;
+        doFreekick = true;
+        ballClicked = false;
+
+        if (keeper != null && keeper.IsAlive) Host.Destroy(keeper.GameObject);
+        keeper = null;
+        NewKeeper(keeperTexture);
+
+        isSpeeding = false;
+        goalText?.GameObject.SetActive(false);
+        HidePhoto();
+
+        freekickCounter = goalState == 2 ? freekickCounter + 1 : 0;
+        goalState = 0;
+        hasFire = freekickCounter > 1;
+        freekickWhistle = false;
+    }
+
+    /// <summary>After <paramref name="delay"/> seconds: the next target shot. A layout is shot at until all its
+    /// targets are down; then a new one is laid out, never the same one twice in a row.</summary>
+    public IEnumerator RePosTarget(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        TakeBallBack();
+
+        int e = DrawLayout(levelNo, oldTarget, Host.Random);
+        bool standing = TargetsStanding;
+        if (oldTarget < FirstArcLayout || !standing)
+        {
+            float from = e >= FirstArcLayout && !standing ? 27f : 55f;
+            distance = Host.Random.Range(0f, 15f) + from;
+            PlaceStadium();
+            PlaceStriker(Host.Random.Range(-8, 7));
+            if (player != null && competitors != null)
+            {
+                var to = competitors.Position - player.Position;
+                to.Y = 0f;
+                if (to.LengthSquared() > 1e-6f) player.Rotation = Rotations.LookRotation(to);
+            }
+        }
+        PlaceCamera(TargetCamera);
+
+        shooting = false;
+        gameOver = false;
+        doFreekick = true;
+        isSpeeding = false;
+        ballClicked = false;
+        HidePhoto();
+
+        freekickCounter = goalState == 2 ? freekickCounter + 1 : 0;
+        hasFire = freekickCounter > 1;
+        goalState = 0;
+        targetCounter = 0;
+        freekickWhistle = false;
+
+        bool hadKeeper = keeper != null && keeper.IsAlive;
+        if (hadKeeper) Host.Destroy(keeper!.GameObject);
+        keeper = null;
+
+        if (standing)
+        {
+            if (hadKeeper) NewKeeper(null);
+            yield break;
+        }
+        oldTarget = e;
+        LayOut(e);
+    }
+
+    /// <summary>
+    /// The layout of the next set of targets for a level: layouts 0 to 10 up to level 29, one more from level 30
+    /// and another from level 60, about equally likely, and never <paramref name="last"/> again.
+    /// </summary>
+    public static int DrawLayout(int level, int last, RandomSource random)
+    {
+        int dd = level / 30;
+        int e;
+        do
+        {
+            e = (int)MathF.Min(dd + 10, random.Range(0f, dd + 11f));
+        }
+        while (e == last);
+        return e;
+    }
+
+    /// <summary>The point of the j-th target of an arc in the striker's own frame (sideways, up, forward):
+    /// 12, 16, 20, 24 and 28 ahead, following the rise and fall of a lofted ball, bent sideways by k·j².</summary>
+    public static Vector3 ArcPoint(int j, float k) =>
+        new(k * j * j, MathF.Max(0.7f, (8.5f - (j - 1) * (j - 1)) / 2.1f), 4f * (j + 3));
+
+    /// <summary>Targets of the current layout are still up (knocked ones leave the container at once).</summary>
+    public bool TargetsStanding => targets != null && targets.ChildCount > 0;
+
+    /// <summary>The shots' common start: no flames, the ball back at the striker's feet, its flight over.</summary>
+    private void TakeBallBack()
+    {
+        if (ball == null) return;
+        var fire = ball.Find("Fireball")?.GetComponent<ParticleSystem>();
+        if (fire != null) fire.Emitting = false;
+        ball.SetParent(player, true);
+        var flight = ball.GetComponent<Ball>();
+        if (flight != null && flight.IsAlive) Host.Destroy(flight);
+        b = null;
+        var body = ball.GetComponent<Rigidbody>();
+        if (body != null && body.IsAlive)
+        {
+            // It goes at the end of the frame; until then it must not carry the ball off again.
+            body.IsKinematic = true;
+            Host.Destroy(body);
+        }
+    }
+
+    private void PlaceStadium()
+    {
+        if (stadium != null) stadium.Position = StadiumPosition(distance);
+    }
+
+    private void PlaceStriker(int lane)
+    {
+        pPos = lane;
+        if (player == null) return;
+        var p = player.Position;
+        player.Position = new Vector3(step * pPos, p.Y, p.Z);
+    }
+
+    private void PlaceCamera(Vector3 fromStriker)
+    {
+        if (camTrans != null && player != null) camTrans.Position = player.Position + fromStriker;
+    }
+
+    private void HidePhoto() => gui?.Find("RightPane/Photo")?.GameObject.SetActive(false);
+
+    /// <summary>A fresh keeper one unit in front of the goal line, facing the pitch, dressed in
+    /// <paramref name="texture"/> when there is one. He holds the ball's place until the kick takes it.</summary>
+    private void NewKeeper(Texture2D? texture)
+    {
+        var goalT = stadium?.Find("Goal");
+        if (keeperFab == null || goalT == null) return;
+        var go = Host.Instantiate(keeperFab, goalT.Position + new Vector3(0f, 0f, -1f), Turned, stadium);
+        if (texture != null) Dress(go.Transform, MatchCharacters.KeeperRendererNames, texture);
+        keeper = go.GetComponent<Keeper>();
+        if (keeper != null) keeper.ball = ball;
+        ball?.SetParent(go.Transform, true);
+    }
+
+    /// <summary>Turned about the vertical to face the striker from the goal.</summary>
+    private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+    internal void LayOut(int e)
+    {
+        var goalT = stadium?.Find("Goal");
+        if (goalT == null) return;
+        var g = goalT.Position;
+        var random = Host.Random;
+        switch (e)
+        {
+            case 0:
+                AddTarget(0, new Vector3(random.Range(-3.6f, 3.6f), BarTargetHeight, g.Z));
+                break;
+            case 1:
+                AddTarget(1, g);
+                break;
+            case 2:
+                AddTarget(0, new Vector3(-3.5f, BarTargetHeight, g.Z));
+                AddTarget(0, new Vector3(3.5f, BarTargetHeight, g.Z));
+                AddTarget(0, new Vector3(0f, BarTargetHeight, g.Z));
+                break;
+            case 3:
+                AddTarget(0, new Vector3(-3.5f, BarTargetHeight, g.Z));
+                AddTarget(0, new Vector3(3.5f, BarTargetHeight, g.Z));
+                break;
+            case 4:
+                AddTarget(1, g);
+                NewKeeper(null);
+                break;
+            case 5:
+                AddTarget(1, g);
+                AddTarget(1, g);
+                break;
+            case 6:
+            {
+                float r = random.Range(1f, 2.5f);
+                float w = random.Range(-2f, 2f);
+                float speed = CircleSpeed(random, 0.4f, 1f);
+                AddCircling(g + new Vector3(w, r + 1f, -1f), r, speed, 0f);
+                break;
+            }
+            case 7:
+            {
+                float r = random.Range(1f, 2f);
+                float w = random.Range(-2f, 2f);
+                float speed = CircleSpeed(random, 0.5f, 0.8f);
+                var centre = g + new Vector3(w, r + 1f, -0.5f);
+                for (int i = 0; i < CirclePhases.Length; i++) AddCircling(centre, r, speed, CirclePhases[i]);
+                break;
+            }
+            default:
+                LayOutArc();
+                break;
+        }
+    }
+
+    /// <summary>A circling speed: m in [lo, hi], either way round with equal chance.</summary>
+    private static float CircleSpeed(RandomSource random, float lo, float hi)
+    {
+        float m = random.Range(lo, hi);
+        float s = random.Range(0f, 2f) < 1f ? -1f : 1f;
+        return s * m;
+    }
+
+    private void LayOutArc()
+    {
+        if (player == null) return;
+        float k = Host.Random.Range(-0.5f, 0.5f);
+        for (int j = 0; ; j++)
+        {
+            var target = AddTarget(2, player.TransformPoint(ArcPoint(j, k)));
+            target?.LookAt(player.Position);
+            if (j >= Host.Random.Range(1, 4)) break;
+        }
+    }
+
+    private Transform? AddTarget(int template, Vector3 at)
+    {
+        if (targetFabs.Length <= template || targets == null) return null;
+        return Host.Instantiate(targetFabs[template], at, Turned, targets).Transform;
+    }
+
+    private void AddCircling(Vector3 at, float r, float speed, float phase)
+    {
+        var target = AddTarget(3, at);
+        var around = target?.GetComponent<TargetAround>();
+        if (around == null) return;
+        around.r = r;
+        around.speed = speed;
+        around.fluc = phase;
+    }
+}

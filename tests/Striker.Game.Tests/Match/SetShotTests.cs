@@ -1,0 +1,348 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Game.Content.Match;
+using Striker.Game.Match;
+using static Striker.Game.Scenes.SceneBase;
+using GameScene = Striker.Game.Scenes.Game;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>The placement of free kicks and target shots, the target layouts and the streak.</summary>
+[Collection("Scenes")]
+public sealed class SetShotTests
+{
+    private static Vector3 GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!.Position;
+
+    private static List<Transform> Standing(MatchWorld m)
+    {
+        var list = new List<Transform>();
+        var c = m.Game.targets!;
+        for (int i = 0; i < c.ChildCount; i++) list.Add(c.GetChild(i));
+        return list;
+    }
+
+    /// <summary>Takes the targets down at once, as the ball's hits do (they leave the container first).</summary>
+    private static void KnockDown(MatchWorld m, int keep = 0)
+    {
+        var c = m.Game.targets!;
+        while (c.ChildCount > keep)
+        {
+            var t = c.GetChild(c.ChildCount - 1);
+            t.SetParent(null, true);
+            m.Host.Destroy(t.GameObject);
+        }
+    }
+
+    /// <summary>A fresh layout <paramref name="layout"/> at a freshly placed target shot.</summary>
+    private static MatchWorld TargetLayout(int layout)
+    {
+        var m = new MatchWorld(GameModes.TARGET);
+        m.Step(2);
+        KnockDown(m);
+        if (m.Game.keeper != null) m.Host.Destroy(m.Game.keeper.GameObject);
+        m.Game.keeper = null;
+        m.Step();
+        m.Game.oldTarget = layout;
+        m.Game.LayOut(layout);
+        m.Step();
+        return m;
+    }
+
+    private static void NextAttempt(MatchWorld m, int outcome, bool freekick)
+    {
+        m.Game.goalState = outcome;
+        m.Game.StartTask(freekick ? m.Game.RePosFreekick(0f) : m.Game.RePosTarget(0f));
+        m.Step();
+    }
+
+    // Free kicks -----------------------------------------------------------------------------------------
+
+    [Fact]
+    public void AFreeKickPlacesTheStrikerTheWallAFreshKeeperAndWaitsForTheKick()
+    {
+        using var m = new MatchWorld(GameModes.FREEKICK);
+        var original = m.Game.keeper!.GameObject;
+        m.Step(2);
+        var g = m.Game;
+        float run = GameScene.distance;
+        Assert.InRange(run, 35f, 80f);
+        Assert.Equal(GameScene.StadiumPosition(run), g.stadium!.Position);
+        Assert.Equal(MathF.Round(g.pPos), g.pPos);
+        Assert.InRange(g.pPos, -8f, 7f);
+        Assert.Equal(g.step * g.pPos, g.player!.Position.X, 3);
+        Assert.True(Vector3.Distance(g.camTrans!.Position, g.player.Position + GameScene.FreekickCamera) < 0.5f);
+
+        Assert.True(g.doFreekick);
+        Assert.False(g.gameOver);
+        Assert.Equal(0, g.goalState);
+
+        int wall = 0;
+        for (int i = 0; i < g.competitors!.ChildCount; i++)
+        {
+            var c = g.competitors.GetChild(i).GetComponent<Competitor>();
+            if (c != null && c.intendedAction is Competitor.ToWall or Competitor.InWall) wall++;
+        }
+        Assert.True(wall >= 5, $"{wall} defenders in the wall");
+
+        Assert.False(original.IsAlive);
+        var keeper = g.keeper!;
+        Assert.True(keeper.IsAlive);
+        Assert.Same(g.stadium, keeper.Transform.Parent);
+        Assert.True(Vector3.Distance(GoalOf(m) + new Vector3(0f, 0f, -1f), keeper.Transform.Position) < 0.1f);
+        Assert.True(Vector3.Dot(keeper.Transform.Forward, -Vector3.UnitZ) > 0.99f, "the keeper faces the pitch");
+        Assert.Same(g.ball, keeper.ball);
+        // He never organises the wall: the keeper that was told to is gone.
+        Assert.False(keeper.competitorAnimator!.GetBool("direct"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheStreakGrowsWithEachGoodShotLightsTheFireFromTheSecondAndAMissPutsItOut(bool freekick)
+    {
+        using var m = new MatchWorld(freekick ? GameModes.FREEKICK : GameModes.TARGET);
+        m.Step(2);
+        (int outcome, int streak, bool fire)[] steps = [(2, 1, false), (2, 2, true), (2, 3, true), (3, 0, false), (2, 1, false), (4, 0, false)];
+        foreach (var (outcome, streak, fire) in steps)
+        {
+            NextAttempt(m, outcome, freekick);
+            Assert.Equal(streak, m.Game.freekickCounter);
+            Assert.Equal(fire, m.Game.hasFire);
+            Assert.Equal(0, m.Game.goalState);
+        }
+    }
+
+    [Fact]
+    public void AFreeKickMatchPlaysFiveLivesAndEndsOnTheLastWithItsPanel()
+    {
+        using var m = new MatchWorld(GameModes.FREEKICK);
+        m.Seconds(3.2f);
+        for (int life = 5; life >= 1; life--)
+        {
+            Assert.Equal(life, m.Game.lives);
+            // Far wide of the goal: a miss every time.
+            Assert.True(m.Kick(0f, new Vector2(200f, 120f)), $"no shot offered with {life} lives");
+            m.Seconds(3.5f);
+        }
+        Assert.Equal(0, m.Game.lives);
+        Assert.Equal(10, m.Game.goalState);
+        m.Seconds(3f);
+        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void AGoalFromAFreeKickLeadsToTheNextKickAfterFiveSeconds()
+    {
+        using var m = new MatchWorld(GameModes.FREEKICK);
+        m.Seconds(3.2f);
+        m.Game.goalState = 2;
+        m.Step();
+        Assert.True(m.Game.gameOver);
+        m.Seconds(4.8f);
+        Assert.Equal(2, m.Game.goalState);
+        m.Seconds(0.3f);
+        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(5, m.Game.lives);
+        Assert.Equal(1, m.Game.freekickCounter);
+    }
+
+    // Target layouts ---------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(29, 10)]
+    [InlineData(30, 11)]
+    [InlineData(59, 11)]
+    [InlineData(60, 12)]
+    [InlineData(71, 12)]
+    public void LayoutsAreDrawnEvenlyFromTheLevelsBandAndNeverTwiceInARow(int level, int highest)
+    {
+        var random = new RandomSource(level);
+        var counts = new int[highest + 1];
+        int last = -1;
+        const int draws = 6000;
+        for (int i = 0; i < draws; i++)
+        {
+            int e = GameScene.DrawLayout(level, last, random);
+            Assert.InRange(e, 0, highest);
+            Assert.NotEqual(last, e);
+            counts[e]++;
+            last = e;
+        }
+        float even = draws / (highest + 1f);
+        foreach (int c in counts) Assert.InRange(c, even * 0.8f, even * 1.2f);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(2, 3)]
+    [InlineData(3, 2)]
+    public void TheCrossbarLayoutsStandTheirTargetsOverTheGoal(int layout, int count)
+    {
+        using var m = TargetLayout(layout);
+        var targets = Standing(m);
+        Assert.Equal(count, targets.Count);
+        var goal = GoalOf(m);
+        foreach (var t in targets)
+        {
+            Assert.Equal(GameScene.BarTargetHeight, t.Position.Y, 3);
+            Assert.Equal(goal.Z, t.Position.Z, 3);
+            Assert.InRange(t.Position.X, -3.6f, 3.6f);
+            Assert.NotNull(t.Find(TargetBuilder.FaceName)?.GetComponent<Target>());
+        }
+        if (count > 1) Assert.Equal(count, targets.Select(t => MathF.Round(t.Position.X, 2)).Distinct().Count());
+        Assert.Null(m.Game.keeper);
+    }
+
+    [Fact]
+    public void TwoGoalMouthTargetsSeparateAtOnceAndStayInsideTheMouth()
+    {
+        using var m = TargetLayout(5);
+        var targets = Standing(m);
+        Assert.Equal(2, targets.Count);
+        var goal = GoalOf(m);
+        Assert.True(Vector3.Distance(targets[0].Position, targets[1].Position) > 0.05f, "both still on one spot");
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            m.Step();
+            foreach (var t in targets)
+            {
+                var p = t.LocalPosition;
+                minX = MathF.Min(minX, p.X);
+                maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y);
+                maxY = MathF.Max(maxY, p.Y);
+                Assert.Equal(goal.Z, t.Position.Z, 3);
+            }
+        }
+        // One frame's step (0.01) beyond a bound at most, and over half a minute both sides and heights are seen.
+        Assert.InRange(minX, TargetGoal.MinX - 0.02f, -2.5f);
+        Assert.InRange(maxX, 2.5f, TargetGoal.MaxX + 0.02f);
+        Assert.InRange(minY, TargetGoal.MinY - 0.02f, 1.05f);
+        Assert.InRange(maxY, 1.85f, TargetGoal.MaxY + 0.02f);
+    }
+
+    [Fact]
+    public void LayoutFourDefendsItsTargetWithAKeeperAndAShotAtItBringsHimBack()
+    {
+        using var m = TargetLayout(4);
+        Assert.Single(Standing(m));
+        var first = m.Game.keeper;
+        Assert.NotNull(first);
+        NextAttempt(m, 3, freekick: false);
+        Assert.Single(Standing(m));
+        Assert.NotNull(m.Game.keeper);
+        Assert.NotSame(first, m.Game.keeper);
+        Assert.False(first!.IsAlive);
+    }
+
+    [Fact]
+    public void ShotsAtAnyOtherLayoutAreTakenAtAnEmptyGoal()
+    {
+        using var m = TargetLayout(1);
+        NextAttempt(m, 3, freekick: false);
+        Assert.Single(Standing(m));
+        Assert.Null(m.Game.keeper);
+    }
+
+    [Fact]
+    public void ThreeTargetsOnOneCircleKeepTheirPhasesApart()
+    {
+        using var m = TargetLayout(7);
+        var around = Standing(m).Select(t => t.GetComponent<TargetAround>()!).ToList();
+        Assert.Equal(3, around.Count);
+        Assert.Equal(GameScene.CirclePhases, around.Select(a => a.fluc).ToArray());
+        Assert.All(around, a => Assert.Equal(around[0].center, a.center));
+        Assert.All(around, a => Assert.Equal(around[0].speed, a.speed));
+        float r = around[0].r;
+        Assert.InRange(r, 1f, 2f);
+        Assert.InRange(MathF.Abs(around[0].speed), 0.5f, 0.8f);
+        m.Seconds(2f);
+        for (int i = 0; i < 3; i++)
+        {
+            var t = around[i].Transform;
+            Assert.Equal(r, Vector3.Distance(t.LocalPosition, around[i].center), 3);
+            for (int j = i + 1; j < 3; j++)
+                Assert.True(Vector3.Distance(t.Position, around[j].Transform.Position) > 0.6f * r, $"targets {i} and {j} bunch up");
+        }
+        // Its lowest point clears the grass by a unit.
+        Assert.Equal(GoalOf(m).Z - 0.5f, around[0].Transform.Position.Z, 3);
+        Assert.Equal(r + 1f, around[0].center.Y, 3);
+    }
+
+    [Fact]
+    public void ArcsFollowALoftedBallAndGrowLongerWithFallingOdds()
+    {
+        using var m = TargetLayout(8);
+        var striker = m.Game.player!;
+        float[] heights = [3.5714f, 4.0476f, 3.5714f, 2.1429f, 0.7f];
+        var lengths = new int[6];
+        const int arcs = 500;
+        for (int n = 0; n < arcs; n++)
+        {
+            KnockDown(m);
+            m.Game.LayOut(8);
+            var targets = Standing(m);
+            lengths[targets.Count]++;
+            float k = striker.InverseTransformPoint(targets[1].Position).X;
+            for (int j = 0; j < targets.Count; j++)
+            {
+                var local = striker.InverseTransformPoint(targets[j].Position);
+                Assert.Equal(4f * (j + 3), local.Z, 2);
+                Assert.Equal(heights[j], local.Y, 2);
+                Assert.Equal(k * j * j, local.X, 2);
+                Assert.True(Vector3.Dot(targets[j].Forward, Vector3.Normalize(striker.Position - targets[j].Position)) > 0.99f, "a target does not face the striker");
+            }
+        }
+        Assert.Equal(0, lengths[0] + lengths[1]);
+        // Three or more three times in four, four or more half of that, five a quarter of that.
+        float atLeast3 = (arcs - lengths[2]) / (float)arcs, atLeast4 = (lengths[4] + lengths[5]) / (float)arcs, five = lengths[5] / (float)arcs;
+        Assert.InRange(atLeast3, 0.69f, 0.81f);
+        Assert.InRange(atLeast4, 0.32f, 0.43f);
+        Assert.InRange(five, 0.06f, 0.13f);
+    }
+
+    [Fact]
+    public void APartlyClearedCloseLayoutMovesTheStrikerButAPartlyClearedArcDoesNot()
+    {
+        using (var m = TargetLayout(2))
+        {
+            KnockDown(m, keep: 1);
+            float run = GameScene.distance;
+            NextAttempt(m, 2, freekick: false);
+            Assert.Single(Standing(m));
+            Assert.NotEqual(run, GameScene.distance);
+            Assert.InRange(GameScene.distance, 55f, 70f);
+            Assert.Equal(2, m.Game.oldTarget);
+        }
+        using (var m = TargetLayout(8))
+        {
+            KnockDown(m, keep: 1);
+            float run = GameScene.distance;
+            var at = m.Game.player!.Position;
+            NextAttempt(m, 2, freekick: false);
+            Assert.Single(Standing(m));
+            Assert.Equal(run, GameScene.distance);
+            Assert.Equal(at.X, m.Game.player.Position.X, 3);
+            Assert.True(Vector3.Distance(m.Game.camTrans!.Position, m.Game.player.Position + GameScene.TargetCamera) < 0.3f);
+        }
+    }
+
+    [Fact]
+    public void ANewArcIsShotFromFurtherOutThanTheCloseLayouts()
+    {
+        using var m = TargetLayout(3);
+        KnockDown(m);
+        m.Step();
+        for (int i = 0; i < 40; i++)
+        {
+            NextAttempt(m, 3, freekick: false);
+            float run = GameScene.distance;
+            if (m.Game.oldTarget >= GameScene.FirstArcLayout) Assert.InRange(run, 27f, 42f);
+            else Assert.InRange(run, 55f, 70f);
+            KnockDown(m);
+            m.Step();
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Game.Match;
+using GameScene = Striker.Game.Scenes.Game;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>
+/// What a practised player does at a set shot: picks a point, presses the ball icon where it gives the lift that
+/// reaches it and flicks fast in the direction that sends the ball there. It inverts the kick's own formulas for
+/// a flick fast enough for full power, on a flight without drag; moving targets are led by the time of flight.
+/// </summary>
+internal static class ShotAim
+{
+    public const float Power = 14f;
+    public const float FlickLength = 230f;
+    private const float Gravity = 9.81f;
+
+    /// <summary>Press offset below the icon's centre (icon units) and flick (dx, dy) in pixels that kick the ball
+    /// at <paramref name="point"/>; false when no kick reaches it.</summary>
+    public static bool For(GameScene game, Vector3 point, out float below, out Vector2 flick)
+    {
+        below = 0f;
+        flick = default;
+        var ball = game.ball!.Position;
+        var from = new Vector3(ball.X, 0.2f, ball.Z + 0.5f);
+        float yaw = game.player!.EulerAngles.Y * MathF.PI / 180f;
+        // Into the striker's frame: the kick is (side, lift, 1) · power turned by his yaw.
+        var d = Vector3.Transform(point - from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));
+        if (d.Z <= 1f) return false;
+        float t = d.Z / Power;
+        float side = d.X / d.Z;
+        float lift = (d.Y + 0.5f * Gravity * t * t) / (Power * t);
+        if (MathF.Abs(side) > 0.5f || lift < 0.4f || lift > 0.7f) return false;
+        below = (lift - 0.55f) / 0.5f;
+        float ux = side / 0.65f;
+        flick = new Vector2(ux, MathF.Sqrt(1f - ux * ux)) * FlickLength;
+        return true;
+    }
+
+    /// <summary>Where a target will be when a ball kicked now arrives, roughly.</summary>
+    public static Vector3 Lead(GameScene game, Transform target, float time)
+    {
+        var face = target.Find("HitTarget") ?? target;
+        var now = face.Position;
+        float t = MathF.Max(0f, (now.Z - game.ball!.Position.Z) / Power);
+        var around = target.GetComponent<TargetAround>();
+        if (around != null && target.Parent != null)
+            return target.Parent.TransformPoint(around.PositionAt(time + t));
+        var drift = target.GetComponent<TargetGoal>();
+        if (drift != null) return now + new Vector3(drift.dx, drift.dy, 0f) * 200f * t;
+        return now;
+    }
+}
