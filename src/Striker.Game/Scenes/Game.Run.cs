@@ -339,12 +339,14 @@ public sealed partial class Game
     private bool PauseWhileOver()
     {
         bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
-        if (gameMode == GameModes.MULTIPLAYER || IsShown(menuBack) || IsShown(targetFinish))
+        // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
+        bool finished = goalState == 10 || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
+        if (gameMode == GameModes.MULTIPLAYER || IsShown(targetFinish) || (finished && IsShown(menuBack)))
         {
             if (backKey) GoToMenu();
             return false;
         }
-        return goalState != 10;
+        return !finished;
     }
 
     private void HidePanels()

@@ -44,4 +44,33 @@ public sealed class MatchScriptTests
         Assert.Contains("\"mode\":\"TIME_ATTACK\"", probes[2]);
         Assert.Contains("\"goalState\":0,", probes[2]);
     }
+    [Fact]
+    public void AFreeKickMatchFromTheMenuPlaysItsFiveLivesToTheEndPanel()
+    {
+        var script = new StringBuilder("wait 1.5\ntap Freekick\nwait 4\nprobe\n");
+        // Far wide every time: each kick flies its 3 s and costs a life, and the next is placed 2 s later.
+        for (int i = 0; i < 5; i++) script.Append("press Shoot\nflick 200 120 0.12\nwait 6.5\n");
+        script.Append("probe\nwait 3\ntap Back\nwait 1\nprobe\n");
+        var (r, probes) = Play(script.ToString());
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"mode\":\"FREEKICK\"", probes[0]);
+        Assert.Contains("\"lives\":5,", probes[0]);
+        Assert.Contains("\"strikerState\":\"freewait\"", probes[0]);
+        Assert.Contains("\"lives\":0,", probes[1]);
+        Assert.Contains("\"goalState\":10,", probes[1]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[2]);
+    }
+
+    [Fact]
+    public void ATargetLevelFromTheMenuWithoutAShotIsLostOnTheClock()
+    {
+        var (r, probes) = Play("wait 1.5\ntap Tournament\nwait 1\ntap Target\nwait 3\nprobe\nwait 62\nprobe\nwait 3.5\ntap Back\nwait 1\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"mode\":\"TARGET\"", probes[0]);
+        Assert.Contains("\"targetScore\":100,", probes[0]);
+        Assert.Matches("\"targets\":[1-5],", probes[0]);
+        Assert.Contains("\"goalState\":10,", probes[1]);
+        Assert.Contains("\"lastLevel\":1,", probes[1]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[2]);
+    }
 }

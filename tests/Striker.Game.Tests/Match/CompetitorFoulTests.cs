@@ -50,6 +50,27 @@ public sealed class CompetitorFoulTests
     }
 
     [Theory]
+    [InlineData("slip", "tackle")]
+    [InlineData("jump", "jump")]
+    [InlineData("turn", "turn")]
+    public void AFoulInTheMiddleOfAMoveFellsHimLikeAFoulInTheRun(string action, string state)
+    {
+        using var w = Running(GameModes.ARCADE, 12f);
+        var g = w.Game;
+        g.DoAction(action);
+        w.World.Step(8);
+        Assert.Equal(state, w.StrikerState());
+        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        Assert.Equal("trip", w.StrikerState());
+        Assert.Equal(2, g.lives);
+        // He lies on the ground, then gets up and runs on.
+        for (int i = 0; i < 600 && w.StrikerState() != "standup"; i++) w.World.Step();
+        Assert.Equal("standup", w.StrikerState());
+        for (int i = 0; i < 600 && w.StrikerState() != "run"; i++) w.World.Step();
+        Assert.Equal("run", w.StrikerState());
+    }
+
+    [Theory]
     [InlineData("Comp", false, false, true)]
     [InlineData("CompBody", false, false, false)]
     [InlineData("Comp", true, false, false)] // after the kick

@@ -208,6 +208,8 @@ internal sealed class DefendersWorld : IDisposable
     {
         while (Game.doCountDown) World.Step();
         World.Step();
+        // He turns from standing at the ball into his run.
+        for (int i = 0; i < 60 && StrikerState() != "run"; i++) World.Step();
     }
 
     /// <summary>One of a defender's foul triggers.</summary>

@@ -19,10 +19,36 @@ internal sealed class MatchWorld : IDisposable
         ResetMatchStatics();
         World = new SceneWorld(width, height, content: false);
         GameContent.Register(World.Host, AppOptions.Parse(debug ? ["--debug"] : []));
+        // The target mode is always opened at a level from the menu.
+        levelNo = 1;
         before?.Invoke(World);
         gameMode = mode;
         World.Load("Game");
         Game = (Striker.Game.Scenes.Game)me!;
+    }
+
+    private MatchWorld(SceneWorld world, Striker.Game.Scenes.Game game)
+    {
+        World = world;
+        Game = game;
+    }
+
+    /// <summary>A match opened as a player opens it: the menu first, then a tap on each of
+    /// <paramref name="taps"/> one second apart (for example "Tournament" and a level button "Target").</summary>
+    public static MatchWorld FromMenu(params string[] taps)
+    {
+        ResetMatchStatics();
+        var world = new SceneWorld(540, 960, content: false);
+        GameContent.Register(world.Host, AppOptions.Parse([]));
+        world.Load("Menu");
+        world.Seconds(1.5f);
+        foreach (var tag in taps)
+        {
+            world.Tap(tag);
+            world.Seconds(1f);
+        }
+        for (int i = 0; i < 120 && me is not Striker.Game.Scenes.Game; i++) world.Step();
+        return new MatchWorld(world, (Striker.Game.Scenes.Game)me!);
     }
 
     public SceneWorld World { get; }

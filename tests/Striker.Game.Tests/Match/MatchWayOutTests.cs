@@ -1,0 +1,74 @@
+using Striker.Engine.Input;
+using Striker.Game.Content.Match;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>Whatever state a match is in, the back key and the pause button lead somewhere.</summary>
+[Collection("Scenes")]
+public sealed class MatchWayOutTests
+{
+    private static bool Shown(MatchWorld m, string panel) => m.Game.gui!.Find(panel)!.GameObject.ActiveSelf;
+
+    [Theory]
+    [InlineData(GameModes.FREEKICK, 3)]
+    [InlineData(GameModes.TARGET, 3)]
+    [InlineData(GameModes.FREEKICK, 2)]
+    public void BetweenTwoSetShotsTheBackKeyPausesAndTheNextShotWaitsForTheResume(GameModes mode, int outcome)
+    {
+        using var m = new MatchWorld(mode);
+        m.Seconds(3.2f);
+        m.Game.goalState = outcome;
+        m.Step();
+        Assert.True(m.Game.gameOver);
+
+        m.World.Press(Key.Escape);
+        Assert.True(Shown(m, "MenuBack"));
+        Assert.Equal(0f, m.Host.Time.TimeScale);
+        m.Seconds(8f);
+        Assert.Equal(outcome, m.Game.goalState);
+
+        m.World.Tap(MatchTags.Pause);
+        Assert.False(Shown(m, "MenuBack"));
+        m.Seconds(5.5f);
+        Assert.Equal(0, m.Game.goalState);
+        Assert.False(m.Game.gameOver);
+    }
+
+    [Theory]
+    [InlineData(GameModes.FREEKICK)]
+    [InlineData(GameModes.TARGET)]
+    [InlineData(GameModes.ARCADE)]
+    public void OnTheEndPanelTheBackKeyGoesToTheMenu(GameModes mode)
+    {
+        using var m = new MatchWorld(mode);
+        m.PastCountdown();
+        m.Game.lives = 0;
+        m.Game.goalState = 5;
+        m.Step();
+        // The panel is on its way and the best score not yet kept: the key waits for it.
+        m.World.Press(Key.Escape);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+        Assert.False(Shown(m, "MenuBack"));
+        m.Seconds(3.5f);
+        Assert.True(Shown(m, "MenuBack"));
+        m.World.Press(Key.Escape);
+        m.Seconds(0.5f);
+        Assert.Equal("Menu", m.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void OnTheLevelFinishedPanelTheBackKeyGoesToTheMenu()
+    {
+        using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
+        m.Seconds(2.5f);
+        m.Game.score = 400f;
+        m.Game.TargetHit();
+        m.Seconds(4f);
+        Assert.True(Shown(m, "TargetFinish"));
+        m.World.Press(Key.Escape);
+        m.Seconds(0.5f);
+        Assert.Equal("Menu", m.Host.Scenes.ActiveScene);
+    }
+}
+

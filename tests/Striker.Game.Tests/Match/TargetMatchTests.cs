@@ -1,0 +1,97 @@
+using System.Numerics;
+using Striker.Game.Content.Match;
+using Striker.Game.Settings;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>Whole target levels shot with the mouse: aimed kicks knock targets down, a level is passed to its
+/// finished panel, and a level with no hits is lost on the clock.</summary>
+[Collection("Scenes")]
+public sealed class TargetMatchTests
+{
+    private static MatchWorld Level(int level)
+    {
+        var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = level);
+        return m;
+    }
+
+    /// <summary>Aims at the first standing target and kicks; false when none can be reached or offered.</summary>
+    private static bool ShootAtATarget(MatchWorld m)
+    {
+        for (int i = 0; i < 600 && !m.ShotOffered; i++) m.Step();
+        var targets = m.Game.targets!;
+        for (int i = 0; i < targets.ChildCount; i++)
+        {
+            var at = ShotAim.Lead(m.Game, targets.GetChild(i), m.Host.Time.Time);
+            if (ShotAim.For(m.Game, at, out float below, out var flick)) return m.Kick(below, flick);
+        }
+        return false;
+    }
+
+    [Fact]
+    public void AimedShotsKnockTargetsDownAndPassTheFirstLevel()
+    {
+        using var m = MatchWorld.FromMenu("Tournament", "Target");
+        Assert.Equal(GameModes.TARGET, m.Mode);
+        Assert.Equal(1, levelNo);
+        Assert.Equal(100, m.Game.targetScore);
+        int shots = 0, hits = 0;
+        while (m.Game.goalState is not (5 or 10) && shots < 40)
+        {
+            int before = m.Game.targetCounter;
+            if (!ShootAtATarget(m))
+            {
+                // Nothing in reach from here: a wide one moves him on to a new spot.
+                Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
+            }
+            shots++;
+            for (int i = 0; i < 200 && m.Game.goalState is 0 or 1; i++) m.Step();
+            if (m.Game.goalState is 2 or 5) hits++;
+            m.Seconds(1.4f);
+        }
+        Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.score}");
+        Assert.True(hits * 2 >= shots, $"only {hits} of {shots} aimed shots hit");
+        Assert.Equal(2, levelNo);
+        Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
+        m.Seconds(3.5f);
+        var finish = m.Game.gui!.Find("TargetFinish")!;
+        Assert.True(finish.GameObject.ActiveSelf);
+        Assert.False(finish.Find("CupWon")!.GameObject.ActiveSelf);
+        // Its "Next" plays the raised level.
+        m.World.Tap(MatchTags.Restore);
+        m.Seconds(0.5f);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+        Assert.Equal(GameModes.TARGET, gameMode);
+        Assert.Equal(200, ((Striker.Game.Scenes.Game)me!).targetScore);
+    }
+
+    [Fact]
+    public void TheTenthLevelPassedForTheFirstTimeShowsItsCup()
+    {
+        using var m = Level(10);
+        m.Seconds(2.5f);
+        m.Game.score = 990f;
+        m.Game.TargetHit();
+        Assert.Equal(5, m.Game.goalState);
+        m.Seconds(3.5f);
+        var finish = m.Game.gui!.Find("TargetFinish")!;
+        Assert.True(finish.GameObject.ActiveSelf);
+        Assert.True(finish.Find("CupWon")!.GameObject.ActiveSelf);
+        Assert.Equal(11, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
+    }
+
+    [Fact]
+    public void ALevelWithoutHitsIsLostOnTheClockToTheEndPanel()
+    {
+        using var m = Level(3);
+        m.Seconds(61f);
+        Assert.Equal(10, m.Game.goalState);
+        Assert.False(m.Game.levelPlused);
+        m.Seconds(3.5f);
+        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.False(m.Game.gui.Find("TargetFinish")!.GameObject.ActiveSelf);
+        Assert.Equal(3, levelNo);
+        Assert.Equal(1, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
+    }
+}
