@@ -260,7 +260,8 @@ public sealed class Competitor : Behaviour
 
         // 10. The hint balloon, facing the camera.
         float z = me.Position.Z;
-        bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused;
+        // Once the ball is kicked the challenges are over: the wall breaking up must not cover the shot.
+        bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused && !game.shooting;
         if (show != bShown)
         {
             bShown = show;

@@ -96,6 +96,9 @@ public sealed partial class Game
 
         // 24. The aiming hint.
         if (shootTip != null) shootTip.Enabled = ballClicked;
+
+        // Where the standing targets are, over anything that hides them.
+        if (gameMode == GameModes.TARGET) DrawTargetMarks();
     }
 
     private void ReadState()

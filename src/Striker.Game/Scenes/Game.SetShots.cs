@@ -134,6 +134,43 @@ public sealed partial class Game
     /// <summary>Targets of the current layout are still up (knocked ones leave the container at once).</summary>
     public bool TargetsStanding => targets != null && targets.ChildCount > 0;
 
+    /// <summary>How much larger than the target's face its ring is drawn, and the smallest ring in pixels.</summary>
+    public const float MarkMargin = 1.45f, MarkMinPixels = 46f;
+
+    /// <summary>Rings over the targets still standing while a target shot waits for the kick, sized to the face
+    /// on screen (never smaller than <see cref="MarkMinPixels"/>) and pulsing a little.</summary>
+    private void DrawTargetMarks()
+    {
+        if (targetMarks == null || targets == null || mainCam == null || guiCam == null) return;
+        bool waiting = doFreekick && !shooting && !gameOver && goalState == 0 && Time.TimeScale != 0f;
+        var camRight = camTrans != null ? camTrans.Right : Vector3.UnitX;
+        float pulse = 1f + 0.08f * MathF.Sin(7f * Time.Time);
+        for (int i = 0; i < targetMarks.ChildCount; i++)
+        {
+            var mark = targetMarks.GetChild(i);
+            var look = mark.GetComponent<MeshRenderer>();
+            if (look == null) continue;
+            bool shown = false;
+            if (waiting && i < targets.ChildCount)
+            {
+                var target = targets.GetChild(i);
+                var face = target.Find(TargetBuilder.FaceName) ?? target;
+                var centre = mainCam.WorldToScreenPoint(face.Position);
+                if (centre.Z > 0f)
+                {
+                    var edge = mainCam.WorldToScreenPoint(face.Position + camRight * TargetBuilder.FaceRadius);
+                    float radius = MathF.Max(MarkMinPixels / 2f, MathF.Abs(edge.X - centre.X) * MarkMargin);
+                    var at = guiCam.ScreenToWorldPoint(centre.X, centre.Y, 1f);
+                    var side = guiCam.ScreenToWorldPoint(centre.X + radius, centre.Y, 1f);
+                    mark.Position = at;
+                    mark.LocalScale = new Vector3(2f * Vector3.Distance(at, side) * pulse);
+                    shown = true;
+                }
+            }
+            look.Enabled = shown;
+        }
+    }
+
     /// <summary>The shots' common start: no flames, the ball back at the striker's feet, its flight over.</summary>
     private void TakeBallBack()
     {

@@ -157,7 +157,7 @@ public sealed partial class Game : SceneBase
 
     // Looked up once at set-up so the frame update never searches.
     private Material? countDownMat;
-    private Transform? menuBack, help, lobby, targetMenu, targetFinish;
+    private Transform? menuBack, help, lobby, targetMenu, targetFinish, targetMarks;
 
     // Set-up ---------------------------------------------------------------------------------------
 
@@ -274,6 +274,7 @@ public sealed partial class Game : SceneBase
             lobby = gui.Find("Lobby");
             targetMenu = gui.Find("TargetMenu");
             targetFinish = gui.Find("TargetFinish");
+            targetMarks = gui.Find(Content.Match.HudBuilder.TargetMarksName);
         }
         if (ball != null)
         {

@@ -149,6 +149,25 @@ public sealed class CompetitorWallTests
     }
 
     [Fact]
+    public void TheWallLetGoByTheKickShowsNoChallenges()
+    {
+        using var w = WithDefenders(GameModes.ARCADE, 7, 0);
+        var g = w.Game;
+        g.lives = 1;
+        g.dropOn = 0f;
+        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        var wall = w.Defenders();
+        for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
+        g.shooting = true;
+        g.HoldCompetitors(false);
+        for (int k = 0; k < 90; k++)
+        {
+            w.World.Step();
+            Assert.All(wall, c => Assert.False(c.balloon!.Enabled));
+        }
+    }
+
+    [Fact]
     public void AWallDefenderReleasedOnTheMiddleLineBlocksToTheLeft()
     {
         using var w = WithDefenders(GameModes.ARCADE, 5, 0);

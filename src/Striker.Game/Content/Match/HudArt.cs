@@ -424,4 +424,26 @@ internal static class HudArt
 
     /// <summary>Rectangle in pixels, bottom-left origin.</summary>
     internal readonly record struct RectangleF(float X, float Y, float Width, float Height);
+    /// <summary>An aiming ring: a bright yellow circle with a dark edge, four ticks pointing in and a soft glow,
+    /// transparent in the middle so the target shows through.</summary>
+    public static Texture2D TargetMark()
+    {
+        const int size = 128;
+        var t = new Texture2D(size, size, "TargetMark");
+        float c = size / 2f;
+        Paint.Ring(t, c, c, 46f, 14f, new Color4(0f, 0f, 0f, 0.25f));
+        Paint.Ring(t, c, c, 46f, 9f, new Color4(0.1f, 0.1f, 0.12f, 0.9f));
+        Paint.Ring(t, c, c, 46f, 5f, Paint.Rgb(0xffe14a));
+        for (int k = 0; k < 4; k++)
+        {
+            float a = k * MathF.PI / 2f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            Span<Vector2> tick = [new Vector2(c, c) + dir * 62f, new Vector2(c, c) + dir * 50f];
+            Paint.Polyline(t, tick, 9f, new Color4(0.1f, 0.1f, 0.12f, 0.9f));
+            Paint.Polyline(t, tick, 5f, Paint.Rgb(0xffe14a));
+        }
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
 }

@@ -114,6 +114,7 @@ internal sealed class HudBuilder
         countDown.Transform.LocalScale = new Vector3(0.375f);
         countDown.GameObject.SetActive(false);
 
+        BuildTargetMarks(gui);
         var menuBack = BuildMenuBack(gui);
         var help = BuildHelp(gui);
         var (targetMenu, targetLabel) = BuildTargetMenu(gui);
@@ -157,6 +158,22 @@ internal sealed class HudBuilder
         menu.GameObject.SetActive(false);
         return menu;
     }
+
+    /// <summary>Rings the match puts over the targets still standing, drawn over everything in the world so a
+    /// target behind the striker's head is still seen. Hidden until a target shot is waiting.</summary>
+    private void BuildTargetMarks(Transform gui)
+    {
+        var marks = Group(TargetMarksName, gui, new Vector3(0f, 0f, 1.2f));
+        var ring = Tex("TargetMark", HudArt.TargetMark);
+        for (int i = 0; i < TargetMarkCount; i++)
+        {
+            var mark = Sprite("Mark" + i, marks, ring, Vector2.One, Vector3.Zero, QueueHud - 10);
+            mark.Enabled = false;
+        }
+    }
+
+    public const string TargetMarksName = "TargetMarks";
+    public const int TargetMarkCount = 5;
 
     private Transform BuildHelp(Transform gui)
     {

@@ -46,8 +46,8 @@ internal sealed class TargetArt
         return art;
     }
 
-    /// <summary>The face sheet: the target (red and white rings round a gold bull, a dark rim so it stands out
-    /// against sky and stands) at u 0, and the hit picture (a gold burst with a tick) at u 0.15.</summary>
+    /// <summary>The face sheet: the target (archery rings round a gold bull, a dark rim so it stands out against
+    /// sky and stands) at u 0, and the hit picture (a gold burst round a green disc with a white star) at u 0.15.</summary>
     public static Texture2D Sheet()
     {
         var t = new Texture2D(SheetWidth, Cell, "TargetFace");
@@ -57,14 +57,13 @@ internal sealed class TargetArt
         var white = Paint.Rgb(0xfafafa);
         var gold = Paint.Rgb(0xffd23a);
         Paint.Disc(t, c, c, r, dark, dark);
-        Paint.Disc(t, c, c, r - 5f, white, white);
-        for (int ring = 0; ring < 4; ring++)
+        // Archery colours from the rim in: white, black, blue, red, gold; none of them is the crowd's.
+        Color4[] rings = [white, Paint.Rgb(0x22252e), Paint.Rgb(0x2f7df0), red, gold];
+        for (int ring = 0; ring < rings.Length; ring++)
         {
-            float rr = (r - 10f) * (1f - ring * 0.22f);
-            var colour = ring % 2 == 0 ? red : white;
-            Paint.Disc(t, c, c, rr, Color4.Lerp(colour, Color4.White, 0.12f), Color4.Lerp(colour, Color4.Black, 0.12f));
+            float rr = (r - 4f) * (1f - ring * 0.19f);
+            Paint.Disc(t, c, c, rr, Color4.Lerp(rings[ring], Color4.White, 0.1f), Color4.Lerp(rings[ring], Color4.Black, 0.1f));
         }
-        Paint.Disc(t, c, c, (r - 10f) * 0.2f, gold, Paint.Rgb(0xe09a10));
         // A slash across the rings, so the spin can be seen.
         var slash = new Color4(1f, 1f, 1f, 0.55f);
         Span<Vector2> band = [new(c - 6f, c + r - 14f), new(c + 6f, c + r - 14f), new(c + 6f, c + (r - 10f) * 0.22f), new(c - 6f, c + (r - 10f) * 0.22f)];
@@ -80,8 +79,15 @@ internal sealed class TargetArt
         }
         Paint.Polygon(t, burst, Paint.Rgb(0xffb020));
         Paint.Disc(t, hx, c, r * 0.62f, Paint.Rgb(0x5fe06a), Paint.Rgb(0x1f9a3a));
-        Span<Vector2> tick = [new(hx - 26f, c + 2f), new(hx - 8f, c - 18f), new(hx + 28f, c + 22f)];
-        Paint.Polyline(t, tick, 12f, Color4.White);
+        // A star rather than a mark with an up and down: the face may still be spinning when it is hit.
+        Span<Vector2> star = stackalloc Vector2[10];
+        for (int i = 0; i < star.Length; i++)
+        {
+            float a = MathF.PI / 2f + MathF.Tau * i / star.Length;
+            float rr = i % 2 == 0 ? r * 0.5f : r * 0.22f;
+            star[i] = new Vector2(hx + rr * MathF.Cos(a), c + rr * MathF.Sin(a));
+        }
+        Paint.Polygon(t, star, Color4.White);
         t.Wrap = TextureWrap.Clamp;
         t.Apply();
         return t;

@@ -23,7 +23,7 @@ public static class TargetBuilder
     public const string CanName = "Can";
 
     /// <summary>Radius of the painted face, world units: big enough to read from the penalty area.</summary>
-    public const float FaceRadius = 0.6f;
+    public const float FaceRadius = 0.75f;
 
     /// <summary>Radius of the zone that draws a passing ball toward the face.</summary>
     public const float PullRadius = 1.5f;
