@@ -21,10 +21,7 @@ public sealed class MatchShotFeelTests
         GameScene.distance = run;
         m.Game.dropOn = 0f;
         m.Step(3);
-        var icon = m.Game.ballT!;
-        var centre = m.Game.guiCam!.WorldToScreenPoint(icon.Position);
-        float unit = m.Game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
-        var start = new Vector2(centre.X, centre.Y - below * unit);
+        var start = m.IconPoint(below);
         m.Press(start);
         for (int i = 1; i <= 6; i++) m.MoveTo(start + new Vector2(dx, 230f) * (i / 6f));
         Assert.Equal(1, m.Game.goalState);

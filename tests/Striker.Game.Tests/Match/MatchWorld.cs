@@ -111,6 +111,15 @@ internal sealed class MatchWorld : IDisposable
     /// <summary>The shoot button's ball icon is showing: a kick can be taken.</summary>
     public bool ShotOffered => Game.ballT != null && Game.ballT.LocalScale.X > 0f;
 
+    /// <summary>The screen point <paramref name="below"/> icon units under the centre of the shoot button's ball.</summary>
+    public Vector2 IconPoint(float below)
+    {
+        var icon = Game.ballT!;
+        var centre = Game.guiCam!.WorldToScreenPoint(icon.Position);
+        float unit = Game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        return new Vector2(centre.X, centre.Y - below * unit);
+    }
+
     /// <summary>Waits (at most <paramref name="limit"/> frames) for the shot to be offered, then presses the ball
     /// icon <paramref name="below"/> icon units under its centre and flicks by <paramref name="flick"/> pixels
     /// over six frames. False when no shot was offered.</summary>
@@ -118,10 +127,7 @@ internal sealed class MatchWorld : IDisposable
     {
         for (int i = 0; i < limit && !ShotOffered; i++) Step();
         if (!ShotOffered) return false;
-        var icon = Game.ballT!;
-        var centre = Game.guiCam!.WorldToScreenPoint(icon.Position);
-        float unit = Game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
-        var start = new Vector2(centre.X, centre.Y - below * unit);
+        var start = IconPoint(below);
         Press(start);
         for (int i = 1; i <= 6; i++) MoveTo(start + flick * (i / 6f));
         Release();
