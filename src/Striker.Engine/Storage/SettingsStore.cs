@@ -26,6 +26,7 @@ public sealed class SettingsStore : IDisposable
     private const string UnreadableInfix = ".unreadable-";
     /// <summary>Far beyond anything the game writes; a larger file is not read into memory but kept.</summary>
     internal const long MaxFileBytes = 64L << 20;
+    private const int WriteChunk = 64 * 1024;
     private static readonly TimeSpan QuitWait = TimeSpan.FromSeconds(30);
     /// <summary>A temporary file this old is left over from a crash even if its owner's id is taken again.</summary>
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
@@ -277,6 +278,9 @@ public sealed class SettingsStore : IDisposable
                                 writer.WriteRawValue(e.Text!, skipInputValidation: true);
                                 break;
                         }
+                        // Hand the bytes on as they come: a large file is never held whole in memory.
+                        if (writer.BytesPending > WriteChunk)
+                            writer.Flush();
                     }
                     writer.WriteEndObject();
                 }
