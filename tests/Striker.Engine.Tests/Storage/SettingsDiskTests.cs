@@ -168,22 +168,29 @@ public sealed class SettingsDiskTests : IDisposable
         using var held = new ManualResetEventSlim();
         store.BeforeCommit = () => { held.Set(); disk.Wait(); };
 
-        store.SetInt("n", 0);
-        Assert.True(held.Wait(Patience), "the first write never started");
-        // The writer is stuck on a slow disk: changes still take effect at once.
+        // The first write gets stuck on a slow disk; the changes after it must still take effect at once.
         var changes = Task.Run(() =>
         {
+            store.SetInt("n", 0);
+            held.Wait();
             for (int i = 1; i <= 100; i++)
             {
                 store.SetInt("n", i);
                 store.SetString("s", "v" + i);
             }
         });
-        await changes.WaitAsync(Patience); // times out if a change waited for the disk
-        Assert.Equal(100, store.GetInt("n", -1));
-        Assert.False(store.Flush(TimeSpan.Zero));
+        try
+        {
+            Assert.True(held.Wait(Patience), "the first write never started");
+            await changes.WaitAsync(Patience); // times out if a change waited for the disk
+            Assert.Equal(100, store.GetInt("n", -1));
+            Assert.False(store.Flush(TimeSpan.Zero));
+        }
+        finally
+        {
+            disk.Set();
+        }
 
-        disk.Set();
         store.Dispose();
         Assert.Null(store.LastError);
         // One write in flight, then one more with the newest values; nothing in between.
@@ -246,28 +253,34 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public void Starting_a_second_copy_removes_dead_writers_leftovers_but_not_the_running_copys_write()
+    public async Task Starting_a_second_copy_removes_dead_writers_leftovers_but_not_the_running_copys_write()
     {
         var running = new SettingsStore(_file);
         using var disk = new ManualResetEventSlim();
         using var held = new ManualResetEventSlim();
         running.BeforeCommit = () => { held.Set(); disk.Wait(); };
-        running.SetInt("Level", 9);
-        Assert.True(held.Wait(Patience));
-        string inFlight = Assert.Single(Directory.GetFiles(_dir.Path, "*.tmp"));
-        // A copy that was killed mid-write (no process has this id) and one from before unique names.
-        string dead = _file + "." + int.MaxValue + "-0badf00d.tmp";
-        File.WriteAllText(dead, "{\"Level\": 1");
-        File.WriteAllText(_file + ".tmp", "{");
+        var change = Task.Run(() => running.SetInt("Level", 9));
+        try
+        {
+            Assert.True(held.Wait(Patience));
+            string inFlight = Assert.Single(Directory.GetFiles(_dir.Path, "*.tmp"));
+            // A copy that was killed mid-write (no process has this id) and one from before unique names.
+            string dead = _file + "." + int.MaxValue + "-0badf00d.tmp";
+            File.WriteAllText(dead, "{\"Level\": 1");
+            File.WriteAllText(_file + ".tmp", "{");
 
-        var second = new SettingsStore(_file);
+            new SettingsStore(_file).Dispose();
 
-        Assert.True(File.Exists(inFlight));
-        Assert.False(File.Exists(dead));
-        Assert.False(File.Exists(_file + ".tmp"));
-        disk.Set();
+            Assert.True(File.Exists(inFlight));
+            Assert.False(File.Exists(dead));
+            Assert.False(File.Exists(_file + ".tmp"));
+        }
+        finally
+        {
+            disk.Set();
+        }
+        await change.WaitAsync(Patience);
         running.Dispose();
-        second.Dispose();
         Assert.Null(running.LastError);
         Assert.Equal(9, new SettingsStore(_file).GetInt("Level", -1));
     }
