@@ -164,15 +164,13 @@ public sealed class SettingsDiskTests : IDisposable
     public async Task A_change_never_waits_for_the_disk_and_the_newest_value_is_what_gets_written()
     {
         var store = new SettingsStore(_file);
-        using var disk = new ManualResetEventSlim();
-        using var held = new ManualResetEventSlim();
-        store.BeforeCommit = () => { held.Set(); disk.Wait(); };
+        using var disk = new StuckDisk(store);
 
         // The first write gets stuck on a slow disk; the changes after it must still take effect at once.
         var changes = Task.Run(() =>
         {
             store.SetInt("n", 0);
-            held.Wait();
+            disk.Reached.Wait();
             for (int i = 1; i <= 100; i++)
             {
                 store.SetInt("n", i);
@@ -181,14 +179,14 @@ public sealed class SettingsDiskTests : IDisposable
         });
         try
         {
-            Assert.True(held.Wait(Patience), "the first write never started");
+            Assert.True(disk.Reached.Wait(Patience), "the first write never started");
             await changes.WaitAsync(Patience); // times out if a change waited for the disk
             Assert.Equal(100, store.GetInt("n", -1));
             Assert.False(store.Flush(TimeSpan.Zero));
         }
         finally
         {
-            disk.Set();
+            disk.Release();
         }
 
         store.Dispose();
@@ -256,13 +254,11 @@ public sealed class SettingsDiskTests : IDisposable
     public async Task Starting_a_second_copy_removes_dead_writers_leftovers_but_not_the_running_copys_write()
     {
         var running = new SettingsStore(_file);
-        using var disk = new ManualResetEventSlim();
-        using var held = new ManualResetEventSlim();
-        running.BeforeCommit = () => { held.Set(); disk.Wait(); };
+        using var disk = new StuckDisk(running);
         var change = Task.Run(() => running.SetInt("Level", 9));
         try
         {
-            Assert.True(held.Wait(Patience));
+            Assert.True(disk.Reached.Wait(Patience));
             string inFlight = Assert.Single(Directory.GetFiles(_dir.Path, "*.tmp"));
             // A copy that was killed mid-write (no process has this id) and one from before unique names.
             string dead = _file + "." + int.MaxValue + "-0badf00d.tmp";
@@ -277,11 +273,37 @@ public sealed class SettingsDiskTests : IDisposable
         }
         finally
         {
-            disk.Set();
+            disk.Release();
         }
         await change.WaitAsync(Patience);
         running.Dispose();
         Assert.Null(running.LastError);
         Assert.Equal(9, new SettingsStore(_file).GetInt("Level", -1));
+    }
+
+    /// <summary>Holds a store's writer just before its rename until released, as a disk that has stopped.</summary>
+    private sealed class StuckDisk : IDisposable
+    {
+        private readonly ManualResetEventSlim released = new();
+
+        public StuckDisk(SettingsStore store)
+        {
+            store.BeforeCommit = () =>
+            {
+                Reached.Set();
+                released.Wait();
+            };
+        }
+
+        /// <summary>Set once a write has reached the disk and is held there.</summary>
+        public ManualResetEventSlim Reached { get; } = new();
+
+        public void Release() => released.Set();
+
+        public void Dispose()
+        {
+            released.Set();
+            Reached.Dispose();
+        }
     }
 }
