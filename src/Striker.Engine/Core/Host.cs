@@ -27,13 +27,16 @@ public class Host : IDisposable
     public Host(HostOptions options, IPlatform platform)
     {
         Platform = platform;
-        errorLog = options.ErrorLog ?? Console.Error;
+        // The settings writer reports from its own thread.
+        errorLog = TextWriter.Synchronized(options.ErrorLog ?? Console.Error);
         Time = new GameTime();
         Screen = new ScreenInfo(options.Width, options.Height);
         Random = new RandomSource(options.Seed);
         Clock = options.Clock ?? new SystemClock();
-        DataPath = DataFolder.Resolve(options.DataDir);
-        Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"));
+        // A folder that cannot be created or written does not stop the game: the store reports it and keeps
+        // the settings in memory.
+        DataPath = DataFolder.Choose(options.DataDir);
+        Settings = new SettingsStore(Path.Combine(DataPath, "settings.json"), errorLog);
         Resources = new ResourceRegistry();
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
@@ -385,7 +388,8 @@ public class Host : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        Settings.Save();
+        // Waits for the pending write only: a run that changed nothing writes nothing.
+        Settings.Dispose();
         Http.Dispose();
         Platform.Dispose();
         GC.SuppressFinalize(this);

@@ -11,15 +11,19 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? overrideDir)
     {
-        string path = Locate(
+        string path = Choose(overrideDir);
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>The folder <see cref="Resolve"/> would use, without creating it.</summary>
+    public static string Choose(string? overrideDir) =>
+        Locate(
             overrideDir,
             Environment.GetEnvironmentVariable,
             useXdg: !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS(),
             homeDir: Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
             localAppDataDir: Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
-        Directory.CreateDirectory(path);
-        return path;
-    }
 
     /// <summary>Pure path choice, kept apart from the process environment so it can be checked directly.</summary>
     internal static string Locate(

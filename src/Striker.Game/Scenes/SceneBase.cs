@@ -142,6 +142,9 @@ public abstract partial class SceneBase : Behaviour
         GC.Collect();
         RegisterProbes(Host);
         OnShown();
+        // OnShown may ask for an orientation, which turns the screen at once: the first layout (and the resting
+        // sizes the pop-ins take from it) must use the turned screen's metrics, not those measured before.
+        if (Host.Screen.Width != scrW || Host.Screen.Height != scrH) SetRatios();
         ArrangeScreen();
         isBusy = false;
         HideBusy();

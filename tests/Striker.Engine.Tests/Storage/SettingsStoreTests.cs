@@ -30,6 +30,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetString("weird key: ünï/ç\"ode", "v");
         store.SetInt("changed", 1);
         store.SetString("changed", "now text");
+        store.Dispose();
 
         var reopened = new SettingsStore(_file);
 
@@ -70,6 +71,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal("absent", store.GetString("count", "absent"));
         Assert.Equal(-9, store.GetInt("label", -9));
+        store.Dispose();
 
         // The same must hold after the values went through the file.
         var reopened = new SettingsStore(_file);
@@ -90,6 +92,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.False(store.HasKey("drop"));
         Assert.Equal("gone", store.GetString("drop", "gone"));
+        store.Dispose();
 
         var reopened = new SettingsStore(_file);
         Assert.False(reopened.HasKey("drop"));
@@ -112,6 +115,7 @@ public sealed class SettingsStoreTests : IDisposable
         var first = new SettingsStore(_file);
         first.SetInt("level", 3);
         first.SetString("profile", "Default");
+        first.Dispose();
         System.IO.File.WriteAllText(_file + ".tmp", "{\"level\": 99, \"profile\": \"Oth");
 
         var store = new SettingsStore(_file);
@@ -122,6 +126,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
 
         store.SetInt("level", 4);
+        store.Dispose();
         Assert.Equal(4, new SettingsStore(_file).GetInt("level", -1));
     }
 
@@ -131,11 +136,8 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"volume\": 7, \"name\": \"Tru")]            // truncated mid-write
     [InlineData("[1, 2, 3]")]                                 // array root
     [InlineData("\"just a string\"")]
-    [InlineData("{\"volume\": 7, \"ratio\": 1.5}")]           // not an int
-    [InlineData("{\"volume\": 3000000000}")]                  // out of int range
-    [InlineData("{\"volume\": 7, \"flag\": true}")]
-    [InlineData("{\"volume\": 7, \"nested\": {\"a\": 1}}")]
-    [InlineData("{\"volume\": null}")]
+    [InlineData("7")]
+    [InlineData("\uFEFF{\"volume\": 7")]                       // a byte-order mark does not excuse damage
     public void Corrupt_file_reads_empty_is_kept_aside_and_later_writes_work(string contents)
     {
         byte[] original = Encoding.UTF8.GetBytes(contents);
@@ -152,10 +154,72 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(original, System.IO.File.ReadAllBytes(aside));
 
         store.SetInt("volume", 2);
+        store.Dispose();
         var reopened = new SettingsStore(_file);
         Assert.Equal(2, reopened.GetInt("volume", -1));
         Assert.Null(reopened.LastError);
         Assert.Equal(original, System.IO.File.ReadAllBytes(aside));
+    }
+
+    // Files players really have. Each row: the file, what "Level" (int) and "Name" (text) read, and the file's
+    // own keys as they must be written back once the game has written another key. A value of an unexpected
+    // kind reads as that key's default and stays as it was; only a file with no keys at all is set aside.
+    [Theory]
+    [InlineData("{\"Level\": 31.0, \"Name\": \"Ana\"}", -1, "Ana", "{\"Level\": 31.0, \"Name\": \"Ana\"}")]
+    [InlineData("{\"Level\": 3000000000, \"Name\": \"Ana\"}", -1, "Ana", "{\"Level\": 3000000000, \"Name\": \"Ana\"}")]
+    [InlineData("{\"Level\": true, \"Name\": \"Ana\"}", -1, "Ana", "{\"Level\": true, \"Name\": \"Ana\"}")]
+    [InlineData("{\"Level\": 4, \"Name\": null}", 4, "Guest", "{\"Level\": 4, \"Name\": null}")]
+    [InlineData("{\"Level\": 4, \"Name\": \"Ana\", \"Other\": {\"a\": [1, {\"b\": false}]}}", 4, "Ana",
+        "{\"Level\": 4, \"Name\": \"Ana\", \"Other\": {\"a\": [1, {\"b\": false}]}}")]
+    [InlineData("{\"Level\": \"4\", \"Name\": 5, \"Other\": [true]}", -1, "Guest", "{\"Level\": \"4\", \"Name\": 5, \"Other\": [true]}")]
+    [InlineData("\uFEFF{\"Level\": 4, \"Name\": \"Ana\"}", 4, "Ana", "{\"Level\": 4, \"Name\": \"Ana\"}")]
+    [InlineData("[{\"Level\": 4, \"Name\": \"Ana\"}]", -1, "Guest", null)]
+    public void Odd_values_fall_back_for_their_own_key_only_and_are_written_back_as_they_were(
+        string contents, int level, string name, string? writtenBack)
+    {
+        byte[] original = Encoding.UTF8.GetBytes(contents);
+        System.IO.File.WriteAllBytes(_file, original);
+
+        var store = new SettingsStore(_file);
+        Assert.Equal(level, store.GetInt("Level", -1));
+        Assert.Equal(name, store.GetString("Name", "Guest"));
+        store.SetInt("Sound", 0);
+        store.Dispose();
+
+        var written = Props(System.IO.File.ReadAllText(_file));
+        Assert.Equal("0", written["Sound"]);
+        written.Remove("Sound");
+        string[] aside = Directory.GetFiles(_dir.Path, "settings.json.corrupt-*");
+        if (writtenBack == null)
+        {
+            // Nothing could be kept key by key: the whole file is kept aside instead.
+            Assert.Empty(written);
+            Assert.Equal(original, System.IO.File.ReadAllBytes(Assert.Single(aside)));
+        }
+        else
+        {
+            Assert.Empty(aside);
+            Assert.Equal(Props(writtenBack), written);
+        }
+
+        // The next start reads the same, and writing the odd key replaces its value.
+        var reopened = new SettingsStore(_file);
+        Assert.Equal(level, reopened.GetInt("Level", -1));
+        Assert.Equal(name, reopened.GetString("Name", "Guest"));
+        reopened.SetInt("Level", 7);
+        reopened.Dispose();
+        Assert.Equal("7", Props(System.IO.File.ReadAllText(_file))["Level"]);
+        Assert.Equal(7, new SettingsStore(_file).GetInt("Level", -1));
+    }
+
+    /// <summary>Each property's JSON text without white space, so "kept as it was" compares exactly.</summary>
+    private static Dictionary<string, string> Props(string json)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(json);
+        var props = new Dictionary<string, string>();
+        foreach (var p in doc.RootElement.EnumerateObject())
+            props[p.Name] = Regex.Replace(p.Value.GetRawText(), @"\s", "");
+        return props;
     }
 
     [Fact]
@@ -184,6 +248,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.SetInt("volume", 9);
         store.SetString("name", "Ana");
         store.DeleteKey("name");
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)));
 
         Assert.Equal(9, store.GetInt("volume", -1));
         Assert.False(store.HasKey("name"));
@@ -192,6 +257,7 @@ public sealed class SettingsStoreTests : IDisposable
         // Setting the same value again must still retry the write rather than treat it as a no-op.
         System.IO.File.Delete(blocker);
         store.SetInt("volume", 9);
+        store.Dispose();
 
         Assert.Null(store.LastError);
         Assert.Equal(9, new SettingsStore(file).GetInt("volume", -1));
@@ -224,6 +290,7 @@ public sealed class SettingsStoreTests : IDisposable
                 _ = store.GetInt($"t{t}-{i}", -1);
             }
         });
+        store.Dispose();
 
         var reopened = new SettingsStore(_file);
         for (int t = 0; t < threads; t++)
@@ -238,6 +305,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(_file);
         store.SetInt("b", 2);
         store.SetString("a", "x");
+        store.Dispose();
 
         using var doc = System.Text.Json.JsonDocument.Parse(System.IO.File.ReadAllBytes(_file));
         Assert.Equal(2, doc.RootElement.GetProperty("b").GetInt32());

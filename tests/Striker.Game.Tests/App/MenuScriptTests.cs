@@ -56,6 +56,28 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
+    public void ADataFolderThatCannotBeCreatedGivesOneWarningAndTheGamePlaysOnWithItsSettingsInMemory()
+    {
+        var dir = GameProcess.TempDir();
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, "wait 1.5\ntap SoundFx\nwait 0.2\nprobe\ntap Profile\nwait 1\nprobe\n");
+
+        var r = GameProcess.Run(["--headless", "--data-dir", Path.Combine(blocker, "x"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = "" });
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var line = Assert.Single(r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("settings will not be saved: ", line);
+        Assert.Contains("is a file, not a folder", line);
+        var probes = Probes(r);
+        Assert.Equal(2, probes.Count);
+        Assert.Contains("\"sounds\":false", probes[0]);
+        Assert.Contains("\"scene\":\"Profile\"", probes[1]);
+    }
+
+    [Fact]
     public void TheSoundChoiceSurvivesARestart()
     {
         var dir = GameProcess.TempDir();

@@ -353,6 +353,22 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void AMenuCreatedOnALandscapeScreenLaysItselfOutForTheUprightScreenItAsksFor()
+    {
+        // The menu turns the screen upright while it is being created; the first layout, which the sound
+        // button's pop-in takes as its resting size, must already use the upright screen's metrics.
+        using var w = new SceneWorld(width: 960, height: 540);
+        var menu = w.OpenMenu();
+        Assert.Equal((540, 960), (w.Host.Screen.Width, w.Host.Screen.Height));
+        Assert.Equal(4.5f, menu.scrSize.X, 3);
+        var sound = w.Host.Find("SoundFx")!;
+        Assert.Null(sound.GetComponent<PopupButton>());
+        Assert.Equal(0.4f, sound.Transform.LocalScale.X, 3);
+        Assert.Equal(0.4f, sound.Transform.LocalScale.Y, 3);
+        Assert.True(sound.Transform.Position.X + sound.Transform.LocalScale.X / 2f <= 2.25f + 1e-3f, "inside the screen");
+    }
+
+    [Fact]
     public void TheMultiplayerPanelIsLaidOutAndKeptHidden()
     {
         using var w = new SceneWorld();
