@@ -1,0 +1,75 @@
+using System.Globalization;
+using Striker.Server.Contest;
+using Striker.Server.Storage;
+
+namespace Striker.Server;
+
+/// <summary>Command-line options of the server.</summary>
+public sealed class ServiceOptions
+{
+    public const string Usage =
+        """
+        Usage: Striker.Server [options]
+          --urls URLS        where to listen, ';' between several (default http://127.0.0.1:8080)
+          --cycle SECONDS    length of one contest cycle, 30 to 86400 (default 300)
+          --store STORE      sqlite:PATH (default: results.db in the data folder) or redis:HOST:PORT
+          --content DIR      folder served under /repo/ (default: ./content)
+          --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
+          --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
+          --help             show this help
+        """;
+
+    public string Urls { get; init; } = "http://127.0.0.1:8080";
+    public int CycleSeconds { get; init; } = 300;
+    public StoreSpec? Store { get; init; }
+    public string ContentDir { get; init; } = "content";
+    public string? DataDir { get; init; }
+    public int RateLimit { get; init; } = 25;
+    public bool Help { get; init; }
+    /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
+    public bool Quiet { get; init; }
+
+    public string ResolvedDataDir => DataDir ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "striker-server");
+
+    public StoreSpec ResolvedStore => Store ?? StoreSpec.Sqlite(Path.Combine(ResolvedDataDir, "results.db"));
+
+    /// <summary>Throws <see cref="FormatException"/> with a one-line message on a bad option.</summary>
+    public static ServiceOptions Parse(IReadOnlyList<string> args)
+    {
+        string urls = "http://127.0.0.1:8080", content = "content";
+        string? dataDir = null;
+        StoreSpec? store = null;
+        int cycle = 300, rate = 25;
+        bool help = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--urls": urls = Value(); break;
+                case "--cycle": cycle = Number(a, Value(), ContestClock.MinCycleSeconds, ContestClock.MaxCycleSeconds); break;
+                case "--store": store = StoreSpec.Parse(Value()); break;
+                case "--content": content = Value(); break;
+                case "--data-dir": dataDir = Value(); break;
+                case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
+                case "--help":
+                case "-h": help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, RateLimit = rate, Help = help };
+    }
+
+    private static int Number(string option, string text, int min, int max)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        throw new FormatException($"{option} wants a whole number from {min} to {max}, got '{text}'");
+    }
+}
