@@ -79,7 +79,7 @@ public static class Program
         }
 
         var store = options.ResolvedStore.Open();
-        var clock = new ContestClock(options.CycleSeconds, TimeProvider.System);
+        var clock = new ContestClock(options.CycleSeconds, options.Time);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(new ContestService(clock, store));
         builder.Services.AddSingleton(new CodecCache());

@@ -28,6 +28,8 @@ public sealed class ServiceOptions
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
+    /// <summary>The contest's clock; tests set their own.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 
     public string ResolvedDataDir => DataDir ?? Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "striker-server");
