@@ -10,6 +10,9 @@ public sealed class CommandLineTests
     [InlineData("--size 0x100", "--size wants WxH")]
     [InlineData("--headless", "--headless needs --script FILE")]
     [InlineData("--scene Nowhere", "no scene named 'Nowhere'")]
+    [InlineData("--service ftp://host/", "--service wants the server's http:// or https:// base URL")]
+    [InlineData("--service host:8080", "--service wants the server's http:// or https:// base URL")]
+    [InlineData("--service http://host:8080/?x=1", "--service wants the server's http:// or https:// base URL")]
     public void BadOptionsGiveOneLineAndExitCode2(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '));

@@ -44,6 +44,6 @@ public sealed class GameConfigTests
         var c = GameConfig.Build;
         var text = c.ToString();
         foreach (var value in new[] { c.AdsSdkKey, c.InterstitialIdAndroid, c.RewardIdAndroid, c.InterstitialIdIOS, c.RewardIdIOS, c.AttributionKey, c.ServicePath })
-            Assert.DoesNotContain(value, text);
+            if (value.Length > 0) Assert.DoesNotContain(value, text);
     }
 }
