@@ -17,6 +17,13 @@ public readonly struct Zipper
 
     private const int BlockSize = 9;
 
+    /// <summary>Texts up to this size are one bzip2 block at any block size (even after the coder's first
+    /// run-length step, which grows a text by at most a quarter), so they are coded with the smallest work
+    /// tables: the block-size digit only sizes those tables, and a size-1 coder writes the same block a size-9
+    /// one does. The library cannot reuse its tables between streams, so this is what keeps a busy server
+    /// from allocating megabytes per message.</summary>
+    private const int OneSmallBlock = 64 * 1024;
+
     /// <summary>Encodes <paramref name="text"/> into the Base64 form of the block.</summary>
     public static string ZipString(string text)
     {
@@ -25,10 +32,13 @@ public readonly struct Zipper
         Span<byte> header = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(header, bytes.Length);
         block.Write(header);
-        using (var bz = new BZip2OutputStream(block, BlockSize) { IsStreamOwner = false })
+        bool small = bytes.Length <= OneSmallBlock;
+        using (var bz = new BZip2OutputStream(block, small ? 1 : BlockSize) { IsStreamOwner = false })
         {
             bz.Write(bytes, 0, bytes.Length);
         }
+        // The stream is announced as block size 9 whichever tables coded it.
+        if (small) block.GetBuffer()[7] = (byte)('0' + BlockSize);
         return Convert.ToBase64String(block.GetBuffer(), 0, (int)block.Length);
     }
 
@@ -62,6 +72,30 @@ public readonly struct Zipper
         // An empty text may come as a bare length field.
         if (n == 0 && block.Length == 4) return "";
         byte[] text = new byte[n];
+        if (n <= OneSmallBlock && block.Length >= 8 && block[7] == (byte)'9')
+        {
+            block[7] = (byte)'1';
+            var small = Inflate(block, text, exact);
+            if (small != Outcome.Damaged) return Finish(small, text);
+            // Blocks bigger than the length field suggests (or plain damage): try again with the full tables.
+            block[7] = (byte)'9';
+            Array.Clear(text);
+        }
+        return Finish(Inflate(block, text, exact), text);
+    }
+
+    private enum Outcome { Done, Mismatch, Damaged }
+
+    private static string Finish(Outcome outcome, byte[] text) => outcome switch
+    {
+        Outcome.Done => Encoding.UTF8.GetString(text),
+        Outcome.Mismatch => throw new FormatException("the length field does not match the data"),
+        _ => throw new FormatException("the message is not bzip2"),
+    };
+
+    private static Outcome Inflate(byte[] block, byte[] text, bool exact)
+    {
+        int n = text.Length;
         int filled = 0;
         try
         {
@@ -73,18 +107,12 @@ public readonly struct Zipper
                 if (read <= 0) break;
                 filled += read;
             }
-            if (exact && (filled < n || bz.ReadByte() >= 0))
-                throw new FormatException("the length field does not match the data");
-        }
-        catch (FormatException)
-        {
-            throw;
+            return exact && (filled < n || bz.ReadByte() >= 0) ? Outcome.Mismatch : Outcome.Done;
         }
         catch (Exception)
         {
             // The library reports damaged streams with several exception types; to callers they are one failure.
-            throw new FormatException("the message is not bzip2");
+            return Outcome.Damaged;
         }
-        return Encoding.UTF8.GetString(text);
     }
 }

@@ -27,6 +27,33 @@ public sealed class ZipperTests
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(13)]
+    [InlineData(5000)]
+    [InlineData(65_536)]
+    [InlineData(300_000)]
+    public void TheBlockIsByteForByteWhatABlockSize9CoderWrites(int length)
+    {
+        var random = new Random(length);
+        var text = new StringBuilder();
+        while (text.Length < length) text.Append(random.Next(4) == 0 ? "aaaa" : ((char)random.Next(32, 127)).ToString());
+        string s = text.ToString(0, length);
+        byte[] bytes = Encoding.UTF8.GetBytes(s);
+        using var reference = new MemoryStream();
+        reference.Write(BitConverter.GetBytes(bytes.Length));
+        using (var bz = new BZip2OutputStream(reference, 9) { IsStreamOwner = false }) bz.Write(bytes);
+        Assert.Equal(Convert.ToBase64String(reference.ToArray()), Zipper.ZipString(s));
+        Assert.Equal(s, Zipper.UnzipExact(Zipper.ZipString(s)));
+    }
+
+    [Fact]
+    public void AStreamOfBigBlocksBehindASmallLengthFieldStillDecodes()
+    {
+        string big = new string('x', 10) + string.Concat(Enumerable.Range(0, 150_000).Select(i => (char)('a' + i * 7919 % 26)));
+        Assert.Equal(big[..20], Zipper.UnzipString(WithLength(big, 20)));
+    }
+
+    [Theory]
     [InlineData("\n")]
     [InlineData("\r\n")]
     [InlineData(" \t")]
