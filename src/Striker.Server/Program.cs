@@ -81,7 +81,7 @@ public static class Program
         var store = options.ResolvedStore.Open();
         var clock = new ContestClock(options.CycleSeconds, options.Time);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new ContestService(clock, store));
+        builder.Services.AddSingleton(new ContestService(clock, store, options.ListReuse));
         builder.Services.AddSingleton(new CodecCache());
         if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
 

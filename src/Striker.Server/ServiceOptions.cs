@@ -28,6 +28,8 @@ public sealed class ServiceOptions
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
+    /// <summary>How long a built ranked list answers "high" requests.</summary>
+    public TimeSpan ListReuse { get; init; } = ContestService.DefaultListReuse;
     /// <summary>The contest's clock; tests set their own.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
 

@@ -25,6 +25,8 @@ internal sealed class TestService : IDisposable
             RateLimit = rateLimit,
             Quiet = true,
             Time = time ?? TimeProvider.System,
+            // Every list request sees the results sent just before it.
+            ListReuse = TimeSpan.Zero,
         };
         app = Striker.Server.Program.CreateApp(options);
         app.StartAsync().GetAwaiter().GetResult();

@@ -14,6 +14,9 @@ public sealed class SqliteResultStore : IResultStore
 
     private readonly string connectionString;
     private long prunedBelow = long.MinValue;
+    // SQLite lets one writer in at a time and makes the others sleep and retry, in steps of up to 100 ms;
+    // queueing this process's writers here instead keeps a burst of results from waiting on those sleeps.
+    private readonly SemaphoreSlim writer = new(1, 1);
 
     public SqliteResultStore(string path)
     {
@@ -49,6 +52,7 @@ public sealed class SqliteResultStore : IResultStore
 
     public async Task RecordAsync(int cycleSeconds, long cycle, string name, long score, DateTimeOffset at, CancellationToken ct = default)
     {
+        await writer.WaitAsync(ct);
         try
         {
             await using var c = Open();
@@ -80,6 +84,10 @@ public sealed class SqliteResultStore : IResultStore
         catch (SqliteException e)
         {
             throw new StoreUnavailableException("the results database refused the write", e);
+        }
+        finally
+        {
+            writer.Release();
         }
     }
 
@@ -135,5 +143,9 @@ public sealed class SqliteResultStore : IResultStore
         cmd.ExecuteNonQuery();
     }
 
-    public void Dispose() => SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+    public void Dispose()
+    {
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        writer.Dispose();
+    }
 }
