@@ -28,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("swipe sideways", "direction must be up, down, left or right")]
     [InlineData("key NoSuchKey", "unknown key name")]
     [InlineData("wait -1", "S must not be negative")]
+    [InlineData("until mode", "expected 'until FIELD VALUE [S]'")]
+    [InlineData("until mode ARCADE 0", "S must be positive")]
     public void BadScriptLinesAreRejectedBeforeTheGameStarts(string script, string message)
     {
         var dir = GameProcess.TempDir();
