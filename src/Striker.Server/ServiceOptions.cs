@@ -13,7 +13,8 @@ public sealed class ServiceOptions
           --urls URLS        where to listen, ';' between several (default http://127.0.0.1:8080)
           --cycle SECONDS    length of one contest cycle, 30 to 86400 (default 300)
           --store STORE      sqlite:PATH (default: results.db in the data folder) or redis:HOST:PORT
-          --content DIR      folder served under /repo/ (default: ./content)
+          --content DIR      folder served under /repo/ (default: ./content, or the source tree's content/
+                             when run from a build of it)
           --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
           --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
           --help             show this help
@@ -22,7 +23,7 @@ public sealed class ServiceOptions
     public string Urls { get; init; } = "http://127.0.0.1:8080";
     public int CycleSeconds { get; init; } = 300;
     public StoreSpec? Store { get; init; }
-    public string ContentDir { get; init; } = "content";
+    public string ContentDir { get; init; } = DefaultContentDir();
     public string? DataDir { get; init; }
     public int RateLimit { get; init; } = 25;
     public bool Help { get; init; }
@@ -41,7 +42,7 @@ public sealed class ServiceOptions
     /// <summary>Throws <see cref="FormatException"/> with a one-line message on a bad option.</summary>
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
-        string urls = "http://127.0.0.1:8080", content = "content";
+        string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
         string? dataDir = null;
         StoreSpec? store = null;
         int cycle = 300, rate = 25;
@@ -69,6 +70,20 @@ public sealed class ServiceOptions
             }
         }
         return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, RateLimit = rate, Help = help };
+    }
+
+    /// <summary>./content when it exists; else, for a server run from a build in the source tree (as
+    /// <c>dotnet run</c> does), that tree's content/ folder; else ./content.</summary>
+    public static string DefaultContentDir()
+    {
+        string here = Path.GetFullPath("content");
+        if (Directory.Exists(here)) return here;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Striker.sln")))
+                return Directory.Exists(Path.Combine(dir.FullName, "content")) ? Path.Combine(dir.FullName, "content") : here;
+        }
+        return here;
     }
 
     private static int Number(string option, string text, int min, int max)
