@@ -50,10 +50,10 @@ public static class Program
             {
                 await app.RunAsync();
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or FormatException or InvalidOperationException)
             {
-                // Kestrel reports a taken port this way.
-                Console.Error.WriteLine("striker-server: cannot listen: " + e.Message);
+                // A taken port, or --urls that Kestrel cannot bind.
+                Console.Error.WriteLine("striker-server: cannot listen on " + options.Urls + ": " + e.Message);
                 return 1;
             }
         }
@@ -78,10 +78,11 @@ public static class Program
             builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         }
 
-        var store = options.ResolvedStore.Open();
         var clock = new ContestClock(options.CycleSeconds, options.Time);
-        builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new ContestService(clock, store, options.ListReuse));
+        var store = options.ResolvedStore.Open();
+        // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
+        builder.Services.AddSingleton<IResultStore>(_ => store);
+        builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse));
         builder.Services.AddSingleton(new CodecCache());
         if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
 

@@ -58,7 +58,7 @@ public sealed class ServiceOptions
             }
             switch (a)
             {
-                case "--urls": urls = Value(); break;
+                case "--urls": urls = CheckedUrls(Value()); break;
                 case "--cycle": cycle = Number(a, Value(), ContestClock.MinCycleSeconds, ContestClock.MaxCycleSeconds); break;
                 case "--store": store = StoreSpec.Parse(Value()); break;
                 case "--content": content = Value(); break;
@@ -84,6 +84,14 @@ public sealed class ServiceOptions
                 return Directory.Exists(Path.Combine(dir.FullName, "content")) ? Path.Combine(dir.FullName, "content") : here;
         }
         return here;
+    }
+
+    private static string CheckedUrls(string text)
+    {
+        foreach (string u in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (!u.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !u.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+                throw new FormatException($"--urls wants http:// or https:// addresses such as http://0.0.0.0:8080, got '{u}'");
+        return text;
     }
 
     private static int Number(string option, string text, int min, int max)
