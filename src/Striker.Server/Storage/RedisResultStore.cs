@@ -23,6 +23,8 @@ public sealed class RedisResultStore : IResultStore
             ConnectTimeout = 5000,
             SyncTimeout = 5000,
             AsyncTimeout = 5000,
+            // While Redis is away requests fail at once (503) instead of queueing behind a reconnect.
+            BacklogPolicy = BacklogPolicy.FailFast,
         };
         redis = ConnectionMultiplexer.Connect(options);
         Endpoint = host + ":" + port;
