@@ -13,13 +13,13 @@ public sealed class CodecCache
 {
     public const int MaxEntries = 4096;
 
-    private readonly ConcurrentDictionary<string, string> decoded = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, string> encoded = new(StringComparer.Ordinal);
+    private readonly Table decoded = new();
+    private readonly Table encoded = new();
 
     /// <summary>The text of an encoded request; throws <see cref="BadRequestException"/> with the reason.</summary>
     public string Decode(string message)
     {
-        if (decoded.TryGetValue(message, out string? text)) return text;
+        if (decoded.Map.TryGetValue(message, out string? text)) return text;
         try
         {
             text = Zipper.UnzipExact(message);
@@ -34,15 +34,24 @@ public sealed class CodecCache
 
     public string Encode(string text)
     {
-        if (encoded.TryGetValue(text, out string? body)) return body;
+        if (encoded.Map.TryGetValue(text, out string? body)) return body;
         body = Zipper.ZipString(text);
         Remember(encoded, text, body);
         return body;
     }
 
-    private static void Remember(ConcurrentDictionary<string, string> table, string key, string value)
+    private static void Remember(Table table, string key, string value)
     {
-        if (table.Count >= MaxEntries) table.Clear();
-        table[key] = value;
+        // Counted on the side: the dictionary's own Count takes every one of its locks.
+        if (!table.Map.TryAdd(key, value)) return;
+        if (Interlocked.Increment(ref table.Count) < MaxEntries) return;
+        table.Map.Clear();
+        Interlocked.Exchange(ref table.Count, 0);
+    }
+
+    private sealed class Table
+    {
+        public readonly ConcurrentDictionary<string, string> Map = new(StringComparer.Ordinal);
+        public int Count;
     }
 }
