@@ -2,6 +2,7 @@ namespace Striker.Game.Tests.App;
 
 /// <summary>The game as a player starts it: with no service configured it runs its own and a tap on
 /// MULTIPLAYER opens the match; with --service it joins a standalone server instead.</summary>
+[Collection("Menu processes")]
 public sealed class MultiplayerScriptTests
 {
     private const string Join = "wait 1.5\ntap Multiplayer\nuntil mode MULTIPLAYER 5\nuntil scene Game 5\nprobe\n";
