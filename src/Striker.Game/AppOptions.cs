@@ -14,6 +14,8 @@ public sealed class AppOptions
           --headless       no window: run the script in simulated time, as fast as possible
           --script FILE    play an automation script (one command a line)
           --scene NAME     open this scene first instead of the main menu (Menu, Demo, ...)
+          --service URL    play online against the game server at URL (e.g. http://host:8080/)
+                           instead of the built-in one
           --debug          enable developer keys
           --help           show this help
         In the window: F2 turns the device, F11 toggles fullscreen, Escape is the back key.
@@ -29,6 +31,8 @@ public sealed class AppOptions
     /// <summary>The scene to open first; null for the game's usual first scene.</summary>
     public string? FirstScene { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Base URL of a remote game server, ending in "/"; null for the configured or built-in one.</summary>
+    public string? ServiceUrl { get; private set; }
 
     /// <summary>Parses the arguments; throws <see cref="FormatException"/> with a one-line message on a bad one.</summary>
     public static AppOptions Parse(IReadOnlyList<string> args)
@@ -58,6 +62,7 @@ public sealed class AppOptions
                 case "--script": o.ScriptPath = Value(); break;
                 case "--debug": o.Debug = true; break;
                 case "--scene": o.FirstScene = Value(); break;
+                case "--service": o.ServiceUrl = ParseServiceUrl(Value()); break;
                 case "--help":
                 case "-h": o.Help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
@@ -65,6 +70,18 @@ public sealed class AppOptions
         }
         if (o.Headless && o.ScriptPath == null && !o.Help) throw new FormatException("--headless needs --script FILE");
         return o;
+    }
+
+    /// <summary>An absolute http or https URL without query, made to end in "/".</summary>
+    public static string ParseServiceUrl(string s)
+    {
+        if (Uri.TryCreate(s, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Host.Length > 0
+            && uri.Query.Length == 0 && uri.Fragment.Length == 0)
+        {
+            string text = uri.AbsoluteUri;
+            return text.EndsWith('/') ? text : text + "/";
+        }
+        throw new FormatException($"--service wants the server's http:// or https:// base URL, got '{s}'");
     }
 
     public static (int Width, int Height) ParseSize(string s)

@@ -16,6 +16,19 @@ public sealed class ProbeRegistry
         fields.Add((name, read));
     }
 
+    /// <summary>The field's value as text ("scene" is the active scene); null when there is no such field.</summary>
+    public string? ReadText(Host host, string name)
+    {
+        if (name == "scene") return host.Scenes.ActiveScene;
+        foreach (var (n, read) in fields)
+        {
+            if (n != name) continue;
+            try { return read()?.ToString() ?? "null"; }
+            catch (Exception e) { return "error: " + e.Message; }
+        }
+        return null;
+    }
+
     public void Unregister(string name) => fields.RemoveAll(f => f.Name == name);
 
     /// <summary>One JSON object: scene, frame, time, then every registered field.</summary>

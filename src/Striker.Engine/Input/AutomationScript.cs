@@ -8,7 +8,7 @@ public static class AutomationScript
 {
     public const string Usage =
         "wait S | press X Y | press TAG | move X Y | release | tap X Y | tap TAG | swipe up|down|left|right | " +
-        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | quit";
+        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | until FIELD VALUE [S] | quit";
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
@@ -114,6 +114,13 @@ public static class AutomationScript
                 var key = ParseKey(args[0]);
                 if (key == Key.None) throw Bad("unknown key name");
                 return new ScriptCommand(line, ScriptCommandKind.Key) { Key = key };
+            }
+            case "until":
+            {
+                if (args.Length is not (2 or 3)) throw Bad("expected 'until FIELD VALUE [S]'");
+                float sec = args.Length == 3 ? Num(args[2], "S") : ScriptCommand.DefaultUntilSeconds;
+                if (sec <= 0) throw Bad("S must be positive");
+                return new ScriptCommand(line, ScriptCommandKind.Until) { Tag = args[0], Text = args[1], Seconds = sec };
             }
             case "type":
                 if (rest.Length == 0) throw Bad("expected 'type TEXT'");

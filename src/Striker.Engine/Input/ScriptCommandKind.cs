@@ -13,5 +13,6 @@ public enum ScriptCommandKind
     Type,
     Screenshot,
     Probe,
+    Until,
     Quit,
 }

@@ -177,6 +177,21 @@ public sealed class ScriptDriver : IInputDriver
                 output.WriteLine(host.Probes.ToJson(host));
                 output.Flush();
                 break;
+            case ScriptCommandKind.Until:
+            {
+                // Real time, not game time: what is awaited (a server's reply) comes from outside the game's clock.
+                var limit = System.Diagnostics.Stopwatch.StartNew();
+                while (!string.Equals(host.Probes.ReadText(host, c.Tag!), c.Text, StringComparison.OrdinalIgnoreCase))
+                {
+                    if (limit.Elapsed.TotalSeconds > c.Seconds)
+                    {
+                        Fail($"line {c.Line}: {c.Tag} was '{host.Probes.ReadText(host, c.Tag!) ?? "(no such field)"}', not '{c.Text}', after {c.Seconds:0.#} s");
+                        break;
+                    }
+                    yield return null;
+                }
+                break;
+            }
             case ScriptCommandKind.Quit:
                 host.Quit();
                 yield return null;

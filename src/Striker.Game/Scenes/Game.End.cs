@@ -116,29 +116,11 @@ public sealed partial class Game
         return "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture);
     }
 
-    // NOT SENT YET: the game service's request path is not built. Once it is, this becomes the request call;
-    // until then a finished multiplayer game reports nothing to the service.
-    private void SendResult(string message) => _ = message;
+    private void SendResult(string message) => RequestAsync(message);
 
     /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
     /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>
-    public static string EscapeQueryValue(string text)
-    {
-        var bytes = Encoding.UTF8.GetBytes(text);
-        var result = new StringBuilder(bytes.Length + 8);
-        foreach (byte b in bytes)
-        {
-            if (b == 0x20) result.Append('+');
-            else if (b < 0x20 || b > 0x7E || IsEscapedPunctuation(b)) result.Append('%').Append(Hex[b >> 4]).Append(Hex[b & 15]);
-            else result.Append((char)b);
-        }
-        return result.ToString();
-    }
-
-    private const string Hex = "0123456789abcdef";
-
-    private static bool IsEscapedPunctuation(byte b) =>
-        b is (>= 0x21 and <= 0x27) or 0x2B or 0x2C or 0x2F or (>= 0x3A and <= 0x40) or (>= 0x5B and <= 0x5E) or 0x60 or (>= 0x7B and <= 0x7D);
+    public static string EscapeQueryValue(string text) => Striker.Protocol.UrlEscape.Escape(text);
 
     /// <summary>Pops a HUD group in once; one already popping is left alone, as a second pop-in would take the
     /// first one's shrunken scale for its rest size and leave the group invisible.</summary>

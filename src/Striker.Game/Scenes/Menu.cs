@@ -163,6 +163,7 @@ public sealed class Menu : SceneBase
         if (now <= lastRequest + RequestSpacing) return;
         ShowBusy();
         lastRequest = now;
+        RequestAsync("c=state");
     }
 
     /// <summary>The "state" reply: five integers S, D, K, R, F (seconds to the next game, cycle length,

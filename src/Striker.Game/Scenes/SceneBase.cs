@@ -278,6 +278,8 @@ public abstract partial class SceneBase : Behaviour
         once = true;
         repoPath = GameConfig.Build.RepoPath;
         servicePath = GameConfig.Build.ServicePath;
+        promoPath = GameConfig.Build.PromoPath;
+        serviceStarting = null;
         storePath = "";
         scrW = 0f;
         scrH = 0f;

@@ -76,6 +76,24 @@ public sealed class ScriptDriverTests : IDisposable
     }
 
     [Fact]
+    public void UntilWaitsForAProbeValueSetFromAnotherThreadAndFailsWhenItNeverComes()
+    {
+        int ready = 0;
+        host.Probes.Register("ready", () => Volatile.Read(ref ready) == 1);
+        var setter = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            Volatile.Write(ref ready, 1);
+        });
+        setter.Start();
+        var driver = Play("until ready true 10\nprobe\nuntil scene Nowhere 0.05\n", maxFrames: int.MaxValue);
+        setter.Join();
+        Assert.Contains("\"ready\":true", stdout.ToString());
+        Assert.Equal(1, driver.Failures);
+        Assert.Contains("line 3: scene was", stderr.ToString());
+    }
+
+    [Fact]
     public void FlickMovesInEvenStepsOverItsTimeThenReleases()
     {
         Play("press 300 400\nflick 60 300 0.25");

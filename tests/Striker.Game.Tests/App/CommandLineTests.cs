@@ -10,6 +10,9 @@ public sealed class CommandLineTests
     [InlineData("--size 0x100", "--size wants WxH")]
     [InlineData("--headless", "--headless needs --script FILE")]
     [InlineData("--scene Nowhere", "no scene named 'Nowhere'")]
+    [InlineData("--service ftp://host/", "--service wants the server's http:// or https:// base URL")]
+    [InlineData("--service host:8080", "--service wants the server's http:// or https:// base URL")]
+    [InlineData("--service http://host:8080/?x=1", "--service wants the server's http:// or https:// base URL")]
     public void BadOptionsGiveOneLineAndExitCode2(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '));
@@ -25,6 +28,8 @@ public sealed class CommandLineTests
     [InlineData("swipe sideways", "direction must be up, down, left or right")]
     [InlineData("key NoSuchKey", "unknown key name")]
     [InlineData("wait -1", "S must not be negative")]
+    [InlineData("until mode", "expected 'until FIELD VALUE [S]'")]
+    [InlineData("until mode ARCADE 0", "S must be positive")]
     public void BadScriptLinesAreRejectedBeforeTheGameStarts(string script, string message)
     {
         var dir = GameProcess.TempDir();

@@ -9,11 +9,8 @@ public sealed class GameConfigTests
     {
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, GameConfig.FileName)), "the build copies the file next to the game");
         var c = GameConfig.Build;
-        Assert.EndsWith("/", c.RepoPath);
-        Assert.Equal(c.RepoPath + "Default.aspx?", c.ServicePath);
-        Assert.True(Uri.TryCreate(c.RepoPath, UriKind.Absolute, out var repo) && repo.Scheme is "http" or "https");
-        Assert.True(Uri.TryCreate(c.PromoPath, UriKind.Absolute, out var promo) && promo.Scheme is "http" or "https");
-        Assert.EndsWith("/", c.PromoPath);
+        // No service is named, so the game runs its own (or the one given with --service).
+        Assert.Equal(("", "", ""), (c.ServicePath, c.RepoPath, c.PromoPath));
         Assert.Matches("^[A-Za-z0-9]{86}$", c.AdsSdkKey);
         foreach (var unit in new[] { c.InterstitialIdAndroid, c.RewardIdAndroid, c.InterstitialIdIOS, c.RewardIdIOS })
             Assert.Matches("^[0-9a-f]{16}$", unit);
@@ -47,6 +44,6 @@ public sealed class GameConfigTests
         var c = GameConfig.Build;
         var text = c.ToString();
         foreach (var value in new[] { c.AdsSdkKey, c.InterstitialIdAndroid, c.RewardIdAndroid, c.InterstitialIdIOS, c.RewardIdIOS, c.AttributionKey, c.ServicePath })
-            Assert.DoesNotContain(value, text);
+            if (value.Length > 0) Assert.DoesNotContain(value, text);
     }
 }

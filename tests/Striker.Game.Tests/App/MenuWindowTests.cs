@@ -4,6 +4,7 @@ using Xunit.Abstractions;
 namespace Striker.Game.Tests.App;
 
 /// <summary>The main menu in a real window: the app opens on it, and the screenshot shows its buttons.</summary>
+[Collection("Menu processes")]
 public sealed class MenuWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
@@ -33,5 +34,30 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         // The target button's red face at the right.
         var target = png.GetPixel(399, 282);
         Assert.True(target.R > 0.7f && target.G < 0.5f && target.B > 0.2f, $"target button is {target}");
+    }
+
+    [SkippableFact]
+    public void ATapOnMultiplayerInTheWindowOpensTheMatchFromTheBuiltInServer()
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "lobby.png");
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, $"wait 2\ntap Multiplayer\nuntil mode MULTIPLAYER 10\nuntil scene Game 10\nprobe\nwait 1\nscreenshot {shot}\nquit\n");
+
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stdout} {r.Stderr}");
+        Assert.Contains("\"mode\":\"MULTIPLAYER\"", r.Stdout);
+        var png = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(png);
+        WindowTests.AssertNotBlank(png!);
+        // The lobby panel's dark blue covers the middle of the screen.
+        var panel = png!.GetPixel(270, 480);
+        Assert.True(panel.B > 0.25f && panel.B > panel.R + 0.1f, $"lobby panel is {panel}");
     }
 }

@@ -1,0 +1,100 @@
+using Microsoft.AspNetCore.Builder;
+using Striker.Game.Scenes;
+using Striker.Server;
+using Striker.Server.Storage;
+
+namespace Striker.Game.Net;
+
+/// <summary>
+/// Points the game at its game service. A <c>--service</c> base URL names a remote server; otherwise, when the
+/// build's configuration names none, the game runs the server itself on a free loopback port, started in the
+/// background so the first frame does not wait for it, with its results under the game's data folder.
+/// </summary>
+public sealed class GameService : IDisposable
+{
+    private static readonly TimeSpan StopLimit = TimeSpan.FromSeconds(3);
+
+    private Task<WebApplication?> starting = Task.FromResult<WebApplication?>(null);
+
+    private GameService() { }
+
+    /// <summary>The base URL of the built-in server once it listens; null before that or if it failed.</summary>
+    public string? BaseUrl { get; private set; }
+
+    /// <summary>Sets the service, content and promotion URLs from <paramref name="remote"/>, or starts the
+    /// built-in server when neither it nor the configuration names a service. Returns the server to stop at
+    /// exit, or null.</summary>
+    public static GameService? Connect(string? remote, string dataDir)
+    {
+        if (remote != null)
+        {
+            UseBase(remote, all: true);
+            return null;
+        }
+        if (GameConfig.Build.ServicePath.Length > 0) return null;
+        return StartEmbedded(dataDir);
+    }
+
+    /// <summary>servicePath, repoPath and the promotion base from a server's base URL ending in "/". The
+    /// configuration's own content or promotion URL stays unless <paramref name="all"/>.</summary>
+    public static void UseBase(string baseUrl, bool all)
+    {
+        Volatile.Write(ref SceneBase.servicePath, baseUrl + "Default.aspx?");
+        if (all || GameConfig.Build.RepoPath.Length == 0) Volatile.Write(ref SceneBase.repoPath, baseUrl + "repo/");
+        if (all || GameConfig.Build.PromoPath.Length == 0) Volatile.Write(ref SceneBase.promoPath, baseUrl);
+    }
+
+    public static GameService StartEmbedded(string dataDir)
+    {
+        string folder = Path.Combine(dataDir, "service");
+        var options = new ServiceOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
+            ContentDir = Path.Combine(folder, "content"),
+            DataDir = folder,
+            Quiet = true,
+        };
+        var service = new GameService();
+        var task = Task.Run(async () =>
+        {
+            try
+            {
+                Directory.CreateDirectory(options.ContentDir);
+                var app = Striker.Server.Program.CreateApp(options);
+                await app.StartAsync().ConfigureAwait(false);
+                string address = app.Urls.First();
+                service.BaseUrl = address.TrimEnd('/') + "/";
+                UseBase(service.BaseUrl, all: false);
+                return app;
+            }
+            catch (Exception e)
+            {
+                // The game plays on without multiplayer; say why once.
+                Console.Error.WriteLine("striker: the built-in game service did not start: " + e.Message);
+                return null;
+            }
+        });
+        service.starting = task;
+        Volatile.Write(ref SceneBase.serviceStarting, task);
+        return service;
+    }
+
+    /// <summary>Waits for the server to have started (or failed).</summary>
+    public bool WaitStarted(TimeSpan limit) => starting.Wait(limit) && starting.Result != null;
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!starting.Wait(StopLimit) || starting.Result is not { } app) return;
+            using var cts = new CancellationTokenSource(StopLimit);
+            app.StopAsync(cts.Token).Wait(StopLimit);
+            app.DisposeAsync().AsTask().Wait(StopLimit);
+        }
+        catch (AggregateException)
+        {
+            // Stopping at exit: whatever is left goes with the process.
+        }
+    }
+}

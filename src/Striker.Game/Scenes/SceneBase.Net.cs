@@ -1,0 +1,73 @@
+using System.Xml;
+using Striker.Protocol;
+
+namespace Striker.Game.Scenes;
+
+// The game service's request path: a command goes out as one GET, its reply comes back on the HTTP client's
+// completion thread and is handed, decoded, to the controller that sent it.
+public abstract partial class SceneBase
+{
+    /// <summary>Base URL of the cross-promotion service, ending in "/".</summary>
+    public static string promoPath = GameConfig.Build.PromoPath;
+
+    /// <summary>The built-in service while it is still starting; requests sent meanwhile wait for it. Written
+    /// once at start-up, before the first scene.</summary>
+    public static Task? serviceStarting;
+
+    private static readonly XmlReaderSettings ReplyReaderSettings = new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        MaxCharactersInDocument = Zipper.MaxTextBytes,
+    };
+
+    /// <summary>Sends the command <paramref name="path"/> (for example "c=state") to the game service and returns
+    /// at once. Nothing is reported back to the caller: the reply, if any, reaches <see cref="AsyncWebDataRead"/>.</summary>
+    public void RequestAsync(string path)
+    {
+        var starting = Volatile.Read(ref serviceStarting);
+        if (starting is { IsCompleted: false })
+        {
+            starting.ContinueWith(_ => Send(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            return;
+        }
+        Send(path);
+    }
+
+    private void Send(string path)
+    {
+        string url;
+        try
+        {
+            url = Volatile.Read(ref servicePath) + "h=" + UrlEscape.Escape(Zipper.ZipString("a=scr&" + path));
+        }
+        catch (Exception)
+        {
+            return;
+        }
+        // An empty or unusable base URL makes the client fail at once, which ends the request quietly.
+        Host.Http.GetAsync(url, AsyncCallback);
+    }
+
+    /// <summary>The completion of a request, on the HTTP client's thread: decode the body, parse it, read the
+    /// root's "c" and hand both to <see cref="AsyncWebDataRead"/>. A failed request (null body) and any failure
+    /// on the way, the handler's own included, end it silently.</summary>
+    public void AsyncCallback(string? body)
+    {
+        if (body == null) return;
+        try
+        {
+            string text = Zipper.UnzipString(body);
+            var doc = new XmlDocument { XmlResolver = null };
+            using (var reader = XmlReader.Create(new StringReader(text), ReplyReaderSettings))
+                doc.Load(reader);
+            var command = doc.DocumentElement?.GetAttributeNode("c");
+            if (command == null) return;
+            AsyncWebDataRead(command.Value, doc);
+        }
+        catch (Exception)
+        {
+            // A reply is only ever a bonus: a bad one is dropped without a word to the player.
+        }
+    }
+}

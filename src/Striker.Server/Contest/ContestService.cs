@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Striker.Server.Protocol;
+using Striker.Server.Storage;
+
+namespace Striker.Server.Contest;
+
+/// <summary>Answers the game's three commands from the clock and the store, as plain reply documents.</summary>
+public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse)
+{
+    /// <summary>Entries in the ranked list.</summary>
+    public const int RankedCount = 50;
+
+    /// <summary>How long one built list answers "high" requests by default. Players ask for it a few seconds
+    /// after sending their results, all within seconds of each other; a list up to a second old is as good to
+    /// them and spares the store and the coder under load.</summary>
+    public static readonly TimeSpan DefaultListReuse = TimeSpan.FromSeconds(1);
+
+    // Aged on the machine's own monotonic clock: the contest clock may be set back and forth in tests.
+    private sealed record BuiltList(long Cycle, long BuiltAt, string Reply);
+
+    private BuiltList? list;
+
+    public ContestClock Clock => clock;
+
+    public IResultStore Store => store;
+
+    public async Task<string> AnswerAsync(ServiceMessage message, CancellationToken ct = default)
+    {
+        switch (message.Command)
+        {
+            case "state":
+                return ReplyWriter.Schedule("state", clock.NextSchedule());
+            case "result":
+            {
+                // Checked before anything is stored, so a refused result changes nothing.
+                long score = message.Score;
+                string name = PlayerName.Clean(message.Name);
+                await store.RecordAsync(clock.CycleSeconds, clock.LastEndedCycle(), name, score, clock.Now, ct);
+                return ReplyWriter.Schedule("result", clock.NextSchedule());
+            }
+            default:
+            {
+                long cycle = clock.LastEndedCycle();
+                long now = Stopwatch.GetTimestamp();
+                var built = Volatile.Read(ref list);
+                if (built != null && built.Cycle == cycle && Stopwatch.GetElapsedTime(built.BuiltAt, now) < listReuse) return built.Reply;
+                string reply = ReplyWriter.High(await store.TopAsync(clock.CycleSeconds, cycle, RankedCount, ct));
+                Volatile.Write(ref list, new BuiltList(cycle, now, reply));
+                return reply;
+            }
+        }
+    }
+}

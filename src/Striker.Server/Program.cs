@@ -1,0 +1,169 @@
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.FileProviders;
+using Striker.Server.Contest;
+using Striker.Server.Protocol;
+using Striker.Server.Storage;
+
+namespace Striker.Server;
+
+/// <summary>
+/// The game service ("/Default.aspx?h=..."), the content server ("/repo/") and "/health". The game starts the
+/// same app in-process when it has no remote service configured.
+/// </summary>
+public static class Program
+{
+    private const string PlainText = "text/plain; charset=utf-8";
+
+    public static async Task<int> Main(string[] args)
+    {
+        ServiceOptions options;
+        try
+        {
+            options = ServiceOptions.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine("striker-server: " + e.Message);
+            Console.Error.WriteLine("striker-server: try --help");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(ServiceOptions.Usage);
+            return 0;
+        }
+
+        WebApplication app;
+        try
+        {
+            app = CreateApp(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        {
+            Console.Error.WriteLine("striker-server: cannot open the store: " + e.Message);
+            return 1;
+        }
+        await using (app)
+        {
+            try
+            {
+                await app.RunAsync();
+            }
+            catch (Exception e) when (e is IOException or FormatException or InvalidOperationException)
+            {
+                // A taken port, or --urls that Kestrel cannot bind.
+                Console.Error.WriteLine("striker-server: cannot listen on " + options.Urls + ": " + e.Message);
+                return 1;
+            }
+        }
+        return 0;
+    }
+
+    /// <summary>Builds the app with its store opened; start it with RunAsync or StartAsync.</summary>
+    public static WebApplication CreateApp(ServiceOptions options)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.Logging.ClearProviders();
+        if (options.Quiet)
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Services.Configure<Microsoft.Extensions.Logging.Console.ConsoleLoggerOptions>(o => o.LogToStandardErrorThreshold = LogLevel.Trace);
+            builder.Logging.SetMinimumLevel(LogLevel.Warning);
+        }
+        else
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        }
+
+        var clock = new ContestClock(options.CycleSeconds, options.Time);
+        var store = options.ResolvedStore.Open();
+        // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
+        builder.Services.AddSingleton<IResultStore>(_ => store);
+        builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse));
+        builder.Services.AddSingleton(new CodecCache());
+        if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
+
+        var app = builder.Build();
+        if (options.RateLimit > 0) app.UseRateLimiter();
+
+        string content = Path.GetFullPath(options.ContentDir);
+        if (Directory.Exists(content))
+        {
+            app.UseStaticFiles(new StaticFileOptions
+            {
+                RequestPath = "/repo",
+                FileProvider = new PhysicalFileProvider(content),
+                ContentTypeProvider = new FileExtensionContentTypeProvider(),
+                // Packs change rarely: caches keep them an hour and then revalidate with the ETag.
+                OnPrepareResponse = ctx => ctx.Context.Response.Headers.CacheControl = "public, max-age=3600",
+            });
+        }
+        else
+        {
+            app.Logger.LogWarning("content folder {Folder} does not exist: /repo/ serves nothing", content);
+        }
+
+        app.MapGet("/Default.aspx", ServeGame);
+        app.MapGet("/health", ServeHealth);
+        app.Lifetime.ApplicationStarted.Register(() =>
+            app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}",
+                clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls)));
+        return app;
+    }
+
+    private static async Task<IResult> ServeGame(HttpContext http, ContestService contest, CodecCache codec, ILoggerFactory logs)
+    {
+        var h = http.Request.Query["h"];
+        try
+        {
+            if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
+            var message = ServiceMessage.Parse(codec.Decode(h[0]!));
+            string reply = await contest.AnswerAsync(message, http.RequestAborted);
+            return Results.Text(codec.Encode(reply), PlainText);
+        }
+        catch (BadRequestException e)
+        {
+            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request: {Reason}", e.Message);
+            return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+        }
+        catch (StoreUnavailableException e)
+        {
+            logs.CreateLogger("Striker.Server.Game").LogWarning(e.InnerException, "{Reason}", e.Message);
+            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
+        }
+    }
+
+    private static async Task<IResult> ServeHealth(ContestService contest, HttpContext http)
+    {
+        bool up = await contest.Store.PingAsync(http.RequestAborted);
+        var report = new HealthReport(up ? "ok" : "store unavailable", contest.Store.Kind, contest.Clock.CycleSeconds,
+            contest.Clock.CycleAt(contest.Clock.Now));
+        return Results.Json(report, HealthJson.Default.HealthReport, statusCode: up ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+    }
+
+    private static void AddRateLimiter(IServiceCollection services, int perSecond)
+    {
+        services.AddRateLimiter(o =>
+        {
+            o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(http =>
+                RateLimitPartition.GetTokenBucketLimiter(http.Connection.RemoteIpAddress?.ToString() ?? "", _ => new TokenBucketRateLimiterOptions
+                {
+                    TokenLimit = perSecond * 2,
+                    TokensPerPeriod = perSecond,
+                    ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                    QueueLimit = 0,
+                    AutoReplenishment = true,
+                }));
+            o.OnRejected = async (ctx, ct) =>
+            {
+                ctx.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
+                ctx.HttpContext.Response.ContentType = PlainText;
+                ctx.HttpContext.Response.Headers.RetryAfter = "1";
+                await ctx.HttpContext.Response.WriteAsync("too many requests from this address; try again in a moment\n", ct);
+            };
+        });
+    }
+}

@@ -1,0 +1,46 @@
+using System.Globalization;
+using System.Text;
+using System.Xml;
+using Striker.Server.Contest;
+
+namespace Striker.Server.Protocol;
+
+/// <summary>Builds the reply documents. Names reach the XML only through the writer, which escapes them.</summary>
+public static class ReplyWriter
+{
+    private static readonly XmlWriterSettings Settings = new() { OmitXmlDeclaration = true, Indent = false };
+
+    /// <summary>The "state" or "result" reply: the root's text is the five schedule numbers.</summary>
+    public static string Schedule(string command, CycleSchedule schedule)
+    {
+        var sb = new StringBuilder(64);
+        using (var w = XmlWriter.Create(sb, Settings))
+        {
+            w.WriteStartElement("reply");
+            w.WriteAttributeString("c", command);
+            w.WriteString(schedule.ToReplyText());
+            w.WriteEndElement();
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The "high" reply: one child per ranked player, in rank order, with "n" and "s".</summary>
+    public static string High(IReadOnlyList<RankedResult> ranking)
+    {
+        var sb = new StringBuilder(64 + ranking.Count * 48);
+        using (var w = XmlWriter.Create(sb, Settings))
+        {
+            w.WriteStartElement("reply");
+            w.WriteAttributeString("c", "high");
+            foreach (var r in ranking)
+            {
+                w.WriteStartElement("p");
+                w.WriteAttributeString("n", r.Name);
+                w.WriteAttributeString("s", r.Score.ToString(CultureInfo.InvariantCulture));
+                w.WriteEndElement();
+            }
+            w.WriteEndElement();
+        }
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,102 @@
+using System.Globalization;
+using Striker.Server.Contest;
+using Striker.Server.Storage;
+
+namespace Striker.Server;
+
+/// <summary>Command-line options of the server.</summary>
+public sealed class ServiceOptions
+{
+    public const string Usage =
+        """
+        Usage: Striker.Server [options]
+          --urls URLS        where to listen, ';' between several (default http://127.0.0.1:8080)
+          --cycle SECONDS    length of one contest cycle, 30 to 86400 (default 300)
+          --store STORE      sqlite:PATH (default: results.db in the data folder) or redis:HOST:PORT
+          --content DIR      folder served under /repo/ (default: ./content, or the source tree's content/
+                             when run from a build of it)
+          --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
+          --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
+          --help             show this help
+        """;
+
+    public string Urls { get; init; } = "http://127.0.0.1:8080";
+    public int CycleSeconds { get; init; } = 300;
+    public StoreSpec? Store { get; init; }
+    public string ContentDir { get; init; } = DefaultContentDir();
+    public string? DataDir { get; init; }
+    public int RateLimit { get; init; } = 25;
+    public bool Help { get; init; }
+    /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
+    public bool Quiet { get; init; }
+    /// <summary>How long a built ranked list answers "high" requests.</summary>
+    public TimeSpan ListReuse { get; init; } = ContestService.DefaultListReuse;
+    /// <summary>The contest's clock; tests set their own.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    public string ResolvedDataDir => DataDir ?? Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "striker-server");
+
+    public StoreSpec ResolvedStore => Store ?? StoreSpec.Sqlite(Path.Combine(ResolvedDataDir, "results.db"));
+
+    /// <summary>Throws <see cref="FormatException"/> with a one-line message on a bad option.</summary>
+    public static ServiceOptions Parse(IReadOnlyList<string> args)
+    {
+        string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
+        string? dataDir = null;
+        StoreSpec? store = null;
+        int cycle = 300, rate = 25;
+        bool help = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--urls": urls = CheckedUrls(Value()); break;
+                case "--cycle": cycle = Number(a, Value(), ContestClock.MinCycleSeconds, ContestClock.MaxCycleSeconds); break;
+                case "--store": store = StoreSpec.Parse(Value()); break;
+                case "--content": content = Value(); break;
+                case "--data-dir": dataDir = Value(); break;
+                case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
+                case "--help":
+                case "-h": help = true; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, RateLimit = rate, Help = help };
+    }
+
+    /// <summary>./content when it exists; else, for a server run from a build in the source tree (as
+    /// <c>dotnet run</c> does), that tree's content/ folder; else ./content.</summary>
+    public static string DefaultContentDir()
+    {
+        string here = Path.GetFullPath("content");
+        if (Directory.Exists(here)) return here;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Striker.sln")))
+                return Directory.Exists(Path.Combine(dir.FullName, "content")) ? Path.Combine(dir.FullName, "content") : here;
+        }
+        return here;
+    }
+
+    private static string CheckedUrls(string text)
+    {
+        foreach (string u in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            if (!u.StartsWith("http://", StringComparison.OrdinalIgnoreCase) && !u.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+                throw new FormatException($"--urls wants http:// or https:// addresses such as http://0.0.0.0:8080, got '{u}'");
+        return text;
+    }
+
+    private static int Number(string option, string text, int min, int max)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min && n <= max) return n;
+        throw new FormatException($"{option} wants a whole number from {min} to {max}, got '{text}'");
+    }
+}

@@ -1,0 +1,151 @@
+using Microsoft.Data.Sqlite;
+using Striker.Server.Contest;
+
+namespace Striker.Server.Storage;
+
+/// <summary>
+/// Results in one SQLite file (write-ahead log, so readers never wait for the writer). The default store,
+/// and the one the game embeds. Rows of cycles long past are pruned once per cycle.
+/// </summary>
+public sealed class SqliteResultStore : IResultStore
+{
+    /// <summary>Cycles kept behind the newest one written.</summary>
+    public const int KeptCycles = 100;
+
+    private readonly string connectionString;
+    private long prunedBelow = long.MinValue;
+    // SQLite lets one writer in at a time and makes the others sleep and retry, in steps of up to 100 ms;
+    // queueing this process's writers here instead keeps a burst of results from waiting on those sleeps.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    public SqliteResultStore(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = full,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+        FilePath = full;
+        using var c = Open();
+        Execute(c, "PRAGMA journal_mode=WAL;");
+        Execute(c, """
+            CREATE TABLE IF NOT EXISTS results (
+                length INTEGER NOT NULL,
+                cycle INTEGER NOT NULL,
+                name TEXT NOT NULL,
+                score INTEGER NOT NULL,
+                at INTEGER NOT NULL,
+                PRIMARY KEY (length, cycle, name)
+            ) WITHOUT ROWID;
+            CREATE INDEX IF NOT EXISTS results_rank ON results (length, cycle, score DESC, at);
+            """);
+    }
+
+    public string Kind => "sqlite";
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
+
+    public async Task RecordAsync(int cycleSeconds, long cycle, string name, long score, DateTimeOffset at, CancellationToken ct = default)
+    {
+        await writer.WaitAsync(ct);
+        try
+        {
+            await using var c = Open();
+            await using (var cmd = c.CreateCommand())
+            {
+                // Only a better score replaces the stored one; an equal one keeps the earlier moment.
+                cmd.CommandText = """
+                    INSERT INTO results (length, cycle, name, score, at) VALUES ($length, $cycle, $name, $score, $at)
+                    ON CONFLICT (length, cycle, name) DO UPDATE SET score = excluded.score, at = excluded.at
+                    WHERE excluded.score > results.score;
+                    """;
+                cmd.Parameters.AddWithValue("$length", cycleSeconds);
+                cmd.Parameters.AddWithValue("$cycle", cycle);
+                cmd.Parameters.AddWithValue("$name", name);
+                cmd.Parameters.AddWithValue("$score", score);
+                cmd.Parameters.AddWithValue("$at", at.ToUnixTimeMilliseconds());
+                await cmd.ExecuteNonQueryAsync(ct);
+            }
+            long below = cycle - KeptCycles;
+            if (Interlocked.Exchange(ref prunedBelow, below) < below)
+            {
+                await using var prune = c.CreateCommand();
+                prune.CommandText = "DELETE FROM results WHERE cycle < $below AND length = $length;";
+                prune.Parameters.AddWithValue("$below", below);
+                prune.Parameters.AddWithValue("$length", cycleSeconds);
+                await prune.ExecuteNonQueryAsync(ct);
+            }
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException("the results database refused the write", e);
+        }
+        finally
+        {
+            writer.Release();
+        }
+    }
+
+    public async Task<IReadOnlyList<RankedResult>> TopAsync(int cycleSeconds, long cycle, int count, CancellationToken ct = default)
+    {
+        try
+        {
+            await using var c = Open();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT name, score FROM results WHERE length = $length AND cycle = $cycle ORDER BY score DESC, at ASC LIMIT $count;";
+            cmd.Parameters.AddWithValue("$length", cycleSeconds);
+            cmd.Parameters.AddWithValue("$cycle", cycle);
+            cmd.Parameters.AddWithValue("$count", count);
+            var list = new List<RankedResult>(count);
+            await using var r = await cmd.ExecuteReaderAsync(ct);
+            while (await r.ReadAsync(ct)) list.Add(new RankedResult(r.GetString(0), r.GetInt64(1)));
+            return list;
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException("the results database refused the read", e);
+        }
+    }
+
+    public async Task<bool> PingAsync(CancellationToken ct = default)
+    {
+        try
+        {
+            await using var c = Open();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT 1;";
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct)) == 1;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    private SqliteConnection Open()
+    {
+        var c = new SqliteConnection(connectionString);
+        c.Open();
+        // A power cut may lose the last moments' results but never damages the file; an app crash loses nothing.
+        Execute(c, "PRAGMA synchronous=NORMAL;");
+        return c;
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        writer.Dispose();
+    }
+}

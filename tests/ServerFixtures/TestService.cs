@@ -1,0 +1,68 @@
+using Microsoft.AspNetCore.Builder;
+using Striker.Server;
+using Striker.Server.Storage;
+
+namespace Striker.Testing;
+
+/// <summary>The real server app on a free loopback port, with its data and content in a temp folder.</summary>
+internal sealed class TestService : IDisposable
+{
+    private readonly WebApplication app;
+    private readonly bool ownsDir;
+
+    public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null)
+    {
+        ownsDir = dir == null;
+        Dir = dir ?? Path.Combine(Path.GetTempPath(), "striker-service-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(Path.Combine(Dir, "content"));
+        var options = new ServiceOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            CycleSeconds = cycle,
+            Store = store == null ? StoreSpec.Sqlite(Path.Combine(Dir, "results.db")) : StoreSpec.Parse(store),
+            ContentDir = Path.Combine(Dir, "content"),
+            DataDir = Dir,
+            RateLimit = rateLimit,
+            Quiet = true,
+            Time = time ?? TimeProvider.System,
+            // Every list request sees the results sent just before it.
+            ListReuse = TimeSpan.Zero,
+        };
+        app = Striker.Server.Program.CreateApp(options);
+        app.StartAsync().GetAwaiter().GetResult();
+        BaseUrl = app.Urls.First().TrimEnd('/') + "/";
+        Http = new HttpClient { BaseAddress = new Uri(BaseUrl) };
+    }
+
+    public string Dir { get; }
+    public string BaseUrl { get; }
+    public HttpClient Http { get; }
+    public string ContentDir => Path.Combine(Dir, "content");
+
+    /// <summary>Sends a message text as the game does and returns the status and the body, decoded when it is a reply.</summary>
+    public (int Status, string Text) Send(string message)
+    {
+        var url = "Default.aspx?h=" + Striker.Protocol.UrlEscape.Escape(Striker.Protocol.Zipper.ZipString(message));
+        return SendRaw(url, decode: true);
+    }
+
+    public (int Status, string Text) SendRaw(string relativeUrl, bool decode)
+    {
+        using var r = Http.GetAsync(relativeUrl).GetAwaiter().GetResult();
+        string body = r.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        int status = (int)r.StatusCode;
+        return (status, decode && status == 200 ? Striker.Protocol.Zipper.UnzipString(body) : body);
+    }
+
+    public void Dispose()
+    {
+        Http.Dispose();
+        app.StopAsync().GetAwaiter().GetResult();
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        if (ownsDir)
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Xml;
+using Striker.Game.Net;
+using Striker.Game.Settings;
+using Striker.Game.Tests.Match;
+using Striker.Game.Tests.Scenes;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Net;
+
+/// <summary>Game → server → game, in-process on a loopback port, against both stores: joining from the menu,
+/// the result of a multiplayer game and the ranked list another player receives.</summary>
+[Collection("Scenes")]
+public sealed class ServiceRoundTripTests
+{
+    private const long Cycle = 5_994_068;
+
+    /// <summary>Steps the headless game until the condition holds; the reply comes over a real socket.</summary>
+    private static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            w.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private static TestService Service(string kind, ManualTime time, out RedisServer? redis)
+    {
+        redis = null;
+        if (kind == "redis")
+        {
+            redis = RedisServer.Start();
+            Skip.If(redis == null, RedisServer.MissingReason);
+        }
+        return new TestService(store: redis?.StoreOption, time: time);
+    }
+
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("redis")]
+    public void ATapOnMultiplayerJoinsTheServersContest(string kind)
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 255));
+        using var service = Service(kind, time, out var redis);
+        using var _ = redis;
+        using var w = new SceneWorld();
+        GameService.UseBase(service.BaseUrl, all: true);
+        w.OpenMenu();
+
+        w.Tap("Multiplayer");
+        Assert.True(StepUntil(w, () => w.Host.Scenes.ActiveScene == "Game"), "the match never opened");
+        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
+        Assert.Equal(300f, gameDuration);
+        Assert.InRange((timeToStart - w.Clock.Now).TotalSeconds, 44, 46);
+        Assert.InRange(stadCode, 1, 4);
+    }
+
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("redis")]
+    public void AMultiplayerScoreReachesTheListAnotherPlayerReceives(string kind)
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 280));
+        using var service = Service(kind, time, out var redis);
+        using var _ = redis;
+        string sent;
+        using (var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
+               {
+                   GameService.UseBase(service.BaseUrl, all: true);
+                   w.Host.Settings.SetString(SettingsKeys.Name, "A&B C");
+                   timeToStart = w.Clock.Now.AddMinutes(20);
+               }))
+        {
+            var g = m.Game;
+            g.StartMultiplayGame();
+            m.PastCountdown();
+            m.ClearDefenders();
+            g.score = 100.7f;
+            g.timeToGo = m.World.Clock.Now.AddSeconds(-60); // no time bonus: the score sent is the one played
+            for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
+            m.Seconds(3.2f); // the end of the game sends the result
+            Assert.True(StepUntil(m.World, () => service.Send("a=scr&c=high").Text.Contains("A&amp;B C")), "the result never arrived");
+            sent = ((long)g.score).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(g.score >= 100f);
+        }
+
+        // Another player, in a fresh run, asks for the list.
+        using var other = new SceneWorld();
+        GameService.UseBase(service.BaseUrl, all: true);
+        var recorder = new ReplyRecorder();
+        other.Host.Scenes.Register("Listener", h => new Striker.Engine.Core.GameObject(h, "controller").AddComponent(recorder));
+        other.Load("Listener");
+        recorder.RequestAsync("c=high");
+        Assert.True(StepUntil(other, () => recorder.Replies.Count > 0), "no reply");
+        var (command, doc) = recorder.Replies[0];
+        Assert.Equal("high", command);
+        var first = (XmlElement)doc.DocumentElement!.FirstChild!;
+        Assert.Equal(("A&B C", sent), (first.GetAttribute("n"), first.GetAttribute("s")));
+    }
+
+    [Fact]
+    public void TheBuiltInServerStartsInTheBackgroundAndAnswers()
+    {
+        using var w = new SceneWorld();
+        string dir = Path.Combine(w.DataDir, "embedded");
+        using var embedded = GameService.StartEmbedded(dir);
+        var recorder = new ReplyRecorder();
+        w.Host.Scenes.Register("Listener", h => new Striker.Engine.Core.GameObject(h, "controller").AddComponent(recorder));
+        w.Load("Listener");
+        // Sent while the server may still be starting: the request waits for it instead of failing.
+        recorder.RequestAsync("c=state");
+        Assert.True(StepUntil(w, () => recorder.Replies.Count > 0), "no reply from the built-in server");
+        Assert.Equal("state", recorder.Replies[0].Command);
+        Assert.StartsWith("http://127.0.0.1:", servicePath);
+        Assert.EndsWith("/Default.aspx?", servicePath);
+        Assert.Equal(embedded.BaseUrl + "repo/", repoPath);
+        Assert.True(File.Exists(Path.Combine(dir, "service", "results.db")));
+    }
+
+    [Theory]
+    [InlineData("http://host:8080", "http://host:8080/")]
+    [InlineData("https://play.example/contest/", "https://play.example/contest/")]
+    public void AServiceBaseGivesTheServiceContentAndPromotionUrls(string given, string baseUrl)
+    {
+        Assert.Equal(baseUrl, AppOptions.ParseServiceUrl(given));
+        string service = servicePath, repo = repoPath, promo = promoPath;
+        try
+        {
+            GameService.UseBase(baseUrl, all: true);
+            Assert.Equal((baseUrl + "Default.aspx?", baseUrl + "repo/", baseUrl), (servicePath, repoPath, promoPath));
+        }
+        finally
+        {
+            (servicePath, repoPath, promoPath) = (service, repo, promo);
+        }
+    }
+}

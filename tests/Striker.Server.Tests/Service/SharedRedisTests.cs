@@ -1,0 +1,32 @@
+using System.Xml;
+
+namespace Striker.Server.Tests.Service;
+
+/// <summary>Several server instances on one Redis are one contest.</summary>
+public sealed class SharedRedisTests
+{
+    [SkippableFact]
+    public void TwoInstancesOnOneRedisGiveOneRanking()
+    {
+        using var redis = RedisServer.Start();
+        Skip.If(redis == null, RedisServer.MissingReason);
+        var time = new ManualTime(ManualTime.InCycle(5_994_068, 300, 290));
+        using var a = new TestService(store: redis!.StoreOption, time: time);
+        using var b = new TestService(store: redis.StoreOption, time: time);
+
+        Assert.Equal(200, a.Send("a=scr&c=result&n=Ann&s=40").Status);
+        Assert.Equal(200, b.Send("a=scr&c=result&n=Bob&s=70").Status);
+        Assert.Equal(200, b.Send("a=scr&c=result&n=Ann&s=90").Status);
+
+        foreach (var service in new[] { a, b })
+        {
+            var doc = new XmlDocument();
+            doc.LoadXml(service.Send("a=scr&c=high").Text);
+            var names = new List<string>();
+            foreach (XmlElement e in doc.DocumentElement!.ChildNodes) names.Add(e.GetAttribute("n") + "=" + e.GetAttribute("s"));
+            Assert.Equal(new[] { "Ann=90", "Bob=70" }, names);
+        }
+        // Both instances also hand out the same schedule.
+        Assert.Equal(a.Send("a=scr&c=state").Text, b.Send("a=scr&c=state").Text);
+    }
+}
