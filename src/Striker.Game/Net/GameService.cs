@@ -46,21 +46,19 @@ public sealed class GameService : IDisposable
 
     public static GameService StartEmbedded(string dataDir)
     {
-        string folder = Path.Combine(dataDir, "service");
-        var options = new ServiceOptions
-        {
-            Urls = "http://127.0.0.1:0",
-            Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
-            ContentDir = Path.Combine(folder, "content"),
-            DataDir = folder,
-            Quiet = true,
-        };
+        var options = EmbeddedOptions(Path.Combine(dataDir, "service"));
         var service = new GameService();
         var task = Task.Run(async () =>
         {
             try
             {
-                Directory.CreateDirectory(options.ContentDir);
+                if (!TryCreate(options.ContentDir))
+                {
+                    // The data folder cannot be used (the settings store has said so): the contest still runs,
+                    // keeping this run's results in a folder of its own under the temporary folder.
+                    options = EmbeddedOptions(Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId));
+                    Directory.CreateDirectory(options.ContentDir);
+                }
                 var app = Striker.Server.Program.CreateApp(options);
                 await app.StartAsync().ConfigureAwait(false);
                 string address = app.Urls.First();
@@ -78,6 +76,28 @@ public sealed class GameService : IDisposable
         service.starting = task;
         Volatile.Write(ref SceneBase.serviceStarting, task);
         return service;
+    }
+
+    private static ServiceOptions EmbeddedOptions(string folder) => new()
+    {
+        Urls = "http://127.0.0.1:0",
+        Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
+        ContentDir = Path.Combine(folder, "content"),
+        DataDir = folder,
+        Quiet = true,
+    };
+
+    private static bool TryCreate(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Waits for the server to have started (or failed).</summary>

@@ -62,7 +62,8 @@ public sealed class MenuScriptTests
         var blocker = Path.Combine(dir, "blocker");
         File.WriteAllText(blocker, "");
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, "wait 1.5\ntap SoundFx\nwait 0.2\nprobe\ntap Profile\nwait 1\nprobe\n");
+        // The built-in game service still runs: the multiplayer match opens.
+        File.WriteAllText(script, "wait 1.5\ntap SoundFx\nwait 0.2\nprobe\ntap Multiplayer\nuntil mode MULTIPLAYER 20\nprobe\nwait 0.5\nkey Escape\nwait 1\ntap Profile\nwait 1\nprobe\n");
 
         var r = GameProcess.Run(["--headless", "--data-dir", Path.Combine(blocker, "x"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = "" });
@@ -72,9 +73,10 @@ public sealed class MenuScriptTests
         Assert.StartsWith("settings will not be saved: ", line);
         Assert.Contains("is a file, not a folder", line);
         var probes = Probes(r);
-        Assert.Equal(2, probes.Count);
+        Assert.Equal(3, probes.Count);
         Assert.Contains("\"sounds\":false", probes[0]);
-        Assert.Contains("\"scene\":\"Profile\"", probes[1]);
+        Assert.Contains("\"mode\":\"MULTIPLAYER\"", probes[1]);
+        Assert.Contains("\"scene\":\"Profile\"", probes[2]);
     }
 
     [Fact]
