@@ -40,7 +40,11 @@ public static class Program
             return 2;
         }
 
-        var hostOptions = new HostOptions { DataDir = options.DataDir, Width = options.Width, Height = options.Height };
+        var hostOptions = new HostOptions
+        {
+            DataDir = options.DataDir, Width = options.Width, Height = options.Height,
+            Msaa = options.Msaa ? true : null, Verbose = options.Verbose ? Console.Out : null,
+        };
         ScriptDriver? driver = null;
         try
         {

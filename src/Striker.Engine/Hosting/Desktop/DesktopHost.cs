@@ -7,7 +7,7 @@ namespace Striker.Engine.Hosting.Desktop;
 public sealed class DesktopHost : Host
 {
     public DesktopHost(HostOptions options, bool fullscreen)
-        : base(options, new DesktopPlatform(options.Width, options.Height, fullscreen))
+        : base(options, new DesktopPlatform(options.Width, options.Height, fullscreen, msaa: options.Msaa, verbose: options.Verbose))
     {
         Screen.Fullscreen = fullscreen;
     }

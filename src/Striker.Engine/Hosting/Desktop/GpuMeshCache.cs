@@ -46,6 +46,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
+    /// <summary>The library's mesh for <paramref name="mesh"/> (for drawing it through the library's own calls).</summary>
+    public GpuMesh GetGpu(EngineMesh mesh, long frame, out int indexCount)
+    {
+        indexCount = Get(mesh, frame).IndexCount;
+        return entries[mesh].Gpu;
+    }
+
     private void Refresh(Entry e, EngineMesh mesh)
     {
         int vertices = mesh.VertexCount, indices = mesh.Indices.Length;

@@ -55,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private DrawItem[] blended = new DrawItem[64];
     private int opaqueCount, blendedCount;
     private long frame;
+    private IReadOnlyList<IDrawable>? hostDrawables;
 
     // Per-camera values the draws need.
     private Vector3 fogParams;
@@ -64,6 +65,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool cullOn;
     private bool depthWriteOn;
     private BlendMode blendMode;
+
+    /// <summary>Draws the same collected meshes through the library's own mesh drawing (its default shader,
+    /// no lighting or fog) instead of ours; the benchmark compares the two in one process.</summary>
+    public bool RawMeshDrawing { get; set; }
+
+    private Raylib_cs.Material rawMaterial;
+    private bool rawMaterialLoaded;
+    private ushort rawIndexMarker;
 
     public void Render(Host host)
     {
@@ -115,6 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host, camera, view, aspect);
 
         var drawables = host.Rendering.Drawables;
+        hostDrawables = drawables;
         if (opaqueCount == 0 && blendedCount == 0 && drawables.Count == 0) return;
 
         opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
@@ -141,6 +151,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         lightDirection = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
         shader.SetLighting(lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
         Rlgl.ActiveTextureSlot(0);
+
+        if (RawMeshDrawing)
+        {
+            DrawRaw(viewProjection, camera);
+            return;
+        }
 
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -251,6 +267,80 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
     }
 
+    /// <summary>The comparison path: the library's matrices and DrawMesh with its default material, in the
+    /// same order and with the same depth, cull and blend state as ours.</summary>
+    private void DrawRaw(in Matrix4x4 viewProjection, EngineCamera camera)
+    {
+        Rlgl.DisableShader();
+        if (!rawMaterialLoaded)
+        {
+            rawMaterial = Raylib.LoadMaterialDefault();
+            rawMaterialLoaded = true;
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            DrawRawMesh(item.Renderer.Mesh!, item.Material, item.Renderer.Transform.LocalToWorld);
+            item = default;
+        }
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < blendedCount; i++)
+        {
+            ref var item = ref blended[i];
+            DrawRawMesh(item.Renderer.Mesh!, item.Material, item.Renderer.Transform.LocalToWorld);
+            item = default;
+        }
+        var drawables = hostDrawables;
+        for (int i = 0; drawables != null && i < drawables.Count; i++)
+        {
+            var d = drawables[i];
+            if (!d.IsVisible || !camera.Renders(d.Layer)) continue;
+            var material = d.Material;
+            var mesh = d.BuildFor(camera);
+            if (mesh == null || material == null) continue;
+            if (material.IsBlended) Rlgl.EnableColorBlend();
+            else Rlgl.DisableColorBlend();
+            DrawRawMesh(mesh, material, Matrix4x4.Identity);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawRawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model)
+    {
+        var gpu = meshes.GetGpu(mesh, frame, out int indexCount);
+        if (indexCount == 0) return;
+        uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
+        if (texture == 0) texture = whiteTexture;
+        bool isBlended = material.IsBlended;
+        SetDepthWrite(!isBlended || (material.Mode != MaterialMode.Additive && material.DepthWrite));
+        SetCulling(!material.DoubleSided);
+        if (isBlended) SetBlend(material.Mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var c = material.Color;
+        rawMaterial.Maps[0].Texture.Id = texture;
+        rawMaterial.Maps[0].Color = new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        // With a vertex array bound the library draws its element buffer; it only checks that indices exist.
+        fixed (ushort* marker = &rawIndexMarker)
+        {
+            gpu.Indices = marker;
+            gpu.TriangleCount = indexCount / 3;
+            Raylib.DrawMesh(gpu, rawMaterial, Matrix4x4.Transpose(model));
+        }
+    }
+
     private void SetDepthWrite(bool on)
     {
         if (on == depthWriteOn) return;
@@ -285,6 +375,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        if (rawMaterialLoaded)
+        {
+            // The default material's shader and white texture belong to the library; only the maps array is ours.
+            Raylib.MemFree(rawMaterial.Maps);
+            rawMaterialLoaded = false;
+        }
         labels.Dispose();
         meshes.Dispose();
         textures.Dispose();
