@@ -60,6 +60,7 @@ public static class GameContent
             competitorFab = m.CompetitorTemplate,
             keeperFab = m.KeeperTemplate,
             scoreFab = m.ScoreTemplate,
+            scorePopups = new ScorePopupPool(host, m.ScoreTemplate, 6),
             mainCam = m.MainCamera,
             guiCam = m.GuiCamera,
         });
