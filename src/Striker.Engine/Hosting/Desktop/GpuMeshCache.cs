@@ -53,8 +53,13 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entries[mesh].Gpu;
     }
 
+    /// <summary>Counts the times this cache touched GL bindings (uploads, rewrites), so a caller tracking what is
+    /// bound knows when to forget it.</summary>
+    public int Work { get; private set; }
+
     private void Refresh(Entry e, EngineMesh mesh)
     {
+        Work++;
         int vertices = mesh.VertexCount, indices = mesh.Indices.Length;
         e.Version = mesh.Version;
         e.IndexCount = 0;

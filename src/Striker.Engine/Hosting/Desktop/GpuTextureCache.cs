@@ -28,10 +28,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new(16);
 
+    /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
+    public int Work { get; private set; }
+
     public uint Get(EngineTexture texture, long frame)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
+            Work++;
             e = new Entry();
             fixed (byte* p = texture.Pixels)
                 e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
@@ -42,6 +46,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         }
         else if (e.Version != texture.Version && e.Id != 0)
         {
+            Work++;
             fixed (byte* p = texture.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.Version = texture.Version;
@@ -53,8 +58,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return e.Id;
     }
 
-    private static void ApplySampling(Entry e, EngineTexture texture)
+    private void ApplySampling(Entry e, EngineTexture texture)
     {
+        Work++;
         e.Wrap = texture.Wrap;
         e.Filter = texture.Filter;
         e.Mipmaps = texture.Mipmaps;

@@ -24,17 +24,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>Distance from the eye (perspective) or depth along the view (orthographic).</summary>
         public float Depth;
         public int Order;
+        /// <summary>Opaque only: the depth band (each about a quarter further than the one before), then the
+        /// shading path and the texture, so neighbours in the draw order share state.</summary>
+        public int Band;
+        public int StateKey;
     }
 
     // Cached delegates: sorting with a comparer object would wrap it in a new delegate every call.
     private static readonly Comparison<DrawItem> FrontToBack = CompareFrontToBack;
     private static readonly Comparison<DrawItem> BackToFront = CompareBackToFront;
 
-    /// <summary>Opaque: near first, so hidden pixels fail the depth test before shading.</summary>
+    /// <summary>Opaque: near bands first, so most hidden pixels fail the depth test before shading; within a band
+    /// by shading path and texture, so consecutive draws rebind little; then near first.</summary>
     private static int CompareFrontToBack(DrawItem a, DrawItem b)
     {
-        int c = a.Depth.CompareTo(b.Depth);
+        int c = a.Band.CompareTo(b.Band);
+        if (c != 0) return c;
+        c = a.StateKey.CompareTo(b.StateKey);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private static int DepthBand(float depth) => depth > 0f ? (int)(MathF.Log2(1f + depth) * 3f) : 0;
+
+    /// <summary>Groups by shading mode, then by texture (any stable per-texture number will do).</summary>
+    private static int StateKeyOf(EngineMaterial material)
+    {
+        int texture = material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material.MainTexture) & 0x0FFFFFFF;
+        return ((int)material.Mode << 28) | texture;
     }
 
     /// <summary>Blended: render queue first (higher later), then far first; ties keep the scene order.</summary>
@@ -61,7 +79,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector3 fogParams;
     private bool fogOn;
 
-    // GL state as last set by us inside a 3D pass.
+    // GL state as last set by us inside a 3D pass. Bindings are forgotten whenever the library may have changed
+    // them: a flush of its batch (a blend change) or an upload by the caches.
+    private bool programBound;
+    private uint boundTexture, boundVao;
+    private int cacheWork;
     private bool cullOn;
     private bool depthWriteOn;
     private BlendMode blendMode;
@@ -146,6 +168,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         Rlgl.EnableShader(shader.Id);
+        ForgetBindings();
+        programBound = true;
         shader.SetCamera(viewProjection, camera.Transform.Position);
         Vector3 lightDirection = settings.LightDirection;
         lightDirection = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
@@ -222,6 +246,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Depth = ortho ? centre.Z : centre.Length(),
                 Order = i,
             };
+            if (!material.IsBlended)
+            {
+                item.Band = DepthBand(item.Depth);
+                item.StateKey = StateKeyOf(material);
+            }
             if (material.IsBlended) Add(ref blended, ref blendedCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
@@ -235,9 +264,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer renderer, EngineMaterial material)
     {
-        Matrix4x4 model = renderer.Transform.LocalToWorld;
-        Matrix4x4 normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+        var transform = renderer.Transform;
+        Matrix4x4 model = transform.LocalToWorld;
+        Matrix4x4 normal = transform.TryGetWorldToLocal(out var inverse) ? Matrix4x4.Transpose(inverse) : model;
         Draw(renderer.Mesh!, material, model, normal);
+    }
+
+    private void ForgetBindings()
+    {
+        programBound = false;
+        boundTexture = uint.MaxValue;
+        boundVao = uint.MaxValue;
     }
 
     private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
@@ -246,6 +283,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (indexCount == 0) return;
         uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
         if (texture == 0) texture = whiteTexture;
+        int work = meshes.Work + textures.Work;
+        if (work != cacheWork)
+        {
+            cacheWork = work;
+            ForgetBindings();
+        }
 
         var mode = material.Mode;
         bool isBlended = material.IsBlended;
@@ -256,14 +299,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
         if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
-        Rlgl.EnableShader(shader.Id);
+        if (!programBound)
+        {
+            Rlgl.EnableShader(shader.Id);
+            programBound = true;
+        }
         shader.SetObject(model, normal);
         var c = material.Color;
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
         var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, (int)mode, fog);
-        Rlgl.EnableTexture(texture);
-        Rlgl.EnableVertexArray(vao);
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (vao != boundVao)
+        {
+            Rlgl.EnableVertexArray(vao);
+            boundVao = vao;
+        }
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
     }
 
@@ -362,6 +417,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (mode == blendMode) return;
         blendMode = mode;
         Rlgl.SetBlendMode(mode);
+        ForgetBindings();
     }
 
     private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);

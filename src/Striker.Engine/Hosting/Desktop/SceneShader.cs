@@ -132,8 +132,20 @@ internal sealed unsafe class SceneShader : IDisposable
         SetVec3(fogColor, fogRgb);
     }
 
+    // Last values sent, so a draw only sends what differs from the one before; uniforms keep their values in the
+    // program between frames, and only this class writes them.
+    private Matrix4x4 lastModel, lastNormal;
+    private Vector4 lastColor, lastUv;
+    private Vector3 lastFog;
+    private int lastMode = -1;
+    private bool objectSent, materialSent;
+
     public void SetObject(in Matrix4x4 modelRows, in Matrix4x4 normalRows)
     {
+        if (objectSent && modelRows.Equals(lastModel) && normalRows.Equals(lastNormal)) return;
+        objectSent = true;
+        lastModel = modelRows;
+        lastNormal = normalRows;
         Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelRows));
         Rlgl.SetUniformMatrix(normalMatrix, Matrix4x4.Transpose(normalRows));
     }
@@ -141,10 +153,28 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>Per draw. fogParams: start, 1 / (end - start), 1 when this surface is fogged.</summary>
     public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, int materialMode, Vector3 fogParams)
     {
-        Rlgl.SetUniform(color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(uvTransform, &uvScaleOffset, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(mode, &materialMode, (int)ShaderUniformDataType.Int, 1);
-        SetVec3(fog, fogParams);
+        bool all = !materialSent;
+        materialSent = true;
+        if (all || rgba != lastColor)
+        {
+            lastColor = rgba;
+            Rlgl.SetUniform(color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (all || uvScaleOffset != lastUv)
+        {
+            lastUv = uvScaleOffset;
+            Rlgl.SetUniform(uvTransform, &uvScaleOffset, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (all || materialMode != lastMode)
+        {
+            lastMode = materialMode;
+            Rlgl.SetUniform(mode, &materialMode, (int)ShaderUniformDataType.Int, 1);
+        }
+        if (all || fogParams != lastFog)
+        {
+            lastFog = fogParams;
+            SetVec3(fog, fogParams);
+        }
     }
 
     private static void SetVec3(int location, Vector3 value) =>
