@@ -1,12 +1,12 @@
 #!/usr/bin/env python3
 """Time from process start to the first drawn frame of the game's window, measured from outside the process.
 
-Usage: python3 tools/first-frame.py [--runs N] [--threshold F] -- COMMAND...
+Usage: python3 tools/first-frame.py [--runs N] [--threshold F] [--save FILE.ppm] -- COMMAND...
   e.g. python3 tools/first-frame.py --runs 5 -- src/Striker.Game/bin/Release/net10.0/Striker
 
 Starts COMMAND, finds its window (the window named "Striker"), and reads the window's pixels until at least
 THRESHOLD (default 0.5) of a sample grid is not black; prints the seconds from start for each run and their median,
-then ends the process. Needs an X display (DISPLAY) with xdotool and libX11.
+then ends the process (--save keeps the window as it was seen then, to check it is the menu). Needs an X display (DISPLAY) with xdotool and libX11.
 """
 import ctypes
 import ctypes.util
@@ -39,6 +39,7 @@ x11.XSetErrorHandler.argtypes = [ctypes.c_void_p]
 ERROR_HANDLER = ctypes.CFUNCTYPE(ctypes.c_int, ctypes.c_void_p, ctypes.c_void_p)(lambda d, e: 0)
 x11.XSetErrorHandler(ctypes.cast(ERROR_HANDLER, ctypes.c_void_p))
 ALL_PLANES = 0xFFFFFFFF
+SAVE = None
 Z_PIXMAP = 2
 
 
@@ -54,12 +55,18 @@ def geometry(window):
     return int(values.get("WIDTH", 0)), int(values.get("HEIGHT", 0))
 
 
-def drawn_fraction(display, window, width, height):
+def drawn_fraction(display, window, width, height, save=None):
     image = x11.XGetImage(display, window, 0, 0, width, height, ALL_PLANES, Z_PIXMAP)
     if not image:
         return 0.0
     try:
         img = image.contents
+        if save:
+            with open(save, "wb") as f:
+                f.write(b"P6 %d %d 255\n" % (width, height))
+                for y in range(height):
+                    row = y * img.bytes_per_line
+                    f.write(bytes(img.data[row + x * 4 + c] for x in range(width) for c in (2, 1, 0)))
         stride, bpp = img.bytes_per_line, img.bits_per_pixel // 8
         lit = total = 0
         for y in range(4, height, max(1, height // 24)):
@@ -92,7 +99,10 @@ def one_run(command, threshold, timeout):
                     continue
                 width, height = geometry(window)
             if drawn_fraction(display, window, width, height) >= threshold:
-                return time.monotonic() - start
+                elapsed = time.monotonic() - start
+                if SAVE:
+                    drawn_fraction(display, window, width, height, SAVE)
+                return elapsed
             time.sleep(0.002)
         return None
     finally:
@@ -102,6 +112,7 @@ def one_run(command, threshold, timeout):
 
 
 def main(argv):
+    global SAVE
     runs, threshold, timeout = 5, 0.5, 20.0
     if "--" not in argv:
         sys.exit(__doc__)
@@ -111,6 +122,8 @@ def main(argv):
     while i < len(options):
         if options[i] == "--runs":
             runs = int(options[i + 1]); i += 2
+        elif options[i] == "--save":
+            SAVE = options[i + 1]; i += 2
         elif options[i] == "--threshold":
             threshold = float(options[i + 1]); i += 2
         else:

@@ -55,7 +55,7 @@ public static class Program
                 host.InputDriver = driver;
             }
             GameContent.Register(host, options);
-            host.Scenes.LoadScene(options.FirstScene ?? GameContent.FirstScene);
+            host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
             if (host is HeadlessHost headless) headless.Run();
             else ((DesktopHost)host).Run();
         }

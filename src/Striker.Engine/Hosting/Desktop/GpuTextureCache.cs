@@ -37,10 +37,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         {
             Work++;
             e = new Entry();
-            fixed (byte* p = texture.Pixels)
-                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // The chain comes from the CPU (usually built already, on the thread that painted the texture):
+            // building it on a software renderer's GPU side costs far more at the first draw.
+            int levels = 1;
+            byte[] data = texture.Mipmaps ? texture.MipChain(out levels) : texture.Pixels;
+            fixed (byte* p = data)
+                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             e.Version = texture.Version;
-            e.MipLevels = 1;
+            e.MipLevels = levels;
             entries.Add(texture, e);
             if (e.Id != 0) ApplySampling(e, texture);
         }
