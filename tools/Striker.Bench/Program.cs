@@ -84,6 +84,7 @@ public static class Program
         var process = Process.GetCurrentProcess();
         process.Refresh();
         TimeSpan cpuBefore = process.TotalProcessorTime;
+        long redrawsBefore = desktop?.Desktop.StillImageRedraws ?? 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long last = before;
         long start = Stopwatch.GetTimestamp(), tick = start;
@@ -109,6 +110,10 @@ public static class Program
                           $"median {Ms(Percentile(frameTicks, 0.5)):F3} ms, p95 {Ms(Percentile(frameTicks, 0.95)):F3} ms, " +
                           $"{frames / (wallMs / 1000):F1} fps, {allocated} bytes allocated in {allocatingFrames} frames, " +
                           $"errors {host.ErrorCount}");
+        if (desktop != null && desktop.Desktop.StillImageRedraws > 0)
+            Console.WriteLine($"  still images drawn {desktop.Desktop.StillImageRedraws - redrawsBefore} times in the measured frames, {redrawsBefore} before");
+        if (Environment.GetEnvironmentVariable("BENCH_ALLOC_FRAMES") == "1")
+            for (int i = 0; i < frames; i++) if (perFrame[i] != 0) Console.WriteLine($"  frame {i}: {perFrame[i]} bytes");
         if (cores) Console.WriteLine($"  cores {cpuMs / wallMs:F2} (process CPU time {cpuMs:F0} ms over {wallMs:F0} ms wall time)");
         PrintScene(host);
         TryDelete(dataDir);

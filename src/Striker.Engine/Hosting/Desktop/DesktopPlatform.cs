@@ -64,7 +64,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
         }
         try
         {
-            renderer = new SceneRenderer();
+            renderer = new SceneRenderer(MsaaOn);
         }
         catch
         {
@@ -81,6 +81,9 @@ public sealed unsafe class DesktopPlatform : IPlatform
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
     }
+
+    /// <summary>How many times the still images of cameras that keep one have been drawn.</summary>
+    public long StillImageRedraws => renderer.Redraws;
 
     /// <summary>The GL renderer string (null when it could not be read).</summary>
     public string? Renderer { get; }

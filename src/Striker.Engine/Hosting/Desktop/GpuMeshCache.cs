@@ -153,6 +153,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
+    /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
+    public void Touch(EngineMesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out var e)) e.LastUsed = frame;
+    }
+
     public void Sweep(long frame)
     {
         stale.Clear();

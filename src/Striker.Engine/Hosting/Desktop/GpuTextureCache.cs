@@ -93,6 +93,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         e.MipLevels = levels;
     }
 
+    /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
+    public void Touch(EngineTexture texture, long frame)
+    {
+        if (entries.TryGetValue(texture, out var e)) e.LastUsed = frame;
+    }
+
     public void Sweep(long frame)
     {
         stale.Clear();
