@@ -211,6 +211,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item = default;
         }
 
+        DrawDrawables(drawables, camera, raw: false);
+
+        Restore2D();
+    }
+
+    /// <summary>Particles and trails, built for this camera, in world space.</summary>
+    private void DrawDrawables(IReadOnlyList<IDrawable> drawables, EngineCamera camera, bool raw)
+    {
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
@@ -220,10 +228,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || material == null) continue;
             if (material.IsBlended) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
-            Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
+            if (raw) DrawRawMesh(mesh, material, Matrix4x4.Identity);
+            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
         }
+    }
 
-        // Back to what the library's 2D drawing expects.
+    /// <summary>Back to what the library's 2D drawing expects.</summary>
+    private static void Restore2D()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableTexture();
@@ -585,27 +597,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawRawMesh(item.Renderer.Mesh!, item.Material, item.Renderer.Transform.LocalToWorld);
             item = default;
         }
-        var drawables = hostDrawables;
-        for (int i = 0; drawables != null && i < drawables.Count; i++)
-        {
-            var d = drawables[i];
-            if (!d.IsVisible || !camera.Renders(d.Layer)) continue;
-            var material = d.Material;
-            var mesh = d.BuildFor(camera);
-            if (mesh == null || material == null) continue;
-            if (material.IsBlended) Rlgl.EnableColorBlend();
-            else Rlgl.DisableColorBlend();
-            DrawRawMesh(mesh, material, Matrix4x4.Identity);
-        }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-        Rlgl.DisableTexture();
-        Rlgl.EnableColorBlend();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
-        Rlgl.SetCullFace(1);
-        Rlgl.EnableBackfaceCulling();
+        if (hostDrawables != null) DrawDrawables(hostDrawables, camera, raw: true);
+        Restore2D();
     }
 
     private void DrawRawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model)
