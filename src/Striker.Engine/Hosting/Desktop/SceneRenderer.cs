@@ -93,8 +93,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // GL state as last set by us inside a 3D pass. Bindings are forgotten whenever the library may have changed
     // them: a flush of its batch (a blend change) or an upload by the caches.
-    private bool programBound;
-    private uint boundTexture, boundVao;
+    private uint boundProgram, boundTexture, boundVao;
     private int cacheWork;
     private bool cullOn;
     private bool depthWriteOn;
@@ -179,13 +178,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blendMode = BlendMode.Alpha;
         Rlgl.DisableColorBlend();
 
-        Rlgl.EnableShader(shader.Id);
-        ForgetBindings();
-        programBound = true;
-        shader.SetCamera(viewProjection, camera.Transform.Position);
         Vector3 lightDirection = settings.LightDirection;
         lightDirection = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
-        shader.SetLighting(lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
+        shader.SetCamera(viewProjection, camera.Transform.Position, lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
+        ForgetBindings();
         Rlgl.ActiveTextureSlot(0);
 
         if (RawMeshDrawing)
@@ -518,7 +514,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void ForgetBindings()
     {
-        programBound = false;
+        boundProgram = uint.MaxValue;
         boundTexture = uint.MaxValue;
         boundVao = uint.MaxValue;
     }
@@ -545,16 +541,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
         if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
-        if (!programBound)
+        uint program = shader.Id((int)mode);
+        if (program != boundProgram)
         {
-            Rlgl.EnableShader(shader.Id);
-            programBound = true;
+            Rlgl.EnableShader(program);
+            boundProgram = program;
         }
+        shader.Select((int)mode);
         shader.SetObject(model, normal);
         var c = material.Color;
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
         var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
-        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, (int)mode, fog);
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fog);
         if (texture != boundTexture)
         {
             Rlgl.EnableTexture(texture);
