@@ -134,13 +134,8 @@ public sealed partial class Game
         var renderer = popup.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
         var digits = gui?.Find("RightPane/Distance");
-        if (digits != null)
-        {
-            // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
-            var pop = digits.GetComponent<PopupButton>();
-            if (pop == null) digits.GameObject.AddComponent(new PopupButton { popupDelay = 0.1f, keepWhenDone = true });
-            else if (!pop.Enabled) pop.PopAgain();
-        }
+        // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
+        if (digits != null) PopupButton.PopOnce(digits.GameObject, 0.1f);
         return popup.Transform;
     }
 }

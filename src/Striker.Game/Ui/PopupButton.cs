@@ -35,6 +35,19 @@ public sealed class PopupButton : Behaviour
         timeStart = Time.Time;
     }
 
+    /// <summary>Pops <paramref name="target"/> in once, unless a pop is running on it now: a kept pop-in behaviour
+    /// whose pop is over is started again, otherwise one is added and kept, so repeated pops build nothing.</summary>
+    public static void PopOnce(GameObject target, float delay)
+    {
+        var pop = target.GetComponent<PopupButton>();
+        if (pop == null) target.AddComponent(new PopupButton { popupDelay = delay, keepWhenDone = true });
+        else if (!pop.Enabled)
+        {
+            pop.popupDelay = delay;
+            pop.PopAgain();
+        }
+    }
+
     /// <summary>Pops the object in again from its starting size (a kept behaviour whose pop is over).</summary>
     public void PopAgain()
     {

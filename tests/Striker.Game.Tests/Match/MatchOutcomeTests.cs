@@ -185,4 +185,25 @@ public sealed class MatchOutcomeTests
         Assert.Equal(Vector3.Zero, next.LocalScale);
         Assert.Equal(0f, next.GetComponent<ScoreUp>()!.angle);
     }
+
+    [Fact]
+    public void EveryCaptionPopsTheScoreDigitsAgainWithTheSameKeptBehaviour()
+    {
+        using var m = InFlight(GameModes.ARCADE);
+        var digits = m.Game.gui!.Find("RightPane/Distance")!;
+        var size = digits.LocalScale;
+        m.Game.CreateScoreWin(Vector3.Zero, 7);
+        var pop = digits.GetComponent<Striker.Game.Ui.PopupButton>()!;
+        m.Seconds(1.5f);
+        Assert.False(pop.Enabled, "the pop is over");
+        Assert.Equal(size, digits.LocalScale);
+
+        m.Game.CreateScoreWin(Vector3.Zero, 5);
+        Assert.Same(pop, digits.GetComponent<Striker.Game.Ui.PopupButton>());
+        Assert.True(pop.Enabled);
+        m.Step();
+        Assert.Equal(Vector3.Zero, digits.LocalScale);
+        m.Seconds(1.5f);
+        Assert.Equal(size, digits.LocalScale);
+    }
 }
