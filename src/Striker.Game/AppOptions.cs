@@ -17,6 +17,8 @@ public sealed class AppOptions
           --service URL    play online against the game server at URL (e.g. http://host:8080/)
                            instead of the built-in one
           --debug          enable developer keys
+          --msaa           4x anti-aliasing even on a software renderer (also STRIKER_MSAA=1)
+          --verbose        print the renderer and the anti-aliasing choice at start
           --help           show this help
         In the window: F2 turns the device, F11 toggles fullscreen, Escape is the back key.
         """;
@@ -28,6 +30,9 @@ public sealed class AppOptions
     public bool Headless { get; private set; }
     public string? ScriptPath { get; private set; }
     public bool Debug { get; private set; }
+    /// <summary>Anti-aliasing asked for; without it the window chooses by its renderer.</summary>
+    public bool Msaa { get; private set; }
+    public bool Verbose { get; private set; }
     /// <summary>The scene to open first; null for the game's usual first scene.</summary>
     public string? FirstScene { get; private set; }
     public bool Help { get; private set; }
@@ -61,6 +66,8 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--debug": o.Debug = true; break;
+                case "--msaa": o.Msaa = true; break;
+                case "--verbose": o.Verbose = true; break;
                 case "--scene": o.FirstScene = Value(); break;
                 case "--service": o.ServiceUrl = ParseServiceUrl(Value()); break;
                 case "--help":

@@ -41,7 +41,11 @@ public static class Program
         }
 
         using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir));
-        var hostOptions = new HostOptions { DataDir = options.DataDir, Width = options.Width, Height = options.Height };
+        var hostOptions = new HostOptions
+        {
+            DataDir = options.DataDir, Width = options.Width, Height = options.Height,
+            Msaa = options.Msaa ? true : null, Verbose = options.Verbose ? Console.Out : null,
+        };
         ScriptDriver? driver = null;
         try
         {
@@ -52,7 +56,7 @@ public static class Program
                 host.InputDriver = driver;
             }
             GameContent.Register(host, options);
-            host.Scenes.LoadScene(options.FirstScene ?? GameContent.FirstScene);
+            host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
             if (host is HeadlessHost headless) headless.Run();
             else ((DesktopHost)host).Run();
         }

@@ -188,6 +188,14 @@ public class Host : IDisposable
         behavioursChanged = true;
     }
 
+    /// <summary>Builds a scene at once, outside the frame loop. For the first scene: the first frame drawn then
+    /// shows it, instead of an empty frame before the load completes.</summary>
+    public void LoadSceneNow(string name)
+    {
+        Scenes.LoadScene(name);
+        Scenes.CompletePending();
+    }
+
     // Errors -------------------------------------------------------------------------
 
     public void ReportError(string where, Exception e)

@@ -15,6 +15,8 @@ public sealed class Transform : Component
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private Matrix4x4 worldInverse;
+    private bool inverseValid, inverseExists;
 
     /// <summary>Bumped on every change to this transform or an ancestor; cheap change detection.</summary>
     public int Version { get; private set; }
@@ -62,7 +64,21 @@ public sealed class Transform : Component
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get { TryGetWorldToLocal(out var inv); return inv; }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, kept until this transform or an ancestor changes (the
+    /// renderer needs it for every draw); false, with a NaN matrix, when the world matrix cannot be inverted.</summary>
+    public bool TryGetWorldToLocal(out Matrix4x4 inverse)
+    {
+        var w = LocalToWorld;
+        if (!inverseValid)
+        {
+            inverseExists = Matrix4x4.Invert(w, out worldInverse);
+            inverseValid = true;
+        }
+        inverse = worldInverse;
+        return inverseExists;
     }
 
     public Vector3 Position
@@ -220,5 +236,6 @@ public sealed class Transform : Component
             worldRotation = Quaternion.Normalize(parent.Rotation * localRotation);
         }
         dirty = false;
+        inverseValid = false;
     }
 }

@@ -19,6 +19,14 @@ public sealed class Camera : Component
     public Color4 Background { get; set; } = new(0.2f, 0.3f, 0.45f, 1f);
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Keep what this camera sees standing still in an image of its own and draw only what changes each frame:
+    /// for a camera whose view rarely moves over mostly still scenery (a menu). Surfaces unchanged for a while
+    /// are drawn into the image once, and again only when that set changes (something starts or stops moving,
+    /// the layout or the window size changes); the rest is drawn over it every frame.
+    /// </summary>
+    public bool CacheStill { get; set; }
+
     internal long Order { get; set; }
 
     public bool IsActive => Enabled && IsAlive && GameObject.ActiveInHierarchy;

@@ -32,6 +32,14 @@ public sealed class MeshRenderer : Component
         set { instance = value; }
     }
 
+    // Change tracking for cameras that keep a still image (drawing backends only): the last look of the
+    // surface, how many frames it has kept it, and how many it must keep before it counts as still (doubled
+    // each time a still surface moves again, so something that twitches now and then stays drawn live).
+    internal int StillSignature;
+    internal int StillFrames;
+    internal int StillNeeded = 30;
+    internal long StillSeenFrame = -1;
+
     public bool IsVisible => Enabled && Mesh != null && SharedMaterial != null && IsAlive && GameObject.ActiveInHierarchy;
 
     /// <summary>World-space bounds of the mesh.</summary>

@@ -68,6 +68,10 @@ public sealed class ParticleSystem : Behaviour, IDrawable
     /// <summary>Multiple of ordinary gravity (0, -9.81, 0); 0 floats, negative rises.</summary>
     public float Gravity { get; set; }
 
+    /// <summary>Width of each quad over its height (1: square). Thin effects such as rain streaks use a narrow
+    /// quad and a narrow texture, so they do not blend a large empty area.</summary>
+    public float Aspect { get; set; } = 1f;
+
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.World;
 
     /// <summary>Capacity, fixed until changed; changing it reallocates (live particles that fit are kept).</summary>
@@ -253,13 +257,14 @@ public sealed class ParticleSystem : Behaviour, IDrawable
         var cols = meshColors;
         var sizeCurve = SizeOverLife;
         var gradient = ColorOverLife;
+        float aspect = Aspect;
         for (int q = 0; q < count; q++)
         {
             int i = sort ? sortOrder[q] : q;
             var wp = local ? Vector3.Transform(positions[i], toWorld) : positions[i];
             float t = ages[i] / lifetimes[i];
             float half = 0.5f * sizes[i] * sizeCurve.Evaluate(t);
-            var r = right * half;
+            var r = right * (half * aspect);
             var u = up * half;
             int o = q * 4;
             verts[o] = wp - r - u;

@@ -49,6 +49,65 @@ public sealed class Texture2D
     /// <summary>Marks the pixels as edited.</summary>
     public void Apply() => Version++;
 
+    private byte[]? mipChain;
+    private int mipChainVersion = -1;
+    private int mipChainLevels;
+
+    /// <summary>
+    /// The pixels followed by every smaller level down to 1x1 (each a 2x2 box average of the one above, sides
+    /// halved and rounded down), as a backend uploads them in one go; built once per <see cref="Version"/>.
+    /// Content made on a worker thread calls it there, so the chain is ready before the texture is first drawn.
+    /// </summary>
+    public byte[] MipChain(out int levels)
+    {
+        var chain = mipChain;
+        if (chain != null && mipChainVersion == Version)
+        {
+            levels = mipChainLevels;
+            return chain;
+        }
+        int total = 0, count = 0;
+        for (int w = Width, h = Height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += w * h * 4;
+            count++;
+            if (w == 1 && h == 1) break;
+        }
+        chain = new byte[total];
+        Buffer.BlockCopy(Pixels, 0, chain, 0, Pixels.Length);
+        int src = 0, dst = Pixels.Length;
+        for (int w = Width, h = Height; w > 1 || h > 1;)
+        {
+            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
+            Halve(chain, src, w, h, dst, nw, nh);
+            src = dst;
+            dst += nw * nh * 4;
+            w = nw;
+            h = nh;
+        }
+        mipChain = chain;
+        mipChainLevels = count;
+        mipChainVersion = Version;
+        levels = count;
+        return chain;
+    }
+
+    private static void Halve(byte[] p, int src, int w, int h, int dst, int nw, int nh)
+    {
+        for (int y = 0; y < nh; y++)
+        {
+            int y0 = Math.Min(2 * y, h - 1), y1 = Math.Min(2 * y + 1, h - 1);
+            for (int x = 0; x < nw; x++)
+            {
+                int x0 = Math.Min(2 * x, w - 1), x1 = Math.Min(2 * x + 1, w - 1);
+                int a = src + (y0 * w + x0) * 4, b = src + (y0 * w + x1) * 4;
+                int c = src + (y1 * w + x0) * 4, d = src + (y1 * w + x1) * 4;
+                int o = dst + (y * nw + x) * 4;
+                for (int k = 0; k < 4; k++) p[o + k] = (byte)((p[a + k] + p[b + k] + p[c + k] + p[d + k] + 2) >> 2);
+            }
+        }
+    }
+
     /// <summary>Coordinates outside the texture are clamped to the edge.</summary>
     public Color4 GetPixel(int x, int y)
     {

@@ -61,6 +61,7 @@ public static class GameContent
             keeperFab = m.KeeperTemplate,
             scoreFab = m.ScoreTemplate,
             targetFabs = m.TargetTemplates,
+            scorePopups = new ScorePopupPool(host, m.ScoreTemplate, 6),
             mainCam = m.MainCamera,
             guiCam = m.GuiCamera,
         });

@@ -84,7 +84,14 @@ internal static class GameResources
         Texture(r, "StandIn/BackButton", StandInArt.BackButton);
     }
 
-    private static void Texture(ResourceRegistry r, string name, Func<Texture2D> paint) => Ahead(r, "Textures/" + name, paint);
+    private static void Texture(ResourceRegistry r, string name, Func<Texture2D> paint) =>
+        Ahead(r, "Textures/" + name, () =>
+        {
+            var t = paint();
+            // Its smaller levels too, while still on the worker: the window only has to upload them.
+            if (t.Mipmaps) t.MipChain(out _);
+            return t;
+        });
 
     /// <summary>Starts making an asset on a worker thread now; the registry hands it out once it is made.
     /// The painters and synthesisers share nothing, so they can all run at once.</summary>

@@ -74,6 +74,8 @@ internal static class MenuScene
         camera.Depth = depth;
         camera.ClearMode = ClearMode.DepthOnly;
         camera.CullingMask = Layers.Mask(layer);
+        // The menu stands still but for a few glints: draw it once, then only what moves.
+        camera.CacheStill = true;
     }
 
     /// <summary>A point of the column given as it sits on a portrait screen (world units from the screen's

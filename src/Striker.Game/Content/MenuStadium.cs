@@ -39,6 +39,8 @@ internal static class MenuStadium
         camera.Depth = 0f;
         camera.CullingMask = Layers.Mask(ContentLayers.World);
         camera.Background = Paint.Rgb(0x050a1c);
+        // Only the camera flashes move in the stand.
+        camera.CacheStill = true;
 
         var root = new GameObject(host, "Stadium") { Layer = ContentLayers.World };
         var t = root.Transform;

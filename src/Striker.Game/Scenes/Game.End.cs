@@ -127,7 +127,7 @@ public sealed partial class Game
     private void PopIn(string path)
     {
         var group = gui?.Find(path);
-        if (group != null && group.GetComponent<PopupButton>() == null) group.GameObject.AddComponent(new PopupButton());
+        if (group != null) PopupButton.PopOnce(group.GameObject, 0f);
     }
 
     private static void SetOffset(Transform? t, Vector2 offset)

@@ -121,17 +121,21 @@ public sealed partial class Game
     /// <summary>Any solid contact ends the after-touch.</summary>
     public void BallHit() => ballClicked = false;
 
+    /// <summary>Captions for <see cref="CreateScoreWin"/>, prepared with the scene so play builds none.</summary>
+    public ScorePopupPool? scorePopups;
+
     /// <summary>A rising score caption of <paramref name="type"/> (1 to 7) on the ground under
     /// <paramref name="position"/>; the score digits pop once.</summary>
     public Transform? CreateScoreWin(Vector3 position, int type)
     {
         if (scoreFab == null) return null;
-        var popup = Host.Instantiate(scoreFab, new Vector3(position.X, -1f, position.Z), Quaternion.Identity);
+        scorePopups ??= new ScorePopupPool(Host, scoreFab, 0);
+        var popup = scorePopups.Take(new Vector3(position.X, -1f, position.Z));
         var renderer = popup.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
-        if (popup.GetComponent<ScoreUp>() == null) popup.AddComponent<ScoreUp>();
         var digits = gui?.Find("RightPane/Distance");
-        if (digits != null && digits.GetComponent<PopupButton>() == null) digits.GameObject.AddComponent(new PopupButton { popupDelay = 0.1f });
+        // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
+        if (digits != null) PopupButton.PopOnce(digits.GameObject, 0.1f);
         return popup.Transform;
     }
 }

@@ -19,6 +19,9 @@ public sealed class PopupButton : Behaviour
     public Vector3 originalScale;
     /// <summary>Scale factors of the pop-in, one per eighth of a second.</summary>
     public float[] scales = [0f, 1.5f, 0.75f, 1.125f, 0.94f, 1.03f, 1f];
+    /// <summary>Disable rather than remove the behaviour when the pop is over, so <see cref="PopAgain"/> can
+    /// run it again without building a new one.</summary>
+    public bool keepWhenDone;
 
     protected override void Start()
     {
@@ -30,6 +33,27 @@ public sealed class PopupButton : Behaviour
         originalScale = Transform.LocalScale;
         Transform.LocalScale = Vector3.Zero;
         timeStart = Time.Time;
+    }
+
+    /// <summary>Pops <paramref name="target"/> in once, unless a pop is running on it now: a kept pop-in behaviour
+    /// whose pop is over is started again, otherwise one is added and kept, so repeated pops build nothing.</summary>
+    public static void PopOnce(GameObject target, float delay)
+    {
+        var pop = target.GetComponent<PopupButton>();
+        if (pop == null) target.AddComponent(new PopupButton { popupDelay = delay, keepWhenDone = true });
+        else if (!pop.Enabled)
+        {
+            pop.popupDelay = delay;
+            pop.PopAgain();
+        }
+    }
+
+    /// <summary>Pops the object in again from its starting size (a kept behaviour whose pop is over).</summary>
+    public void PopAgain()
+    {
+        Transform.LocalScale = Vector3.Zero;
+        timeStart = Time.Time;
+        Enabled = true;
     }
 
     protected override void FixedUpdate()
@@ -46,7 +70,8 @@ public sealed class PopupButton : Behaviour
         if (k >= last)
         {
             Transform.LocalScale = originalScale * scales[last];
-            Host.Destroy(this);
+            if (keepWhenDone) Enabled = false;
+            else Host.Destroy(this);
         }
     }
 }

@@ -104,4 +104,18 @@ public sealed class SceneTests
         Assert.False(badge.IsAlive);
         Assert.True(services.IsAlive);
     }
+
+    [Fact]
+    public void ASceneLoadedAtOnceIsThereBeforeTheFirstFrame()
+    {
+        using var t = new TestHost();
+        GameObject? built = null;
+        t.Host.Scenes.Register("first", h => built = new GameObject(h, "scenery"));
+        t.Host.LoadSceneNow("first");
+        Assert.Equal("first", t.Host.Scenes.ActiveScene);
+        Assert.False(t.Host.Scenes.IsLoading);
+        Assert.NotNull(built);
+        Assert.Same(built, t.Host.Find("scenery"));
+        Assert.Equal(0L, t.Host.Time.FrameCount);
+    }
 }

@@ -186,4 +186,36 @@ public sealed class TransformTests
         Assert.Equal(0f, tr.Right.Y, 4);
         Assert.True(tr.Up.Y > 0f);
     }
+
+    [Fact]
+    public void TheKeptInverseFollowsEveryChangeOfTheTransformOrItsParent()
+    {
+        using var t = new TestHost();
+        var parent = new GameObject(t.Host, "parent").Transform;
+        var child = new GameObject(t.Host, "child").Transform;
+        child.SetParent(parent, false);
+        child.LocalPosition = V(1f, 2f, 3f);
+        child.LocalScale = V(2f, 2f, 2f);
+
+        void InverseMatches()
+        {
+            Assert.True(child.TryGetWorldToLocal(out var inverse));
+            var identity = child.LocalToWorld * inverse;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                    Assert.Equal(r == c ? 1f : 0f, identity[r, c], 4);
+        }
+
+        InverseMatches();
+        parent.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        InverseMatches();
+        parent.Position = V(-4f, 0f, 9f);
+        InverseMatches();
+        child.LocalScale = V(0.5f, 3f, 1f);
+        InverseMatches();
+
+        // A collapsed scale has no inverse: reported, not a stale matrix.
+        child.LocalScale = Vector3.Zero;
+        Assert.False(child.TryGetWorldToLocal(out _));
+    }
 }

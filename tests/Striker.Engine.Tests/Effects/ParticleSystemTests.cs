@@ -74,6 +74,24 @@ public sealed class ParticleSystemTests
     }
 
     [Theory]
+    [InlineData(1f)]
+    [InlineData(0.125f)]
+    public void AQuadIsAspectTimesAsWideAsItIsTallAcrossTheCamera(float aspect)
+    {
+        using var w = new EffectsWorld();
+        var ps = Still(w, new Vector3(0f, 0f, 5f));
+        ps.StartSize = 0.4f;
+        ps.Aspect = aspect;
+        ps.Emit(1);
+        w.Step();
+        var v = ps.BuildFor(w.Camera)!.Vertices;
+        // Corners bottom-left, top-left, top-right, bottom-right; the camera looks along +z with x to its right.
+        Assert.Equal(0.4f, v[1].Y - v[0].Y, 3);
+        Assert.Equal(0.4f * aspect, v[2].X - v[1].X, 3);
+        Assert.Equal(v[0].Z, v[2].Z, 3);
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(2.5f)]

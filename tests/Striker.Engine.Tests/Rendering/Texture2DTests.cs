@@ -193,4 +193,40 @@ public sealed class Texture2DTests
             && MathF.Abs(expected.B - actual.B) <= tolerance && MathF.Abs(expected.A - actual.A) <= tolerance,
             $"expected {expected}, got {actual}");
     }
+
+    [Theory]
+    [InlineData(8, 4, 4)]
+    [InlineData(5, 3, 3)]
+    [InlineData(1, 1, 1)]
+    [InlineData(16, 1, 5)]
+    public void TheMipChainHalvesDownToOnePixelAndAveragesEachBox(int width, int height, int levels)
+    {
+        var t = new Texture2D(width, height, "mips");
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                t.SetPixel(x, y, (x + y) % 2 == 0 ? Color4.White : new Color4(0f, 0f, 0f, 0f));
+        t.Apply();
+
+        var chain = t.MipChain(out int count);
+        Assert.Equal(levels, count);
+        long expected = 0;
+        for (int w = width, h = height, k = 0; k < levels; k++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) expected += w * h * 4;
+        Assert.Equal(expected, chain.Length);
+        Assert.Equal(t.Pixels, chain.AsSpan(0, t.Pixels.Length).ToArray());
+        if (width >= 2 && height >= 2)
+        {
+            // A checker's 2x2 boxes average to half grey at half alpha.
+            int second = width * height * 4;
+            Assert.InRange(chain[second], 126, 129);
+            Assert.InRange(chain[second + 3], 126, 129);
+        }
+
+        // Kept while the pixels stay; built again once they are edited.
+        Assert.Same(chain, t.MipChain(out _));
+        t.Fill(Color4.White);
+        t.Apply();
+        var again = t.MipChain(out _);
+        Assert.NotSame(chain, again);
+        Assert.Equal(255, again[^1]);
+    }
 }

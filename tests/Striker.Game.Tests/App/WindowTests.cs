@@ -29,6 +29,36 @@ public sealed class WindowTests(ITestOutputHelper output)
         AssertNotBlank(png);
     }
 
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("1")]
+    public void TheFirstFrameShowsTheMenuAndVerboseTellsTheAntiAliasingChoice(string? msaa)
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "first.png");
+        var script = Path.Combine(dir, "script.txt");
+        // A screenshot before any wait is the very first frame drawn.
+        File.WriteAllText(script, $"screenshot {shot}\nprobe\nquit\n");
+        var env = new Dictionary<string, string> { ["DISPLAY"] = x.Display! };
+        if (msaa != null) env["STRIKER_MSAA"] = msaa;
+
+        var r = GameProcess.Run(["--verbose", "--data-dir", Path.Combine(dir, "data"), "--script", script], env);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Contains("\"scene\":\"Menu\"", r.Stdout);
+        var line = r.Stdout.Split('\n').Single(l => l.StartsWith("striker: renderer ", StringComparison.Ordinal));
+        string renderer = line["striker: renderer ".Length..line.LastIndexOf(", anti-aliasing ", StringComparison.Ordinal)];
+        bool expectOn = msaa == "1" || !Striker.Engine.Hosting.Desktop.GlRenderer.IsSoftware(renderer);
+        Assert.Contains(expectOn ? "anti-aliasing 4x" : "anti-aliasing off", line);
+        var png = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(png);
+        AssertNotBlank(png!);
+    }
+
     /// <summary>A drawn scene has many colours spread over the frame, not one flat fill.</summary>
     internal static void AssertNotBlank(Texture2D image)
     {

@@ -46,7 +46,7 @@ public sealed class MatchEndTests
     {
         var found = new List<GameObject>();
         foreach (var o in m.Host.Objects)
-            if (o.IsAlive && o.GetComponent<ScoreUp>() != null) found.Add(o);
+            if (o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null) found.Add(o);
         return found;
     }
 

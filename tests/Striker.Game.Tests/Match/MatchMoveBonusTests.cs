@@ -59,7 +59,7 @@ public sealed class MatchMoveBonusTests
         {
             PlayMove(m, dx, dy, state);
             Assert.Equal(bonus, Bonus(m), 2);
-            Assert.Equal(bonus > 0f ? 1 : 0, m.World.CountOf<ScoreUp>());
+            Assert.Equal(bonus > 0f ? 1 : 0, m.World.CountShown<ScoreUp>());
         }
     }
 
@@ -73,7 +73,7 @@ public sealed class MatchMoveBonusTests
             Assert.Equal(20f, Bonus(m), 2);
             PlayMove(m, 0f, 200f, "jump");
             Assert.Equal(40f, Bonus(m), 2);
-            Assert.Equal(2, m.World.CountOf<ScoreUp>());
+            Assert.Equal(2, m.World.CountShown<ScoreUp>());
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class MatchOutcomeTests
 
     /// <summary>The caption rows of the live popups, in creation order.</summary>
     private static int[] PopupTypes(MatchWorld m) =>
-        m.Host.Objects.Where(o => o.IsAlive && o.GetComponent<ScoreUp>() != null)
+        m.Host.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null)
             .Select(o => (int)MathF.Round(o.GetComponent<MeshRenderer>()!.Material.TextureOffset.Y / 0.125f)).ToArray();
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class MatchOutcomeTests
         Assert.Equal(after, m.Game.score, 3);
         Assert.Equal([popup], PopupTypes(m));
         Assert.True(m.Game.goalText!.GameObject.ActiveSelf, "the goal banner shows");
-        var caption = m.Host.Objects.First(o => o.IsAlive && o.GetComponent<ScoreUp>() != null).Transform;
+        var caption = m.Host.Objects.First(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null).Transform;
         Assert.Same(m.Game.camTrans, caption.Parent);
         // The dance follows a goal in the run modes only.
         Assert.Equal(mode != GameModes.FREEKICK, m.Game.playerAnimator!.GetBool("samba"));
@@ -105,7 +105,7 @@ public sealed class MatchOutcomeTests
         m.Game.TargetHit();
         Assert.Equal(points, m.Game.score);
         Assert.Equal(captions, PopupTypes(m));
-        Assert.All(m.Host.Objects.Where(o => o.IsAlive && o.GetComponent<ScoreUp>() != null),
+        Assert.All(m.Host.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null),
             o => Assert.Equal(2f, o.GetComponent<ScoreUp>()!.scale));
     }
 
@@ -176,6 +176,34 @@ public sealed class MatchOutcomeTests
         Assert.Equal(0.5f, popup.Position.Y, 1);
         Assert.True(popup.LocalScale.X > 0.9f && MathF.Abs(popup.LocalScale.Y - popup.LocalScale.X * 0.25f) < 1e-4f);
         m.Seconds(2.1f);
-        Assert.False(popup.GameObject.IsAlive);
+        Assert.False(popup.GameObject.ActiveInHierarchy, "the caption is gone after 3 s");
+        // The next caption is the same object handed out again, from nothing and on the ground.
+        var next = m.Game.CreateScoreWin(new Vector3(-2f, 1f, 3f), 7)!;
+        Assert.Same(popup, next);
+        Assert.True(next.GameObject.ActiveInHierarchy);
+        Assert.Equal(new Vector3(-2f, -1f, 3f), next.Position);
+        Assert.Equal(Vector3.Zero, next.LocalScale);
+        Assert.Equal(0f, next.GetComponent<ScoreUp>()!.angle);
+    }
+
+    [Fact]
+    public void EveryCaptionPopsTheScoreDigitsAgainWithTheSameKeptBehaviour()
+    {
+        using var m = InFlight(GameModes.ARCADE);
+        var digits = m.Game.gui!.Find("RightPane/Distance")!;
+        var size = digits.LocalScale;
+        m.Game.CreateScoreWin(Vector3.Zero, 7);
+        var pop = digits.GetComponent<Striker.Game.Ui.PopupButton>()!;
+        m.Seconds(1.5f);
+        Assert.False(pop.Enabled, "the pop is over");
+        Assert.Equal(size, digits.LocalScale);
+
+        m.Game.CreateScoreWin(Vector3.Zero, 5);
+        Assert.Same(pop, digits.GetComponent<Striker.Game.Ui.PopupButton>());
+        Assert.True(pop.Enabled);
+        m.Step();
+        Assert.Equal(Vector3.Zero, digits.LocalScale);
+        m.Seconds(1.5f);
+        Assert.Equal(size, digits.LocalScale);
     }
 }

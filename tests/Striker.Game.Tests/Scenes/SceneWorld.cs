@@ -100,6 +100,8 @@ internal sealed class SceneWorld : IDisposable
     }
 
     public int CountOf<T>() where T : class => Host.Objects.Count(o => o.IsAlive && o.GetComponent<T>() != null);
+    /// <summary>Objects with a <typeparamref name="T"/> that are in the scene now (pooled ones put away are not).</summary>
+    public int CountShown<T>() where T : class => Host.Objects.Count(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<T>() != null);
 
     public void Dispose()
     {

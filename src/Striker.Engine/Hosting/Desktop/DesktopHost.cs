@@ -7,7 +7,7 @@ namespace Striker.Engine.Hosting.Desktop;
 public sealed class DesktopHost : Host
 {
     public DesktopHost(HostOptions options, bool fullscreen)
-        : base(options, new DesktopPlatform(options.Width, options.Height, fullscreen))
+        : base(options, new DesktopPlatform(options.Width, options.Height, fullscreen, msaa: options.Msaa, verbose: options.Verbose))
     {
         Screen.Fullscreen = fullscreen;
     }
@@ -25,19 +25,30 @@ public sealed class DesktopHost : Host
         Raylib.SetTargetFPS(Math.Max(appliedFrameRate, 0));
     }
 
+    /// <summary>How long the loop sleeps between looks at the window while nothing of it can be seen.</summary>
+    public const int AwaySleepMilliseconds = 50;
+
     /// <summary>Runs until the window is closed or the game quits.</summary>
     public void Run()
     {
-        bool minimized = false;
+        bool away = false;
         while (!Desktop.ShouldClose && !QuitRequested)
         {
             ApplyFrameRate();
-            // A minimised window is the desktop's version of an app sent to the background.
-            bool nowMinimized = Raylib.IsWindowMinimized();
-            if (nowMinimized != minimized)
+            // A minimised or hidden window is the desktop's version of an app sent to the background.
+            bool nowAway = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+            if (nowAway != away)
             {
-                minimized = nowMinimized;
-                NotifyPause(minimized);
+                away = nowAway;
+                NotifyPause(away);
+            }
+            if (away)
+            {
+                // Nothing would be seen: draw no frame and give the machine back. The clock rules still hold on
+                // return: one frame's game time is capped, run time is real.
+                Raylib.PollInputEvents();
+                Thread.Sleep(AwaySleepMilliseconds);
+                continue;
             }
             RunFrame(Raylib.GetFrameTime());
         }

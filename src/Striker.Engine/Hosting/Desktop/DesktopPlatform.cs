@@ -22,15 +22,37 @@ public sealed unsafe class DesktopPlatform : IPlatform
     private bool drawing;
     private bool disposed;
 
-    public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker")
+    public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker", bool? msaa = null, TextWriter? verbose = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (Environment.GetEnvironmentVariable("STRIKER_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(width, MinimumWindowSize), Math.Max(height, MinimumWindowSize), title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
+        width = Math.Max(width, MinimumWindowSize);
+        height = Math.Max(height, MinimumWindowSize);
+        string? environment = Environment.GetEnvironmentVariable("STRIKER_MSAA");
+        string? rendererName;
+        string reason;
+        if (msaa == null && environment is not ("1" or "0"))
+        {
+            // The renderer is only known once a context exists: open hidden without multisampling, which suits a
+            // software renderer as it is, and reopen with it on hardware.
+            OpenWindow(flags | ConfigFlags.HiddenWindow, width, height, title);
+            rendererName = GlRenderer.Current();
+            MsaaOn = GlRenderer.ChooseMsaa(null, environment, rendererName, out reason);
+            if (MsaaOn)
+            {
+                Raylib.CloseWindow();
+                OpenWindow(flags | ConfigFlags.Msaa4xHint, width, height, title);
+            }
+            else Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        else
+        {
+            MsaaOn = GlRenderer.ChooseMsaa(msaa, environment, null, out reason);
+            OpenWindow(MsaaOn ? flags | ConfigFlags.Msaa4xHint : flags, width, height, title);
+            rendererName = GlRenderer.Current();
+        }
+        Renderer = rendererName;
+        verbose?.WriteLine($"striker: renderer {rendererName ?? "unknown"}, anti-aliasing {(MsaaOn ? "4x" : "off")} ({reason})");
         Raylib.SetWindowMinSize(MinimumWindowSize, MinimumWindowSize);
         Raylib.SetTargetFPS(60);
         // Escape is the game's back key; only the window's close button ends the program.
@@ -42,7 +64,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
         }
         try
         {
-            renderer = new SceneRenderer();
+            renderer = new SceneRenderer(MsaaOn);
         }
         catch
         {
@@ -52,11 +74,36 @@ public sealed unsafe class DesktopPlatform : IPlatform
         audio = new RaylibAudioOutput();
     }
 
+    private static void OpenWindow(ConfigFlags flags, int width, int height, string title)
+    {
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("Could not open a window with OpenGL 3.3 (is a display available?).");
+    }
+
+    /// <summary>How many times the still images of cameras that keep one have been drawn.</summary>
+    public long StillImageRedraws => renderer.Redraws;
+
+    /// <summary>The GL renderer string (null when it could not be read).</summary>
+    public string? Renderer { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool MsaaOn { get; }
+
     public IAudioOutput Audio => audio;
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     public bool IsFullscreen => fullscreen;
+
+    /// <summary>Draws the frame's meshes through the library's plain mesh calls instead of the scene shader, so
+    /// a benchmark can tell what our renderer adds to the library's own cost.</summary>
+    public bool RawMeshDrawing
+    {
+        get => renderer.RawMeshDrawing;
+        set => renderer.RawMeshDrawing = value;
+    }
 
     public void Sample(RawInput raw, ScreenInfo screen)
     {

@@ -46,8 +46,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
+    /// <summary>The library's mesh for <paramref name="mesh"/> (for drawing it through the library's own calls).</summary>
+    public GpuMesh GetGpu(EngineMesh mesh, long frame, out int indexCount)
+    {
+        indexCount = Get(mesh, frame).IndexCount;
+        return entries[mesh].Gpu;
+    }
+
+    /// <summary>Counts the times this cache touched GL bindings (uploads, rewrites), so a caller tracking what is
+    /// bound knows when to forget it.</summary>
+    public int Work { get; private set; }
+
     private void Refresh(Entry e, EngineMesh mesh)
     {
+        Work++;
         int vertices = mesh.VertexCount, indices = mesh.Indices.Length;
         e.Version = mesh.Version;
         e.IndexCount = 0;
@@ -141,6 +153,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
+    /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
+    public void Touch(EngineMesh mesh, long frame)
+    {
+        if (entries.TryGetValue(mesh, out var e)) e.LastUsed = frame;
+    }
+
     public void Sweep(long frame)
     {
         stale.Clear();

@@ -28,20 +28,29 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new(16);
 
+    /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
+    public int Work { get; private set; }
+
     public uint Get(EngineTexture texture, long frame)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
+            Work++;
             e = new Entry();
-            fixed (byte* p = texture.Pixels)
-                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // The chain comes from the CPU (usually built already, on the thread that painted the texture):
+            // building it on a software renderer's GPU side costs far more at the first draw.
+            int levels = 1;
+            byte[] data = texture.Mipmaps ? texture.MipChain(out levels) : texture.Pixels;
+            fixed (byte* p = data)
+                e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             e.Version = texture.Version;
-            e.MipLevels = 1;
+            e.MipLevels = levels;
             entries.Add(texture, e);
             if (e.Id != 0) ApplySampling(e, texture);
         }
         else if (e.Version != texture.Version && e.Id != 0)
         {
+            Work++;
             fixed (byte* p = texture.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.Version = texture.Version;
@@ -53,8 +62,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         return e.Id;
     }
 
-    private static void ApplySampling(Entry e, EngineTexture texture)
+    private void ApplySampling(Entry e, EngineTexture texture)
     {
+        Work++;
         e.Wrap = texture.Wrap;
         e.Filter = texture.Filter;
         e.Mipmaps = texture.Mipmaps;
@@ -81,6 +91,12 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         int levels = 1;
         Rlgl.GenTextureMipmaps(e.Id, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, &levels);
         e.MipLevels = levels;
+    }
+
+    /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
+    public void Touch(EngineTexture texture, long frame)
+    {
+        if (entries.TryGetValue(texture, out var e)) e.LastUsed = frame;
     }
 
     public void Sweep(long frame)

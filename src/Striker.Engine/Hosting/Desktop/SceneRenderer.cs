@@ -16,6 +16,7 @@ namespace Striker.Engine.Hosting.Desktop;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SweepInterval = 300;
+    private const int CutMemoryFrames = 600;
 
     private struct DrawItem
     {
@@ -24,17 +25,35 @@ internal sealed unsafe class SceneRenderer : IDisposable
         /// <summary>Distance from the eye (perspective) or depth along the view (orthographic).</summary>
         public float Depth;
         public int Order;
+        /// <summary>Opaque only: the depth band (each about a quarter further than the one before), then the
+        /// shading path and the texture, so neighbours in the draw order share state.</summary>
+        public int Band;
+        public int StateKey;
     }
 
     // Cached delegates: sorting with a comparer object would wrap it in a new delegate every call.
     private static readonly Comparison<DrawItem> FrontToBack = CompareFrontToBack;
     private static readonly Comparison<DrawItem> BackToFront = CompareBackToFront;
 
-    /// <summary>Opaque: near first, so hidden pixels fail the depth test before shading.</summary>
+    /// <summary>Opaque: near bands first, so most hidden pixels fail the depth test before shading; within a band
+    /// by shading path and texture, so consecutive draws rebind little; then near first.</summary>
     private static int CompareFrontToBack(DrawItem a, DrawItem b)
     {
-        int c = a.Depth.CompareTo(b.Depth);
+        int c = a.Band.CompareTo(b.Band);
+        if (c != 0) return c;
+        c = a.StateKey.CompareTo(b.StateKey);
+        if (c != 0) return c;
+        c = a.Depth.CompareTo(b.Depth);
         return c != 0 ? c : a.Order.CompareTo(b.Order);
+    }
+
+    private static int DepthBand(float depth) => depth > 0f ? (int)(MathF.Log2(1f + depth) * 3f) : 0;
+
+    /// <summary>Groups by shading mode, then by texture (any stable per-texture number will do).</summary>
+    private static int StateKeyOf(EngineMaterial material)
+    {
+        int texture = material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material.MainTexture) & 0x0FFFFFFF;
+        return ((int)material.Mode << 28) | texture;
     }
 
     /// <summary>Blended: render queue first (higher later), then far first; ties keep the scene order.</summary>
@@ -51,19 +70,42 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly LabelRenderer labels = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    /// <summary>Still images are off with multisampling: an offscreen image of ours has no samples, so its edges
+    /// would lose the smoothing the window gives everything else.</summary>
+    public SceneRenderer(bool multisampled) => stillAllowed = !multisampled;
+
+    private readonly bool stillAllowed;
+    private readonly Dictionary<EngineCamera, StillImage> stillImages = new(4, ReferenceEqualityComparer.Instance);
+    private readonly EngineMesh screenQuad = MeshBuilder.Quad();
+    private DrawItem[] stillOpaque = new DrawItem[256];
+    private DrawItem[] stillBlended = new DrawItem[256];
+    private int stillOpaqueCount, stillBlendedCount;
+    private bool intoStill, blendIntoStill;
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] blended = new DrawItem[64];
     private int opaqueCount, blendedCount;
     private long frame;
+    private IReadOnlyList<IDrawable>? hostDrawables;
 
     // Per-camera values the draws need.
     private Vector3 fogParams;
     private bool fogOn;
 
-    // GL state as last set by us inside a 3D pass.
+    // GL state as last set by us inside a 3D pass. Bindings are forgotten whenever the library may have changed
+    // them: a flush of its batch (a blend change) or an upload by the caches.
+    private uint boundProgram, boundTexture, boundVao;
+    private int cacheWork;
     private bool cullOn;
     private bool depthWriteOn;
     private BlendMode blendMode;
+
+    /// <summary>Draws the same collected meshes through the library's own mesh drawing (its default shader,
+    /// no lighting or fog) instead of ours; the benchmark compares the two in one process.</summary>
+    public bool RawMeshDrawing { get; set; }
+
+    private Raylib_cs.Material rawMaterial;
+    private bool rawMaterialLoaded;
+    private ushort rawIndexMarker;
 
     public void Render(Host host)
     {
@@ -115,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Collect(host, camera, view, aspect);
 
         var drawables = host.Rendering.Drawables;
+        hostDrawables = drawables;
         if (opaqueCount == 0 && blendedCount == 0 && drawables.Count == 0) return;
 
         opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
@@ -135,12 +178,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         blendMode = BlendMode.Alpha;
         Rlgl.DisableColorBlend();
 
-        Rlgl.EnableShader(shader.Id);
-        shader.SetCamera(viewProjection, camera.Transform.Position);
         Vector3 lightDirection = settings.LightDirection;
         lightDirection = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY;
-        shader.SetLighting(lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
+        shader.SetCamera(viewProjection, camera.Transform.Position, lightDirection, Rgb(settings.LightColor), Rgb(settings.Ambient), Rgb(settings.FogColor));
+        ForgetBindings();
         Rlgl.ActiveTextureSlot(0);
+
+        if (RawMeshDrawing)
+        {
+            DrawRaw(viewProjection, camera);
+            return;
+        }
+
+        if (camera.CacheStill && stillAllowed) DrawStillImage(host, camera, viewProjection);
 
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -157,6 +207,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             item = default;
         }
 
+        DrawDrawables(drawables, camera, raw: false);
+
+        Restore2D();
+    }
+
+    /// <summary>Particles and trails, built for this camera, in world space.</summary>
+    private void DrawDrawables(IReadOnlyList<IDrawable> drawables, EngineCamera camera, bool raw)
+    {
         for (int i = 0; i < drawables.Count; i++)
         {
             var d = drawables[i];
@@ -166,10 +224,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (mesh == null || material == null) continue;
             if (material.IsBlended) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
-            Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
+            if (raw) DrawRawMesh(mesh, material, Matrix4x4.Identity);
+            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
         }
+    }
 
-        // Back to what the library's 2D drawing expects.
+    /// <summary>Back to what the library's 2D drawing expects.</summary>
+    private static void Restore2D()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.DisableTexture();
@@ -196,6 +258,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var material = r.SharedMaterial!;
             var mesh = r.Mesh!;
             var bounds = r.WorldBounds;
+            // Scaled to nothing (hidden between pop-ins and flashes): nothing to draw, and not part of a still image.
+            if (bounds.Extents == Vector3.Zero && !mesh.Dynamic) continue;
             Vector3 centre = Vector3.Transform(bounds.Center, view);
             // Dynamic meshes are edited in place and may not keep their bounds current, so they are never culled.
             if (!mesh.Dynamic && !frustum.Intersects(centre, bounds.Extents.Length())) continue;
@@ -206,9 +270,232 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Depth = ortho ? centre.Z : centre.Length(),
                 Order = i,
             };
+            if (!material.IsBlended)
+            {
+                item.Band = DepthBand(item.Depth);
+                item.StateKey = StateKeyOf(material);
+            }
+            if (camera.CacheStill && r.StillSeenFrame != frame) TrackStillness(r, material, mesh);
             if (material.IsBlended) Add(ref blended, ref blendedCount, item);
             else Add(ref opaque, ref opaqueCount, item);
         }
+    }
+
+    /// <summary>Counts the frames a surface has kept its look (placement, material, mesh and texture contents).</summary>
+    private void TrackStillness(MeshRenderer r, EngineMaterial m, EngineMesh mesh)
+    {
+        r.StillSeenFrame = frame;
+        var w = r.Transform.LocalToWorld;
+        var h = new HashCode();
+        h.Add(w.M11); h.Add(w.M12); h.Add(w.M13); h.Add(w.M14);
+        h.Add(w.M21); h.Add(w.M22); h.Add(w.M23); h.Add(w.M24);
+        h.Add(w.M31); h.Add(w.M32); h.Add(w.M33); h.Add(w.M34);
+        h.Add(w.M41); h.Add(w.M42); h.Add(w.M43); h.Add(w.M44);
+        var c = m.Color;
+        h.Add(c.R); h.Add(c.G); h.Add(c.B); h.Add(c.A);
+        h.Add(m.TextureOffset.X); h.Add(m.TextureOffset.Y); h.Add(m.TextureScale.X); h.Add(m.TextureScale.Y);
+        h.Add((int)m.Mode | (m.DoubleSided ? 16 : 0) | (m.DepthWrite ? 32 : 0) | (m.Fog ? 64 : 0));
+        h.Add(m.RenderQueue);
+        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m));
+        var t = m.MainTexture;
+        h.Add(t == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(t));
+        h.Add(t?.Version ?? 0);
+        h.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(mesh));
+        h.Add(mesh.Version);
+        int signature = h.ToHashCode();
+        if (signature == r.StillSignature)
+        {
+            if (r.StillFrames < int.MaxValue) r.StillFrames++;
+            return;
+        }
+        // A still surface that moves again must wait twice as long next time (at most ten seconds).
+        if (r.StillFrames >= r.StillNeeded) r.StillNeeded = Math.Min(r.StillNeeded * 2, 600);
+        r.StillSignature = signature;
+        r.StillFrames = 0;
+    }
+
+    private static bool IsStill(MeshRenderer r) => r.StillFrames >= r.StillNeeded;
+
+    /// <summary>
+    /// Splits the camera's surfaces into still and live ones, redraws the still image when its set of surfaces
+    /// or the camera's view changed, and lays it on the screen; the live ones stay in the lists for the usual
+    /// draws on top. Blended surfaces keep their back-to-front order (the image holds those behind every live
+    /// one); only a live opaque surface behind a still see-through one that writes no depth would differ.
+    /// </summary>
+    private void DrawStillImage(Host host, EngineCamera camera, in Matrix4x4 viewProjection)
+    {
+        stillOpaqueCount = stillBlendedCount = 0;
+        int liveOpaque = 0, liveBlended = 0;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            if (IsStill(opaque[i].Renderer)) Add(ref stillOpaque, ref stillOpaqueCount, opaque[i]);
+            else opaque[liveOpaque++] = opaque[i];
+        }
+        // Blended surfaces go into the image only from behind every live one (farther than the cut): a still one
+        // in front of a live one must still be drawn after it. While the view holds and something was live lately,
+        // the cut only moves out, so glints coming and going at depths seen before do not redraw the image.
+        stillImages.TryGetValue(camera, out var known);
+        int key = ViewKey(host, camera, viewProjection);
+        float farthestLive = float.NegativeInfinity;
+        for (int i = 0; i < blendedCount; i++)
+            if (!IsStill(blended[i].Renderer)) farthestLive = MathF.Max(farthestLive, blended[i].Depth);
+        float cut = farthestLive;
+        if (known != null)
+        {
+            if (float.IsFinite(farthestLive)) known.LastLiveFrame = frame;
+            // Ten seconds without anything live: the cut goes, and the image takes every still surface again.
+            if (known.Valid && known.Key == key && frame - known.LastLiveFrame < CutMemoryFrames) cut = MathF.Max(cut, known.CutDepth);
+        }
+        for (int i = 0; i < blendedCount; i++)
+        {
+            if (IsStill(blended[i].Renderer) && blended[i].Depth > cut) Add(ref stillBlended, ref stillBlendedCount, blended[i]);
+            else blended[liveBlended++] = blended[i];
+        }
+        if (stillOpaqueCount + stillBlendedCount == 0 || !stillImages.TryGetValue(camera, out var image) && !NewImage(camera, out image)
+            || !image.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
+        {
+            // Nothing still (or no image here): draw everything as usual.
+            for (int i = 0; i < stillOpaqueCount; i++) opaque[liveOpaque++] = stillOpaque[i];
+            for (int i = 0; i < stillBlendedCount; i++) blended[liveBlended++] = stillBlended[i];
+            opaqueCount = liveOpaque;
+            blendedCount = liveBlended;
+            opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+            blended.AsSpan(0, blendedCount).Sort(BackToFront);
+            ClearStill();
+            return;
+        }
+        opaqueCount = liveOpaque;
+        blendedCount = liveBlended;
+
+        if (!image.Valid || image.Key != key || !SameMembers(image))
+        {
+            var bg = camera.Background;
+            bool opaqueImage = camera.ClearMode == ClearMode.Color;
+            image.Begin(opaqueImage ? ToByte(bg.R) : (byte)0, opaqueImage ? ToByte(bg.G) : (byte)0, opaqueImage ? ToByte(bg.B) : (byte)0,
+                opaqueImage ? (byte)255 : (byte)0);
+            intoStill = true;
+            ForgetBindings();
+            Rlgl.DisableColorBlend();
+            for (int i = 0; i < stillOpaqueCount; i++) DrawRenderer(stillOpaque[i].Renderer, stillOpaque[i].Material);
+            Rlgl.EnableColorBlend();
+            for (int i = 0; i < stillBlendedCount; i++) DrawRenderer(stillBlended[i].Renderer, stillBlended[i].Material);
+            SetBlend(BlendMode.Alpha);
+            intoStill = false;
+            SetBlend(BlendMode.Alpha);
+            image.End();
+            Redraws++;
+            Remember(image);
+            image.CutDepth = cut;
+            image.Key = key;
+            image.Valid = true;
+        }
+        else
+        {
+            // Not drawn this frame, but their GPU copies must stay for the next redraw.
+            for (int i = 0; i < stillOpaqueCount; i++) TouchGpu(stillOpaque[i]);
+            for (int i = 0; i < stillBlendedCount; i++) TouchGpu(stillBlended[i]);
+        }
+
+        SetCulling(false);
+        SetDepthWrite(true);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        blendMode = BlendMode.AlphaPremultiply;
+        var (vao, indexCount) = meshes.Get(screenQuad, frame);
+        // Depth only matters to what is drawn after the image in this camera.
+        bool withDepth = opaqueCount + blendedCount > 0 || AnyDrawableFor(host, camera);
+        if (!withDepth)
+        {
+            Rlgl.DisableDepthTest();
+            SetDepthWrite(false);
+        }
+        if (indexCount > 0) image.Composite(vao, indexCount, withDepth);
+        if (!withDepth) Rlgl.EnableDepthTest();
+        ForgetBindings();
+        cacheWork = meshes.Work + textures.Work;
+        Rlgl.DisableColorBlend();
+        ClearStill();
+    }
+
+    /// <summary>How many times a still image has been drawn (for measuring).</summary>
+    public long Redraws { get; private set; }
+
+    private static bool AnyDrawableFor(Host host, EngineCamera camera)
+    {
+        var drawables = host.Rendering.Drawables;
+        for (int i = 0; i < drawables.Count; i++)
+            if (drawables[i].IsVisible && camera.Renders(drawables[i].Layer)) return true;
+        return false;
+    }
+
+    private void TouchGpu(in DrawItem item)
+    {
+        meshes.Touch(item.Renderer.Mesh!, frame);
+        if (item.Material.MainTexture != null) textures.Touch(item.Material.MainTexture, frame);
+    }
+
+    private bool NewImage(EngineCamera camera, out StillImage image)
+    {
+        image = new StillImage();
+        stillImages.Add(camera, image);
+        return true;
+    }
+
+    private void ClearStill()
+    {
+        stillOpaque.AsSpan(0, stillOpaqueCount).Clear();
+        stillBlended.AsSpan(0, stillBlendedCount).Clear();
+        stillOpaqueCount = stillBlendedCount = 0;
+    }
+
+    private bool SameMembers(StillImage image)
+    {
+        if (image.MemberCount != stillOpaqueCount + stillBlendedCount) return false;
+        for (int i = 0; i < stillOpaqueCount; i++)
+            if (!ReferenceEquals(image.Members[i], stillOpaque[i].Renderer) || image.Signatures[i] != stillOpaque[i].Renderer.StillSignature) return false;
+        for (int i = 0, k = stillOpaqueCount; i < stillBlendedCount; i++, k++)
+            if (!ReferenceEquals(image.Members[k], stillBlended[i].Renderer) || image.Signatures[k] != stillBlended[i].Renderer.StillSignature) return false;
+        return true;
+    }
+
+    private void Remember(StillImage image)
+    {
+        int n = stillOpaqueCount + stillBlendedCount;
+        if (image.Members.Length < n)
+        {
+            image.Members = new MeshRenderer?[n * 2];
+            image.Signatures = new int[n * 2];
+        }
+        Array.Clear(image.Members);
+        for (int i = 0; i < stillOpaqueCount; i++)
+        {
+            image.Members[i] = stillOpaque[i].Renderer;
+            image.Signatures[i] = stillOpaque[i].Renderer.StillSignature;
+        }
+        for (int i = 0, k = stillOpaqueCount; i < stillBlendedCount; i++, k++)
+        {
+            image.Members[k] = stillBlended[i].Renderer;
+            image.Signatures[k] = stillBlended[i].Renderer.StillSignature;
+        }
+        image.MemberCount = n;
+    }
+
+    /// <summary>What the image depends on besides its surfaces: the view and projection, clearing, lighting, fog.</summary>
+    private int ViewKey(Host host, EngineCamera camera, in Matrix4x4 vp)
+    {
+        var h = new HashCode();
+        h.Add(vp.M11); h.Add(vp.M12); h.Add(vp.M13); h.Add(vp.M14);
+        h.Add(vp.M21); h.Add(vp.M22); h.Add(vp.M23); h.Add(vp.M24);
+        h.Add(vp.M31); h.Add(vp.M32); h.Add(vp.M33); h.Add(vp.M34);
+        h.Add(vp.M41); h.Add(vp.M42); h.Add(vp.M43); h.Add(vp.M44);
+        var bg = camera.Background;
+        h.Add(bg.R); h.Add(bg.G); h.Add(bg.B); h.Add((int)camera.ClearMode);
+        var s = host.Rendering.Settings;
+        h.Add(s.LightDirection); h.Add(s.LightColor.R); h.Add(s.LightColor.G); h.Add(s.LightColor.B);
+        h.Add(s.Ambient.R); h.Add(s.Ambient.G); h.Add(s.Ambient.B);
+        h.Add(s.FogColor.R); h.Add(s.FogColor.G); h.Add(s.FogColor.B);
+        h.Add(fogParams);
+        return h.ToHashCode();
     }
 
     private static void Add(ref DrawItem[] list, ref int count, in DrawItem item)
@@ -219,9 +506,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawRenderer(MeshRenderer renderer, EngineMaterial material)
     {
-        Matrix4x4 model = renderer.Transform.LocalToWorld;
-        Matrix4x4 normal = Matrix4x4.Invert(model, out var inverse) ? Matrix4x4.Transpose(inverse) : model;
+        var transform = renderer.Transform;
+        Matrix4x4 model = transform.LocalToWorld;
+        Matrix4x4 normal = transform.TryGetWorldToLocal(out var inverse) ? Matrix4x4.Transpose(inverse) : model;
         Draw(renderer.Mesh!, material, model, normal);
+    }
+
+    private void ForgetBindings()
+    {
+        boundProgram = uint.MaxValue;
+        boundTexture = uint.MaxValue;
+        boundVao = uint.MaxValue;
     }
 
     private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
@@ -230,6 +525,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (indexCount == 0) return;
         uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
         if (texture == 0) texture = whiteTexture;
+        int work = meshes.Work + textures.Work;
+        if (work != cacheWork)
+        {
+            cacheWork = work;
+            ForgetBindings();
+        }
 
         var mode = material.Mode;
         bool isBlended = material.IsBlended;
@@ -240,15 +541,84 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
         if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
-        Rlgl.EnableShader(shader.Id);
+        uint program = shader.Id((int)mode);
+        if (program != boundProgram)
+        {
+            Rlgl.EnableShader(program);
+            boundProgram = program;
+        }
+        shader.Select((int)mode);
         shader.SetObject(model, normal);
         var c = material.Color;
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
         var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
-        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, (int)mode, fog);
-        Rlgl.EnableTexture(texture);
-        Rlgl.EnableVertexArray(vao);
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fog);
+        if (texture != boundTexture)
+        {
+            Rlgl.EnableTexture(texture);
+            boundTexture = texture;
+        }
+        if (vao != boundVao)
+        {
+            Rlgl.EnableVertexArray(vao);
+            boundVao = vao;
+        }
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
+    }
+
+    /// <summary>The comparison path: the library's matrices and DrawMesh with its default material, in the
+    /// same order and with the same depth, cull and blend state as ours.</summary>
+    private void DrawRaw(in Matrix4x4 viewProjection, EngineCamera camera)
+    {
+        Rlgl.DisableShader();
+        if (!rawMaterialLoaded)
+        {
+            rawMaterial = Raylib.LoadMaterialDefault();
+            rawMaterialLoaded = true;
+        }
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProjection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var item = ref opaque[i];
+            DrawRawMesh(item.Renderer.Mesh!, item.Material, item.Renderer.Transform.LocalToWorld);
+            item = default;
+        }
+        Rlgl.EnableColorBlend();
+        for (int i = 0; i < blendedCount; i++)
+        {
+            ref var item = ref blended[i];
+            DrawRawMesh(item.Renderer.Mesh!, item.Material, item.Renderer.Transform.LocalToWorld);
+            item = default;
+        }
+        if (hostDrawables != null) DrawDrawables(hostDrawables, camera, raw: true);
+        Restore2D();
+    }
+
+    private void DrawRawMesh(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model)
+    {
+        var gpu = meshes.GetGpu(mesh, frame, out int indexCount);
+        if (indexCount == 0) return;
+        uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
+        if (texture == 0) texture = whiteTexture;
+        bool isBlended = material.IsBlended;
+        SetDepthWrite(!isBlended || (material.Mode != MaterialMode.Additive && material.DepthWrite));
+        SetCulling(!material.DoubleSided);
+        if (isBlended) SetBlend(material.Mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
+        var c = material.Color;
+        rawMaterial.Maps[0].Texture.Id = texture;
+        rawMaterial.Maps[0].Color = new Raylib_cs.Color(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+        // With a vertex array bound the library draws its element buffer; it only checks that indices exist.
+        fixed (ushort* marker = &rawIndexMarker)
+        {
+            gpu.Indices = marker;
+            gpu.TriangleCount = indexCount / 3;
+            Raylib.DrawMesh(gpu, rawMaterial, Matrix4x4.Transpose(model));
+        }
     }
 
     private void SetDepthWrite(bool on)
@@ -267,11 +637,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.DisableBackfaceCulling();
     }
 
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    /// <summary>Into a still image, blending also keeps the image's alpha as coverage (premultiplied), so the image
+    /// can later be laid over what is below it; on the screen, the plain modes.</summary>
     private void SetBlend(BlendMode mode)
     {
-        if (mode == blendMode) return;
+        if (mode == blendMode && intoStill == blendIntoStill) return;
         blendMode = mode;
-        Rlgl.SetBlendMode(mode);
+        blendIntoStill = intoStill;
+        if (intoStill)
+        {
+            if (mode == BlendMode.Additive) Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOne, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+            else Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        }
+        else Rlgl.SetBlendMode(mode);
+        ForgetBindings();
     }
 
     private static Vector3 Rgb(Color4 c) => new(c.R, c.G, c.B);
@@ -285,6 +667,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var image in stillImages.Values) image.Dispose();
+        stillImages.Clear();
+        if (rawMaterialLoaded)
+        {
+            // The default material's shader and white texture belong to the library; only the maps array is ours.
+            Raylib.MemFree(rawMaterial.Maps);
+            rawMaterialLoaded = false;
+        }
         labels.Dispose();
         meshes.Dispose();
         textures.Dispose();

@@ -3,7 +3,8 @@ using Raylib_cs;
 
 namespace Striker.Engine.Hosting.Desktop;
 
-/// <summary>The one surface shader every material goes through, with its uniform locations looked up once.</summary>
+/// <summary>The surface shader every material goes through, one program per material mode, with its uniform
+/// locations looked up once.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
     // Matches the modes of MaterialMode: 0 Lit, 1 Unlit, 2 Transparent, 3 Additive, 4 LitTransparent.
@@ -35,8 +36,9 @@ internal sealed unsafe class SceneShader : IDisposable
         }
         """;
 
+    // Compiled once per material mode (MODE 0 to 4), so a software rasteriser runs only the code its surface
+    // needs: no lighting for unlit and blended-unlit surfaces, no blend checks for opaque ones.
     private const string FragmentSource = """
-        #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
         in vec2 fragUv;
@@ -44,7 +46,6 @@ internal sealed unsafe class SceneShader : IDisposable
 
         uniform sampler2D uTexture;
         uniform vec4 uColor;
-        uniform int uMode;
         uniform vec3 uCameraPosition;
         uniform vec3 uLightDirection; // unit, the way the light travels
         uniform vec3 uLightColor;
@@ -57,100 +58,168 @@ internal sealed unsafe class SceneShader : IDisposable
         void main()
         {
             vec4 c = texture(uTexture, fragUv) * uColor * fragColor;
-            bool blended = uMode >= 2;
-            // Cut-outs for opaque modes; blended ones drop empty texels so they leave the depth buffer alone.
-            if (blended ? c.a < 0.004 : c.a < 0.5) discard;
+        #if MODE >= 2
+            // Blended surfaces drop empty texels so they leave the depth buffer alone.
+            if (c.a < 0.004) discard;
+        #else
+            // Cut-outs for opaque modes.
+            if (c.a < 0.5) discard;
+        #endif
 
-            if (uMode == 0 || uMode == 4)
-            {
-                vec3 n = normalize(fragNormal);
-                // Our front faces wind clockwise, which GL calls back faces: a GL front face is the
-                // back of a two-sided surface, so it is lit from the other side.
-                if (gl_FrontFacing) n = -n;
-                vec3 toLight = -uLightDirection;
-                float diffuse = max(dot(n, toLight), 0.0);
-                vec3 toEye = normalize(uCameraPosition - fragWorld);
-                float specular = diffuse > 0.0 ? pow(max(dot(n, normalize(toLight + toEye)), 0.0), 48.0) * 0.12 : 0.0;
-                c.rgb = c.rgb * (uAmbient + uLightColor * diffuse) + uLightColor * specular;
-            }
+        #if MODE == 0 || MODE == 4
+            vec3 n = normalize(fragNormal);
+            // Our front faces wind clockwise, which GL calls back faces: a GL front face is the
+            // back of a two-sided surface, so it is lit from the other side.
+            if (gl_FrontFacing) n = -n;
+            vec3 toLight = -uLightDirection;
+            float diffuse = max(dot(n, toLight), 0.0);
+            vec3 toEye = normalize(uCameraPosition - fragWorld);
+            // x^48 by squaring: the same highlight as pow(x, 48.0) for a fraction of its cost on a CPU rasteriser.
+            float h = max(dot(n, normalize(toLight + toEye)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
+            float specular = diffuse > 0.0 ? h16 * h16 * h16 * 0.12 : 0.0;
+            c.rgb = c.rgb * (uAmbient + uLightColor * diffuse) + uLightColor * specular;
+        #endif
 
             if (uFog.z > 0.5)
             {
                 float f = clamp((distance(fragWorld, uCameraPosition) - uFog.x) * uFog.y, 0.0, 1.0);
+        #if MODE == 3
                 // Additive light fades out in fog rather than glowing in the fog colour.
-                c.rgb = mix(c.rgb, uMode == 3 ? vec3(0.0) : uFogColor, f);
+                c.rgb = mix(c.rgb, vec3(0.0), f);
+        #else
+                c.rgb = mix(c.rgb, uFogColor, f);
+        #endif
             }
 
-            finalColor = blended ? c : vec4(c.rgb, 1.0);
+        #if MODE >= 2
+            finalColor = c;
+        #else
+            finalColor = vec4(c.rgb, 1.0);
+        #endif
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int viewProjection, model, normalMatrix, uvTransform, color, mode;
-    private readonly int cameraPosition, lightDirection, lightColor, ambient, fogColor, fog;
+    public const int Modes = 5;
+
+    /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
+    /// this class writes them, so a draw sends only what differs from the draw before in the same program).</summary>
+    private sealed class Program
+    {
+        public Shader Shader;
+        public int ViewProjection, Model, NormalMatrix, UvTransform, Color;
+        public int CameraPosition, LightDirection, LightColor, Ambient, FogColor, Fog;
+        public Matrix4x4 LastModel, LastNormal;
+        public Vector4 LastColor, LastUv;
+        public Vector3 LastFog;
+        public bool ObjectSent, MaterialSent;
+    }
+
+    private readonly Program[] programs = new Program[Modes];
+    private Program current;
 
     public SceneShader()
     {
-        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The scene shader did not compile; see the log above.");
-        viewProjection = Location("uViewProjection");
-        model = Location("uModel");
-        normalMatrix = Location("uNormalMatrix");
-        uvTransform = Location("uUvTransform");
-        color = Location("uColor");
-        mode = Location("uMode");
-        cameraPosition = Location("uCameraPosition");
-        lightDirection = Location("uLightDirection");
-        lightColor = Location("uLightColor");
-        ambient = Location("uAmbient");
-        fogColor = Location("uFogColor");
-        fog = Location("uFog");
-        int sampler = Location("uTexture");
-        Rlgl.EnableShader(shader.Id);
-        int unit = 0;
-        Rlgl.SetUniform(sampler, &unit, (int)ShaderUniformDataType.Int, 1);
+        for (int m = 0; m < Modes; m++)
+        {
+            var shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n#define MODE " + m + "\n" + FragmentSource);
+            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            {
+                for (int k = 0; k < m; k++) Raylib.UnloadShader(programs[k].Shader);
+                throw new InvalidOperationException("The scene shader did not compile; see the log above.");
+            }
+            var p = new Program
+            {
+                Shader = shader,
+                ViewProjection = Location(shader, "uViewProjection"),
+                Model = Location(shader, "uModel"),
+                NormalMatrix = Location(shader, "uNormalMatrix"),
+                UvTransform = Location(shader, "uUvTransform"),
+                Color = Location(shader, "uColor"),
+                CameraPosition = Location(shader, "uCameraPosition"),
+                LightDirection = Location(shader, "uLightDirection"),
+                LightColor = Location(shader, "uLightColor"),
+                Ambient = Location(shader, "uAmbient"),
+                FogColor = Location(shader, "uFogColor"),
+                Fog = Location(shader, "uFog"),
+            };
+            Rlgl.EnableShader(shader.Id);
+            int unit = 0;
+            Rlgl.SetUniform(Location(shader, "uTexture"), &unit, (int)ShaderUniformDataType.Int, 1);
+            programs[m] = p;
+        }
         Rlgl.DisableShader();
+        current = programs[0];
     }
 
-    public uint Id => shader.Id;
+    /// <summary>The program of a material mode.</summary>
+    public uint Id(int mode) => programs[mode].Shader.Id;
 
-    /// <summary>Per camera; the shader must be bound.</summary>
-    public void SetCamera(in Matrix4x4 viewProjectionRows, Vector3 eye)
+    /// <summary>Makes the program of <paramref name="mode"/> the one the Set calls write to; the caller binds it.</summary>
+    public void Select(int mode) => current = programs[mode];
+
+    /// <summary>Per camera, into every program (each binds it in turn; the caller rebinds what it needs after).</summary>
+    public void SetCamera(in Matrix4x4 viewProjectionRows, Vector3 eye, Vector3 lightDirectionUnit, Vector3 light, Vector3 ambientLight, Vector3 fogRgb)
     {
         // Our matrices are row-vector; GLSL multiplies column vectors, hence the transpose.
-        Rlgl.SetUniformMatrix(viewProjection, Matrix4x4.Transpose(viewProjectionRows));
-        SetVec3(cameraPosition, eye);
-    }
-
-    /// <summary>Per camera (the settings may change any frame); the shader must be bound.</summary>
-    public void SetLighting(Vector3 lightDirectionUnit, Vector3 light, Vector3 ambientLight, Vector3 fogRgb)
-    {
-        SetVec3(lightDirection, lightDirectionUnit);
-        SetVec3(lightColor, light);
-        SetVec3(ambient, ambientLight);
-        SetVec3(fogColor, fogRgb);
+        var vp = Matrix4x4.Transpose(viewProjectionRows);
+        for (int m = 0; m < Modes; m++)
+        {
+            var p = programs[m];
+            Rlgl.EnableShader(p.Shader.Id);
+            Rlgl.SetUniformMatrix(p.ViewProjection, vp);
+            SetVec3(p.CameraPosition, eye);
+            if (m == (int)Rendering.MaterialMode.Lit || m == (int)Rendering.MaterialMode.LitTransparent)
+            {
+                SetVec3(p.LightDirection, lightDirectionUnit);
+                SetVec3(p.LightColor, light);
+                SetVec3(p.Ambient, ambientLight);
+            }
+            SetVec3(p.FogColor, fogRgb);
+        }
     }
 
     public void SetObject(in Matrix4x4 modelRows, in Matrix4x4 normalRows)
     {
-        Rlgl.SetUniformMatrix(model, Matrix4x4.Transpose(modelRows));
-        Rlgl.SetUniformMatrix(normalMatrix, Matrix4x4.Transpose(normalRows));
+        var p = current;
+        if (p.ObjectSent && modelRows.Equals(p.LastModel) && normalRows.Equals(p.LastNormal)) return;
+        p.ObjectSent = true;
+        p.LastModel = modelRows;
+        p.LastNormal = normalRows;
+        Rlgl.SetUniformMatrix(p.Model, Matrix4x4.Transpose(modelRows));
+        Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Transpose(normalRows));
     }
 
     /// <summary>Per draw. fogParams: start, 1 / (end - start), 1 when this surface is fogged.</summary>
-    public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, int materialMode, Vector3 fogParams)
+    public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, Vector3 fogParams)
     {
-        Rlgl.SetUniform(color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(uvTransform, &uvScaleOffset, (int)ShaderUniformDataType.Vec4, 1);
-        Rlgl.SetUniform(mode, &materialMode, (int)ShaderUniformDataType.Int, 1);
-        SetVec3(fog, fogParams);
+        var p = current;
+        bool all = !p.MaterialSent;
+        p.MaterialSent = true;
+        if (all || rgba != p.LastColor)
+        {
+            p.LastColor = rgba;
+            Rlgl.SetUniform(p.Color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (all || uvScaleOffset != p.LastUv)
+        {
+            p.LastUv = uvScaleOffset;
+            Rlgl.SetUniform(p.UvTransform, &uvScaleOffset, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (all || fogParams != p.LastFog)
+        {
+            p.LastFog = fogParams;
+            SetVec3(p.Fog, fogParams);
+        }
     }
 
     private static void SetVec3(int location, Vector3 value) =>
         Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private int Location(string name) => Raylib.GetShaderLocation(shader, name);
+    private static int Location(Shader shader, string name) => Raylib.GetShaderLocation(shader, name);
 
-    public void Dispose() => Raylib.UnloadShader(shader);
+    public void Dispose()
+    {
+        foreach (var p in programs) if (p != null) Raylib.UnloadShader(p.Shader);
+    }
 }

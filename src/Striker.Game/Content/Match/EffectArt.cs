@@ -56,18 +56,20 @@ internal static class EffectArt
         return t;
     }
 
-    /// <summary>A falling raindrop seen as a thin bright streak down the middle of the square.</summary>
+    /// <summary>A falling raindrop: a thin bright streak down the middle of a narrow strip. The strip is the rain
+    /// particles' quad (an eighth as wide as it is tall), so none of its area is spent on empty texels.</summary>
     public static Texture2D RainStreak()
     {
-        const int s = 32;
-        var t = new Texture2D(s, s, "Rain");
-        for (int y = 0; y < s; y++)
+        const int w = 4, h = 32;
+        var t = new Texture2D(w, h, "Rain") { Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < h; y++)
         {
-            float v = (y + 0.5f) / s;
+            float v = (y + 0.5f) / h;
             float along = MathF.Sin(MathF.PI * v);
-            for (int x = 0; x < s; x++)
+            for (int x = 0; x < w; x++)
             {
-                float d = MathF.Abs(x + 0.5f - s / 2f);
+                // Texels as wide as the old square sheet's: two lit columns in the middle.
+                float d = MathF.Abs(x + 0.5f - w / 2f);
                 float across = Math.Clamp(1.2f - d, 0f, 1f);
                 t.SetPixel(x, y, new Color4(0.85f, 0.9f, 1f, across * along * 0.7f));
             }

@@ -188,7 +188,10 @@ public static class MatchScene
         p.Shape = ParticleShape.Cone(2f, 5f);
         p.StartColor = new Color4(0.75f, 0.8f, 0.95f, 0.55f);
         p.ColorOverLife = ColorGradient.Constant(Color4.White);
-        p.Material = new Material("Rain", MaterialMode.Additive) { MainTexture = MatchArt.Texture(host, "Rain", EffectArt.RainStreak), DepthWrite = false, DoubleSided = true };
+        // The streak's own strip, not a square mostly empty: an eighth of the blended area for the same look.
+        p.Aspect = 0.125f;
+        // The quads face the camera, so their backs are never seen.
+        p.Material = new Material("Rain", MaterialMode.Additive) { MainTexture = MatchArt.Texture(host, "Rain", EffectArt.RainStreak), DepthWrite = false };
         return go.Transform;
     }
 
@@ -249,7 +252,8 @@ public static class MatchScene
         ball.Transform.Position = new Vector3(0.15f, 0.11f, 0.65f);
         ball.Transform.LocalScale = new Vector3(0.22f);
         var r = ball.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Sphere(28, 18);
+        // About 40 pixels across at its nearest: twenty sides keep the outline round.
+        r.Mesh = MeshBuilder.Sphere(20, 12);
         r.SharedMaterial = new Material("Ball", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Ball", EffectArt.Ball) };
         var collider = ball.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;
@@ -266,10 +270,15 @@ public static class MatchScene
         trail.Enabled = false;
 
         var shield = new GameObject(host, "Shield", ball.Transform);
-        shield.Transform.LocalScale = new Vector3(2.8f);
+        // Close round the ball and one-sided: the far half of the bubble only doubled the glow it sits on, at twice
+        // the blended area; the near half is drawn a little brighter instead.
+        shield.Transform.LocalScale = new Vector3(2.4f);
         var sr = shield.AddComponent<MeshRenderer>();
         sr.Mesh = MeshBuilder.Sphere(20, 12);
-        sr.SharedMaterial = new Material("Shield", MaterialMode.Additive) { MainTexture = MatchArt.Texture(host, "Shield", EffectArt.Shield), DoubleSided = true, DepthWrite = false };
+        sr.SharedMaterial = new Material("Shield", MaterialMode.Additive)
+        {
+            MainTexture = MatchArt.Texture(host, "Shield", EffectArt.Shield), DepthWrite = false, Color = new Color4(1.5f, 1.5f, 1.5f, 1f),
+        };
         sr.Enabled = false;
 
         var fireGo = new GameObject(host, "Fireball", ball.Transform);

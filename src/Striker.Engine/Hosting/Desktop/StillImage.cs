@@ -1,0 +1,162 @@
+using Raylib_cs;
+
+namespace Striker.Engine.Hosting.Desktop;
+
+/// <summary>
+/// One camera's still image: colour (premultiplied alpha, so an overlay camera's image lays over what is below
+/// it as its surfaces would) and depth, in an offscreen framebuffer the size of the window. Laid on the screen
+/// by one full-screen pass that writes both, so what is drawn live afterwards is hidden by the still surfaces in
+/// front of it exactly as before.
+/// </summary>
+internal sealed unsafe class StillImage : IDisposable
+{
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        void main() { gl_Position = vec4(vertexPosition.xy * 2.0, 0.0, 1.0); }
+        """;
+
+    // Depth just under the clear value: the default depth test (less) must pass where nothing was drawn.
+    private const string FragmentSource = """
+        #version 330
+        uniform sampler2D uColor;
+        uniform sampler2D uDepth;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(gl_FragCoord.xy);
+            finalColor = texelFetch(uColor, p, 0);
+            gl_FragDepth = min(texelFetch(uDepth, p, 0).r, 0.99999988);
+        }
+        """;
+
+    // Without depth, for a camera with nothing live to draw over its image: a cheaper pass.
+    private const string ColorOnlySource = """
+        #version 330
+        uniform sampler2D uColor;
+        out vec4 finalColor;
+        void main() { finalColor = texelFetch(uColor, ivec2(gl_FragCoord.xy), 0); }
+        """;
+
+    private static Shader shader, colorOnly;
+    private static int shaderUsers;
+
+    private uint framebuffer, color, depth;
+
+    public StillImage()
+    {
+        if (shaderUsers++ == 0)
+        {
+            shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+            Rlgl.EnableShader(shader.Id);
+            int unit = 0;
+            Rlgl.SetUniform(Raylib.GetShaderLocation(shader, "uColor"), &unit, (int)ShaderUniformDataType.Int, 1);
+            unit = 1;
+            Rlgl.SetUniform(Raylib.GetShaderLocation(shader, "uDepth"), &unit, (int)ShaderUniformDataType.Int, 1);
+            colorOnly = Raylib.LoadShaderFromMemory(VertexSource, ColorOnlySource);
+            Rlgl.EnableShader(colorOnly.Id);
+            unit = 0;
+            Rlgl.SetUniform(Raylib.GetShaderLocation(colorOnly, "uColor"), &unit, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.DisableShader();
+        }
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Whether the image holds a drawing that <see cref="Key"/> describes.</summary>
+    public bool Valid { get; set; }
+
+    /// <summary>The camera's view, projection and lighting the image was drawn with.</summary>
+    public int Key { get; set; }
+
+    /// <summary>Blended surfaces in the image are all farther than this (view depth).</summary>
+    public float CutDepth { get; set; } = float.NegativeInfinity;
+
+    /// <summary>The last frame anything blended was drawn live over the image.</summary>
+    public long LastLiveFrame { get; set; } = long.MinValue / 2;
+
+    /// <summary>The still surfaces in the image, in draw order, with their looks when drawn.</summary>
+    public Rendering.MeshRenderer?[] Members = new Rendering.MeshRenderer?[256];
+    public int[] Signatures = new int[256];
+    public int MemberCount;
+
+    /// <summary>False when the framebuffer cannot be made here; the camera is then drawn as usual.</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (framebuffer != 0 && width == Width && height == Height) return true;
+        Release();
+        Width = width;
+        Height = height;
+        Valid = false;
+        framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return false;
+        color = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        depth = Rlgl.LoadTextureDepth(width, height, false);
+        Rlgl.FramebufferAttach(framebuffer, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete) Release();
+        return complete;
+    }
+
+    /// <summary>Draws into the image from here on, cleared to <paramref name="background"/> (transparent for an
+    /// overlay camera) and far depth.</summary>
+    public void Begin(byte r, byte g, byte b, byte a)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(r, g, b, a);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>Lays the image on the current framebuffer, colour blended as premultiplied and, when asked,
+    /// depth written (the caller has depth test and writes on for that, off otherwise, and culling off) ; the
+    /// caller rebinds its own state after.</summary>
+    public void Composite(uint vao, int indexCount, bool withDepth)
+    {
+        if (withDepth)
+        {
+            Rlgl.EnableShader(shader.Id);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(depth);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        else Rlgl.EnableShader(colorOnly.Id);
+        Rlgl.EnableTexture(color);
+        Rlgl.EnableVertexArray(vao);
+        Rlgl.DrawVertexArrayElements(0, indexCount, null);
+        if (!withDepth) return;
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void Release()
+    {
+        // Unloading the framebuffer deletes its depth texture too; deleting that name twice could hit a new texture.
+        if (framebuffer != 0) Rlgl.UnloadFramebuffer(framebuffer);
+        else if (depth != 0) Rlgl.UnloadTexture(depth);
+        if (color != 0) Rlgl.UnloadTexture(color);
+        color = depth = framebuffer = 0;
+        Valid = false;
+    }
+
+    public void Dispose()
+    {
+        Release();
+        if (--shaderUsers == 0)
+        {
+            Raylib.UnloadShader(shader);
+            Raylib.UnloadShader(colorOnly);
+        }
+    }
+}
