@@ -59,6 +59,9 @@ public sealed class Competitor : Behaviour
     /// <summary>Whether the balloon is shown.</summary>
     public bool bShown;
 
+    /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
+    public bool BalloonOverStriker => false;
+
     protected override void Awake() => Bind();
 
     /// <summary>Finds his parts: the hip marker is child 2, the shadow and balloon are named children.</summary>

@@ -434,6 +434,9 @@ public sealed partial class Game : SceneBase
     public string StrikerState =>
         playerAnimator != null && hashIds != null ? hashIds.NameOf(playerAnimator.GetCurrentState(0).FullPathHash) : "";
 
+    /// <summary>The match (or the level) is over and its panel is up.</summary>
+    public bool EndPanelShown => gameOver && (IsShown(menuBack) || IsShown(targetFinish));
+
     private void RegisterMatchProbes()
     {
         // Read through the current controller: the probes outlive this scene.
