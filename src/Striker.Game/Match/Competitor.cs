@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Content;
 using Striker.Game.Content.Match;
 
 namespace Striker.Game.Match;
@@ -59,8 +60,11 @@ public sealed class Competitor : Behaviour
     /// <summary>Whether the balloon is shown.</summary>
     public bool bShown;
 
+    /// <summary>The striker's move has beaten this challenge: he can no longer trip the striker.</summary>
+    public bool beaten;
+
     /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
-    public bool BalloonOverStriker => false;
+    public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == ContentLayers.Hints;
 
     protected override void Awake() => Bind();
 
@@ -91,6 +95,7 @@ public sealed class Competitor : Behaviour
         if (balloon != null) balloon.Enabled = true;
         competitorInAction = false;
         paused = false;
+        beaten = false;
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
@@ -109,6 +114,7 @@ public sealed class Competitor : Behaviour
         Bind();
         intendedAction = ToWall;
         target = aim;
+        beaten = false;
         var a = competitorAnimator;
         if (a != null)
         {

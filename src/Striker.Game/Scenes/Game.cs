@@ -282,6 +282,7 @@ public sealed partial class Game : SceneBase
             shieldRenderer = shieldTr?.GetComponent<MeshRenderer>();
         }
         shootTip = Host.Find("Tip")?.GetComponent<MeshRenderer>();
+        FindPanelParts();
         camTrans = mainCam?.Transform;
         rainTransform = camTrans?.Find("Rain");
         if (shootT != null)
@@ -360,13 +361,14 @@ public sealed partial class Game : SceneBase
         if (gameOver || gameMode == GameModes.MULTIPLAYER) return;
         if (paused)
         {
-            SetPanel(menuBack, true);
+            ShowMenuBack(false);
             Time.TimeScale = 0f;
             escapeAction = "Back";
         }
         else if (autoResume)
         {
             SetPanel(menuBack, false);
+            escapeAction = "Button";
         }
     }
 
