@@ -29,7 +29,10 @@ public sealed class Person : IInputDriver
     /// scatter (units). A practised player answers late enough that the move still plays at contact.</summary>
     public float AnswerRange = DefaultAnswerRange, AnswerScatter = 0.35f;
 
-    public const float DefaultAnswerRange = 3.0f;
+    public const float DefaultAnswerRange = 3.75f;
+
+    /// <summary>A defender this close (on the ground plan) to the striker's hips is at him.</summary>
+    public const float ContactRange = 1f;
 
     /// <summary>A post's or the bar's thickness, roughly, off the mouth's size.</summary>
     private const float PostMargin = 0.08f;
@@ -114,7 +117,10 @@ public sealed class Person : IInputDriver
                 s.SeenAt = now;
                 s.Hidden = c.balloon != null && c.balloon.Material.TextureOffset == Competitor.HiddenCell;
             }
-            if (c.competitorInAction && !s.Committed)
+            // Contact: he has come within reach of the striker's body. The warning is how long before that
+            // his challenge could be seen; defenders who never come that close are no threat and not counted.
+            var striker = game.playerHip != null ? game.playerHip.Position : Vector3.Zero;
+            if (!s.Committed && Flat(c.Transform.Position - striker).Length() < ContactRange)
             {
                 s.Committed = true;
                 if (s.SeenAt < 0f) UnseenChallenges++;

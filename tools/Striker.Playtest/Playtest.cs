@@ -63,6 +63,9 @@ public sealed class Playtest : IDisposable
         float wallZ = float.NaN;
         bool passedWall = false;
         bool wasDown = false;
+        bool crossed = false;
+        System.Numerics.Vector3 launchAt = default;
+        float launchYaw = 0f;
         int lastLevel = levelNo;
 
         while (host.Time.Time - start < MatchLimit)
@@ -82,11 +85,25 @@ public sealed class Playtest : IDisposable
                 passedWall = false;
                 wallZ = game.player != null ? game.player.Position.Z + 6.5f : float.NaN;
                 tally.Kicks++;
+                launchAt = game.ball?.Position ?? default;
+                launchYaw = game.player?.EulerAngles.Y ?? 0f;
             }
             if (kickPending && game.goalState == 1 && game.ball != null && game.ball.Position.Z > wallZ) passedWall = true;
+            if (kickPending && !crossed && game.ball != null && game.ball.Position.Z >= person.AimedAt.Z)
+            {
+                // Where the ball came to the aimed point's depth, against where it was aimed.
+                crossed = true;
+                var miss = game.ball.Position - person.AimedAt;
+                tally.AddAimError(MathF.Abs(miss.X), miss.Y);
+                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1")
+                    Console.WriteLine($"aim {person.AimedAt} got {game.ball.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
+            }
+            if (game.goalState == 0) crossed = false;
             if (kickPending && game.goalState is >= 2 and <= 5)
             {
                 kickPending = false;
+                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "2")
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
                 {
@@ -94,7 +111,8 @@ public sealed class Playtest : IDisposable
                 }
                 else if (game.goalState == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
                 else if (game.goalState == 4) tally.Saves++;
-                else { tally.Misses++; if (game.wasClose) tally.NearMisses++; }
+                else if (game.shotTouchedKeeper) tally.Parries++;
+                else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
             }
             lastState = game.goalState;
             if (Ended(game)) break;

@@ -40,7 +40,7 @@ public static class Program
             var sw = Stopwatch.StartNew();
             using var run = new Playtest(frameRate, seed, answerRange);
             var tally = run.Play(mode, matches);
-            Console.WriteLine(tally + $" ({sw.Elapsed.TotalSeconds:F0} s, errors {run.Errors})");
+            Console.WriteLine(tally + $" at {frameRate} fps ({sw.Elapsed.TotalSeconds:F0} s, errors {run.Errors})");
         }
         return 0;
     }

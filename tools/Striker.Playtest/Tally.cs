@@ -7,7 +7,7 @@ namespace Striker.Playtest;
 public sealed class Tally(GameModes mode)
 {
     public GameModes Mode { get; } = mode;
-    public int Matches, Reached, Kicks, Goals, Saves, Misses, NearMisses, OverWall, GoalsOverWall, Hits, LevelsPassed;
+    public int Matches, Reached, Kicks, Goals, Saves, Parries, Misses, NearMisses, OverWall, GoalsOverWall, Hits, LevelsPassed;
     public int Unseen, Answers, Fouls;
     public double ScoreSum;
     public float BestScore;
@@ -19,6 +19,16 @@ public sealed class Tally(GameModes mode)
     {
         ScoreSum += score;
         BestScore = MathF.Max(BestScore, score);
+    }
+
+    public double AimErrorX, AimErrorY;
+    public int AimSamples;
+
+    public void AddAimError(float across, float up)
+    {
+        AimErrorX += across;
+        AimErrorY += up;
+        AimSamples++;
     }
 
     public void AddWarning(float seconds)
@@ -37,7 +47,7 @@ public sealed class Tally(GameModes mode)
         var line = $"{Mode,-11} matches {Matches}, ";
         if (Mode is GameModes.FREEKICK)
         {
-            line += $"kicks {Kicks}: goals {Pct(Goals, Kicks)}, saved {Pct(Saves, Kicks)}, missed {Pct(Misses, Kicks)}; " +
+            line += $"kicks {Kicks}: goals {Pct(Goals, Kicks)}, saved {Pct(Saves + Parries, Kicks)} (caught {Pct(Saves, Kicks)}), missed {Pct(Misses, Kicks)}; " +
                     $"over the wall {Pct(OverWall, Kicks)}, of those scored {Pct(GoalsOverWall, OverWall)}; ";
         }
         else if (Mode is GameModes.TARGET)
@@ -46,11 +56,12 @@ public sealed class Tally(GameModes mode)
         }
         else
         {
-            line += $"reached the shot {Pct(Reached, Matches)}; shots {Kicks}: goals {Pct(Goals, Kicks)}, saved {Pct(Saves, Kicks)}, " +
-                    $"missed {Pct(Misses, Kicks)} ({NearMisses} close); ";
-            string warn = Warnings == 0 ? "-" : ShortestWarning.ToString("F2", c) + " s shortest, " + (WarningSum / Warnings).ToString("F2", c) + " s mean";
+            line += $"reached the shot {Pct(Reached, Matches)}; shots {Kicks}: goals {Pct(Goals, Kicks)}, saved {Pct(Saves + Parries, Kicks)} " +
+                    $"(caught {Pct(Saves, Kicks)}), missed {Pct(Misses, Kicks)} ({NearMisses} close); ";
+            string warn = Warnings == 0 ? "-" : ShortestWarning.ToString("F2", c) + " s shortest, " + (WarningSum / Warnings).ToString("F2", c) + " s mean of each match's shortest";
             line += $"fouls {Fouls}, answers {Answers}; warning {warn}, unseen challenges {Unseen}; ";
         }
+        if (AimSamples > 0) line += $"aim off by {(AimErrorX / AimSamples).ToString("F2", c)} across, {(AimErrorY / AimSamples).ToString("+0.00;-0.00", c)} up; ";
         line += $"score mean {(Matches == 0 ? 0 : ScoreSum / Matches).ToString("F0", c)}, best {BestScore.ToString("F0", c)}";
         return line;
     }
