@@ -60,6 +60,17 @@ public sealed class Competitor : Behaviour
     /// <summary>Whether the balloon is shown.</summary>
     public bool bShown;
 
+    /// <summary>A defender who has run past the striker is not drawn once he is this close (along the pitch) in
+    /// front of the camera: between the striker's back and the lens he would only fill the screen.</summary>
+    public const float PassedHide = 1.2f;
+
+    // His body's renderers, and those of them switched off because he ran past the striker.
+    private readonly List<MeshRenderer> parts = [];
+    private readonly List<MeshRenderer> hiddenParts = [];
+
+    /// <summary>He has run past the striker toward the camera and is not drawn.</summary>
+    public bool PassedHidden => hiddenParts.Count > 0;
+
     /// <summary>The striker's move has beaten this challenge: he can no longer trip the striker.</summary>
     public bool beaten;
 
@@ -83,6 +94,30 @@ public sealed class Competitor : Behaviour
         var cam = Host.Find("Main Camera");
         camT = cam?.Transform;
         game = cam?.GetComponent<Scenes.Game>();
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        parts.Remove(balloon!);
+        if (shadowRenderer != null) parts.Remove(shadowRenderer);
+    }
+
+    /// <summary>Stops drawing his body while he is between the striker and the camera, and draws it again
+    /// once he is not (a pooled defender back on the pitch).</summary>
+    private void HideWhenPassed(float z)
+    {
+        bool passed = camT != null && z < camT.Position.Z + PassedHide && z < 0f;
+        if (passed && hiddenParts.Count == 0)
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (!parts[i].Enabled) continue;
+                parts[i].Enabled = false;
+                hiddenParts.Add(parts[i]);
+            }
+        }
+        else if (!passed && hiddenParts.Count > 0)
+        {
+            for (int i = 0; i < hiddenParts.Count; i++) hiddenParts[i].Enabled = true;
+            hiddenParts.Clear();
+        }
     }
 
     // Challenge ------------------------------------------------------------------------------------
@@ -257,6 +292,8 @@ public sealed class Competitor : Behaviour
             game?.PutCompInQueue(GameObject);
             return;
         }
+
+        HideWhenPassed(me.Position.Z);
 
         // 9. Shadow under the hips.
         if (pShadow != null && playerHip != null)

@@ -196,7 +196,7 @@ internal sealed class HudBuilder
         foreach (var (name, text, top, bottom, edge) in Outcomes)
         {
             var sprite = Sprite(name, group, Tex("Outcome" + name, () => ArenaArt.Banner(text, Paint.Rgb(top), Paint.Rgb(bottom), Paint.Rgb(edge))),
-                new Vector2(0.5f, 0.156f), Vector3.Zero, QueueHud + 20);
+                new Vector2(0.34f, 0.106f), Vector3.Zero, QueueHud + 20);
             sprite.GameObject.SetActive(false);
         }
     }
