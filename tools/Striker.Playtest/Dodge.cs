@@ -18,7 +18,9 @@ namespace Striker.Playtest;
 /// </summary>
 public static class Dodge
 {
-    public readonly record struct Result(bool Bonus, bool Fouled);
+    /// <summary>Whether the answer beat him (the move bonus), whether he tripped the striker, and how long
+    /// before he reached the striker his balloon could first be seen (seconds; negative if never).</summary>
+    public readonly record struct Result(bool Bonus, bool Fouled, float Warning);
 
     private sealed class Finger : IInputDriver
     {
@@ -62,8 +64,14 @@ public static class Dodge
             float score0 = game.score;
             bool answered = !answer;
             bool bonus = false;
+            float seen = -1f, warning = -1f;
             for (int i = 0; i < 8 * frameRate; i++)
             {
+                float now = host.Time.Time;
+                if (seen < 0f && Person.BalloonVisible(game, c)) seen = now;
+                var hip = game.playerHip!.Position;
+                if (warning < 0f && seen >= 0f && new Vector2(go.Transform.Position.X - hip.X, go.Transform.Position.Z - hip.Z).Length() < Person.ContactRange)
+                    warning = now - seen;
                 if (!answered && new Vector2(go.Transform.Position.X, go.Transform.Position.Z).Length() < answerRange)
                 {
                     answered = true;
@@ -81,7 +89,7 @@ public static class Dodge
                 if (!go.ActiveSelf) break;
             }
             if (game.actionScored) bonus = true;
-            return new Result(bonus, game.lives < lives);
+            return new Result(bonus, game.lives < lives, warning);
         }
         finally
         {

@@ -11,8 +11,11 @@ public sealed partial class Game
     /// <summary>Reach of the move rays from the hips, by move.</summary>
     public const float JumpRay = 2f, SlideRay = 2f, TurnRay = 3f;
 
-    /// <summary>Extra animation time a move gets per 60th of a second, until nine tenths of the way.</summary>
+    /// <summary>Extra animation time a move gets as it starts.</summary>
     public const float MoveHurry = 0.05f;
+
+    // The move being started has had its extra time.
+    private bool moveHurried;
 
     private static readonly Vector3 JumpRayDir = Vector3.Normalize(new Vector3(0f, -1f, 0.5f));
     private static readonly Vector3 SlideRayDir = Vector3.Normalize(new Vector3(0f, 1f, 0.5f));
@@ -39,9 +42,15 @@ public sealed partial class Game
         // 5. A move that beats a defender scores.
         MoveBonus();
 
-        // 6. Moves play faster than their clips until nine tenths of the way: 0.05 s more per 60th of a second,
-        // so a move lasts as long in seconds at any frame rate (and stands still while paused).
-        if (f < 0.9f && inAction) playerAnimator?.Update(Smoothing.Scaled(MoveHurry, dt));
+        // 6. Moves play ahead of their clips: 0.05 s more while a move is being started. The flag lasts from the
+        // move's start to the next pass (one frame at 60 frames per second), so the advance is given once per
+        // move: given per frame it would depend on how many frames the flag happened to span.
+        if (f < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
+        {
+            playerAnimator?.Update(MoveHurry);
+            moveHurried = true;
+        }
+        if (!inAction) moveHurried = false;
 
         // 7. and 8. The camera decides the speed-up afresh each frame.
         isSpeeding = false;

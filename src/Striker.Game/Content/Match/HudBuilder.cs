@@ -158,9 +158,9 @@ internal sealed class HudBuilder
         }
         // Paused: a way back into the match (the pause action, as the pause button).
         ButtonSprite(ResumeName, menu, MatchTags.Pause, Tex("MenuResume", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), "RESUME")),
-            new Vector2(0.13f, 0.17f), At(0f, 0.085f, 0f), QueuePanelItem, undo);
+            new Vector2(0.1f, 0.13f), At(0f, 0.075f, 0f), QueuePanelItem, undo);
         // Over: what the match came to.
-        var result = Group(ResultName, menu, At(0f, 0.085f, 0f));
+        var result = Group(ResultName, menu, At(0f, 0.07f, 0f));
         result.LocalScale = undo;
         var gold = new Color4(1f, 0.9f, 0.45f, 1f);
         (string Name, float Y, float Size, Color4 Colour)[] lines =
