@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
@@ -25,7 +26,51 @@ public sealed partial class Game
     /// <summary>The outcome caption on the screen, or null.</summary>
     public string? ShownCaption { get; private set; }
 
-    private void FindPanelParts() => outcome = gui?.Find(HudBuilder.OutcomeName);
+    private MeshRenderer? goalMark, keeperMark;
+
+    private void FindPanelParts()
+    {
+        outcome = gui?.Find(HudBuilder.OutcomeName);
+        goalMark = gui?.Find(HudBuilder.GoalMarkName)?.GetComponent<MeshRenderer>();
+        keeperMark = gui?.Find(HudBuilder.KeeperMarkName)?.GetComponent<MeshRenderer>();
+    }
+
+    /// <summary>While a shot at the goal is offered, outlines the goal mouth and rings the keeper over
+    /// everything, the striker in front of them included.</summary>
+    private void DrawShotMarks()
+    {
+        if (goalMark == null || keeperMark == null) return;
+        var goal = stadium?.Find("Goal");
+        bool shown = bScale > 0f && !shooting && gameMode != GameModes.TARGET && goal != null && mainCam != null && guiCam != null;
+        bool keeperShown = false;
+        if (shown)
+        {
+            var g = goal!.Position;
+            var low = mainCam!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
+            var high = mainCam.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
+            shown = low.Z > 0f && high.Z > 0f;
+            if (shown)
+            {
+                var a = guiCam!.ScreenToWorldPoint(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), 1f);
+                var b = guiCam.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
+                goalMark.Transform.Position = (a + b) * 0.5f;
+                goalMark.Transform.LocalScale = new Vector3(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 1f);
+                if (keeper != null && keeper.IsAlive && keeper.Transform != null)
+                {
+                    var k = mainCam.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
+                    if (k.Z > 0f)
+                    {
+                        float size = MathF.Abs(b.Y - a.Y) * 0.45f;
+                        keeperMark.Transform.Position = guiCam.ScreenToWorldPoint(k.X, k.Y, 1f);
+                        keeperMark.Transform.LocalScale = new Vector3(size, size, 1f);
+                        keeperShown = true;
+                    }
+                }
+            }
+        }
+        goalMark.Enabled = shown;
+        keeperMark.Enabled = keeperShown;
+    }
 
     /// <summary>The words for an attempt that ended without a goal: a catch or a parry is a save, a ball off
     /// the frame or just wide is close, anything else a miss.</summary>

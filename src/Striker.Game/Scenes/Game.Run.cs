@@ -112,6 +112,7 @@ public sealed partial class Game
 
         // Where the standing targets are, over anything that hides them.
         if (gameMode == GameModes.TARGET) DrawTargetMarks();
+        else DrawShotMarks();
     }
 
     private void ReadState()

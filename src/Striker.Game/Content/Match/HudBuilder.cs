@@ -206,6 +206,11 @@ internal sealed class HudBuilder
     private void BuildTargetMarks(Transform gui)
     {
         var marks = Group(TargetMarksName, gui, new Vector3(0f, 0f, 1.2f));
+        // The goal mouth and the keeper while a shot is offered: the striker stands in front of both.
+        var goalMark = Sprite(GoalMarkName, gui, Tex("GoalFrame", HudArt.GoalFrame), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        goalMark.Enabled = false;
+        var keeperMark = Sprite(KeeperMarkName, gui, Tex("TargetMark", HudArt.TargetMark), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        keeperMark.Enabled = false;
         var ring = Tex("TargetMark", HudArt.TargetMark);
         for (int i = 0; i < TargetMarkCount; i++)
         {
@@ -215,6 +220,7 @@ internal sealed class HudBuilder
     }
 
     public const string TargetMarksName = "TargetMarks";
+    public const string GoalMarkName = "GoalMark", KeeperMarkName = "KeeperMark";
     public const string ResumeName = "Resume", ResultName = "Result";
     public const int TargetMarkCount = 5;
 
