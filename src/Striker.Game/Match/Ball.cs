@@ -134,6 +134,7 @@ public sealed class Ball : Behaviour
         }
         else if (tag == MatchTags.Keeper)
         {
+            if (game != null) game.shotTouchedKeeper = true;
             game?.VeryClose();
             keeperTriggered = true;
             ShowTrail(false);

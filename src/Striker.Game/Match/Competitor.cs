@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Content;
 using Striker.Game.Content.Match;
 
 namespace Striker.Game.Match;
@@ -59,6 +60,23 @@ public sealed class Competitor : Behaviour
     /// <summary>Whether the balloon is shown.</summary>
     public bool bShown;
 
+    /// <summary>A defender who has run past the striker is not drawn once he is this close (along the pitch) in
+    /// front of the camera: between the striker's back and the lens he would only fill the screen.</summary>
+    public const float PassedHide = 1.2f;
+
+    // His body's renderers, and those of them switched off because he ran past the striker.
+    private readonly List<MeshRenderer> parts = [];
+    private readonly List<MeshRenderer> hiddenParts = [];
+
+    /// <summary>He has run past the striker toward the camera and is not drawn.</summary>
+    public bool PassedHidden => hiddenParts.Count > 0;
+
+    /// <summary>The striker's move has beaten this challenge: he can no longer trip the striker.</summary>
+    public bool beaten;
+
+    /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
+    public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == ContentLayers.Hints;
+
     protected override void Awake() => Bind();
 
     /// <summary>Finds his parts: the hip marker is child 2, the shadow and balloon are named children.</summary>
@@ -76,6 +94,30 @@ public sealed class Competitor : Behaviour
         var cam = Host.Find("Main Camera");
         camT = cam?.Transform;
         game = cam?.GetComponent<Scenes.Game>();
+        GameObject.GetComponentsInChildren(parts, includeInactive: true);
+        parts.Remove(balloon!);
+        if (shadowRenderer != null) parts.Remove(shadowRenderer);
+    }
+
+    /// <summary>Stops drawing his body while he is between the striker and the camera, and draws it again
+    /// once he is not (a pooled defender back on the pitch).</summary>
+    private void HideWhenPassed(float z)
+    {
+        bool passed = camT != null && z < camT.Position.Z + PassedHide && z < 0f;
+        if (passed && hiddenParts.Count == 0)
+        {
+            for (int i = 0; i < parts.Count; i++)
+            {
+                if (!parts[i].Enabled) continue;
+                parts[i].Enabled = false;
+                hiddenParts.Add(parts[i]);
+            }
+        }
+        else if (!passed && hiddenParts.Count > 0)
+        {
+            for (int i = 0; i < hiddenParts.Count; i++) hiddenParts[i].Enabled = true;
+            hiddenParts.Clear();
+        }
     }
 
     // Challenge ------------------------------------------------------------------------------------
@@ -88,6 +130,7 @@ public sealed class Competitor : Behaviour
         if (balloon != null) balloon.Enabled = true;
         competitorInAction = false;
         paused = false;
+        beaten = false;
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
@@ -106,6 +149,7 @@ public sealed class Competitor : Behaviour
         Bind();
         intendedAction = ToWall;
         target = aim;
+        beaten = false;
         var a = competitorAnimator;
         if (a != null)
         {
@@ -248,6 +292,8 @@ public sealed class Competitor : Behaviour
             game?.PutCompInQueue(GameObject);
             return;
         }
+
+        HideWhenPassed(me.Position.Z);
 
         // 9. Shadow under the hips.
         if (pShadow != null && playerHip != null)

@@ -35,6 +35,10 @@ public sealed class Keeper : Behaviour
     public float multip = StartMultip;
     /// <summary>The catch point of the last action, relative to the goal; its height scales a dive's rise.</summary>
     public Vector3 catchTarget;
+
+    // The state and normalized time of the last frame, to tell how much of this frame a save window covers.
+    private int lastState;
+    private float lastTime;
     public Transform? leftHand, rightHand;
 
     protected override void Awake() => Bind();
@@ -89,6 +93,15 @@ public sealed class Keeper : Behaviour
         if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.keeperidle) Execute("catch", Vector3.Zero);
     }
 
+    /// <summary>Share of a frame that took the state's normalized time from <paramref name="from"/> to
+    /// <paramref name="to"/> spent before <paramref name="window"/>.</summary>
+    private static float Inside(float from, float to, float window)
+    {
+        if (from >= window) return 0f;
+        if (!(to > from)) return to < window ? 1f : 0f;
+        return Math.Clamp((MathF.Min(to, window) - from) / (to - from), 0f, 1f);
+    }
+
     private static bool IsDive(string action) => action is "catchleft" or "catchright";
 
     /// <summary>The bool that starts the save state <paramref name="h"/>, or null for any other state.</summary>
@@ -116,26 +129,33 @@ public sealed class Keeper : Behaviour
         float side = ball == null ? 0f : ball.Position.X >= p.X ? 1f : -1f;
         jumpAgg = side * multip;
 
+        // Where this frame's stretch of the state began: the windows below count the part of the frame spent
+        // inside them, so a save reaches as far in a few long frames as in many short ones.
+        float from = h == lastState && t >= lastTime ? lastTime : 0f;
+        lastState = h;
+        lastTime = t;
+
         float x = p.X, y = p.Y;
-        if ((h == ids.catchleft || h == ids.catchright) && t < DiveWindow)
+        float inside = 0f;
+        if ((h == ids.catchleft || h == ids.catchright) && (inside = Inside(from, t, DiveWindow) * dt) > 0f)
         {
-            x += jumpAgg * dt * 100f;
-            y += catchTarget.Y * MathF.Abs(jumpAgg) * dt * 30f;
+            x += jumpAgg * inside * 100f;
+            y += catchTarget.Y * MathF.Abs(jumpAgg) * inside * 30f;
         }
-        else if (h == ids.catchhigh && t < HighWindow)
+        else if (h == ids.catchhigh && (inside = Inside(from, t, HighWindow) * dt) > 0f)
         {
-            x += (jumpAgg + 0.005f) * dt * 100f;
-            float climb = t < HighRise ? 0.02f : -0.02f;
-            y = MathF.Max(0f, y + climb * dt * 100f);
+            x += (jumpAgg + 0.005f) * inside * 100f;
+            // Up for the part of the frame before the turn of the rise, down for the rest.
+            float up = Inside(from, t, HighRise) * dt;
+            y = MathF.Max(0f, y + 0.02f * up * 100f - 0.02f * (inside - up) * 100f);
         }
-        else if (h == ids.catchit && t < LowWindow)
+        else if (h == ids.catchit && (inside = Inside(from, t, LowWindow) * dt) > 0f)
         {
-            x += (jumpAgg + 0.005f) * dt * 100f;
+            x += (jumpAgg + 0.005f) * inside * 100f;
         }
-        else
-        {
-            y = y > 0f ? MathF.Max(0f, y - 0.02f * dt * 100f) : 0f;
-        }
+        // Outside a save's window (for the rest of a frame that left it) an airborne keeper comes down.
+        float rest = dt - inside;
+        if (rest > 0f) y = y > 0f ? MathF.Max(0f, y - 0.02f * rest * 100f) : 0f;
         me.Position = new Vector3(x, y, p.Z);
 
         // Organising the wall he steps out toward the striker, then lets the action go.

@@ -29,13 +29,13 @@ public sealed partial class Game
         float x0 = player.Position.X;
         float tx = step * pPos;
         // The z of -z0 cancels the forward travel the running clip gives the hips.
-        player.Position = new Vector3(x0 + 2f * dt * (tx - x0), 0f, -z0);
+        player.Position = new Vector3(x0 + Smoothing.PerSecond(2f, dt) * (tx - x0), 0f, -z0);
         Quaternion facing;
         if (doFreekick && competitors != null)
             facing = Rotations.LookRotation(competitors.Position - player.Position);
         else
             facing = Euler.FromEuler(0f, (tx - x0) * 30f, 0f);
-        player.Rotation = Rotations.Slerp(player.Rotation, facing, 20f * dt);
+        player.Rotation = Rotations.Slerp(player.Rotation, facing, Smoothing.PerSecond(20f, dt));
 
         if (pShadow != null && playerHip != null)
         {
@@ -49,7 +49,8 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>Step 8: the world camera's position, rotation and field of view; decides the speed-up.</summary>
+    /// <summary>Step 8: the world camera's position, rotation and field of view; decides the speed-up. Every
+    /// easing here covers in a second what it covers at 60 frames per second, whatever the frame rate.</summary>
     private void UpdateCamera()
     {
         if (camTrans == null || mainCam == null || hashIds == null || player == null || rootBone == null) return;
@@ -64,14 +65,14 @@ public sealed partial class Game
                 Vector3 next;
                 if (Time.Time < goalAt + 3f)
                 {
-                    next = Rotations.Slerp(p, goalText.Position + new Vector3(7f, -0.35f, -5f), 2f * dt);
-                    camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(goalText.Position - next), 2f * dt);
+                    next = Rotations.Slerp(p, goalText.Position + new Vector3(7f, -0.35f, -5f), Smoothing.PerSecond(2f, dt));
+                    camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(goalText.Position - next), Smoothing.PerSecond(2f, dt));
                 }
                 else
                 {
-                    next = Rotations.Slerp(p, player.Position + new Vector3(1.2f, 0.35f, -1f), 6f * dt);
+                    next = Rotations.Slerp(p, player.Position + new Vector3(1.2f, 0.35f, -1f), Smoothing.PerSecond(6f, dt));
                     camTrans.Rotation = Rotations.Slerp(camTrans.Rotation,
-                        Rotations.LookRotation(rootBone.Position + new Vector3(0f, -0.1f, 0f) - next), dt);
+                        Rotations.LookRotation(rootBone.Position + new Vector3(0f, -0.1f, 0f) - next), Smoothing.PerSecond(1f, dt));
                 }
                 p = next;
             }
@@ -83,8 +84,8 @@ public sealed partial class Game
                 float sx = player.Position.X;
                 float limitZ = competitors != null ? competitors.Position.Z - 3f : bp.Z;
                 var chase = new Vector3(Math.Clamp(bp.X, sx - 3f, sx + 3f), bp.Y, MathF.Min(limitZ, bp.Z));
-                var next = Rotations.Slerp(p, chase, dt);
-                camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(bp - next), dt);
+                var next = Rotations.Slerp(p, chase, Smoothing.PerSecond(1f, dt));
+                camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(bp - next), Smoothing.PerSecond(1f, dt));
                 p = next;
             }
             else
@@ -101,13 +102,13 @@ public sealed partial class Game
             var look = doFreekick
                 ? rootBone.Position + new Vector3(0f, 0.4f, 0f) - p
                 : rootBone.Position - p + new Vector3(-0.3f * pPos, 0f, 0f);
-            camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(look), 8f * dt);
+            camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(8f, dt));
 
             Vector3 next;
             if (stopped)
             {
                 e = 60f;
-                next = Rotations.Slerp(p, new Vector3(-pPos, 0.4f, -1.5f), 2f * dt);
+                next = Rotations.Slerp(p, new Vector3(-pPos, 0.4f, -1.5f), Smoothing.PerSecond(2f, dt));
             }
             else
             {
@@ -115,11 +116,11 @@ public sealed partial class Game
                 if (doFreekick && competitors != null)
                 {
                     var away = SafeNormalize(rootBone.Position - competitors.Position);
-                    next = Rotations.Slerp(p, rootBone.Position + 2.5f * away + new Vector3(0f, 0.5f, 0f), 2f * dt);
+                    next = Rotations.Slerp(p, rootBone.Position + 2.5f * away + new Vector3(0f, 0.5f, 0f), Smoothing.PerSecond(2f, dt));
                 }
                 else
                 {
-                    next = Rotations.Slerp(p, CameraTarget(pPos, e), dt);
+                    next = Rotations.Slerp(p, CameraTarget(pPos, e), Smoothing.PerSecond(1f, dt));
                 }
             }
             camTrans.Position = next;
@@ -127,7 +128,9 @@ public sealed partial class Game
 
         var screen = Host.Screen;
         float target = screen.Height > screen.Width ? e + 20f : e;
-        mainCam.FieldOfView = Rotations.Lerp(mainCam.FieldOfView, target, 0.05f);
+        // Tuned as a twentieth of the way per frame at 60 frames per second; it eases on in real time while the
+        // game is paused.
+        mainCam.FieldOfView = Rotations.Lerp(mainCam.FieldOfView, target, Smoothing.PerFrame(0.05f, Time.UnscaledDeltaTime));
     }
 
     /// <summary>Where the camera settles behind a running striker in lane <paramref name="lane"/>, for a field
@@ -151,7 +154,8 @@ public sealed partial class Game
     private void UpdateRain()
     {
         if (rainTransform == null) return;
-        rainTransform.LocalRotation = Rotations.Slerp(rainTransform.LocalRotation, isSpeeding ? RainSpeeding : RainAtRest, 0.3f);
+        rainTransform.LocalRotation = Rotations.Slerp(rainTransform.LocalRotation, isSpeeding ? RainSpeeding : RainAtRest,
+            Smoothing.PerFrame(0.3f, Time.UnscaledDeltaTime));
     }
 
     private static Vector3 SafeNormalize(Vector3 v)

@@ -141,8 +141,18 @@ public sealed partial class Game
     {
         if (shooting || tag != MatchTags.Comp || paused) return;
         if (!(distance > dropOn + FoulGrace)) return;
+
+        // The trigger sits on a shin: shin, thigh, hips, then the defender himself.
+        var root = obj.Transform;
+        for (int k = 0; k < 4 && root != null; k++) root = root.Parent;
+        // A defender the striker's move has beaten (the move scored against him) is past him: his legs may
+        // still sweep through the striker's, but that is the dodge, not a foul.
+        if (root?.GetComponent<Competitor>() is { beaten: true }) return;
+
         dropOn = distance;
         nextAction = null;
+        // The shot is off: no aiming (nor its hint) from the ground.
+        ballClicked = false;
 
         var striker = playerAnimator;
         if (striker != null)
@@ -156,9 +166,6 @@ public sealed partial class Game
             striker.Update(1f);
         }
 
-        // The trigger sits on a shin: shin, thigh, hips, then the defender himself.
-        var root = obj.Transform;
-        for (int k = 0; k < 4 && root != null; k++) root = root.Parent;
         root?.GetComponent<Striker.Engine.Animation.Animator>()?.SetBool("trip", true);
 
         PlaySound(SoundPlays.WHISTLE);

@@ -64,7 +64,9 @@ public sealed partial class Game
             }
         }
 
+        bool newBest = gameMode != GameModes.MULTIPLAYER && score > StoredHighScore() && (int)score > 0;
         SetHighScore();
+        ShowCaption(null);
 
         if (gameMode == GameModes.MULTIPLAYER)
         {
@@ -76,7 +78,8 @@ public sealed partial class Game
         }
         else
         {
-            SetPanel(menuBack, true);
+            FillResult(newBest);
+            ShowMenuBack(true);
         }
     }
 

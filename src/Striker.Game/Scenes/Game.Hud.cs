@@ -58,7 +58,8 @@ public sealed partial class Game
             }
             else
             {
-                int whole = (int)(runTime - (Time.Time - gameStarted));
+                // Full before the start, still once the match is over.
+                int whole = (int)(runTime - ClockElapsed());
                 minutes = whole / 60;
                 seconds = whole % 60;
                 total = whole;

@@ -112,6 +112,7 @@ public sealed partial class Game
     /// <summary>The frame, the stands, the keeper or the zone beside the posts: the crowd groans once a match.</summary>
     public void VeryClose()
     {
+        shotNearMiss = true;
         if (wasClose) return;
         wasClose = true;
         PlaySound(SoundPlays.MISSED);

@@ -11,6 +11,12 @@ public sealed partial class Game
     /// <summary>Reach of the move rays from the hips, by move.</summary>
     public const float JumpRay = 2f, SlideRay = 2f, TurnRay = 3f;
 
+    /// <summary>Extra animation time a move gets as it starts.</summary>
+    public const float MoveHurry = 0.05f;
+
+    // The move being started has had its extra time.
+    private bool moveHurried;
+
     private static readonly Vector3 JumpRayDir = Vector3.Normalize(new Vector3(0f, -1f, 0.5f));
     private static readonly Vector3 SlideRayDir = Vector3.Normalize(new Vector3(0f, 1f, 0.5f));
     private static readonly Vector3 TurnRayDir = Vector3.Normalize(new Vector3(-2f, 0f, 3f));
@@ -36,8 +42,15 @@ public sealed partial class Game
         // 5. A move that beats a defender scores.
         MoveBonus();
 
-        // 6. Moves play faster than their clips until nine tenths of the way.
-        if (f < 0.9f && inAction) playerAnimator?.Update(0.05f);
+        // 6. Moves play ahead of their clips: 0.05 s more while a move is being started. The flag lasts from the
+        // move's start to the next pass (one frame at 60 frames per second), so the advance is given once per
+        // move: given per frame it would depend on how many frames the flag happened to span.
+        if (f < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
+        {
+            playerAnimator?.Update(MoveHurry);
+            moveHurried = true;
+        }
+        if (!inAction) moveHurried = false;
 
         // 7. and 8. The camera decides the speed-up afresh each frame.
         isSpeeding = false;
@@ -99,6 +112,7 @@ public sealed partial class Game
 
         // Where the standing targets are, over anything that hides them.
         if (gameMode == GameModes.TARGET) DrawTargetMarks();
+        else DrawShotMarks();
     }
 
     private void ReadState()
@@ -141,7 +155,7 @@ public sealed partial class Game
             else if (h == ids.jump) o = new Vector3(0f, MathF.Sin(Math.Clamp(1.5f * f, 0f, 1f) * MathF.PI), 0f);
             var p = player.Position + player.Forward * (MathF.Abs(c) * 0.3f + 0.5f)
                 + new Vector3(0.15f, 0.11f, z0) + o;
-            ball.Position = Rotations.Lerp(ball.Position, p, 0.15f);
+            ball.Position = Rotations.Lerp(ball.Position, p, Smoothing.PerFrame(0.15f, dt));
             ball.Rotate(new Vector3((MathF.Max(0f, 3f * s) + 6f) * dt * 200f, 0f, 0f));
             if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET && Time.Time > timeStarted + 1f)
             {
@@ -226,6 +240,7 @@ public sealed partial class Game
 
         score += 20f;
         actionScored = true;
+        defender.beaten = true;
         PlaySound(SoundPlays.MISSED);
         CreateScoreWin(collider.Transform.Position, 7);
     }
@@ -277,23 +292,26 @@ public sealed partial class Game
                     bool wasShown = IsShown(lobby);
                     SetPanel(lobby, !wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
+                    // Back in the match, the back key pauses again; with the panel up it leaves.
+                    escapeAction = wasShown ? "Button" : "Back";
                 }
                 else
                 {
                     bool wasShown = IsShown(menuBack);
-                    SetPanel(menuBack, !wasShown);
                     if (wasShown)
                     {
+                        SetPanel(menuBack, false);
                         Time.TimeScale = 1f;
                         SetPanel(help, false);
                     }
                     else
                     {
+                        ShowMenuBack(false);
                         Time.TimeScale = 0f;
                     }
+                    escapeAction = wasShown ? "Button" : "Back";
                 }
                 nextAction = null;
-                escapeAction = "Back";
                 break;
             case "Profile":
             {
@@ -367,7 +385,7 @@ public sealed partial class Game
         if (goalState <= 3 || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
         if (keeper.leftHand == null || keeper.rightHand == null) return;
         var middle = (keeper.leftHand.Position + keeper.rightHand.Position) * 0.5f;
-        ball.Position = Rotations.Slerp(ball.Position, middle, 0.1f);
+        ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, dt));
     }
 
     // Step 21 ------------------------------------------------------------------------------------
@@ -384,6 +402,7 @@ public sealed partial class Game
         playerAnimator?.SetBool("over", true);
         playerAnimator?.SetBool("freekick", true);
         if (ball != null && player != null && ball.Parent != null && ball.Parent == player.Parent) ball.SetParent(null);
+        ShowOutcome();
 
         switch (gameMode)
         {
@@ -398,6 +417,7 @@ public sealed partial class Game
                     if (lives <= 0)
                     {
                         goalState = 10;
+                        StopClock();
                         StartTask(ShowMenuDelayed());
                         PlaySound(SoundPlays.WHISTLE);
                     }
@@ -411,6 +431,7 @@ public sealed partial class Game
                 if (goalState == 5)
                 {
                     goalState = 10;
+                    StopClock();
                     if (score < targetScore) StartTask(ShowMenuDelayed());
                     else StartTask(ShowFinishDelayed());
                     PlaySound(SoundPlays.WHISTLE);
@@ -421,6 +442,7 @@ public sealed partial class Game
                 }
                 break;
             default:
+                StopClock();
                 StartTask(ShowMenuDelayed());
                 break;
         }

@@ -33,6 +33,7 @@ public sealed partial class Game
     {
         yield return new WaitSeconds(delay);
         TakeBallBack();
+        ShowCaption(null);
 
         distance = 35f + Host.Random.Range(0f, 45f);
         PlaceStadium();
@@ -66,6 +67,7 @@ public sealed partial class Game
     {
         yield return new WaitSeconds(delay);
         TakeBallBack();
+        ShowCaption(null);
 
         int e = DrawLayout(levelNo, oldTarget, Host.Random);
         bool standing = TargetsStanding;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Input;
+using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
@@ -57,19 +58,27 @@ public sealed partial class Game
         float diagonal = MathF.Max(1f, ScreenDiagonal);
 
         bool ended = false;
+        bool flicking = timeBallClicked != DateTime.MinValue;
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
+            ended = touch.Phase == TouchPhase.Ended;
+            if (ended && !flicking && length > diagonal / 40f && touch.DeltaTime > 0f)
+            {
+                // The whole flick fell within one (slow) frame: it started at the press, and this frame's
+                // movement is all there is to measure.
+                timeBallClicked = Host.Clock.Now;
+                flicking = true;
+                maxFlickSpeed = length / diagonal / touch.DeltaTime;
+            }
             // A touch reports a zero interval only if the clock stood still; such a sample says nothing of speed.
-            if (touch.DeltaTime > 0f)
+            else if (touch.DeltaTime > 0f)
             {
                 maxFlickSpeed = MathF.Max(maxFlickSpeed, touch.DeltaPosition.Length() / diagonal / touch.DeltaTime);
-                if (touch.Phase == TouchPhase.Ended) maxFlickSpeed = MathF.Max(maxFlickSpeed, length / diagonal / touch.DeltaTime);
+                if (ended) maxFlickSpeed = MathF.Max(maxFlickSpeed, length / diagonal / touch.DeltaTime);
             }
-            ended = touch.Phase == TouchPhase.Ended;
         }
 
-        bool flicking = timeBallClicked != DateTime.MinValue;
         if (goalState == 0 && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
         {
             Launch(u, a);
@@ -100,7 +109,11 @@ public sealed partial class Game
     private void Launch(Vector3 u, float a)
     {
         goalState = 1;
-        float power = KickPower(maxFlickSpeed, dt);
+        shotTouchedKeeper = false;
+        shotNearMiss = false;
+        // The power's formula was tuned on 60ths of a second: with the real frame length a flick of one speed
+        // would kick harder the slower the machine.
+        float power = KickPower(maxFlickSpeed, Smoothing.ReferenceFrame);
         var impulse = new Vector3(KickSide(u.X), KickLift(touchPos), 1f) * power;
         if (player != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, player.EulerAngles.Y * MathF.PI / 180f));
         timeBallClicked = Host.Clock.Now;

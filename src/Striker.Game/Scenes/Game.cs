@@ -282,6 +282,7 @@ public sealed partial class Game : SceneBase
             shieldRenderer = shieldTr?.GetComponent<MeshRenderer>();
         }
         shootTip = Host.Find("Tip")?.GetComponent<MeshRenderer>();
+        FindPanelParts();
         camTrans = mainCam?.Transform;
         rainTransform = camTrans?.Find("Rain");
         if (shootT != null)
@@ -360,13 +361,14 @@ public sealed partial class Game : SceneBase
         if (gameOver || gameMode == GameModes.MULTIPLAYER) return;
         if (paused)
         {
-            SetPanel(menuBack, true);
+            ShowMenuBack(false);
             Time.TimeScale = 0f;
             escapeAction = "Back";
         }
         else if (autoResume)
         {
             SetPanel(menuBack, false);
+            escapeAction = "Button";
         }
     }
 
@@ -433,6 +435,9 @@ public sealed partial class Game : SceneBase
     /// <summary>The striker's current state by name ("run", "jump", ...); "" before set-up.</summary>
     public string StrikerState =>
         playerAnimator != null && hashIds != null ? hashIds.NameOf(playerAnimator.GetCurrentState(0).FullPathHash) : "";
+
+    /// <summary>The match (or the level) is over and its panel is up.</summary>
+    public bool EndPanelShown => gameOver && (IsShown(menuBack) || IsShown(targetFinish));
 
     private void RegisterMatchProbes()
     {

@@ -16,7 +16,7 @@ public sealed class BallFlightTests
 
     /// <summary>A match past its countdown, no defenders, the shot's state "in flight" and the curl window open
     /// (the wall clock of the test world stands still), so the match leaves the ball to its flight.</summary>
-    private static MatchWorld Match(GameModes mode = GameModes.ARCADE)
+    internal static MatchWorld Match(GameModes mode = GameModes.ARCADE)
     {
         var m = new MatchWorld(mode);
         m.PastCountdown();
@@ -28,11 +28,11 @@ public sealed class BallFlightTests
         return m;
     }
 
-    private static Transform GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!;
+    internal static Transform GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!;
 
     /// <summary>Launches the ball from <paramref name="at"/> the way the kick leaves it: free, with its collider on,
     /// a rigid body moving at <paramref name="velocity"/>, then the flight behaviour with the goal set.</summary>
-    private static Ball Kick(MatchWorld m, Vector3 at, Vector3 velocity, bool gravity = true, float spin = 0f)
+    internal static Ball Kick(MatchWorld m, Vector3 at, Vector3 velocity, bool gravity = true, float spin = 0f)
     {
         var ball = m.Game.ball!;
         ball.SetParent(null, true);

@@ -44,6 +44,8 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         var g = m.Game;
+        // The clock runs once the start countdown is over.
+        g.doCountDown = false;
         g.gameStarted = m.Host.Time.Time - (g.runTime - left);
         g.DrawTime();
         Assert.Equal(minutes, SixteenCell(g.times[2]));

@@ -12,31 +12,12 @@ namespace Striker.Game.Tests.Match;
 /// </summary>
 internal static class ShotAim
 {
-    public const float Power = 14f;
-    public const float FlickLength = 230f;
-    private const float Gravity = 9.81f;
+    public const float Power = KickAim.FullPower;
 
     /// <summary>Press offset below the icon's centre (icon units) and flick (dx, dy) in pixels that kick the ball
     /// at <paramref name="point"/>; false when no kick reaches it.</summary>
-    public static bool For(GameScene game, Vector3 point, out float below, out Vector2 flick)
-    {
-        below = 0f;
-        flick = default;
-        var ball = game.ball!.Position;
-        var from = new Vector3(ball.X, 0.2f, ball.Z + 0.5f);
-        float yaw = game.player!.EulerAngles.Y * MathF.PI / 180f;
-        // Into the striker's frame: the kick is (side, lift, 1) · power turned by his yaw.
-        var d = Vector3.Transform(point - from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));
-        if (d.Z <= 1f) return false;
-        float t = d.Z / Power;
-        float side = d.X / d.Z;
-        float lift = (d.Y + 0.5f * Gravity * t * t) / (Power * t);
-        if (MathF.Abs(side) > 0.5f || lift < 0.4f || lift > 0.7f) return false;
-        below = (lift - 0.55f) / 0.5f;
-        float ux = side / 0.65f;
-        flick = new Vector2(ux, MathF.Sqrt(1f - ux * ux)) * FlickLength;
-        return true;
-    }
+    public static bool For(GameScene game, Vector3 point, out float below, out Vector2 flick) =>
+        KickAim.For(game.ball!.Position, game.player!.EulerAngles.Y, point, out below, out flick);
 
     /// <summary>Where a target will be when a ball kicked now arrives, roughly.</summary>
     public static Vector3 Lead(GameScene game, Transform target, float time)

@@ -114,8 +114,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
             fullscreen = screen.Fullscreen;
         }
         // A fullscreen window keeps the monitor's size; the request is dropped rather than fighting it.
-        if (screen.TakeRequestedSize() is { } size && !fullscreen)
-            Raylib.SetWindowSize(Math.Max(size.Width, MinimumWindowSize), Math.Max(size.Height, MinimumWindowSize));
+        if (screen.TakeRequestedSize() is { } size && !fullscreen) Resize(size.Width, size.Height);
 
         // The window may not have taken a new size yet: the screen reports what is really drawn this frame.
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -130,6 +129,32 @@ public sealed unsafe class DesktopPlatform : IPlatform
 
         KeyMap.Fill(raw.Keys);
         AppendTyped(raw.Typed);
+    }
+
+    /// <summary>Gives the window a new size about its old centre, shrunk (in proportion) to fit the monitor and
+    /// kept on it: turning a tall window must not push it off the screen or grow it past the monitor's edge.</summary>
+    private static void Resize(int width, int height)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw > 0 && mh > 0)
+        {
+            // Room for the window's frame.
+            float fit = MathF.Min(1f, MathF.Min((mw - 16f) / width, (mh - 64f) / height));
+            width = (int)(width * fit);
+            height = (int)(height * fit);
+        }
+        width = Math.Max(width, MinimumWindowSize);
+        height = Math.Max(height, MinimumWindowSize);
+        var at = Raylib.GetWindowPosition();
+        int oldW = Raylib.GetScreenWidth(), oldH = Raylib.GetScreenHeight();
+        Raylib.SetWindowSize(width, height);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int x = (int)(at.X + (oldW - width) / 2f), y = (int)(at.Y + (oldH - height) / 2f);
+        x = Math.Clamp(x, (int)origin.X, Math.Max((int)origin.X, (int)origin.X + mw - width));
+        y = Math.Clamp(y, (int)origin.Y, Math.Max((int)origin.Y, (int)origin.Y + mh - height));
+        Raylib.SetWindowPosition(x, y);
     }
 
     private static void AppendTyped(StringBuilder typed)

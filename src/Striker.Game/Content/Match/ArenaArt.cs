@@ -197,15 +197,18 @@ internal static class ArenaArt
     }
 
     /// <summary>The goal banner: "GOAL!" in big gold letters on a red ribbon.</summary>
-    public static Texture2D GoalBanner()
+    public static Texture2D GoalBanner() => Banner("GOAL!", Paint.Rgb(0xe0262f), Paint.Rgb(0x8e0f17), Paint.Rgb(0x5a0a0e));
+
+    /// <summary>A shot's outcome in big letters on a rounded plate with a gold rim, 512 x 160.</summary>
+    public static Texture2D Banner(string text, Color4 top, Color4 bottom, Color4 edge)
     {
         const int w = 512, h = 160;
-        var t = new Texture2D(w, h, "GoalText");
+        var t = new Texture2D(w, h, "Banner" + text);
         Paint.Shadow(t, 24, 22, w - 48, h - 44, 30, 18, 0.45f);
-        Paint.RoundedRect(t, 24, 24, w - 48, h - 48, 30, Paint.Rgb(0xe0262f), Paint.Rgb(0x8e0f17));
+        Paint.RoundedRect(t, 24, 24, w - 48, h - 48, 30, top, bottom);
         Paint.RoundedOutline(t, 24, 24, w - 48, h - 48, 30, 6, Paint.Rgb(0xffd84a));
-        var style = new LetterStyle(Paint.Rgb(0xfff4b0), Paint.Rgb(0xffb400), Paint.Rgb(0x5a0a0e), Weight: 0.24f, OutlineWidth: 0.09f, Slant: 0.12f);
-        Lettering.DrawFit(t, "GOAL!", w / 2f, h / 2f, 78f, w - 110f, style);
+        var style = new LetterStyle(Paint.Rgb(0xfff4b0), Paint.Rgb(0xffb400), edge, Weight: 0.24f, OutlineWidth: 0.09f, Slant: 0.12f);
+        Lettering.DrawFit(t, text, w / 2f, h / 2f, 78f, w - 110f, style);
         t.Apply();
         return t;
     }

@@ -426,6 +426,18 @@ internal static class HudArt
     internal readonly record struct RectangleF(float X, float Y, float Width, float Height);
     /// <summary>An aiming ring: a bright yellow circle with a dark edge, four ticks pointing in and a soft glow,
     /// transparent in the middle so the target shows through.</summary>
+    /// <summary>The goal's frame (two posts and the bar) as a bright outline, to lay over the goal mouth.</summary>
+    public static Texture2D GoalFrame()
+    {
+        const int w = 256, h = 96;
+        var t = new Texture2D(w, h, "GoalFrame");
+        Span<Vector2> frame = [new Vector2(6f, 4f), new Vector2(6f, h - 6f), new Vector2(w - 6f, h - 6f), new Vector2(w - 6f, 4f)];
+        Paint.Polyline(t, frame, 9f, new Color4(0.05f, 0.05f, 0.08f, 0.55f));
+        Paint.Polyline(t, frame, 4f, new Color4(1f, 1f, 1f, 0.95f));
+        t.Apply();
+        return t;
+    }
+
     public static Texture2D TargetMark()
     {
         const int size = 128;

@@ -115,6 +115,7 @@ internal sealed class HudBuilder
         countDown.GameObject.SetActive(false);
 
         BuildTargetMarks(gui);
+        BuildOutcome(gui);
         var menuBack = BuildMenuBack(gui);
         var help = BuildHelp(gui);
         var (targetMenu, targetLabel) = BuildTargetMenu(gui);
@@ -153,10 +154,51 @@ internal sealed class HudBuilder
         ];
         foreach (var (name, tag, symbol, caption, top, bottom, x) in items)
         {
-            ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.06f, 0f), QueuePanelItem, undo);
+            ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.08f, 0f), QueuePanelItem, undo);
         }
+        // Paused: a way back into the match (the pause action, as the pause button).
+        ButtonSprite(ResumeName, menu, MatchTags.Pause, Tex("MenuResume", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), "RESUME")),
+            new Vector2(0.1f, 0.13f), At(0f, 0.075f, 0f), QueuePanelItem, undo);
+        // Over: what the match came to.
+        var result = Group(ResultName, menu, At(0f, 0.07f, 0f));
+        result.LocalScale = undo;
+        var gold = new Color4(1f, 0.9f, 0.45f, 1f);
+        (string Name, float Y, float Size, Color4 Colour)[] lines =
+        [
+            ("Score", 0.035f, 0.034f, Color4.White),
+            ("Best", -0.012f, 0.022f, new Color4(0.8f, 0.88f, 1f, 1f)),
+            ("NewBest", -0.05f, 0.026f, gold),
+        ];
+        foreach (var (name, y, size, colour) in lines)
+        {
+            var go = new GameObject(host, name, result);
+            go.Transform.LocalPosition = new Vector3(0f, y, -0.01f);
+            Label(go, "", size, colour, TextAnchor.MiddleCenter, outline: true);
+        }
+        result.GameObject.SetActive(false);
         menu.GameObject.SetActive(false);
         return menu;
+    }
+
+    /// <summary>Names of the HUD's outcome captions (children of <see cref="OutcomeName"/>) and their words.</summary>
+    public const string OutcomeName = "Outcome";
+    public static readonly (string Name, string Text, int Top, int Bottom, int Edge)[] Outcomes =
+    [
+        ("Saved", "SAVED!", 0x2f7df0, 0x123f9a, 0x0a1f50),
+        ("Missed", "MISSED!", 0x6b7280, 0x2e333d, 0x15181d),
+        ("SoClose", "SO CLOSE!", 0xff9a1f, 0xc25a06, 0x5a2a04),
+    ];
+
+    /// <summary>A shot that is not a goal says so over the middle of the picture, as the goal's banner does.</summary>
+    private void BuildOutcome(Transform gui)
+    {
+        var group = Group(OutcomeName, gui, new Vector3(0f, 0.16f, 1.1f));
+        foreach (var (name, text, top, bottom, edge) in Outcomes)
+        {
+            var sprite = Sprite(name, group, Tex("Outcome" + name, () => ArenaArt.Banner(text, Paint.Rgb(top), Paint.Rgb(bottom), Paint.Rgb(edge))),
+                new Vector2(0.34f, 0.106f), Vector3.Zero, QueueHud + 20);
+            sprite.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Rings the match puts over the targets still standing, drawn over everything in the world so a
@@ -164,6 +206,11 @@ internal sealed class HudBuilder
     private void BuildTargetMarks(Transform gui)
     {
         var marks = Group(TargetMarksName, gui, new Vector3(0f, 0f, 1.2f));
+        // The goal mouth and the keeper while a shot is offered: the striker stands in front of both.
+        var goalMark = Sprite(GoalMarkName, gui, Tex("GoalFrame", HudArt.GoalFrame), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        goalMark.Enabled = false;
+        var keeperMark = Sprite(KeeperMarkName, gui, Tex("TargetMark", HudArt.TargetMark), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        keeperMark.Enabled = false;
         var ring = Tex("TargetMark", HudArt.TargetMark);
         for (int i = 0; i < TargetMarkCount; i++)
         {
@@ -173,6 +220,8 @@ internal sealed class HudBuilder
     }
 
     public const string TargetMarksName = "TargetMarks";
+    public const string GoalMarkName = "GoalMark", KeeperMarkName = "KeeperMark";
+    public const string ResumeName = "Resume", ResultName = "Result";
     public const int TargetMarkCount = 5;
 
     private Transform BuildHelp(Transform gui)

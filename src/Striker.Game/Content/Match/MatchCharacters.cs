@@ -92,7 +92,7 @@ public static class MatchCharacters
         box.Center = new Vector3(0f, 0.925f, 0.3f);
         compBody.Transform.SetSiblingIndex(5);
 
-        var balloon = new GameObject(host, BalloonName, root.Transform);
+        var balloon = new GameObject(host, BalloonName, root.Transform) { Layer = ContentLayers.Hints };
         balloon.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         balloon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var br = balloon.AddComponent<MeshRenderer>();

@@ -3,6 +3,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Ui;
 
 namespace Striker.Game.Content.Match;
 
@@ -19,6 +20,23 @@ public static class MatchScene
 
     /// <summary>Where the world camera sits at normal pace, behind a striker in the middle lane.</summary>
     public static readonly Vector3 CameraPosition = new(0.2f, 0.45f, -2f);
+
+    /// <summary>Draws the hint balloons after the world, over the striker who would otherwise hide a defender
+    /// coming straight down his lane, and before the interface.</summary>
+    private static void BuildHintCamera(Host host, Camera main)
+    {
+        var go = new GameObject(host, "Hint Camera", main.Transform);
+        go.Transform.LocalPosition = Vector3.Zero;
+        go.Transform.LocalRotation = Quaternion.Identity;
+        var cam = go.AddComponent<Camera>();
+        cam.FieldOfView = main.FieldOfView;
+        cam.Near = main.Near;
+        cam.Far = main.Far;
+        cam.Depth = main.Depth + 1f;
+        cam.ClearMode = ClearMode.DepthOnly;
+        cam.CullingMask = Layers.Mask(ContentLayers.Hints);
+        go.AddComponent<CameraTwin>();
+    }
 
     private static readonly Color4 Horizon = new(0.72f, 0.78f, 0.86f, 1f);
     private static readonly Color4 Zenith = new(0.24f, 0.42f, 0.74f, 1f);
@@ -69,7 +87,8 @@ public static class MatchScene
         cam.Far = 230f;
         cam.Depth = 0f;
         cam.Background = Horizon;
-        cam.CullingMask = ~(Layers.Mask(ContentLayers.Interface) | Layers.Mask(ContentLayers.Buttons));
+        cam.CullingMask = ~(Layers.Mask(ContentLayers.Interface) | Layers.Mask(ContentLayers.Buttons) | Layers.Mask(ContentLayers.Hints));
+        BuildHintCamera(host, cam);
         var rain = BuildRain(host, camGo.Transform);
         var sources = BuildSources(host, camGo.Transform);
 

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Input;
+using Striker.Game.Content.Match;
+using Striker.Game.Match;
+using GameScene = Striker.Game.Scenes.Game;
+
+namespace Striker.Playtest;
+
+/// <summary>
+/// A model of a person playing with one finger. He sees a defender's challenge only once its balloon is on the
+/// screen and not hidden behind the striker, knows it 0.3 s later, answers it with the matching move when the
+/// defender comes close (a tenth of his answers are the wrong move), and shoots by pressing the ball icon and
+/// flicking toward a random point of the goal mouth (or a standing target) with a hand's noise. He drives the
+/// same finger a player does: what he decides in one frame reaches the game in the next.
+/// </summary>
+public sealed class Person : IInputDriver
+{
+    /// <summary>From seeing a balloon to knowing what to do.</summary>
+    public const float Reaction = 0.3f;
+
+    /// <summary>Share of answers that are the wrong move.</summary>
+    public const float WrongMoves = 0.1f;
+
+    /// <summary>The hand's scatter around the aimed point, as a share of the goal's width and height.</summary>
+    public const float AimNoise = 0.1f;
+
+    /// <summary>How far from the striker a defender is when the person starts his answer, on average, and its
+    /// scatter (units). A practised player answers late enough that the move still plays at contact.</summary>
+    public float AnswerRange = DefaultAnswerRange, AnswerScatter = 0.35f;
+
+    public const float DefaultAnswerRange = 3.75f;
+
+    /// <summary>A defender this close (on the ground plan) to the striker's hips is at him.</summary>
+    public const float ContactRange = 1f;
+
+    /// <summary>A post's or the bar's thickness, roughly, off the mouth's size.</summary>
+    private const float PostMargin = 0.08f;
+
+    private readonly Random random;
+    private readonly Dictionary<Competitor, Sighting> sightings = [];
+    private readonly List<Competitor> seenThisFrame = [];
+    private readonly Queue<Stroke> strokes = new();
+    private Vector2 position;
+    private bool down;
+    private float offeredSince = -1f;
+    private float shotDelay;
+
+    public Person(int seed) => random = new Random(seed);
+
+    /// <summary>Shortest time from a balloon first showing to its defender's commit, this match (s).</summary>
+    public float ShortestWarning { get; private set; } = float.MaxValue;
+
+    /// <summary>Balloons whose defender committed before the person had seen them.</summary>
+    public int UnseenChallenges { get; private set; }
+
+    public int Answers { get; private set; }
+    public bool Kicked { get; private set; }
+
+    /// <summary>Where the kick was aimed (world), for the report of a shot.</summary>
+    public Vector3 AimedAt { get; private set; }
+
+    public void NewMatch()
+    {
+        sightings.Clear();
+        strokes.Clear();
+        down = false;
+        offeredSince = -1f;
+        Kicked = false;
+        ShortestWarning = float.MaxValue;
+        UnseenChallenges = 0;
+        Answers = 0;
+    }
+
+    public void Drive(Host host, RawInput raw)
+    {
+        if (strokes.Count > 0)
+        {
+            var s = strokes.Dequeue();
+            position = s.At;
+            down = s.Down;
+        }
+        raw.PointerPosition = position;
+        raw.PointerButton = down;
+    }
+
+    public void EndOfFrame(Host host) { }
+
+    /// <summary>Looks at the frame just drawn and decides what the finger does next.</summary>
+    public void Think(GameScene game, float now, float frameTime)
+    {
+        Watch(game, now);
+        if (strokes.Count > 0) return;
+        if (TryShoot(game, now, frameTime)) return;
+        Answer(game, now, frameTime);
+    }
+
+    // Defenders ----------------------------------------------------------------------------------
+
+    private void Watch(GameScene game, float now)
+    {
+        var line = game.competitors;
+        if (line == null) return;
+        seenThisFrame.Clear();
+        for (int i = 0; i < line.ChildCount; i++)
+        {
+            var c = line.GetChild(i).GetComponent<Competitor>();
+            if (c == null || c.intendedAction > Competitor.Block) continue;
+            var z = c.Transform.Position.Z;
+            if (!sightings.TryGetValue(c, out var s) || z > s.LastZ + 3f)
+            {
+                // A new defender, or a pooled one back on the pitch.
+                s = new Sighting { SeenAt = -1f };
+            }
+            if (s.SeenAt < 0f && BalloonVisible(game, c))
+            {
+                s.SeenAt = now;
+                s.Hidden = c.balloon != null && c.balloon.Material.TextureOffset == Competitor.HiddenCell;
+            }
+            // Contact: he has come within reach of the striker's body. The warning is how long before that
+            // his challenge could be seen; defenders who never come that close are no threat and not counted.
+            var striker = game.playerHip != null ? game.playerHip.Position : Vector3.Zero;
+            if (!s.Committed && Flat(c.Transform.Position - striker).Length() < ContactRange)
+            {
+                s.Committed = true;
+                if (s.SeenAt < 0f) UnseenChallenges++;
+                else ShortestWarning = MathF.Min(ShortestWarning, now - s.SeenAt);
+            }
+            s.LastZ = z;
+            sightings[c] = s;
+        }
+    }
+
+    /// <summary>The balloon is drawn, inside the view, and not behind the striker's body.</summary>
+    public static bool BalloonVisible(GameScene game, Competitor c)
+    {
+        if (!c.bShown || c.balloon == null || !c.balloon.Enabled || c.balloonT == null || game.mainCam == null) return false;
+        var cam = game.mainCam;
+        var screen = game.Host.Screen;
+        var p = cam.WorldToScreenPoint(c.balloonT.Position);
+        if (p.Z <= 0f || p.X < 0f || p.X > screen.Width || p.Y < 0f || p.Y > screen.Height) return false;
+        if (c.BalloonOverStriker || game.playerHip == null) return true;
+        // The striker's silhouette, roughly: a box round him from the grass to his head.
+        var hip = game.playerHip.Position;
+        float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, depth = float.MaxValue;
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = new Vector3(hip.X + ((k & 1) == 0 ? -0.3f : 0.3f), (k & 2) == 0 ? 0f : 1.85f, hip.Z + ((k & 4) == 0 ? -0.25f : 0.25f));
+            var q = cam.WorldToScreenPoint(corner);
+            if (q.Z <= 0f) continue;
+            minX = MathF.Min(minX, q.X); maxX = MathF.Max(maxX, q.X);
+            minY = MathF.Min(minY, q.Y); maxY = MathF.Max(maxY, q.Y);
+            depth = MathF.Min(depth, q.Z);
+        }
+        bool behind = p.Z > depth && p.X > minX && p.X < maxX && p.Y > minY && p.Y < maxY;
+        return !behind;
+    }
+
+    private void Answer(GameScene game, float now, float frameTime)
+    {
+        if (game.shooting || game.paused || game.gameOver) return;
+        Competitor? next = null;
+        float nearest = float.MaxValue;
+        foreach (var (c, s) in sightings)
+        {
+            if (s.Answered || s.SeenAt < 0f || now < s.SeenAt + Reaction || !c.IsAlive || !c.GameObject.ActiveInHierarchy) continue;
+            float range = Flat(c.Transform.Position).Length();
+            if (range < nearest) { nearest = range; next = c; }
+        }
+        if (next == null) return;
+        var sight = sightings[next];
+        if (sight.Range == 0f) sight.Range = AnswerRange + AnswerScatter * Gaussian();
+        if (nearest > sight.Range)
+        {
+            sightings[next] = sight;
+            return;
+        }
+        sight.Answered = true;
+        sightings[next] = sight;
+        int challenge = sight.Hidden ? random.Next(3) : next.intendedAction;
+        if (random.NextDouble() < WrongMoves) challenge = (challenge + 1 + random.Next(2)) % 3;
+        Answers++;
+        var screen = game.Host.Screen;
+        var centre = new Vector2(screen.Width / 2f, screen.Height / 2f);
+        float reach = MathF.Min(screen.Width, screen.Height) / 5f;
+        switch (challenge)
+        {
+            case Competitor.Tackle: Drag(centre, new Vector2(0f, reach), 0.1f, frameTime); break;
+            case Competitor.Kick: Drag(centre, new Vector2(0f, -reach), 0.1f, frameTime); break;
+            default: Tap(centre); break;
+        }
+    }
+
+    // The shot -----------------------------------------------------------------------------------
+
+    private bool TryShoot(GameScene game, float now, float frameTime)
+    {
+        bool offered = game.ballT != null && game.ballT.LocalScale.X > 0f && !game.shooting;
+        if (!offered)
+        {
+            offeredSince = -1f;
+            return false;
+        }
+        if (offeredSince < 0f)
+        {
+            offeredSince = now;
+            // Seeing the button, taking aim.
+            shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
+        }
+        if (now < offeredSince + shotDelay) return false;
+        if (game.ball == null || game.player == null || game.guiCam == null || game.ballT == null) return false;
+        if (!PickAim(game, out var aim)) return false;
+        if (!KickAim.For(game.ball.Position, game.player.EulerAngles.Y, aim, out float below, out var flick)) return false;
+        AimedAt = aim;
+        var icon = game.ballT;
+        var centre = game.guiCam.WorldToScreenPoint(icon.Position);
+        float unit = game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        var start = new Vector2(centre.X, centre.Y - below * unit);
+        Drag(start, flick, 0.08f, frameTime);
+        Kicked = true;
+        return true;
+    }
+
+    /// <summary>A point the person means to hit: a standing target, or anywhere in the goal mouth, moved by
+    /// the hand's scatter.</summary>
+    private bool PickAim(GameScene game, out Vector3 aim)
+    {
+        aim = default;
+        var targets = game.targets;
+        if (targets != null && targets.ChildCount > 0 && Striker.Game.Scenes.SceneBase.gameMode == Striker.Game.Scenes.SceneBase.GameModes.TARGET)
+        {
+            var t = targets.GetChild(random.Next(targets.ChildCount));
+            var face = t.Find(TargetBuilder.FaceName) ?? t;
+            aim = face.Position + new Vector3(Gaussian() * 0.25f, Gaussian() * 0.25f, 0f);
+            return true;
+        }
+        var goal = game.stadium?.Find("Goal");
+        if (goal == null) return false;
+        // The mouth between the posts' and the bar's inner edges, as the goal stands.
+        var post = goal.Find("PostRight");
+        var bar = goal.Find("Crossbar");
+        if (post == null || bar == null) return false;
+        float w = 2f * (MathF.Abs(post.Position.X - goal.Position.X) - PostMargin), hgt = bar.Position.Y - goal.Position.Y - PostMargin;
+        var point = new Vector3((float)(random.NextDouble() - 0.5) * w * 0.9f, (float)random.NextDouble() * hgt * 0.9f + 0.05f * hgt, 0f);
+        point += new Vector3(Gaussian() * AimNoise * w, Gaussian() * AimNoise * hgt, 0f);
+        aim = goal.Position + point;
+        return true;
+    }
+
+    // The finger ---------------------------------------------------------------------------------
+
+    /// <summary>Press, move by <paramref name="by"/> in even steps over <paramref name="seconds"/>, release.</summary>
+    private void Drag(Vector2 from, Vector2 by, float seconds, float frameTime)
+    {
+        int steps = Math.Max(2, (int)MathF.Round(seconds / frameTime));
+        strokes.Enqueue(new Stroke(from, true));
+        for (int i = 1; i <= steps; i++) strokes.Enqueue(new Stroke(from + by * (i / (float)steps), true));
+        strokes.Enqueue(new Stroke(from + by, false));
+    }
+
+    private void Tap(Vector2 at)
+    {
+        strokes.Enqueue(new Stroke(at, true));
+        strokes.Enqueue(new Stroke(at, false));
+    }
+
+    private float Gaussian()
+    {
+        double u1 = 1.0 - random.NextDouble(), u2 = random.NextDouble();
+        return (float)(Math.Sqrt(-2.0 * Math.Log(u1)) * Math.Cos(2.0 * Math.PI * u2));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private readonly record struct Stroke(Vector2 At, bool Down);
+
+    private struct Sighting
+    {
+        public float SeenAt;
+        public float LastZ;
+        public float Range;
+        public bool Hidden;
+        public bool Answered;
+        public bool Committed;
+    }
+}

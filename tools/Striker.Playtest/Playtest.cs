@@ -1,0 +1,149 @@
+using Striker.Engine.Core;
+using Striker.Engine.Hosting;
+using Striker.Engine.Hosting.Headless;
+using Striker.Game;
+using Striker.Game.Content;
+using Striker.Game.Scenes;
+using static Striker.Game.Scenes.SceneBase;
+using GameScene = Striker.Game.Scenes.Game;
+
+namespace Striker.Playtest;
+
+/// <summary>
+/// Plays whole matches of one mode headless, at a fixed frame rate, with a <see cref="Person"/> on the finger,
+/// and adds up what happened. One app run serves all the matches: each match is the scene "Game" loaded afresh,
+/// as the end panel's "Restore" does.
+/// </summary>
+public sealed class Playtest : IDisposable
+{
+    /// <summary>Longest a match may take (game seconds) before it is given up as stuck.</summary>
+    public const float MatchLimit = 600f;
+
+    private readonly string dataDir;
+    private readonly HeadlessHost host;
+    private readonly ManualClock clock = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
+    private readonly Person person;
+    private readonly float frameTime;
+
+    public Playtest(int frameRate, int seed, float answerRange = Person.DefaultAnswerRange)
+    {
+        frameTime = 1f / frameRate;
+        dataDir = Path.Combine(Path.GetTempPath(), "striker-playtest-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataDir);
+        ResetStatics();
+        host = new HeadlessHost(new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = seed, Clock = clock, ErrorLog = TextWriter.Null });
+        person = new Person(seed) { AnswerRange = answerRange };
+        host.InputDriver = person;
+        GameContent.Register(host, AppOptions.Parse([]));
+    }
+
+    public int Errors => host.ErrorCount;
+
+    /// <summary>Plays <paramref name="matches"/> matches of <paramref name="mode"/>.</summary>
+    public Tally Play(GameModes mode, int matches)
+    {
+        var tally = new Tally(mode);
+        for (int i = 0; i < matches; i++) PlayOne(mode, tally);
+        return tally;
+    }
+
+    private void PlayOne(GameModes mode, Tally tally)
+    {
+        GameScene.distance = 0f;
+        gameMode = mode;
+        levelNo = 1;
+        person.NewMatch();
+        host.Scenes.LoadScene("Game");
+        Frame();
+        var game = (GameScene)me!;
+        float start = host.Time.Time;
+        bool reached = false;
+        int lastState = 0;
+        bool kickPending = false;
+        float wallZ = float.NaN;
+        bool passedWall = false;
+        bool wasDown = false;
+        bool crossed = false;
+        System.Numerics.Vector3 launchAt = default;
+        float launchYaw = 0f;
+        int lastLevel = levelNo;
+
+        while (host.Time.Time - start < MatchLimit)
+        {
+            float now = host.Time.Time;
+            person.Think(game, now, frameTime);
+            Frame();
+            if (me != game) break;
+
+            if (game.ballT != null && game.ballT.LocalScale.X > 0f && !game.shooting) reached = true;
+            bool down = game.StrikerState == "trip";
+            if (down && !wasDown) tally.Fouls++;
+            wasDown = down;
+            if (game.goalState == 1 && lastState == 0)
+            {
+                kickPending = true;
+                passedWall = false;
+                wallZ = game.player != null ? game.player.Position.Z + 6.5f : float.NaN;
+                tally.Kicks++;
+                launchAt = game.ball?.Position ?? default;
+                launchYaw = game.player?.EulerAngles.Y ?? 0f;
+            }
+            if (kickPending && game.goalState == 1 && game.ball != null && game.ball.Position.Z > wallZ) passedWall = true;
+            if (kickPending && !crossed && game.ball != null && game.ball.Position.Z >= person.AimedAt.Z)
+            {
+                // Where the ball came to the aimed point's depth, against where it was aimed.
+                crossed = true;
+                var miss = game.ball.Position - person.AimedAt;
+                tally.AddAimError(MathF.Abs(miss.X), miss.Y);
+                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1")
+                    Console.WriteLine($"aim {person.AimedAt} got {game.ball.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
+            }
+            if (game.goalState == 0) crossed = false;
+            if (kickPending && game.goalState is >= 2 and <= 5)
+            {
+                kickPending = false;
+                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "2")
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")}");
+                if (passedWall) tally.OverWall++;
+                if (mode == GameModes.TARGET)
+                {
+                    if (game.goalState is 2 or 5) tally.Hits++;
+                }
+                else if (game.goalState == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
+                else if (game.goalState == 4) tally.Saves++;
+                else if (game.shotTouchedKeeper) tally.Parries++;
+                else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
+            }
+            lastState = game.goalState;
+            if (Ended(game)) break;
+        }
+
+        tally.Matches++;
+        if (reached) tally.Reached++;
+        if (mode == GameModes.TARGET && levelNo > lastLevel) tally.LevelsPassed++;
+        tally.AddScore(game.score);
+        tally.Unseen += person.UnseenChallenges;
+        tally.Answers += person.Answers;
+        if (person.ShortestWarning < float.MaxValue) tally.AddWarning(person.ShortestWarning);
+    }
+
+    /// <summary>The match is over once its end panel (or the level's) is up.</summary>
+    private static bool Ended(GameScene game) => game.EndPanelShown;
+
+    private void Frame()
+    {
+        host.RunFrame(frameTime);
+        clock.Advance(TimeSpan.FromSeconds(frameTime));
+    }
+
+    private static void ResetStatics()
+    {
+        GameScene.distance = 0f;
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+}
