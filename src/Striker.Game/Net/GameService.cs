@@ -51,7 +51,7 @@ public sealed class GameService : IDisposable
         {
             Urls = "http://127.0.0.1:0",
             Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
-            ContentDir = Path.Combine(folder, "content"),
+            ContentDir = ContentFolder(),
             DataDir = folder,
             Quiet = true,
         };
@@ -60,7 +60,6 @@ public sealed class GameService : IDisposable
         {
             try
             {
-                Directory.CreateDirectory(options.ContentDir);
                 var app = Striker.Server.Program.CreateApp(options);
                 await app.StartAsync().ConfigureAwait(false);
                 string address = app.Urls.First();
@@ -78,6 +77,13 @@ public sealed class GameService : IDisposable
         service.starting = task;
         Volatile.Write(ref SceneBase.serviceStarting, task);
         return service;
+    }
+
+    /// <summary>The theme packs shipped next to the game, or the source tree's when run from a build there.</summary>
+    public static string ContentFolder()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        return File.Exists(Path.Combine(shipped, "packages.xml")) ? shipped : ServiceOptions.DefaultContentDir();
     }
 
     /// <summary>Waits for the server to have started (or failed).</summary>
