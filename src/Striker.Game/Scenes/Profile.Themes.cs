@@ -86,6 +86,23 @@ public sealed partial class Profile
     public IEnumerator LoadPack(string id)
     {
         if (!ThemePacks.IsPackId(id)) yield break;
+        downloads++;
+        try
+        {
+            var steps = DownloadPack(id);
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            downloads--;
+        }
+    }
+
+    /// <summary>Pack downloads under way (the scene runs one at a time, but a test may start more).</summary>
+    public int downloads;
+
+    private IEnumerator DownloadPack(string id)
+    {
         bool sound = true;
         string folder = storePath + "p" + id + "/";
         try

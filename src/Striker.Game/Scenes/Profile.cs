@@ -203,6 +203,7 @@ public sealed partial class Profile : SceneBase
 
     private static void RegisterProfileProbes(Host host)
     {
+        host.Probes.Register("packDownloads", static () => (SceneBase.me as Profile)?.downloads ?? 0);
         host.Probes.Register("catalogueItems", static () => (SceneBase.me as Profile)?.themes?.ChildCount ?? 0);
         host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));
         host.Probes.Register("compTheme", () => host.Settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault));
