@@ -40,7 +40,7 @@ public static class Program
             return 2;
         }
 
-        using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Resolve(options.DataDir));
+        using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir));
         var hostOptions = new HostOptions { DataDir = options.DataDir, Width = options.Width, Height = options.Height };
         ScriptDriver? driver = null;
         try

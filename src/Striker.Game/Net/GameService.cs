@@ -46,7 +46,7 @@ public sealed class GameService : IDisposable
 
     public static GameService StartEmbedded(string dataDir)
     {
-        string folder = Path.Combine(dataDir, "service");
+        string folder = ServiceFolder(dataDir);
         var options = new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -77,6 +77,22 @@ public sealed class GameService : IDisposable
         service.starting = task;
         Volatile.Write(ref SceneBase.serviceStarting, task);
         return service;
+    }
+
+    /// <summary>The server's folder under the data folder; when that cannot be used (the settings store says so
+    /// once) a folder of this run under the temp folder, so multiplayer still works.</summary>
+    private static string ServiceFolder(string dataDir)
+    {
+        string folder = Path.Combine(dataDir, "service");
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId);
+        }
     }
 
     /// <summary>The theme packs shipped next to the game, or the source tree's when run from a build there.</summary>
