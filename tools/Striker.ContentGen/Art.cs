@@ -19,54 +19,8 @@ internal static class Art
     public static Texture2D Keeper(Team team) =>
         KitAtlas.Paint(team.Kit, 1, keeper: true, Skins[(Seed(team) + 3) % Skins.Length], Hair[Seed(team) % Hair.Length], beard: true);
 
-    /// <summary>A 128-pixel crest: a shield in the club's colours and pattern on a dark ground, a ball at its heart.</summary>
-    public static Texture2D Thumbnail(Team team)
-    {
-        const int s = 128;
-        var kit = team.Kit;
-        var t = new Texture2D(s, s, "Crest");
-        TexturePainter.VerticalGradient(t, Mix(kit.Shirt, new Color4(0.05f, 0.06f, 0.1f, 1f), 0.55f), new Color4(0.04f, 0.05f, 0.08f, 1f));
-        var shield = new Texture2D(s, s, "Shield");
-        shield.Fill(kit.Shirt);
-        switch (kit.Pattern)
-        {
-            case KitPattern.Stripes:
-                for (int x = 8; x < s; x += 22) TexturePainter.FillRect(shield, x, 0, 11, s, kit.Trim);
-                break;
-            case KitPattern.Hoops:
-                for (int y = 6; y < s; y += 24) TexturePainter.FillRect(shield, 0, y, s, 12, kit.Trim);
-                break;
-            default:
-                TexturePainter.FillRect(shield, 0, 86, s, 14, kit.Trim);
-                break;
-        }
-        // Cut the shield: straight top, sides curving to a point at the bottom.
-        for (int y = 0; y < s; y++)
-        {
-            float v = y / (float)s;
-            float half = v > 0.45f ? 46f : 46f * MathF.Sqrt(MathF.Max(0f, v / 0.45f));
-            for (int x = 0; x < s; x++)
-            {
-                float dx = MathF.Abs(x + 0.5f - s / 2f);
-                bool inside = y >= 12 && y <= 114 && dx <= half;
-                bool rim = inside && (dx > half - 4f || y > 110 || y < 16);
-                if (rim) t.SetPixel(x, y, kit.Trim);
-                else if (inside) t.SetPixel(x, y, shield.GetPixel(x, y));
-            }
-        }
-        TexturePainter.FillCircle(t, s / 2f, 62f, 17f, kit.Trim);
-        TexturePainter.FillCircle(t, s / 2f, 62f, 14f, new Color4(0.97f, 0.97f, 0.95f, 1f));
-        TexturePainter.FillCircle(t, s / 2f, 62f, 5f, new Color4(0.1f, 0.1f, 0.1f, 1f));
-        for (int k = 0; k < 5; k++)
-        {
-            float a = k * MathF.Tau / 5f + 0.3f;
-            TexturePainter.FillCircle(t, s / 2f + MathF.Cos(a) * 11f, 62f + MathF.Sin(a) * 11f, 3.2f, new Color4(0.1f, 0.1f, 0.1f, 1f));
-        }
-        t.Apply();
-        return t;
-    }
+    /// <summary>The pack's crest for the catalogue, 128 pixels square.</summary>
+    public static Texture2D Thumbnail(Team team) => Crest.Paint(team.Kit);
 
     private static int Seed(Team team) => int.Parse(team.Id, System.Globalization.CultureInfo.InvariantCulture);
-
-    private static Color4 Mix(Color4 a, Color4 b, float f) => new(a.R + (b.R - a.R) * f, a.G + (b.G - a.G) * f, a.B + (b.B - a.B) * f, 1f);
 }

@@ -62,33 +62,6 @@ internal static class ProfileArt
         return t;
     }
 
-    /// <summary>A pack's crest for the built-in looks: a shield in the two colours with a ball at its heart.</summary>
-    public static Texture2D Crest(Color4 main, Color4 second, bool stripes)
-    {
-        const int s = 128;
-        var t = new Texture2D(s, s, "Crest");
-        TexturePainter.VerticalGradient(t, Mix(main, MenuArt.DeepNavy, 0.55f), MenuArt.DeepNavy);
-        for (int y = 12; y <= 114; y++)
-        {
-            float v = y / (float)s;
-            float half = v > 0.45f ? 46f : 46f * MathF.Sqrt(MathF.Max(0f, v / 0.45f));
-            for (int x = 0; x < s; x++)
-            {
-                float dx = MathF.Abs(x + 0.5f - s / 2f);
-                if (dx > half) continue;
-                bool rim = dx > half - 4f || y > 110 || y < 16;
-                bool band = stripes ? (x / 14) % 2 == 1 : y > 84 && y < 98;
-                t.SetPixel(x, y, rim || band ? second : main);
-            }
-        }
-        TexturePainter.FillCircle(t, s / 2f, 62f, 16f, second);
-        TexturePainter.FillCircle(t, s / 2f, 62f, 13f, new Color4(0.97f, 0.97f, 0.95f, 1f));
-        TexturePainter.FillCircle(t, s / 2f, 62f, 5f, new Color4(0.1f, 0.1f, 0.1f, 1f));
-        t.Wrap = TextureWrap.Clamp;
-        t.Apply();
-        return t;
-    }
-
     /// <summary>A catalogue item before its crest arrives: 64 pixels wide, so it cannot be chosen yet.</summary>
     public static Texture2D Placeholder()
     {

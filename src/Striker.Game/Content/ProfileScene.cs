@@ -68,8 +68,8 @@ internal static class ProfileScene
         UiObjects.Button(host, "Prev", "Prev", null, GameResources.Texture(host, "Profile/Prev"), new Vector3(-0.46f, -0.08f, 0.3f), new Vector2(0.13f, 0.13f), popDelay: 0.3f);
         UiObjects.Button(host, "Next", "Next", null, GameResources.Texture(host, "Profile/Next"), new Vector3(0.02f, -0.08f, 0.3f), new Vector2(0.13f, 0.13f), popDelay: 0.3f);
 
-        Tile(host, "MyTheme", "Me", "Profile/MyPlate", ProfileArt.Crest(Kit.Home.Shirt, Kit.Home.Trim, stripes: false), "Pitchloft", new Vector3(-0.22f, -0.76f, 0.35f));
-        Tile(host, "CompTheme", "Comp", "Profile/CompPlate", ProfileArt.Crest(Kit.Away.Shirt, Kit.Away.Trim, stripes: true), "Harvane", new Vector3(0.3f, -0.76f, 0.35f));
+        Tile(host, "MyTheme", "Me", "Profile/MyPlate", Crest.Paint(Kit.Home), "Pitchloft", new Vector3(-0.22f, -0.76f, 0.35f));
+        Tile(host, "CompTheme", "Comp", "Profile/CompPlate", Crest.Paint(Kit.Away), "Harvane", new Vector3(0.3f, -0.76f, 0.35f));
 
         var title = Label(host, "Title", null, "LOCKER ROOM", 0.085f, new Color4(1f, 0.8f, 0.25f, 1f));
         title.Transform.Position = new Vector3(0.2f, 0.9f, 0.9f);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
@@ -40,17 +39,8 @@ internal sealed class PackServer : IDisposable
 internal static class ProfileDriver
 {
     /// <summary>Steps the game until the condition holds, at most <paramref name="seconds"/> of real time.</summary>
-    public static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 15)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            w.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Steps the game until the condition holds, at most <paramref name="seconds"/> of real time.</summary>
+    public static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 15) => w.StepUntil(condition, seconds);
 
     public static Profile Open(SceneWorld w)
     {
