@@ -91,6 +91,24 @@ public sealed class MatchThemeTests
     }
 
     [Theory]
+    [InlineData(0, "m.dat", "mesh_high")]
+    [InlineData(1, "p.dat", "Player:greece_high")]
+    public void EachAvatarWearsItsOwnKitOfThePack(int avatar, string file, string renderer)
+    {
+        using var w = new SceneWorld();
+        string folder = Path.Combine(w.DataDir, "p101");
+        Directory.CreateDirectory(folder);
+        // Only this avatar's picture is cached: the other one's would be missing.
+        File.Copy(Shipped("101", file == "m.dat" ? "m.jpg" : "p.jpg"), Path.Combine(folder, file));
+        w.Host.Settings.SetString(SettingsKeys.MeTheme, "101");
+        w.Host.Settings.SetInt(SettingsKeys.MeAvatar, avatar);
+        var game = OpenMatch(w);
+        Assert.Equal(avatar, game.modelNo);
+        Assert.Equal(renderer, game.player!.GetChild(0).GameObject.Name);
+        Assert.Equal(512, game.player.GetComponent<KitWearer>()!.Worn!.Width);
+    }
+
+    [Theory]
     [InlineData("Player:greece_high")]
     [InlineData("Player:greece_med")]
     [InlineData("Player:greece_low")]
