@@ -21,8 +21,7 @@ public static class GameContent
         Scenes.Game.debugKeys = options.Debug;
         host.Scenes.Register("Menu", MenuScene.Build);
         host.Scenes.Register("Game", h => BuildGame(h));
-        // A placeholder until the profile is built; it leads back to the menu.
-        host.Scenes.Register("Profile", StandInScene.BuildProfile);
+        host.Scenes.Register("Profile", ProfileScene.Build);
         // The engine showcase, kept for checking drawing, physics and animation by eye.
         host.Scenes.Register("Demo", DemoScene.Build);
         // The match content posed for a look, without play.

@@ -80,8 +80,15 @@ internal static class GameResources
         Texture(r, "Stadium/Net", StadiumArt.Net);
         Texture(r, "Stadium/Ball", StadiumArt.BallSurface);
 
-        Texture(r, "StandIn/Back", StandInArt.Back);
-        Texture(r, "StandIn/BackButton", StandInArt.BackButton);
+        Texture(r, "Profile/Back", ProfileArt.LockerRoom);
+        Texture(r, "Profile/BackButton", ProfileArt.BackButton);
+        Texture(r, "Profile/Placeholder", ProfileArt.Placeholder);
+        Texture(r, "Profile/Next", () => ProfileArt.Arrow(right: true));
+        Texture(r, "Profile/Prev", () => ProfileArt.Arrow(right: false));
+        Texture(r, "Profile/Band", ProfileArt.Band);
+        Texture(r, "Profile/Spot", ProfileArt.Spot);
+        Texture(r, "Profile/MyPlate", () => ProfileArt.Plate("YOUR TEAM"));
+        Texture(r, "Profile/CompPlate", () => ProfileArt.Plate("OPPONENTS"));
     }
 
     private static void Texture(ResourceRegistry r, string name, Func<Texture2D> paint) =>

@@ -46,19 +46,20 @@ public sealed class GameService : IDisposable
 
     public static GameService StartEmbedded(string dataDir)
     {
-        var options = EmbeddedOptions(Path.Combine(dataDir, "service"));
+        string folder = ServiceFolder(dataDir);
+        var options = new ServiceOptions
+        {
+            Urls = "http://127.0.0.1:0",
+            Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
+            ContentDir = ContentFolder(),
+            DataDir = folder,
+            Quiet = true,
+        };
         var service = new GameService();
         var task = Task.Run(async () =>
         {
             try
             {
-                if (!TryCreate(options.ContentDir))
-                {
-                    // The data folder cannot be used (the settings store has said so): the contest still runs,
-                    // keeping this run's results in a folder of its own under the temporary folder.
-                    options = EmbeddedOptions(Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId));
-                    Directory.CreateDirectory(options.ContentDir);
-                }
                 var app = Striker.Server.Program.CreateApp(options);
                 await app.StartAsync().ConfigureAwait(false);
                 string address = app.Urls.First();
@@ -78,26 +79,27 @@ public sealed class GameService : IDisposable
         return service;
     }
 
-    private static ServiceOptions EmbeddedOptions(string folder) => new()
+    /// <summary>The server's folder under the data folder; when that cannot be used (the settings store says so
+    /// once) a folder of this run under the temp folder, so multiplayer still works.</summary>
+    private static string ServiceFolder(string dataDir)
     {
-        Urls = "http://127.0.0.1:0",
-        Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
-        ContentDir = Path.Combine(folder, "content"),
-        DataDir = folder,
-        Quiet = true,
-    };
-
-    private static bool TryCreate(string dir)
-    {
+        string folder = Path.Combine(dataDir, "service");
         try
         {
-            Directory.CreateDirectory(dir);
-            return true;
+            Directory.CreateDirectory(folder);
+            return folder;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return false;
+            return Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId);
         }
+    }
+
+    /// <summary>The theme packs shipped next to the game, or the source tree's when run from a build there.</summary>
+    public static string ContentFolder()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content");
+        return File.Exists(Path.Combine(shipped, "packages.xml")) ? shipped : ServiceOptions.DefaultContentDir();
     }
 
     /// <summary>Waits for the server to have started (or failed).</summary>

@@ -1,38 +1,211 @@
-using System.Globalization;
+using System.Numerics;
+using System.Xml;
+using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Settings;
+using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;
 
 /// <summary>
-/// Stands in for the profile scene until it is built: shows the player's name, both sides' theme packs and
-/// the trophies won, and returns to the menu through the button tagged "Back" or the back key.
+/// The locker room: the player's two avatars on a stage ("Next"/"Prev" pick one), the opponents' model, the two
+/// pack tiles ("Me" and "Comp" open the catalogue row for that side), the trophy shelf and the way back. The
+/// catalogue, the downloads and the dressing are in <c>Profile.Themes.cs</c>.
 /// </summary>
-public sealed class Profile : SceneBase
+public sealed partial class Profile : SceneBase
 {
-    public TextLabel? title;
-    public TextLabel? detail;
-    public TextLabel? note;
+    /// <summary>How far (pixels) a press on the row must travel before it is a drag rather than a tap.</summary>
+    public const float DragThreshold = 6f;
+    /// <summary>The row's local height under the catalogue panel.</summary>
+    public const float RowY = -0.022f;
+
+    public Template? packFab;
+    public Transform? packList;
+    public Transform? themes;
+    public XmlDocument? docPro;
+    public new GameObject[] me = [];
+    public int selectId;
+    public bool loading;
+    public string packToBeLoaded = "";
+    public bool barClicked;
+    public bool dragStarted;
+    public Vector3 mousePos;
+    public float acceleration;
+    public float pageMaxScroll;
 
     protected override void OnShown()
     {
-        var settings = Host.Settings;
-        if (detail != null) detail.Text = settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault);
-        if (note != null)
-        {
-            int lastLevel = settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
-            int cups = Math.Clamp((lastLevel - 1) / 10, 0, 7);
-            note.Text = "Team: " + settings.GetString(SettingsKeys.MeThemeName, SettingsKeys.MeThemeNameDefault)
-                + "\nOpponents: " + settings.GetString(SettingsKeys.CompThemeName, SettingsKeys.CompThemeNameDefault)
-                + "\nTrophies: " + cups.ToString(CultureInfo.InvariantCulture) + " of 7";
-        }
-        PlayBackMusic("p" + settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault) + "/s.dat", 0f);
+        RegisterProfileProbes(Host);
+        SetThemes();
     }
 
-    protected override void ArrangeScreen() => StandInLayout.Arrange(this, title, detail, note);
+    protected override void OnHide() => StopAllTasks();
+
+    protected override void ArrangeScreen()
+    {
+        themes = packList?.Find("Themes");
+        if (Host.Find("Back") is { } back)
+        {
+            SettleGO(back.Transform, -0.5f, 0f, 1.01f, 0f, 1f, false, true, HorizontalAlign.LEFT, VerticalAlign.NONE);
+            ShowTrophies(back.Transform);
+        }
+        if (Host.Find("BackButton") is { } button)
+        {
+            var t = button.Transform;
+            t.Position = new Vector3(-0.5f * 1.01f * scrSize.X + 0.5f * t.LocalScale.X, 0.9f, 0.98f);
+        }
+    }
+
+    /// <summary>The cup of each group of ten target levels won so far stands on the shelf.</summary>
+    private void ShowTrophies(Transform back)
+    {
+        int lastLevel = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
+        var shelf = back.Find("Trophies");
+        if (shelf == null) return;
+        for (int k = 1; k <= 7; k++)
+        {
+            var slot = shelf.Find(TrophyNames[k]);
+            if (slot != null && slot.ChildCount > 0 && lastLevel >= 10 * k + 1) slot.GetChild(0).GameObject.SetActive(true);
+        }
+    }
+
+    private static readonly string[] TrophyNames = ["0", "1", "2", "3", "4", "5", "6", "7"];
 
     protected override void Tick()
     {
-        if ((Input.PointerReleased || Input.BackPressed) && GetMouseCollider() == "Back") LoadNewLevel("Menu", 0.2f);
+        var input = Input;
+        bool back = input.BackPressed;
+        Vector2 pointer = input.PointerPosition;
+
+        // 1. Release: the end of a drag, or a tap.
+        if (input.PointerReleased || back)
+        {
+            if (dragStarted)
+            {
+                float v = (pointer.X - mousePos.X) / scrSize.X * 0.5f;
+                if (MathF.Abs(v) > MathF.Abs(acceleration)) acceleration = v;
+                dragStarted = false;
+            }
+            else
+            {
+                Act(GetMouseCollider());
+            }
+        }
+
+        // 2. Press: a press on an item or the bar may become a drag; anything else closes the row.
+        if (input.PointerPressed || back)
+        {
+            string? tag = GetMouseCollider();
+            if (!back && (tag == "Button" || tag == "Bar"))
+            {
+                mousePos = new Vector3(pointer, 0f);
+                acceleration = 0f;
+                barClicked = true;
+            }
+            else
+            {
+                barClicked = false;
+                packList?.GameObject.SetActive(false);
+                escapeAction = "Back";
+            }
+        }
+
+        // 3. Drag.
+        if (barClicked && input.PointerHeld && !input.PointerPressed)
+        {
+            float dx = pointer.X - mousePos.X;
+            if (!dragStarted)
+            {
+                if (Vector2.Distance(pointer, new Vector2(mousePos.X, mousePos.Y)) > DragThreshold)
+                {
+                    dragStarted = true;
+                    dx = 0f;
+                    mousePos = new Vector3(pointer, 0f);
+                }
+            }
+            if (dragStarted)
+            {
+                acceleration = dx / scrSize.X * 0.5f;
+                mousePos = new Vector3(pointer, 0f);
+                if (themes != null)
+                {
+                    float x = themes.LocalPosition.X + scrSize.X * (dx / Host.Screen.Width);
+                    themes.LocalPosition = new Vector3(Math.Clamp(x, -pageMaxScroll, 0f), RowY, 0f);
+                }
+            }
+        }
+
+        // 4. Inertia.
+        if (!dragStarted && MathF.Abs(acceleration) > 0.1f && themes != null)
+        {
+            float x = themes.LocalPosition.X + acceleration * Time.DeltaTime / 3f;
+            themes.LocalPosition = new Vector3(Math.Clamp(x, -pageMaxScroll, 0f), RowY, 0f);
+            acceleration *= 0.95f;
+        }
+    }
+
+    private void Act(string? tag)
+    {
+        switch (tag)
+        {
+            case "Back":
+                LoadNewLevel("Menu", 0.2f);
+                break;
+            case "Button":
+                var item = clickObject;
+                string id = item?.GetComponent<ClickAnimation>()?.id ?? "";
+                var picture = item?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
+                if (id.Length == 0 || picture == null || picture.Width <= 64) break;
+                packToBeLoaded = id;
+                packList?.GameObject.SetActive(false);
+                escapeAction = "Back";
+                StartTask(LoadPack(id));
+                break;
+            case "Me":
+                packList?.GameObject.SetActive(true);
+                selectId = 0;
+                escapeAction = "Hide";
+                StartTask(LoadPackages());
+                break;
+            case "Comp":
+                packList?.GameObject.SetActive(true);
+                selectId = 1;
+                escapeAction = "Hide";
+                if (!loading)
+                {
+                    loading = true;
+                    StartTask(LoadPackages());
+                }
+                break;
+            case "Next":
+                ChooseAvatar(+1);
+                break;
+            case "Prev":
+                ChooseAvatar(-1);
+                break;
+        }
+    }
+
+    /// <summary>Steps to the next or previous avatar, wrapping at either end, and stores the choice.</summary>
+    private void ChooseAvatar(int step)
+    {
+        int count = Math.Max(1, me.Length);
+        int current = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
+        int next = ((current + step) % count + count) % count;
+        Host.Settings.SetInt(SettingsKeys.MeAvatar, next);
+        ShowAvatar(next);
+    }
+
+    private void ShowAvatar(int chosen)
+    {
+        for (int i = 0; i < me.Length; i++) me[i].SetActive(i == chosen);
+    }
+
+    private static void RegisterProfileProbes(Host host)
+    {
+        host.Probes.Register("packDownloads", static () => (SceneBase.me as Profile)?.downloads ?? 0);
+        host.Probes.Register("catalogueItems", static () => (SceneBase.me as Profile)?.themes?.ChildCount ?? 0);
+        host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));
+        host.Probes.Register("compTheme", () => host.Settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault));
     }
 }

@@ -60,6 +60,20 @@ internal sealed class SceneWorld : IDisposable
 
     public void Seconds(float seconds) => Host.StepSeconds(seconds, Frame);
 
+    /// <summary>Steps until the condition holds, at most <paramref name="seconds"/> of real time: for replies and
+    /// downloads that come over a real socket.</summary>
+    public bool StepUntil(Func<bool> condition, double seconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     /// <summary>Where the interface camera shows a collider's centre, in pixels.</summary>
     public Vector2 ScreenPointOf(Collider collider)
     {

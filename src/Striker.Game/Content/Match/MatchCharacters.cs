@@ -28,7 +28,7 @@ public static class MatchCharacters
     public static IReadOnlyList<string> KeeperRendererNames { get; } = ["SoccerPlayers:goalkeeper_high", "SoccerPlayers:goalkeeper_med", "SoccerPlayers:goalkeeper_low"];
 
     /// <summary>Outline of a standing player for the body renderers: their bounds size the striker's shadow
-    /// and they carry a theme pack's texture; the visible body is the model's parts.</summary>
+    /// and a theme pack's kit picture put on them is worn by the model's parts (<see cref="KitWearer"/>).</summary>
     private static readonly Vector3 BodySize = new(0.62f, 1.8f, 0.42f);
 
     /// <summary>
@@ -46,6 +46,7 @@ public static class MatchCharacters
             var hips = HipsOf(avatar);
             AddBodyRenderer(host, avatar, AvatarRendererNames[i], 0);
             hips.SetSiblingIndex(1);
+            avatar.AddComponent<KitWearer>().Watch([AvatarRendererNames[i]]);
 
             var body = new GameObject(host, StrikerBodyName, hips);
             body.Tag = "Player";
@@ -83,6 +84,7 @@ public static class MatchCharacters
         hips.SetSiblingIndex(2);
         AddBodyRenderer(host, root, CompetitorRendererNames[2], 3);
         AddShadow(host, root, art, 4);
+        root.AddComponent<KitWearer>().Watch(CompetitorRendererNames);
 
         var compBody = new GameObject(host, CompBodyName, root.Transform) { Tag = MatchTags.CompBody };
         var box = compBody.AddComponent<BoxCollider>();
@@ -134,6 +136,7 @@ public static class MatchCharacters
         hips.SetSiblingIndex(2);
         AddBodyRenderer(host, root, KeeperRendererNames[2], 3);
         AddShadow(host, root, art, 4);
+        root.AddComponent<KitWearer>().Watch(KeeperRendererNames);
 
         var rig = root.GetComponent<Rig>()!;
         var spine = rig.GetHumanBone(HumanBone.Spine)!;
