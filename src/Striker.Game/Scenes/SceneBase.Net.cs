@@ -21,6 +21,16 @@ public abstract partial class SceneBase
         MaxCharactersInDocument = Zipper.MaxTextBytes,
     };
 
+    /// <summary>Field <paramref name="index"/> of a schedule reply split at ",": a decimal integer with an
+    /// optional sign and blanks around it. False when it is missing or malformed.</summary>
+    protected static bool ScheduleField(string[] fields, int index, out int value)
+    {
+        value = 0;
+        return index < fields.Length
+            && int.TryParse(fields[index], System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowLeadingWhite
+                | System.Globalization.NumberStyles.AllowTrailingWhite, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
     /// <summary>Sends the command <paramref name="path"/> (for example "c=state") to the game service and returns
     /// at once. Nothing is reported back to the caller: the reply, if any, reaches <see cref="AsyncWebDataRead"/>.</summary>
     public void RequestAsync(string path)
