@@ -44,8 +44,8 @@ public sealed partial class Game
         set => Volatile.Write(ref scoresValue, value);
     }
 
-    /// <summary>The replies of the match scene: "result" sets the next start, "high" hands the ranked list
-    /// over. Runs on the HTTP completion thread: it only stores values. A reply that arrives after the scene
+    /// <summary>The replies of the match scene: "result" sets the next start (its fields stored in order, a
+    /// malformed one stopping there), "high" hands the ranked list over. Runs on the HTTP completion thread: it only stores values. A reply that arrives after the scene
     /// has gone still moves the shared schedule; what it leaves in this controller is never looked at.</summary>
     public override void AsyncWebDataRead(string command, XmlDocument doc)
     {
@@ -55,22 +55,10 @@ public sealed partial class Game
             return;
         }
         if (command != "result") return;
-        var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
-        var now = Host.Clock.Now;
-        // Stored in order, each field as soon as it reads; a malformed one stops there.
+        // The end of play follows the start at once, under the lock the frame update reads them with.
         lock (ScheduleLock)
         {
-            if (!ScheduleField(fields, 0, out int start)) return;
-            timeToStart = now.AddSeconds(start);
-            timeToGo = timeToStart.AddSeconds(-ResultsWindow);
-            if (!ScheduleField(fields, 1, out int duration)) return;
-            gameDuration = duration;
-            if (!ScheduleField(fields, 2, out int stadium)) return;
-            stadCode = stadium;
-            if (!ScheduleField(fields, 3, out int rain)) return;
-            isRain = rain;
-            if (!ScheduleField(fields, 4, out int fog)) return;
-            fogAmount = fog;
+            if (StoreSchedule(doc) > 0) timeToGo = timeToStart.AddSeconds(-ResultsWindow);
         }
     }
 

@@ -172,17 +172,7 @@ public sealed class Menu : SceneBase
     public override void AsyncWebDataRead(string command, XmlDocument doc)
     {
         if (command != "state") return;
-        var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
-        if (!ScheduleField(fields, 0, out int start)) return;
-        timeToStart = Host.Clock.Now.AddSeconds(start);
-        if (!ScheduleField(fields, 1, out int duration)) return;
-        gameDuration = duration;
-        if (!ScheduleField(fields, 2, out int stadium)) return;
-        stadCode = stadium;
-        if (!ScheduleField(fields, 3, out int rain)) return;
-        isRain = rain;
-        if (!ScheduleField(fields, 4, out int fog)) return;
-        fogAmount = fog;
+        if (StoreSchedule(doc) < 5) return;
         // Published last: the frame update that sees it also sees the schedule stored above.
         loadPage = "Game";
     }

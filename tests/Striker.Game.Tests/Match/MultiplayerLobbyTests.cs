@@ -231,10 +231,10 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal(g.scrSize.Y * 96f / 960f, spawn.LocalPosition.Y, 4);
         // Never past the end.
         m.MoveTo(at + new Vector2(0f, 900f));
-        m.MoveTo(at + new Vector2(0f, 960f));
+        m.MoveTo(at + new Vector2(0f, 1700f));
         Assert.Equal(g.pageMaxScroll, spawn.LocalPosition.Y, 4);
-        m.MoveTo(at + new Vector2(0f, 0f));
-        m.MoveTo(at + new Vector2(0f, -960f));
+        m.MoveTo(at + new Vector2(0f, 600f));
+        m.MoveTo(at + new Vector2(0f, -600f));
         Assert.Equal(0f, spawn.LocalPosition.Y);
         m.Release();
         Assert.False(g.dragStarted);
