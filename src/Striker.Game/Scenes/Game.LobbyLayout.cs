@@ -24,7 +24,7 @@ public sealed partial class Game
         {
             float panelW = MathF.Min(scrSize.X - 0.01f, 0.33f);
             Place(lobby.Find("PanelTall"), new Vector2(0f, -0.04f * k), new Vector3(panelW, 0.52f * k, 1f));
-            Place(lobby.Find("WaitText"), new Vector2(0f, 0.187f * k));
+            Place(lobby.Find("WaitText"), new Vector2(0f, 0.187f * k), Vector3.One);
             Place(lobby.Find("Time"), new Vector2(0.02f, 0.152f * k), Vector3.One);
             Place(lobby.Find("Menu"), new Vector2(-panelW / 2f + 0.035f, 0.152f * k));
             Place(joinNow, new Vector2(0f, -0.02f * k));
@@ -34,14 +34,14 @@ public sealed partial class Game
         }
         else
         {
-            const float left = -0.12f;
-            Place(lobby.Find("PanelWide"), new Vector2(0f, -0.02f * k), new Vector3(0.47f, 0.46f * k, 1f));
-            Place(lobby.Find("WaitText"), new Vector2(left, 0.11f * k));
+            const float left = -0.125f;
+            Place(lobby.Find("PanelWide"), new Vector2(0f, -0.02f * k), new Vector3(0.5f, 0.46f * k, 1f));
+            Place(lobby.Find("WaitText"), new Vector2(left, 0.11f * k), new Vector3(1.25f));
             Place(lobby.Find("Time"), new Vector2(left + 0.025f, 0.06f * k), new Vector3(1.3f));
             Place(joinNow, new Vector2(left, -0.04f * k));
             Place(lobby.Find("Menu"), new Vector2(left, -0.15f * k));
             windowW = 0.21f;
-            list = new Vector3(0.115f, -0.025f * k, 0.04f);
+            list = new Vector3(0.122f, -0.025f * k, 0.04f);
             Place(lobby.Find("ListHint"), new Vector2(list.X, list.Y));
         }
 

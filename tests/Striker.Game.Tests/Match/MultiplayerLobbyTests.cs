@@ -374,6 +374,32 @@ public sealed class MultiplayerLobbyTests
     }
 
     [Fact]
+    public void APlayerWhoSentNoResultStillReceivesTheListFromTheService()
+    {
+        const long cycle = 5_994_068;
+        var time = new ManualTime(ManualTime.InCycle(cycle, 300, 286));
+        using var service = new TestService(time: time);
+        Assert.Equal(200, service.Send("a=scr&c=result&n=Other&s=420").Status);
+        using var m = Lobby(11.5, before: w =>
+        {
+            Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+            w.Host.Settings.SetString(SettingsKeys.Name, "Zero");
+        });
+        var g = m.Game;
+        g.everStarted = true; // he played, and scored nothing: the end of his game sent nothing
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Probe(m, "scoresShown") != "1" && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            m.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(g.scoresRequested);
+        Assert.Equal("1", Probe(m, "scoresShown"));
+        Assert.Equal("1. Other\n", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("", g.scoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
     public void TheProbeFieldsReadTheLobby()
     {
         using var m = Lobby(45);
