@@ -47,6 +47,9 @@ public sealed class GameService : IDisposable
     public static GameService StartEmbedded(string dataDir)
     {
         string folder = Path.Combine(dataDir, "service");
+        // A data folder that cannot be used already has its one warning; the contest's results then live in a
+        // folder of their own under the temporary folder, as the settings live in memory.
+        if (!TryCreate(folder)) folder = Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId);
         var options = new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -78,6 +81,19 @@ public sealed class GameService : IDisposable
         service.starting = task;
         Volatile.Write(ref SceneBase.serviceStarting, task);
         return service;
+    }
+
+    private static bool TryCreate(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Waits for the server to have started (or failed).</summary>

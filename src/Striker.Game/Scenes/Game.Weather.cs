@@ -10,9 +10,10 @@ public sealed partial class Game
     /// reach from the fog amount (0 to 100: 70 to 226.25 world units) and the rain only when it rains.</summary>
     private void DressFromSchedule()
     {
-        int code = stadCode;
-        int rain = isRain;
-        float fog = Math.Clamp(fogAmount, 0, 100);
+        int code, rain;
+        float fog;
+        // A "result" reply of the last scene may still be storing them.
+        lock (ScheduleLock) (code, rain, fog) = (stadCode, isRain, Math.Clamp(fogAmount, 0, 100));
         if (stadium != null && code is >= 1 and <= 4)
         {
             var stands = stadium.Find("Tribunes")?.GetComponent<MeshRenderer>();
