@@ -60,7 +60,7 @@ public sealed partial class Game
         foreach (var (name, right) in LobbyColumns)
         {
             var column = scoresSpawn.Find(name);
-            Place(column, new Vector2(right ? windowW / 2f - 0.008f : -windowW / 2f + 0.008f, top - 0.002f));
+            Place(column, new Vector2(right ? windowW / 2f - 0.008f : -windowW / 2f + 0.008f, top));
             var label = column?.GetComponent<TextLabel>();
             if (label != null) label.ClipSize = right ? fullClip : nameClip;
         }

@@ -400,6 +400,29 @@ public sealed class MultiplayerLobbyTests
     }
 
     [Fact]
+    public void TheLobbyCountingDownWithAListBeingDraggedAllocatesNothingPerFrame()
+    {
+        using var m = Lobby(200);
+        m.Game.AsyncWebDataRead("high", High(50));
+        m.Step();
+        var finger = m.World.Finger;
+        finger.Position = new Vector2(270f, 300f);
+        finger.Down = true;
+        m.Step();
+        Live(m.World, 0.5);
+        Assert.Equal(0L, Allocations.CleanestWindow(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                finger.Position += new Vector2(0f, i < 15 ? 4f : -4f);
+                m.World.Clock.Advance(TimeSpan.FromSeconds(SceneWorld.Frame));
+                m.Step();
+            }
+        }));
+        Assert.True(m.Game.dragStarted);
+    }
+
+    [Fact]
     public void TheProbeFieldsReadTheLobby()
     {
         using var m = Lobby(45);
