@@ -14,6 +14,10 @@ public sealed class TextLabel : Component
     /// <summary>A dark outline under the glyphs so text reads on any background.</summary>
     public bool Outline { get; set; } = true;
     public bool Enabled { get; set; } = true;
+    /// <summary>When set, the text shows only inside a rectangle of <see cref="ClipSize"/> (world units at the
+    /// frame's scale) centred on this object in its own plane: a list that scrolls under a window.</summary>
+    public Transform? ClipFrame { get; set; }
+    public System.Numerics.Vector2 ClipSize { get; set; }
 
     public bool IsVisible => Enabled && Text.Length > 0 && IsAlive && GameObject.ActiveInHierarchy;
 

@@ -37,7 +37,7 @@ public sealed partial class Game
         switch (gameMode)
         {
             case GameModes.MULTIPLAYER:
-                bonus = Math.Max(0, (int)(timeToGo - Host.Clock.Now).TotalSeconds + 3);
+                bonus = Math.Max(0, (int)PlayTimeLeft().TotalSeconds + 3);
                 type = 2;
                 break;
             case GameModes.TIME_ATTACK:

@@ -51,7 +51,7 @@ public sealed partial class Game
             double total;
             if (gameMode == GameModes.MULTIPLAYER)
             {
-                var left = timeToGo - Host.Clock.Now;
+                var left = PlayTimeLeft();
                 minutes = left.Minutes;
                 seconds = left.Seconds;
                 total = left.TotalSeconds;

@@ -1,16 +1,264 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using System.Xml;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+using Striker.Game.Settings;
+
 namespace Striker.Game.Scenes;
 
-// The multiplayer lobby: its join button and clock, and the ranked list of the last game.
+// The multiplayer lobby: its join button and clock, the automatic start of the next game, the service's
+// "result" and "high" replies, and the ranked list of the last game with its drag scrolling.
 public sealed partial class Game
 {
-    /// <summary>Fills the lobby's ranked list from the game service's reply. The service is not reachable yet:
-    /// the reply is dropped.</summary>
-    public void FillHighScores() => scores = null;
+    /// <summary>The results window at the end of every cycle: play stops this long before the next start.</summary>
+    public const float ResultsWindow = 20f;
+    /// <summary>JOIN NOW is offered while more than this much play time is left, seconds.</summary>
+    public const float JoinLimit = 10f;
+    /// <summary>The list is asked for this long before the next start, plus the scene's random spread.</summary>
+    public const float ScoresLead = 12f;
+    public const string GettingScoresText = "Getting High Scores";
+    /// <summary>Height of one line of the ranked list, world units.</summary>
+    public const float ScoreLine = 0.0245f;
+    /// <summary>Share of the screen's world height the list shows at once.</summary>
+    public const float ScoresVisible = 0.62f;
+    /// <summary>A press on the list becomes a drag once the finger has moved this far, pixels.</summary>
+    public const float DragStart = 6f;
 
-    /// <summary>Drag scrolling of the lobby's ranked list, which has no entries yet.</summary>
-    private void ScrollHighScores() { }
+    // The "result" reply writes the schedule on the HTTP thread; the frame update copies it under the same lock.
+    private static readonly object ScheduleLock = new();
 
-    /// <summary>The lobby's join button, clock and ranked-list request; the contest's schedule comes from the game
-    /// service, which is not reachable yet.</summary>
-    private void DrawLobby() { }
+    private XmlDocument? scoresValue;
+    private Transform? joinNow, highScores;
+    private TextLabel? waitText, scoreNames, scoreValues, myName, myScore;
+    /// <summary>Entries of the list on show, and the list as "name=score" lines (for scripts and tests).</summary>
+    private int scoresShown;
+    private string scoreList = "";
+    private DateTime sceneStartedAt;
+
+    /// <summary>The last "high" reply, handed over by the reply handler and taken by the next frame update.</summary>
+    public XmlDocument? scores
+    {
+        get => Volatile.Read(ref scoresValue);
+        set => Volatile.Write(ref scoresValue, value);
+    }
+
+    /// <summary>The replies of the match scene: "result" sets the next start (its fields stored in order, a
+    /// malformed one stopping there), "high" hands the ranked list over. Runs on the HTTP completion thread: it only stores values. A reply that arrives after the scene
+    /// has gone still moves the shared schedule; what it leaves in this controller is never looked at.</summary>
+    public override void AsyncWebDataRead(string command, XmlDocument doc)
+    {
+        if (command == "high")
+        {
+            scores = doc;
+            return;
+        }
+        if (command != "result") return;
+        // The end of play follows the start at once, under the lock the frame update reads them with.
+        lock (ScheduleLock)
+        {
+            if (StoreSchedule(doc) > 0) timeToGo = timeToStart.AddSeconds(-ResultsWindow);
+        }
+    }
+
+    /// <summary>The next start and the end of this game's play time, as the last reply left them.</summary>
+    private (DateTime Start, DateTime Go) Schedule()
+    {
+        lock (ScheduleLock) return (timeToStart, timeToGo);
+    }
+
+    /// <summary>Play time left in the multiplayer game (negative once it is over).</summary>
+    private TimeSpan PlayTimeLeft()
+    {
+        DateTime go;
+        lock (ScheduleLock) go = timeToGo;
+        return go - Host.Clock.Now;
+    }
+
+    /// <summary>The play time of this scene's game ends the results window before the next start.</summary>
+    private void SetPlayTimeFromSchedule()
+    {
+        lock (ScheduleLock) timeToGo = timeToStart.AddSeconds(-ResultsWindow);
+    }
+
+    private void FindLobby()
+    {
+        sceneStartedAt = Host.Clock.Now;
+        if (lobby == null) return;
+        joinNow = lobby.Find("JoinNow");
+        highScores = lobby.Find("HighScores");
+        waitText = lobby.Find("WaitText")?.GetComponent<TextLabel>();
+        scoreNames = scoresSpawn?.Find("Name")?.GetComponent<TextLabel>();
+        scoreValues = scoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
+        myName = scoresSpawn?.Find("MyName")?.GetComponent<TextLabel>();
+        myScore = scoresSpawn?.Find("MyScore")?.GetComponent<TextLabel>();
+    }
+
+    /// <summary>The lobby: JOIN NOW while enough play is left, the clock to the next game, the automatic start
+    /// when it reaches 0, and the one request for the ranked list shortly before that.</summary>
+    private void DrawLobby()
+    {
+        var (start, go) = Schedule();
+        var now = Host.Clock.Now;
+
+        bool show = (go - now).TotalSeconds > JoinLimit && !shooting;
+        if (show != joinShown)
+        {
+            joinShown = show;
+            if (joinNow != null)
+            {
+                var p = joinNow.LocalPosition;
+                joinNow.LocalPosition = new Vector3(p.X, p.Y, show ? 0.04f : 0.06f);
+                joinNow.GameObject.SetActive(show);
+            }
+        }
+
+        var remainder = start - now;
+        if (remainder > TimeSpan.Zero)
+        {
+            if (remain.Length >= 3)
+            {
+                SetCell(remain[0], TenCell(remainder.Seconds % 10));
+                SetCell(remain[1], TenCell(remainder.Seconds / 10));
+                SetCell(remain[2], TenCell(remainder.Minutes % 10));
+            }
+            // The clock is redrawn five times a second; the last redraw before the start is moved onto the
+            // start itself, so every player's next game begins within a frame of the same moment.
+            float due = (float)remainder.TotalSeconds;
+            if (due < lastTimeUpdate - Time.Time && Time.TimeScale > 0f) lastTimeUpdate = Time.Time + due * Time.TimeScale;
+        }
+        else if (!restart)
+        {
+            restart = true;
+            autoStart = true;
+            lock (ScheduleLock) timeToStart = now.AddSeconds(gameDuration);
+            LoadNewLevel("Game", 0.2f);
+        }
+
+        if (!scoresRequested && remainder.TotalSeconds < requestScoreFluc + ScoresLead && everStarted)
+        {
+            scoresRequested = true;
+            if (waitText != null) waitText.Text = GettingScoresText;
+            RequestAsync("c=high");
+        }
+    }
+
+    /// <summary>Fills the lobby's ranked list from the last "high" reply, once per reply: rank and name on
+    /// the left, the score as sent on the right, the player's own line picked out. A node that is not a
+    /// ranked player stops the filling and the list stays as it was.</summary>
+    public void FillHighScores()
+    {
+        var doc = Interlocked.Exchange(ref scoresValue, null);
+        var root = doc?.DocumentElement;
+        if (root == null) return;
+
+        string me = Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault);
+        var names = new StringBuilder();
+        var values = new StringBuilder();
+        var list = new StringBuilder();
+        string mineName = "", mineScore = "";
+        int i = 0;
+        foreach (XmlNode node in root.ChildNodes)
+        {
+            if (node is not XmlElement player || !player.HasAttribute("n") || !player.HasAttribute("s")) return;
+            i++;
+            string n = player.GetAttribute("n"), s = player.GetAttribute("s");
+            string line = i.ToString(CultureInfo.InvariantCulture) + ". " + n + "\n";
+            if (mineName.Length == 0 && n == me)
+            {
+                // Drawn over the columns on the same line: as many blank lines above it as there are ranks.
+                string above = new('\n', i - 1);
+                mineName = above + line;
+                mineScore = above + s + "\n";
+            }
+            names.Append(line);
+            values.Append(s).Append('\n');
+            list.Append(n).Append('=').Append(s).Append('\n');
+        }
+
+        if (scoreNames != null) scoreNames.Text = names.ToString();
+        if (scoreValues != null) scoreValues.Text = values.ToString();
+        if (myName != null) myName.Text = mineName;
+        if (myScore != null) myScore.Text = mineScore;
+        if (i > 0)
+        {
+            SetPanel(highScores, true);
+            SetPanel(lobby?.Find("ListHint"), false);
+            escapeAction = "Exit";
+            scoresShown = i;
+            scoreList = list.ToString();
+        }
+        pageMaxScroll = MathF.Max(0f, i * ScoreLine - ScoresVisible * scrSize.Y);
+    }
+
+    /// <summary>Drag scrolling of the ranked list: a press becomes a drag past a few pixels, the list follows
+    /// the finger within its range, and a release leaves it gliding to a stop.</summary>
+    private void ScrollHighScores()
+    {
+        var pointer = Input.PointerPosition;
+        var at = new Vector3(pointer.X, pointer.Y, 0f);
+        // Movements are taken per sixtieth of a second, so the glide is the same at any frame rate.
+        float real = Time.UnscaledDeltaTime;
+        float perFrame = real > 0f ? (1f / 60f) / real : 1f;
+
+        if (Input.PointerPressed)
+        {
+            mousePos = at;
+            acceleration = 0f;
+            return;
+        }
+        if (Input.PointerHeld && !dragStarted)
+        {
+            if (Vector3.Distance(at, mousePos) > DragStart)
+            {
+                dragStarted = true;
+                mousePos = at;
+            }
+            return;
+        }
+        if (dragStarted && Input.PointerHeld)
+        {
+            var move = at - mousePos;
+            if (scrSize.X > 0f) acceleration = move.X * perFrame / scrSize.X / 20f;
+            mousePos = at;
+            if (scoresSpawn != null && Host.Screen.Height > 0)
+            {
+                float y = scoresSpawn.LocalPosition.Y + scrSize.Y * (move.Y / Host.Screen.Height);
+                scoresSpawn.LocalPosition = new Vector3(0f, Math.Clamp(y, 0f, pageMaxScroll), 0f);
+            }
+            return;
+        }
+        if (dragStarted)
+        {
+            float v = scrSize.Y > 0f ? (at.Y - mousePos.Y) * perFrame / scrSize.Y * 0.5f : 0f;
+            if (MathF.Abs(v) > MathF.Abs(acceleration)) acceleration = v;
+            dragStarted = false;
+            return;
+        }
+        if (MathF.Abs(acceleration) > 0.1f && scoresSpawn != null)
+        {
+            float y = Math.Clamp(scoresSpawn.LocalPosition.Y + acceleration * Time.DeltaTime / 3f, 0f, pageMaxScroll);
+            scoresSpawn.LocalPosition = new Vector3(0f, y, 0f);
+            acceleration *= MathF.Pow(0.95f, Time.DeltaTime * 60f);
+        }
+    }
+
+    private void RegisterLobbyProbes()
+    {
+        // Read through the current controller: the probes outlive this scene.
+        var probes = Host.Probes;
+        probes.Register("lobby", static () => me is Game g ? IsShown(g.lobby) : null);
+        probes.Register("joinShown", static () => (me as Game)?.joinShown);
+        probes.Register("timeToStart", static () => me is Game g ? Math.Round((g.Schedule().Start - g.Host.Clock.Now).TotalSeconds, 2) : null);
+        probes.Register("scoresShown", static () => me is Game g ? (IsShown(g.highScores) ? g.scoresShown : 0) : null);
+        probes.Register("autoStart", static () => me is Game ? autoStart : null);
+        probes.Register("waitText", static () => (me as Game)?.waitText?.Text);
+        probes.Register("scoreList", static () => (me as Game)?.scoreList);
+        // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
+        probes.Register("startsAt", static () => me is Game g ? UnixMs(g.Schedule().Start) : null);
+        probes.Register("sceneStartedAt", static () => me is Game g ? UnixMs(g.sceneStartedAt) : null);
+    }
+
+    private static long UnixMs(DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();
 }

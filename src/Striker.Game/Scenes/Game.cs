@@ -149,7 +149,6 @@ public sealed partial class Game : SceneBase
     public bool joinShown;
     public bool scoresRequested;
     public float requestScoreFluc;
-    public XmlDocument? scores;
     public Vector3 mousePos;
     public bool dragStarted;
     public float acceleration;
@@ -172,10 +171,12 @@ public sealed partial class Game : SceneBase
 
         PickAvatar();
         FindReferences();
+        FindLobby();
         if (keeper != null) keeper.ball = ball;
 
         targetScore = levelNo * 100;
         SetThemes();
+        if (gameMode == GameModes.MULTIPLAYER) DressFromSchedule();
         SetHighScore();
 
         numbers = DigitMaterials("RightPane/Distance");
@@ -210,7 +211,7 @@ public sealed partial class Game : SceneBase
 
         if (gameMode == GameModes.MULTIPLAYER)
         {
-            timeToGo = timeToStart.AddSeconds(-20);
+            SetPlayTimeFromSchedule();
             doCountDown = false;
             paused = true;
             gameOver = true;
@@ -406,6 +407,7 @@ public sealed partial class Game : SceneBase
         left?.Find("Time")?.GameObject.SetActive(showTime);
         left?.Find("Lives")?.GameObject.SetActive(showLives);
         if (gameMode == GameModes.MULTIPLAYER) right?.Find("HighScore")?.GameObject.SetActive(false);
+        ArrangeLobby(a);
     }
 
     // Sound ----------------------------------------------------------------------------------------
@@ -460,6 +462,7 @@ public sealed partial class Game : SceneBase
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
         probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
+        RegisterLobbyProbes();
     }
 
     // Helpers --------------------------------------------------------------------------------------

@@ -172,27 +172,9 @@ public sealed class Menu : SceneBase
     public override void AsyncWebDataRead(string command, XmlDocument doc)
     {
         if (command != "state") return;
-        var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
-        if (!Field(fields, 0, out int start)) return;
-        timeToStart = Host.Clock.Now.AddSeconds(start);
-        if (!Field(fields, 1, out int duration)) return;
-        gameDuration = duration;
-        if (!Field(fields, 2, out int stadium)) return;
-        stadCode = stadium;
-        if (!Field(fields, 3, out int rain)) return;
-        isRain = rain;
-        if (!Field(fields, 4, out int fog)) return;
-        fogAmount = fog;
+        if (StoreSchedule(doc) < 5) return;
         // Published last: the frame update that sees it also sees the schedule stored above.
         loadPage = "Game";
-    }
-
-    private static bool Field(string[] fields, int index, out int value)
-    {
-        value = 0;
-        return index < fields.Length
-            && int.TryParse(fields[index], NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
-                CultureInfo.InvariantCulture, out value);
     }
 
     protected override void ArrangeScreen()

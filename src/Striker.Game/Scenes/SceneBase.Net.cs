@@ -21,6 +21,35 @@ public abstract partial class SceneBase
         MaxCharactersInDocument = Zipper.MaxTextBytes,
     };
 
+    /// <summary>The fields of a schedule reply ("state" or "result"): seconds to the next multiplayer game, the
+    /// cycle length, the stadium, rain and fog, stored in that order. A missing or malformed field stops there,
+    /// so the earlier ones keep their new values. Returns how many were stored (5 when the reply was whole).</summary>
+    protected int StoreSchedule(XmlDocument doc)
+    {
+        var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
+        if (!ScheduleField(fields, 0, out int start)) return 0;
+        timeToStart = Host.Clock.Now.AddSeconds(start);
+        if (!ScheduleField(fields, 1, out int duration)) return 1;
+        gameDuration = duration;
+        if (!ScheduleField(fields, 2, out int stadium)) return 2;
+        stadCode = stadium;
+        if (!ScheduleField(fields, 3, out int rain)) return 3;
+        isRain = rain;
+        if (!ScheduleField(fields, 4, out int fog)) return 4;
+        fogAmount = fog;
+        return 5;
+    }
+
+    /// <summary>Field <paramref name="index"/> of a schedule reply split at ",": a decimal integer with an
+    /// optional sign and blanks around it. False when it is missing or malformed.</summary>
+    private static bool ScheduleField(string[] fields, int index, out int value)
+    {
+        value = 0;
+        return index < fields.Length
+            && int.TryParse(fields[index], System.Globalization.NumberStyles.AllowLeadingSign | System.Globalization.NumberStyles.AllowLeadingWhite
+                | System.Globalization.NumberStyles.AllowTrailingWhite, System.Globalization.CultureInfo.InvariantCulture, out value);
+    }
+
     /// <summary>Sends the command <paramref name="path"/> (for example "c=state") to the game service and returns
     /// at once. Nothing is reported back to the caller: the reply, if any, reaches <see cref="AsyncWebDataRead"/>.</summary>
     public void RequestAsync(string path)

@@ -71,8 +71,31 @@ internal sealed unsafe class LabelRenderer : IDisposable
                 ? worldSize / (2f * camera.OrthographicSize) * screenHeight
                 : worldSize / (2f * p.Z * tanHalf) * screenHeight;
             if (!(pixels >= 1f) || pixels > screenHeight * 8f) continue;
+            if (label.ClipFrame is { } frame)
+            {
+                if (!ClipRect(camera, frame, label.ClipSize, screenHeight, out int cx, out int cy, out int cw, out int ch)) continue;
+                Raylib.BeginScissorMode(cx, cy, cw, ch);
+                DrawLabel(label, p.X, screenHeight - p.Y, pixels);
+                Raylib.EndScissorMode();
+                continue;
+            }
             DrawLabel(label, p.X, screenHeight - p.Y, pixels);
         }
+    }
+
+    /// <summary>The clip frame's rectangle in top-left pixel coordinates; false when nothing of it is on screen.</summary>
+    private static bool ClipRect(EngineCamera camera, Striker.Engine.Core.Transform frame, Vector2 size, int screenHeight, out int x, out int y, out int w, out int h)
+    {
+        var half = new Vector3(size.X * 0.5f, size.Y * 0.5f, 0f);
+        Vector3 a = camera.WorldToScreenPoint(frame.TransformPoint(-half));
+        Vector3 b = camera.WorldToScreenPoint(frame.TransformPoint(half));
+        float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X);
+        float bottom = MathF.Min(a.Y, b.Y), top = MathF.Max(a.Y, b.Y);
+        x = (int)MathF.Round(left);
+        y = (int)MathF.Round(screenHeight - top);
+        w = (int)MathF.Round(right - left);
+        h = (int)MathF.Round(top - bottom);
+        return w > 0 && h > 0;
     }
 
     /// <summary>(x, y) is the anchor point in top-left pixel coordinates.</summary>

@@ -12,7 +12,7 @@ namespace Striker.Game.Content.Match;
 /// the layout moves and scales only the groups. Numbers are digit quads whose own material picks a cell of a
 /// glyph strip by vertical texture offset.
 /// </summary>
-internal sealed class HudBuilder
+internal sealed partial class HudBuilder
 {
     /// <summary>Half the height the interface camera shows; the layout works in these units.</summary>
     public const float HalfHeight = 0.3f;
@@ -270,40 +270,6 @@ internal sealed class HudBuilder
         Label(Child("Label", menu, new Vector3(0f, 0f, -0.001f)), "Menu", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
         finish.GameObject.SetActive(false);
         return (finish, label, next, nextLabel, cupWon);
-    }
-
-    private sealed record LobbyParts(Transform Lobby, Transform Time, Transform JoinNow, TextLabel WaitText, Transform HighScores,
-        Transform Spawn, TextLabel Names, TextLabel Scores);
-
-    private LobbyParts BuildLobby(Transform gui)
-    {
-        // Sized to fit under the panes on a tall screen.
-        var lobby = Group("Lobby", gui, new Vector3(0f, -0.035f, 0.95f));
-        Sprite("Panel", lobby, Tex("LobbyPanel", () => PanelWithTitle(256, 352, "MULTIPLAYER")), new Vector2(0.31f, 0.42f), new Vector3(0f, 0f, 0.08f), QueuePanel);
-        var waitGo = Child("WaitText", lobby, new Vector3(0f, 0.128f, 0.05f));
-        var wait = Label(waitGo, "Next game starts in", 0.017f, Color4.White, TextAnchor.MiddleCenter, outline: true);
-        var time = Group("Time", lobby, new Vector3(0f, 0.083f, 0.05f));
-        var size = new Vector2(0.04f, 0.05f);
-        Digit("Seconds", time, tenCells, size, new Vector3(0.05f, 0f, 0f), 0.9f, QueuePanelItem);
-        Digit("Tens", time, tenCells, size, new Vector3(0.013f, 0f, 0f), 0.9f, QueuePanelItem);
-        Digit("Minutes", time, tenCells, size, new Vector3(-0.045f, 0f, 0f), 0.9f, QueuePanelItem);
-        Digit("Colon", lobby, sixteenCells, new Vector2(0.027f, 0.04f), new Vector3(-0.016f, 0.083f, 0.05f), HudArt.CellColon / 16f, QueuePanelItem);
-        var join = ButtonSprite("JoinNow", lobby, MatchTags.Guest, Tex("JoinPill", () => HudArt.PillButton("JOIN NOW", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c))),
-            new Vector2(0.18f, 0.056f), new Vector3(0f, 0.025f, 0.06f), QueuePanelItem);
-        join.GameObject.SetActive(false);
-        ButtonSprite("Menu", lobby, MatchTags.Back, Tex("MenuPill", () => HudArt.PillButton("MENU", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))),
-            new Vector2(0.13f, 0.04f), new Vector3(0f, -0.18f, 0.05f), QueuePanelItem);
-
-        var scores = Group("HighScores", lobby, new Vector3(0f, -0.078f, 0.04f));
-        Sprite("Panel", scores, Tex("ScoresPanel", () => HudArt.Panel(256, 160, Paint.Rgb(0x0e2250), Paint.Rgb(0x081330), "ScoresPanel")), new Vector2(0.29f, 0.16f), new Vector3(0f, 0f, 0.01f), QueuePanelItem + 1);
-        var spawn = Group("Spawn", scores, Vector3.Zero);
-        var names = Label(Child("Name", spawn, new Vector3(-0.125f, 0.065f, -0.002f)), "", 0.017f, Color4.White, TextAnchor.UpperLeft, outline: true);
-        var values = Label(Child("Score", spawn, new Vector3(0.105f, 0.065f, -0.002f)), "", 0.017f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.UpperRight, outline: true);
-        ButtonSprite("Close", scores, MatchTags.Exit, Tex("CloseButton", () => HudArt.RoundButton(HudArt.Symbol.Close, Paint.Rgb(0xff6b6b), Paint.Rgb(0xc42a2a))),
-            new Vector2(0.036f, 0.036f), new Vector3(0.132f, 0.066f, -0.005f), QueuePanelItem + 3);
-        scores.GameObject.SetActive(false);
-        lobby.GameObject.SetActive(false);
-        return new LobbyParts(lobby, time, join, wait, scores, spawn, names, values);
     }
 
     // Pieces --------------------------------------------------------------------------------------

@@ -1,0 +1,436 @@
+using System.Numerics;
+using System.Text;
+using System.Xml;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Settings;
+using Striker.Game.Tests.Scenes;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Match;
+
+/// <summary>The multiplayer cycle as the match scene lives it, on a hand-set wall clock: the lobby's clock and
+/// JOIN NOW, the automatic start of the next game in a fresh scene, the service's replies, and the ranked list.</summary>
+[Collection("Scenes")]
+public sealed class MultiplayerLobbyTests
+{
+    private static Striker.Game.Scenes.Game Current => (Striker.Game.Scenes.Game)me!;
+
+    /// <summary>Frames of game time with the wall clock moving alike.</summary>
+    private static void Live(SceneWorld w, double seconds, Action? eachFrame = null)
+    {
+        int frames = (int)Math.Ceiling(seconds * 60 - 1e-6);
+        for (int i = 0; i < frames; i++)
+        {
+            w.Clock.Advance(TimeSpan.FromSeconds(SceneWorld.Frame));
+            w.Step();
+            eachFrame?.Invoke();
+        }
+    }
+
+    private static MatchWorld Lobby(double toStart, float duration = 300f, Action<SceneWorld>? before = null) =>
+        new(GameModes.MULTIPLAYER, before: w =>
+        {
+            timeToStart = w.Clock.Now.AddSeconds(toStart);
+            gameDuration = duration;
+            before?.Invoke(w);
+        });
+
+    private static XmlDocument Reply(string command, string inner)
+    {
+        var doc = new XmlDocument();
+        doc.LoadXml($"<r c=\"{command}\">{inner}</r>");
+        return doc;
+    }
+
+    private static XmlDocument High(int entries, string? mine = null, int mineAt = 0)
+    {
+        var sb = new StringBuilder();
+        for (int i = 1; i <= entries; i++)
+        {
+            string name = i == mineAt && mine != null ? mine : "P" + i;
+            sb.Append("<p n=\"").Append(name).Append("\" s=\"").Append(1000 - i).Append("\"/>");
+        }
+        return Reply("high", sb.ToString());
+    }
+
+    /// <summary>The replies come on the HTTP client's thread.</summary>
+    private static void FromAnotherThread(Striker.Game.Scenes.Game g, string command, XmlDocument doc)
+    {
+        var t = new Thread(() => g.AsyncWebDataRead(command, doc));
+        t.Start();
+        t.Join();
+    }
+
+    private static float Digit(Material m) => (0.9f - m.TextureOffset.Y) * 10f;
+
+    private static string Clock(Striker.Game.Scenes.Game g) =>
+        $"{Math.Round(Digit(g.remain[2]))}:{Math.Round(Digit(g.remain[1]))}{Math.Round(Digit(g.remain[0]))}";
+
+    private static string? Probe(MatchWorld m, string field) => m.Host.Probes.ReadText(m.Host, field);
+
+    [Fact]
+    public void AScheduleOf45SecondsShowsTheLobbyAt045WithJoinNowForItsFirst15SecondsThenStartsTheNextGameOnce()
+    {
+        using var w = new SceneWorld();
+        var menu = w.OpenMenu();
+        menu.AsyncWebDataRead("state", Reply("state", "45,300,2,0,40"));
+        w.Step(2);
+        Assert.Equal("Game", w.Host.Scenes.ActiveScene);
+        var g = Current;
+        var startAt = timeToStart;
+        w.Step();
+        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
+        Assert.True(g.gameOver);
+        Assert.Equal("0:45", Clock(g));
+        Assert.True(g.joinShown);
+        Assert.Equal("True", w.Host.Probes.ReadText(w.Host, "lobby"));
+
+        // JOIN NOW goes once more than 10 s of play would be left no longer: 25 s ahead lies the end of play.
+        int changes = 0;
+        bool last = g.joinShown;
+        Live(w, 14.9, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
+        Assert.True(g.joinShown);
+        Assert.Equal(0.04f, g.gui!.Find("Lobby/JoinNow")!.LocalPosition.Z);
+        Live(w, 0.4, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
+        Assert.False(g.joinShown);
+        Assert.False(g.gui!.Find("Lobby/JoinNow")!.GameObject.ActiveSelf);
+        Assert.Equal(0.06f, g.gui.Find("Lobby/JoinNow")!.LocalPosition.Z);
+        Live(w, 10, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
+        Assert.Equal(1, changes);
+        Assert.Equal("0:19", Clock(g));
+        Assert.False(g.scoresRequested); // he only watched: no list to ask for
+
+        // At 0:00 the scene reloads once and the new one plays at once until 20 s before the following start.
+        var reloadAt = DateTime.MinValue;
+        Live(w, 19.8, () => { if (reloadAt == DateTime.MinValue && autoStart) reloadAt = w.Clock.Now; });
+        Assert.NotEqual(DateTime.MinValue, reloadAt);
+        Assert.InRange((reloadAt - startAt).TotalSeconds, 0, SceneWorld.Frame + 1e-3);
+        Live(w, 0.5);
+        var next = Current;
+        Assert.NotSame(g, next);
+        Assert.False(next.gameOver);
+        Assert.True(next.doCountDown);
+        Assert.False(autoStart);
+        Assert.Equal(reloadAt.AddSeconds(300), timeToStart);
+        Assert.Equal(reloadAt.AddSeconds(280), next.timeToGo);
+        Assert.True(g.restart);
+    }
+
+    [Fact]
+    public void ANegativeScheduleStartsTheNextGameAtOnce()
+    {
+        using var m = Lobby(-3);
+        Live(m.World, 0.5);
+        Assert.NotSame(m.Game, Current);
+        Assert.False(Current.gameOver);
+        Assert.InRange((timeToStart - m.World.Clock.Now).TotalSeconds, 299, 300);
+    }
+
+    [Fact]
+    public void AfterPlayingTheLobbyAsksForTheListOnceBetween12And16SecondsBeforeTheStart()
+    {
+        using var m = Lobby(30);
+        var g = m.Game;
+        Assert.InRange(g.requestScoreFluc, 0f, 4f);
+        g.everStarted = true;
+        Live(m.World, 30 - 16.2 - 1.0 / 60);
+        Assert.False(g.scoresRequested);
+        var at = DateTime.MinValue;
+        Live(m.World, 4.5, () => { if (at == DateTime.MinValue && g.scoresRequested) at = m.World.Clock.Now; });
+        Assert.NotEqual(DateTime.MinValue, at);
+        double ahead = (timeToStart - at).TotalSeconds;
+        Assert.InRange(ahead, 12 + g.requestScoreFluc - 0.25, 12 + g.requestScoreFluc + 1e-3);
+        Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, g.gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void AResultReplySetsTheNextStartAndTheEndOfPlayAndAMalformedFieldStopsThere()
+    {
+        using var m = Lobby(200);
+        var g = m.Game;
+        var now = m.World.Clock.Now;
+        FromAnotherThread(g, "result", Reply("result", "17, 300 ,3,1,40"));
+        Assert.Equal(now.AddSeconds(17), timeToStart);
+        Assert.Equal(now.AddSeconds(-3), g.timeToGo);
+        Assert.Equal((300f, 3, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
+
+        FromAnotherThread(g, "result", Reply("result", "25,60,x,0,0"));
+        Assert.Equal(now.AddSeconds(25), timeToStart);
+        Assert.Equal((60f, 3, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
+
+        // The menu's reply reaching the match does nothing.
+        FromAnotherThread(g, "state", Reply("state", "5,30,1,0,0"));
+        m.Step(3);
+        Assert.Equal(now.AddSeconds(25), timeToStart);
+        Assert.Same(g, Current);
+    }
+
+    [Fact]
+    public void ThreeRankedPlayersFillBothColumnsOnceShowThePanelAndPickOutThePlayersOwnLine()
+    {
+        using var m = Lobby(20, before: w => w.Host.Settings.SetString(SettingsKeys.Name, "Ann Lee"));
+        var g = m.Game;
+        FromAnotherThread(g, "high", High(3, "Ann Lee", 2));
+        m.Step();
+        var spawn = g.scoresSpawn!;
+        Assert.Equal("1. P1\n2. Ann Lee\n3. P3\n", spawn.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("999\n998\n997\n", spawn.Find("Score")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("\n2. Ann Lee\n", spawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("\n998\n", spawn.Find("MyScore")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(g.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.Equal("Exit", g.escapeAction);
+        Assert.Null(g.scores);
+        Assert.Equal(0f, g.pageMaxScroll);
+        Assert.Equal("3", Probe(m, "scoresShown"));
+
+        // The back key now closes the list first.
+        m.World.Press(Striker.Engine.Input.Key.Escape);
+        Assert.False(g.gui.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.Equal("Back", g.escapeAction);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("<p n=\"A\" s=\"3\"/><p n=\"B\"/>")] // a player without a score
+    [InlineData("<p n=\"A\" s=\"3\"/><!-- x -->")] // a node that is no player
+    [InlineData("")] // nobody played
+    public void AListWithABadNodeOrNoEntriesShowsNothing(string inner)
+    {
+        using var m = Lobby(20);
+        var g = m.Game;
+        g.escapeAction = "Back";
+        g.AsyncWebDataRead("high", Reply("high", inner));
+        m.Step();
+        Assert.Null(g.scores);
+        Assert.False(g.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.Equal("", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Back", g.escapeAction);
+    }
+
+    [Fact]
+    public void ALongListScrollsWithTheFingerWithinItsRangeAndGlidesToAStop()
+    {
+        using var m = Lobby(20);
+        var g = m.Game;
+        g.AsyncWebDataRead("high", High(50));
+        m.Step();
+        Assert.Equal(50 * 0.0245f - 0.62f * g.scrSize.Y, g.pageMaxScroll, 4);
+        var spawn = g.scoresSpawn!;
+        var at = new Vector2(270f, 300f);
+
+        // A press that moves less than 6 pixels is no drag.
+        m.Press(at);
+        m.MoveTo(at + new Vector2(0f, 5f));
+        Assert.False(g.dragStarted);
+        // Past 6 pixels it is; that frame's move counts as nothing, the next ones move the list.
+        m.MoveTo(at + new Vector2(0f, 12f));
+        Assert.True(g.dragStarted);
+        Assert.Equal(0f, spawn.LocalPosition.Y);
+        m.MoveTo(at + new Vector2(0f, 108f));
+        Assert.Equal(g.scrSize.Y * 96f / 960f, spawn.LocalPosition.Y, 4);
+        // Never past the end.
+        m.MoveTo(at + new Vector2(0f, 900f));
+        m.MoveTo(at + new Vector2(0f, 1700f));
+        Assert.Equal(g.pageMaxScroll, spawn.LocalPosition.Y, 4);
+        m.MoveTo(at + new Vector2(0f, 600f));
+        m.MoveTo(at + new Vector2(0f, -600f));
+        Assert.Equal(0f, spawn.LocalPosition.Y);
+        m.Release();
+        Assert.False(g.dragStarted);
+        Assert.Equal("Game", m.Host.Scenes.ActiveScene);
+
+        // A quick upward flick leaves the list gliding, slower and slower, until it stops.
+        float Glide(float frame)
+        {
+            spawn.LocalPosition = Vector3.Zero;
+            var from = new Vector2(270f, 300f);
+            m.World.Finger.Position = from;
+            m.World.Finger.Down = true;
+            m.Host.Step(1, frame);
+            m.World.Finger.Position = from + new Vector2(0f, 10f);
+            m.Host.Step(1, frame);
+            m.World.Finger.Position = from + new Vector2(0f, 10f + 0.5f * 60f * frame);
+            m.Host.Step(1, frame);
+            float start = spawn.LocalPosition.Y;
+            m.World.Finger.Position = from + new Vector2(0f, 10f + 2f * 0.5f * 60f * frame);
+            m.World.Finger.Down = false;
+            m.Host.Step(1, frame);
+            m.Host.Step((int)(6f / frame), frame);
+            Assert.True(MathF.Abs(g.acceleration) <= 0.1f, "the glide never stopped");
+            return spawn.LocalPosition.Y - start;
+        }
+        g.pageMaxScroll = 100f; // room to glide freely
+        float at60 = Glide(1f / 60f), at30 = Glide(1f / 30f);
+        Assert.True(at60 > 0.01f, "no glide after the release");
+        // The same flick glides as far at any frame rate.
+        Assert.InRange(at30 / at60, 0.85f, 1.15f);
+    }
+
+    [Fact]
+    public void AReplyThatArrivesAfterItsSceneIsGoneChangesOnlyTheSharedValues()
+    {
+        using var m = Lobby(-1);
+        var old = m.Game;
+        Live(m.World, 0.5);
+        var next = Current;
+        Assert.NotSame(old, next);
+        var now = m.World.Clock.Now;
+        FromAnotherThread(old, "high", High(3));
+        FromAnotherThread(old, "result", Reply("result", "40,300,4,0,10"));
+        m.Step(3);
+        Assert.Null(next.scores);
+        Assert.False(next.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.Equal(now.AddSeconds(40), timeToStart);
+        Assert.Equal(4, stadCode);
+        Assert.Same(next, Current);
+    }
+
+    [Fact]
+    public void ALateScheduleReplyAfterThePlayerLeftTheMenuOpensNothing()
+    {
+        using var w = new SceneWorld();
+        var menu = w.OpenMenu();
+        w.Tap("Multiplayer");
+        w.Tap("Profile");
+        w.Seconds(0.5f);
+        Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
+        menu.AsyncWebDataRead("state", Reply("state", "45,300,2,0,40"));
+        w.Seconds(0.5f);
+        Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
+        Assert.Equal(w.Clock.Now.AddSeconds(44.5), timeToStart, TimeSpan.FromSeconds(0.6));
+    }
+
+    [Theory]
+    [InlineData(2, 0, 40, false, false, 95f)]
+    [InlineData(1, 1, 0, true, true, 70f)]
+    [InlineData(4, 1, 100, true, true, 226.25f)]
+    public void TheScheduleChoosesTheStadiumRainAndFog(int code, int rain, int fog, bool flares, bool raining, float fogEnd)
+    {
+        using var m = Lobby(60, before: _ => (stadCode, isRain, fogAmount) = (code, rain, fog));
+        var g = m.Game;
+        var stands = g.stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
+        Assert.Same(m.Host.Resources.Get<Texture2D>("Textures/Stadium" + code), stands.Material.MainTexture);
+        Assert.Equal(flares, g.stadium.Find("Spotlight1/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(flares, g.stadium.Find("Spotlight2/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(raining, g.rainTransform!.GameObject.ActiveSelf);
+        Assert.Equal(fogEnd, m.Host.Rendering.Settings.FogEnd, 3);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(960, 540)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 800)]
+    public void TheLobbysButtonsAndListSitOnScreenApartFromEachOther(int width, int height)
+    {
+        using var m = new MatchWorld(GameModes.MULTIPLAYER, width, height, before: w =>
+        {
+            timeToStart = w.Clock.Now.AddSeconds(100);
+            gameDuration = 300f;
+        });
+        var g = m.Game;
+        g.AsyncWebDataRead("high", High(50));
+        m.Step(2);
+        var cam = g.guiCam!;
+        Rect OnScreen(Striker.Engine.Core.Transform t, Vector2 size)
+        {
+            var a = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(-size.X / 2, -size.Y / 2, 0)));
+            var b = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(size.X / 2, size.Y / 2, 0)));
+            var r = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+            Assert.True(r.X0 >= -0.5f && r.Y0 >= -0.5f && r.X1 <= width + 0.5f && r.Y1 <= height + 0.5f, $"{t.Name} leaves the screen: {r}");
+            return r;
+        }
+        var lobby = g.gui!.Find("Lobby")!;
+        var join = lobby.Find("JoinNow")!;
+        join.GameObject.SetActive(true);
+        var pieces = new List<(string Name, Rect R)>();
+        foreach (var name in new[] { "JoinNow", "Menu", "HighScores/Close" })
+        {
+            var t = lobby.Find(name)!;
+            var box = (BoxCollider)t.GetComponent<Collider>()!;
+            pieces.Add((name, OnScreen(t, new Vector2(box.Size.X, box.Size.Y))));
+        }
+        var window = lobby.Find("HighScores/Window")!;
+        var names = g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!;
+        var list = OnScreen(window, names.ClipSize with { X = g.scoresSpawn.Find("Score")!.GetComponent<TextLabel>()!.ClipSize.X });
+        // The window shows the share of the screen the list's scroll range counts with.
+        Assert.Equal(0.62f * height, list.Y1 - list.Y0, 1);
+        // The clock stays in view above the list, and the buttons never cover each other (JOIN NOW and the
+        // list are never up together: the list comes in the results window).
+        var clock = OnScreen(lobby.Find("Time")!, new Vector2(0.14f, 0.05f));
+        pieces.Add(("Time", clock));
+        for (int i = 0; i < pieces.Count; i++)
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(pieces[i].R.Overlaps(pieces[j].R), $"{pieces[i].Name} overlaps {pieces[j].Name}");
+        Assert.False(clock.Overlaps(list), "the clock lies under the list");
+        Assert.False(pieces[1].R.Overlaps(list), "the way back lies under the list");
+    }
+
+    private readonly record struct Rect(float X0, float Y0, float X1, float Y1)
+    {
+        public bool Overlaps(Rect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+    }
+
+    [Fact]
+    public void APlayerWhoSentNoResultStillReceivesTheListFromTheService()
+    {
+        const long cycle = 5_994_068;
+        var time = new ManualTime(ManualTime.InCycle(cycle, 300, 286));
+        using var service = new TestService(time: time);
+        Assert.Equal(200, service.Send("a=scr&c=result&n=Other&s=420").Status);
+        using var m = Lobby(11.5, before: w =>
+        {
+            Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+            w.Host.Settings.SetString(SettingsKeys.Name, "Zero");
+        });
+        var g = m.Game;
+        g.everStarted = true; // he played, and scored nothing: the end of his game sent nothing
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (Probe(m, "scoresShown") != "1" && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            m.Step();
+            Thread.Sleep(1);
+        }
+        Assert.True(g.scoresRequested);
+        Assert.Equal("1", Probe(m, "scoresShown"));
+        Assert.Equal("1. Other\n", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("", g.scoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Fact]
+    public void TheLobbyCountingDownWithAListBeingDraggedAllocatesNothingPerFrame()
+    {
+        using var m = Lobby(200);
+        m.Game.AsyncWebDataRead("high", High(50));
+        m.Step();
+        var finger = m.World.Finger;
+        finger.Position = new Vector2(270f, 300f);
+        finger.Down = true;
+        m.Step();
+        Live(m.World, 0.5);
+        Assert.Equal(0L, Allocations.CleanestWindow(() =>
+        {
+            for (int i = 0; i < 30; i++)
+            {
+                finger.Position += new Vector2(0f, i < 15 ? 4f : -4f);
+                m.World.Clock.Advance(TimeSpan.FromSeconds(SceneWorld.Frame));
+                m.Step();
+            }
+        }));
+        Assert.True(m.Game.dragStarted);
+    }
+
+    [Fact]
+    public void TheProbeFieldsReadTheLobby()
+    {
+        using var m = Lobby(45);
+        m.Step();
+        Assert.Equal("True", Probe(m, "lobby"));
+        Assert.Equal("True", Probe(m, "joinShown"));
+        Assert.Equal("45", Probe(m, "timeToStart"));
+        Assert.Equal("0", Probe(m, "scoresShown"));
+        Assert.Equal("False", Probe(m, "autoStart"));
+    }
+}
