@@ -16,7 +16,8 @@ internal static class AdIconBuilder
     private const string FramePath = "Textures/AdIcon/Frame";
 
     /// <param name="size">The frame's side in world units; the picture is a little smaller.</param>
-    public static GameObject Build(Host host, Transform? parent, int layer, Vector3 localPosition, float size)
+    /// <param name="renderQueue">Draw order of the picture (the frame follows it) where the interface sorts by queue.</param>
+    public static GameObject Build(Host host, Transform? parent, int layer, Vector3 localPosition, float size, int renderQueue = 0)
     {
         if (!host.Resources.Contains(FramePath)) host.Resources.RegisterFactory(FramePath, AdIconArt.Frame);
         var icon = new GameObject(host, "AdIcon", parent) { Layer = layer };
@@ -27,8 +28,10 @@ internal static class AdIconBuilder
         ad.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.05f);
         // Unit scale under the picture: the frame's size is its own.
         var frame = UiObjects.Quad(host, "Frame", ad.Transform, layer, host.Resources.Get<Texture2D>(FramePath),
-            new Vector3(0f, 0f, -0.004f), new Vector2(size / picture, size / picture));
+            new Vector3(0f, 0f, -0.004f), Vector2.One);
         frame.Transform.LocalScale = new Vector3(size / picture, size / picture, 1f);
+        ad.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = renderQueue;
+        frame.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = renderQueue == 0 ? 0 : renderQueue + 1;
         ad.SetActive(false);
 
         icon.AddComponent(new AdIcon { appNames = Apps });

@@ -60,6 +60,10 @@ public sealed class AdIcon : Behaviour
     protected override void Awake()
     {
         rotator = Host.Random.Range(0, 8);
+        // Read-outs for scripts: the newest icon's state, and the last link the game asked to open.
+        Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : shown ? "shown" : "hidden");
+        var urls = Host.Urls;
+        Host.Probes.Register("openedLink", () => urls.LastRequested);
         LoadAd();
     }
 

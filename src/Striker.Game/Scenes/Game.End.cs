@@ -77,6 +77,7 @@ public sealed partial class Game
         else
         {
             SetPanel(menuBack, true);
+            ShowEndAdIcon();
         }
     }
 
