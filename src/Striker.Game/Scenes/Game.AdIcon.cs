@@ -20,6 +20,6 @@ public sealed partial class Game
         var icon = AdIconBuilder.Build(Host, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
         // The panel is scaled unevenly; its items undo that so they keep their proportions.
         icon.Transform.LocalScale = new Vector3(0.5f, 5f, 1f);
-        icon.Transform.LocalPosition = new Vector3(0.215f * 0.5f, 0.19f * 5f, -0.01f);
+        icon.Transform.LocalPosition = new Vector3(0.245f * 0.5f, 0.225f * 5f, -0.01f);
     }
 }
