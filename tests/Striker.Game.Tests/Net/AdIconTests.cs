@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Striker.Engine.Rendering;
@@ -32,6 +31,38 @@ public sealed class AdIconTests
         new PromoEntry("b", "Game B", LinkB, "b.png", PictureB),
         new PromoEntry("c", "Game C", LinkC, "c.png", PictureC));
 
+    /// <summary>A promotion service on a loopback port with a catalogue, and a headless game.</summary>
+    private sealed class PromoRun : IDisposable
+    {
+        public PromoRun(PromoFolder? promo = null)
+        {
+            Promo = promo ?? ThreeGames();
+            Service = new TestService(promoDir: Promo.Dir);
+        }
+
+        public PromoFolder Promo { get; }
+        public TestService Service { get; }
+        public SceneWorld W { get; } = new();
+
+        public void Dispose()
+        {
+            W.Dispose();
+            Service.Dispose();
+            Promo.Dispose();
+        }
+
+        /// <summary>Opens the menu (its icon starts waiting at once) against a service, for the given apps.</summary>
+        public AdIcon Open(string[] apps, int rotator = 0, TestService? via = null) => OpenMenu(W, via ?? Service, apps, rotator);
+
+        /// <summary>Opens the menu for the apps and lets its load finish.</summary>
+        public AdIcon Loaded(string[] apps, TestService? via = null)
+        {
+            var icon = Open(apps, 0, via);
+            Settle(W, icon);
+            return icon;
+        }
+    }
+
     /// <summary>Opens the menu (its icon starts waiting at once) and points it at the given apps.</summary>
     private static AdIcon OpenMenu(SceneWorld w, TestService service, string[] apps, int rotator = 0)
     {
@@ -43,25 +74,12 @@ public sealed class AdIconTests
         return icon;
     }
 
-    /// <summary>Steps frames (real sockets answer meanwhile) until the condition holds or the time is up.</summary>
-    private static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            w.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     /// <summary>Runs the icon's 2 s wait and whatever requests follow: afterwards the load has finished,
     /// shown or not (a load that shows nothing is given a moment to prove it).</summary>
     private static void Settle(SceneWorld w, AdIcon icon)
     {
         w.Seconds(AdIcon.ShowDelay + 0.1f);
-        if (!StepUntil(w, () => icon.shown, 1.5)) Assert.False(icon.shown);
+        if (!w.StepUntilAnswered(() => icon.shown, 1.5)) Assert.False(icon.shown);
     }
 
     private static string Stored(SceneWorld w, string prefix, string key) => w.Host.Settings.GetString(prefix + key, "(absent)");
@@ -72,14 +90,13 @@ public sealed class AdIconTests
     [Fact]
     public void ThreeKeysAndRotatorSevenPromoteTheSecondAndCacheItsData()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["a", "b", "c"], rotator: 7);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Open(["a", "b", "c"], rotator: 7);
 
         w.Seconds(1.9f);
         Assert.Equal(0, service.CountRequests("/iconad.aspx"));
-        Assert.True(StepUntil(w, () => icon.shown), "the icon never showed");
+        Assert.True(w.StepUntilAnswered(() => icon.shown), "the icon never showed");
 
         Assert.Equal("b", icon.loadedApp);
         Assert.Equal(8, icon.rotator);
@@ -98,22 +115,18 @@ public sealed class AdIconTests
     [Fact]
     public void TwoScenesWithinThreeMinutesLoadOnlyTheFirstIcon()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var first = OpenMenu(w, service, ["a"]);
-        Settle(w, first);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var first = run.Loaded(["a"]);
         Assert.True(first.shown);
 
         w.Clock.Advance(TimeSpan.FromMinutes(2.9));
-        var second = OpenMenu(w, service, ["b"]);
-        Settle(w, second);
+        var second = run.Loaded(["b"]);
         Assert.False(second.shown);
         Assert.Null(second.loadedApp);
 
         w.Clock.Advance(TimeSpan.FromMinutes(0.2));
-        var third = OpenMenu(w, service, ["b"]);
-        Settle(w, third);
+        var third = run.Loaded(["b"]);
         Assert.True(third.shown);
         Assert.Equal(1, service.CountRequests("/iconad.aspx?app=a"));
         Assert.Equal(1, service.CountRequests("/iconad.aspx?app=b"));
@@ -122,10 +135,9 @@ public sealed class AdIconTests
     [Fact]
     public void AReleaseBeforeTheWaitIsOverRemovesTheIconBeforeItShows()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["a"]);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Open(["a"]);
         w.Seconds(1f);
 
         w.TapAt(new Vector2(270f, 300f)); // between the buttons, on the background
@@ -141,26 +153,23 @@ public sealed class AdIconTests
     [Fact]
     public void DataFetched29MinutesAgoIsShownFromTheCacheAndAt30MinutesTheOldPictureIsDeletedBeforeTheRequest()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
+        using var run = new PromoRun();
         using var failing = new TestService(); // knows no app: every request for data fails
-        using var w = new SceneWorld();
-        Settle(w, OpenMenu(w, service, ["c"]));
+        var (service, w) = (run.Service, run.W);
+        run.Loaded(["c"]);
         var fetched = w.Clock.Now;
         string file = AdIcon.CacheFile(w.Host, "c");
         Assert.True(File.Exists(file));
 
         w.Clock.Now = fetched + TimeSpan.FromMinutes(29);
-        var cached = OpenMenu(w, failing, ["c"]);
-        Settle(w, cached);
+        var cached = run.Loaded(["c"], failing);
         Assert.True(cached.shown);
         Assert.Equal(LinkC, cached.urlGo);
         Assert.Equal((32, 32), (Picture(cached)!.Width, Picture(cached)!.Height));
         Assert.Empty(failing.Requests);
 
         w.Clock.Now = fetched + TimeSpan.FromMinutes(32.1); // stale, and past the gate of the last load
-        var stale = OpenMenu(w, failing, ["c"]);
-        Settle(w, stale);
+        var stale = run.Loaded(["c"], failing);
         Assert.False(stale.shown);
         Assert.Equal(["/iconad.aspx?app=c"], failing.Requests);
         Assert.False(File.Exists(file));
@@ -173,11 +182,9 @@ public sealed class AdIconTests
     [Fact]
     public void AFetchExactly30MinutesOldIsFetchedAgain()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var first = OpenMenu(w, service, ["a"]);
-        Settle(w, first);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var first = run.Loaded(["a"]);
         var fetched = w.Clock.Now;
 
         // The moment stored is the one before the request, so exactly 30 minutes after it the data is stale.
@@ -185,13 +192,12 @@ public sealed class AdIconTests
         Assert.Equal(fetched, stored);
 
         w.Clock.Now = stored + AdIcon.CacheLife - TimeSpan.FromTicks(1);
-        Settle(w, OpenMenu(w, service, ["a"]));
+        run.Loaded(["a"]);
         Assert.Equal(1, service.CountRequests("/iconad.aspx?app=a"));
 
         w.Clock.Now = stored + AdIcon.CacheLife + AdIcon.LoadSpacing; // the gate of the load just above is over
         Assert.True(w.Clock.Now - stored >= AdIcon.CacheLife);
-        var again = OpenMenu(w, service, ["a"]);
-        Settle(w, again);
+        var again = run.Loaded(["a"]);
         Assert.True(again.shown);
         Assert.Equal(2, service.CountRequests("/iconad.aspx?app=a"));
     }
@@ -199,20 +205,19 @@ public sealed class AdIconTests
     [Fact]
     public void AFailingServiceIsAskedAtMostOncePerAppEvery30Minutes()
     {
-        using var failing = new TestService();
-        using var w = new SceneWorld();
+        using var run = new PromoRun();
+        using var failing = new TestService(); // knows no app
+        var w = run.W;
         var start = w.Clock.Now;
         foreach (int minutes in new[] { 0, 4, 15, 26 })
         {
             w.Clock.Now = start + TimeSpan.FromMinutes(minutes);
-            var icon = OpenMenu(w, failing, ["a"]);
-            Settle(w, icon);
-            Assert.False(icon.shown);
+            Assert.False(run.Loaded(["a"], failing).shown);
         }
         Assert.Equal(1, failing.CountRequests("/iconad.aspx?app=a"));
 
         w.Clock.Now = start + TimeSpan.FromMinutes(30); // stale again, and the gate of the last load is over
-        Settle(w, OpenMenu(w, failing, ["a"]));
+        run.Loaded(["a"], failing);
         Assert.Equal(2, failing.CountRequests("/iconad.aspx?app=a"));
     }
 
@@ -227,12 +232,10 @@ public sealed class AdIconTests
     [MemberData(nameof(BadPictures))]
     public void APictureThatCannotBeShownIsNeitherShownNorCached(string what, byte[] bytes)
     {
-        using var promo = new PromoFolder(new PromoEntry("x", "X", LinkA, "x.png", bytes));
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["x"]);
-        Settle(w, icon);
-        Assert.True(StepUntil(w, () => service.CountRequests("/promo/x.png") == 1), what);
+        using var run = new PromoRun(new PromoFolder(new PromoEntry("x", "X", LinkA, "x.png", bytes)));
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Loaded(["x"]);
+        Assert.True(w.StepUntilAnswered(() => service.CountRequests("/promo/x.png") == 1), what);
         w.Seconds(0.5f);
         Assert.False(icon.shown, what);
         Assert.False(File.Exists(AdIcon.CacheFile(w.Host, "x")), what);
@@ -241,11 +244,9 @@ public sealed class AdIconTests
     [Fact]
     public void ThePicturesOfTheLargestSizeAllowedAreShown()
     {
-        using var promo = new PromoFolder(new PromoEntry("x", "X", LinkA, "x.png", Png(1024, 1024, Color4.White)));
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["x"]);
-        Settle(w, icon);
+        using var run = new PromoRun(new PromoFolder(new PromoEntry("x", "X", LinkA, "x.png", Png(1024, 1024, Color4.White))));
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Loaded(["x"]);
         Assert.True(icon.shown);
     }
 
@@ -266,11 +267,9 @@ public sealed class AdIconTests
     [Fact]
     public void ATapOnTheIconAsksThePlatformToOpenItsLinkAndRemovesIt()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["a"]);
-        Settle(w, icon);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Loaded(["a"]);
         Assert.True(icon.shown);
 
         w.TapObject("Ad");
@@ -284,11 +283,9 @@ public sealed class AdIconTests
     [Fact]
     public void ATapElsewhereRemovesTheShownIconWithoutOpeningAnything()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["a"]);
-        Settle(w, icon);
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Loaded(["a"]);
         Assert.True(icon.shown);
 
         w.TapAt(new Vector2(270f, 300f));
@@ -304,11 +301,9 @@ public sealed class AdIconTests
     [InlineData("")]
     public void ALinkThatIsNotWebOrStoreIsNotOpened(string link)
     {
-        using var promo = new PromoFolder(new PromoEntry("x", "X", link.Length == 0 ? " " : link, "x.png", PictureA));
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
-        var icon = OpenMenu(w, service, ["x"]);
-        Settle(w, icon);
+        using var run = new PromoRun(new PromoFolder(new PromoEntry("x", "X", link.Length == 0 ? " " : link, "x.png", PictureA)));
+        var (service, w) = (run.Service, run.W);
+        var icon = run.Loaded(["x"]);
         Assert.True(icon.shown);
 
         w.TapObject("Ad");
@@ -320,13 +315,11 @@ public sealed class AdIconTests
     [Fact]
     public void ACacheFileThatCannotBeReplacedLeavesNoTemporaryFileAndTheIconStillShows()
     {
-        using var promo = ThreeGames();
-        using var service = new TestService(promoDir: promo.Dir);
-        using var w = new SceneWorld();
+        using var run = new PromoRun();
+        var (service, w) = (run.Service, run.W);
         // A folder where the picture should go: the rename over it fails.
         Directory.CreateDirectory(AdIcon.CacheFile(w.Host, "a"));
-        var icon = OpenMenu(w, service, ["a"]);
-        Settle(w, icon);
+        var icon = run.Loaded(["a"]);
         Assert.True(icon.shown);
         Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Striker.Engine.Rendering;
 using Striker.Game.Net;
 using Striker.Game.Tests.Match;
@@ -41,9 +40,7 @@ public sealed class EndPanelAdIconTests
         Assert.True(panel.GameObject.ActiveSelf);
         var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
         icon.appNames = ["penaltyduel"];
-        var watch = Stopwatch.StartNew();
-        while (!icon.shown && watch.Elapsed < TimeSpan.FromSeconds(10)) { m.Step(); Thread.Sleep(1); }
-        Assert.True(icon.shown, "the end panel's icon never showed");
+        Assert.True(m.World.StepUntilAnswered(() => icon.shown), "the end panel's icon never showed");
         var picture = panel.Find("AdIcon/Ad")!.GetComponent<MeshRenderer>()!;
         int panelQueue = panel.Find("Panel")!.GetComponent<MeshRenderer>()!.Material.RenderQueue;
         Assert.True(picture.Material.RenderQueue > panelQueue, "the icon is drawn under the panel");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Xml;
 using Striker.Game.Net;
 using Striker.Game.Settings;
@@ -16,17 +15,7 @@ public sealed class ServiceRoundTripTests
     private const long Cycle = 5_994_068;
 
     /// <summary>Steps the headless game until the condition holds; the reply comes over a real socket.</summary>
-    private static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed.TotalSeconds > seconds) return false;
-            w.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    private static bool StepUntil(SceneWorld w, Func<bool> condition, double seconds = 10) => w.StepUntilAnswered(condition, seconds);
 
     private static TestService Service(string kind, ManualTime time, out RedisServer? redis)
     {

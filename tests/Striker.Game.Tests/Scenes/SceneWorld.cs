@@ -58,6 +58,20 @@ internal sealed class SceneWorld : IDisposable
 
     public void Step(int frames = 1) => Host.Step(frames, Frame);
 
+    /// <summary>Steps frames until the condition holds, false after <paramref name="seconds"/> of real time:
+    /// for answers that come over real sockets meanwhile.</summary>
+    public bool StepUntilAnswered(Func<bool> condition, double seconds = 10)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Seconds(float seconds) => Host.StepSeconds(seconds, Frame);
 
     /// <summary>Where the interface camera shows a collider's centre, in pixels.</summary>
