@@ -40,7 +40,8 @@ public static class Program
             return 2;
         }
 
-        using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Resolve(options.DataDir));
+        // Chosen, not created: a folder that cannot be made is reported once, by the settings store.
+        using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir));
         var hostOptions = new HostOptions { DataDir = options.DataDir, Width = options.Width, Height = options.Height };
         ScriptDriver? driver = null;
         try

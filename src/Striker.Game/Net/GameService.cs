@@ -46,7 +46,7 @@ public sealed class GameService : IDisposable
 
     public static GameService StartEmbedded(string dataDir)
     {
-        string folder = Path.Combine(dataDir, "service");
+        string folder = UsableFolder(Path.Combine(dataDir, "service"));
         var options = new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
@@ -79,6 +79,21 @@ public sealed class GameService : IDisposable
         service.starting = task;
         Volatile.Write(ref SceneBase.serviceStarting, task);
         return service;
+    }
+
+    /// <summary>The service's folder under the data folder or, when that cannot be made (the settings store
+    /// reports the data folder once), one for this run in the temp folder: the contest still works.</summary>
+    private static string UsableFolder(string folder)
+    {
+        try
+        {
+            Directory.CreateDirectory(folder);
+            return folder;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Path.Combine(Path.GetTempPath(), "striker-service-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>The promotion catalogue the build copies next to the game (content/promo), else the source
