@@ -75,7 +75,6 @@ internal static class IconPainter
         DrawLine(t, new(40 * s, 122 * s), new(112 * s, 122 * s), 8 * s, streak);
         DrawLine(t, new(30 * s, 178 * s), new(118 * s, 178 * s), 8 * s, streak);
         Ball(t, 160 * s, 142 * s, 52 * s);
-        FillCircle(t, 160 * s, 80 * s, 6 * s, Rgb(0x000000, 0.01f));
         // Its shadow on the ground.
         for (int i = 0; i < 6; i++) FillRoundedRect(t, (124 + i * 2) * s, (72 - i) * s, (72 - i * 4) * s, 10 * s, 5 * s, Rgb(0x000000, 0.08f));
     }
@@ -101,6 +100,8 @@ internal static class IconPainter
     private static void Ball(Texture2D t, float cx, float cy, float r)
     {
         FillCircle(t, cx + r * 0.08f, cy - r * 0.1f, r * 1.02f, Rgb(0x000000, 0.35f));
+        // The outer patches reach past the ball's edge: what lies outside it is put back afterwards.
+        byte[] before = (byte[])t.Pixels.Clone();
         FillCircle(t, cx, cy, r, Rgb(0xffffff));
         FillCircle(t, cx - r * 0.25f, cy - r * 0.25f, r * 0.75f, Rgb(0xe9edf2, 0.6f));
         var dark = Rgb(0x1e1e26);
@@ -112,26 +113,23 @@ internal static class IconPainter
             DrawLine(t, new(cx + MathF.Cos(a) * r * 0.36f, cy + MathF.Sin(a) * r * 0.36f), edge, r * 0.07f, dark);
             Pentagon(t, cx + MathF.Cos(a) * r * 0.93f, cy + MathF.Sin(a) * r * 0.93f, r * 0.22f, dark, a + MathF.PI);
         }
-        // Keep the outer patches inside the ball's rim.
-        Rim(t, cx, cy, r);
+        ClipToDisc(t, before, cx, cy, r);
     }
 
-    private static void Rim(Texture2D t, float cx, float cy, float r)
+    /// <summary>Outside the disc the pixels of <paramref name="before"/> come back; a thin dark line marks its edge.</summary>
+    private static void ClipToDisc(Texture2D t, byte[] before, float cx, float cy, float r)
     {
         var p = t.Pixels;
+        float line = MathF.Max(1.5f, r / 20f);
         int x0 = Math.Max(0, (int)(cx - r * 1.3f)), x1 = Math.Min(t.Width, (int)(cx + r * 1.3f) + 1);
         int y0 = Math.Max(0, (int)(cy - r * 1.3f)), y1 = Math.Min(t.Height, (int)(cy + r * 1.3f) + 1);
-        // Patches that poke out of the ball get the colour just outside it, sampled before the ball was drawn:
-        // simpler to redraw a ring of the ball's outline colour over the overflow.
         for (int y = y0; y < y1; y++)
         for (int x = x0; x < x1; x++)
         {
             float d = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
-            if (d > r - 1.5f * (r / 30f) && d < r + 0.5f)
-            {
-                int o = (y * t.Width + x) * 4;
-                p[o] = 30; p[o + 1] = 30; p[o + 2] = 38; p[o + 3] = 255;
-            }
+            int o = (y * t.Width + x) * 4;
+            if (d >= r + 0.5f) Array.Copy(before, o, p, o, 4);
+            else if (d > r - line) { p[o] = 30; p[o + 1] = 30; p[o + 2] = 38; p[o + 3] = 255; }
         }
     }
 
