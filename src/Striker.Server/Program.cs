@@ -2,13 +2,15 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Striker.Server.Contest;
+using Striker.Server.Promo;
 using Striker.Server.Protocol;
 using Striker.Server.Storage;
 
 namespace Striker.Server;
 
 /// <summary>
-/// The game service ("/Default.aspx?h=..."), the content server ("/repo/") and "/health". The game starts the
+/// The game service ("/Default.aspx?h=..."), the content server ("/repo/"), the promotion service
+/// ("/iconad.aspx?app=...") and "/health". The game starts the
 /// same app in-process when it has no remote service configured.
 /// </summary>
 public static class Program
@@ -108,6 +110,10 @@ public static class Program
 
         app.MapGet("/Default.aspx", ServeGame);
         app.MapGet("/health", ServeHealth);
+        var problems = new List<string>();
+        var promo = PromoCatalogue.Load(options.ResolvedPromoDir, problems);
+        foreach (string problem in problems) app.Logger.LogWarning("promotion catalogue: {Problem}", problem);
+        app.MapPromo(promo, "/");
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}",
                 clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls)));

@@ -15,6 +15,7 @@ public sealed class ServiceOptions
           --store STORE      sqlite:PATH (default: results.db in the data folder) or redis:HOST:PORT
           --content DIR      folder served under /repo/ (default: ./content, or the source tree's content/
                              when run from a build of it)
+          --promo DIR        the promotion catalogue's folder (default: promo/ in the content folder)
           --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
           --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
           --help             show this help
@@ -25,6 +26,8 @@ public sealed class ServiceOptions
     public StoreSpec? Store { get; init; }
     public string ContentDir { get; init; } = DefaultContentDir();
     public string? DataDir { get; init; }
+    /// <summary>Folder of the promotion catalogue; null for promo/ in the content folder.</summary>
+    public string? PromoDir { get; init; }
     public int RateLimit { get; init; } = 25;
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
@@ -37,13 +40,15 @@ public sealed class ServiceOptions
     public string ResolvedDataDir => DataDir ?? Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "striker-server");
 
+    public string ResolvedPromoDir => PromoDir ?? Path.Combine(ContentDir, "promo");
+
     public StoreSpec ResolvedStore => Store ?? StoreSpec.Sqlite(Path.Combine(ResolvedDataDir, "results.db"));
 
     /// <summary>Throws <see cref="FormatException"/> with a one-line message on a bad option.</summary>
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
         string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
-        string? dataDir = null;
+        string? dataDir = null, promo = null;
         StoreSpec? store = null;
         int cycle = 300, rate = 25;
         bool help = false;
@@ -63,13 +68,14 @@ public sealed class ServiceOptions
                 case "--store": store = StoreSpec.Parse(Value()); break;
                 case "--content": content = Value(); break;
                 case "--data-dir": dataDir = Value(); break;
+                case "--promo": promo = Value(); break;
                 case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
                 case "--help":
                 case "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
-        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, RateLimit = rate, Help = help };
+        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help };
     }
 
     /// <summary>./content when it exists; else, for a server run from a build in the source tree (as

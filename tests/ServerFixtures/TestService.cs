@@ -10,7 +10,10 @@ internal sealed class TestService : IDisposable
     private readonly WebApplication app;
     private readonly bool ownsDir;
 
-    public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null)
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> requests = new();
+
+    public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null,
+        string? promoDir = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "striker-service-" + Guid.NewGuid().ToString("N")[..8]);
@@ -22,6 +25,7 @@ internal sealed class TestService : IDisposable
             Store = store == null ? StoreSpec.Sqlite(Path.Combine(Dir, "results.db")) : StoreSpec.Parse(store),
             ContentDir = Path.Combine(Dir, "content"),
             DataDir = Dir,
+            PromoDir = promoDir,
             RateLimit = rateLimit,
             Quiet = true,
             Time = time ?? TimeProvider.System,
@@ -29,6 +33,12 @@ internal sealed class TestService : IDisposable
             ListReuse = TimeSpan.Zero,
         };
         app = Striker.Server.Program.CreateApp(options);
+        // Every request's path and query, in order of arrival, for tests that count what the game asked.
+        app.Use((http, next) =>
+        {
+            requests.Enqueue(http.Request.Path + http.Request.QueryString);
+            return next(http);
+        });
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.First().TrimEnd('/') + "/";
         Http = new HttpClient { BaseAddress = new Uri(BaseUrl) };
@@ -38,6 +48,12 @@ internal sealed class TestService : IDisposable
     public string BaseUrl { get; }
     public HttpClient Http { get; }
     public string ContentDir => Path.Combine(Dir, "content");
+
+    /// <summary>Requests that reached the endpoints so far (path and query).</summary>
+    public IReadOnlyList<string> Requests => requests.ToArray();
+
+    /// <summary>How many requests so far began with <paramref name="prefix"/>.</summary>
+    public int CountRequests(string prefix) => requests.Count(r => r.StartsWith(prefix, StringComparison.Ordinal));
 
     /// <summary>Sends a message text as the game does and returns the status and the body, decoded when it is a reply.</summary>
     public (int Status, string Text) Send(string message)

@@ -45,7 +45,7 @@ public class Host : IDisposable
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(platform.Audio);
         Http = new HttpService(options.HttpTimeout);
-        Urls = new UrlOpener();
+        Urls = new UrlOpener(platform.LinkStarter);
         Probes = new ProbeRegistry();
     }
 

@@ -21,4 +21,8 @@ public interface IPlatform : IDisposable
     void Present();
 
     IAudioOutput Audio { get; }
+
+    /// <summary>Starts the opener of links in place of the system's one (a platform without a desktop
+    /// records the request instead); null for the system's opener.</summary>
+    Func<System.Diagnostics.ProcessStartInfo, bool>? LinkStarter => null;
 }

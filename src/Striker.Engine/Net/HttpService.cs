@@ -48,9 +48,13 @@ public sealed class HttpService : IDisposable
     public int MaxResponseBytes { get; }
 
     /// <summary>GETs <paramref name="url"/> and decodes the body as text; null on any failure.</summary>
-    public async Task<string?> GetTextAsync(string url, CancellationToken ct = default)
+    public Task<string?> GetTextAsync(string url, CancellationToken ct = default) => GetTextAsync(url, MaxResponseBytes, ct);
+
+    /// <summary>GETs <paramref name="url"/> and decodes the body as text; null on any failure, a body larger than
+    /// <paramref name="maxBytes"/> included.</summary>
+    public async Task<string?> GetTextAsync(string url, int maxBytes, CancellationToken ct = default)
     {
-        Fetched? r = await FetchAsync(url, ct).ConfigureAwait(false);
+        Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
         if (r is null)
             return null;
 
@@ -68,9 +72,13 @@ public sealed class HttpService : IDisposable
     }
 
     /// <summary>GETs <paramref name="url"/> and returns the raw body; null on any failure.</summary>
-    public async Task<byte[]?> GetBytesAsync(string url, CancellationToken ct = default)
+    public Task<byte[]?> GetBytesAsync(string url, CancellationToken ct = default) => GetBytesAsync(url, MaxResponseBytes, ct);
+
+    /// <summary>GETs <paramref name="url"/> and returns the raw body; null on any failure, a body larger than
+    /// <paramref name="maxBytes"/> included.</summary>
+    public async Task<byte[]?> GetBytesAsync(string url, int maxBytes, CancellationToken ct = default)
     {
-        Fetched? r = await FetchAsync(url, ct).ConfigureAwait(false);
+        Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
         return r?.Body;
     }
 
@@ -118,8 +126,9 @@ public sealed class HttpService : IDisposable
         return true;
     }
 
-    private async Task<Fetched?> FetchAsync(string url, CancellationToken ct)
+    private async Task<Fetched?> FetchAsync(string url, int maxBytes, CancellationToken ct)
     {
+        maxBytes = Math.Min(maxBytes, MaxResponseBytes);
         if (_disposed || !IsFetchable(url, out Uri? uri))
             return null;
 
@@ -140,10 +149,10 @@ public sealed class HttpService : IDisposable
                 return null;
 
             long? declared = response.Content.Headers.ContentLength;
-            if (declared > MaxResponseBytes)
+            if (declared > maxBytes)
                 return null;
 
-            byte[]? body = await ReadCappedAsync(response.Content, declared, token).ConfigureAwait(false);
+            byte[]? body = await ReadCappedAsync(response.Content, declared, maxBytes, token).ConfigureAwait(false);
             return body is null ? null : new Fetched(body, response.Content.Headers.ContentType);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException
@@ -164,7 +173,7 @@ public sealed class HttpService : IDisposable
         }
     }
 
-    private async Task<byte[]?> ReadCappedAsync(HttpContent content, long? declared, CancellationToken token)
+    private static async Task<byte[]?> ReadCappedAsync(HttpContent content, long? declared, int maxBytes, CancellationToken token)
     {
         // Content-Length can lie (or be absent with chunked bodies), so the cap is checked while reading too.
         await using Stream stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
@@ -175,7 +184,7 @@ public sealed class HttpService : IDisposable
             int read = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
             if (read == 0)
                 break;
-            if (buffer.Length + read > MaxResponseBytes)
+            if (buffer.Length + read > maxBytes)
                 return null;
             buffer.Write(chunk, 0, read);
         }

@@ -18,11 +18,16 @@ public sealed class UrlOpener
         _starter = starter ?? StartProcess;
     }
 
+    /// <summary>The last allowed link handed to the platform's opener, whether or not the opener started; null
+    /// before the first. The automation probe shows it, so a script can see a tap asked for a link.</summary>
+    public string? LastRequested { get; private set; }
+
     /// <summary>Opens <paramref name="url"/>; false when it is not an allowed link or the opener could not be started.</summary>
     public bool Open(string url)
     {
         if (!TryNormalise(url, out string? link))
             return false;
+        LastRequested = link;
 
         var psi = new ProcessStartInfo
         {

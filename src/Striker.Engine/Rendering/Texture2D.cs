@@ -136,8 +136,13 @@ public sealed class Texture2D
     /// Decodes PNG or JPEG (anything stb_image reads). Returns null for unreadable data or images larger than
     /// <see cref="MaxDecodeSize"/> on a side; never throws on bad input.
     /// </summary>
-    public static Texture2D? Decode(byte[] data, string name = "")
+    public static Texture2D? Decode(byte[] data, string name = "") => Decode(data, MaxDecodeSize, name);
+
+    /// <summary>As <see cref="Decode(byte[], string)"/>, refusing (by the header, before decoding) an image
+    /// wider or taller than <paramref name="maxSide"/>.</summary>
+    public static Texture2D? Decode(byte[] data, int maxSide, string name)
     {
+        maxSide = Math.Min(maxSide, MaxDecodeSize);
         if (data is null || data.Length == 0) return null;
         try
         {
@@ -145,7 +150,7 @@ public sealed class Texture2D
             ImageInfo? info;
             using (var header = new MemoryStream(data, writable: false))
                 info = ImageInfo.FromStream(header);
-            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > MaxDecodeSize || i.Height > MaxDecodeSize)
+            if (info is not { } i || i.Width <= 0 || i.Height <= 0 || i.Width > maxSide || i.Height > maxSide)
                 return null;
 
             ImageResult image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha);

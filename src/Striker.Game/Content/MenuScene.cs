@@ -44,6 +44,9 @@ internal static class MenuScene
             new Vector3(1.87f, 3.64f, 0.95f), new Vector2(0.4f, 0.4f), popDelay: 0.5f, touchSize: new Vector2(1.15f, 1.15f));
         sound.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureScale = new Vector2(1f, 0.5f);
 
+        // Another of our games, in the top-left corner under the name plate (placed by the menu's layout).
+        AdIconBuilder.Build(host, null, Buttons, new Vector3(0f, 0f, 0.9f), Menu.AdIconSize);
+
         var multiMode = BuildMultiMode(host);
         var levels = BuildLevelPanel(host);
 

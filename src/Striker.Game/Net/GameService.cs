@@ -53,6 +53,7 @@ public sealed class GameService : IDisposable
             Store = StoreSpec.Sqlite(Path.Combine(folder, "results.db")),
             ContentDir = ContentFolder(),
             DataDir = folder,
+            PromoDir = ShippedPromoDir(),
             Quiet = true,
         };
         var service = new GameService();
@@ -100,6 +101,14 @@ public sealed class GameService : IDisposable
     {
         string shipped = Path.Combine(AppContext.BaseDirectory, "content");
         return File.Exists(Path.Combine(shipped, "packages.xml")) ? shipped : ServiceOptions.DefaultContentDir();
+    }
+
+    /// <summary>The promotion catalogue the build copies next to the game (content/promo), else the source
+    /// tree's when run from a build of it.</summary>
+    public static string ShippedPromoDir()
+    {
+        string shipped = Path.Combine(AppContext.BaseDirectory, "content", "promo");
+        return Directory.Exists(shipped) ? shipped : Path.Combine(ServiceOptions.DefaultContentDir(), "promo");
     }
 
     /// <summary>Waits for the server to have started (or failed).</summary>

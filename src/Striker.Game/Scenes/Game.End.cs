@@ -80,6 +80,7 @@ public sealed partial class Game
         {
             FillResult(newBest);
             ShowMenuBack(true);
+            ShowEndAdIcon();
         }
     }
 

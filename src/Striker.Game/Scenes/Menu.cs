@@ -21,6 +21,8 @@ public sealed class Menu : SceneBase
     public const float MusicDelay = 1.5f;
     /// <summary>Least time between two schedule requests, seconds.</summary>
     public const float RequestSpacing = 5f;
+    /// <summary>Side of the cross-promotion icon's frame, world units.</summary>
+    public const float AdIconSize = 0.66f;
 
     /// <summary>The menu's music, supplied by the scene content.</summary>
     public AudioSource? menuMusic;
@@ -197,10 +199,21 @@ public sealed class Menu : SceneBase
         }
         var items = Host.Find("MenuItems");
         if (items != null) items.Transform.Position = new Vector3(0.5f * scrSize.X, 0.1f, 0.98f);
+        PlaceAdIcon();
         multiMode?.SetActive(false);
         SetName();
         SetSoundIcon();
         ShowTrophies();
+    }
+
+    /// <summary>The promotion icon sits in the screen's top-left corner, below the name plate's row: clear of
+    /// every button whether the column fills a portrait screen or stands at the right of a wide one.</summary>
+    private void PlaceAdIcon()
+    {
+        var icon = Host.Find("AdIcon");
+        if (icon == null) return;
+        float half = AdIconSize / 2f;
+        icon.Transform.Position = new Vector3(-0.5f * scrSize.X + 0.12f + half, 0.5f * scrSize.Y - 0.62f - half, icon.Transform.Position.Z);
     }
 
     private void ShowTrophies()

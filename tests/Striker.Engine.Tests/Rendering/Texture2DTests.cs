@@ -229,4 +229,16 @@ public sealed class Texture2DTests
         Assert.NotSame(chain, again);
         Assert.Equal(255, again[^1]);
     }
+
+    [Theory]
+    [InlineData(1024, 1024, true)]
+    [InlineData(1025, 8, false)]
+    [InlineData(8, 1025, false)]
+    public void ADecodeWithASizeLimitRefusesLargerPicturesByTheirHeader(int width, int height, bool decoded)
+    {
+        byte[] png = new Texture2D(width, height).EncodePng();
+        var texture = Texture2D.Decode(png, 1024, "limited");
+        Assert.Equal(decoded, texture != null);
+        if (texture != null) Assert.Equal((width, height), (texture.Width, texture.Height));
+    }
 }

@@ -34,6 +34,18 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
+    public void ThePromotionIconOfTheBuiltInServerGoesAtATapElsewhereWithoutOpeningALink()
+    {
+        var r = Play("until adIcon shown 20\nprobe\ntap 270 300\nwait 0.2\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stdout + r.Stderr);
+        var probes = Probes(r);
+        Assert.Contains("\"adIcon\":\"shown\"", probes[0]);
+        Assert.Contains("\"adIcon\":\"gone\"", probes[1]);
+        Assert.Contains("\"openedLink\":null", probes[1]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[1]);
+    }
+
+    [Fact]
     public void ALevelButtonOpensTargetModeAtItsLevel()
     {
         var r = Play("wait 1.5\ntap Tournament\nwait 1\ntap Target\nwait 0.5\nprobe\n");

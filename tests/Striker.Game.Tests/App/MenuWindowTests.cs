@@ -60,4 +60,34 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var panel = png!.GetPixel(270, 480);
         Assert.True(panel.B > 0.25f && panel.B > panel.R + 0.1f, $"lobby panel is {panel}");
     }
+
+    [SkippableFact]
+    public void ThePromotionIconFromTheBuiltInServerShowsInTheTopLeftCornerAndATapOnItAsksForItsLink()
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var shot = Path.Combine(dir, "icon.png");
+        var script = Path.Combine(dir, "script.txt");
+        // The icon's centre: 0.12 + 0.33 world units in from the left, 0.62 + 0.33 down from the top, 120 pixels a unit.
+        File.WriteAllText(script, $"until adIcon shown 20\nwait 0.3\nprobe\nscreenshot {shot}\ntap 54 846\nwait 0.3\nprobe\nquit\n");
+
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stdout} {r.Stderr}");
+        var probes = r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList();
+        Assert.Equal(2, probes.Count);
+        Assert.Contains("\"adIcon\":\"shown\"", probes[0]);
+        Assert.Matches("\"openedLink\":\"market://details\\?id=com\\.harvane\\.[a-z]+\"", probes[1]);
+        Assert.Contains("\"adIcon\":\"gone\"", probes[1]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[1]);
+        var png = Texture2D.Decode(File.ReadAllBytes(shot));
+        Assert.NotNull(png);
+        // The white bezel of the frame at the icon's left edge, over the dark stands.
+        var bezel = png!.GetPixel(21, 846);
+        Assert.True(bezel.R > 0.85f && bezel.G > 0.85f && bezel.B > 0.85f, $"the icon's frame is {bezel}");
+    }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Xml;
 using Striker.Game.Net;
 using Striker.Game.Settings;

@@ -128,6 +128,7 @@ internal sealed class SceneWorld : IDisposable
     public static void ResetProcessState()
     {
         SceneBase.ResetStatics();
+        Striker.Game.Net.AdIcon.ResetGate();
         AdsManager.ResetForTests();
         SocialManager.ResetForTests();
         AttributionConfiguration.ResetForTests();

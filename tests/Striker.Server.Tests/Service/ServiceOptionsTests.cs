@@ -26,5 +26,8 @@ public sealed class ServiceOptionsTests
         Assert.Equal(("redis", "10.0.0.5", 6380), (o.ResolvedStore.Kind, o.ResolvedStore.Host, o.ResolvedStore.Port));
         Assert.Equal("sqlite", ServiceOptions.Parse(["--data-dir", "/tmp/x"]).ResolvedStore.Kind);
         Assert.Equal(Path.Combine("/tmp/x", "results.db"), ServiceOptions.Parse(["--data-dir", "/tmp/x"]).ResolvedStore.Path);
+        // The promotion catalogue lives in the content folder unless named.
+        Assert.Equal(Path.Combine("/srv/c", "promo"), ServiceOptions.Parse(["--content", "/srv/c"]).ResolvedPromoDir);
+        Assert.Equal("/srv/p", ServiceOptions.Parse(["--content", "/srv/c", "--promo", "/srv/p"]).ResolvedPromoDir);
     }
 }

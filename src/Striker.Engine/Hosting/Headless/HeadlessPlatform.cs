@@ -16,6 +16,19 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Optional hook called in place of drawing, for tests that watch the frame order.</summary>
     public Action<Host>? OnRender { get; set; }
 
+    private readonly List<string> openedLinks = new();
+
+    /// <summary>Links the game asked to open, in order. Nothing is started: there is no desktop to show them.</summary>
+    public IReadOnlyList<string> OpenedLinks => openedLinks;
+
+    public Func<System.Diagnostics.ProcessStartInfo, bool>? LinkStarter => RecordLink;
+
+    private bool RecordLink(System.Diagnostics.ProcessStartInfo start)
+    {
+        openedLinks.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+        return true;
+    }
+
     public void Sample(RawInput raw, ScreenInfo screen)
     {
         // No keyboard: keys are down only while a script or test holds them for a frame.

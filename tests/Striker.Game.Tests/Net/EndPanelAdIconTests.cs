@@ -1,0 +1,52 @@
+using Striker.Engine.Rendering;
+using Striker.Game.Net;
+using Striker.Game.Tests.Match;
+using static Striker.Game.Scenes.SceneBase;
+
+namespace Striker.Game.Tests.Net;
+
+/// <summary>The end panel of a match carries a promotion icon (the pause panel, the same panel, does not).</summary>
+[Collection("Scenes")]
+public sealed class EndPanelAdIconTests
+{
+    private static PromoFolder OneGame()
+    {
+        var t = new Texture2D(16, 16);
+        t.Fill(Color4.White);
+        return new PromoFolder(new PromoEntry("penaltyduel", "Penalty Duel", "market://details?id=com.harvane.penaltyduel", "p.png", t.EncodePng()));
+    }
+
+    [Fact]
+    public void TheEndPanelShowsAnIconOverItAndAReleaseRemovesOnlyTheIcon()
+    {
+        using var promo = OneGame();
+        using var service = new TestService(promoDir: promo.Dir);
+        using var m = new MatchWorld(GameModes.ARCADE, before: _ => promoPath = service.BaseUrl);
+        m.PastCountdown();
+        m.ClearDefenders();
+        var g = m.Game;
+        var panel = g.gui!.Find("MenuBack")!;
+
+        // The pause panel is the same panel: no icon on it.
+        m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Null(panel.Find("AdIcon"));
+        m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
+        Assert.False(panel.GameObject.ActiveSelf);
+
+        g.lives = 0;
+        g.goalState = 5;
+        m.Seconds(Striker.Game.Scenes.Game.EndWait + 0.1f);
+        Assert.True(panel.GameObject.ActiveSelf);
+        var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
+        icon.appNames = ["penaltyduel"];
+        Assert.True(m.World.StepUntil(() => icon.shown), "the end panel's icon never showed");
+        var picture = panel.Find("AdIcon/Ad")!.GetComponent<MeshRenderer>()!;
+        int panelQueue = panel.Find("Panel")!.GetComponent<MeshRenderer>()!.Material.RenderQueue;
+        Assert.True(picture.Material.RenderQueue > panelQueue, "the icon is drawn under the panel");
+
+        m.World.TapAt(new System.Numerics.Vector2(20f, 20f));
+        Assert.False(icon.IsAlive);
+        Assert.True(panel.GameObject.ActiveSelf);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Striker.PromoArt;
+
+internal enum IconStyle { PenaltyDuel, KeeperWall, StreetDribble, HeaderHero }
