@@ -28,7 +28,7 @@ public abstract partial class SceneBase
     {
         var fields = (doc.DocumentElement?.InnerText ?? "").Split(',');
         if (!ScheduleField(fields, 0, out int start)) return 0;
-        timeToStart = Host.Clock.Now.AddSeconds(start);
+        timeToStart = OnWholeSecond(Host.Clock.Now.AddSeconds(start));
         if (!ScheduleField(fields, 1, out int duration)) return 1;
         gameDuration = duration;
         if (!ScheduleField(fields, 2, out int stadium)) return 2;
@@ -39,6 +39,13 @@ public abstract partial class SceneBase
         fogAmount = fog;
         return 5;
     }
+
+    /// <summary>
+    /// The contest's games start on whole seconds of the clock and the service rounds the seconds to go up, so
+    /// now + S lies within the second after the start: taken down to its whole second it is the start itself,
+    /// and players who asked at different moments of one second begin together rather than up to a second apart.
+    /// </summary>
+    public static DateTime OnWholeSecond(DateTime t) => new(t.Ticks - t.Ticks % TimeSpan.TicksPerSecond, t.Kind);
 
     /// <summary>Field <paramref name="index"/> of a schedule reply split at ",": a decimal integer with an
     /// optional sign and blanks around it. False when it is missing or malformed.</summary>

@@ -48,6 +48,8 @@ public sealed class ContestProcessTests
         long cycleMs = Cycle * 1000L;
         long nowMs = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         long offset = (cycleMs - Lead * 1000L) - nowMs % cycleMs;
+        // Cycles start on whole seconds of the clock, as the server's own epoch gives them.
+        offset -= offset % 1000L;
         using var service = new TestService(time: new ShiftedTime(TimeSpan.FromMilliseconds(offset)), cycle: Cycle);
         long firstStart = ((nowMs + offset) / cycleMs + 1) * cycleMs - offset; // real Unix ms
         long secondStart = firstStart + cycleMs;
@@ -77,9 +79,10 @@ public sealed class ContestProcessTests
             var probes = Probes(r.Stdout);
             Assert.Equal(5, probes.Count);
             Assert.True(probes[0].GetProperty("lobby").GetBoolean());
-            // Each game began at the shared start (S counts whole seconds, rounded up).
+            // Each game began at the shared start: S counts whole seconds rounded up, and the start is taken
+            // down to its whole second, so the players' starts do not spread over the second they asked in.
             long began = probes[1].GetProperty("startsAt").GetInt64() - cycleMs;
-            Assert.InRange(began - firstStart, 0, 1100);
+            Assert.InRange(began - firstStart, 0, 250);
             var score = probes[2].GetProperty("score").GetDouble();
             // A result is sent only for a score above 0.
             Assert.True(score > 0, $"{players[i].Name} scored {score}");
@@ -99,8 +102,8 @@ public sealed class ContestProcessTests
         Assert.Equal(["Bob Lee", "Cy", "Ann"], sent.ConvertAll(s => s.Name));
 
         // All three started the next game at the next cycle's start, together.
-        foreach (long at in restarts) Assert.InRange(at - secondStart, 0, 1100);
+        foreach (long at in restarts) Assert.InRange(at - secondStart, 0, 250);
         restarts.Sort();
-        Assert.InRange(restarts[^1] - restarts[0], 0, 1000);
+        Assert.InRange(restarts[^1] - restarts[0], 0, 100);
     }
 }

@@ -30,8 +30,9 @@ public sealed class MatchScriptTests
     public void AShotFromTheRunEndsTheMatchWithItsOutcomeTheBestScoreAndTheEndPanel()
     {
         var script = new StringBuilder("wait 1.5\ntap TimeAttack\nwait 44\n");
-        // The button is offered only while he runs clear of a fall; press it until a kick goes.
-        for (int i = 0; i < 12; i++) script.Append("press Shoot\nflick 35 230 0.12\nwait 0.5\n");
+        // The button is offered only while he runs clear of a fall (a late foul keeps him down for seconds);
+        // press it until a kick goes.
+        for (int i = 0; i < 40; i++) script.Append("press Shoot\nflick 35 230 0.12\nwait 0.5\n");
         script.Append("probe\nwait 6\nprobe\ntap Restore\nwait 1\nprobe\n");
         var (r, probes) = Play(script.ToString());
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -281,7 +281,8 @@ public sealed class MultiplayerLobbyTests
         m.Step(3);
         Assert.Null(next.scores);
         Assert.False(next.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
-        Assert.Equal(now.AddSeconds(40), timeToStart);
+        // Taken down to the whole second the games start on.
+        Assert.Equal(OnWholeSecond(now.AddSeconds(40)), timeToStart);
         Assert.Equal(4, stadCode);
         Assert.Same(next, Current);
     }
