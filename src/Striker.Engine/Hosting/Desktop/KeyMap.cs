@@ -17,6 +17,16 @@ internal static class KeyMap
             KeyboardKey alt = Alternate[i];
             keys[i] = Raylib.IsKeyDown(Primary[i]) || (alt != KeyboardKey.Null && Raylib.IsKeyDown(alt));
         }
+        // A key pressed and let go between two frames is up again by now: the window's queue of presses still
+        // has it, so it counts as down for this one frame (and up in the next) instead of being lost.
+        KeyboardKey pressed;
+        while ((pressed = (KeyboardKey)Raylib.GetKeyPressed()) != KeyboardKey.Null)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                if (Primary[i] == pressed || (Alternate[i] != KeyboardKey.Null && Alternate[i] == pressed)) keys[i] = true;
+            }
+        }
     }
 
     private static KeyboardKey[] Build(bool alternate)
