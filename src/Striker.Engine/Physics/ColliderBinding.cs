@@ -26,6 +26,8 @@ internal sealed class ColliderBinding(Collider collider, int id)
     /// <summary>The collider's object is inactive: its own static body waits out of the way with its shape, so
     /// coming back (pooled objects) builds nothing new.</summary>
     public bool Parked;
+    /// <summary>Built once while hidden (see Parked), so it is never built from nothing on the frame it shows.</summary>
+    public bool Prebuilt;
 
     private int shapeVersion = -1;
     private Vector3 scale;

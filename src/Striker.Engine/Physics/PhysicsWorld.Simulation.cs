@@ -190,12 +190,28 @@ public sealed partial class PhysicsWorld
         var c = binding.Collider;
         if (!c.IsActive)
         {
-            if (binding.Shape == null) return;
+            if (binding.Shape == null)
+            {
+                // A collider of its own that starts hidden (a panel's buttons) is built once and parked, so the
+                // frame that shows it (the end of a match) builds nothing. Under a rigidbody it waits: its place
+                // in the body is known only when it is active.
+                if (binding.Prebuilt || CarrierOf(c.Transform) != null) return;
+                binding.Prebuilt = true;
+                Place(binding, c);
+                Park(binding);
+                return;
+            }
             if (binding.OwnBody != null && binding.Body == binding.OwnBody) Park(binding);
             else Detach(binding);
             return;
         }
         if (binding.Parked) Unpark(binding);
+        Place(binding, c);
+    }
+
+    /// <summary>Builds or moves the collider's shape to where its transform puts it, on its carrier or its own body.</summary>
+    private void Place(ColliderBinding binding, Collider c)
+    {
         var t = c.Transform;
         var scale = t.LossyScale;
         var rb = CarrierOf(t);
