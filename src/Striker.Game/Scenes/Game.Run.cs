@@ -398,7 +398,7 @@ public sealed partial class Game
                     if (lives <= 0)
                     {
                         goalState = 10;
-                        StartTask(ShowMenuDelayed());
+                        StartEnd();
                         PlaySound(SoundPlays.WHISTLE);
                     }
                     else
@@ -411,7 +411,7 @@ public sealed partial class Game
                 if (goalState == 5)
                 {
                     goalState = 10;
-                    if (score < targetScore) StartTask(ShowMenuDelayed());
+                    if (score < targetScore) StartEnd();
                     else StartTask(ShowFinishDelayed());
                     PlaySound(SoundPlays.WHISTLE);
                 }
@@ -421,7 +421,7 @@ public sealed partial class Game
                 }
                 break;
             default:
-                StartTask(ShowMenuDelayed());
+                StartEnd();
                 break;
         }
     }

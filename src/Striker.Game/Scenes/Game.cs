@@ -177,6 +177,8 @@ public sealed partial class Game : SceneBase
         targetScore = levelNo * 100;
         SetThemes();
         SetHighScore();
+        endTask = PrepareTask(ShowMenuDelayed());
+        PreparePopIns();
 
         numbers = DigitMaterials("RightPane/Distance");
         times = DigitMaterials("LeftPane/Time");
@@ -346,6 +348,7 @@ public sealed partial class Game : SceneBase
             doCountDown = true;
             gameStarted = Time.Time;
             gameOver = false;
+            endTask = PrepareTask(ShowMenuDelayed());
             Spawn(20f);
             Spawn(25f);
             Spawn(30f);
