@@ -29,6 +29,19 @@ internal sealed class ColliderBinding(Collider collider, int id)
     /// <summary>Built once while hidden (see Parked), so it is never built from nothing on the frame it shows.</summary>
     public bool Prebuilt;
 
+    // What the last sync saw; when all of it is unchanged the next one has nothing to do.
+    public int SyncedStructure = -1;
+    public bool SyncedActive;
+    public int SyncedTransform;
+    public int SyncedShape;
+    public Vector3 SyncedCenter;
+    public bool SyncedTrigger;
+
+    /// <summary>The rigidbody carrying the collider as last worked out, and when.</summary>
+    public Rigidbody? Carrier;
+    public int CarrierStructure = -1;
+    public int CarrierHierarchy;
+
     private int shapeVersion = -1;
     private Vector3 scale;
     private Vector3 offset;

@@ -70,7 +70,7 @@ public sealed class SettingsStoreTests : IDisposable
             }
             store.DeleteKey("drop");
             store.GetInt("best", -1);
-        });
+        }, windows: 8);
         store.Dispose();
 
         Assert.Equal(0L, bytes);
