@@ -107,7 +107,12 @@ def one_run(command, threshold, timeout):
         return None
     finally:
         os.killpg(proc.pid, signal.SIGTERM)
-        proc.wait()
+        try:
+            proc.wait(timeout=3)
+        except subprocess.TimeoutExpired:
+            # A game that does not end on SIGTERM must not hold up the next run.
+            os.killpg(proc.pid, signal.SIGKILL)
+            proc.wait()
         subprocess.run(["rm", "-rf", data_dir])
 
 

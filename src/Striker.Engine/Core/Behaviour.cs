@@ -71,6 +71,8 @@ public abstract class Behaviour : Component
     // Resumable tasks -------------------------------------------------------------
 
     public TaskHandle StartTask(IEnumerator routine) => Host.Tasks.Start(this, routine);
+    public TaskHandle PrepareTask(IEnumerator routine) => Host.Tasks.Prepare(this, routine);
+    public TaskHandle StartTask(TaskHandle prepared) => Host.Tasks.Start(prepared);
     public void StopTask(TaskHandle? handle) { if (handle != null) Host.Tasks.Stop(handle); }
     public void StopAllTasks() => Host.Tasks.StopAll(this);
 

@@ -9,10 +9,14 @@ public sealed class TaskHandle
     {
         Owner = owner;
         Stack.Push(routine);
+        Prepared = true;
     }
 
     public Behaviour Owner { get; }
     public bool IsDone { get; internal set; }
+
+    /// <summary>Made but not started yet.</summary>
+    public bool Prepared { get; internal set; }
 
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal WaitKind Kind;

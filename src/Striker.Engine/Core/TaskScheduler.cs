@@ -13,9 +13,18 @@ public sealed class TaskScheduler
 
     public int Count => tasks.Count;
 
-    public TaskHandle Start(Behaviour owner, IEnumerator routine)
+    public TaskHandle Start(Behaviour owner, IEnumerator routine) => Start(new TaskHandle(owner, routine));
+
+    /// <summary>A task made ahead and started later with <see cref="Start(TaskHandle)"/>, so the moment it starts
+    /// (the end of a match) allocates nothing. Its routine does not run until then.</summary>
+    public TaskHandle Prepare(Behaviour owner, IEnumerator routine) => new(owner, routine);
+
+    /// <summary>Starts a task made by <see cref="Prepare"/>; a handle runs once, so a second start does nothing.</summary>
+    public TaskHandle Start(TaskHandle handle)
     {
-        var handle = new TaskHandle(owner, routine);
+        if (!handle.Prepared || handle.IsDone) return handle;
+        handle.Prepared = false;
+        var owner = handle.Owner;
         if (!owner.IsAlive)
         {
             handle.IsDone = true;

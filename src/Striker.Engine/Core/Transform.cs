@@ -21,8 +21,18 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change to this transform or an ancestor; cheap change detection.</summary>
     public int Version { get; private set; }
 
+    private static int hierarchyChanges;
+
+    /// <summary>Changes whenever any transform anywhere changes its parent, so what is worked out from the chain of
+    /// parents (the rigidbody carrying a collider) can be kept until it does.</summary>
+    public static int HierarchyChanges => Volatile.Read(ref hierarchyChanges);
+
     public Transform? Parent => parent;
     public int ChildCount => children.Count;
+
+    /// <summary>Makes room for <paramref name="more"/> children beyond those there now, so parenting them in play
+    /// allocates nothing.</summary>
+    public void ReserveChildren(int more) => children.EnsureCapacity(children.Count + more);
     public Transform GetChild(int index) => children[index];
     public Transform Root => parent == null ? this : parent.Root;
 
@@ -117,6 +127,7 @@ public sealed class Transform : Component
         parent?.children.Remove(this);
         parent = newParent;
         parent?.children.Add(this);
+        Interlocked.Increment(ref hierarchyChanges);
         if (keepWorld)
         {
             if (parent == null)
@@ -143,6 +154,7 @@ public sealed class Transform : Component
     {
         parent?.children.Remove(this);
         parent = null;
+        Interlocked.Increment(ref hierarchyChanges);
     }
 
     public void SetSiblingIndex(int index)

@@ -26,6 +26,21 @@ internal sealed class ColliderBinding(Collider collider, int id)
     /// <summary>The collider's object is inactive: its own static body waits out of the way with its shape, so
     /// coming back (pooled objects) builds nothing new.</summary>
     public bool Parked;
+    /// <summary>Built once while hidden (see Parked), so it is never built from nothing on the frame it shows.</summary>
+    public bool Prebuilt;
+
+    // What the last sync saw; when all of it is unchanged the next one has nothing to do.
+    public int SyncedStructure = -1;
+    public bool SyncedActive;
+    public int SyncedTransform;
+    public int SyncedShape;
+    public Vector3 SyncedCenter;
+    public bool SyncedTrigger;
+
+    /// <summary>The rigidbody carrying the collider as last worked out, and when.</summary>
+    public Rigidbody? Carrier;
+    public int CarrierStructure = -1;
+    public int CarrierHierarchy;
 
     private int shapeVersion = -1;
     private Vector3 scale;

@@ -25,6 +25,8 @@ public sealed partial class PhysicsWorld
     private Action<Arbiter>? onBeginCollide, onEndCollide;
     private bool initialised;
     private int nextBindingId;
+    /// <summary>Bumped when colliders or rigidbodies come or go, which can change any collider's carrier.</summary>
+    private int structureVersion;
     private long stepCount;
     private float maxDisplacement;
     private bool poseStepped = true;
@@ -57,6 +59,7 @@ public sealed partial class PhysicsWorld
     partial void OnColliderAdded(Collider c)
     {
         Init();
+        structureVersion++;
         var binding = new ColliderBinding(c, ++nextBindingId);
         bindings.Add(binding);
         bindingOf[c] = binding;
@@ -65,6 +68,7 @@ public sealed partial class PhysicsWorld
     partial void OnColliderRemoved(Collider c)
     {
         if (!bindingOf.Remove(c, out var binding)) return;
+        structureVersion++;
         binding.Removed = true;
         Detach(binding);
     }
@@ -82,6 +86,7 @@ public sealed partial class PhysicsWorld
         body.ResetHistory();
         rb.Body = body;
         rigidBodies.Add(body);
+        structureVersion++;
         jb.BeginCollide += onBeginCollide;
         jb.EndCollide += onEndCollide;
         SyncMotion(body);
@@ -101,6 +106,7 @@ public sealed partial class PhysicsWorld
         for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
         world.Remove(body.Body);
         rigidBodies.Remove(body);
+        structureVersion++;
         rb.Body = null;
     }
 
@@ -188,17 +194,53 @@ public sealed partial class PhysicsWorld
     private void SyncBinding(ColliderBinding binding)
     {
         var c = binding.Collider;
-        if (!c.IsActive)
+        bool active = c.IsActive;
+        // Most colliders stand still: nothing about them, their transform or the bodies changed since the last
+        // step, so there is nothing to look at (the walk up for a carrier and the world pose cost the most).
+        if (binding.SyncedStructure == structureVersion && binding.SyncedActive == active
+            && binding.SyncedTransform == c.Transform.Version && binding.SyncedShape == c.ShapeVersion
+            && binding.SyncedCenter == c.Center && binding.SyncedTrigger == c.IsTrigger)
+            return;
+        SyncChanged(binding, c, active);
+        binding.SyncedStructure = structureVersion;
+        binding.SyncedActive = active;
+        // Read after the sync, which brought the world pose up to date: any later move of the object or of one
+        // above it bumps this again.
+        binding.SyncedTransform = c.Transform.Version;
+        binding.SyncedShape = c.ShapeVersion;
+        binding.SyncedCenter = c.Center;
+        binding.SyncedTrigger = c.IsTrigger;
+    }
+
+    private void SyncChanged(ColliderBinding binding, Collider c, bool active)
+    {
+        if (!active)
         {
-            if (binding.Shape == null) return;
+            if (binding.Shape == null)
+            {
+                // A collider of its own that starts hidden (a panel's buttons) is built once and parked, so the
+                // frame that shows it (the end of a match) builds nothing. Under a rigidbody it waits: its place
+                // in the body is known only when it is active.
+                if (binding.Prebuilt || CarrierOf(binding) != null) return;
+                binding.Prebuilt = true;
+                Place(binding, c);
+                Park(binding);
+                return;
+            }
             if (binding.OwnBody != null && binding.Body == binding.OwnBody) Park(binding);
             else Detach(binding);
             return;
         }
         if (binding.Parked) Unpark(binding);
+        Place(binding, c);
+    }
+
+    /// <summary>Builds or moves the collider's shape to where its transform puts it, on its carrier or its own body.</summary>
+    private void Place(ColliderBinding binding, Collider c)
+    {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var rb = CarrierOf(t);
+        var rb = CarrierOf(binding);
         Vector3 offset;
         Quaternion rotation;
         if (rb == null || rb.GameObject == c.GameObject)
@@ -238,6 +280,19 @@ public sealed partial class PhysicsWorld
             FollowTransform(target);
             SyncMaterial(target);
         }
+    }
+
+    /// <summary>The collider's carrier, kept until rigidbodies, colliders or parents change anywhere.</summary>
+    private Rigidbody? CarrierOf(ColliderBinding binding)
+    {
+        int hierarchy = Transform.HierarchyChanges;
+        if (binding.CarrierStructure != structureVersion || binding.CarrierHierarchy != hierarchy)
+        {
+            binding.Carrier = CarrierOf(binding.Collider.Transform);
+            binding.CarrierStructure = structureVersion;
+            binding.CarrierHierarchy = hierarchy;
+        }
+        return binding.Carrier;
     }
 
     /// <summary>The nearest rigidbody on the object or above it; it carries the collider.</summary>

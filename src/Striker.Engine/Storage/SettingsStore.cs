@@ -1,4 +1,3 @@
-using System.Collections.Immutable;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -9,7 +8,7 @@ namespace Striker.Engine.Storage;
 /// <summary>
 /// Small persistent key-value store for player settings: each key holds either an int or a text value, kept in
 /// one JSON object file. A change takes effect in memory at once and is written by a background writer (one
-/// write at a time, the newest values win), atomically: a temporary file of this store's own, flushed, renamed
+/// write at a time, the newest values win; a change costs the game's thread no allocation), atomically: a temporary file of this store's own, flushed, renamed
 /// over the old one, then the folder flushed. Nothing here throws on bad files or folders and nothing is lost:
 /// a file that is not JSON, or not a regular file, is set aside; a file that cannot be read is left alone until
 /// the first change, which sets it aside before writing; values of a kind this store does not use read as
@@ -35,7 +34,15 @@ public sealed class SettingsStore : IDisposable
     private readonly object _gate = new();
     private readonly TextWriter? _warnings;
     private readonly string _tempPath;
-    private ImmutableSortedDictionary<string, Entry> _entries = ImmutableSortedDictionary.Create<string, Entry>(StringComparer.Ordinal);
+    // The values the game reads and changes (under _gate), and the keys changed since the writer last looked;
+    // the writer keeps a sorted copy of its own and brings only those keys over, so a change never copies the
+    // store and the lock is held for as long as the changes take to copy.
+    private Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private List<string> _changed = new(16);
+    private List<string> _taking = new(16);
+    private SortedDictionary<string, Entry> _written = new(StringComparer.Ordinal);
+    private readonly WriteWork _work;
+    private readonly EventHandler _onProcessExit;
     private long _changes;        // count of changes made; the writer catches up with it
     private long _attempted;      // the change count covered by the last finished write
     private bool _writing;
@@ -57,7 +64,15 @@ public sealed class SettingsStore : IDisposable
         // Unique per store, so two copies of the game on one folder never write into each other's file.
         _tempPath = FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
             + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(4)) + TempSuffix;
+        _work = new WriteWork(this);
+        _onProcessExit = OnProcessExit;
         Load();
+        _written = new SortedDictionary<string, Entry>(_entries, StringComparer.Ordinal);
+        // Room for the keys a game adds, so a first change does not grow the table in the middle of play.
+        _entries.EnsureCapacity(_entries.Count + 32);
+        // Hooked now, not at the first change: a game closed by a signal still gets its last change written.
+        _exitHooked = true;
+        AppDomain.CurrentDomain.ProcessExit += _onProcessExit;
     }
 
     /// <summary>Absolute path of the backing file.</summary>
@@ -83,21 +98,24 @@ public sealed class SettingsStore : IDisposable
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Volatile.Read(ref _entries).TryGetValue(key, out Entry e) && e.Kind != EntryKind.Kept;
+        lock (_gate)
+            return _entries.TryGetValue(key, out Entry e) && e.Kind != EntryKind.Kept;
     }
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="absent"/> when missing or holding anything else.</summary>
     public int GetInt(string key, int absent)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Volatile.Read(ref _entries).TryGetValue(key, out Entry e) && e.Kind == EntryKind.Number ? e.Number : absent;
+        lock (_gate)
+            return _entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Number ? e.Number : absent;
     }
 
     /// <summary>The text stored under <paramref name="key"/>, or <paramref name="absent"/> when missing or holding anything else.</summary>
     public string GetString(string key, string absent)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return Volatile.Read(ref _entries).TryGetValue(key, out Entry e) && e.Kind == EntryKind.Text ? e.Text! : absent;
+        lock (_gate)
+            return _entries.TryGetValue(key, out Entry e) && e.Kind == EntryKind.Text ? e.Text! : absent;
     }
 
     public void SetInt(string key, int value) => Put(key, new Entry(EntryKind.Number, value, null));
@@ -113,10 +131,9 @@ public sealed class SettingsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var entries = _entries;
-            if (!entries.ContainsKey(key))
+            if (!_entries.Remove(key))
                 return;
-            Volatile.Write(ref _entries, entries.Remove(key));
+            _changed.Add(key);
             RequestWriteLocked();
         }
     }
@@ -159,7 +176,7 @@ public sealed class SettingsStore : IDisposable
             _exitHooked = false;
         }
         if (hooked)
-            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            AppDomain.CurrentDomain.ProcessExit -= _onProcessExit;
         if (!Flush(QuitWait))
             Warn($"writing '{FilePath}' did not finish in {QuitWait.TotalSeconds:0} s");
     }
@@ -171,11 +188,11 @@ public sealed class SettingsStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var entries = _entries;
             // A no-op change writes nothing, unless the file is behind (an earlier save failed): then it retries.
-            if (entries.TryGetValue(key, out Entry old) && old == entry && _onDisk)
+            if (_entries.TryGetValue(key, out Entry old) && old == entry && _onDisk)
                 return;
-            Volatile.Write(ref _entries, entries.SetItem(key, entry));
+            _entries[key] = entry;
+            _changed.Add(key);
             RequestWriteLocked();
         }
     }
@@ -184,16 +201,16 @@ public sealed class SettingsStore : IDisposable
     {
         _changes++;
         _onDisk = false;
-        if (!_exitHooked)
-        {
-            // A game closed by a signal still gets its last change written.
-            _exitHooked = true;
-            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
-        }
         if (_writing)
             return; // the running writer picks the newest values up when it is done
         _writing = true;
-        ThreadPool.UnsafeQueueUserWorkItem(static store => store.WriteLoop(), this, preferLocal: false);
+        ThreadPool.UnsafeQueueUserWorkItem(_work, preferLocal: false);
+    }
+
+    /// <summary>The writer as a work item made once, so queueing it allocates nothing.</summary>
+    private sealed class WriteWork(SettingsStore store) : IThreadPoolWorkItem
+    {
+        public void Execute() => store.WriteLoop();
     }
 
     // The writer ---------------------------------------------------------------------------------
@@ -202,7 +219,6 @@ public sealed class SettingsStore : IDisposable
     {
         while (true)
         {
-            ImmutableSortedDictionary<string, Entry> snapshot;
             long upTo;
             bool setAside;
             lock (_gate)
@@ -213,12 +229,22 @@ public sealed class SettingsStore : IDisposable
                     Monitor.PulseAll(_gate);
                     return;
                 }
-                snapshot = _entries;
+                // Only the writer touches its copy; the keys changed since the last write come over under the lock.
+                (_changed, _taking) = (_taking, _changed);
+                for (int i = 0; i < _taking.Count; i++)
+                {
+                    string key = _taking[i];
+                    if (_entries.TryGetValue(key, out Entry e))
+                        _written[key] = e;
+                    else
+                        _written.Remove(key);
+                }
+                _taking.Clear();
                 upTo = _changes;
                 setAside = _setAsideFirst;
             }
 
-            string? error = WriteFile(snapshot, setAside, out bool setAsideDone);
+            string? error = WriteFile(_written, setAside, out bool setAsideDone);
 
             string? report = null;
             lock (_gate)
@@ -250,7 +276,7 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>One atomic write of <paramref name="entries"/>; returns the problem, or null.</summary>
-    private string? WriteFile(ImmutableSortedDictionary<string, Entry> entries, bool setAside, out bool setAsideDone)
+    private string? WriteFile(SortedDictionary<string, Entry> entries, bool setAside, out bool setAsideDone)
     {
         setAsideDone = false;
         string folder = Path.GetDirectoryName(FilePath)!;
@@ -389,10 +415,10 @@ public sealed class SettingsStore : IDisposable
         _asideInfix = UnreadableInfix;
     }
 
-    private static bool TryParse(byte[] bytes, out ImmutableSortedDictionary<string, Entry> entries)
+    private static bool TryParse(byte[] bytes, out Dictionary<string, Entry> entries)
     {
-        var builder = ImmutableSortedDictionary.CreateBuilder<string, Entry>(StringComparer.Ordinal);
-        entries = builder.ToImmutable();
+        var builder = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith(Utf8Bom))
             json = json[Utf8Bom.Length..]; // editors add one; it is not damage
@@ -414,7 +440,7 @@ public sealed class SettingsStore : IDisposable
                     // so one odd key costs nothing else.
                     builder[p.Name] = new Entry(EntryKind.Kept, 0, v.GetRawText());
             }
-            entries = builder.ToImmutable();
+            entries = builder;
             return true;
         }
         catch (JsonException)

@@ -25,12 +25,24 @@ public sealed partial class Game
     public const string WaitingText = "Waiting Others to Finish";
     public const string CompletedText = "GAME COMPLETED";
 
+    // The end's waits and its task are made before play, so the frame a match ends in allocates nothing.
+    private static readonly WaitSeconds GoalEndWait = new(EndWaitAfterGoal), PlainEndWait = new(EndWait);
+    private TaskHandle? endTask;
+
+    /// <summary>Starts the close of the match, the one made at set-up when it is still unused.</summary>
+    private void StartEnd()
+    {
+        if (endTask is { Prepared: true }) StartTask(endTask);
+        else StartTask(ShowMenuDelayed());
+        endTask = null;
+    }
+
     /// <summary>Closes a match in every mode: preload an advert, let the last moment play out, add the end
     /// bonus, record the best, then the end panel (or the lobby and the result in multiplayer).</summary>
     public IEnumerator ShowMenuDelayed()
     {
         AdsManager.instance?.LoadInterstitial(false);
-        yield return new WaitSeconds(goalState == 2 ? EndWaitAfterGoal : EndWait);
+        yield return goalState == 2 ? GoalEndWait : PlainEndWait;
 
         // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
         int bonus = 0, type = 0;
@@ -133,6 +145,20 @@ public sealed partial class Game
         var group = gui?.Find(path);
         if (group != null) PopupButton.PopOnce(group.GameObject, 0f);
     }
+
+    /// <summary>The HUD groups that pop at a score or at the end get their kept pop-in now, not in play.</summary>
+    private void PreparePopIns()
+    {
+        foreach (var path in PoppingGroups)
+        {
+            var group = gui?.Find(path);
+            if (group != null) PopupButton.Prepare(group.GameObject);
+        }
+        // The end's score caption is carried by the camera.
+        camTrans?.ReserveChildren(1);
+    }
+
+    private static readonly string[] PoppingGroups = ["LeftPane/Lives", "LeftPane/Time", "RightPane/Distance"];
 
     private static void SetOffset(Transform? t, Vector2 offset)
     {

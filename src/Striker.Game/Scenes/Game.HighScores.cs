@@ -32,9 +32,13 @@ public sealed partial class Game
         // Grouped by the player's own number format.
         if (gameMode != GameModes.TARGET)
         {
-            string text = HighPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", StoredHighScore());
-            SetText(high, text);
-            SetText(high?.Find("Shadow"), text);
+            // Formatted in place: the end of a match allocates nothing for it.
+            Span<char> text = stackalloc char[64];
+            HighPrefix.AsSpan().CopyTo(text);
+            StoredHighScore().TryFormat(text[HighPrefix.Length..], out int digits, "N0", CultureInfo.CurrentCulture);
+            text = text[..(HighPrefix.Length + digits)];
+            SetChars(high, text);
+            SetChars(high?.Find("Shadow"), text);
             return;
         }
 
@@ -46,6 +50,8 @@ public sealed partial class Game
         SetOffset(menu?.Find("D1"), new Vector2(0f, TenCell(levelNo % 10)));
         SetOffset(menu?.Find("D2"), new Vector2(0f, TenCell(levelNo / 10)));
     }
+
+    private static void SetChars(Transform? t, ReadOnlySpan<char> text) => t?.GetComponent<TextLabel>()?.SetText(text);
 
     /// <summary>The goal photo: the camera sound, then the centred rectangle of the finished frame, as wide as
     /// the screen's shorter side and four fifths as high, shown in the right pane's frame.</summary>

@@ -418,7 +418,7 @@ public sealed partial class Game
                     {
                         goalState = 10;
                         StopClock();
-                        StartTask(ShowMenuDelayed());
+                        StartEnd();
                         PlaySound(SoundPlays.WHISTLE);
                     }
                     else
@@ -432,7 +432,7 @@ public sealed partial class Game
                 {
                     goalState = 10;
                     StopClock();
-                    if (score < targetScore) StartTask(ShowMenuDelayed());
+                    if (score < targetScore) StartEnd();
                     else StartTask(ShowFinishDelayed());
                     PlaySound(SoundPlays.WHISTLE);
                 }
@@ -443,7 +443,7 @@ public sealed partial class Game
                 break;
             default:
                 StopClock();
-                StartTask(ShowMenuDelayed());
+                StartEnd();
                 break;
         }
     }

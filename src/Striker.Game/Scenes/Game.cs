@@ -178,6 +178,8 @@ public sealed partial class Game : SceneBase
         SetThemes();
         if (gameMode == GameModes.MULTIPLAYER) DressFromSchedule();
         SetHighScore();
+        endTask = PrepareTask(ShowMenuDelayed());
+        PreparePopIns();
 
         numbers = DigitMaterials("RightPane/Distance");
         times = DigitMaterials("LeftPane/Time");
@@ -348,6 +350,7 @@ public sealed partial class Game : SceneBase
             doCountDown = true;
             gameStarted = Time.Time;
             gameOver = false;
+            endTask = PrepareTask(ShowMenuDelayed());
             Spawn(20f);
             Spawn(25f);
             Spawn(30f);

@@ -44,5 +44,19 @@ public static class SettingsKeys
     public const string IconAdUrlPrefix = "IconAdUrl_";
 
     /// <summary>The best-score key of a mode, e.g. "High_Score_ARCADE".</summary>
-    public static string HighScore(Scenes.SceneBase.GameModes mode) => HighScorePrefix + mode.ToString();
+    public static string HighScore(Scenes.SceneBase.GameModes mode) =>
+        (uint)mode < (uint)HighScoreKeys.Length ? HighScoreKeys[(int)mode] : HighScorePrefix + mode.ToString();
+
+    // Built once: the key is read and written at the end of every match.
+    private static readonly string[] HighScoreKeys = BuildHighScoreKeys();
+
+    private static string[] BuildHighScoreKeys()
+    {
+        var modes = Enum.GetValues<Scenes.SceneBase.GameModes>();
+        int count = 0;
+        foreach (var m in modes) count = Math.Max(count, (int)m + 1);
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = HighScorePrefix + ((Scenes.SceneBase.GameModes)i).ToString();
+        return keys;
+    }
 }

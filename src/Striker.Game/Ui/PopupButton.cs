@@ -22,9 +22,13 @@ public sealed class PopupButton : Behaviour
     /// <summary>Disable rather than remove the behaviour when the pop is over, so <see cref="PopAgain"/> can
     /// run it again without building a new one.</summary>
     public bool keepWhenDone;
+    // Made ahead by Prepare: its rest size is taken when it first pops (prepared), and its Start, which runs
+    // only then, must not take the shrunken size (madeAhead).
+    private bool prepared, madeAhead;
 
     protected override void Start()
     {
+        if (madeAhead) return;
         if (texture != null)
         {
             var renderer = GetComponent<MeshRenderer>();
@@ -48,9 +52,24 @@ public sealed class PopupButton : Behaviour
         }
     }
 
+    /// <summary>Makes the kept pop-in of <paramref name="target"/> ahead, so the first <see cref="PopOnce"/> in
+    /// play (a score, the end of a match) builds nothing: a pop-in running there now is kept when it is over,
+    /// otherwise a stopped one is added that takes the object's size when it first pops.</summary>
+    public static void Prepare(GameObject target)
+    {
+        var pop = target.GetComponent<PopupButton>();
+        if (pop != null) pop.keepWhenDone = true;
+        else target.AddComponent(new PopupButton { keepWhenDone = true, prepared = true, madeAhead = true, Enabled = false });
+    }
+
     /// <summary>Pops the object in again from its starting size (a kept behaviour whose pop is over).</summary>
     public void PopAgain()
     {
+        if (prepared)
+        {
+            prepared = false;
+            originalScale = Transform.LocalScale;
+        }
         Transform.LocalScale = Vector3.Zero;
         timeStart = Time.Time;
         Enabled = true;

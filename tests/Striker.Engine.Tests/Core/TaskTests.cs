@@ -44,6 +44,29 @@ public sealed class TaskTests
     }
 
     [Fact]
+    public void APreparedTaskRunsOnlyWhenStartedAndOnlyOnce()
+    {
+        var (t, b) = Started();
+        using var _ = t;
+        var log = new List<string>();
+        var handle = b.PrepareTask(Steps(t, log, "p", (object?)null));
+        var stopped = b.PrepareTask(Steps(t, log, "x", (object?)null));
+        b.StopTask(stopped);
+        t.Step(2);
+        Assert.Empty(log);
+        Assert.True(handle.Prepared);
+
+        b.StartTask(handle);
+        b.StartTask(handle);
+        b.StartTask(stopped);
+        t.Step(2);
+
+        Assert.Equal(["p0@3", "p1@4"], log);
+        Assert.True(handle.IsDone);
+        Assert.False(handle.Prepared);
+    }
+
+    [Fact]
     public void WaitSecondsCountsGameTime()
     {
         var (t, b) = Started();

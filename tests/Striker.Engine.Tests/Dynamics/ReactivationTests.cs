@@ -1,4 +1,5 @@
 using System.Numerics;
+using Striker.Engine.Core;
 using Striker.Engine.Physics;
 
 namespace Striker.Engine.Tests.Dynamics;
@@ -52,6 +53,41 @@ public sealed class ReactivationTests
         for (int i = 0; i < 5; i++) Cycle();
         // Rebuilding would allocate in every cycle.
         Assert.Equal(0, Allocations.CleanestWindow(() => { for (int i = 0; i < 10; i++) Cycle(); }));
+        s.AssertNoErrors();
+    }
+
+    private sealed class EnterCount : Behaviour
+    {
+        public int Enters;
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+    }
+
+    [Fact]
+    public void AColliderHiddenFromTheStartIsReadyWhenShownAndShowingItAllocatesNothing()
+    {
+        using var s = new PhysicsScene();
+        var gates = new BoxCollider[4];
+        var counts = new EnterCount[4];
+        for (int i = 0; i < gates.Length; i++)
+        {
+            // A panel's buttons: built hidden, shown once, late in play.
+            gates[i] = s.Box("Gate" + i, new Vector3(5f * i, 1f, 0f), new Vector3(1f, 1f, 1f), trigger: true);
+            counts[i] = gates[i].GameObject.AddComponent<EnterCount>();
+            gates[i].GameObject.SetActive(false);
+            s.Ball(new Vector3(5f * i, 1f, 0f), gravity: false, name: "Ball" + i);
+        }
+        s.Steps(5);
+        Assert.All(counts, c => Assert.Equal(0, c.Enters));
+
+        int next = 0;
+        long bytes = Allocations.CleanestWindow(() =>
+        {
+            gates[next++].GameObject.SetActive(true);
+            s.Steps(3);
+        }, gates.Length);
+
+        Assert.Equal(0L, bytes);
+        Assert.All(counts, c => Assert.Equal(1, c.Enters));
         s.AssertNoErrors();
     }
 }

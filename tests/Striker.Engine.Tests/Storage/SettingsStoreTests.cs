@@ -49,6 +49,40 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Changes_allocate_nothing_on_the_callers_thread_and_the_newest_values_are_written()
+    {
+        using (var seed = new SettingsStore(_file))
+        {
+            seed.SetString("name", "Ann");
+            seed.SetInt("drop", 1);
+        }
+        var store = new SettingsStore(_file);
+        int n = 0;
+        // A key new to the file, changes of existing keys, a deletion, while the writer runs in the background.
+        long bytes = Allocations.CleanestWindow(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                n++;
+                store.SetInt("best", n);
+                store.SetInt("volume", n % 7);
+                store.SetString("name", (n & 1) == 0 ? "Ann" : "Bob");
+            }
+            store.DeleteKey("drop");
+            store.GetInt("best", -1);
+        }, windows: 8);
+        store.Dispose();
+
+        Assert.Equal(0L, bytes);
+        var reopened = new SettingsStore(_file);
+        Assert.Equal(n, reopened.GetInt("best", -1));
+        Assert.Equal(n % 7, reopened.GetInt("volume", -1));
+        Assert.Equal((n & 1) == 0 ? "Ann" : "Bob", reopened.GetString("name", "?"));
+        Assert.False(reopened.HasKey("drop"));
+        reopened.Dispose();
+    }
+
+    [Fact]
     public void Writes_are_visible_at_once_and_keys_are_case_sensitive()
     {
         var store = new SettingsStore(_file);

@@ -19,4 +19,36 @@ public sealed class MatchAllocationTests
 
         Assert.Equal(0L, Allocations.CleanestWindow(() => m.Seconds(1f)));
     }
+
+    /// <summary>The end of an arcade match: out of lives (no bonus), or a goal with lives left (bonus, pop-ins and a
+    /// score caption), then the wait, the new best stored and shown, the advert preloaded and the end panel.</summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(2, 2)]
+    public void TheEndOfAMatchAllocatesNothing(int lives, int goalState)
+    {
+        long best = long.MaxValue;
+        // A one-off event: a fresh match for each try, the cleanest try counts (see Allocations).
+        for (int attempt = 0; attempt < 3 && best != 0; attempt++)
+        {
+            using var m = new MatchWorld(GameModes.ARCADE);
+            m.PastCountdown();
+            m.ClearDefenders();
+            m.Seconds(1f);
+            m.Game.score = 300f;
+            m.Game.lives = lives;
+            if (goalState != 0) m.Game.goalState = goalState;
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m.Seconds(Striker.Game.Scenes.Game.EndWaitAfterGoal + 1f);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            Assert.True(m.Game.gameOver);
+            int expected = 300 + lives * 20;
+            Assert.Equal(expected, m.Game.StoredHighScore());
+            var high = m.Game.gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
+            Assert.Equal("High: " + expected.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), high.Text);
+        }
+        Assert.Equal(0L, best);
+    }
 }

@@ -72,7 +72,7 @@ public sealed class MatchEndTests
 
         Assert.Equal(before + bonus, g.score);
         foreach (var group in new[] { "LeftPane/Lives", "LeftPane/Time", "RightPane/Distance" })
-            Assert.Equal(bonus > 0, At(m, group).GetComponent<PopupButton>() != null);
+            Assert.Equal(bonus > 0, At(m, group).GetComponent<PopupButton>() is { Enabled: true });
         var popups = Popups(m);
         if (bonus == 0)
         {

@@ -25,6 +25,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
     public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker", bool? msaa = null, TextWriter? verbose = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RasterThreads.Apply();
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         width = Math.Max(width, MinimumWindowSize);
         height = Math.Max(height, MinimumWindowSize);

@@ -28,6 +28,9 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
     private readonly List<EngineMesh> stale = new(32);
+    // Entries of swept meshes, and more made ahead than a scene has meshes (the match has about 140): a mesh
+    // first drawn in play (a caption, a panel) takes one instead of allocating.
+    private readonly Stack<Entry> spare = MakeSpare(512);
     private byte[] colorStage = new byte[1024];
     private ushort[] indexStage = new ushort[1024];
     private byte* zeros;
@@ -38,7 +41,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
-            e = new Entry { Version = mesh.Version - 1 };
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
+            e.Version = mesh.Version - 1;
             entries.Add(mesh, e);
         }
         e.LastUsed = frame;
@@ -169,9 +173,23 @@ internal sealed unsafe class GpuMeshCache : IDisposable
             var e = entries[stale[i]];
             if (e.Loaded) Unload(e);
             entries.Remove(stale[i]);
+            e.VertexCapacity = e.IndexCapacity = e.IndexCount = 0;
+            e.LastUsed = 0;
+            spare.Push(e);
         }
         stale.Clear();
     }
+
+    private static Stack<Entry> MakeSpare(int count)
+    {
+        var stack = new Stack<Entry>(count * 2);
+        for (int i = 0; i < count; i++) stack.Push(new Entry());
+        return stack;
+    }
+
+    /// <summary>Binds the library's unload call once, with nothing to unload, so the first sweep that frees a mesh
+    /// does not pay for the binding (it allocates). Needs the window's GL context.</summary>
+    public static void WarmUp() => Raylib.UnloadMesh(default);
 
     private static void Unload(Entry e)
     {

@@ -27,6 +27,20 @@ internal sealed unsafe class GpuTextureCache : IDisposable
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
     private readonly List<EngineTexture> stale = new(16);
+    // Entries of swept textures, and more made ahead than a scene has textures: a texture first drawn in play
+    // takes one instead of allocating.
+    private readonly Stack<Entry> spare = MakeSpare(256);
+
+    private static Stack<Entry> MakeSpare(int count)
+    {
+        var stack = new Stack<Entry>(count * 2);
+        for (int i = 0; i < count; i++) stack.Push(new Entry());
+        return stack;
+    }
+
+    /// <summary>Binds the library's unload call once, with texture 0 (which GL ignores), so the first sweep that
+    /// frees a texture does not pay for the binding (it allocates). Needs the window's GL context.</summary>
+    public static void WarmUp() => Rlgl.UnloadTexture(0);
 
     /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
     public int Work { get; private set; }
@@ -36,7 +50,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (!entries.TryGetValue(texture, out var e))
         {
             Work++;
-            e = new Entry();
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
             // The chain comes from the CPU (usually built already, on the thread that painted the texture):
             // building it on a software renderer's GPU side costs far more at the first draw.
             int levels = 1;
@@ -109,6 +123,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             var e = entries[stale[i]];
             if (e.Id != 0) Rlgl.UnloadTexture(e.Id);
             entries.Remove(stale[i]);
+            e.Id = 0;
+            e.Version = e.MipLevels = 0;
+            e.Wrap = default;
+            e.Filter = default;
+            e.Mipmaps = false;
+            e.LastUsed = 0;
+            spare.Push(e);
         }
         stale.Clear();
     }

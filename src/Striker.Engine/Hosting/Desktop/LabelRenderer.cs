@@ -102,7 +102,7 @@ internal sealed unsafe class LabelRenderer : IDisposable
     private void DrawLabel(TextLabel label, float x, float y, float size)
     {
         Font font = label.Bold ? bold : regular;
-        string text = label.Text;
+        ReadOnlySpan<char> text = label.Chars;
         int lines = 1;
         float widest = 0f;
         for (int start = 0; start <= text.Length;)
@@ -142,13 +142,13 @@ internal sealed unsafe class LabelRenderer : IDisposable
         }
     }
 
-    private static int LineEnd(string text, int start)
+    private static int LineEnd(ReadOnlySpan<char> text, int start)
     {
-        int end = text.IndexOf('\n', start);
-        return end < 0 ? text.Length : end;
+        int end = text[start..].IndexOf('\n');
+        return end < 0 ? text.Length : start + end;
     }
 
-    private static float Measure(Font font, string text, int start, int end, float size)
+    private static float Measure(Font font, ReadOnlySpan<char> text, int start, int end, float size)
     {
         float scale = size / font.BaseSize, spacing = Spacing(font, size), width = 0f;
         for (int i = start; i < end; i++)
@@ -160,7 +160,7 @@ internal sealed unsafe class LabelRenderer : IDisposable
         return end > start ? width - spacing : 0f;
     }
 
-    private static void DrawRun(Font font, string text, int start, int end, Vector2 origin, float size, RlColor tint)
+    private static void DrawRun(Font font, ReadOnlySpan<char> text, int start, int end, Vector2 origin, float size, RlColor tint)
     {
         float scale = size / font.BaseSize, spacing = Spacing(font, size);
         float x = origin.X;

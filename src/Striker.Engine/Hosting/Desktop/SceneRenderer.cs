@@ -110,6 +110,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Render(Host host)
     {
         frame++;
+        if (frame == 1)
+        {
+            GpuMeshCache.WarmUp();
+            GpuTextureCache.WarmUp();
+        }
         int width = host.Screen.Width, height = host.Screen.Height;
         var cameras = host.Rendering.ActiveCameras;
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);

@@ -18,8 +18,8 @@ internal sealed class MatchArt
         BackQuad = MeshBuilder.Combine((Quad, Matrix4x4.CreateRotationY(MathF.PI)));
         BodyOutline = MatchCharacters.BodyOutlineMesh();
         BodyOutlineMaterial = new Material("Body", MaterialMode.Lit);
-        ShadowMaterial = new Material("Shadow", MaterialMode.Transparent) { MainTexture = EffectArt.Shadow(), DepthWrite = false, RenderQueue = -10 };
-        BalloonSheet = HudArt.BalloonSheet();
+        ShadowMaterial = new Material("Shadow", MaterialMode.Transparent) { MainTexture = Mipped(EffectArt.Shadow()), DepthWrite = false, RenderQueue = -10 };
+        BalloonSheet = Mipped(HudArt.BalloonSheet());
         Balloon = new Material("Balloon", MaterialMode.Transparent)
         {
             MainTexture = BalloonSheet,
@@ -28,7 +28,7 @@ internal sealed class MatchArt
             DepthWrite = false,
             RenderQueue = 20,
         };
-        ScoreCaptions = HudArt.ScoreCaptions();
+        ScoreCaptions = Mipped(HudArt.ScoreCaptions());
         ScoreMaterial = new Material("ScoreWin", MaterialMode.Transparent)
         {
             MainTexture = ScoreCaptions,
@@ -38,7 +38,7 @@ internal sealed class MatchArt
             Fog = false,
             RenderQueue = 40,
         };
-        Flame = EffectArt.Flame();
+        Flame = Mipped(EffectArt.Flame());
     }
 
     public Mesh Quad { get; }
@@ -60,8 +60,16 @@ internal sealed class MatchArt
         string path = "Match/Textures/" + key;
         var t = host.Resources.Get<Texture2D>(path);
         if (t != null) return t;
-        t = paint();
+        t = Mipped(paint());
         host.Resources.Register(path, t);
+        return t;
+    }
+
+    /// <summary>The smaller levels are made with the picture, at set-up: made at the first draw, a caption first
+    /// shown in play (a foul's "-50") would cost that frame its whole chain.</summary>
+    private static Texture2D Mipped(Texture2D t)
+    {
+        if (t.Mipmaps) t.MipChain(out _);
         return t;
     }
 
