@@ -57,14 +57,33 @@ public sealed class AdIcon : Behaviour
     /// <summary>Forgets the gate, as a new run of the game would.</summary>
     internal static void ResetGate() => nextIconShownValue = null;
 
+    private TaskHandle? preparedLoad;
+
+    /// <summary>The wait before an icon loads, made once: a load starting allocates nothing for it.</summary>
+    private static readonly WaitSeconds ShowWait = new(ShowDelay);
+
+    /// <summary>For an icon made hidden ahead of its moment (the end panel's): its read-outs and its load are made
+    /// now, so showing it later allocates nothing.</summary>
+    public void Prepare()
+    {
+        if (preparedLoad != null) return;
+        RegisterProbes();
+        preparedLoad = PrepareTask(LoadIconAd());
+    }
+
     protected override void Awake()
     {
         rotator = Host.Random.Range(0, 8);
-        // Read-outs for scripts: the newest icon's state, and the last link the game asked to open.
+        if (preparedLoad == null) RegisterProbes();
+        LoadAd();
+    }
+
+    // Read-outs for scripts: the newest icon's state, and the last link the game asked to open.
+    private void RegisterProbes()
+    {
         Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : shown ? "shown" : "hidden");
         var urls = Host.Urls;
         Host.Probes.Register("openedLink", () => urls.LastRequested);
-        LoadAd();
     }
 
     /// <summary>Starts a load if none started in the last 3 minutes of this run.</summary>
@@ -73,14 +92,22 @@ public sealed class AdIcon : Behaviour
         var now = Host.Clock.Now;
         if (nextIconShownValue is { } next && now <= next) return;
         nextIconShownValue = now + LoadSpacing;
-        StartTask(LoadIconAd());
+        var prepared = preparedLoad;
+        preparedLoad = null;
+        if (prepared != null) StartTask(prepared);
+        else StartTask(LoadIconAd());
     }
 
     /// <summary>Picks the next app and shows its icon, from the cache while it is fresh, else from the service.</summary>
     public IEnumerator LoadIconAd()
     {
-        yield return new WaitSeconds(ShowDelay);
+        yield return ShowWait;
         if (appNames.Length == 0) yield break;
+        // The built-in service may still be starting in the first seconds of a run: asking it before it
+        // listens would count as a fetch and leave the icon empty for half an hour.
+        if (Volatile.Read(ref SceneBase.serviceStarting) is { IsCompleted: false } starting) yield return starting;
+        // No promotion service at all (none configured and none built in): nothing to promote.
+        if (string.IsNullOrEmpty(Volatile.Read(ref SceneBase.promoPath))) yield break;
         string key = appNames[(int)((uint)rotator % (uint)appNames.Length)];
         rotator++;
         loadedApp = key;
@@ -88,9 +115,6 @@ public sealed class AdIcon : Behaviour
         var settings = Host.Settings;
         long last = ReadTicks(settings.GetString(SettingsKeys.IconAdPrefix + key, SettingsKeys.IconAdDefault));
         string file = CacheFile(Host, key);
-        // The built-in service may still be starting in the first seconds of a run: asking it before it
-        // listens would count as a fetch and leave the icon empty for half an hour.
-        if (Volatile.Read(ref SceneBase.serviceStarting) is { IsCompleted: false } starting) yield return starting;
 
         var now = Host.Clock.Now;
         if (now.Ticks - last >= CacheLife.Ticks)

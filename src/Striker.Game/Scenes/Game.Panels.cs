@@ -122,11 +122,21 @@ public sealed partial class Game
     {
         var result = menuBack?.Find(HudBuilder.ResultName);
         if (result == null) return;
-        SetText(result.Find("Score"), ScorePrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", (long)score));
-        SetText(result.Find("Best"), gameMode == GameModes.TARGET
-            ? TargetPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", targetScore)
-            : BestPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", StoredHighScore()));
-        SetText(result.Find("NewBest"), newBest ? NewBestText : "");
+        // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
+        SetNumber(result.Find("Score"), ScorePrefix, (long)score);
+        if (gameMode == GameModes.TARGET) SetNumber(result.Find("Best"), TargetPrefix, targetScore);
+        else SetNumber(result.Find("Best"), BestPrefix, StoredHighScore());
+        result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
+    }
+
+    private static void SetNumber(Transform? t, string prefix, long value)
+    {
+        var label = t?.GetComponent<TextLabel>();
+        if (label == null) return;
+        Span<char> text = stackalloc char[64];
+        prefix.AsSpan().CopyTo(text);
+        value.TryFormat(text[prefix.Length..], out int digits, "N0", CultureInfo.CurrentCulture);
+        label.SetText(text[..(prefix.Length + digits)]);
     }
 
     /// <summary>The game time the match clock reads from: the full length before the start, frozen once the

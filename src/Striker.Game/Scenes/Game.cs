@@ -248,6 +248,10 @@ public sealed partial class Game : SceneBase
         autoStart = false;
         requestScoreFluc = Host.Random.Range(0f, 4f);
         RegisterMatchProbes();
+        // What the end of the match shows is made now, so the end itself allocates nothing: the result's labels
+        // get their buffers and the end panel its promotion icon (hidden until then).
+        if (gameMode != GameModes.MULTIPLAYER) FillResult(false);
+        PrepareEndAdIcon();
     }
 
     /// <summary>Shows the avatar the player chose and takes the striker's parts from it.</summary>

@@ -30,7 +30,9 @@ public sealed class EndPanelAdIconTests
         // The pause panel is the same panel: no icon on it.
         m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.Null(panel.Find("AdIcon"));
+        // (It is made with the match and kept hidden until the end.)
+        var early = panel.Find("AdIcon");
+        Assert.True(early == null || !early.GameObject.ActiveInHierarchy, "the pause panel shows the promotion icon");
         m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
         Assert.False(panel.GameObject.ActiveSelf);
 
