@@ -49,7 +49,7 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>Step 8: the world camera's position, rotation and field of view; decides the speed-up. Every
+    /// <summary>The world camera's position, rotation and field of view; decides the speed-up. Every
     /// easing here covers in a second what it covers at 60 frames per second, whatever the frame rate.</summary>
     private void UpdateCamera()
     {

@@ -42,9 +42,8 @@ public sealed partial class Game
         // 5. A move that beats a defender scores.
         MoveBonus();
 
-        // 6. Moves play ahead of their clips: 0.05 s more while a move is being started. The flag lasts from the
-        // move's start to the next pass (one frame at 60 frames per second), so the advance is given once per
-        // move: given per frame it would depend on how many frames the flag happened to span.
+        // Moves play a little ahead of their clips, so a swipe answers at once. Given once per move: given per
+        // frame, as long as the move's flag lasts, it would depend on how many frames the flag happened to span.
         if (f < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
         {
             playerAnimator?.Update(MoveHurry);

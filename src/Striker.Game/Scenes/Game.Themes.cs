@@ -55,9 +55,9 @@ public sealed partial class Game
         float fog;
         if (gameMode == GameModes.MULTIPLAYER)
         {
-            code = Math.Clamp(stadCode, 1, 4);
-            rain = isRain;
-            fog = fogAmount;
+            // Every player of a contest plays in the same stadium and weather; a "result" reply of the last
+            // scene may still be storing them.
+            lock (ScheduleLock) (code, rain, fog) = (Math.Clamp(stadCode, 1, 4), isRain, Math.Clamp(fogAmount, 0, 100));
         }
         else
         {

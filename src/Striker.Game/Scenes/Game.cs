@@ -176,7 +176,6 @@ public sealed partial class Game : SceneBase
 
         targetScore = levelNo * 100;
         SetThemes();
-        if (gameMode == GameModes.MULTIPLAYER) DressFromSchedule();
         SetHighScore();
         endTask = PrepareTask(ShowMenuDelayed());
         PreparePopIns();

@@ -77,7 +77,7 @@ public sealed partial class Profile : SceneBase
         bool back = input.BackPressed;
         Vector2 pointer = input.PointerPosition;
 
-        // 1. Release: the end of a drag, or a tap.
+        // A release ends a drag, or is a tap.
         if (input.PointerReleased || back)
         {
             if (dragStarted)
@@ -92,7 +92,7 @@ public sealed partial class Profile : SceneBase
             }
         }
 
-        // 2. Press: a press on an item or the bar may become a drag; anything else closes the row.
+        // A press on an item or the bar may become a drag; anything else closes the row.
         if (input.PointerPressed || back)
         {
             string? tag = GetMouseCollider();
@@ -110,7 +110,7 @@ public sealed partial class Profile : SceneBase
             }
         }
 
-        // 3. Drag.
+        // While dragging, the row follows the finger.
         if (barClicked && input.PointerHeld && !input.PointerPressed)
         {
             float dx = pointer.X - mousePos.X;
@@ -135,7 +135,7 @@ public sealed partial class Profile : SceneBase
             }
         }
 
-        // 4. Inertia.
+        // Let go, it glides on and slows.
         if (!dragStarted && MathF.Abs(acceleration) > 0.1f && themes != null)
         {
             float x = themes.LocalPosition.X + acceleration * Time.DeltaTime / 3f;
