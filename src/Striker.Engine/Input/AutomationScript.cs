@@ -8,7 +8,7 @@ public static class AutomationScript
 {
     public const string Usage =
         "wait S | press X Y | press TAG | move X Y | release | tap X Y | tap TAG | swipe up|down|left|right | " +
-        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | until FIELD VALUE [S] | quit";
+        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | until FIELD VALUE [S] | align F | quit";
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
@@ -121,6 +121,13 @@ public static class AutomationScript
                 float sec = args.Length == 3 ? Num(args[2], "S") : ScriptCommand.DefaultUntilSeconds;
                 if (sec <= 0) throw Bad("S must be positive");
                 return new ScriptCommand(line, ScriptCommandKind.Until) { Tag = args[0], Text = args[1], Seconds = sec };
+            }
+            case "align":
+            {
+                Count(1, "align F");
+                float f = Num(args[0], "F");
+                if (f < 0f || f >= 1f) throw Bad("F must be from 0 up to, not including, 1");
+                return new ScriptCommand(line, ScriptCommandKind.Align) { Seconds = f };
             }
             case "type":
                 if (rest.Length == 0) throw Bad("expected 'type TEXT'");

@@ -14,5 +14,6 @@ public enum ScriptCommandKind
     Screenshot,
     Probe,
     Until,
+    Align,
     Quit,
 }

@@ -192,6 +192,19 @@ public sealed class ScriptDriver : IInputDriver
                 }
                 break;
             }
+            case ScriptCommandKind.Align:
+            {
+                // The next moment of the game's wall clock that lies F seconds past a whole second: a script
+                // that talks to a server whose times come in whole seconds can act away from their edges.
+                var now = host.Clock.Now;
+                long second = now.Ticks - now.Ticks % TimeSpan.TicksPerSecond;
+                long at = second + (long)(c.Seconds * TimeSpan.TicksPerSecond);
+                if (at <= now.Ticks) at += TimeSpan.TicksPerSecond;
+                // Bounded in real time too, so a clock that stands still cannot hold the script.
+                var limit = System.Diagnostics.Stopwatch.StartNew();
+                while (host.Clock.Now.Ticks < at && limit.Elapsed.TotalSeconds < 2) yield return null;
+                break;
+            }
             case ScriptCommandKind.Quit:
                 host.Quit();
                 yield return null;

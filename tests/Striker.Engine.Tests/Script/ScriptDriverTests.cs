@@ -18,6 +18,7 @@ public sealed class ScriptDriverTests : IDisposable
     private readonly List<Touch> touches = new();
     private readonly List<(long Frame, bool Pressed, bool Released, Vector2 Pos)> pointer = new();
     private readonly List<long> escapeFrames = new();
+    private Action? EachFrame;
 
     public ScriptDriverTests()
     {
@@ -38,6 +39,7 @@ public sealed class ScriptDriverTests : IDisposable
 
         protected internal override void Update()
         {
+            Test.EachFrame?.Invoke();
             foreach (var t in Input.Touches) Test.touches.Add(t);
             if (Input.PointerPressed || Input.PointerReleased)
                 Test.pointer.Add((Time.FrameCount, Input.PointerPressed, Input.PointerReleased, Input.PointerPosition));
@@ -174,4 +176,29 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Contains("\"screenWidth\":1920,\"screenHeight\":1080", lines[0]);
         Assert.Contains("\"screenWidth\":1080,\"screenHeight\":1920", lines[1]);
     }
+
+    [Theory]
+    [InlineData(300, 0.5, 0, 500)] // later in the same second
+    [InlineData(600, 0.5, 1, 500)] // already past: the next second
+    [InlineData(0, 0.0, 1, 0)]     // on the mark itself: the next one
+    public void AlignWaitsForTheNextMomentThatFractionPastAWholeSecond(int startMs, double fraction, int seconds, int ms)
+    {
+        var clock = new ManualClock(new DateTime(2026, 5, 1, 12, 0, 0).AddMilliseconds(startMs));
+        host.Clock = clock;
+        EachFrame = () => clock.Advance(TimeSpan.FromMilliseconds(70));
+        host.Probes.Register("clock", () => clock.Now.ToString("ss.fff", System.Globalization.CultureInfo.InvariantCulture));
+        Play(FormattableString.Invariant($"align {fraction}\nprobe"));
+        using var doc = System.Text.Json.JsonDocument.Parse(stdout.ToString().Trim());
+        double at = double.Parse(doc.RootElement.GetProperty("clock").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        // Reached within one step of the clock, never before the mark.
+        Assert.InRange(at, seconds + ms / 1000.0, seconds + (ms + 70) / 1000.0);
+    }
+
+    [Theory]
+    [InlineData("align 1")]
+    [InlineData("align -0.1")]
+    [InlineData("align")]
+    [InlineData("align half")]
+    public void AlignTakesOneFractionOfASecond(string line) =>
+        Assert.Throws<ScriptException>(() => AutomationScript.Parse(line));
 }
