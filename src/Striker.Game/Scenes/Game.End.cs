@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Services;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
@@ -42,7 +43,7 @@ public sealed partial class Game
     public IEnumerator ShowMenuDelayed()
     {
         AdsManager.instance?.LoadInterstitial(false);
-        yield return goalState == 2 ? GoalEndWait : PlainEndWait;
+        yield return goalState == GoalStates.Goal ? GoalEndWait : PlainEndWait;
 
         // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
         int bonus = 0, type = 0;

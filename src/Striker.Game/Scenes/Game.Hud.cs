@@ -1,5 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
@@ -42,7 +43,7 @@ public sealed partial class Game
                 SetCell(livesM[1], TimesCell);
                 SetCell(livesM[0], SixteenCell(Math.Max(0, lives)));
             }
-            if (!doFreekick && lives <= 0 && goalState <= 1) goalState = 5;
+            if (!doFreekick && lives <= 0 && goalState <= GoalStates.InFlight) goalState = GoalStates.MatchOver;
         }
 
         if (gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER)
@@ -75,7 +76,7 @@ public sealed partial class Game
                 SetCell(times[3], !paused && frac < 0.5f ? BlankCell : ColonCell);
                 SetCell(times[4], total < 15 && frac > 0.5f ? BlankCell : WarningCell);
             }
-            if (total <= 0 && goalState <= 1) goalState = 5;
+            if (total <= 0 && goalState <= GoalStates.InFlight) goalState = GoalStates.MatchOver;
         }
     }
 

@@ -40,8 +40,8 @@ public sealed partial class Game
     /// the keeper is only standing in a target's way.</summary>
     public void BallKept()
     {
-        if (goalState == 2 || goalState == 4 || gameMode == GameModes.TARGET) return;
-        goalState = 4;
+        if (goalState == GoalStates.Goal || goalState == GoalStates.Kept || gameMode == GameModes.TARGET) return;
+        goalState = GoalStates.Kept;
         if (ball != null)
         {
             if (keeper != null && keeper.leftHand != null) ball.SetParent(keeper.leftHand, true);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
+using Striker.Game.Match;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;
@@ -41,7 +42,7 @@ public sealed partial class Game
     {
         if (goalMark == null || keeperMark == null) return;
         var goal = stadium?.Find("Goal");
-        bool shown = bScale > 0f && !shooting && gameMode != GameModes.TARGET && goal != null && mainCam != null && guiCam != null;
+        bool shown = shootButtonScale > 0f && !shooting && gameMode != GameModes.TARGET && goal != null && mainCam != null && guiCam != null;
         bool keeperShown = false;
         if (shown)
         {
@@ -75,14 +76,14 @@ public sealed partial class Game
     /// <summary>The words for an attempt that ended without a goal: a catch or a parry is a save, a ball off
     /// the frame or just wide is close, anything else a miss.</summary>
     public static string CaptionFor(int state, bool touchedKeeper, bool nearMiss) =>
-        state == 4 || touchedKeeper ? SavedCaption : nearMiss ? CloseCaption : MissedCaption;
+        state == GoalStates.Kept || touchedKeeper ? SavedCaption : nearMiss ? CloseCaption : MissedCaption;
 
     /// <summary>Shows the caption of an attempt that ended in a save or a miss (the goal has its own banner;
     /// target hits have their popups).</summary>
     private void ShowOutcome()
     {
-        if (goalState is not (3 or 4)) return;
-        if (gameMode == GameModes.TARGET && goalState != 3) return;
+        if (goalState is not (GoalStates.Missed or GoalStates.Kept)) return;
+        if (gameMode == GameModes.TARGET && goalState != GoalStates.Missed) return;
         ShowCaption(CaptionFor(goalState, shotTouchedKeeper, shotNearMiss));
     }
 

@@ -14,6 +14,43 @@ public sealed partial class Game
     /// <summary>Extra animation time a move gets as it starts.</summary>
     public const float MoveHurry = 0.05f;
 
+    /// <summary>The fire ball comes with a run this long, the last stretch of it without a fall.</summary>
+    private const float FireAfterRun = 70f, FireAfterCleanRun = 20f;
+
+    /// <summary>What a move that beats a defender adds to the score.</summary>
+    private const float MoveBonusScore = 20f;
+
+    /// <summary>The clock is redrawn this often while the game runs; every frame while it is paused.</summary>
+    private const float ClockRedrawSeconds = 0.2f;
+
+    // The run: seconds after the start before the distance counts, and its pace, tuned as so much per frame
+    // at a given frame rate; the score grows with the distance.
+    private const float RunStartDelay = 1f;
+    private const float RunPerFrame = 0.01f, RunFrameRate = 120f;
+    private const float ScorePerRun = 4f;
+
+    // The dribble: the ball rides ahead of his feet, further out as the stride swings, a little to his right.
+    private const float DribbleAhead = 0.5f, DribbleStrideReach = 0.3f;
+    private const float DribbleSide = 0.15f, DribbleHeight = 0.11f;
+    private static readonly Vector3 TurnDribble = new(0.4f, 0f, -0.5f);
+    private static readonly Vector3 ShootDribble = new(0f, 0f, -0.1f);
+    /// <summary>The jump lifts the ball over the first two thirds of the clip.</summary>
+    private const float JumpLiftRate = 1.5f;
+    /// <summary>Fraction of the way to its spot the ball covers per 60th of a second.</summary>
+    private const float DribbleFollow = 0.15f;
+    /// <summary>He touches the ball so many times over so many units of run.</summary>
+    private const float DribbleTouches = 30f, DribbleTouchesRun = 44f;
+    /// <summary>The ball's spin: a steady part and a part added at each touch, degrees per tuning frame.</summary>
+    private const float DribbleSpin = 6f, DribbleTouchSpin = 3f, DribbleSpinRate = 200f;
+    /// <summary>How far through a fall the ball stays at his feet before it rolls on.</summary>
+    private const float TripDribbleEnd = 0.8f;
+
+    // A loose ball and the set-shot ball, tuned per frame at BallFrameRate: the loose ball rolls at RollSpeed,
+    // slowing while he stands; the set-shot ball twitches in a window of each waiting loop.
+    private const float BallFrameRate = 300f;
+    private const float RollSpeed = 0.01f, RollSlowing = 0.008f, RollSpin = 500f;
+    private const float TwitchFrom = 0.48f, TwitchTo = 0.65f, TwitchRate = 80f, TwitchReach = 0.015f, TwitchSpin = 0.3f;
+
     // The move being started has had its extra time.
     private bool moveHurried;
 
@@ -21,9 +58,17 @@ public sealed partial class Game
     private static readonly Vector3 SlideRayDir = Vector3.Normalize(new Vector3(0f, 1f, 0.5f));
     private static readonly Vector3 TurnRayDir = Vector3.Normalize(new Vector3(-2f, 0f, 3f));
 
-    // Values read at the top of the pass and used by its later steps.
-    private int h;
-    private float n, f, c, s, z0, dt, bScale;
+    // The striker's animation state as the frame found it, read once at the top of the pass: the later steps
+    // see this state even after a move's head start has advanced the clip.
+    private int stateHash;
+    /// <summary>Normalized time of <see cref="stateHash"/>: whole loops played plus the fraction of this one.</summary>
+    private float stateTime;
+    /// <summary>The fraction of the current loop of <see cref="stateHash"/>, 0 to 1.</summary>
+    private float stateCycle;
+    /// <summary>How far forward the clip has carried the hips; the striker is moved back by as much.</summary>
+    private float hipTravel;
+    /// <summary>The shoot button's scale this frame: 0 unless the button is offered.</summary>
+    private float shootButtonScale;
 
     protected override void Tick()
     {
@@ -44,7 +89,7 @@ public sealed partial class Game
 
         // Moves play a little ahead of their clips, so a swipe answers at once. Given once per move: given per
         // frame, as long as the move's flag lasts, it would depend on how many frames the flag happened to span.
-        if (f < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
+        if (stateCycle < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
         {
             playerAnimator?.Update(MoveHurry);
             moveHurried = true;
@@ -78,7 +123,7 @@ public sealed partial class Game
 
         // 16. The fire ball is earned by a long run without a fall.
         if (!shooting && gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET)
-            hasFire = distance > 70f && distance - dropOn > 20f;
+            hasFire = distance > FireAfterRun && distance - dropOn > FireAfterCleanRun;
 
         // 17. Aiming and the kick.
         if (ballClicked) AimAndKick();
@@ -93,7 +138,7 @@ public sealed partial class Game
         DrawDistance();
         if (Time.Time > lastTimeUpdate || Time.TimeScale == 0f)
         {
-            lastTimeUpdate = Time.Time + 0.2f;
+            lastTimeUpdate = Time.Time + ClockRedrawSeconds;
             DrawTime();
         }
 
@@ -116,20 +161,17 @@ public sealed partial class Game
 
     private void ReadState()
     {
-        h = 0;
-        n = 0f;
+        stateHash = 0;
+        stateTime = 0f;
         if (playerAnimator != null)
         {
             var state = playerAnimator.GetCurrentState(0);
-            h = state.FullPathHash;
-            n = state.NormalizedTime;
+            stateHash = state.FullPathHash;
+            stateTime = state.NormalizedTime;
         }
-        f = n - MathF.Floor(n);
-        c = MathF.Cos(f * MathF.PI + MathF.PI / 4f + MathF.PI / 8f);
-        s = MathF.Sin(-(2f * MathF.PI * 30f * distance / 44f + MathF.PI / 2f));
-        z0 = rootBone != null ? rootBone.LocalPosition.Z : 0f;
-        dt = Time.DeltaTime;
-        bScale = 0f;
+        stateCycle = stateTime - MathF.Floor(stateTime);
+        hipTravel = rootBone != null ? rootBone.LocalPosition.Z : 0f;
+        shootButtonScale = 0f;
     }
 
     // Step 4 -------------------------------------------------------------------------------------
@@ -143,40 +185,46 @@ public sealed partial class Game
         }
         if (hashIds == null || player == null || ball == null) return;
         var ids = hashIds;
+        int h = stateHash;
+        float cycle = stateCycle;
+        float dt = Time.DeltaTime;
 
         if (h == ids.idle || h == ids.freewait) score = MathF.Truncate(score);
 
-        if (h == ids.run || h == ids.turn || h == ids.jump || h == ids.tackle || (h == ids.trip && f < 0.8f) || h == ids.shoot)
+        if (h == ids.run || h == ids.turn || h == ids.jump || h == ids.tackle || (h == ids.trip && cycle < TripDribbleEnd) || h == ids.shoot)
         {
-            Vector3 o = Vector3.Zero;
-            if (h == ids.turn) o = new Vector3(0.4f, 0f, -0.5f);
-            else if (h == ids.shoot) o = new Vector3(0f, 0f, -0.1f);
-            else if (h == ids.jump) o = new Vector3(0f, MathF.Sin(Math.Clamp(1.5f * f, 0f, 1f) * MathF.PI), 0f);
-            var p = player.Position + player.Forward * (MathF.Abs(c) * 0.3f + 0.5f)
-                + new Vector3(0.15f, 0.11f, z0) + o;
-            ball.Position = Rotations.Lerp(ball.Position, p, Smoothing.PerFrame(0.15f, dt));
-            ball.Rotate(new Vector3((MathF.Max(0f, 3f * s) + 6f) * dt * 200f, 0f, 0f));
-            if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET && Time.Time > timeStarted + 1f)
+            // The ball swings out and back with his stride, and spins harder on each touch.
+            float stride = MathF.Cos(cycle * MathF.PI + MathF.PI / 4f + MathF.PI / 8f);
+            float touch = MathF.Sin(-(2f * MathF.PI * DribbleTouches * distance / DribbleTouchesRun + MathF.PI / 2f));
+            Vector3 moveOffset = Vector3.Zero;
+            if (h == ids.turn) moveOffset = TurnDribble;
+            else if (h == ids.shoot) moveOffset = ShootDribble;
+            else if (h == ids.jump) moveOffset = new Vector3(0f, MathF.Sin(Math.Clamp(JumpLiftRate * cycle, 0f, 1f) * MathF.PI), 0f);
+            var spot = player.Position + player.Forward * (MathF.Abs(stride) * DribbleStrideReach + DribbleAhead)
+                + new Vector3(DribbleSide, DribbleHeight, hipTravel) + moveOffset;
+            ball.Position = Rotations.Lerp(ball.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
+            ball.Rotate(new Vector3((MathF.Max(0f, DribbleTouchSpin * touch) + DribbleSpin) * dt * DribbleSpinRate, 0f, 0f));
+            if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET && Time.Time > timeStarted + RunStartDelay)
             {
-                float d = dt * 0.01f * 120f;
+                float d = dt * RunPerFrame * RunFrameRate;
                 distance += d;
-                score += 4f * d;
+                score += ScorePerRun * d;
             }
         }
-        else if (h == ids.idle || (h == ids.trip && f >= 0.8f))
+        else if (h == ids.idle || (h == ids.trip && cycle >= TripDribbleEnd))
         {
             // The ball rolls on from a striker who stopped or fell, slowing while he stands.
-            float v = h == ids.idle ? MathF.Min(0.01f, 0.008f / n) : 0.01f;
-            ball.Position += new Vector3(0f, 0f, v * dt * 300f);
-            ball.Rotate(new Vector3(v * 500f * dt * 300f, 0f, 0f));
+            float v = h == ids.idle ? MathF.Min(RollSpeed, RollSlowing / stateTime) : RollSpeed;
+            ball.Position += new Vector3(0f, 0f, v * dt * BallFrameRate);
+            ball.Rotate(new Vector3(v * RollSpin * dt * BallFrameRate, 0f, 0f));
         }
         else if (h == ids.freewait)
         {
             // At a set shot the ball lies at his feet and twitches once per waiting cycle.
-            float w = f > 0.48f && f < 0.65f ? MathF.Sin(80f * n + 0.1f) : 0f;
+            float w = cycle > TwitchFrom && cycle < TwitchTo ? MathF.Sin(TwitchRate * stateTime + 0.1f) : 0f;
             float yaw = player.EulerAngles.Y;
-            ball.Position = new Vector3(pPos * step + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, 0.015f * w + 0.5f);
-            ball.Rotate(new Vector3(0.3f * w * dt * 300f, 0f, 0f));
+            ball.Position = new Vector3(pPos * step + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
+            ball.Rotate(new Vector3(TwitchSpin * w * dt * BallFrameRate, 0f, 0f));
         }
 
         // Once he is down, "trip" has done its work. Left set through the stand-up, a slow frame could carry
@@ -221,14 +269,14 @@ public sealed partial class Game
 
     private void MoveBonus()
     {
-        if (actionScored || distance <= dropOn + 6f || hashIds == null || playerHip == null) return;
+        if (actionScored || distance <= dropOn + FoulGrace || hashIds == null || playerHip == null) return;
         var ids = hashIds;
         Vector3 dir;
         float length;
         int beats;
-        if (h == ids.jump) { dir = JumpRayDir; length = JumpRay; beats = 0; }
-        else if (h == ids.tackle) { dir = SlideRayDir; length = SlideRay; beats = 1; }
-        else if (h == ids.turn && f < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
+        if (stateHash == ids.jump) { dir = JumpRayDir; length = JumpRay; beats = 0; }
+        else if (stateHash == ids.tackle) { dir = SlideRayDir; length = SlideRay; beats = 1; }
+        else if (stateHash == ids.turn && stateCycle < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
         else return;
 
         if (!Host.Physics.Raycast(playerHip.Position, dir, out var rayHit, length)) return;
@@ -237,7 +285,7 @@ public sealed partial class Game
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
         if (defender == null || defender.intendedAction != beats) return;
 
-        score += 20f;
+        score += MoveBonusScore;
         actionScored = true;
         defender.beaten = true;
         PlaySound(SoundPlays.MISSED);
@@ -256,7 +304,7 @@ public sealed partial class Game
         bool setShots = gameMode is GameModes.FREEKICK or GameModes.TARGET;
         if (distance > distanceSpawn && !setShots) Spawn(MathF.Max(0f, 40f - distance));
 
-        bool shown = !paused && !shooting && !doFreekick && !gameOver && distance < dropOn + 6f && !setShots;
+        bool shown = !paused && !shooting && !doFreekick && !gameOver && distance < dropOn + FoulGrace && !setShots;
         if (shieldRenderer != null) shieldRenderer.Enabled = shown;
         if (shown && shieldTr != null)
         {
@@ -275,7 +323,7 @@ public sealed partial class Game
             var pointer = Input.PointerPosition;
             mousePos = new Vector3(pointer.X, pointer.Y, 0f);
             acceleration = 0f;
-            if (bScale > 0f && tag == "Shoot") StartAiming();
+            if (shootButtonScale > 0f && tag == "Shoot") StartAiming();
             else ballClicked = false;
             return;
         }
@@ -360,7 +408,7 @@ public sealed partial class Game
     {
         bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
         // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
-        bool finished = goalState == 10 || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
+        bool finished = goalState == GoalStates.EndHandled || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
         if (gameMode == GameModes.MULTIPLAYER || IsShown(targetFinish) || (finished && IsShown(menuBack)))
         {
             if (backKey) GoToMenu();
@@ -381,17 +429,17 @@ public sealed partial class Game
 
     private void HeldBall()
     {
-        if (goalState <= 3 || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
+        if (goalState <= GoalStates.Missed || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
         if (keeper.leftHand == null || keeper.rightHand == null) return;
         var middle = (keeper.leftHand.Position + keeper.rightHand.Position) * 0.5f;
-        ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, dt));
+        ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, Time.DeltaTime));
     }
 
     // Step 21 ------------------------------------------------------------------------------------
 
     private void EndOfMatch()
     {
-        if (goalState < 2 || goalState > 9 || gameOver) return;
+        if (!GoalStates.IsDecided(goalState) || gameOver) return;
         gameOver = true;
         paused = true;
         isSpeeding = false;
@@ -406,7 +454,7 @@ public sealed partial class Game
         switch (gameMode)
         {
             case GameModes.FREEKICK:
-                if (goalState == 2)
+                if (goalState == GoalStates.Goal)
                 {
                     StartTask(RePosFreekick(5f));
                 }
@@ -415,7 +463,7 @@ public sealed partial class Game
                     lives--;
                     if (lives <= 0)
                     {
-                        goalState = 10;
+                        goalState = GoalStates.EndHandled;
                         StopClock();
                         StartEnd();
                         PlaySound(SoundPlays.WHISTLE);
@@ -427,9 +475,9 @@ public sealed partial class Game
                 }
                 break;
             case GameModes.TARGET:
-                if (goalState == 5)
+                if (goalState == GoalStates.MatchOver)
                 {
-                    goalState = 10;
+                    goalState = GoalStates.EndHandled;
                     StopClock();
                     if (score < targetScore) StartEnd();
                     else StartTask(ShowFinishDelayed());

@@ -55,8 +55,8 @@ public sealed partial class Game
         goalText?.GameObject.SetActive(false);
         HidePhoto();
 
-        freekickCounter = goalState == 2 ? freekickCounter + 1 : 0;
-        goalState = 0;
+        freekickCounter = goalState == GoalStates.Goal ? freekickCounter + 1 : 0;
+        goalState = GoalStates.NoShot;
         hasFire = freekickCounter > 1;
         freekickWhistle = false;
     }
@@ -93,9 +93,9 @@ public sealed partial class Game
         ballClicked = false;
         HidePhoto();
 
-        freekickCounter = goalState == 2 ? freekickCounter + 1 : 0;
+        freekickCounter = goalState == GoalStates.Goal ? freekickCounter + 1 : 0;
         hasFire = freekickCounter > 1;
-        goalState = 0;
+        goalState = GoalStates.NoShot;
         targetCounter = 0;
         freekickWhistle = false;
 
@@ -144,7 +144,7 @@ public sealed partial class Game
     private void DrawTargetMarks()
     {
         if (targetMarks == null || targets == null || mainCam == null || guiCam == null) return;
-        bool waiting = doFreekick && !shooting && !gameOver && goalState == 0 && Time.TimeScale != 0f;
+        bool waiting = doFreekick && !shooting && !gameOver && goalState == GoalStates.NoShot && Time.TimeScale != 0f;
         var camRight = camTrans != null ? camTrans.Right : Vector3.UnitX;
         float pulse = 1f + 0.08f * MathF.Sin(7f * Time.Time);
         for (int i = 0; i < targetMarks.ChildCount; i++)

@@ -15,16 +15,16 @@ public sealed partial class Game
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
-        if (hashIds != null && doFreekick && n >= 0.1f && h == hashIds.freewait && Time.Time > gameStarted)
+        if (hashIds != null && doFreekick && stateTime >= 0.1f && stateHash == hashIds.freewait && Time.Time > gameStarted)
         {
-            bScale = buttonSize;
+            shootButtonScale = buttonSize;
             if (!freekickWhistle)
             {
                 freekickWhistle = true;
                 if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET) PlaySound(SoundPlays.WHISTLE);
             }
         }
-        if (isSpeeding && !shooting && goalState == 0) bScale = buttonSize;
+        if (isSpeeding && !shooting && goalState == GoalStates.NoShot) shootButtonScale = buttonSize;
     }
 
     /// <summary>A press on the offered shoot button: where it lands on the ball icon sets the lift. The flick
@@ -79,7 +79,7 @@ public sealed partial class Game
             }
         }
 
-        if (goalState == 0 && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
+        if (goalState == GoalStates.NoShot && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
         {
             Launch(u, a);
         }
@@ -108,7 +108,7 @@ public sealed partial class Game
 
     private void Launch(Vector3 u, float a)
     {
-        goalState = 1;
+        goalState = GoalStates.InFlight;
         shotTouchedKeeper = false;
         shotNearMiss = false;
         // The power's formula was tuned on 60ths of a second: with the real frame length a flick of one speed
@@ -150,7 +150,7 @@ public sealed partial class Game
         }
 
         shooting = true;
-        goalState = 1;
+        goalState = GoalStates.InFlight;
         HoldCompetitors(false);
         shootAngle = a;
         dropOn = distance;
@@ -166,12 +166,12 @@ public sealed partial class Game
             b.forceSpining = 0f;
             ballClicked = false;
             if (shootFire != null) shootFire.Emitting = false;
-            bScale = 0f;
+            shootButtonScale = 0f;
         }
         else if (shootFire != null)
         {
-            shootFire.Emitting = bScale != 0f && hasFire;
+            shootFire.Emitting = shootButtonScale != 0f && hasFire;
         }
-        if (ballT != null) ballT.LocalScale = new Vector3(bScale * (0.07f * buttonSize + 0.005f * MathF.Sin(12f * Time.Time)));
+        if (ballT != null) ballT.LocalScale = new Vector3(shootButtonScale * (0.07f * buttonSize + 0.005f * MathF.Sin(12f * Time.Time)));
     }
 }

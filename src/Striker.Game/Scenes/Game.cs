@@ -116,7 +116,7 @@ public sealed partial class Game : SceneBase
     public bool shooting;
     /// <summary>The flight behaviour added to the ball at the kick.</summary>
     public Ball? b;
-    /// <summary>0 no shot, 1 in flight, 2 goal, 3 missed, 4 kept, 5 match over, 10 end handled.</summary>
+    /// <summary>The match's state code, one of <see cref="GoalStates"/>.</summary>
     public int goalState;
     public float goalAt;
     public bool wasClose;
@@ -348,7 +348,7 @@ public sealed partial class Game : SceneBase
         SetPanel(lobby, false);
         if (gameOver)
         {
-            goalState = 0;
+            goalState = GoalStates.NoShot;
             countDown?.GameObject.SetActive(true);
             doCountDown = true;
             gameStarted = Time.Time;
