@@ -211,7 +211,7 @@ public class Host : IDisposable
     /// calls, animation, LateUpdate, the late controllers, drawing, end-of-frame tasks, destroys and scene switch.</summary>
     public void RunFrame(float realDelta)
     {
-        // 1. Input.
+        // Input first, so everything this frame sees the same presses.
         RawInput.ClearFrame();
         Platform.Sample(RawInput, Screen);
         InputDriver?.Drive(this, RawInput);
@@ -222,7 +222,7 @@ public class Host : IDisposable
         if (Input.GetKeyDown(Key.F2)) Screen.Rotate();
         if (Input.GetKeyDown(Key.F11)) Screen.Fullscreen = !Screen.Fullscreen;
 
-        // 2-3. Time advanced above; fixed steps while accumulated game time allows.
+        // Fixed steps while the game time gathered allows; none while the game is paused.
         if (Time.TimeScale > 0f)
         {
             while (Time.FixedAccumulator >= GameTime.FixedStep - 1e-9)
@@ -240,7 +240,7 @@ public class Host : IDisposable
         }
         Physics.AfterFixedSteps((float)(Time.FixedAccumulator / GameTime.FixedStep));
 
-        // 4. Start of behaviours not started yet, then Update of all.
+        // Behaviours not started yet start, then all update.
         RunStarts();
         {
             int n = behaviours.Count;
@@ -251,14 +251,14 @@ public class Host : IDisposable
             }
         }
 
-        // 5. Tasks and delayed calls whose wait is over.
+        // Tasks and delayed calls whose wait is over.
         Tasks.ResumeFrame();
         DelayedCalls.RunDue();
 
-        // 6. Animators.
+        // Animators, after Update has set their parameters.
         for (int i = 0; i < animators.Count; i++) animators[i].OnFrame(Time.DeltaTime);
 
-        // 7-8. LateUpdate, then the late-ordered behaviours (scene controllers) last.
+        // LateUpdate sees the animated poses; the scene controllers, ordered late, see everything moved.
         if (behavioursChanged) RebuildLateOrder();
         {
             // The late-ordered list is sorted: negative orders go before everyone else, positive ones after.
@@ -284,16 +284,16 @@ public class Host : IDisposable
         // Sound keeps real time.
         Audio.Update(Time.UnscaledTimeExact);
 
-        // 9. Drawing.
+        // Drawing.
         Rendering.RefreshActive();
         Platform.Render(this);
 
-        // 10. End-of-frame tasks (screen capture).
+        // End-of-frame tasks see the drawn picture (screen capture).
         Tasks.ResumeEndOfFrame();
         InputDriver?.EndOfFrame(this);
         Platform.Present();
 
-        // 11. Destroys, then a pending scene switch.
+        // Destroys wait until nothing of this frame can still reach the objects; then a pending scene switch.
         ProcessDestroys();
         Scenes.CompletePending();
     }

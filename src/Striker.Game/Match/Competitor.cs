@@ -231,10 +231,10 @@ public sealed class Competitor : Behaviour
         float dt = Time.DeltaTime;
         var pos = me.Position;
 
-        // 1. The run-in bends toward his target until he reaches the striker's line.
+        // The run-in bends toward his target until he reaches the striker's line.
         if (h == ids.rungo && pos.Z > 0f) Face(target);
 
-        // 2. Running to a wall spot.
+        // Running to a wall spot.
         if (intendedAction == ToWall && h == ids.run)
         {
             Face(target);
@@ -245,7 +245,7 @@ public sealed class Competitor : Behaviour
             pos = me.Position;
         }
 
-        // 3. At his spot.
+        // On his spot he stops and waits in the wall.
         if (intendedAction == ToWall && Vector3.Distance(pos, target) < WallArrival)
         {
             intendedAction = InWall;
@@ -253,14 +253,14 @@ public sealed class Competitor : Behaviour
             a.SetBool("wait", true);
         }
 
-        // 4. In the wall he watches the striker (the camera sits behind him).
+        // In the wall he watches the striker (the camera sits behind him).
         if (intendedAction == InWall && camT != null)
         {
             var cam = camT.Position;
             Face(new Vector3(cam.X, 0f, cam.Z));
         }
 
-        // 5. Commit to the challenge once close.
+        // Commit to the challenge once close.
         bool lunge = competitorInAction;
         if (!lunge && pos.Length() < CommitRange && h == ids.rungo && intendedAction <= Block)
         {
@@ -272,7 +272,7 @@ public sealed class Competitor : Behaviour
 
         if (lunge)
         {
-            // 7. The challenge carries him on toward his target.
+            // The challenge carries him on toward his target.
             if (h == ids.kick || (h == ids.tackle && f > 0.3f))
             {
                 var to = target - pos;
@@ -282,11 +282,11 @@ public sealed class Competitor : Behaviour
         }
         else if (h != ids.rungo && h != ids.trip && !paused)
         {
-            // 6. Anything but the run-in is hurried to its end, so he gets back to running in.
+            // Anything but the run-in is hurried to its end, so he gets back to running in.
             Hurry(length * (1f - f));
         }
 
-        // 8. Past the camera: back to the pool.
+        // Past the camera: back to the pool.
         if (camT != null && me.Position.Z < camT.Position.Z)
         {
             game?.PutCompInQueue(GameObject);
@@ -295,7 +295,7 @@ public sealed class Competitor : Behaviour
 
         HideWhenPassed(me.Position.Z);
 
-        // 9. Shadow under the hips.
+        // The shadow under the hips, drawn only near the camera.
         if (pShadow != null && playerHip != null)
         {
             var hip = playerHip.Position;
@@ -304,7 +304,7 @@ public sealed class Competitor : Behaviour
                 shadowRenderer.Enabled = Vector3.Distance(hip, camT.Position) < ShadowRange;
         }
 
-        // 10. The hint balloon, facing the camera.
+        // The hint balloon, facing the camera.
         float z = me.Position.Z;
         // Once the ball is kicked the challenges are over: the wall breaking up must not cover the shot.
         bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused && !game.shooting;

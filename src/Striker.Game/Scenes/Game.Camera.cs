@@ -48,7 +48,7 @@ public sealed partial class Game
     private static readonly Quaternion RainAtRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90f * MathF.PI / 180f);
     private static readonly Quaternion RainSpeeding = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 150f * MathF.PI / 180f);
 
-    /// <summary>Step 3: both shadows, the grass scroll, the lane change and the striker's facing.</summary>
+    /// <summary>Both shadows, the grass scroll, the lane change and the striker's facing.</summary>
     private void UpdateScenery()
     {
         if (ball != null && shadow != null)
@@ -182,7 +182,7 @@ public sealed partial class Game
         return new Vector3(lane + 0.2f, 0.2f * side + 0.45f, (e - 70f) / 50f - 0.3f * side - 1.8f);
     }
 
-    /// <summary>Step 10: the stadium comes toward the striker and stops once the run reaches 50.</summary>
+    /// <summary>The stadium comes toward the striker and stops once the run reaches 50.</summary>
     private void UpdateStadium()
     {
         if (stadium != null) stadium.Position = StadiumPosition(distance);
@@ -190,7 +190,7 @@ public sealed partial class Game
 
     public static Vector3 StadiumPosition(float run) => new(0f, 0f, MathF.Max(StadiumStop, StadiumStart - run));
 
-    /// <summary>Step 12: the rain leans 60 degrees further while the run is sped up.</summary>
+    /// <summary>The rain leans 60 degrees further while the run is sped up.</summary>
     private void UpdateRain()
     {
         if (rainTransform == null) return;

@@ -5,7 +5,8 @@ using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
-// The match's frame update: one pass in a fixed order, after every other behaviour of the scene.
+// The match's frame update: one pass in a fixed order, after every other behaviour of the scene, so it sees
+// the ball, the keeper and the defenders where this frame put them.
 public sealed partial class Game
 {
     /// <summary>Reach of the move rays from the hips, by move.</summary>
@@ -72,86 +73,41 @@ public sealed partial class Game
 
     protected override void Tick()
     {
-        // 1. Developer key.
         DebugKey();
-
-        // 2. The striker's animation state.
         ReadState();
-
-        // 3. Shadows, grass, the striker's lane and facing.
         UpdateScenery();
-
-        // 4. Dribble, run, queued moves and gestures.
         BallAndRun();
-
-        // 5. A move that beats a defender scores.
         MoveBonus();
+        HurryMove();
 
-        // Moves play a little ahead of their clips, so a swipe answers at once. Given once per move: given per
-        // frame, as long as the move's flag lasts, it would depend on how many frames the flag happened to span.
-        if (stateCycle < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
-        {
-            playerAnimator?.Update(MoveHurry);
-            moveHurried = true;
-        }
-        if (!inAction) moveHurried = false;
-
-        // 7. and 8. The camera decides the speed-up afresh each frame.
+        // The camera decides the speed-up afresh each frame; a flying shot is never sped up.
         isSpeeding = false;
         UpdateCamera();
-
-        // 9. Defenders and the shield.
         DefendersAndShield();
-
-        // 10. The stadium comes closer.
         UpdateStadium();
-
-        // 11.
         if (shooting) isSpeeding = false;
-
-        // 12. Rain tilts with the pace.
         UpdateRain();
 
-        // 13. Whether the shoot button is offered.
         ShootButtonOffer();
-
-        // 14. Presses and releases on the match's buttons.
         Buttons();
-
-        // 15. The lobby's list scrolls.
         if (gameMode == GameModes.MULTIPLAYER && gameOver) ScrollHighScores();
-
-        // 16. The fire ball is earned by a long run without a fall.
-        if (!shooting && gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET)
-            hasFire = distance > FireAfterRun && distance - dropOn > FireAfterCleanRun;
-
-        // 17. Aiming and the kick.
+        EarnFire();
         if (ballClicked) AimAndKick();
-
-        // 18. The curl window and the shoot button's look.
         ShootButtonEffects();
-
-        // 19. A caught ball is drawn into the keeper's hands.
         HeldBall();
 
-        // 20. Score, clock and lives.
         DrawDistance();
+        // The clock's digits change at most five times a second; while paused they follow at once.
         if (Time.Time > lastTimeUpdate || Time.TimeScale == 0f)
         {
             lastTimeUpdate = Time.Time + ClockRedrawSeconds;
             DrawTime();
         }
 
-        // 21. A decided outcome ends the attempt.
+        // After the clock: running out of time or lives decides the attempt in the same frame.
         EndOfMatch();
-
-        // 22. The start countdown.
         if (doCountDown) CountDown();
-
-        // 23. The lobby's high scores arrived.
         if (scores != null) FillHighScores();
-
-        // 24. The aiming hint.
         if (shootTip != null) shootTip.Enabled = ballClicked;
 
         // Where the standing targets are, over anything that hides them.
@@ -159,6 +115,26 @@ public sealed partial class Game
         else DrawShotMarks();
     }
 
+    /// <summary>Moves play a little ahead of their clips, so a swipe answers at once. Given once per move: given
+    /// per frame, as long as the move's flag lasts, it would depend on how many frames the flag happened to span.</summary>
+    private void HurryMove()
+    {
+        if (stateCycle < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
+        {
+            playerAnimator?.Update(MoveHurry);
+            moveHurried = true;
+        }
+        if (!inAction) moveHurried = false;
+    }
+
+    /// <summary>The fire ball is earned by a long run without a fall; set shots never carry it.</summary>
+    private void EarnFire()
+    {
+        if (!shooting && gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET)
+            hasFire = distance > FireAfterRun && distance - dropOn > FireAfterCleanRun;
+    }
+
+    /// <summary>The striker's animation state at the start of the frame, and the values read from it.</summary>
     private void ReadState()
     {
         stateHash = 0;
@@ -174,8 +150,8 @@ public sealed partial class Game
         shootButtonScale = 0f;
     }
 
-    // Step 4 -------------------------------------------------------------------------------------
-
+    /// <summary>The ball at the running striker's feet, the distance and score of the run, the end of a move and
+    /// the start of the queued one, and the gestures that queue the next.</summary>
     private void BallAndRun()
     {
         if (shooting)
@@ -265,8 +241,8 @@ public sealed partial class Game
         }
     }
 
-    // Step 5 -------------------------------------------------------------------------------------
-
+    /// <summary>A move that beats the defender it was meant for scores: the move's ray from the hips finds his
+    /// body and his challenge is the one the move answers.</summary>
     private void MoveBonus()
     {
         if (actionScored || distance <= dropOn + FoulGrace || hashIds == null || playerHip == null) return;
@@ -292,8 +268,7 @@ public sealed partial class Game
         CreateScoreWin(collider.Transform.Position, 7);
     }
 
-    // Step 9 -------------------------------------------------------------------------------------
-
+    /// <summary>New defenders as the run goes on, and the shield that shows while a fall protects him.</summary>
     private void DefendersAndShield()
     {
         if (paused)
@@ -313,8 +288,7 @@ public sealed partial class Game
         }
     }
 
-    // Step 14 ------------------------------------------------------------------------------------
-
+    /// <summary>Presses and releases on the match's buttons; a press on the offered shoot button starts aiming.</summary>
     private void Buttons()
     {
         if (Input.PointerPressed)
@@ -425,8 +399,7 @@ public sealed partial class Game
         SetPanel(targetMenu, false);
     }
 
-    // Step 19 ------------------------------------------------------------------------------------
-
+    /// <summary>A caught ball is drawn into the keeper's hands.</summary>
     private void HeldBall()
     {
         if (goalState <= GoalStates.Missed || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
@@ -435,8 +408,8 @@ public sealed partial class Game
         ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, Time.DeltaTime));
     }
 
-    // Step 21 ------------------------------------------------------------------------------------
-
+    /// <summary>A decided outcome ends the attempt, once: a set shot goes on to the next placement while lives or
+    /// time last, anything else ends the match.</summary>
     private void EndOfMatch()
     {
         if (!GoalStates.IsDecided(goalState) || gameOver) return;

@@ -11,7 +11,7 @@ namespace Striker.Game.Scenes;
 // sets the side and its speed the power; after the kick the finger curls the ball for a moment.
 public sealed partial class Game
 {
-    /// <summary>Step 13: the button is offered at a set shot once the striker waits at the ball, and in a run
+    /// <summary>The shoot button is offered at a set shot once the striker waits at the ball, and in a run
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
@@ -46,7 +46,7 @@ public sealed partial class Game
     /// <summary>The screen's diagonal in pixels: the unit of flick lengths and speeds.</summary>
     private float ScreenDiagonal => MathF.Sqrt((float)Host.Screen.Width * Host.Screen.Width + (float)Host.Screen.Height * Host.Screen.Height);
 
-    /// <summary>Step 17, every frame while the ball icon is held: measure the flick, launch the ball once it is
+    /// <summary>Every frame while the ball icon is held: measure the flick, launch the ball once it is
     /// fast and long enough, then curl it while the finger slides across the kick's line.</summary>
     private void AimAndKick()
     {
@@ -157,7 +157,7 @@ public sealed partial class Game
         PlaySound(SoundPlays.KICK);
     }
 
-    /// <summary>Step 18: the curl window closes 1.5 s after the kick; otherwise the button burns when the kick
+    /// <summary>The curl window closes 1.5 s after the kick; otherwise the button burns when the kick
     /// would carry fire, and its ball pulses while it is offered.</summary>
     private void ShootButtonEffects()
     {
