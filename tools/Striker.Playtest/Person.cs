@@ -1,7 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
-using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using GameScene = Striker.Game.Scenes.Game;
 
@@ -230,7 +229,7 @@ public sealed class Person : IInputDriver
         if (targets != null && targets.ChildCount > 0 && Striker.Game.Scenes.SceneBase.gameMode == Striker.Game.Scenes.SceneBase.GameModes.TARGET)
         {
             var t = targets.GetChild(random.Next(targets.ChildCount));
-            var face = t.Find(TargetBuilder.FaceName) ?? t;
+            var face = t.Find(MatchNames.TargetFaceName) ?? t;
             aim = face.Position + new Vector3(Gaussian() * 0.25f, Gaussian() * 0.25f, 0f);
             return true;
         }

@@ -8,6 +8,6 @@ public static class ContentLayers
     public const int Interface = 5;
     /// <summary>Buttons: seen by the interface camera and found by picking.</summary>
     public const int Buttons = 8;
-    /// <summary>The defenders' hint balloons: drawn over the match's picture, so no one stands in front of them.</summary>
-    public const int Hints = 9;
+    // The defenders' hint balloons are on layer 9, named in the match's shared names (MatchNames.HintsLayer)
+    // because the defenders read it too.
 }

@@ -36,7 +36,7 @@ public static class GameContent
         foreach (var avatar in m.Avatars)
         {
             if (avatar.GetComponent<PlayerHashIds>() == null) avatar.AddComponent<PlayerHashIds>();
-            var body = avatar.Transform.GetChild(1).Find(MatchCharacters.StrikerBodyName);
+            var body = avatar.Transform.GetChild(1).Find(MatchNames.StrikerBodyName);
             if (body != null && body.GetComponent<Player>() == null) body.GameObject.AddComponent<Player>();
         }
         return m.MainCamera.GameObject.AddComponent(new Scenes.Game

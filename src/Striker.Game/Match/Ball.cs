@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Match;
@@ -31,12 +30,8 @@ public sealed class Ball : Behaviour
     /// <summary>Below this speed the trail is hidden.</summary>
     public const float TrailSpeed = 0.4f;
 
-    private const string HitTargetTag = TargetBuilder.HitTargetTag;
-    private const string TargetTag = TargetBuilder.TargetTag;
-    private const string CanName = TargetBuilder.CanName;
-
     private static readonly Vector3 CanSpin = new(8f, 2f, 3f);
-    private static readonly Vector2 HitPicture = new(TargetBuilder.HitOffset, 0f);
+    private static readonly Vector2 HitPicture = new(MatchNames.TargetHitOffset, 0f);
 
     /// <summary>Sideways push of the curl, set by the match while the finger slides after the kick.</summary>
     public float forceSpining;
@@ -122,17 +117,17 @@ public sealed class Ball : Behaviour
         return true;
     }
 
-    private static bool IsCatchZone(in RaycastHit h) => h.Collider != null && h.Collider.GameObject.Tag == MatchTags.KeepCheck;
+    private static bool IsCatchZone(in RaycastHit h) => h.Collider != null && h.Collider.GameObject.Tag == MatchNames.KeepCheckTag;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         game?.BallHit();
         var tag = collision.GameObject.Tag;
-        if (tag == MatchTags.Bar || tag == MatchTags.Stadium)
+        if (tag == MatchNames.BarTag || tag == MatchNames.StadiumTag)
         {
             game?.VeryClose();
         }
-        else if (tag == MatchTags.Keeper)
+        else if (tag == MatchNames.KeeperTag)
         {
             if (game != null) game.shotTouchedKeeper = true;
             game?.VeryClose();
@@ -144,24 +139,24 @@ public sealed class Ball : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var tag = other.GameObject.Tag;
-        if (tag == MatchTags.KeepHand)
+        if (tag == MatchNames.KeepHandTag)
         {
             game?.BallKept();
             keeperTriggered = true;
             ShowTrail(false);
         }
-        else if (tag == MatchTags.Goal)
+        else if (tag == MatchNames.GoalTag)
         {
             game?.Goal();
             keeperTriggered = true;
             ShowTrail(false);
         }
-        else if (tag == MatchTags.Close)
+        else if (tag == MatchNames.CloseTag)
         {
             game?.VeryClose();
             keeperTriggered = true;
         }
-        else if (tag == HitTargetTag)
+        else if (tag == MatchNames.HitTargetTag)
         {
             KnockTarget(other.Transform);
         }
@@ -175,7 +170,7 @@ public sealed class Ball : Behaviour
         if (target == null) return;
         target.SetParent(null, true);
         Host.Destroy(target.GameObject, 1f);
-        if (target.Find(CanName) != null)
+        if (target.Find(MatchNames.CanName) != null)
         {
             var flying = target.GameObject.AddComponent<Rigidbody>();
             flying.Velocity = (rigid != null && rigid.IsAlive ? rigid.Velocity : Vector3.Zero) * 0.5f;
@@ -192,7 +187,7 @@ public sealed class Ball : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.GameObject.Tag != TargetTag || rigid == null || !rigid.IsAlive || t == null) return;
+        if (other.GameObject.Tag != MatchNames.TargetTag || rigid == null || !rigid.IsAlive || t == null) return;
         // A target pulls a passing ball toward itself, harder the closer it is, but never back.
         var d = other.Transform.Position - t.Position;
         if (d.Z < 0f) return;

@@ -2,8 +2,6 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
-using Striker.Game.Content;
-using Striker.Game.Content.Match;
 
 namespace Striker.Game.Match;
 
@@ -75,7 +73,7 @@ public sealed class Competitor : Behaviour
     public bool beaten;
 
     /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
-    public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == ContentLayers.Hints;
+    public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == MatchNames.HintsLayer;
 
     protected override void Awake() => Bind();
 
@@ -87,9 +85,9 @@ public sealed class Competitor : Behaviour
         hashIds = GetComponent<PlayerHashIds>();
         competitorAnimator = GetComponent<Animator>();
         if (competitor.ChildCount > 2) playerHip = competitor.GetChild(2);
-        pShadow = competitor.Find(MatchCharacters.ShadowName);
+        pShadow = competitor.Find(MatchNames.ShadowName);
         shadowRenderer = pShadow?.GetComponent<MeshRenderer>();
-        balloonT ??= competitor.Find(MatchCharacters.BalloonName);
+        balloonT ??= competitor.Find(MatchNames.BalloonName);
         balloon ??= balloonT?.GetComponent<MeshRenderer>();
         var cam = Host.Find("Main Camera");
         camT = cam?.Transform;

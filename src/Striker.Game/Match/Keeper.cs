@@ -1,7 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
-using Striker.Game.Content.Match;
 
 namespace Striker.Game.Match;
 
@@ -50,7 +49,7 @@ public sealed class Keeper : Behaviour
         hashIds = GetComponent<PlayerHashIds>();
         competitorAnimator = GetComponent<Animator>();
         if (competitor.ChildCount > 2) playerHip = competitor.GetChild(2);
-        pShadow = competitor.Find(MatchCharacters.ShadowName);
+        pShadow = competitor.Find(MatchNames.ShadowName);
         if (competitorAnimator != null)
         {
             leftHand ??= competitorAnimator.GetBoneTransform(HumanBone.LeftHand);

@@ -139,7 +139,7 @@ public sealed partial class Game
     /// </summary>
     public void Collided(string tag, GameObject obj)
     {
-        if (shooting || tag != MatchTags.Comp || paused) return;
+        if (shooting || tag != MatchNames.CompTag || paused) return;
         if (!(distance > dropOn + FoulGrace)) return;
 
         // The trigger sits on a shin: shin, thigh, hips, then the defender himself.

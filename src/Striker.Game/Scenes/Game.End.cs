@@ -66,9 +66,9 @@ public sealed partial class Game
         if (bonus > 0)
         {
             score += bonus;
-            PopIn("LeftPane/Lives");
-            PopIn("LeftPane/Time");
-            PopIn("RightPane/Distance");
+            PopIn(MatchNames.LivesPath);
+            PopIn(MatchNames.TimePath);
+            PopIn(MatchNames.DistancePath);
             if (camTrans != null)
             {
                 var popup = CreateScoreWin(camTrans.Position + Vector3.UnitZ * EndPopupAhead, type);
@@ -119,7 +119,7 @@ public sealed partial class Game
         {
             // Nothing follows the last level: "Next" leads back to the menu.
             var next = targetFinish.Find("Next");
-            if (next != null) next.GameObject.Tag = "Back";
+            if (next != null) next.GameObject.Tag = MatchNames.BackTag;
             SetText(targetFinish.Find("Label"), CompletedText);
             SetText(next?.Find("Label"), "Menu");
         }
@@ -159,7 +159,7 @@ public sealed partial class Game
         camTrans?.ReserveChildren(1);
     }
 
-    private static readonly string[] PoppingGroups = ["LeftPane/Lives", "LeftPane/Time", "RightPane/Distance"];
+    private static readonly string[] PoppingGroups = [MatchNames.LivesPath, MatchNames.TimePath, MatchNames.DistancePath];
 
     private static void SetOffset(Transform? t, Vector2 offset)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Input;
+using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
@@ -25,7 +26,7 @@ public sealed partial class Game
                 touchStart = touch.Position;
                 touchReleased = true;
                 // A touch that starts on the shoot button aims; it never swipes.
-                if (GetMouseCollider() == "Shoot") touchReleased = false;
+                if (GetMouseCollider() == MatchNames.ShootTag) touchReleased = false;
                 continue;
             }
             if (!touchReleased) continue;

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
@@ -25,10 +26,10 @@ public sealed partial class Game
         {
             Host.Settings.SetInt(SettingsKeys.HighScore(gameMode), (int)score);
             // Multiplayer has its own ranked list: no badge.
-            if (gameMode != GameModes.MULTIPLAYER) SetPanel(gui?.Find("RightPane/NumberOne"), true);
+            if (gameMode != GameModes.MULTIPLAYER) SetPanel(gui?.Find(MatchNames.NumberOnePath), true);
         }
 
-        var high = gui?.Find("RightPane/HighScore");
+        var high = gui?.Find(MatchNames.HighScorePath);
         // Grouped by the player's own number format.
         if (gameMode != GameModes.TARGET)
         {
@@ -45,7 +46,7 @@ public sealed partial class Game
         string target = TargetPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", targetScore);
         SetText(high, target);
         SetText(high?.Find("Shadow"), target);
-        var menu = gui?.Find("TargetMenu");
+        var menu = gui?.Find(MatchNames.TargetMenuName);
         SetText(menu?.Find("Target"), target);
         SetOffset(menu?.Find("D1"), new Vector2(0f, TenCell(levelNo % 10)));
         SetOffset(menu?.Find("D2"), new Vector2(0f, TenCell(levelNo / 10)));
@@ -65,8 +66,8 @@ public sealed partial class Game
         photo.Mipmaps = false;
         photo.Apply();
         // The previous photo is only dropped: the renderer frees textures nothing draws any more.
-        var frame = gui?.Find("RightPane/Photo");
-        var picture = frame?.Find("Picture")?.GetComponent<MeshRenderer>();
+        var frame = gui?.Find(MatchNames.PhotoPath);
+        var picture = frame?.Find(MatchNames.PictureName)?.GetComponent<MeshRenderer>();
         if (picture != null) picture.Material.MainTexture = photo;
         SetPanel(frame, true);
     }

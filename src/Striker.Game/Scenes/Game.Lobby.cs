@@ -4,6 +4,7 @@ using System.Text;
 using System.Xml;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
@@ -87,7 +88,7 @@ public sealed partial class Game
         sceneStartedAt = Host.Clock.Now;
         if (lobby == null) return;
         joinNow = lobby.Find("JoinNow");
-        highScores = lobby.Find("HighScores");
+        highScores = lobby.Find(MatchNames.HighScoresName);
         waitText = lobby.Find("WaitText")?.GetComponent<TextLabel>();
         scoreNames = scoresSpawn?.Find("Name")?.GetComponent<TextLabel>();
         scoreValues = scoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
@@ -185,7 +186,7 @@ public sealed partial class Game
         {
             SetPanel(highScores, true);
             SetPanel(lobby?.Find("ListHint"), false);
-            escapeAction = "Exit";
+            escapeAction = MatchNames.ExitTag;
             scoresShown = i;
             scoreList = list.ToString();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
@@ -25,7 +26,7 @@ public sealed partial class Game
             float panelW = MathF.Min(scrSize.X - 0.01f, 0.33f);
             Place(lobby.Find("PanelTall"), new Vector2(0f, -0.04f * k), new Vector3(panelW, 0.52f * k, 1f));
             Place(lobby.Find("WaitText"), new Vector2(0f, 0.187f * k), Vector3.One);
-            Place(lobby.Find("Time"), new Vector2(0.02f, 0.152f * k), Vector3.One);
+            Place(lobby.Find(MatchNames.TimeName), new Vector2(0.02f, 0.152f * k), Vector3.One);
             Place(lobby.Find("Menu"), new Vector2(-panelW / 2f + 0.035f, 0.152f * k));
             Place(joinNow, new Vector2(0f, -0.02f * k));
             windowW = panelW - 0.03f;
@@ -37,7 +38,7 @@ public sealed partial class Game
             const float left = -0.125f;
             Place(lobby.Find("PanelWide"), new Vector2(0f, -0.02f * k), new Vector3(0.5f, 0.46f * k, 1f));
             Place(lobby.Find("WaitText"), new Vector2(left, 0.11f * k), new Vector3(1.25f));
-            Place(lobby.Find("Time"), new Vector2(left + 0.025f, 0.06f * k), new Vector3(1.3f));
+            Place(lobby.Find(MatchNames.TimeName), new Vector2(left + 0.025f, 0.06f * k), new Vector3(1.3f));
             Place(joinNow, new Vector2(left, -0.04f * k));
             Place(lobby.Find("Menu"), new Vector2(left, -0.15f * k));
             windowW = 0.21f;

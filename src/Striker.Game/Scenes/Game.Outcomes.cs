@@ -134,7 +134,7 @@ public sealed partial class Game
         var popup = scorePopups.Take(new Vector3(position.X, -1f, position.Z));
         var renderer = popup.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
-        var digits = gui?.Find("RightPane/Distance");
+        var digits = gui?.Find(MatchNames.DistancePath);
         // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
         if (digits != null) PopupButton.PopOnce(digits.GameObject, 0.1f);
         return popup.Transform;

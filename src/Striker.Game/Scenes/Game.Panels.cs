@@ -31,9 +31,9 @@ public sealed partial class Game
 
     private void FindPanelParts()
     {
-        outcome = gui?.Find(HudBuilder.OutcomeName);
-        goalMark = gui?.Find(HudBuilder.GoalMarkName)?.GetComponent<MeshRenderer>();
-        keeperMark = gui?.Find(HudBuilder.KeeperMarkName)?.GetComponent<MeshRenderer>();
+        outcome = gui?.Find(MatchNames.OutcomeName);
+        goalMark = gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
+        keeperMark = gui?.Find(MatchNames.KeeperMarkName)?.GetComponent<MeshRenderer>();
     }
 
     /// <summary>While a shot at the goal is offered, outlines the goal mouth and rings the keeper over
@@ -41,7 +41,7 @@ public sealed partial class Game
     private void DrawShotMarks()
     {
         if (goalMark == null || keeperMark == null) return;
-        var goal = stadium?.Find("Goal");
+        var goal = stadium?.Find(MatchNames.GoalName);
         bool shown = shootButtonScale > 0f && !shooting && gameMode != GameModes.TARGET && goal != null && mainCam != null && guiCam != null;
         bool keeperShown = false;
         if (shown)
@@ -113,15 +113,15 @@ public sealed partial class Game
     private void ShowMenuBack(bool over)
     {
         if (menuBack == null) return;
-        SetPanel(menuBack.Find(HudBuilder.ResumeName), !over);
-        SetPanel(menuBack.Find(HudBuilder.ResultName), over);
+        SetPanel(menuBack.Find(MatchNames.ResumeName), !over);
+        SetPanel(menuBack.Find(MatchNames.ResultName), over);
         SetPanel(menuBack, true);
     }
 
     /// <summary>Writes the final score, the best and, when this match set it, "NEW BEST!" on the end panel.</summary>
     private void FillResult(bool newBest)
     {
-        var result = menuBack?.Find(HudBuilder.ResultName);
+        var result = menuBack?.Find(MatchNames.ResultName);
         if (result == null) return;
         // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
         SetNumber(result.Find("Score"), ScorePrefix, (long)score);
@@ -155,5 +155,5 @@ public sealed partial class Game
     }
 
     /// <summary>The pause and end panel is up with its result (the match is over), not paused.</summary>
-    public bool ResultShown => IsShown(menuBack) && IsShown(menuBack?.Find(HudBuilder.ResultName));
+    public bool ResultShown => IsShown(menuBack) && IsShown(menuBack?.Find(MatchNames.ResultName));
 }

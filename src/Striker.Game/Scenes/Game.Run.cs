@@ -257,7 +257,7 @@ public sealed partial class Game
 
         if (!Host.Physics.Raycast(playerHip.Position, dir, out var rayHit, length)) return;
         var collider = rayHit.Collider!;
-        if (collider.GameObject.Tag != "CompBody") return;
+        if (collider.GameObject.Tag != MatchNames.CompBodyTag) return;
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
         if (defender == null || defender.intendedAction != beats) return;
 
@@ -297,7 +297,7 @@ public sealed partial class Game
             var pointer = Input.PointerPosition;
             mousePos = new Vector3(pointer.X, pointer.Y, 0f);
             acceleration = 0f;
-            if (shootButtonScale > 0f && tag == "Shoot") StartAiming();
+            if (shootButtonScale > 0f && tag == MatchNames.ShootTag) StartAiming();
             else ballClicked = false;
             return;
         }
@@ -306,7 +306,7 @@ public sealed partial class Game
 
         switch (GetMouseCollider())
         {
-            case "Button":
+            case MatchNames.PauseTag:
                 if (gameOver && !PauseWhileOver()) break;
                 if (gameMode == GameModes.MULTIPLAYER)
                 {
@@ -314,7 +314,7 @@ public sealed partial class Game
                     SetPanel(lobby, !wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
                     // Back in the match, the back key pauses again; with the panel up it leaves.
-                    escapeAction = wasShown ? "Button" : "Back";
+                    escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 else
                 {
@@ -330,28 +330,28 @@ public sealed partial class Game
                         ShowMenuBack(false);
                         Time.TimeScale = 0f;
                     }
-                    escapeAction = wasShown ? "Button" : "Back";
+                    escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 nextAction = null;
                 break;
-            case "Profile":
+            case MatchNames.HelpTag:
             {
                 bool wasShown = IsShown(help);
                 SetPanel(help, !wasShown);
-                escapeAction = wasShown ? "Back" : "Profile";
+                escapeAction = wasShown ? MatchNames.BackTag : MatchNames.HelpTag;
                 break;
             }
-            case "Guest":
+            case MatchNames.GuestTag:
                 StartMultiplayGame();
                 break;
-            case "Exit":
-                SetPanel(gui?.Find("Lobby/HighScores"), false);
-                escapeAction = "Back";
+            case MatchNames.ExitTag:
+                SetPanel(gui?.Find(MatchNames.LobbyScoresPath), false);
+                escapeAction = MatchNames.BackTag;
                 break;
-            case "Back":
+            case MatchNames.BackTag:
                 GoToMenu();
                 break;
-            case "Restore":
+            case MatchNames.RestoreTag:
                 restart = true;
                 Time.TimeScale = 1f;
                 nextAction = null;

@@ -156,7 +156,7 @@ public sealed partial class Game
             if (waiting && i < targets.ChildCount)
             {
                 var target = targets.GetChild(i);
-                var face = target.Find(TargetBuilder.FaceName) ?? target;
+                var face = target.Find(MatchNames.TargetFaceName) ?? target;
                 var centre = mainCam.WorldToScreenPoint(face.Position);
                 if (centre.Z > 0f)
                 {
@@ -177,7 +177,7 @@ public sealed partial class Game
     private void TakeBallBack()
     {
         if (ball == null) return;
-        var fire = ball.Find("Fireball")?.GetComponent<ParticleSystem>();
+        var fire = ball.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
         if (fire != null) fire.Emitting = false;
         ball.SetParent(player, true);
         var flight = ball.GetComponent<Ball>();
@@ -210,13 +210,13 @@ public sealed partial class Game
         if (camTrans != null && player != null) camTrans.Position = player.Position + fromStriker;
     }
 
-    private void HidePhoto() => gui?.Find("RightPane/Photo")?.GameObject.SetActive(false);
+    private void HidePhoto() => gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);
 
     /// <summary>A fresh keeper one unit in front of the goal line, facing the pitch, dressed in
     /// <paramref name="texture"/> when there is one. He holds the ball's place until the kick takes it.</summary>
     private void NewKeeper(Texture2D? texture)
     {
-        var goalT = stadium?.Find("Goal");
+        var goalT = stadium?.Find(MatchNames.GoalName);
         if (keeperFab == null || goalT == null) return;
         var go = Host.Instantiate(keeperFab, goalT.Position + new Vector3(0f, 0f, -1f), Turned, stadium);
         if (texture != null) Dress(go.Transform, MatchCharacters.KeeperRendererNames, texture);
@@ -230,7 +230,7 @@ public sealed partial class Game
 
     internal void LayOut(int e)
     {
-        var goalT = stadium?.Find("Goal");
+        var goalT = stadium?.Find(MatchNames.GoalName);
         if (goalT == null) return;
         var g = goalT.Position;
         var random = Host.Random;

@@ -130,7 +130,7 @@ public sealed partial class Game
         if (ball != null)
         {
             ball.SetParent(null);
-            var fire = ball.Find("Fireball")?.GetComponent<ParticleSystem>();
+            var fire = ball.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
             if (fire != null) fire.Emitting = hasFire;
 
             var body = ball.GetComponent<Rigidbody>() ?? ball.GameObject.AddComponent<Rigidbody>();
@@ -146,7 +146,7 @@ public sealed partial class Game
             body.AddTorque(new Vector3(1000f * power, 100f * u.X, 30f * u.X), ForceMode.Impulse);
 
             b = ball.GameObject.AddComponent<Ball>();
-            b.tGoal = stadium?.Find("Goal");
+            b.tGoal = stadium?.Find(MatchNames.GoalName);
         }
 
         shooting = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
+using Striker.Game.Match;
 using Striker.Game.Net;
 using Striker.Game.Settings;
 
@@ -44,7 +45,7 @@ public sealed partial class Game
         {
             compTexture = Kit(storePath + "p" + theirs + "/c.dat");
             keeperTexture = Kit(storePath + "p" + theirs + "/k.dat");
-            if (keeperTexture != null && stadium?.Find("Keeper") is { } k)
+            if (keeperTexture != null && stadium?.Find(MatchNames.KeeperName) is { } k)
                 Dress(k, MatchCharacters.KeeperRendererNames, keeperTexture);
         }
 

@@ -180,10 +180,10 @@ public sealed partial class Game : SceneBase
         endTask = PrepareTask(ShowMenuDelayed());
         PreparePopIns();
 
-        numbers = DigitMaterials("RightPane/Distance");
-        times = DigitMaterials("LeftPane/Time");
-        livesM = DigitMaterials("LeftPane/Lives");
-        remain = DigitMaterials("Lobby/Time");
+        numbers = DigitMaterials(MatchNames.DistancePath);
+        times = DigitMaterials(MatchNames.TimePath);
+        livesM = DigitMaterials(MatchNames.LivesPath);
+        remain = DigitMaterials(MatchNames.LobbyTimePath);
 
         switch (gameMode)
         {
@@ -240,7 +240,7 @@ public sealed partial class Game : SceneBase
             }
             if (gameMode != GameModes.TARGET) countDown?.GameObject.SetActive(true);
             everStarted = true;
-            escapeAction = "Button";
+            escapeAction = MatchNames.PauseTag;
         }
 
         ball?.SetParent(null);
@@ -272,36 +272,36 @@ public sealed partial class Game : SceneBase
     {
         if (gui != null)
         {
-            scoresSpawn = gui.Find("Lobby/HighScores/Spawn");
-            shootT = gui.Find("Shoot");
-            countDown = gui.Find("CountDown");
-            menuBack = gui.Find("MenuBack");
-            help = gui.Find("Help");
-            lobby = gui.Find("Lobby");
-            targetMenu = gui.Find("TargetMenu");
-            targetFinish = gui.Find("TargetFinish");
-            targetMarks = gui.Find(Content.Match.HudBuilder.TargetMarksName);
+            scoresSpawn = gui.Find(MatchNames.ScoresSpawnPath);
+            shootT = gui.Find(MatchNames.ShootName);
+            countDown = gui.Find(MatchNames.CountDownName);
+            menuBack = gui.Find(MatchNames.MenuBackName);
+            help = gui.Find(MatchNames.HelpName);
+            lobby = gui.Find(MatchNames.LobbyName);
+            targetMenu = gui.Find(MatchNames.TargetMenuName);
+            targetFinish = gui.Find(MatchNames.TargetFinishName);
+            targetMarks = gui.Find(MatchNames.TargetMarksName);
         }
         if (ball != null)
         {
-            shieldTr = ball.Find("Shield");
+            shieldTr = ball.Find(MatchNames.ShieldName);
             shieldRenderer = shieldTr?.GetComponent<MeshRenderer>();
         }
-        shootTip = Host.Find("Tip")?.GetComponent<MeshRenderer>();
+        shootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
         FindPanelParts();
         camTrans = mainCam?.Transform;
-        rainTransform = camTrans?.Find("Rain");
+        rainTransform = camTrans?.Find(MatchNames.RainName);
         if (shootT != null)
         {
-            shootFire = shootT.Find("Fireball")?.GetComponent<ParticleSystem>();
-            ballT = shootT.Find("Football");
+            shootFire = shootT.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
+            ballT = shootT.Find(MatchNames.FootballName);
         }
         countDownMat = countDown?.GetComponent<MeshRenderer>()?.Material;
         if (stadium != null)
         {
-            keeper = stadium.Find("Keeper")?.GetComponent<Keeper>();
-            targets = stadium.Find("Targets");
-            goalText = stadium.Find("GoalText");
+            keeper = stadium.Find(MatchNames.KeeperName)?.GetComponent<Keeper>();
+            targets = stadium.Find(MatchNames.TargetsName);
+            goalText = stadium.Find(MatchNames.GoalTextName);
         }
     }
 
@@ -339,7 +339,7 @@ public sealed partial class Game : SceneBase
             PlaySound(SoundPlays.WHISTLE);
             nextAction = null;
         }
-        escapeAction = "Button";
+        escapeAction = MatchNames.PauseTag;
     }
 
     /// <summary>Joins the running multiplayer game from the lobby.</summary>
@@ -360,7 +360,7 @@ public sealed partial class Game : SceneBase
         }
         Time.TimeScale = 1f;
         everStarted = true;
-        escapeAction = "Button";
+        escapeAction = MatchNames.PauseTag;
     }
 
     protected override void OnPaused(bool paused)
@@ -370,12 +370,12 @@ public sealed partial class Game : SceneBase
         {
             ShowMenuBack(false);
             Time.TimeScale = 0f;
-            escapeAction = "Back";
+            escapeAction = MatchNames.BackTag;
         }
         else if (autoResume)
         {
             SetPanel(menuBack, false);
-            escapeAction = "Button";
+            escapeAction = MatchNames.PauseTag;
         }
     }
 
@@ -388,8 +388,8 @@ public sealed partial class Game : SceneBase
         if (gui == null) return;
         var screen = Host.Screen;
         float a = screen.Width / (float)screen.Height;
-        var right = gui.Find("RightPane");
-        var left = gui.Find("LeftPane");
+        var right = gui.Find(MatchNames.RightPaneName);
+        var left = gui.Find(MatchNames.LeftPaneName);
         if (right != null)
         {
             right.LocalScale = new Vector3((a + 0.5f) / 2f);
@@ -403,16 +403,16 @@ public sealed partial class Game : SceneBase
         buttonSize = a * 0.25f + 1f;
         if (shootFire != null) shootFire.StartSize = (buttonSize / 9f - 0.05f) * 1.5f;
         if (shootT != null) shootT.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - scrSize.Y * 0.5f, 1f);
-        var photo = right?.Find("Photo");
+        var photo = right?.Find(MatchNames.PhotoName);
         var press = photo?.GetComponent<ClickAnimation>();
         if (press != null) press.actualScale = photo!.LocalScale;
         if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (scrSize.X * 0.5f + 0.4f);
 
         bool showTime = gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER;
         bool showLives = gameMode is GameModes.ARCADE or GameModes.FREEKICK;
-        left?.Find("Time")?.GameObject.SetActive(showTime);
-        left?.Find("Lives")?.GameObject.SetActive(showLives);
-        if (gameMode == GameModes.MULTIPLAYER) right?.Find("HighScore")?.GameObject.SetActive(false);
+        left?.Find(MatchNames.TimeName)?.GameObject.SetActive(showTime);
+        left?.Find(MatchNames.LivesName)?.GameObject.SetActive(showLives);
+        if (gameMode == GameModes.MULTIPLAYER) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
         ArrangeLobby(a);
     }
 

@@ -3,6 +3,7 @@ using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Content.Match;
+using Striker.Game.Match;
 
 namespace Striker.Game.Tests.Content;
 
@@ -25,7 +26,7 @@ public sealed class MatchFoulPhysicsTests
             striker.GetComponent<Animator>()!.Enabled = false;
             var hips = MatchCharacters.HipsOf(striker);
             hips.LocalPosition += new Vector3(0f, strikerLift, 0f);
-            var body = hips.Find(MatchCharacters.StrikerBodyName)!;
+            var body = hips.Find(MatchNames.StrikerBodyName)!;
             var log = body.GameObject.AddComponent<TagLog>();
 
             var d = host.Instantiate(m.CompetitorTemplate, new Vector3(0f, 0f, 3f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
@@ -52,12 +53,12 @@ public sealed class MatchFoulPhysicsTests
     [Fact]
     public void A_sliding_defender_trips_a_striker_on_the_ground()
     {
-        Assert.Contains(MatchTags.Comp, RunIn(0f));
+        Assert.Contains(MatchNames.CompTag, RunIn(0f));
     }
 
     [Fact]
     public void A_jump_clears_the_sliding_feet()
     {
-        Assert.DoesNotContain(MatchTags.Comp, RunIn(0.75f));
+        Assert.DoesNotContain(MatchNames.CompTag, RunIn(0.75f));
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
-using Striker.Game.Content.Match;
+using Striker.Game.Match;
 
 namespace Striker.Game.Tests.Content;
 
@@ -45,9 +45,9 @@ public sealed class MatchGoalPhysicsTests
     public void A_shot_into_the_corner_of_the_net_enters_the_goal_trigger()
     {
         var log = Shoot(2.2f, 1.2f);
-        Assert.Contains(MatchTags.Goal, log.Triggers);
-        Assert.DoesNotContain(MatchTags.Close, log.Triggers);
-        Assert.DoesNotContain(MatchTags.Bar, log.Hits);
+        Assert.Contains(MatchNames.GoalTag, log.Triggers);
+        Assert.DoesNotContain(MatchNames.CloseTag, log.Triggers);
+        Assert.DoesNotContain(MatchNames.BarTag, log.Hits);
     }
 
     [Theory]
@@ -57,8 +57,8 @@ public sealed class MatchGoalPhysicsTests
     public void A_shot_at_the_frame_strikes_the_bar(float x, float y)
     {
         var log = Shoot(x, y);
-        Assert.Contains(MatchTags.Bar, log.Hits);
-        Assert.DoesNotContain(MatchTags.Goal, log.Triggers);
+        Assert.Contains(MatchNames.BarTag, log.Hits);
+        Assert.DoesNotContain(MatchNames.GoalTag, log.Triggers);
     }
 
     [Theory]
@@ -68,8 +68,8 @@ public sealed class MatchGoalPhysicsTests
     public void A_near_miss_passes_through_a_close_trigger_and_not_the_goal(float x, float y)
     {
         var log = Shoot(x, y);
-        Assert.Contains(MatchTags.Close, log.Triggers);
-        Assert.DoesNotContain(MatchTags.Goal, log.Triggers);
+        Assert.Contains(MatchNames.CloseTag, log.Triggers);
+        Assert.DoesNotContain(MatchNames.GoalTag, log.Triggers);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class MatchGoalPhysicsTests
             host.Step();
             var from = m.Goal.Position + new Vector3(x, y, -8f);
             Assert.True(host.Physics.Raycast(from, Vector3.UnitZ, out var hit, 10f));
-            Assert.Equal(MatchTags.KeepCheck, hit.Collider!.GameObject.Tag);
+            Assert.Equal(MatchNames.KeepCheckTag, hit.Collider!.GameObject.Tag);
             Assert.True(hit.Point.Z < m.Keeper.Transform.Position.Z, "the catch zone must lie in front of the keeper");
         }
         finally

@@ -5,6 +5,7 @@ using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content;
 using Striker.Game.Content.Match;
+using Striker.Game.Match;
 
 namespace Striker.Game.Tests.Content;
 
@@ -14,27 +15,27 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
     private const string Gui = "GUI Camera";
 
     [Theory]
-    [InlineData("Main Camera", "Rain")]
+    [InlineData("Main Camera", MatchNames.RainName)]
     [InlineData("Stadium", "Tribunes")]
     [InlineData("Stadium", "Spotlight1/Flare")]
     [InlineData("Stadium", "Spotlight2/Flare")]
-    [InlineData("Stadium", "Goal")]
-    [InlineData("Stadium", "Keeper")]
-    [InlineData("Stadium", "GoalText")]
-    [InlineData("Stadium", "Targets")]
-    [InlineData("Ball", "Shield")]
-    [InlineData("Ball", "Fireball")]
-    [InlineData(Gui, "RightPane/Distance")]
-    [InlineData(Gui, "RightPane/HighScore/Shadow")]
-    [InlineData(Gui, "RightPane/NumberOne")]
-    [InlineData(Gui, "RightPane/Photo/Picture")]
-    [InlineData(Gui, "LeftPane/Time")]
-    [InlineData(Gui, "LeftPane/Lives")]
-    [InlineData(Gui, "Shoot/Football")]
-    [InlineData(Gui, "Shoot/Fireball")]
-    [InlineData(Gui, "CountDown")]
-    [InlineData(Gui, "MenuBack")]
-    [InlineData(Gui, "Help")]
+    [InlineData("Stadium", MatchNames.GoalName)]
+    [InlineData("Stadium", MatchNames.KeeperName)]
+    [InlineData("Stadium", MatchNames.GoalTextName)]
+    [InlineData("Stadium", MatchNames.TargetsName)]
+    [InlineData("Ball", MatchNames.ShieldName)]
+    [InlineData("Ball", MatchNames.FireballName)]
+    [InlineData(Gui, MatchNames.DistancePath)]
+    [InlineData(Gui, MatchNames.HighScorePath + "/" + MatchNames.ShadowName)]
+    [InlineData(Gui, MatchNames.NumberOnePath)]
+    [InlineData(Gui, MatchNames.PhotoPath + "/" + MatchNames.PictureName)]
+    [InlineData(Gui, MatchNames.TimePath)]
+    [InlineData(Gui, MatchNames.LivesPath)]
+    [InlineData(Gui, MatchNames.ShootName + "/" + MatchNames.FootballName)]
+    [InlineData(Gui, MatchNames.ShootName + "/" + MatchNames.FireballName)]
+    [InlineData(Gui, MatchNames.CountDownName)]
+    [InlineData(Gui, MatchNames.MenuBackName)]
+    [InlineData(Gui, MatchNames.HelpName)]
     [InlineData(Gui, "TargetMenu/Target")]
     [InlineData(Gui, "TargetMenu/D1")]
     [InlineData(Gui, "TargetMenu/D2")]
@@ -42,11 +43,11 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
     [InlineData(Gui, "TargetFinish/Next/Label")]
     [InlineData(Gui, "TargetFinish/CupWon/Cup")]
     [InlineData(Gui, "TargetFinish/CupWon/CupGround")]
-    [InlineData(Gui, "Lobby/Time")]
+    [InlineData(Gui, MatchNames.LobbyTimePath)]
     [InlineData(Gui, "Lobby/JoinNow")]
     [InlineData(Gui, "Lobby/WaitText")]
-    [InlineData(Gui, "Lobby/HighScores/Spawn/Name")]
-    [InlineData(Gui, "Lobby/HighScores/Spawn/Score")]
+    [InlineData(Gui, MatchNames.ScoresSpawnPath + "/Name")]
+    [InlineData(Gui, MatchNames.ScoresSpawnPath + "/Score")]
     public void Looked_up_paths_resolve_from_their_roots(string root, string path)
     {
         Assert.NotNull(scene.Root(root).Transform.Find(path));
@@ -54,7 +55,7 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
 
     [Theory]
     [InlineData("Main Camera")]
-    [InlineData("Tip")]
+    [InlineData(MatchNames.TipName)]
     public void Objects_found_by_a_search_of_the_whole_scene_are_active(string name)
     {
         // A scene-wide search only sees active objects; these are found that way when the match starts.
@@ -130,7 +131,7 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
         foreach (var avatar in scene.Objects.Avatars)
         {
             var hips = avatar.Transform.GetChild(1);
-            var body = hips.Find(MatchCharacters.StrikerBodyName);
+            var body = hips.Find(MatchNames.StrikerBodyName);
             Assert.NotNull(body);
             Assert.True(body!.GameObject.GetComponent<Collider>()!.IsTrigger);
             // Triggers only meet when one side has a rigid body; the defenders' feet have none.
@@ -145,18 +146,18 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
         var t = d.Transform;
         Assert.Same(d.GetComponent<Rig>()!.GetHumanBone(HumanBone.Hips), t.GetChild(2));
         Assert.NotNull(d.GetComponent<Animator>());
-        Assert.NotNull(t.Find("Shadow")!.GameObject.GetComponent<MeshRenderer>());
+        Assert.NotNull(t.Find(MatchNames.ShadowName)!.GameObject.GetComponent<MeshRenderer>());
         foreach (var name in new[] { "Player:greece_high", "Player:greece_med", "Player:greece_low" })
             Assert.NotNull(t.Find(name)!.GameObject.GetComponent<MeshRenderer>());
 
-        var body = t.Find("CompBody")!;
+        var body = t.Find(MatchNames.CompBodyName)!;
         Assert.Same(t, body.Parent);
-        Assert.Equal(MatchTags.CompBody, body.GameObject.Tag);
+        Assert.Equal(MatchNames.CompBodyTag, body.GameObject.Tag);
         Assert.False(body.GameObject.GetComponent<Collider>()!.IsTrigger);
 
         var fouls = new List<Collider>();
         d.GetComponentsInChildren(fouls, includeInactive: true);
-        fouls.RemoveAll(c => c.GameObject.Tag != MatchTags.Comp);
+        fouls.RemoveAll(c => c.GameObject.Tag != MatchNames.CompTag);
         Assert.NotEmpty(fouls);
         foreach (var foul in fouls)
         {
@@ -167,7 +168,7 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
             Assert.Same(t, up);
         }
 
-        var balloon = t.Find(MatchCharacters.BalloonName)!.GameObject.GetComponent<MeshRenderer>()!;
+        var balloon = t.Find(MatchNames.BalloonName)!.GameObject.GetComponent<MeshRenderer>()!;
         Assert.Equal(new Vector2(0.5f, 0.5f), balloon.SharedMaterial!.TextureScale);
         scene.Host.Destroy(d);
     }
@@ -188,11 +189,11 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
             host.Step();
             var feet = new List<Collider>();
             d.GetComponentsInChildren(feet);
-            Assert.All(feet.Where(c => c.GameObject.Tag == MatchTags.Comp), c => Assert.True(c.WorldCenter.Z < 1.2f, "legs not swept forward"));
+            Assert.All(feet.Where(c => c.GameObject.Tag == MatchNames.CompTag), c => Assert.True(c.WorldCenter.Z < 1.2f, "legs not swept forward"));
             var hip = MatchCharacters.HipsOf(m.Avatars[0]).Position + new Vector3(0f, 0.4f, 0f);
             var ray = new Ray(hip, Vector3.Normalize(new Vector3(0f, -1f, 0.5f)));
             Assert.True(host.Physics.Raycast(ray, out var hit, 2f));
-            Assert.Equal(MatchTags.CompBody, hit.Collider!.GameObject.Tag);
+            Assert.Equal(MatchNames.CompBodyTag, hit.Collider!.GameObject.Tag);
         }
         finally
         {
@@ -205,46 +206,46 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
     public void Keeper_stands_before_the_goal_facing_the_striker_with_hands_that_catch()
     {
         var keeper = scene.Objects.Keeper;
-        Assert.Equal("Keeper", keeper.Name);
+        Assert.Equal(MatchNames.KeeperName, keeper.Name);
         Assert.Same(scene.Objects.Stadium, keeper.Transform.Parent);
-        Assert.Same(keeper.Transform, scene.Objects.Stadium.Find("Keeper"));
+        Assert.Same(keeper.Transform, scene.Objects.Stadium.Find(MatchNames.KeeperName));
         var goal = scene.Objects.Goal.Position;
         Assert.True(Vector3.Distance(goal + new Vector3(0f, 0f, -1f), keeper.Transform.Position) < 1e-3f);
         Assert.True(keeper.Transform.Forward.Z < -0.999f);
 
         var t = keeper.Transform;
         Assert.Same(keeper.GetComponent<Rig>()!.GetHumanBone(HumanBone.Hips), t.GetChild(2));
-        Assert.NotNull(t.Find("Shadow")!.GameObject.GetComponent<MeshRenderer>());
+        Assert.NotNull(t.Find(MatchNames.ShadowName)!.GameObject.GetComponent<MeshRenderer>());
         foreach (var name in new[] { "SoccerPlayers:goalkeeper_high", "SoccerPlayers:goalkeeper_med", "SoccerPlayers:goalkeeper_low" })
             Assert.NotNull(t.Find(name)!.GameObject.GetComponent<MeshRenderer>());
 
         var colliders = new List<Collider>();
         keeper.GetComponentsInChildren(colliders, includeInactive: true);
-        var hands = colliders.Where(c => c.GameObject.Tag == MatchTags.KeepHand).ToList();
+        var hands = colliders.Where(c => c.GameObject.Tag == MatchNames.KeepHandTag).ToList();
         Assert.Equal(2, hands.Count);
         Assert.All(hands, h => Assert.True(h.IsTrigger));
         Assert.Contains(hands, h => h.Transform.Parent == MatchCharacters.LeftHand(keeper));
         Assert.Contains(hands, h => h.Transform.Parent == MatchCharacters.RightHand(keeper));
-        var body = colliders.Where(c => c.GameObject.Tag == MatchTags.Keeper).ToList();
+        var body = colliders.Where(c => c.GameObject.Tag == MatchNames.KeeperTag).ToList();
         Assert.NotEmpty(body);
         Assert.All(body, b => Assert.False(b.IsTrigger));
     }
 
     [Theory]
-    [InlineData(MatchTags.Goal, true)]
-    [InlineData(MatchTags.Close, true)]
-    [InlineData(MatchTags.KeepCheck, true)]
-    [InlineData(MatchTags.KeepHand, true)]
-    [InlineData(MatchTags.Bar, false)]
-    [InlineData(MatchTags.Stadium, false)]
-    [InlineData(MatchTags.Keeper, false)]
+    [InlineData(MatchNames.GoalTag, true)]
+    [InlineData(MatchNames.CloseTag, true)]
+    [InlineData(MatchNames.KeepCheckTag, true)]
+    [InlineData(MatchNames.KeepHandTag, true)]
+    [InlineData(MatchNames.BarTag, false)]
+    [InlineData(MatchNames.StadiumTag, false)]
+    [InlineData(MatchNames.KeeperTag, false)]
     public void Tagged_colliders_are_triggers_or_solid_as_the_ball_expects(string tag, bool trigger)
     {
         var tagged = scene.Host.Physics.Colliders.Where(c => c.GameObject.Tag == tag).ToList();
         Assert.NotEmpty(tagged);
         Assert.All(tagged, c => Assert.Equal(trigger, c.IsTrigger));
         // The goal's own pieces hang under the stadium's "Goal".
-        if (tag is MatchTags.Goal or MatchTags.Close or MatchTags.KeepCheck or MatchTags.Bar)
+        if (tag is MatchNames.GoalTag or MatchNames.CloseTag or MatchNames.KeepCheckTag or MatchNames.BarTag)
             Assert.All(tagged, c => Assert.True(IsUnder(c.Transform, scene.Objects.Goal)));
     }
 
@@ -256,12 +257,12 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.Equal(ContentLayers.Buttons, c.GameObject.Layer));
         var tags = colliders.Select(c => c.GameObject.Tag).ToHashSet();
-        foreach (var tag in new[] { MatchTags.Shoot, MatchTags.Pause, MatchTags.Help, MatchTags.Guest, MatchTags.Exit, MatchTags.Back, MatchTags.Restore })
+        foreach (var tag in new[] { MatchNames.ShootTag, MatchNames.PauseTag, MatchNames.HelpTag, MatchNames.GuestTag, MatchNames.ExitTag, MatchNames.BackTag, MatchNames.RestoreTag })
             Assert.Contains(tag, tags);
-        Assert.Equal("Shoot", scene.Objects.Shoot.GameObject.Name);
-        Assert.Equal(MatchTags.Shoot, scene.Objects.Shoot.GameObject.Tag);
-        Assert.Equal(MatchTags.Pause, scene.Objects.PauseButton.GameObject.Tag);
-        Assert.Equal(MatchTags.Guest, scene.Objects.JoinNow.GameObject.Tag);
+        Assert.Equal(MatchNames.ShootName, scene.Objects.Shoot.GameObject.Name);
+        Assert.Equal(MatchNames.ShootTag, scene.Objects.Shoot.GameObject.Tag);
+        Assert.Equal(MatchNames.PauseTag, scene.Objects.PauseButton.GameObject.Tag);
+        Assert.Equal(MatchNames.GuestTag, scene.Objects.JoinNow.GameObject.Tag);
     }
 
     [Theory]
@@ -301,10 +302,10 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
     }
 
     [Theory]
-    [InlineData("RightPane/Distance", 4, 10)]
-    [InlineData("LeftPane/Time", 5, 16)]
-    [InlineData("LeftPane/Lives", 3, 16)]
-    [InlineData("Lobby/Time", 3, 10)]
+    [InlineData(MatchNames.DistancePath, 4, 10)]
+    [InlineData(MatchNames.TimePath, 5, 16)]
+    [InlineData(MatchNames.LivesPath, 3, 16)]
+    [InlineData(MatchNames.LobbyTimePath, 3, 10)]
     public void Digit_groups_give_every_slot_its_own_material_on_a_glyph_strip(string path, int slots, int cells)
     {
         var group = scene.Objects.Gui.Find(path)!;
@@ -367,8 +368,8 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
         Assert.False(scene.Objects.BallCollider.Enabled);
         Assert.InRange(scene.Objects.BallCollider.WorldRadius, 0.1f, 0.12f);
         Assert.NotNull(ball.GameObject.GetComponent<TrailRenderer>());
-        Assert.NotNull(ball.Find("Fireball")!.GameObject.GetComponent<ParticleSystem>());
-        Assert.Same(scene.Objects.ShieldRenderer, ball.Find("Shield")!.GameObject.GetComponent<MeshRenderer>());
+        Assert.NotNull(ball.Find(MatchNames.FireballName)!.GameObject.GetComponent<ParticleSystem>());
+        Assert.Same(scene.Objects.ShieldRenderer, ball.Find(MatchNames.ShieldName)!.GameObject.GetComponent<MeshRenderer>());
     }
 
     [Fact]

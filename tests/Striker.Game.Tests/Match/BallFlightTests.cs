@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 
@@ -96,7 +95,7 @@ public sealed class BallFlightTests
         var goal = GoalOf(m).Position;
         var at = new Vector3(6f, 1.5f, -beforeGoal);
         float ahead = MathF.Sign(vz);
-        Box(m, "Plate", MatchTags.KeepCheck, goal + at + new Vector3(0f, 0f, ahead), new Vector3(6f, 4f, 0.2f), trigger: true);
+        Box(m, "Plate", MatchNames.KeepCheckTag, goal + at + new Vector3(0f, 0f, ahead), new Vector3(6f, 4f, 0.2f), trigger: true);
 
         var flight = FrozenKick(m, at, new Vector3(0f, 0f, vz));
 
@@ -268,9 +267,9 @@ public sealed class BallFlightTests
         GoalOf(m).Find("KeepCheck")!.GetComponent<Collider>()!.Enabled = false;
         var colliders = new List<Collider>();
         keeper.GameObject.GetComponentsInChildren(colliders);
-        var hand = colliders.First(c => c.GameObject.Tag == MatchTags.KeepHand).WorldCenter;
+        var hand = colliders.First(c => c.GameObject.Tag == MatchNames.KeepHandTag).WorldCenter;
         // Against the body only: his idle pose swings the hands across the chest at times.
-        if (!hands) foreach (var c in colliders) if (c.GameObject.Tag == MatchTags.KeepHand) c.Enabled = false;
+        if (!hands) foreach (var c in colliders) if (c.GameObject.Tag == MatchNames.KeepHandTag) c.Enabled = false;
         var chest = new Vector3(keeper.Transform.Position.X, 1.2f, keeper.Transform.Position.Z);
         var flight = Kick(m, hands ? hand + new Vector3(0f, 0f, -0.5f) : chest + new Vector3(0f, 0f, -1.5f),
             new Vector3(0f, 0f, 5f), gravity: false);
@@ -308,7 +307,7 @@ public sealed class BallFlightTests
         var container = new GameObject(m.Host, "Targets").Transform;
         var target = Box(m, "Target0", "", new Vector3(6f, 1f, 10.6f), new Vector3(1f, 1f, 0.2f), trigger: false, container);
         if (can) new GameObject(m.Host, "Can", target.Transform);
-        var zone = Box(m, "Zone", "HitTarget", new Vector3(6f, 1f, 10f), new Vector3(1f, 1f, 0.2f), trigger: true,
+        var zone = Box(m, "Zone", MatchNames.HitTargetTag, new Vector3(6f, 1f, 10f), new Vector3(1f, 1f, 0.2f), trigger: true,
             parented ? target.Transform : null);
         var picture = zone.AddComponent<MeshRenderer>();
         picture.SharedMaterial = new Material("Face");

@@ -29,7 +29,7 @@ public sealed class CompetitorFoulTests
         g.score = 30f;
         g.nextAction = "jump";
         var fouler = w.Defenders()[0];
-        g.Collided("Comp", DefendersWorld.FoulTrigger(fouler));
+        g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(fouler));
 
         Assert.Equal(2, g.lives);
         Assert.Equal(0f, g.score); // never below nothing
@@ -60,7 +60,7 @@ public sealed class CompetitorFoulTests
         g.DoAction(action);
         w.World.Step(8);
         Assert.Equal(state, w.StrikerState());
-        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         Assert.Equal("trip", w.StrikerState());
         Assert.Equal(2, g.lives);
         // He lies on the ground, then gets up and runs on.
@@ -71,10 +71,10 @@ public sealed class CompetitorFoulTests
     }
 
     [Theory]
-    [InlineData("Comp", false, false, true)]
-    [InlineData("CompBody", false, false, false)]
-    [InlineData("Comp", true, false, false)] // after the kick
-    [InlineData("Comp", false, true, false)] // held: he is already down
+    [InlineData(MatchNames.CompTag, false, false, true)]
+    [InlineData(MatchNames.CompBodyTag, false, false, false)]
+    [InlineData(MatchNames.CompTag, true, false, false)] // after the kick
+    [InlineData(MatchNames.CompTag, false, true, false)] // held: he is already down
     public void OnlyAFootOfADefenderInOpenPlayIsAFoul(string tag, bool shooting, bool held, bool foul)
     {
         using var w = Running(GameModes.ARCADE, 12f);
@@ -91,17 +91,17 @@ public sealed class CompetitorFoulTests
         using var w = Running(GameModes.ARCADE, 10f);
         var g = w.Game;
         var trigger = DefendersWorld.FoulTrigger(w.Defenders()[1]);
-        g.Collided("Comp", trigger);
+        g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
 
         g.paused = false;
         GameScene.distance = 15.9f;
-        g.Collided("Comp", trigger);
+        g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
         Assert.Equal(10f, g.dropOn);
 
         GameScene.distance = 16.1f;
-        g.Collided("Comp", trigger);
+        g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(1, g.lives);
     }
 
@@ -109,7 +109,7 @@ public sealed class CompetitorFoulTests
     public void TheFirstSixUnitsOfAMatchAreShielded()
     {
         using var w = Running(GameModes.ARCADE, 5.9f);
-        w.Game.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        w.Game.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         Assert.Equal(3, w.Game.lives);
     }
 
@@ -127,7 +127,7 @@ public sealed class CompetitorFoulTests
         var g = w.Game;
         g.lives = lives;
         g.gameStarted = w.Host.Time.Time - (g.runTime - clockLeft);
-        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
         Assert.Equal(freeKick, g.doFreekick);
         Assert.Equal(freeKick, g.playerAnimator!.GetBool("freekick"));
@@ -151,7 +151,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
-        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var seen = new HashSet<string>();
         for (int k = 0; k < 600 && g.paused; k++)
         {
@@ -187,7 +187,7 @@ public sealed class CompetitorFoulTests
         Assert.Equal(AnimationHash.Of("Base." + challenge), a.GetCurrentState(0).FullPathHash);
 
         g.dropOn = 0f;
-        g.Collided("Comp", trigger);
+        g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base.trip"), a.GetCurrentState(0).FullPathHash);

@@ -217,7 +217,7 @@ internal sealed class DefendersWorld : IDisposable
     {
         var colliders = new List<Collider>();
         c.GameObject.GetComponentsInChildren(colliders);
-        return colliders.First(k => k.GameObject.Tag == "Comp").GameObject;
+        return colliders.First(k => k.GameObject.Tag == MatchNames.CompTag).GameObject;
     }
 
     public string StrikerState() => Game.hashIds!.NameOf(Game.playerAnimator!.GetCurrentState(0).FullPathHash);

@@ -100,7 +100,7 @@ public sealed class CompetitorWallTests
             // A foul on the last life past the shooting distance.
             g.lives = 1;
             g.dropOn = 0f;
-            g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+            g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
             Assert.True(g.doFreekick);
             var wall = w.Defenders();
             for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.intendedAction != Competitor.InWall); k++)
@@ -155,7 +155,7 @@ public sealed class CompetitorWallTests
         var g = w.Game;
         g.lives = 1;
         g.dropOn = 0f;
-        g.Collided("Comp", DefendersWorld.FoulTrigger(w.Defenders()[0]));
+        g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var wall = w.Defenders();
         for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
         g.shooting = true;

@@ -26,7 +26,7 @@ public sealed class MatchMoveBonusTests
         var root = new GameObject(m.Host, "Challenger");
         var competitor = root.AddComponent<Competitor>();
         competitor.intendedAction = challenge;
-        var body = new GameObject(m.Host, "CompBody", root.Transform) { Tag = "CompBody" };
+        var body = new GameObject(m.Host, MatchNames.CompBodyName, root.Transform) { Tag = MatchNames.CompBodyTag };
         var box = body.AddComponent<BoxCollider>();
         box.Size = new Vector3(4f, 2.5f, 1.65f);
         box.Center = new Vector3(0f, 1.25f, 1.175f);

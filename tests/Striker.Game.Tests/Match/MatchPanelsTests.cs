@@ -1,7 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Input;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 using GameScene = Striker.Game.Scenes.Game;
@@ -28,10 +27,10 @@ public sealed class MatchPanelsTests
         var panel = m.Game.gui!.Find("MenuBack")!;
         m.World.Press(Key.Escape);
         Assert.True(panel.GameObject.ActiveSelf);
-        Assert.True(panel.Find(HudBuilder.ResumeName)!.GameObject.ActiveSelf);
-        Assert.False(panel.Find(HudBuilder.ResultName)!.GameObject.ActiveSelf);
+        Assert.True(panel.Find(MatchNames.ResumeName)!.GameObject.ActiveSelf);
+        Assert.False(panel.Find(MatchNames.ResultName)!.GameObject.ActiveSelf);
 
-        m.World.TapAt(PointOf(m, "MenuBack/" + HudBuilder.ResumeName));
+        m.World.TapAt(PointOf(m, "MenuBack/" + MatchNames.ResumeName));
         Assert.False(panel.GameObject.ActiveSelf);
         Assert.Equal(1f, m.Host.Time.TimeScale);
 
@@ -57,8 +56,8 @@ public sealed class MatchPanelsTests
         m.Game.score = 123f;
         m.Game.lives = 0;
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
-        var result = m.Game.gui!.Find("MenuBack/" + HudBuilder.ResultName)!;
-        Assert.False(m.Game.gui.Find("MenuBack/" + HudBuilder.ResumeName)!.GameObject.ActiveSelf);
+        var result = m.Game.gui!.Find("MenuBack/" + MatchNames.ResultName)!;
+        Assert.False(m.Game.gui.Find("MenuBack/" + MatchNames.ResumeName)!.GameObject.ActiveSelf);
         Assert.Equal("SCORE 123", result.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains(newBest ? "123" : "5,000", result.Find("Best")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(newBest ? GameScene.NewBestText : "", result.Find("NewBest")!.GetComponent<TextLabel>()!.Text);
@@ -102,8 +101,8 @@ public sealed class MatchPanelsTests
 
         // A defender's shin reaches him while the finger is still on the ball icon.
         var defender = m.Game.Spawn(0f)!;
-        var shin = FindTagged(defender.Transform, MatchTags.Comp)!;
-        m.Game.Collided(MatchTags.Comp, shin.GameObject);
+        var shin = FindTagged(defender.Transform, MatchNames.CompTag)!;
+        m.Game.Collided(MatchNames.CompTag, shin.GameObject);
         m.Step();
         Assert.False(m.Game.ballClicked);
         Assert.False(m.Game.shootTip.Enabled);
@@ -135,10 +134,10 @@ public sealed class MatchPanelsTests
         BallFlightTests.GoalOf(m).Find("KeepCheck")!.GetComponent<Striker.Engine.Physics.Collider>()!.Enabled = false;
         var colliders = new List<Striker.Engine.Physics.Collider>();
         keeper.GameObject.GetComponentsInChildren(colliders);
-        if (at == "chest") foreach (var c in colliders) if (c.GameObject.Tag == MatchTags.KeepHand) c.Enabled = false;
+        if (at == "chest") foreach (var c in colliders) if (c.GameObject.Tag == MatchNames.KeepHandTag) c.Enabled = false;
         Vector3 point = at switch
         {
-            "hands" => colliders.First(c => c.GameObject.Tag == MatchTags.KeepHand).WorldCenter,
+            "hands" => colliders.First(c => c.GameObject.Tag == MatchNames.KeepHandTag).WorldCenter,
             "chest" => new Vector3(keeper.Transform.Position.X, 1.2f, keeper.Transform.Position.Z),
             "post" => goal + new Vector3(StadiumPost, 1f, 0f),
             _ => goal + new Vector3(9f, 1f, 0f),
@@ -148,7 +147,7 @@ public sealed class MatchPanelsTests
         Assert.NotEqual(2, m.Game.goalState);
         Assert.Equal(caption, m.Game.ShownCaption);
         string name = caption == GameScene.SavedCaption ? "Saved" : caption == GameScene.CloseCaption ? "SoClose" : "Missed";
-        Assert.True(m.Game.gui!.Find(HudBuilder.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);
+        Assert.True(m.Game.gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);
         // The end panel takes its place.
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
         Assert.Null(m.Game.ShownCaption);

@@ -1,5 +1,5 @@
 using Striker.Engine.Input;
-using Striker.Game.Content.Match;
+using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
@@ -28,7 +28,7 @@ public sealed class MatchWayOutTests
         m.Seconds(8f);
         Assert.Equal(outcome, m.Game.goalState);
 
-        m.World.Tap(MatchTags.Pause);
+        m.World.Tap(MatchNames.PauseTag);
         Assert.False(Shown(m, "MenuBack"));
         m.Seconds(5.5f);
         Assert.Equal(0, m.Game.goalState);

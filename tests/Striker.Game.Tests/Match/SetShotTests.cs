@@ -1,6 +1,5 @@
 using System.Numerics;
 using Striker.Engine.Core;
-using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 using GameScene = Striker.Game.Scenes.Game;
@@ -188,7 +187,7 @@ public sealed class SetShotTests
             Assert.Equal(GameScene.BarTargetHeight, t.Position.Y, 3);
             Assert.Equal(goal.Z, t.Position.Z, 3);
             Assert.InRange(t.Position.X, -3.6f, 3.6f);
-            Assert.NotNull(t.Find(TargetBuilder.FaceName)?.GetComponent<Target>());
+            Assert.NotNull(t.Find(MatchNames.TargetFaceName)?.GetComponent<Target>());
         }
         if (count > 1) Assert.Equal(count, targets.Select(t => MathF.Round(t.Position.X, 2)).Distinct().Count());
         Assert.Null(m.Game.keeper);

@@ -22,7 +22,7 @@ internal static class ShotAim
     /// <summary>Where a target will be when a ball kicked now arrives, roughly.</summary>
     public static Vector3 Lead(GameScene game, Transform target, float time)
     {
-        var face = target.Find("HitTarget") ?? target;
+        var face = target.Find(MatchNames.TargetFaceName) ?? target;
         var now = face.Position;
         float t = MathF.Max(0f, (now.Z - game.ball!.Position.Z) / Power);
         var around = target.GetComponent<TargetAround>();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Striker.Game.Content.Match;
+using Striker.Game.Match;
 using Striker.Game.Settings;
 using static Striker.Game.Scenes.SceneBase;
 
@@ -59,7 +59,7 @@ public sealed class TargetMatchTests
         Assert.True(finish.GameObject.ActiveSelf);
         Assert.False(finish.Find("CupWon")!.GameObject.ActiveSelf);
         // Its "Next" plays the raised level.
-        m.World.Tap(MatchTags.Restore);
+        m.World.Tap(MatchNames.RestoreTag);
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
         Assert.Equal(GameModes.TARGET, gameMode);

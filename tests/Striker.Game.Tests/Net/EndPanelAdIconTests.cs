@@ -1,4 +1,5 @@
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Net;
 using Striker.Game.Tests.Match;
 using static Striker.Game.Scenes.SceneBase;
@@ -28,12 +29,12 @@ public sealed class EndPanelAdIconTests
         var panel = g.gui!.Find("MenuBack")!;
 
         // The pause panel is the same panel: no icon on it.
-        m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
+        m.World.Tap(MatchNames.PauseTag);
         Assert.True(panel.GameObject.ActiveSelf);
         // (It is made with the match and kept hidden until the end.)
         var early = panel.Find("AdIcon");
         Assert.True(early == null || !early.GameObject.ActiveInHierarchy, "the pause panel shows the promotion icon");
-        m.World.Tap(Striker.Game.Content.Match.MatchTags.Pause);
+        m.World.Tap(MatchNames.PauseTag);
         Assert.False(panel.GameObject.ActiveSelf);
 
         g.lives = 0;

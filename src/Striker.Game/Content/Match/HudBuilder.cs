@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content.Match;
@@ -60,56 +61,56 @@ internal sealed partial class HudBuilder
         var gui = camGo.Transform;
 
         // Right pane: the score, the best score, the new-best badge and the goal photo.
-        var right = Group("RightPane", gui, new Vector3(0.16f, 0.275f, 1f));
+        var right = Group(MatchNames.RightPaneName, gui, new Vector3(0.16f, 0.275f, 1f));
         right.LocalScale = new Vector3(0.53f);
         Sprite("Plate", right, Tex("Plate", Plate), new Vector2(0.235f, 0.078f), new Vector3(-0.112f, -0.038f, 0.01f), QueueHud);
-        var distance = Group("Distance", right, new Vector3(0f, -0.038f, 0f));
+        var distance = Group(MatchNames.DistanceName, right, new Vector3(0f, -0.038f, 0f));
         for (int i = 0; i < 4; i++) Digit("D" + i, distance, tenCells, new Vector2(0.05f, 0.06f), new Vector3(-0.032f - 0.05f * i, 0f, 0f), 0.9f);
-        var high = Group("HighScore", right, new Vector3(-0.01f, -0.095f, 0f));
+        var high = Group(MatchNames.HighScoreName, right, new Vector3(-0.01f, -0.095f, 0f));
         // The shadow's label goes in first so it is drawn under the text.
-        var shadowGo = new GameObject(host, "Shadow", high);
+        var shadowGo = new GameObject(host, MatchNames.ShadowName, high);
         shadowGo.Transform.LocalPosition = new Vector3(0.0016f, -0.0016f, 0.001f);
         var highShadow = Label(shadowGo, "High: 0", 0.026f, new Color4(0f, 0f, 0.05f, 0.85f), TextAnchor.MiddleRight, outline: false);
         var highLabel = Label(high.GameObject, "High: 0", 0.026f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: false);
-        var numberOne = Sprite("NumberOne", right, Tex("NewBest", HudArt.NewBest), new Vector2(0.12f, 0.04f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
+        var numberOne = Sprite(MatchNames.NumberOneName, right, Tex("NewBest", HudArt.NewBest), new Vector2(0.12f, 0.04f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
         numberOne.GameObject.SetActive(false);
-        var photo = ButtonSprite("Photo", right, "", Tex("Photo", HudArt.PhotoFrame), new Vector2(0.16f, 0.15f), new Vector3(-0.085f, -0.235f, 0f), QueueHud + 3);
-        var picture = Sprite("Picture", photo, Tex("Picture", Placeholder), new Vector2(0.14f, 0.112f), new Vector3(0f, 0.01f, -0.001f), QueueHud + 4);
+        var photo = ButtonSprite(MatchNames.PhotoName, right, "", Tex("Photo", HudArt.PhotoFrame), new Vector2(0.16f, 0.15f), new Vector3(-0.085f, -0.235f, 0f), QueueHud + 3);
+        var picture = Sprite(MatchNames.PictureName, photo, Tex("Picture", Placeholder), new Vector2(0.14f, 0.112f), new Vector3(0f, 0.01f, -0.001f), QueueHud + 4);
         photo.GameObject.SetActive(false);
 
         // Left pane: the clock or the lives, and the pause button.
-        var left = Group("LeftPane", gui, new Vector3(-0.16f, 0.28f, 1f));
+        var left = Group(MatchNames.LeftPaneName, gui, new Vector3(-0.16f, 0.28f, 1f));
         left.LocalScale = new Vector3(0.53f);
         Sprite("Plate", left, Tex("Plate", Plate), new Vector2(0.235f, 0.078f), new Vector3(0.117f, -0.038f, 0.01f), QueueHud);
-        var time = Group("Time", left, new Vector3(0f, -0.038f, 0f));
+        var time = Group(MatchNames.TimeName, left, new Vector3(0f, -0.038f, 0f));
         var size16 = new Vector2(0.045f, 0.06f);
         Digit("Seconds", time, sixteenCells, size16, new Vector3(0.205f, 0f, 0f), Cell16(0));
         Digit("Tens", time, sixteenCells, size16, new Vector3(0.164f, 0f, 0f), Cell16(0));
         Digit("Minutes", time, sixteenCells, size16, new Vector3(0.098f, 0f, 0f), Cell16(2));
         Digit("Colon", time, sixteenCells, size16, new Vector3(0.131f, 0f, 0f), HudArt.CellColon / 16f);
         Digit("Warning", time, sixteenCells, size16, new Vector3(0.04f, 0f, 0f), HudArt.CellBall / 16f);
-        var lives = Group("Lives", left, new Vector3(0f, -0.038f, 0f));
+        var lives = Group(MatchNames.LivesName, left, new Vector3(0f, -0.038f, 0f));
         Digit("Count", lives, sixteenCells, size16, new Vector3(0.152f, 0f, 0f), Cell16(3));
         Digit("Times", lives, sixteenCells, size16, new Vector3(0.1f, 0f, 0f), HudArt.CellTimes / 16f);
         Digit("Symbol", lives, sixteenCells, size16, new Vector3(0.045f, 0f, 0f), HudArt.CellHeart / 16f);
-        var pause = ButtonSprite("Pause", left, MatchTags.Pause, Tex("PauseButton", () => HudArt.RoundButton(HudArt.Symbol.Pause, Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))),
+        var pause = ButtonSprite("Pause", left, MatchNames.PauseTag, Tex("PauseButton", () => HudArt.RoundButton(HudArt.Symbol.Pause, Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))),
             new Vector2(0.062f, 0.062f), new Vector3(0.04f, -0.115f, 0f), QueueHud + 1);
 
         // The shoot button: the pulsing ball, its flames and the aiming hint.
-        var shoot = new GameObject(host, "Shoot", gui) { Layer = ContentLayers.Buttons, Tag = MatchTags.Shoot };
+        var shoot = new GameObject(host, MatchNames.ShootName, gui) { Layer = ContentLayers.Buttons, Tag = MatchNames.ShootTag };
         shoot.Transform.LocalPosition = new Vector3(0.09f, -0.184f, 1f);
         shoot.AddComponent<BoxCollider>().Size = new Vector3(0.15f, 0.15f, 0.05f);
         buttons.Add(shoot.Transform);
-        var football = Sprite("Football", shoot.Transform, Tex("ShootBall", HudArt.ShootBall), Vector2.One, Vector3.Zero, QueueHud + 5);
+        var football = Sprite(MatchNames.FootballName, shoot.Transform, Tex("ShootBall", HudArt.ShootBall), Vector2.One, Vector3.Zero, QueueHud + 5);
         football.Transform.LocalScale = Vector3.Zero;
-        var fireGo = new GameObject(host, "Fireball", shoot.Transform);
+        var fireGo = new GameObject(host, MatchNames.FireballName, shoot.Transform);
         fireGo.Transform.LocalPosition = new Vector3(0f, 0f, 0.005f);
         var fire = ShootFlames(fireGo);
         // Found by a search of the whole scene, so it stays active; only its renderer is switched.
-        var tip = Sprite("Tip", shoot.Transform, Tex("Tip", HudArt.Tip), new Vector2(0.08f, 0.12f), new Vector3(0f, 0.13f, 0f), QueueHud + 6);
+        var tip = Sprite(MatchNames.TipName, shoot.Transform, Tex("Tip", HudArt.Tip), new Vector2(0.08f, 0.12f), new Vector3(0f, 0.13f, 0f), QueueHud + 6);
         tip.Enabled = false;
 
-        var countDown = Sprite("CountDown", gui, Tex("CountDown", HudArt.CountDown), new Vector2(0.6f, 0.6f), new Vector3(0f, 0.02f, 1f), QueuePanel + 50);
+        var countDown = Sprite(MatchNames.CountDownName, gui, Tex("CountDown", HudArt.CountDown), new Vector2(0.6f, 0.6f), new Vector3(0f, 0.02f, 1f), QueuePanel + 50);
         countDown.Material.TextureScale = new Vector2(1f, 0.25f);
         countDown.Transform.LocalScale = new Vector3(0.375f);
         countDown.GameObject.SetActive(false);
@@ -140,7 +141,7 @@ internal sealed partial class HudBuilder
     /// </summary>
     private Transform BuildMenuBack(Transform gui)
     {
-        var menu = Group("MenuBack", gui, new Vector3(0f, -0.01f, 0.9f));
+        var menu = Group(MatchNames.MenuBackName, gui, new Vector3(0f, -0.01f, 0.9f));
         menu.LocalScale = new Vector3(2f, 0.2f, 1f) * 0.569f;
         var undo = new Vector3(0.5f, 5f, 1f);
         Vector3 At(float x, float y, float z) => new(x * undo.X, y * undo.Y, z);
@@ -148,19 +149,19 @@ internal sealed partial class HudBuilder
         panel.Transform.LocalScale = undo;
         (string Name, string Tag, HudArt.Symbol Symbol, string Caption, Color4 Top, Color4 Bottom, float X)[] items =
         [
-            ("Restore", MatchTags.Restore, HudArt.Symbol.Replay, "AGAIN", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c), -0.17f),
-            ("Back", MatchTags.Back, HudArt.Symbol.Home, "MENU", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8), 0f),
-            ("HelpButton", MatchTags.Help, HudArt.Symbol.Help, "HELP", Paint.Rgb(0xffb43a), Paint.Rgb(0xd06a10), 0.17f),
+            ("Restore", MatchNames.RestoreTag, HudArt.Symbol.Replay, "AGAIN", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c), -0.17f),
+            ("Back", MatchNames.BackTag, HudArt.Symbol.Home, "MENU", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8), 0f),
+            ("HelpButton", MatchNames.HelpTag, HudArt.Symbol.Help, "HELP", Paint.Rgb(0xffb43a), Paint.Rgb(0xd06a10), 0.17f),
         ];
         foreach (var (name, tag, symbol, caption, top, bottom, x) in items)
         {
             ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.08f, 0f), QueuePanelItem, undo);
         }
         // Paused: a way back into the match (the pause action, as the pause button).
-        ButtonSprite(ResumeName, menu, MatchTags.Pause, Tex("MenuResume", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), "RESUME")),
+        ButtonSprite(MatchNames.ResumeName, menu, MatchNames.PauseTag, Tex("MenuResume", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), "RESUME")),
             new Vector2(0.1f, 0.13f), At(0f, 0.075f, 0f), QueuePanelItem, undo);
         // Over: what the match came to.
-        var result = Group(ResultName, menu, At(0f, 0.07f, 0f));
+        var result = Group(MatchNames.ResultName, menu, At(0f, 0.07f, 0f));
         result.LocalScale = undo;
         var gold = new Color4(1f, 0.9f, 0.45f, 1f);
         (string Name, float Y, float Size, Color4 Colour)[] lines =
@@ -180,8 +181,7 @@ internal sealed partial class HudBuilder
         return menu;
     }
 
-    /// <summary>Names of the HUD's outcome captions (children of <see cref="OutcomeName"/>) and their words.</summary>
-    public const string OutcomeName = "Outcome";
+    /// <summary>Names of the HUD's outcome captions (children of <see cref="MatchNames.OutcomeName"/>) and their words.</summary>
     public static readonly (string Name, string Text, int Top, int Bottom, int Edge)[] Outcomes =
     [
         ("Saved", "SAVED!", 0x2f7df0, 0x123f9a, 0x0a1f50),
@@ -192,7 +192,7 @@ internal sealed partial class HudBuilder
     /// <summary>A shot that is not a goal says so over the middle of the picture, as the goal's banner does.</summary>
     private void BuildOutcome(Transform gui)
     {
-        var group = Group(OutcomeName, gui, new Vector3(0f, 0.16f, 1.1f));
+        var group = Group(MatchNames.OutcomeName, gui, new Vector3(0f, 0.16f, 1.1f));
         foreach (var (name, text, top, bottom, edge) in Outcomes)
         {
             var sprite = Sprite(name, group, Tex("Outcome" + name, () => ArenaArt.Banner(text, Paint.Rgb(top), Paint.Rgb(bottom), Paint.Rgb(edge))),
@@ -205,11 +205,11 @@ internal sealed partial class HudBuilder
     /// target behind the striker's head is still seen. Hidden until a target shot is waiting.</summary>
     private void BuildTargetMarks(Transform gui)
     {
-        var marks = Group(TargetMarksName, gui, new Vector3(0f, 0f, 1.2f));
+        var marks = Group(MatchNames.TargetMarksName, gui, new Vector3(0f, 0f, 1.2f));
         // The goal mouth and the keeper while a shot is offered: the striker stands in front of both.
-        var goalMark = Sprite(GoalMarkName, gui, Tex("GoalFrame", HudArt.GoalFrame), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        var goalMark = Sprite(MatchNames.GoalMarkName, gui, Tex("GoalFrame", HudArt.GoalFrame), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
         goalMark.Enabled = false;
-        var keeperMark = Sprite(KeeperMarkName, gui, Tex("TargetMark", HudArt.TargetMark), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
+        var keeperMark = Sprite(MatchNames.KeeperMarkName, gui, Tex("TargetMark", HudArt.TargetMark), Vector2.One, new Vector3(0f, 0f, 1.2f), QueueHud - 11);
         keeperMark.Enabled = false;
         var ring = Tex("TargetMark", HudArt.TargetMark);
         for (int i = 0; i < TargetMarkCount; i++)
@@ -219,16 +219,13 @@ internal sealed partial class HudBuilder
         }
     }
 
-    public const string TargetMarksName = "TargetMarks";
-    public const string GoalMarkName = "GoalMark", KeeperMarkName = "KeeperMark";
-    public const string ResumeName = "Resume", ResultName = "Result";
     public const int TargetMarkCount = 5;
 
     private Transform BuildHelp(Transform gui)
     {
         var art = MatchArt.Get(host);
-        var help = Sprite("Help", gui, Tex("Help", () => HudArt.HelpPage(art.BalloonSheet)), new Vector2(0.3f, 0.4f), new Vector3(0f, 0f, 0.85f), QueueHelp);
-        ButtonSprite("Close", help.Transform, MatchTags.Help, Tex("CloseButton", () => HudArt.RoundButton(HudArt.Symbol.Close, Paint.Rgb(0xff6b6b), Paint.Rgb(0xc42a2a))),
+        var help = Sprite(MatchNames.HelpName, gui, Tex("Help", () => HudArt.HelpPage(art.BalloonSheet)), new Vector2(0.3f, 0.4f), new Vector3(0f, 0f, 0.85f), QueueHelp);
+        ButtonSprite("Close", help.Transform, MatchNames.HelpTag, Tex("CloseButton", () => HudArt.RoundButton(HudArt.Symbol.Close, Paint.Rgb(0xff6b6b), Paint.Rgb(0xc42a2a))),
             new Vector2(0.042f, 0.042f), new Vector3(0.138f, 0.188f, -0.005f), QueueHelp + 1);
         help.GameObject.SetActive(false);
         return help.Transform;
@@ -236,7 +233,7 @@ internal sealed partial class HudBuilder
 
     private (Transform Menu, TextLabel Target) BuildTargetMenu(Transform gui)
     {
-        var menu = Group("TargetMenu", gui, new Vector3(0f, 0.06f, 0.9f));
+        var menu = Group(MatchNames.TargetMenuName, gui, new Vector3(0f, 0.06f, 0.9f));
         Sprite("Panel", menu, Tex("LevelPanel", () => PanelWithCaption(256, 144, "LEVEL", 0.3f)), new Vector2(0.3f, 0.17f), new Vector3(0f, 0f, 0.02f), QueuePanel);
         var targetGo = new GameObject(host, "Target", menu);
         targetGo.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
@@ -249,7 +246,7 @@ internal sealed partial class HudBuilder
 
     private (Transform Finish, TextLabel Label, Transform Next, TextLabel NextLabel, Transform CupWon) BuildTargetFinish(Transform gui)
     {
-        var finish = Group("TargetFinish", gui, new Vector3(0f, 0f, 0.9f));
+        var finish = Group(MatchNames.TargetFinishName, gui, new Vector3(0f, 0f, 0.9f));
         Sprite("Panel", finish, Tex("FinishPanel", () => HudArt.Panel(256, 304, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), "FinishPanel")), new Vector2(0.3f, 0.356f), new Vector3(0f, 0f, 0.02f), QueuePanel);
         var labelGo = new GameObject(host, "Label", finish);
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
@@ -264,9 +261,9 @@ internal sealed partial class HudBuilder
         ground.Material.TextureOffset = Vector2.Zero;
         cupWon.GameObject.SetActive(false);
         var pill = Tex("GreenPill", () => HudArt.PillButton("", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c)));
-        var next = ButtonSprite("Next", finish, MatchTags.Restore, pill, new Vector2(0.12f, 0.0375f), new Vector3(0.07f, -0.135f, 0f), QueuePanelItem);
+        var next = ButtonSprite("Next", finish, MatchNames.RestoreTag, pill, new Vector2(0.12f, 0.0375f), new Vector3(0.07f, -0.135f, 0f), QueuePanelItem);
         var nextLabel = Label(Child("Label", next, new Vector3(0f, 0f, -0.001f)), "Next", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
-        var menu = ButtonSprite("Menu", finish, MatchTags.Back, Tex("BluePill", () => HudArt.PillButton("", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))), new Vector2(0.12f, 0.0375f), new Vector3(-0.07f, -0.135f, 0f), QueuePanelItem);
+        var menu = ButtonSprite("Menu", finish, MatchNames.BackTag, Tex("BluePill", () => HudArt.PillButton("", Paint.Rgb(0x4a8dff), Paint.Rgb(0x1d4fb8))), new Vector2(0.12f, 0.0375f), new Vector3(-0.07f, -0.135f, 0f), QueuePanelItem);
         Label(Child("Label", menu, new Vector3(0f, 0f, -0.001f)), "Menu", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
         finish.GameObject.SetActive(false);
         return (finish, label, next, nextLabel, cupWon);

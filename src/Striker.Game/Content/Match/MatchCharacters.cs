@@ -15,12 +15,6 @@ namespace Striker.Game.Content.Match;
 /// </summary>
 public static class MatchCharacters
 {
-    public const string StrikerBodyName = "Body";
-    public const string ShadowName = "Shadow";
-    public const string BalloonName = "Balloon";
-    public const string CompBodyName = "CompBody";
-    public const string KeeperBodyName = "KeeperBody";
-
     /// <summary>Body renderer of avatar 0 and of avatar 1 (child 0 of each).</summary>
     public static IReadOnlyList<string> AvatarRendererNames { get; } = ["mesh_high", "Player:greece_high"];
 
@@ -48,7 +42,7 @@ public static class MatchCharacters
             hips.SetSiblingIndex(1);
             avatar.AddComponent<KitWearer>().Watch([AvatarRendererNames[i]]);
 
-            var body = new GameObject(host, StrikerBodyName, hips);
+            var body = new GameObject(host, MatchNames.StrikerBodyName, hips);
             body.Tag = "Player";
             var rb = body.AddComponent<Rigidbody>();
             rb.IsKinematic = true;
@@ -86,7 +80,7 @@ public static class MatchCharacters
         AddShadow(host, root, art, 4);
         root.AddComponent<KitWearer>().Watch(CompetitorRendererNames);
 
-        var compBody = new GameObject(host, CompBodyName, root.Transform) { Tag = MatchTags.CompBody };
+        var compBody = new GameObject(host, MatchNames.CompBodyName, root.Transform) { Tag = MatchNames.CompBodyTag };
         var box = compBody.AddComponent<BoxCollider>();
         // Wide and deep enough to hold his legs as they sweep forward in a tackle or a kick, so a ray from the
         // striker meets this box before the foul triggers inside it.
@@ -94,7 +88,7 @@ public static class MatchCharacters
         box.Center = new Vector3(0f, 0.925f, 0.3f);
         compBody.Transform.SetSiblingIndex(5);
 
-        var balloon = new GameObject(host, BalloonName, root.Transform) { Layer = ContentLayers.Hints };
+        var balloon = new GameObject(host, MatchNames.BalloonName, root.Transform) { Layer = MatchNames.HintsLayer };
         balloon.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         balloon.Transform.LocalScale = new Vector3(0.85f, 0.85f, 1f);
         var br = balloon.AddComponent<MeshRenderer>();
@@ -106,7 +100,7 @@ public static class MatchCharacters
         foreach (var leg in new[] { HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg })
         {
             var shin = root.GetComponent<Rig>()!.GetHumanBone(leg)!;
-            var comp = new GameObject(host, "Comp", shin) { Tag = MatchTags.Comp };
+            var comp = new GameObject(host, "Comp", shin) { Tag = MatchNames.CompTag };
             var c = comp.AddComponent<CapsuleCollider>();
             c.IsTrigger = true;
             c.Radius = 0.08f;
@@ -129,7 +123,7 @@ public static class MatchCharacters
     {
         var art = MatchArt.Get(host);
         var root = Footballer.Build(host, Kit.Away, 1, FootballerRole.Goalkeeper, look: 3);
-        root.Name = "Keeper";
+        root.Name = MatchNames.KeeperName;
         var hips = HipsOf(root);
         AddBodyRenderer(host, root, KeeperRendererNames[0], 0);
         AddBodyRenderer(host, root, KeeperRendererNames[1], 1);
@@ -140,12 +134,12 @@ public static class MatchCharacters
 
         var rig = root.GetComponent<Rig>()!;
         var spine = rig.GetHumanBone(HumanBone.Spine)!;
-        var body = new GameObject(host, KeeperBodyName, spine) { Tag = MatchTags.Keeper };
+        var body = new GameObject(host, MatchNames.KeeperBodyName, spine) { Tag = MatchNames.KeeperTag };
         var capsule = body.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.24f;
         capsule.Height = 1.25f;
         capsule.Center = new Vector3(0f, 0.05f, 0f);
-        var legs = new GameObject(host, KeeperBodyName, hips) { Tag = MatchTags.Keeper };
+        var legs = new GameObject(host, MatchNames.KeeperBodyName, hips) { Tag = MatchNames.KeeperTag };
         var legBox = legs.AddComponent<BoxCollider>();
         legBox.Size = new Vector3(0.42f, 0.85f, 0.3f);
         legBox.Center = new Vector3(0f, -0.48f, 0f);
@@ -153,7 +147,7 @@ public static class MatchCharacters
         foreach (var hand in new[] { HumanBone.LeftHand, HumanBone.RightHand })
         {
             var bone = rig.GetHumanBone(hand)!;
-            var grip = new GameObject(host, MatchTags.KeepHand, bone) { Tag = MatchTags.KeepHand };
+            var grip = new GameObject(host, MatchNames.KeepHandTag, bone) { Tag = MatchNames.KeepHandTag };
             var s = grip.AddComponent<SphereCollider>();
             s.IsTrigger = true;
             s.Radius = 0.17f;
@@ -188,7 +182,7 @@ public static class MatchCharacters
 
     private static void AddShadow(Host host, GameObject root, MatchArt art, int index)
     {
-        var shadow = new GameObject(host, ShadowName, root.Transform);
+        var shadow = new GameObject(host, MatchNames.ShadowName, root.Transform);
         shadow.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
         shadow.Transform.LocalRotation = MatchArt.FlatOnGround;
         shadow.Transform.LocalScale = new Vector3(0.95f, 0.8f, 1f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 
 namespace Striker.Game.Content.Match;
 
@@ -30,9 +31,9 @@ internal static class MatchPreview
             var d = host.Instantiate(m.CompetitorTemplate, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI), m.Competitors);
             // Held on the spot: in the match the defenders' run carries them in.
             d.GetComponent<Animator>()!.ApplyRootMotion = false;
-            var balloon = d.Transform.Find(MatchCharacters.BalloonName)!;
+            var balloon = d.Transform.Find(MatchNames.BalloonName)!;
             balloon.GameObject.GetComponent<MeshRenderer>()!.Material.TextureOffset = hint;
-            var shadow = d.Transform.Find(MatchCharacters.ShadowName)!;
+            var shadow = d.Transform.Find(MatchNames.ShadowName)!;
             shadow.Position = new Vector3(at.X, 0.01f, at.Z);
         }
 

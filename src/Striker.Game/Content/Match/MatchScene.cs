@@ -3,6 +3,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content.Match;
@@ -34,7 +35,7 @@ public static class MatchScene
         cam.Far = main.Far;
         cam.Depth = main.Depth + 1f;
         cam.ClearMode = ClearMode.DepthOnly;
-        cam.CullingMask = Layers.Mask(ContentLayers.Hints);
+        cam.CullingMask = Layers.Mask(MatchNames.HintsLayer);
         go.AddComponent<CameraTwin>();
     }
 
@@ -59,7 +60,7 @@ public static class MatchScene
             host.Resources.Register(MatchResources.CompetitorTemplate, new Template("Competitor", h => MatchCharacters.BuildCompetitor(h, made++)));
         }
         if (!host.Resources.Contains(MatchResources.KeeperTemplate))
-            host.Resources.Register(MatchResources.KeeperTemplate, new Template("Keeper", MatchCharacters.BuildKeeper));
+            host.Resources.Register(MatchResources.KeeperTemplate, new Template(MatchNames.KeeperName, MatchCharacters.BuildKeeper));
         TargetBuilder.Register(host);
         if (!host.Resources.Contains(MatchResources.ScoreTemplate))
             host.Resources.Register(MatchResources.ScoreTemplate, new Template("ScoreWin", BuildScorePopup));
@@ -87,7 +88,7 @@ public static class MatchScene
         cam.Far = 230f;
         cam.Depth = 0f;
         cam.Background = Horizon;
-        cam.CullingMask = ~(Layers.Mask(ContentLayers.Interface) | Layers.Mask(ContentLayers.Buttons) | Layers.Mask(ContentLayers.Hints));
+        cam.CullingMask = ~(Layers.Mask(ContentLayers.Interface) | Layers.Mask(ContentLayers.Buttons) | Layers.Mask(MatchNames.HintsLayer));
         BuildHintCamera(host, cam);
         var rain = BuildRain(host, camGo.Transform);
         var sources = BuildSources(host, camGo.Transform);
@@ -194,7 +195,7 @@ public static class MatchScene
 
     private static Transform BuildRain(Host host, Transform camera)
     {
-        var go = new GameObject(host, "Rain", camera);
+        var go = new GameObject(host, MatchNames.RainName, camera);
         go.Transform.LocalPosition = new Vector3(0f, 3.2f, 3f);
         // Emits along its +z; turned a quarter about x that is straight down.
         go.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
@@ -267,7 +268,7 @@ public static class MatchScene
 
     private static BallParts BuildBall(Host host, MatchArt art)
     {
-        var ball = new GameObject(host, "Ball") { Tag = MatchTags.Ball };
+        var ball = new GameObject(host, "Ball") { Tag = MatchNames.BallTag };
         ball.Transform.Position = new Vector3(0.15f, 0.11f, 0.65f);
         ball.Transform.LocalScale = new Vector3(0.22f);
         var r = ball.AddComponent<MeshRenderer>();
@@ -288,7 +289,7 @@ public static class MatchScene
         trail.Material = new Material("Trail", MaterialMode.Transparent) { MainTexture = MatchArt.Texture(host, "Band", EffectArt.Band), DepthWrite = false, DoubleSided = true };
         trail.Enabled = false;
 
-        var shield = new GameObject(host, "Shield", ball.Transform);
+        var shield = new GameObject(host, MatchNames.ShieldName, ball.Transform);
         // Close round the ball and one-sided: the far half of the bubble only doubled the glow it sits on, at twice
         // the blended area; the near half is drawn a little brighter instead.
         shield.Transform.LocalScale = new Vector3(2.4f);
@@ -300,7 +301,7 @@ public static class MatchScene
         };
         sr.Enabled = false;
 
-        var fireGo = new GameObject(host, "Fireball", ball.Transform);
+        var fireGo = new GameObject(host, MatchNames.FireballName, ball.Transform);
         var fire = fireGo.AddComponent<ParticleSystem>();
         fire.MaxParticles = 80;
         fire.Emitting = false;

@@ -3,6 +3,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content.Match;
@@ -51,7 +52,7 @@ internal static class StadiumBuilder
         keeper.Transform.LocalPosition = new Vector3(0f, 0f, GoalLine - 1f);
         keeper.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
-        var goalText = new GameObject(host, "GoalText", stadium.Transform);
+        var goalText = new GameObject(host, MatchNames.GoalTextName, stadium.Transform);
         goalText.Transform.LocalPosition = new Vector3(0f, 2.95f, GoalLine + 0.6f);
         // Faces the camera that swings out to (7, -0.35, -5) from the banner after a goal.
         goalText.Transform.LocalRotation = Rotations.LookRotation(new Vector3(-7f, 0f, 5f));
@@ -64,7 +65,7 @@ internal static class StadiumBuilder
         };
         goalText.SetActive(false);
 
-        var targets = new GameObject(host, "Targets", stadium.Transform);
+        var targets = new GameObject(host, MatchNames.TargetsName, stadium.Transform);
         var competitors = new GameObject(host, "Competitors", stadium.Transform);
         competitors.Transform.LocalPosition = new Vector3(0f, 0f, DefenderLine);
 
@@ -140,7 +141,7 @@ internal static class StadiumBuilder
             Vector2.Zero, new Vector2(len / tile, 1f));
         var material = new Material("Boards", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Boards", ArenaArt.Boards) };
         var boards = Mesh(host, "Boards", stadium, m.ToMesh("Boards"), material);
-        boards.Tag = MatchTags.Stadium;
+        boards.Tag = MatchNames.StadiumTag;
         var bounce = new PhysicMaterial("Boards", 0.3f, 0.5f);
         AddBox(boards, new Vector3(0f, h / 2f, endZ + 0.1f), new Vector3(2f * half, h, 0.2f), bounce);
         AddBox(boards, new Vector3(sideX + 0.1f, h / 2f, (endZ + fromZ) / 2f), new Vector3(0.2f, h, len), bounce);
@@ -219,7 +220,7 @@ internal static class StadiumBuilder
             MainTexture = host.Resources.Get<Texture2D>(MatchResources.StadiumTexturePrefix + "1"),
         });
         var concrete = Mesh(host, "Shell", stadium, shell.ToMesh("Shell"), new Material("Concrete", MaterialMode.Lit) { Color = new Color4(0.5f, 0.52f, 0.56f, 1f) });
-        concrete.Tag = MatchTags.Stadium;
+        concrete.Tag = MatchNames.StadiumTag;
         AddBox(concrete, new Vector3(0f, 4f, endFront + 2f), new Vector3(2f * endHalf, 8f, 4f), null);
         Mesh(host, "Fascia", stadium, fascia.ToMesh("Fascia"), new Material("Fascia", MaterialMode.Lit) { Color = new Color4(0.08f, 0.22f, 0.62f, 1f) });
         Mesh(host, "Roof", stadium, roof.ToMesh("Roof"), new Material("Roof", MaterialMode.Lit) { Color = new Color4(0.24f, 0.25f, 0.29f, 1f), DoubleSided = true });
@@ -263,7 +264,7 @@ internal static class StadiumBuilder
     /// </summary>
     private static GameObject Goal(Host host, Transform stadium)
     {
-        var goal = new GameObject(host, "Goal", stadium);
+        var goal = new GameObject(host, MatchNames.GoalName, stadium);
         goal.Transform.LocalPosition = new Vector3(0f, 0f, GoalLine);
         var white = new Material("Posts", MaterialMode.Lit) { Color = new Color4(0.98f, 0.98f, 0.98f, 1f) };
         var cylinder = MeshBuilder.Cylinder(16);
@@ -273,7 +274,7 @@ internal static class StadiumBuilder
         foreach (var (name, x) in new[] { ("PostLeft", -postX), ("PostRight", postX) })
         {
             var post = Mesh(host, name, goal.Transform, cylinder, white);
-            post.Tag = MatchTags.Bar;
+            post.Tag = MatchNames.BarTag;
             post.Transform.LocalPosition = new Vector3(x, postTop / 2f, 0f);
             post.Transform.LocalScale = new Vector3(2f * PostRadius, postTop / 2f, 2f * PostRadius);
             var c = post.AddComponent<CapsuleCollider>();
@@ -282,7 +283,7 @@ internal static class StadiumBuilder
             c.Material = bounce;
         }
         var bar = Mesh(host, "Crossbar", goal.Transform, cylinder, white);
-        bar.Tag = MatchTags.Bar;
+        bar.Tag = MatchNames.BarTag;
         bar.Transform.LocalPosition = new Vector3(0f, top, 0f);
         bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         bar.Transform.LocalScale = new Vector3(2f * PostRadius, postX + PostRadius, 2f * PostRadius);
@@ -324,7 +325,7 @@ internal static class StadiumBuilder
         AddBox(netGo, new Vector3(-hx - 0.03f, top / 2f, backFoot / 2f), new Vector3(0.06f, top, backFoot), soft);
         AddBox(netGo, new Vector3(hx + 0.03f, top / 2f, backFoot / 2f), new Vector3(0.06f, top, backFoot), soft);
 
-        var inside = new GameObject(host, "Inside", goal.Transform) { Tag = MatchTags.Goal };
+        var inside = new GameObject(host, "Inside", goal.Transform) { Tag = MatchNames.GoalTag };
         // From just past the line (the whole ball over it) to before the back of the net.
         AddBox(inside, new Vector3(0f, GoalHeight / 2f, 0.55f), new Vector3(2f * GoalHalfWidth, GoalHeight, 0.66f), null, trigger: true);
         foreach (var (name, centre, size) in new[]
@@ -334,10 +335,10 @@ internal static class StadiumBuilder
             ("CloseTop", new Vector3(0f, top + PostRadius + 0.42f, 0.2f), new Vector3(2f * postX + 2.4f, 0.8f, 0.9f)),
         })
         {
-            var close = new GameObject(host, name, goal.Transform) { Tag = MatchTags.Close };
+            var close = new GameObject(host, name, goal.Transform) { Tag = MatchNames.CloseTag };
             AddBox(close, centre, size, null, trigger: true);
         }
-        var keepCheck = new GameObject(host, "KeepCheck", goal.Transform) { Tag = MatchTags.KeepCheck };
+        var keepCheck = new GameObject(host, "KeepCheck", goal.Transform) { Tag = MatchNames.KeepCheckTag };
         AddBox(keepCheck, new Vector3(0f, (top + 0.4f) / 2f, -1.7f), new Vector3(2f * postX + 1f, top + 0.4f, 0.4f), null, trigger: true);
         return goal;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 
 namespace Striker.Game.Content.Match;
 
@@ -19,7 +20,7 @@ internal sealed class TargetArt
         FaceMaterial = new Material("TargetFace", MaterialMode.Unlit)
         {
             MainTexture = MatchArt.Texture(host, "TargetFace", Sheet),
-            TextureScale = new Vector2(TargetBuilder.HitOffset, 1f),
+            TextureScale = new Vector2(MatchNames.TargetHitOffset, 1f),
             DoubleSided = true,
             // Bright at any distance: the player must see at once what to hit.
             Fog = false,

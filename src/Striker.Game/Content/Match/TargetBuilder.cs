@@ -16,20 +16,11 @@ namespace Striker.Game.Content.Match;
 /// </summary>
 public static class TargetBuilder
 {
-    public const string HitTargetTag = "HitTarget";
-    public const string TargetTag = "Target";
-    public const string FaceName = "HitTarget";
-    public const string ZoneName = "Target";
-    public const string CanName = "Can";
-
     /// <summary>Radius of the painted face, world units: big enough to read from the penalty area.</summary>
     public const float FaceRadius = 0.75f;
 
     /// <summary>Radius of the zone that draws a passing ball toward the face.</summary>
     public const float PullRadius = 1.5f;
-
-    /// <summary>Horizontal texture offset of the hit picture; the face's own picture is at 0.</summary>
-    public const float HitOffset = 0.15f;
 
     public const int Kinds = 4;
 
@@ -56,7 +47,7 @@ public static class TargetBuilder
         var art = TargetArt.Get(host);
         var root = new GameObject(host, "Target" + kind);
 
-        var face = new GameObject(host, FaceName, root.Transform) { Tag = HitTargetTag };
+        var face = new GameObject(host, MatchNames.TargetFaceName, root.Transform) { Tag = MatchNames.HitTargetTag };
         face.Transform.LocalScale = new Vector3(2f * FaceRadius, 2f * FaceRadius, 1f);
         var fr = face.AddComponent<MeshRenderer>();
         fr.Mesh = art.Face;
@@ -67,14 +58,14 @@ public static class TargetBuilder
         hit.Radius = 0.5f;
         if (kind is 0 or 2) face.AddComponent<Target>();
 
-        var zone = new GameObject(host, ZoneName, root.Transform) { Tag = TargetTag };
+        var zone = new GameObject(host, MatchNames.TargetZoneName, root.Transform) { Tag = MatchNames.TargetTag };
         var pull = zone.AddComponent<SphereCollider>();
         pull.IsTrigger = true;
         pull.Radius = PullRadius;
 
         if (kind is 0 or 2)
         {
-            var can = new GameObject(host, CanName, root.Transform);
+            var can = new GameObject(host, MatchNames.CanName, root.Transform);
             can.Transform.LocalPosition = new Vector3(0f, FaceRadius + 0.16f, -0.04f);
             can.Transform.LocalScale = new Vector3(0.2f, 0.14f, 0.2f);
             var cr = can.AddComponent<MeshRenderer>();

@@ -1,0 +1,100 @@
+namespace Striker.Game.Match;
+
+/// <summary>
+/// The names the match's content and its behaviours agree on: the tags the ball, the defenders and the buttons
+/// act on, and the names of the children the controller and the behaviours find. The content's builders name
+/// what they make with these and the match finds it with them, so neither side spells them on its own.
+/// </summary>
+public static class MatchNames
+{
+    // Tags of what the kicked ball touches.
+    public const string BarTag = "Bar";
+    public const string StadiumTag = "Stadium";
+    public const string KeeperTag = "Keeper";
+    public const string KeepHandTag = "KeepHand";
+    public const string KeepCheckTag = "KeepCheck";
+    public const string GoalTag = "Goal";
+    public const string CloseTag = "Close";
+    public const string BallTag = "Ball";
+    /// <summary>A target's face: the ball knocks the target down through it.</summary>
+    public const string HitTargetTag = "HitTarget";
+    /// <summary>The larger zone round a target that draws a passing ball in.</summary>
+    public const string TargetTag = "Target";
+
+    // Tags of the defenders: the foul trigger on the legs and the body the move rays read.
+    public const string CompTag = "Comp";
+    public const string CompBodyTag = "CompBody";
+
+    // Tags of the interface's buttons; the back key acts as one of them.
+    public const string ShootTag = "Shoot";
+    public const string PauseTag = "Button";
+    public const string HelpTag = "Profile";
+    public const string GuestTag = "Guest";
+    public const string ExitTag = "Exit";
+    public const string BackTag = "Back";
+    public const string RestoreTag = "Restore";
+
+    // Children of the ball, the stadium and the main camera.
+    public const string ShieldName = "Shield";
+    public const string FireballName = "Fireball";
+    public const string GoalName = "Goal";
+    public const string KeeperName = "Keeper";
+    public const string TargetsName = "Targets";
+    public const string GoalTextName = "GoalText";
+    public const string RainName = "Rain";
+
+    // Parts of the characters and the targets.
+    public const string StrikerBodyName = "Body";
+    public const string ShadowName = "Shadow";
+    public const string BalloonName = "Balloon";
+    public const string CompBodyName = "CompBody";
+    public const string KeeperBodyName = "KeeperBody";
+    public const string TargetFaceName = "HitTarget";
+    public const string TargetZoneName = "Target";
+    public const string CanName = "Can";
+
+    /// <summary>Horizontal texture offset of a target's hit picture; the face's own picture is at 0.</summary>
+    public const float TargetHitOffset = 0.15f;
+
+    /// <summary>The layer of the defenders' hint balloons, drawn over the match's picture.</summary>
+    public const int HintsLayer = 9;
+
+    // The interface: its groups and panels, children of the interface camera.
+    public const string RightPaneName = "RightPane";
+    public const string LeftPaneName = "LeftPane";
+    public const string DistanceName = "Distance";
+    public const string HighScoreName = "HighScore";
+    public const string NumberOneName = "NumberOne";
+    public const string PhotoName = "Photo";
+    public const string PictureName = "Picture";
+    public const string TimeName = "Time";
+    public const string LivesName = "Lives";
+    public const string ShootName = "Shoot";
+    public const string FootballName = "Football";
+    public const string TipName = "Tip";
+    public const string CountDownName = "CountDown";
+    public const string MenuBackName = "MenuBack";
+    public const string ResumeName = "Resume";
+    public const string ResultName = "Result";
+    public const string HelpName = "Help";
+    public const string LobbyName = "Lobby";
+    public const string HighScoresName = "HighScores";
+    public const string SpawnName = "Spawn";
+    public const string TargetMenuName = "TargetMenu";
+    public const string TargetFinishName = "TargetFinish";
+    public const string TargetMarksName = "TargetMarks";
+    public const string GoalMarkName = "GoalMark";
+    public const string KeeperMarkName = "KeeperMark";
+    public const string OutcomeName = "Outcome";
+
+    // Paths under the interface camera.
+    public const string DistancePath = RightPaneName + "/" + DistanceName;
+    public const string HighScorePath = RightPaneName + "/" + HighScoreName;
+    public const string NumberOnePath = RightPaneName + "/" + NumberOneName;
+    public const string PhotoPath = RightPaneName + "/" + PhotoName;
+    public const string TimePath = LeftPaneName + "/" + TimeName;
+    public const string LivesPath = LeftPaneName + "/" + LivesName;
+    public const string LobbyTimePath = LobbyName + "/" + TimeName;
+    public const string LobbyScoresPath = LobbyName + "/" + HighScoresName;
+    public const string ScoresSpawnPath = LobbyScoresPath + "/" + SpawnName;
+}
