@@ -36,6 +36,14 @@ public sealed partial class Game
     private static readonly Vector3 SetShotLook = new(0f, 0.4f, 0f);
     private static readonly Vector3 SetShotRise = new(0f, 0.5f, 0f);
 
+    // Behind a running striker: RunViewBack back at a view of RunViewAtView degrees, a unit nearer for each
+    // ViewPerUnitBack degrees wider; an outer lane lifts the camera and moves it further back.
+    private const float RunViewSide = 0.2f, RunViewHeight = 0.45f, RunViewBack = 1.8f;
+    private const float OuterLaneRise = 0.2f, OuterLaneBack = 0.3f, RunViewAtView = 70f, ViewPerUnitBack = 50f;
+
+    /// <summary>Height of the shadows over the grass, so they never fight with it.</summary>
+    private const float ShadowHeight = 0.01f;
+
     // The stadium starts this far ahead and stops at StadiumStop.
     private const float StadiumStart = 20f, StadiumStop = -30f;
 
@@ -54,7 +62,7 @@ public sealed partial class Game
         if (ball != null && shadow != null)
         {
             var bp = ball.Position;
-            shadow.Position = new Vector3(bp.X, 0.01f, bp.Z);
+            shadow.Position = new Vector3(bp.X, ShadowHeight, bp.Z);
         }
         if (grassMat != null)
         {
@@ -78,7 +86,7 @@ public sealed partial class Game
         if (pShadow != null && playerHip != null)
         {
             var hip = playerHip.Position;
-            pShadow.Position = new Vector3(hip.X, 0.01f, hip.Z);
+            pShadow.Position = new Vector3(hip.X, ShadowHeight, hip.Z);
             if (playerRenderer != null)
             {
                 var size = playerRenderer.WorldBounds.Size;
@@ -179,7 +187,7 @@ public sealed partial class Game
     public static Vector3 CameraTarget(float lane, float e)
     {
         float side = MathF.Abs(lane);
-        return new Vector3(lane + 0.2f, 0.2f * side + 0.45f, (e - 70f) / 50f - 0.3f * side - 1.8f);
+        return new Vector3(lane + RunViewSide, OuterLaneRise * side + RunViewHeight, (e - RunViewAtView) / ViewPerUnitBack - OuterLaneBack * side - RunViewBack);
     }
 
     /// <summary>The stadium comes toward the striker and stops once the run reaches 50.</summary>
