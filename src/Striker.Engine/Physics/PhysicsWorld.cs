@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>First hit along the ray up to <paramref name="maxDistance"/> on the layers of the mask.
     /// Triggers are hit; colliders that contain the ray's origin are not.</summary>
+    /// <remarks>The colliders' own exact tests, not the simulation's tree: the tree holds the shapes where the last
+    /// step left them (not moved, shown or added since, nor at an interpolated body's drawn pose, nor at all while
+    /// paused), and its capsule test is iterative, a few thousandths off.</remarks>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
     {
         hit = default;
