@@ -33,10 +33,10 @@ public sealed class SynthesisedOutputTests
     {
         float[] samples = name switch
         {
-            "Click" => SoundSynth.Click().Samples,
-            "Whoosh" => SoundSynth.Whoosh().Samples,
-            "Spectators" => SoundSynth.Spectators().Samples,
-            "MenuMusic" => SoundSynth.MenuMusic().Samples,
+            "Click" => MenuSounds.Click().Samples,
+            "Whoosh" => MenuSounds.Whoosh().Samples,
+            "Spectators" => MenuSounds.Spectators().Samples,
+            "MenuMusic" => MenuSounds.MenuMusic().Samples,
             _ => MatchSounds.Make(name["Match/".Length..]),
         };
         Assert.Equal(expected, Hash(samples));
