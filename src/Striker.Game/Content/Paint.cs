@@ -53,8 +53,7 @@ internal static class Paint
                 float cover;
                 if (blur > 0f)
                 {
-                    float k = Math.Clamp(1f - (d + blur * 0.5f) / blur, 0f, 1f);
-                    cover = k * k * (3f - 2f * k);
+                    cover = Smooth(1f - (d + blur * 0.5f) / blur);
                 }
                 else
                 {
@@ -271,6 +270,13 @@ internal static class Paint
         p[o + 1] = ToByte((c.G * a + p[o + 1] / 255f * k) / outA);
         p[o + 2] = ToByte((c.B * a + p[o + 2] / 255f * k) / outA);
         p[o + 3] = ToByte(outA);
+    }
+
+    /// <summary>Smoothstep: 0 below 0, 1 above 1, an S-curve between.</summary>
+    public static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

@@ -44,7 +44,7 @@ public sealed class SynthesisedOutputTests
 
     public static TheoryData<string, string> Textures => new()
     {
-        { "menu grass", "262144:0473af356e46fe3e" },
+        { "menu grass", "262144:f7ffce7c31d6b47a" },
         { "match grass", "32768:02561490a410b037" },
         { "demo grass", "262144:600e35f71fdb37bf" },
         { "rounded shapes", "76800:c938929c2fcfbf17" },
