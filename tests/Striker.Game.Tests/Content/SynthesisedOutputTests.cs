@@ -50,6 +50,8 @@ public sealed class SynthesisedOutputTests
         { "rounded shapes", "76800:c938929c2fcfbf17" },
         { "ad icon frame", "262144:5ee1b85b29ffe369" },
         { "demo button", "98304:66bf8badf3d8c8c1" },
+        { "title", "1228800:27d896be6b25aedc" },
+        { "ribbon", "286720:3f58b9a4ffe5097d" },
     };
 
     [Theory]
@@ -62,6 +64,8 @@ public sealed class SynthesisedOutputTests
             "match grass" => ArenaArt.Grass(),
             "demo grass" => DemoTextures.Grass(),
             "ad icon frame" => AdIconArt.Frame(),
+            "title" => MenuArt.Title(),
+            "ribbon" => MenuArt.Ribbon("FOOTBALL"),
             "demo button" => DemoTextures.Button(new Color4(0.9f, 0.5f, 0.1f, 1f), new Color4(0.6f, 0.2f, 0.05f, 1f)),
             _ => RoundedShapes(),
         };
