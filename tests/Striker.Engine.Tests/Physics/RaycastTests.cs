@@ -117,6 +117,9 @@ public sealed class RaycastTests
         Assert.Equal(9.5f, hit.Distance, 4);
         Approx.Equal(V(0, 0, 9.5f), hit.Point);
         Approx.Equal(-Vector3.UnitZ, hit.Normal);
+        // A hit exactly at the distance counts.
+        Assert.True(t.Host.Physics.Raycast(ray, out hit, 9.5f));
+        Assert.Same(c, hit.Collider);
     }
 
     [Theory]
@@ -279,19 +282,6 @@ public sealed class RaycastTests
         Assert.True(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.UnitZ), out var hit));
         Assert.Same(trigger, hit.Collider);
         Assert.Equal(2.5f, hit.Distance, 4);
-    }
-
-    [Theory]
-    [InlineData("box")]
-    [InlineData("sphere")]
-    [InlineData("capsule")]
-    public void AHitExactlyAtTheDistanceCounts(string shape)
-    {
-        using var t = new TestHost();
-        var c = Shape(t, shape, V(0, 0, 10));
-
-        Assert.True(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.UnitZ), out var hit, 9.5f));
-        Assert.Same(c, hit.Collider);
     }
 
     [Fact]
