@@ -46,7 +46,7 @@ public sealed class SynthesisedOutputTests
     {
         { "menu grass", "262144:f7ffce7c31d6b47a" },
         { "match grass", "32768:02561490a410b037" },
-        { "demo grass", "262144:600e35f71fdb37bf" },
+        { "demo grass", "262144:ea978ec94adc1f12" },
         { "rounded shapes", "76800:c938929c2fcfbf17" },
         { "ad icon frame", "262144:5ee1b85b29ffe369" },
         { "demo button", "98304:66bf8badf3d8c8c1" },
