@@ -1,15 +1,23 @@
 using System.Numerics;
+using Jitter2;
+using Jitter2.LinearMath;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 
 namespace Striker.Engine.Physics;
 
-/// <summary>The colliders of the world, the layer collision matrix and ray casts.</summary>
+/// <summary>The colliders of the world, the layer collision matrix and ray casts. The simulation is split by
+/// concern: bodies and shapes (PhysicsWorld.Bodies.cs), the fixed step (PhysicsWorld.Step.cs), contacts
+/// (PhysicsWorld.Contacts.cs) and triggers (PhysicsWorld.Triggers.cs).</summary>
 public sealed partial class PhysicsWorld
 {
     private readonly Host host;
     private readonly List<Collider> colliders = new(128);
     private readonly int[] collisionMatrix = new int[32];
+    private readonly World world = CreateWorld();
+    private readonly ContactTracker tracker = new();
+    private bool initialised;
+    private long stepCount;
 
     internal PhysicsWorld(Host host)
     {
@@ -17,6 +25,28 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < 32; i++) collisionMatrix[i] = -1;
         // Interface buttons are only for picking rays.
         for (int i = 0; i < 32; i++) SetLayersCollide(Layers.Picking, i, false);
+    }
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public long StepCount => stepCount;
+
+    private static World CreateWorld() => new()
+    {
+        // Resting bodies stay awake: nothing has to wake them, and a kicked ball always responds.
+        AllowDeactivation = false,
+        // Gravity is applied per body (UseGravity) before each step.
+        Gravity = JVector.Zero,
+    };
+
+    private void Init()
+    {
+        if (initialised) return;
+        initialised = true;
+        world.BroadPhaseFilter = new SolidPairFilter(this);
+        // Replaces the default filter, which is for triangle meshes (we never build those).
+        world.NarrowPhaseFilter = new SphereContactFilter();
+        onBeginCollide = OnBeginCollide;
+        onEndCollide = OnEndCollide;
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
@@ -43,17 +73,20 @@ public sealed partial class PhysicsWorld
     internal void Add(Collider c)
     {
         colliders.Add(c);
-        OnColliderAdded(c);
+        BindCollider(c);
     }
 
     internal void Remove(Collider c)
     {
         colliders.Remove(c);
-        OnColliderRemoved(c);
+        UnbindCollider(c);
     }
 
     /// <summary>First hit along the ray up to <paramref name="maxDistance"/> on the layers of the mask.
     /// Triggers are hit; colliders that contain the ray's origin are not.</summary>
+    /// <remarks>The colliders' own exact tests, not the simulation's tree: the tree holds the shapes where the last
+    /// step left them (not moved, shown or added since, nor at an interpolated body's drawn pose, nor at all while
+    /// paused), and its capsule test is iterative, a few thousandths off.</remarks>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.All)
     {
         hit = default;
@@ -88,12 +121,4 @@ public sealed partial class PhysicsWorld
         }
         return null;
     }
-
-    partial void OnColliderAdded(Collider c);
-    partial void OnColliderRemoved(Collider c);
-
-    /// <summary>One fixed step of the simulation, then its contact notifications.</summary>
-    internal void Step(float dt) => StepSimulation(dt);
-
-    partial void StepSimulation(float dt);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Striker.Engine.Rendering;
@@ -16,12 +17,7 @@ public sealed class Mesh
     {
         Validate(vertices, normals, uvs, indices, colors);
         Name = name ?? throw new ArgumentNullException(nameof(name));
-        Vertices = vertices;
-        Normals = normals;
-        UVs = uvs;
-        Indices = indices;
-        Colors = colors;
-        RecalculateBounds();
+        Assign(vertices, normals, uvs, indices, colors);
     }
 
     public string Name { get; }
@@ -64,13 +60,19 @@ public sealed class Mesh
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color4[]? colors = null)
     {
         Validate(vertices, normals, uvs, indices, colors);
+        Assign(vertices, normals, uvs, indices, colors);
+        MarkChanged();
+    }
+
+    [MemberNotNull(nameof(Vertices), nameof(Normals), nameof(UVs), nameof(Indices))]
+    private void Assign(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color4[]? colors)
+    {
         Vertices = vertices;
         Normals = normals;
         UVs = uvs;
         Indices = indices;
         Colors = colors;
         RecalculateBounds();
-        MarkChanged();
     }
 
     public void RecalculateBounds()

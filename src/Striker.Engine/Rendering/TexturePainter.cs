@@ -84,12 +84,29 @@ public static class TexturePainter
             for (int px = x0; px < x1; px++, o += 4)
             {
                 float qx = MathF.Abs(px + 0.5f - cx) - bx;
-                float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-                float distance = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+                float distance = RoundedRectDistance(qx, qy, r);
                 float coverage = Math.Clamp(0.5f - distance, 0f, 1f);
                 if (coverage > 0f) BlendPixel(p, o, color, coverage);
             }
         }
+    }
+
+    /// <summary>Signed distance (negative inside) from a point to a rectangle with bottom-left corner (x, y) and
+    /// rounded corners.</summary>
+    public static float RoundedRectDistance(float px, float py, float x, float y, float width, float height, float cornerRadius)
+    {
+        float hx = width * 0.5f, hy = height * 0.5f;
+        float r = Math.Clamp(cornerRadius, 0f, MathF.Min(hx, hy));
+        return RoundedRectDistance(MathF.Abs(px - (x + hx)) - (hx - r), MathF.Abs(py - (y + hy)) - (hy - r), r);
+    }
+
+    /// <summary>The same distance from how far the point lies past the inner box the corners are swept round,
+    /// per axis (|p - centre| - (half size - r)): painters keep one axis fixed along a row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float RoundedRectDistance(float qx, float qy, float r)
+    {
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
     /// <summary>Line with round caps; lines thinner than a pixel fade instead of vanishing.</summary>

@@ -37,7 +37,7 @@ internal static class AdIconArt
         for (int y = 0; y < t.Height; y++)
         for (int x = 0; x < t.Width; x++)
         {
-            float d = Paint.RoundedRectDistance(x + 0.5f, y + 0.5f, at, at, side, side, radius);
+            float d = TexturePainter.RoundedRectDistance(x + 0.5f, y + 0.5f, at, at, side, side, radius);
             if (d < 0f) p[(y * t.Width + x) * 4 + 3] = 0;
         }
     }

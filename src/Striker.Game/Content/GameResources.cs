@@ -32,10 +32,10 @@ internal static class GameResources
         r.RegisterFactory(Ring, () => Shapes.Ring(48, 0.78f));
         r.RegisterFactory(Band, () => Shapes.FadedBand(0.18f));
 
-        Ahead(r, SceneBase.SpectatorsResource, SoundSynth.Spectators);
-        Ahead(r, SceneBase.SoundsFolder + "Click", SoundSynth.Click);
-        Ahead(r, SceneBase.SoundsFolder + "Whoosh", SoundSynth.Whoosh);
-        Ahead(r, MenuMusic, SoundSynth.MenuMusic);
+        Ahead(r, SceneBase.SpectatorsResource, MenuSounds.Spectators);
+        Ahead(r, SceneBase.SoundsFolder + "Click", MenuSounds.Click);
+        Ahead(r, SceneBase.SoundsFolder + "Whoosh", MenuSounds.Whoosh);
+        Ahead(r, MenuMusic, MenuSounds.MenuMusic);
 
         IndicatorPrefab.Register(host);
 

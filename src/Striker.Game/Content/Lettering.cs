@@ -113,19 +113,10 @@ internal static class Lettering
                 if ((uint)tx >= (uint)target.Width) continue;
                 float a = src[(my * mask.Width + mx) * 4 + 3] / 255f * c.A;
                 if (a <= 0f) continue;
-                int o = (ty * target.Width + tx) * 4;
-                float da = dst[o + 3] / 255f;
-                float k = da * (1f - a);
-                float outA = a + k;
-                dst[o] = ToByte((c.R * a + dst[o] / 255f * k) / outA);
-                dst[o + 1] = ToByte((c.G * a + dst[o + 1] / 255f * k) / outA);
-                dst[o + 2] = ToByte((c.B * a + dst[o + 2] / 255f * k) / outA);
-                dst[o + 3] = ToByte(outA);
+                Paint.Over(dst, (ty * target.Width + tx) * 4, c, a);
             }
         }
     }
-
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     // Glyphs -------------------------------------------------------------------------------------------
 

@@ -30,7 +30,7 @@ internal static class MenuArt
         for (int y = 0; y < h; y++)
         {
             float v = (y + 0.5f) / h;
-            float a = v > 0.55f ? Lerp(0.18f, 0.8f, Smooth((v - 0.55f) / 0.45f)) : Lerp(0.9f, 0.18f, Smooth(v / 0.55f));
+            float a = v > 0.55f ? Lerp(0.18f, 0.8f, Paint.Smooth((v - 0.55f) / 0.45f)) : Lerp(0.9f, 0.18f, Paint.Smooth(v / 0.55f));
             for (int x = 0; x < w; x++)
             {
                 float u = (x + 0.5f) / w;
@@ -267,10 +267,4 @@ internal static class MenuArt
     }
 
     private static float Lerp(float a, float b, float k) => a + (b - a) * k;
-
-    private static float Smooth(float k)
-    {
-        k = Math.Clamp(k, 0f, 1f);
-        return k * k * (3f - 2f * k);
-    }
 }

@@ -67,16 +67,8 @@ internal static class MenuScene
 
     private static void InterfaceCamera(Host host, string name, float depth, int layer)
     {
-        var go = new GameObject(host, name);
-        go.Transform.Position = new Vector3(0f, 0f, -SceneBase.LayoutDepth);
-        var camera = go.AddComponent<Camera>();
-        camera.Projection = Projection.Orthographic;
-        camera.OrthographicSize = ScreenHeight / 2f;
-        camera.Near = 0.1f;
-        camera.Far = 30f;
-        camera.Depth = depth;
+        var camera = UiObjects.InterfaceCamera(host, name, ScreenHeight, depth, Layers.Mask(layer));
         camera.ClearMode = ClearMode.DepthOnly;
-        camera.CullingMask = Layers.Mask(layer);
         // The menu stands still but for a few glints: draw it once, then only what moves.
         camera.CacheStill = true;
     }

@@ -10,16 +10,6 @@ namespace Striker.Game.Content;
 /// </summary>
 internal static class Paint
 {
-    /// <summary>Signed distance from a point to a rounded rectangle (negative inside).</summary>
-    public static float RoundedRectDistance(float px, float py, float x, float y, float w, float h, float r)
-    {
-        float hx = w / 2f, hy = h / 2f;
-        r = Math.Clamp(r, 0f, MathF.Min(hx, hy));
-        float qx = MathF.Abs(px - (x + hx)) - (hx - r), qy = MathF.Abs(py - (y + hy)) - (hy - r);
-        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    }
-
     /// <summary>Rounded rectangle graded from <paramref name="top"/> at its top edge to <paramref name="bottom"/>.</summary>
     public static void RoundedRect(Texture2D t, float x, float y, float w, float h, float r, Color4 top, Color4 bottom) =>
         RoundedShape(t, x, y, w, h, r, 0f, 0f, top, bottom);
@@ -55,18 +45,15 @@ internal static class Paint
             var c = Color4.Lerp(bottom, top, Math.Clamp((fy - y) / h, 0f, 1f));
             float alpha = Math.Clamp(c.A, 0f, 1f);
             float qy = MathF.Abs(fy - cy) - (hy - r);
-            float oy = MathF.Max(qy, 0f);
             int o = (py * t.Width + x0) * 4;
             for (int px = x0; px < x1; px++, o += 4)
             {
                 float qx = MathF.Abs(px + 0.5f - cx) - (hx - r);
-                float ox = MathF.Max(qx, 0f);
-                float d = MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+                float d = TexturePainter.RoundedRectDistance(qx, qy, r);
                 float cover;
                 if (blur > 0f)
                 {
-                    float k = Math.Clamp(1f - (d + blur * 0.5f) / blur, 0f, 1f);
-                    cover = k * k * (3f - 2f * k);
+                    cover = Smooth(1f - (d + blur * 0.5f) / blur);
                 }
                 else
                 {
@@ -283,6 +270,13 @@ internal static class Paint
         p[o + 1] = ToByte((c.G * a + p[o + 1] / 255f * k) / outA);
         p[o + 2] = ToByte((c.B * a + p[o + 2] / 255f * k) / outA);
         p[o + 3] = ToByte(outA);
+    }
+
+    /// <summary>Smoothstep: 0 below 0, 1 above 1, an S-curve between.</summary>
+    public static float Smooth(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
     }
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);

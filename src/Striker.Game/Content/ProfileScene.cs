@@ -35,16 +35,8 @@ internal static class ProfileScene
         settings.LightColor = new Color4(1f, 0.93f, 0.82f, 1f);
         settings.Ambient = new Color4(0.5f, 0.52f, 0.58f, 1f);
 
-        var cameraObject = new GameObject(host, "GUI Camera");
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -SceneBase.LayoutDepth);
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.Projection = Projection.Orthographic;
-        camera.OrthographicSize = ScreenHeight / 2f;
-        camera.Near = 0.1f;
-        camera.Far = 30f;
-        camera.Depth = 1f;
+        var camera = UiObjects.InterfaceCamera(host, "GUI Camera", ScreenHeight, 1f, Layers.Mask(0) | Layers.Mask(Ui) | Layers.Mask(Layers.Picking));
         camera.Background = MenuArt.DeepNavy;
-        camera.CullingMask = Layers.Mask(0) | Layers.Mask(Ui) | Layers.Mask(Layers.Picking);
 
         var back = UiObjects.Quad(host, "Back", null, Ui, GameResources.Texture(host, "Profile/Back"), new Vector3(0f, 0f, 1.01f), new Vector2(4f, 2f), MaterialMode.Unlit);
         Trophies(host, back.Transform);

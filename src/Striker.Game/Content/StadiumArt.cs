@@ -6,26 +6,8 @@ namespace Striker.Game.Content;
 /// <summary>Textures of the floodlit stadium behind the main menu.</summary>
 internal static class StadiumArt
 {
-    /// <summary>Mown stripes, light and dark, with a little noise; repeats along both axes.</summary>
-    public static Texture2D Grass()
-    {
-        const int size = 256;
-        var t = new Texture2D(size, size, "Grass");
-        TexturePainter.Noise(t, Paint.Rgb(0x1f7a2c), Paint.Rgb(0x2f9a3a), 11, 32f, 4);
-        for (int y = 0; y < size; y++)
-        {
-            bool light = (y / (size / 4)) % 2 == 0;
-            if (!light) continue;
-            for (int x = 0; x < size; x++)
-            {
-                int o = (y * size + x) * 4;
-                t.Pixels[o] = (byte)Math.Min(255, t.Pixels[o] + 18);
-                t.Pixels[o + 1] = (byte)Math.Min(255, t.Pixels[o + 1] + 26);
-                t.Pixels[o + 2] = (byte)Math.Min(255, t.Pixels[o + 2] + 14);
-            }
-        }
-        return t;
-    }
+    /// <summary>Mown stripes across the pitch, two light and two dark; repeats along both axes.</summary>
+    public static Texture2D Grass() => GrassPainter.Mown(256, 256, 2, acrossX: false, Paint.Rgb(0x39a441), Paint.Rgb(0x278a33), seed: 11);
 
     /// <summary>The goal end's markings on a clear ground: goal line, the two boxes, the spot and the arc.
     /// It covers x from -24 to 24 and z from -12 to 11 (the goal line) at 20 pixels a metre.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Scenes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -10,6 +11,22 @@ namespace Striker.Game.Content;
 /// box collider on the picking layer and the press animation).</summary>
 internal static class UiObjects
 {
+    /// <summary>An orthographic camera over the layout plane, <paramref name="screenHeight"/> world units tall,
+    /// drawing the layers of <paramref name="cullingMask"/>.</summary>
+    public static Camera InterfaceCamera(Host host, string name, float screenHeight, float depth, int cullingMask)
+    {
+        var go = new GameObject(host, name);
+        go.Transform.Position = new Vector3(0f, 0f, -SceneBase.LayoutDepth);
+        var camera = go.AddComponent<Camera>();
+        camera.Projection = Projection.Orthographic;
+        camera.OrthographicSize = screenHeight / 2f;
+        camera.Near = 0.1f;
+        camera.Far = 30f;
+        camera.Depth = depth;
+        camera.CullingMask = cullingMask;
+        return camera;
+    }
+
     /// <summary>A textured quad of the given world size; blended, unlit and outside the fog.</summary>
     public static GameObject Quad(Host host, string name, Transform? parent, int layer, Texture2D? texture,
         Vector3 localPosition, Vector2 size, MaterialMode mode = MaterialMode.Transparent)

@@ -82,10 +82,7 @@ public sealed class Competitor : Behaviour
     {
         if (competitor != null) return;
         competitor = Transform;
-        hashIds = GetComponent<PlayerHashIds>();
-        competitorAnimator = GetComponent<Animator>();
-        if (competitor.ChildCount > 2) playerHip = competitor.GetChild(2);
-        pShadow = competitor.Find(MatchNames.ShadowName);
+        CharacterParts.Find(competitor, ref hashIds, ref competitorAnimator, ref playerHip, ref pShadow);
         shadowRenderer = pShadow?.GetComponent<MeshRenderer>();
         balloonT ??= competitor.Find(MatchNames.BalloonName);
         balloon ??= balloonT?.GetComponent<MeshRenderer>();

@@ -46,10 +46,7 @@ public sealed class Keeper : Behaviour
     {
         if (competitor != null) return;
         competitor = Transform;
-        hashIds = GetComponent<PlayerHashIds>();
-        competitorAnimator = GetComponent<Animator>();
-        if (competitor.ChildCount > 2) playerHip = competitor.GetChild(2);
-        pShadow = competitor.Find(MatchNames.ShadowName);
+        CharacterParts.Find(competitor, ref hashIds, ref competitorAnimator, ref playerHip, ref pShadow);
         if (competitorAnimator != null)
         {
             leftHand ??= competitorAnimator.GetBoneTransform(HumanBone.LeftHand);

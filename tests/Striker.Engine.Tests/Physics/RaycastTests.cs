@@ -117,6 +117,9 @@ public sealed class RaycastTests
         Assert.Equal(9.5f, hit.Distance, 4);
         Approx.Equal(V(0, 0, 9.5f), hit.Point);
         Approx.Equal(-Vector3.UnitZ, hit.Normal);
+        // A hit exactly at the distance counts.
+        Assert.True(t.Host.Physics.Raycast(ray, out hit, 9.5f));
+        Assert.Same(c, hit.Collider);
     }
 
     [Theory]
@@ -266,5 +269,100 @@ public sealed class RaycastTests
 
         Assert.True(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.UnitZ), out var hit));
         Assert.Same(far, hit.Collider);
+    }
+
+    [Fact]
+    public void TriggersAreHitLikeSolids()
+    {
+        using var t = new TestHost();
+        var trigger = Shape(t, "box", V(0, 0, 3));
+        trigger.IsTrigger = true;
+        Shape(t, "sphere", V(0, 0, 8));
+
+        Assert.True(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.UnitZ), out var hit));
+        Assert.Same(trigger, hit.Collider);
+        Assert.Equal(2.5f, hit.Distance, 4);
+    }
+
+    [Fact]
+    public void OfTwoFacesAtTheSameDistanceTheColliderAddedLaterIsHit()
+    {
+        using var t = new TestHost();
+        var panel = Button(t, V(0, 0, 0));
+        panel.Size = V(4f, 4f, 0.2f);
+        var button = Button(t, V(0, 0, 0));
+        var ray = new Ray(V(0, 0, -5), Vector3.UnitZ);
+
+        Assert.True(t.Host.Physics.Raycast(ray, out var hit, 60f, Picking));
+        Assert.Same(button, hit.Collider);
+        t.Host.Destroy(button.GameObject);
+        var again = Button(t, V(0, 0, 0));
+        t.Step();
+        Assert.True(t.Host.Physics.Raycast(ray, out hit, 60f, Picking));
+        Assert.Same(again, hit.Collider);
+    }
+
+    [Fact]
+    public void ARayWithoutDirectionHitsNothing()
+    {
+        using var t = new TestHost();
+        Shape(t, "box", V(0, 0, 0.6f));
+
+        Assert.False(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.Zero), out var hit));
+        Assert.True(hit.IsEmpty);
+    }
+
+    // The ray tests the colliders as they are now, not as the last physics step left them: moved, shown or added
+    // since, while the game is paused (no steps run), or carried by a body the game moved.
+    [Theory]
+    [InlineData("moved", false)]
+    [InlineData("moved", true)]
+    [InlineData("shown", false)]
+    [InlineData("shown", true)]
+    [InlineData("added", true)]
+    [InlineData("moved on a kinematic body", false)]
+    [InlineData("moved on a dynamic body", false)]
+    public void ColliderChangesCountBeforeTheNextStep(string change, bool paused)
+    {
+        using var t = new TestHost();
+        Collider? c = change == "added" ? null : Shape(t, "box", V(5, 0, 3));
+        if (change.EndsWith("kinematic body")) c!.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        if (change.EndsWith("dynamic body")) c!.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        if (change == "shown") c!.GameObject.SetActive(false);
+        t.Step(3);
+        if (paused) t.Host.Time.TimeScale = 0f;
+        t.Step();
+        long steps = t.Host.Physics.StepCount;
+
+        switch (change)
+        {
+            case "added": c = Shape(t, "box", V(0, 0, 3)); break;
+            case "shown": c!.GameObject.SetActive(true); c.Transform.Position = V(0, 0, 3); break;
+            default: c!.Transform.Position = V(0, 0, 3); break;
+        }
+
+        Assert.True(t.Host.Physics.Raycast(new Ray(V(0, 0, 0), Vector3.UnitZ), out var hit));
+        Assert.Same(c, hit.Collider);
+        Assert.Equal(2.5f, hit.Distance, 4);
+        Assert.False(t.Host.Physics.Raycast(new Ray(V(5, 0, 0), Vector3.UnitZ), out _));
+        if (paused) t.Step();
+        if (paused) Assert.Equal(steps, t.Host.Physics.StepCount);
+    }
+
+    [Fact]
+    public void AnInterpolatedBodyIsHitWhereItIsDrawn()
+    {
+        using var t = new TestHost();
+        var ball = Shape(t, "sphere", V(0, 0, 5));
+        var rb = ball.GameObject.AddComponent<Rigidbody>();
+        rb.Velocity = V(0, -10f, 0);
+        // 1/60 s frames against 0.02 s steps: the drawn pose falls between two steps.
+        t.Step(4);
+        var drawn = ball.Transform.Position;
+        Assert.True(MathF.Abs(rb.Position.Y - drawn.Y) > 0.02f, $"drawn {drawn.Y}, simulated {rb.Position.Y}");
+
+        Assert.True(t.Host.Physics.Raycast(new Ray(drawn + V(0, 3, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(ball, hit.Collider);
+        Assert.Equal(2.5f, hit.Distance, 4);
     }
 }

@@ -292,10 +292,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         r.StillSeenFrame = frame;
         var w = r.Transform.LocalToWorld;
         var h = new HashCode();
-        h.Add(w.M11); h.Add(w.M12); h.Add(w.M13); h.Add(w.M14);
-        h.Add(w.M21); h.Add(w.M22); h.Add(w.M23); h.Add(w.M24);
-        h.Add(w.M31); h.Add(w.M32); h.Add(w.M33); h.Add(w.M34);
-        h.Add(w.M41); h.Add(w.M42); h.Add(w.M43); h.Add(w.M44);
+        AddMatrix(ref h, w);
         var c = m.Color;
         h.Add(c.R); h.Add(c.G); h.Add(c.B); h.Add(c.A);
         h.Add(m.TextureOffset.X); h.Add(m.TextureOffset.Y); h.Add(m.TextureScale.X); h.Add(m.TextureScale.Y);
@@ -485,14 +482,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         image.MemberCount = n;
     }
 
+    private static void AddMatrix(ref HashCode h, in Matrix4x4 m)
+    {
+        h.Add(m.M11); h.Add(m.M12); h.Add(m.M13); h.Add(m.M14);
+        h.Add(m.M21); h.Add(m.M22); h.Add(m.M23); h.Add(m.M24);
+        h.Add(m.M31); h.Add(m.M32); h.Add(m.M33); h.Add(m.M34);
+        h.Add(m.M41); h.Add(m.M42); h.Add(m.M43); h.Add(m.M44);
+    }
+
     /// <summary>What the image depends on besides its surfaces: the view and projection, clearing, lighting, fog.</summary>
     private int ViewKey(Host host, EngineCamera camera, in Matrix4x4 vp)
     {
         var h = new HashCode();
-        h.Add(vp.M11); h.Add(vp.M12); h.Add(vp.M13); h.Add(vp.M14);
-        h.Add(vp.M21); h.Add(vp.M22); h.Add(vp.M23); h.Add(vp.M24);
-        h.Add(vp.M31); h.Add(vp.M32); h.Add(vp.M33); h.Add(vp.M34);
-        h.Add(vp.M41); h.Add(vp.M42); h.Add(vp.M43); h.Add(vp.M44);
+        AddMatrix(ref h, vp);
         var bg = camera.Background;
         h.Add(bg.R); h.Add(bg.G); h.Add(bg.B); h.Add((int)camera.ClearMode);
         var s = host.Rendering.Settings;

@@ -6,16 +6,9 @@ namespace Striker.Game.Content.Demo;
 /// <summary>Artwork of the demo scene, drawn in code.</summary>
 public static class DemoTextures
 {
-    /// <summary>Mown grass: alternating light and dark bands with a little noise.</summary>
-    public static Texture2D Grass()
-    {
-        var t = new Texture2D(256, 256, "Grass");
-        TexturePainter.Noise(t, new Color4(0.16f, 0.5f, 0.16f, 1f), new Color4(0.22f, 0.6f, 0.2f, 1f), 7, 24f);
-        for (int band = 0; band < 4; band++)
-            if ((band & 1) == 0) TexturePainter.FillRect(t, 0, band * 64, 256, 64, new Color4(0.1f, 0.3f, 0.08f, 0.25f));
-        t.Apply();
-        return t;
-    }
+    /// <summary>Mown grass: two light and two dark stripes across the pitch.</summary>
+    public static Texture2D Grass() =>
+        GrassPainter.Mown(256, 256, 2, acrossX: false, new Color4(0.19f, 0.55f, 0.18f, 1f), new Color4(0.1675f, 0.4875f, 0.155f, 1f), seed: 7);
 
     /// <summary>White pitch markings on a transparent sheet laid over the grass.</summary>
     public static Texture2D Lines()

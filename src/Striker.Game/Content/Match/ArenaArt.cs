@@ -11,30 +11,8 @@ internal static class ArenaArt
     public static readonly Vector2 GrassTile = new(8f, 0.5f);
 
     /// <summary>Mown grass: two stripes along the pitch, fine blades and speckle that show the pitch moving.</summary>
-    public static Texture2D Grass()
-    {
-        const int w = 256, h = 32;
-        var t = new Texture2D(w, h, "Grass");
-        var rng = new Random(5);
-        var light = new Color4(0.33f, 0.58f, 0.21f, 1f);
-        var dark = new Color4(0.26f, 0.49f, 0.17f, 1f);
-        var shade = new float[w * h];
-        for (int i = 0; i < shade.Length; i++) shade[i] = (float)rng.NextDouble();
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                // Stripe mix: light over the first half, dark over the second, soft at the turn.
-                float u = (x + 0.5f) / w;
-                float k = EffectArt.Smooth((MathF.Abs(u - 0.5f) * 2f - 0.47f) / 0.06f + 0.5f);
-                var c = Color4.Lerp(dark, light, k);
-                // Blades run along the pitch: neighbours up and down share some of their tone.
-                float s = shade[y * w + x] * 0.5f + shade[((y + 1) % h) * w + x] * 0.3f + shade[((y + h - 1) % h) * w + x] * 0.2f;
-                float g = 0.88f + 0.24f * s;
-                t.SetPixel(x, y, new Color4(c.R * g, c.G * g, c.B * g, 1f));
-            }
-        t.Apply();
-        return t;
-    }
+    public static Texture2D Grass() =>
+        GrassPainter.Mown(256, 32, 1, acrossX: true, new Color4(0.33f, 0.58f, 0.21f, 1f), new Color4(0.26f, 0.49f, 0.17f, 1f), seed: 5);
 
     private sealed record CrowdLook(Color4 Seat, Color4[] Shirts, float Fill, float Light, bool Night, Color4[] Banners);
 
@@ -216,8 +194,8 @@ internal static class ArenaArt
     /// <summary>A floodlight's glare: a hot core in a wide halo.</summary>
     public static Texture2D Flare() => EffectArt.Radial(128, "Flare", r =>
     {
-        float halo = MathF.Pow(EffectArt.Smooth(1f - r), 2.5f) * 0.55f;
-        float core = MathF.Pow(EffectArt.Smooth(1f - r * 3.2f), 1.5f);
+        float halo = MathF.Pow(Paint.Smooth(1f - r), 2.5f) * 0.55f;
+        float core = MathF.Pow(Paint.Smooth(1f - r * 3.2f), 1.5f);
         return new Color4(1f, 0.97f, 0.86f, Math.Clamp(halo + core, 0f, 1f));
     });
 

@@ -30,15 +30,15 @@ internal static class EffectArt
     /// <summary>A soft dark blot, darkest in the middle.</summary>
     public static Texture2D Shadow()
     {
-        var t = Radial(64, "Shadow", r => new Color4(0f, 0f, 0f, 0.55f * Smooth(1f - r) * Smooth(1f - r)));
+        var t = Radial(64, "Shadow", r => new Color4(0f, 0f, 0f, 0.55f * Paint.Smooth(1f - r) * Paint.Smooth(1f - r)));
         return t;
     }
 
     /// <summary>A flame lick: a soft blob with a hot core; tinted by the particle colour.</summary>
     public static Texture2D Flame() => Radial(64, "Flame", r =>
     {
-        float a = MathF.Pow(Smooth(1f - r), 1.2f);
-        float core = MathF.Pow(Smooth(1f - r * 1.6f), 2f);
+        float a = MathF.Pow(Paint.Smooth(1f - r), 1.2f);
+        float core = MathF.Pow(Paint.Smooth(1f - r * 1.6f), 2f);
         return new Color4(1f, 0.75f + 0.25f * core, 0.35f + 0.65f * core, a);
     });
 
@@ -48,7 +48,7 @@ internal static class EffectArt
         var t = new Texture2D(4, 32, "Band");
         for (int y = 0; y < 32; y++)
         {
-            float a = MathF.Pow(Smooth(1f - MathF.Abs((y + 0.5f) / 16f - 1f)), 1.3f);
+            float a = MathF.Pow(Paint.Smooth(1f - MathF.Abs((y + 0.5f) / 16f - 1f)), 1.3f);
             for (int x = 0; x < 4; x++) t.SetPixel(x, y, new Color4(1f, 1f, 1f, a));
         }
         t.Wrap = TextureWrap.Clamp;
@@ -88,9 +88,9 @@ internal static class EffectArt
             {
                 float dx = (x + 0.5f - c) / c, dy = (y + 0.5f - c) / c;
                 float r = MathF.Sqrt(dx * dx + dy * dy);
-                float core = MathF.Pow(Smooth(1f - r), 2.2f);
-                float rays = MathF.Max(Smooth(1f - MathF.Abs(dx) * 14f) * Smooth(1f - MathF.Abs(dy)),
-                    Smooth(1f - MathF.Abs(dy) * 14f) * Smooth(1f - MathF.Abs(dx)));
+                float core = MathF.Pow(Paint.Smooth(1f - r), 2.2f);
+                float rays = MathF.Max(Paint.Smooth(1f - MathF.Abs(dx) * 14f) * Paint.Smooth(1f - MathF.Abs(dy)),
+                    Paint.Smooth(1f - MathF.Abs(dy) * 14f) * Paint.Smooth(1f - MathF.Abs(dx)));
                 float a = Math.Clamp(core + rays * 0.8f, 0f, 1f);
                 t.SetPixel(x, y, new Color4(1f, 1f, 1f, a));
             }
@@ -109,7 +109,7 @@ internal static class EffectArt
             {
                 float u = (x + 0.5f) / w * cells, v = (y + 0.5f) / h * cells * 0.5f;
                 float e = HexEdge(u, v);
-                float line = Smooth(1f - e / 0.12f);
+                float line = Paint.Smooth(1f - e / 0.12f);
                 float band = 0.25f + 0.75f * MathF.Pow(MathF.Sin(MathF.PI * (y + 0.5f) / h), 0.5f);
                 t.SetPixel(x, y, new Color4(0.45f, 0.9f, 1f, Math.Clamp(line * 0.85f + 0.12f, 0f, 1f) * band));
             }
@@ -145,11 +145,5 @@ internal static class EffectArt
             }
         t.Apply();
         return t;
-    }
-
-    internal static float Smooth(float x)
-    {
-        x = Math.Clamp(x, 0f, 1f);
-        return x * x * (3f - 2f * x);
     }
 }

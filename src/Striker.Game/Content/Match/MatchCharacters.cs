@@ -72,13 +72,7 @@ public static class MatchCharacters
         int pick = Math.Abs(variety % 19);
         var root = Footballer.Build(host, Kit.Away, 2 + pick % 9, FootballerRole.Defender, look: 1 + pick);
         root.Name = "Competitor";
-        var hips = HipsOf(root);
-        AddBodyRenderer(host, root, CompetitorRendererNames[0], 0);
-        AddBodyRenderer(host, root, CompetitorRendererNames[1], 1);
-        hips.SetSiblingIndex(2);
-        AddBodyRenderer(host, root, CompetitorRendererNames[2], 3);
-        AddShadow(host, root, art, 4);
-        root.AddComponent<KitWearer>().Watch(CompetitorRendererNames);
+        AddBody(host, root, art, CompetitorRendererNames);
 
         var compBody = new GameObject(host, MatchNames.CompBodyName, root.Transform) { Tag = MatchNames.CompBodyTag };
         var box = compBody.AddComponent<BoxCollider>();
@@ -124,13 +118,7 @@ public static class MatchCharacters
         var art = MatchArt.Get(host);
         var root = Footballer.Build(host, Kit.Away, 1, FootballerRole.Goalkeeper, look: 3);
         root.Name = MatchNames.KeeperName;
-        var hips = HipsOf(root);
-        AddBodyRenderer(host, root, KeeperRendererNames[0], 0);
-        AddBodyRenderer(host, root, KeeperRendererNames[1], 1);
-        hips.SetSiblingIndex(2);
-        AddBodyRenderer(host, root, KeeperRendererNames[2], 3);
-        AddShadow(host, root, art, 4);
-        root.AddComponent<KitWearer>().Watch(KeeperRendererNames);
+        var hips = AddBody(host, root, art, KeeperRendererNames);
 
         var rig = root.GetComponent<Rig>()!;
         var spine = rig.GetHumanBone(HumanBone.Spine)!;
@@ -167,6 +155,20 @@ public static class MatchCharacters
     private static Transform Bone(GameObject footballer, HumanBone bone) =>
         footballer.GetComponent<Rig>()?.GetHumanBone(bone)
         ?? throw new ArgumentException($"'{footballer.Name}' has no {bone} bone.", nameof(footballer));
+
+    /// <summary>The children the match's characters find their parts by: renderers 0 and 1, the hips at 2, renderer
+    /// 3 and the shadow at 4; the kit follows the three renderers. Returns the hips.</summary>
+    private static Transform AddBody(Host host, GameObject root, MatchArt art, IReadOnlyList<string> rendererNames)
+    {
+        var hips = HipsOf(root);
+        AddBodyRenderer(host, root, rendererNames[0], 0);
+        AddBodyRenderer(host, root, rendererNames[1], 1);
+        hips.SetSiblingIndex(2);
+        AddBodyRenderer(host, root, rendererNames[2], 3);
+        AddShadow(host, root, art, 4);
+        root.AddComponent<KitWearer>().Watch(rendererNames);
+        return hips;
+    }
 
     private static void AddBodyRenderer(Host host, GameObject root, string name, int index)
     {

@@ -1,5 +1,6 @@
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
+using Striker.Game.Content.Sound;
 
 namespace Striker.Game.Content.Match;
 
@@ -143,7 +144,7 @@ public static class MatchSounds
             clap *= 0.993f;
             roar[i] += bright.Process(rng.Noise()) * clap * 0.25f * MathF.Min(1f, t / 0.3f) * MathF.Max(0f, 1f - t / seconds);
         }
-        FadeOut(roar, 0.6f);
+        Synth.FadeOut(roar, Synth.Samples(0.6f));
         return Synth.Normalize(Synth.Edges(roar), 0.8f);
     }
 
@@ -153,7 +154,7 @@ public static class MatchSounds
         var groan = Voices(seconds, 31, 12, t => 290f - 110f * MathF.Min(1f, t / 1.2f),
             t => MathF.Min(1f, t / 0.18f) * MathF.Exp(-t * 1.1f),
             420f, 780f, 2300f, 0.35f);
-        FadeOut(groan, 0.4f);
+        Synth.FadeOut(groan, Synth.Samples(0.4f));
         return Synth.Normalize(Synth.Edges(groan), 0.65f);
     }
 
@@ -309,7 +310,7 @@ public static class MatchSounds
             float t = (float)i / Synth.Rate;
             float f = frequency * (1f + 0.6f * MathF.Exp(-t * 30f));
             ph += f / Synth.Rate;
-            Mix(x, at + i, MathF.Sin(MathF.Tau * ph) * MathF.Exp(-t * decay) * gain * MathF.Min(1f, t * 800f));
+            Synth.Mix(x, at + i, MathF.Sin(MathF.Tau * ph) * MathF.Exp(-t * decay) * gain * MathF.Min(1f, t * 800f));
         }
     }
 
@@ -320,7 +321,7 @@ public static class MatchSounds
         for (int i = 0; i < n; i++)
         {
             float t = (float)i / Synth.Rate;
-            Mix(x, at + i, band.Process(rng.Noise()) * MathF.Exp(-t * 45f) * gain);
+            Synth.Mix(x, at + i, band.Process(rng.Noise()) * MathF.Exp(-t * 45f) * gain);
         }
     }
 
@@ -332,7 +333,7 @@ public static class MatchSounds
         {
             float t = (float)i / Synth.Rate;
             float env = MathF.Min(1f, t / 0.01f) * MathF.Exp(-t * 60f);
-            Mix(x, at + i, high.Process(rng.Noise()) * env * gain);
+            Synth.Mix(x, at + i, high.Process(rng.Noise()) * env * gain);
         }
     }
 
@@ -344,16 +345,7 @@ public static class MatchSounds
         {
             float t = (float)i / Synth.Rate;
             float v = (MathF.Sin(MathF.Tau * f1 * t) + 0.6f * MathF.Sin(MathF.Tau * f2 * t)) * MathF.Exp(-t * decay);
-            Mix(x, at + i, v * gain * MathF.Min(1f, t * 2000f));
+            Synth.Mix(x, at + i, v * gain * MathF.Min(1f, t * 2000f));
         }
-    }
-
-    /// <summary>Adds into a loop buffer, wrapping past the end.</summary>
-    private static void Mix(float[] x, int i, float v) => x[i % x.Length] += v;
-
-    private static void FadeOut(float[] x, float seconds)
-    {
-        int n = Math.Min(Synth.Samples(seconds), x.Length);
-        for (int i = 0; i < n; i++) x[^(i + 1)] *= (float)i / n;
     }
 }

@@ -1,7 +1,7 @@
-namespace Striker.Game.Content.Match;
+namespace Striker.Game.Content.Sound;
 
-/// <summary>Small building blocks for the match sounds: deterministic noise, second-order filters and envelopes,
-/// all at one sample rate.</summary>
+/// <summary>The building blocks of the game's synthesised sounds: deterministic noise, envelopes, level and loop
+/// helpers, all at one sample rate (second-order filters are <see cref="Biquad"/>).</summary>
 internal sealed class Synth(uint seed)
 {
     public const int Rate = 22050;
@@ -55,9 +55,28 @@ internal sealed class Synth(uint seed)
         return samples;
     }
 
+    /// <summary>Fades in the first <paramref name="count"/> samples, for a sound whose tail already dies away.</summary>
+    public static float[] FadeIn(float[] samples, int count)
+    {
+        for (int i = 0; i < count && i < samples.Length; i++) samples[i] *= (float)i / count;
+        return samples;
+    }
+
+    /// <summary>Fades out the last <paramref name="count"/> samples.</summary>
+    public static float[] FadeOut(float[] samples, int count)
+    {
+        int n = Math.Min(count, samples.Length);
+        for (int i = 0; i < n; i++) samples[^(i + 1)] *= (float)i / n;
+        return samples;
+    }
+
+    /// <summary>Adds a sample into a loop, wrapping what runs past the end round to the start.</summary>
+    public static void Mix(float[] loop, int i, float v) => loop[i % loop.Length] += v;
+
     /// <summary>Makes a loop of <paramref name="length"/> samples out of a longer take: its overhang is faded
-    /// into the start, so the last sample runs straight on into the first.</summary>
-    public static float[] Loop(float[] take, int length)
+    /// into the start, so the last sample runs straight on into the first. An equal-power fade keeps noise (a
+    /// crowd) as loud through the seam; a linear one suits sounds whose two ends are alike.</summary>
+    public static float[] Loop(float[] take, int length, bool equalPower = false)
     {
         int fade = take.Length - length;
         var loop = new float[length];
@@ -65,7 +84,9 @@ internal sealed class Synth(uint seed)
         for (int i = 0; i < fade; i++)
         {
             float k = (float)i / fade;
-            loop[i] = take[i] * k + take[length + i] * (1f - k);
+            loop[i] = equalPower
+                ? take[i] * MathF.Sqrt(k) + take[length + i] * MathF.Sqrt(1f - k)
+                : take[i] * k + take[length + i] * (1f - k);
         }
         return loop;
     }

@@ -1,15 +1,16 @@
 using Striker.Engine.Audio;
+using Striker.Game.Content.Sound;
 
 namespace Striker.Game.Content;
 
 /// <summary>
-/// The game's built-in sounds, synthesised when first asked for: a button click, a whoosh for panels, the
+/// The menus' sounds, synthesised when first asked for: a button click, a whoosh for panels, the
 /// murmur and swells of a crowd (looping), and the menu's music, a bright four-bar loop. Loops are made
 /// seamless by wrapping every note's tail round to the start (music) or crossfading the ends (crowd).
 /// </summary>
-internal static class SoundSynth
+internal static class MenuSounds
 {
-    public const int Rate = 22050;
+    private const int Rate = Synth.Rate;
 
     public static AudioClip Click()
     {
@@ -24,7 +25,7 @@ internal static class SoundSynth
             float tick = (float)(random.NextDouble() * 2 - 1) * MathF.Exp(-t * 900f);
             s[i] = 0.55f * body + 0.3f * tick;
         }
-        Fade(s, 0, 24, fadeIn: true);
+        Synth.FadeIn(s, 24);
         return new AudioClip("Click", s, 1, Rate);
     }
 
@@ -46,7 +47,7 @@ internal static class SoundSynth
             band += f * high;
             s[i] = band * MathF.Pow(MathF.Sin(MathF.PI * k), 1.6f) * 0.9f;
         }
-        Normalise(s, 0.7f);
+        Synth.Normalize(s, 0.7f);
         return new AudioClip("Whoosh", s, 1, Rate);
     }
 
@@ -76,15 +77,7 @@ internal static class SoundSynth
             float breathe = 0.85f + 0.15f * MathF.Sin(2f * MathF.PI * t / seconds);
             raw[i] = breathe * (2.4f * rumble2 + (0.18f + 0.25f * cheer) * voiceBand * chatter + 0.05f * cheer * x);
         }
-        var s = new float[n];
-        Array.Copy(raw, s, n);
-        // Crossfade the run-on into the start at equal power so the loop has no seam.
-        for (int i = 0; i < overlap; i++)
-        {
-            float k = i / (float)overlap;
-            s[i] = raw[i] * MathF.Sqrt(k) + raw[n + i] * MathF.Sqrt(1f - k);
-        }
-        Normalise(s, 0.8f);
+        var s = Synth.Normalize(Synth.Loop(raw, n, equalPower: true), 0.8f);
         return new AudioClip("Spectators", s, 1, Rate);
     }
 
@@ -141,7 +134,7 @@ internal static class SoundSynth
                 Add(s, barStart + within * beat, Pluck(Freq(Fit(note, chords[bar])), length * beat, 0.2f));
             }
         }
-        Normalise(s, 0.75f);
+        Synth.Normalize(s, 0.75f);
         return new AudioClip("MenuMusic", s, 1, Rate);
     }
 
@@ -164,7 +157,7 @@ internal static class SoundSynth
     private static void Add(float[] mix, float at, float[] sound)
     {
         int start = (int)MathF.Round(at * Rate);
-        for (int i = 0; i < sound.Length; i++) mix[(start + i) % mix.Length] += sound[i];
+        for (int i = 0; i < sound.Length; i++) Synth.Mix(mix, start + i, sound[i]);
     }
 
     private static float[] Kick(float gain)
@@ -262,22 +255,5 @@ internal static class SoundSynth
             s[i] = gain * square * env;
         }
         return s;
-    }
-
-    private static void Fade(float[] s, int start, int length, bool fadeIn)
-    {
-        for (int i = 0; i < length && start + i < s.Length; i++)
-        {
-            float k = i / (float)length;
-            s[start + i] *= fadeIn ? k : 1f - k;
-        }
-    }
-
-    private static void Normalise(float[] s, float peak)
-    {
-        float max = 1e-6f;
-        foreach (float v in s) max = MathF.Max(max, MathF.Abs(v));
-        float k = peak / max;
-        for (int i = 0; i < s.Length; i++) s[i] *= k;
     }
 }

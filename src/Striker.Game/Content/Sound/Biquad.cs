@@ -1,4 +1,4 @@
-namespace Striker.Game.Content.Match;
+namespace Striker.Game.Content.Sound;
 
 /// <summary>A second-order filter section (the usual cookbook forms), run sample by sample.</summary>
 internal struct Biquad
