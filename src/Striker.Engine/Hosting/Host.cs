@@ -1,16 +1,18 @@
 using System.Numerics;
 using Striker.Engine.Audio;
-using Striker.Engine.Hosting;
+using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Engine.Net;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Engine.Storage;
+using TaskScheduler = Striker.Engine.Core.TaskScheduler;
 
-namespace Striker.Engine.Core;
+namespace Striker.Engine.Hosting;
 
-/// <summary>Owns the world and runs the frame loop on a platform (a window, or none for tests).</summary>
-public class Host : IDisposable
+/// <summary>Owns the world and runs the frame loop on a platform (a window, or none for tests). Each kind of host
+/// drives the loop its own way (<see cref="Run"/>): paced by a window, or as fast as frames can be stepped.</summary>
+public abstract class Host : IDisposable
 {
     private readonly List<GameObject> objects = new(256);
     private readonly List<Behaviour> behaviours = new(128);
@@ -45,7 +47,6 @@ public class Host : IDisposable
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(platform.Audio);
         Http = new HttpService(options.HttpTimeout);
-        Urls = new UrlOpener(platform.LinkStarter);
         Probes = new ProbeRegistry();
     }
 
@@ -66,7 +67,6 @@ public class Host : IDisposable
     public PhysicsWorld Physics { get; }
     public AudioSystem Audio { get; }
     public HttpService Http { get; }
-    public UrlOpener Urls { get; }
     public ProbeRegistry Probes { get; }
 
     /// <summary>Runs before input is derived each frame; the automation script drives the raw input here.</summary>
@@ -78,6 +78,18 @@ public class Host : IDisposable
 
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs frames until the game quits (or the window is closed).</summary>
+    public abstract void Run();
+
+    /// <summary>Opens a web or store link through the platform: only http, https and market links go out, in
+    /// their checked form (<see cref="UrlOpener"/>); a platform without a desktop records them instead. False when
+    /// the link is not allowed or could not be opened.</summary>
+    public bool OpenUrl(string url)
+    {
+        if (!UrlOpener.TryNormalise(url, out string link)) return false;
+        return Platform.OpenLink(link);
+    }
 
     public IReadOnlyList<GameObject> Objects => objects;
 

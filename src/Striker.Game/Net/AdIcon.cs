@@ -78,12 +78,10 @@ public sealed class AdIcon : Behaviour
         LoadAd();
     }
 
-    // Read-outs for scripts: the newest icon's state, and the last link the game asked to open.
+    // Read-out for scripts: the newest icon's state (the link a tap asks for is the platform's "openedLink").
     private void RegisterProbes()
     {
         Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : shown ? "shown" : "hidden");
-        var urls = Host.Urls;
-        Host.Probes.Register("openedLink", () => urls.LastRequested);
     }
 
     /// <summary>Starts a load if none started in the last 3 minutes of this run.</summary>
@@ -155,7 +153,7 @@ public sealed class AdIcon : Behaviour
         if (camera != null && Host.Physics.Raycast(camera.ScreenPointToRay(Host.Input.PointerPosition), out var hit)
             && hit.Transform?.Parent == Transform)
         {
-            Host.Urls.Open(urlGo);
+            Host.OpenUrl(urlGo);
         }
         Host.Destroy(GameObject);
     }

@@ -266,6 +266,9 @@ public abstract partial class SceneBase : Behaviour
         host.Probes.Register("sounds", static () => sounds);
         host.Probes.Register("escapeAction", static () => me?.escapeAction);
         host.Probes.Register("timeScale", () => host.Time.TimeScale);
+        host.Probes.Register("popping", () => Striker.Game.Ui.PopupButton.Running(host));
+        // The last link the game asked to open (a store or promotion link), as the platform received it.
+        host.Probes.Register("openedLink", () => host.Platform.LastOpenedLink);
     }
 
     /// <summary>Puts the shared fields back to their start-of-run values, so each test starts a fresh run.</summary>

@@ -24,7 +24,7 @@ public sealed class SettingsDiskTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private Host NewHost(StringWriter errors, string? dataDir = null) =>
-        new(new HostOptions { DataDir = dataDir ?? _dir.Path, ErrorLog = errors }, new TestPlatform());
+        new SteppedHost(new HostOptions { DataDir = dataDir ?? _dir.Path, ErrorLog = errors }, new TestPlatform());
 
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
