@@ -77,8 +77,10 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.Equal(travelled.Y, sum.Y, 3);
     }
 
-    [Fact]
-    public void UntilWaitsForAProbeValueSetFromAnotherThreadAndFailsWhenItNeverComes()
+    [Theory]
+    [InlineData("until")]
+    [InlineData("waitfor")]
+    public void UntilWaitsForAProbeValueSetFromAnotherThreadAndFailsWhenItNeverComes(string verb)
     {
         int ready = 0;
         host.Probes.Register("ready", () => Volatile.Read(ref ready) == 1);
@@ -88,7 +90,7 @@ public sealed class ScriptDriverTests : IDisposable
             Volatile.Write(ref ready, 1);
         });
         setter.Start();
-        var driver = Play("until ready true 10\nprobe\nuntil scene Nowhere 0.05\n", maxFrames: int.MaxValue);
+        var driver = Play($"{verb} ready true 10\nprobe\n{verb} scene Nowhere 0.05\n", maxFrames: int.MaxValue);
         setter.Join();
         Assert.Contains("\"ready\":true", stdout.ToString());
         Assert.Equal(1, driver.Failures);
