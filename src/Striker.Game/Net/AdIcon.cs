@@ -92,9 +92,14 @@ public sealed class AdIcon : Behaviour
         nextIconShownValue = now + LoadSpacing;
         var prepared = preparedLoad;
         preparedLoad = null;
-        if (prepared != null) StartTask(prepared);
-        else StartTask(LoadIconAd());
+        running = prepared != null ? StartTask(prepared) : StartTask(LoadIconAd());
     }
+
+    private TaskHandle? running;
+
+    /// <summary>A load is under way (waiting out its delay, asking the service, fetching the picture); once it is
+    /// over the icon shows or never will until the next load.</summary>
+    public bool Loading => running is { IsDone: false };
 
     /// <summary>Picks the next app and shows its icon, from the cache while it is fresh, else from the service.</summary>
     public IEnumerator LoadIconAd()

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Striker.Game.Tests.App;
 
 /// <summary>The main menu in a real window: the app opens on it, and the screenshot shows its buttons.</summary>
-[Collection("Menu processes")]
 public sealed class MenuWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]

@@ -5,7 +5,6 @@ using Xunit.Abstractions;
 namespace Striker.Game.Tests.Themes;
 
 /// <summary>The locker room in a real window, with the packs from the built-in content server.</summary>
-[Collection("Menu processes")]
 public sealed class ProfileWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
