@@ -181,13 +181,12 @@ public abstract partial class SceneBase : Behaviour
     /// their objects on this scene's host and take their keys from the build's configuration file.</summary>
     public void InitializeSDKs()
     {
-        ServicesHost.Current = Host;
         var config = GameConfig.Build;
         ServicesConfig.Current = new ServicesConfig(config.AdsSdkKey, config.InterstitialIdAndroid, config.RewardIdAndroid,
             config.InterstitialIdIOS, config.RewardIdIOS, config.AttributionKey);
-        AdsManager.Initialize();
-        SocialManager.Initialize();
-        AttributionConfiguration.Initialize();
+        AdsManager.Initialize(Host);
+        SocialManager.Initialize(Host);
+        AttributionConfiguration.Initialize(Host);
     }
 
     // Scene switching ------------------------------------------------------------------------------
