@@ -1,4 +1,3 @@
-using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Desktop;
 using Striker.Engine.Hosting.Headless;
@@ -57,8 +56,7 @@ public static class Program
             }
             GameContent.Register(host, options);
             host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
-            if (host is HeadlessHost headless) headless.Run();
-            else ((DesktopHost)host).Run();
+            host.Run();
         }
         catch (Exception e)
         {

@@ -14,7 +14,7 @@ internal sealed class TestHost : IDisposable
     public TestHost()
     {
         Platform = new TestPlatform();
-        Host = new Host(new HostOptions { DataDir = dir.Path, Width = 1080, Height = 1920, Seed = 1, ErrorLog = Errors }, Platform);
+        Host = new SteppedHost(new HostOptions { DataDir = dir.Path, Width = 1080, Height = 1920, Seed = 1, ErrorLog = Errors }, Platform);
     }
 
     public Host Host { get; }

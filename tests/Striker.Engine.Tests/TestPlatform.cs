@@ -28,5 +28,18 @@ internal sealed class TestPlatform : IPlatform
 
     public void Present() => Log?.Add("Present");
 
+    private readonly List<string> links = new();
+
+    /// <summary>Links handed to the platform, in order.</summary>
+    public IReadOnlyList<string> Links => links;
+
+    public string? LastOpenedLink => links.Count > 0 ? links[^1] : null;
+
+    public bool OpenLink(string link)
+    {
+        links.Add(link);
+        return true;
+    }
+
     public void Dispose() { }
 }

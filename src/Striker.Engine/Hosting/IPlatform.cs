@@ -22,7 +22,11 @@ public interface IPlatform : IDisposable
 
     IAudioOutput Audio { get; }
 
-    /// <summary>Starts the opener of links in place of the system's one (a platform without a desktop
-    /// records the request instead); null for the system's opener.</summary>
-    Func<System.Diagnostics.ProcessStartInfo, bool>? LinkStarter => null;
+    /// <summary>Opens a link already checked by <see cref="Host.OpenUrl"/> in the system's handler; a platform
+    /// without a desktop records it instead. False when it could not be opened.</summary>
+    bool OpenLink(string link);
+
+    /// <summary>The last link handed to <see cref="OpenLink"/>, whether or not it opened; null before the first.
+    /// The probe "openedLink" shows it, so a script can see that a tap asked for a link.</summary>
+    string? LastOpenedLink { get; }
 }

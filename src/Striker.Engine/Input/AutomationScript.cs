@@ -8,7 +8,7 @@ public static class AutomationScript
 {
     public const string Usage =
         "wait S | press X Y | press TAG | move X Y | release | tap X Y | tap TAG | swipe up|down|left|right | " +
-        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | until FIELD VALUE [S] | align F | quit";
+        "flick DX DY S | key NAME | type TEXT | screenshot FILE | probe | until FIELD VALUE [S] (or waitfor) | align F | quit";
 
     public static IReadOnlyList<ScriptCommand> ParseFile(string path)
     {
@@ -115,9 +115,11 @@ public static class AutomationScript
                 if (key == Key.None) throw Bad("unknown key name");
                 return new ScriptCommand(line, ScriptCommandKind.Key) { Key = key };
             }
+            // "waitfor" is the same command under the name testers know from other tools.
             case "until":
+            case "waitfor":
             {
-                if (args.Length is not (2 or 3)) throw Bad("expected 'until FIELD VALUE [S]'");
+                if (args.Length is not (2 or 3)) throw Bad($"expected '{verb} FIELD VALUE [S]'");
                 float sec = args.Length == 3 ? Num(args[2], "S") : ScriptCommand.DefaultUntilSeconds;
                 if (sec <= 0) throw Bad("S must be positive");
                 return new ScriptCommand(line, ScriptCommandKind.Until) { Tag = args[0], Text = args[1], Seconds = sec };

@@ -31,7 +31,23 @@ public sealed class Mesh
     public int Version { get; private set; }
 
     /// <summary>Hint that the data changes every frame, so the backend should use a streaming buffer.</summary>
-    public bool Dynamic { get; set; }
+    public bool Dynamic
+    {
+        get => dynamic;
+        set { ThrowIfReadOnly(); dynamic = value; }
+    }
+
+    private bool dynamic;
+
+    /// <summary>Shared between hosts (see <see cref="Storage.SharedAssets"/>): changing its geometry throws.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    public void MakeReadOnly() => IsReadOnly = true;
+
+    private void ThrowIfReadOnly()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Mesh '{Name}' is shared read-only; build a copy instead.");
+    }
 
     public Bounds Bounds { get; private set; }
 
@@ -54,11 +70,16 @@ public sealed class Mesh
         }
     }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        ThrowIfReadOnly();
+        Version++;
+    }
 
     /// <summary>Swaps in new geometry (for meshes whose vertex count changes), with the same checks as the constructor.</summary>
     public void SetGeometry(Vector3[] vertices, Vector3[] normals, Vector2[] uvs, int[] indices, Color4[]? colors = null)
     {
+        ThrowIfReadOnly();
         Validate(vertices, normals, uvs, indices, colors);
         Assign(vertices, normals, uvs, indices, colors);
         MarkChanged();
@@ -77,6 +98,7 @@ public sealed class Mesh
 
     public void RecalculateBounds()
     {
+        ThrowIfReadOnly();
         Vector3[] v = Vertices;
         if (v.Length == 0)
         {
@@ -98,6 +120,7 @@ public sealed class Mesh
     /// </summary>
     public void RecalculateNormals()
     {
+        ThrowIfReadOnly();
         Vector3[] v = Vertices;
         Vector3[] n = Normals;
         int[] idx = Indices;

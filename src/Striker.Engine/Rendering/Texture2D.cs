@@ -38,16 +38,49 @@ public sealed class Texture2D
     public byte[] Pixels { get; }
 
     public string Name { get; }
-    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    public TextureWrap Wrap
+    {
+        get => wrap;
+        set { ThrowIfReadOnly(); wrap = value; }
+    }
+
+    public TextureFilter Filter
+    {
+        get => filter;
+        set { ThrowIfReadOnly(); filter = value; }
+    }
 
     /// <summary>Ask the backend to build a mip chain; on by default since most textures end up on 3D surfaces.</summary>
-    public bool Mipmaps { get; set; } = true;
+    public bool Mipmaps
+    {
+        get => mipmaps;
+        set { ThrowIfReadOnly(); mipmaps = value; }
+    }
+
+    private TextureWrap wrap = TextureWrap.Repeat;
+    private TextureFilter filter = TextureFilter.Bilinear;
+    private bool mipmaps = true;
 
     public int Version { get; private set; }
 
+    /// <summary>Shared between hosts (see <see cref="Storage.SharedAssets"/>): its settings, <see cref="SetPixel"/>,
+    /// <see cref="Fill"/> and <see cref="Apply"/> throw, so an edit meant for one scene cannot reach every other.</summary>
+    public bool IsReadOnly { get; private set; }
+
+    public void MakeReadOnly() => IsReadOnly = true;
+
     /// <summary>Marks the pixels as edited.</summary>
-    public void Apply() => Version++;
+    public void Apply()
+    {
+        ThrowIfReadOnly();
+        Version++;
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"Texture '{Name}' is shared read-only; paint a copy instead.");
+    }
 
     private byte[]? mipChain;
     private int mipChainVersion = -1;
@@ -121,6 +154,7 @@ public sealed class Texture2D
     /// <summary>Coordinates outside the texture are ignored, so shapes can be drawn partly off the edge.</summary>
     public void SetPixel(int x, int y, Color4 color)
     {
+        ThrowIfReadOnly();
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         int o = (y * Width + x) * 4;
         byte[] p = Pixels;
@@ -130,7 +164,11 @@ public sealed class Texture2D
         p[o + 3] = Color4.ToByte(color.A);
     }
 
-    public void Fill(Color4 color) => TexturePainter.FillSpan(Pixels, color);
+    public void Fill(Color4 color)
+    {
+        ThrowIfReadOnly();
+        TexturePainter.FillSpan(Pixels, color);
+    }
 
     /// <summary>
     /// Decodes PNG or JPEG (anything stb_image reads). Returns null for unreadable data or images larger than

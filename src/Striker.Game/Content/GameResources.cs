@@ -8,7 +8,8 @@ namespace Striker.Game.Content;
 
 /// <summary>The built-in assets of the game, registered by path. Textures and sounds are painted and
 /// synthesised on worker threads as soon as they are registered, all at once, so the first scene finds most of
-/// them ready; a scene that asks for one still being made waits for it. Every later scene shares them.</summary>
+/// them ready; a scene that asks for one still being made waits for it. Every later scene, and every later host
+/// of the process, shares them read-only.</summary>
 internal static class GameResources
 {
     public const string Quad = "Meshes/Quad";
@@ -24,13 +25,13 @@ internal static class GameResources
     public static void Register(Host host)
     {
         var r = host.Resources;
-        r.RegisterFactory(Quad, () => MeshBuilder.Quad());
-        r.RegisterFactory(Sphere, () => MeshBuilder.Sphere(32, 20));
-        r.RegisterFactory(Cube, () => MeshBuilder.Cube());
-        r.RegisterFactory(Cylinder, () => MeshBuilder.Cylinder(16));
-        r.RegisterFactory(Plane, () => MeshBuilder.Plane(4));
-        r.RegisterFactory(Ring, () => Shapes.Ring(48, 0.78f));
-        r.RegisterFactory(Band, () => Shapes.FadedBand(0.18f));
+        Shared(r, Quad, MeshBuilder.Quad);
+        Shared(r, Sphere, () => MeshBuilder.Sphere(32, 20));
+        Shared(r, Cube, MeshBuilder.Cube);
+        Shared(r, Cylinder, () => MeshBuilder.Cylinder(16));
+        Shared(r, Plane, () => MeshBuilder.Plane(4));
+        Shared(r, Ring, () => Shapes.Ring(48, 0.78f));
+        Shared(r, Band, () => Shapes.FadedBand(0.18f));
 
         Ahead(r, SceneBase.SpectatorsResource, MenuSounds.Spectators);
         Ahead(r, SceneBase.SoundsFolder + "Click", MenuSounds.Click);
@@ -100,13 +101,18 @@ internal static class GameResources
             return t;
         });
 
-    /// <summary>Starts making an asset on a worker thread now; the registry hands it out once it is made.
-    /// The painters and synthesisers share nothing, so they can all run at once.</summary>
+    /// <summary>Starts making an asset on a worker thread now, once per process (<see cref="SharedAssets"/>); the
+    /// registry hands it out once it is made. The painters and synthesisers share nothing, so they can all run at
+    /// once.</summary>
     private static void Ahead<T>(ResourceRegistry r, string path, Func<T> make) where T : class
     {
-        var made = Task.Run(make);
-        r.RegisterFactory(path, () => made.GetAwaiter().GetResult());
+        var made = SharedAssets.Ahead(path, make);
+        r.RegisterFactory(path, made);
     }
+
+    /// <summary>A mesh built on its first lookup, once per process, shared read-only.</summary>
+    private static void Shared(ResourceRegistry r, string path, Func<Mesh> build) =>
+        r.RegisterFactory(path, () => SharedAssets.Get(path, build));
 
     public static Texture2D Texture(Host host, string name) =>
         host.Resources.Get<Texture2D>("Textures/" + name) ?? throw new InvalidOperationException("no texture " + name);

@@ -78,12 +78,10 @@ public sealed class AdIcon : Behaviour
         LoadAd();
     }
 
-    // Read-outs for scripts: the newest icon's state, and the last link the game asked to open.
+    // Read-out for scripts: the newest icon's state (the link a tap asks for is the platform's "openedLink").
     private void RegisterProbes()
     {
         Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : shown ? "shown" : "hidden");
-        var urls = Host.Urls;
-        Host.Probes.Register("openedLink", () => urls.LastRequested);
     }
 
     /// <summary>Starts a load if none started in the last 3 minutes of this run.</summary>
@@ -94,9 +92,14 @@ public sealed class AdIcon : Behaviour
         nextIconShownValue = now + LoadSpacing;
         var prepared = preparedLoad;
         preparedLoad = null;
-        if (prepared != null) StartTask(prepared);
-        else StartTask(LoadIconAd());
+        running = prepared != null ? StartTask(prepared) : StartTask(LoadIconAd());
     }
+
+    private TaskHandle? running;
+
+    /// <summary>A load is under way (waiting out its delay, asking the service, fetching the picture); once it is
+    /// over the icon shows or never will until the next load.</summary>
+    public bool Loading => running is { IsDone: false };
 
     /// <summary>Picks the next app and shows its icon, from the cache while it is fresh, else from the service.</summary>
     public IEnumerator LoadIconAd()
@@ -155,7 +158,7 @@ public sealed class AdIcon : Behaviour
         if (camera != null && Host.Physics.Raycast(camera.ScreenPointToRay(Host.Input.PointerPosition), out var hit)
             && hit.Transform?.Parent == Transform)
         {
-            Host.Urls.Open(urlGo);
+            Host.OpenUrl(urlGo);
         }
         Host.Destroy(GameObject);
     }

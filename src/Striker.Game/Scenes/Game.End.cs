@@ -177,5 +177,6 @@ public sealed partial class Game
     {
         // Read through the current controller: the probes outlive this scene.
         Host.Probes.Register("highScore", static () => (me as Game)?.StoredHighScore());
+        Host.Probes.Register("endPanel", static () => (me as Game)?.EndPanelShown);
     }
 }

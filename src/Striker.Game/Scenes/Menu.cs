@@ -115,7 +115,7 @@ public sealed class Menu : SceneBase
                 break;
             case "Exit":
                 PlaySFX("Click");
-                Host.Urls.Open(StoreLink);
+                Host.OpenUrl(StoreLink);
                 break;
         }
     }

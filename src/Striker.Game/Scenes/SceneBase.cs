@@ -181,13 +181,12 @@ public abstract partial class SceneBase : Behaviour
     /// their objects on this scene's host and take their keys from the build's configuration file.</summary>
     public void InitializeSDKs()
     {
-        ServicesHost.Current = Host;
         var config = GameConfig.Build;
         ServicesConfig.Current = new ServicesConfig(config.AdsSdkKey, config.InterstitialIdAndroid, config.RewardIdAndroid,
             config.InterstitialIdIOS, config.RewardIdIOS, config.AttributionKey);
-        AdsManager.Initialize();
-        SocialManager.Initialize();
-        AttributionConfiguration.Initialize();
+        AdsManager.Initialize(Host);
+        SocialManager.Initialize(Host);
+        AttributionConfiguration.Initialize(Host);
     }
 
     // Scene switching ------------------------------------------------------------------------------
@@ -266,6 +265,9 @@ public abstract partial class SceneBase : Behaviour
         host.Probes.Register("sounds", static () => sounds);
         host.Probes.Register("escapeAction", static () => me?.escapeAction);
         host.Probes.Register("timeScale", () => host.Time.TimeScale);
+        host.Probes.Register("popping", () => Striker.Game.Ui.PopupButton.Running(host));
+        // The last link the game asked to open (a store or promotion link), as the platform received it.
+        host.Probes.Register("openedLink", () => host.Platform.LastOpenedLink);
     }
 
     /// <summary>Puts the shared fields back to their start-of-run values, so each test starts a fresh run.</summary>

@@ -63,12 +63,11 @@ public sealed class AdsManager : Behaviour
     public bool interstitialReady { get; private set; }
     public bool rewardReady { get; private set; }
 
-    /// <summary>Once per process: creates the object "AdsManager" with its manager. Later calls do nothing;
-    /// so does a call made before there is a host to create it on.</summary>
-    public static void Initialize()
+    /// <summary>Once per process: creates the object "AdsManager" with its manager on <paramref name="host"/>.
+    /// Later calls do nothing; so does a call made before there is a host to create it on.</summary>
+    public static void Initialize(Host? host)
     {
         if (initialized) return;
-        var host = ServicesHost.Current;
         if (host == null) return;
         initialized = true;
         new GameObject(host, ObjectName).AddComponent<AdsManager>();
@@ -94,11 +93,12 @@ public sealed class AdsManager : Behaviour
     // The SDK starts on the manager's first frame, one frame after Initialize.
     protected override void Start()
     {
-        bool android = ServicesPlatform.IsAndroid();
+        var platform = ServicesPlatform.Of(Host);
+        bool android = platform.IsAndroid();
         interAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
         rewardAdId = android ? rewardIdAndroid : rewardIdIOS;
 
-        var s = ServicesPlatform.AdsOn(Host);
+        var s = platform.AdsOn(Host);
         sdk = s;
         // The player is not asked: consent is given for him, before the SDK starts.
         gdprStatus = true;

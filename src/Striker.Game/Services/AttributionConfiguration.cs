@@ -14,12 +14,11 @@ public sealed class AttributionConfiguration : Behaviour
     /// <summary><see cref="Initialize"/> has created the object.</summary>
     public static bool initialized { get; private set; }
 
-    /// <summary>Creates the object and connects; later calls do nothing, and so does a call made before
-    /// there is a host.</summary>
-    public static void Initialize()
+    /// <summary>Creates the object on <paramref name="host"/> and connects; later calls do nothing, and so does a
+    /// call made before there is a host.</summary>
+    public static void Initialize(Host? host)
     {
         if (initialized) return;
-        var host = ServicesHost.Current;
         if (host == null) return;
         initialized = true;
         new GameObject(host, ObjectName).AddComponent<AttributionConfiguration>();
@@ -29,7 +28,7 @@ public sealed class AttributionConfiguration : Behaviour
     {
         Host.DontDestroyOnLoad(GameObject);
         sdkId = ServicesConfig.Current.AttributionKey;
-        ServicesPlatform.AttributionSdk().GetSharedInstance(sdkId).Connect();
+        ServicesPlatform.Of(Host).AttributionSdk().GetSharedInstance(sdkId).Connect();
     }
 
     internal static void ResetForTests() => initialized = false;

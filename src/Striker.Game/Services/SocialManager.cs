@@ -19,12 +19,11 @@ public sealed class SocialManager : Behaviour
     /// <summary>Where the failed-start line goes; standard error unless a test listens.</summary>
     internal static TextWriter? Log { get; set; }
 
-    /// <summary>Creates the manager on an object kept across scenes; later calls do nothing, and so does a
-    /// call made before there is a host.</summary>
-    public static void Initialize()
+    /// <summary>Creates the manager on an object of <paramref name="host"/> kept across scenes; later calls do
+    /// nothing, and so does a call made before there is a host.</summary>
+    public static void Initialize(Host? host)
     {
         if (instance != null) return;
-        var host = ServicesHost.Current;
         if (host == null) return;
         var go = new GameObject(host, ObjectName);
         host.DontDestroyOnLoad(go);
@@ -33,7 +32,7 @@ public sealed class SocialManager : Behaviour
 
     protected override void Awake()
     {
-        sdk = ServicesPlatform.SocialOn(Host);
+        sdk = ServicesPlatform.Of(Host).SocialOn(Host);
         if (sdk.IsInitialized)
         {
             sdk.ActivateApp();

@@ -62,6 +62,22 @@ public sealed class PopupButton : Behaviour
         else target.AddComponent(new PopupButton { keepWhenDone = true, prepared = true, madeAhead = true, Enabled = false });
     }
 
+    /// <summary>Pop-ins running now on active objects of <paramref name="host"/>: a scene has finished popping its
+    /// buttons in when this is 0 (a script waits for that before it looks at them).</summary>
+    public static int Running(Host host)
+    {
+        int n = 0;
+        var objects = host.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (!go.IsAlive || !go.ActiveInHierarchy) continue;
+            var pop = go.GetComponent<PopupButton>();
+            if (pop != null && pop.Enabled) n++;
+        }
+        return n;
+    }
+
     /// <summary>Pops the object in again from its starting size (a kept behaviour whose pop is over).</summary>
     public void PopAgain()
     {

@@ -190,13 +190,13 @@ public sealed class InputStateTests
     {
         private int frame;
 
-        public void Drive(Striker.Engine.Core.Host host, RawInput raw)
+        public void Drive(Host host, RawInput raw)
         {
             frame++;
             raw.PointerPosition = at;
             raw.PointerButton = frame is 2 or 3;
         }
 
-        public void EndOfFrame(Striker.Engine.Core.Host host) { }
+        public void EndOfFrame(Host host) { }
     }
 }

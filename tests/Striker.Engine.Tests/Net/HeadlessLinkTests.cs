@@ -13,13 +13,13 @@ public sealed class HeadlessLinkTests
         using var host = new HeadlessHost(new HostOptions { DataDir = dir });
         try
         {
-            Assert.True(host.Urls.Open("market://details?id=com.example.a"));
-            Assert.False(host.Urls.Open("file:///etc/passwd"));
-            Assert.False(host.Urls.Open("javascript:alert(1)"));
-            Assert.True(host.Urls.Open("https://example.com/b"));
+            Assert.True(host.OpenUrl("market://details?id=com.example.a"));
+            Assert.False(host.OpenUrl("file:///etc/passwd"));
+            Assert.False(host.OpenUrl("javascript:alert(1)"));
+            Assert.True(host.OpenUrl("https://example.com/b"));
 
             Assert.Equal(["market://details?id=com.example.a", "https://example.com/b"], host.Headless.OpenedLinks);
-            Assert.Equal("https://example.com/b", host.Urls.LastRequested);
+            Assert.Equal("https://example.com/b", host.Platform.LastOpenedLink);
         }
         finally
         {

@@ -16,7 +16,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     private string Url(string path) => _server.BaseUrl + path;
 
     [Fact]
-    public async Task Text_and_bytes_are_fetched_intact()
+    public async Task TextAndBytesAreFetchedIntact()
     {
         using var http = new HttpService(Generous);
 
@@ -28,7 +28,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     [Theory]
     [InlineData("missing")]
     [InlineData("error")]
-    public async Task Non_success_status_gives_null(string path)
+    public async Task NonSuccessStatusGivesNull(string path)
     {
         using var http = new HttpService(Generous);
 
@@ -39,7 +39,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     [Theory]
     [InlineData("slow")]        // no headers within the limit
     [InlineData("slow-body")]   // headers at once, body stalls
-    public async Task Time_limit_cuts_the_request_short(string path)
+    public async Task TimeLimitCutsTheRequestShort(string path)
     {
         using var http = new HttpService(TimeSpan.FromMilliseconds(300));
         var clock = Stopwatch.StartNew();
@@ -53,7 +53,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     [Theory]
     [InlineData("big")]
     [InlineData("big-chunked")]
-    public async Task Responses_over_the_size_cap_give_null(string path)
+    public async Task ResponsesOverTheSizeCapGiveNull(string path)
     {
         using var capped = new HttpService(Generous, maxResponseBytes: LoopbackServer.BigBodyBytes - 1);
         using var roomy = new HttpService(Generous, maxResponseBytes: LoopbackServer.BigBodyBytes);
@@ -72,7 +72,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     [InlineData("")]
     [InlineData("http://")]
     [InlineData(null)]
-    public async Task Only_http_and_https_urls_are_fetched(string? url)
+    public async Task OnlyHttpAndHttpsUrlsAreFetched(string? url)
     {
         using var http = new HttpService(Generous);
 
@@ -81,7 +81,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public async Task Unreachable_host_gives_null()
+    public async Task UnreachableHostGivesNull()
     {
         using var http = new HttpService(Generous);
         // Port 1 on loopback: nothing listens there, the connection is refused at once.
@@ -89,7 +89,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public async Task Caller_cancellation_gives_null_instead_of_throwing()
+    public async Task CallerCancellationGivesNullInsteadOfThrowing()
     {
         using var http = new HttpService(Generous);
         using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
@@ -98,7 +98,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public async Task Dispose_ends_requests_in_flight_and_later_calls_give_null()
+    public async Task DisposeEndsRequestsInFlightAndLaterCallsGiveNull()
     {
         var http = new HttpService(Generous);
         var clock = Stopwatch.StartNew();
@@ -117,7 +117,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     [InlineData("text", true)]
     [InlineData("missing", false)]
     [InlineData("file:///etc/passwd", false)] // fails without any network work, still must not run inline
-    public void GetAsync_completes_on_a_pool_thread_not_the_caller(string path, bool succeeds)
+    public void GetAsyncCompletesOnAPoolThreadNotTheCaller(string path, bool succeeds)
     {
         using var http = new HttpService(Generous);
         string url = path.Contains(':', StringComparison.Ordinal) ? path : Url(path);
@@ -158,7 +158,7 @@ public sealed class HttpServiceTests : IClassFixture<LoopbackServer>
     }
 
     [Fact]
-    public void Exceptions_from_the_completion_are_swallowed()
+    public void ExceptionsFromTheCompletionAreSwallowed()
     {
         using var http = new HttpService(Generous);
         using var threw = new ManualResetEventSlim();

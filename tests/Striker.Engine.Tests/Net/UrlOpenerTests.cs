@@ -23,7 +23,7 @@ public sealed class UrlOpenerTests
     // Shell metacharacters stay inside the single, escaped argument.
     [InlineData("https://example.com/a b;rm -rf /", "https://example.com/a%20b;rm%20-rf%20/")]
     [InlineData("https://example.com/$(reboot)`id`", "https://example.com/$(reboot)%60id%60")]
-    public void Allowed_links_go_to_the_opener_as_one_argument_without_a_shell(string url, string expectedArgument)
+    public void AllowedLinksGoToTheOpenerAsOneArgumentWithoutAShell(string url, string expectedArgument)
     {
         bool opened = Recording().Open(url);
 
@@ -53,7 +53,7 @@ public sealed class UrlOpenerTests
     [InlineData("")]
     [InlineData("   ")]
     [InlineData(null)]
-    public void Other_links_are_rejected_and_nothing_starts(string? url)
+    public void OtherLinksAreRejectedAndNothingStarts(string? url)
     {
         bool opened = Recording().Open(url!);
 
@@ -62,14 +62,14 @@ public sealed class UrlOpenerTests
     }
 
     [Fact]
-    public void Opener_that_fails_to_start_gives_false()
+    public void OpenerThatFailsToStartGivesFalse()
     {
         Assert.False(Recording(result: false).Open("https://example.com/"));
         Assert.Single(_started);
     }
 
     [Fact]
-    public void Opener_that_throws_gives_false()
+    public void OpenerThatThrowsGivesFalse()
     {
         var opener = new UrlOpener(_ => throw new Win32Exception(2, "No such file"));
 

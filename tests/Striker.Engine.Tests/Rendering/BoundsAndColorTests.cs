@@ -6,7 +6,7 @@ namespace Striker.Engine.Tests.Rendering;
 public sealed class BoundsAndColorTests
 {
     [Fact]
-    public void FromMinMax_round_trips_and_contains_its_faces_but_not_beyond()
+    public void FromMinMaxRoundTripsAndContainsItsFacesButNotBeyond()
     {
         var b = Bounds.FromMinMax(new Vector3(-1f, 0f, 2f), new Vector3(3f, 4f, 2f));
         Assert.Equal(new Vector3(1f, 2f, 2f), b.Center);
@@ -20,7 +20,7 @@ public sealed class BoundsAndColorTests
     }
 
     [Fact]
-    public void Encapsulate_grows_only_as_far_as_needed()
+    public void EncapsulateGrowsOnlyAsFarAsNeeded()
     {
         var b = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
         Assert.Equal(b, b.Encapsulate(new Vector3(0.5f)));
@@ -35,7 +35,7 @@ public sealed class BoundsAndColorTests
     }
 
     [Fact]
-    public void Colour_maths_is_componentwise_and_bytes_map_to_0_1()
+    public void ColourMathsIsComponentwiseAndBytesMapTo01()
     {
         Assert.Equal(new Color4(0.1f, 0.2f, 1.2f, 0f), new Color4(0.2f, 0.4f, 0.6f, 1f) * new Color4(0.5f, 0.5f, 2f, 0f));
         Assert.Equal(new Color4(0.5f, 0.5f, 0.5f, 0.5f), Color4.Lerp(Color4.Clear, Color4.White, 0.5f));

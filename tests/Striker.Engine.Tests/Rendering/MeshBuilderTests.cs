@@ -48,7 +48,7 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(AllShapes))]
-    public void Every_shape_has_unit_normals_agreeing_with_its_winding_and_front_facing_uvs(string shape)
+    public void EveryShapeHasUnitNormalsAgreeingWithItsWindingAndFrontFacingUvs(string shape)
     {
         Mesh m = Build(shape);
         Assert.NotEmpty(m.Indices);
@@ -59,11 +59,11 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(ConvexShapes))]
-    public void Convex_shapes_face_away_from_their_centre(string shape) => MeshChecks.PointsOutward(Build(shape));
+    public void ConvexShapesFaceAwayFromTheirCentre(string shape) => MeshChecks.PointsOutward(Build(shape));
 
     [Theory]
     [MemberData(nameof(ClosedShapes))]
-    public void Closed_shapes_have_no_holes_and_consistent_winding(string shape) => MeshChecks.IsWatertight(Build(shape));
+    public void ClosedShapesHaveNoHolesAndConsistentWinding(string shape) => MeshChecks.IsWatertight(Build(shape));
 
     [Theory]
     [InlineData("Quad", -0.5f, -0.5f, 0f, 0.5f, 0.5f, 0f)]
@@ -75,7 +75,7 @@ public sealed class MeshBuilderTests
     [InlineData("Cylinder", -0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f)]
     [InlineData("Capsule", -0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f)]
     [InlineData("LatheCylinder", -0.5f, -1f, -0.5f, 0.5f, 1f, 0.5f)]
-    public void Shapes_have_their_documented_bounds(string shape, float minX, float minY, float minZ, float maxX, float maxY, float maxZ)
+    public void ShapesHaveTheirDocumentedBounds(string shape, float minX, float minY, float minZ, float maxX, float maxY, float maxZ)
     {
         Bounds b = Build(shape).Bounds;
         AssertNear(new Vector3(minX, minY, minZ), b.Min, 1e-5f);
@@ -83,7 +83,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Quad_faces_minus_z_with_u_along_x_and_v_along_y()
+    public void QuadFacesMinusZWithUAlongXAndVAlongY()
     {
         Mesh q = MeshBuilder.Quad();
         for (int i = 0; i < q.VertexCount; i++)
@@ -98,7 +98,7 @@ public sealed class MeshBuilderTests
     [InlineData(1)]
     [InlineData(4)]
     [InlineData(10)]
-    public void Plane_is_a_grid_of_cells_facing_up_with_uvs_spanning_it(int subdivisions)
+    public void PlaneIsAGridOfCellsFacingUpWithUvsSpanningIt(int subdivisions)
     {
         Mesh p = MeshBuilder.Plane(subdivisions);
         Assert.Equal((subdivisions + 1) * (subdivisions + 1), p.VertexCount);
@@ -111,7 +111,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Cube_has_four_own_vertices_per_face_each_with_the_full_uv_square()
+    public void CubeHasFourOwnVerticesPerFaceEachWithTheFullUvSquare()
     {
         Mesh c = MeshBuilder.Cube();
         Assert.Equal(24, c.VertexCount);
@@ -133,7 +133,7 @@ public sealed class MeshBuilderTests
     [InlineData("SphereCoarse", 0f)]
     [InlineData("Capsule", 0.5f)]
     [InlineData("CapsuleCoarse", 0.5f)]
-    public void Round_shapes_lie_on_their_surface_with_analytic_normals(string shape, float halfSegment)
+    public void RoundShapesLieOnTheirSurfaceWithAnalyticNormals(string shape, float halfSegment)
     {
         Mesh m = Build(shape);
         for (int i = 0; i < m.VertexCount; i++)
@@ -146,7 +146,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Cylinder_caps_are_flat_and_its_side_is_radial()
+    public void CylinderCapsAreFlatAndItsSideIsRadial()
     {
         Mesh c = MeshBuilder.Cylinder(8);
         for (int t = 0; t < c.Indices.Length; t += 3)
@@ -164,7 +164,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Lathe_splits_normals_at_sharp_corners_and_smooths_gentle_ones()
+    public void LatheSplitsNormalsAtSharpCornersAndSmoothsGentleOnes()
     {
         // The rim of a lathed cylinder turns by 90 degrees; look at its point on +x (away from the u seam).
         Vector3[] RimNormals(Mesh m) =>
@@ -184,7 +184,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Lathe_v_follows_arc_length_along_the_profile()
+    public void LatheVFollowsArcLengthAlongTheProfile()
     {
         // Bottom cap 0.5 long, side 2, top cap 0.5: the rims sit at v = 0.5/3 and 2.5/3.
         Mesh m = MeshBuilder.Lathe(CylinderProfile, 8);
@@ -198,7 +198,7 @@ public sealed class MeshBuilderTests
     }
 
     [Fact]
-    public void Invalid_parameters_throw_instead_of_building_broken_meshes()
+    public void InvalidParametersThrowInsteadOfBuildingBrokenMeshes()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Plane(0));
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Sphere(2, 16));
@@ -215,7 +215,7 @@ public sealed class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(BadProfiles))]
-    public void Lathe_rejects_bad_profiles(Vector2[] profile) =>
+    public void LatheRejectsBadProfiles(Vector2[] profile) =>
         Assert.Throws<ArgumentException>(() => MeshBuilder.Lathe(profile, 8));
 
     public static TheoryData<Vector2[]> BadProfiles =>

@@ -6,7 +6,7 @@ namespace Striker.Engine.Tests.Rendering;
 public sealed class MeshCombineTests
 {
     [Fact]
-    public void Parts_are_moved_by_their_transforms_and_indices_rebased()
+    public void PartsAreMovedByTheirTransformsAndIndicesRebased()
     {
         Mesh a = MeshBuilder.Quad(), b = MeshBuilder.Quad();
         Matrix4x4 move = Matrix4x4.CreateTranslation(1f, 2f, 3f);
@@ -27,7 +27,7 @@ public sealed class MeshCombineTests
     }
 
     [Fact]
-    public void Non_uniform_scale_keeps_normals_perpendicular_to_the_surface()
+    public void NonUniformScaleKeepsNormalsPerpendicularToTheSurface()
     {
         // A sphere stretched 4x along y is an ellipsoid; its true normal at p is proportional to (x, y / 16, z).
         Mesh c = MeshBuilder.Combine((MeshBuilder.Sphere(12, 8), Matrix4x4.CreateScale(1f, 4f, 1f)));
@@ -41,7 +41,7 @@ public sealed class MeshCombineTests
     }
 
     [Fact]
-    public void Mirroring_transform_keeps_the_front_face_in_front()
+    public void MirroringTransformKeepsTheFrontFaceInFront()
     {
         Mesh c = MeshBuilder.Combine((MeshBuilder.Capsule(8, 3), Matrix4x4.CreateScale(-1f, 1f, 1f)));
         MeshChecks.WindingMatchesNormals(c);
@@ -50,7 +50,7 @@ public sealed class MeshCombineTests
     }
 
     [Fact]
-    public void Colours_survive_and_uncoloured_parts_become_white()
+    public void ColoursSurviveAndUncolouredPartsBecomeWhite()
     {
         Mesh q = MeshBuilder.Quad();
         var red = new Color4(1f, 0f, 0f, 1f);
@@ -63,7 +63,7 @@ public sealed class MeshCombineTests
     }
 
     [Fact]
-    public void Combining_past_the_16_bit_vertex_limit_throws()
+    public void CombiningPastThe16BitVertexLimitThrows()
     {
         Mesh plane = MeshBuilder.Plane(100); // 10201 vertices
         var parts = Enumerable.Repeat((plane, Matrix4x4.Identity), 6).ToArray();

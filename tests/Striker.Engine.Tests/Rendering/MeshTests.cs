@@ -15,7 +15,7 @@ public sealed class MeshTests
 
     [Theory]
     [MemberData(nameof(BadInputs))]
-    public void Constructor_rejects_inconsistent_data(string fault)
+    public void ConstructorRejectsInconsistentData(string fault)
     {
         int n = fault == "too-many-vertices" ? Mesh.MaxVertices + 1 : 3;
         var v = new Vector3[n];
@@ -34,7 +34,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Exactly_the_16_bit_vertex_limit_is_accepted()
+    public void ExactlyThe16BitVertexLimitIsAccepted()
     {
         int n = Mesh.MaxVertices;
         var m = new Mesh("max", new Vector3[n], new Vector3[n], new Vector2[n], [0, 1, n - 1], new Color4[n]);
@@ -42,7 +42,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void RecalculateNormals_weights_faces_by_area()
+    public void RecalculateNormalsWeightsFacesByArea()
     {
         // Vertex 0 is shared by a big triangle facing +y (area 2) and a small one facing -z (area 0.5).
         Mesh m = Triangle(
@@ -59,7 +59,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void RecalculateNormals_on_a_sphere_gives_radial_normals()
+    public void RecalculateNormalsOnASphereGivesRadialNormals()
     {
         Mesh s = MeshBuilder.Sphere();
         Array.Clear(s.Normals);
@@ -70,7 +70,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Bounds_follow_edits_after_RecalculateBounds()
+    public void BoundsFollowEditsAfterRecalculateBounds()
     {
         Mesh m = Triangle();
         Assert.Equal(Bounds.FromMinMax(Vector3.Zero, new Vector3(1f, 1f, 0f)), m.Bounds);
@@ -85,7 +85,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Every_change_notification_bumps_the_version()
+    public void EveryChangeNotificationBumpsTheVersion()
     {
         Mesh m = Triangle();
         int v0 = m.Version;

@@ -33,7 +33,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Png_round_trip_is_exact_and_keeps_the_bottom_row_at_the_bottom()
+    public void PngRoundTripIsExactAndKeepsTheBottomRowAtTheBottom()
     {
         Texture2D original = RowsFixture();
         byte[] png = original.EncodePng();
@@ -52,7 +52,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Png_round_trip_of_busy_content_is_exact()
+    public void PngRoundTripOfBusyContentIsExact()
     {
         // Noise plus shapes makes every row filter win somewhere, so all five predictors are exercised.
         var t = new Texture2D(67, 41);
@@ -66,7 +66,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Png_chunks_carry_correct_crcs()
+    public void PngChunksCarryCorrectCrcs()
     {
         Assert.Equal(0xCBF43926u, PngEncoder.Crc32("123456789"u8)); // the standard CRC-32 check value
 
@@ -88,7 +88,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Jpeg_decodes_with_the_file_top_row_at_the_top()
+    public void JpegDecodesWithTheFileTopRowAtTheTop()
     {
         Texture2D? t = Texture2D.Decode(Convert.FromBase64String(QuadrantsJpeg), "quadrants");
         Assert.NotNull(t);
@@ -103,7 +103,7 @@ public sealed class Texture2DTests
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void Undecodable_data_returns_null_without_throwing(string kind)
+    public void UndecodableDataReturnsNullWithoutThrowing(string kind)
     {
         byte[] png = RowsFixture().EncodePng();
         byte[] jpeg = Convert.FromBase64String(QuadrantsJpeg);
@@ -121,7 +121,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Decode_refuses_images_over_the_size_cap()
+    public void DecodeRefusesImagesOverTheSizeCap()
     {
         // PNG compresses a blank row to almost nothing, which is exactly what makes size claims dangerous.
         byte[] tooWide = new Texture2D(Texture2D.MaxDecodeSize + 1, 1).EncodePng();
@@ -133,7 +133,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void GetPixel_clamps_and_SetPixel_ignores_outside_coordinates()
+    public void GetPixelClampsAndSetPixelIgnoresOutsideCoordinates()
     {
         Texture2D t = RowsFixture();
         Assert.Equal(t.GetPixel(0, 0), t.GetPixel(-4, -9));
@@ -148,7 +148,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void New_texture_is_transparent_black_and_Fill_and_Apply_work()
+    public void NewTextureIsTransparentBlackAndFillAndApplyWork()
     {
         var t = new Texture2D(3, 2);
         Assert.All(t.Pixels, b => Assert.Equal(0, b));
@@ -165,7 +165,7 @@ public sealed class Texture2DTests
     }
 
     [Fact]
-    public void Wrapping_constructor_checks_the_buffer_size()
+    public void WrappingConstructorChecksTheBufferSize()
     {
         var buffer = new byte[2 * 2 * 4];
         Assert.Same(buffer, new Texture2D(2, 2, buffer, "wrapped").Pixels);

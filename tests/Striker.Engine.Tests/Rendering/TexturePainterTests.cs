@@ -11,7 +11,7 @@ public sealed class TexturePainterTests
     private static byte Alpha(Texture2D t, int x, int y) => t.Pixels[(y * t.Width + x) * 4 + 3];
 
     [Fact]
-    public void Circle_fills_its_centre_leaves_far_corners_and_softens_its_rim()
+    public void CircleFillsItsCentreLeavesFarCornersAndSoftensItsRim()
     {
         var t = new Texture2D(32, 32);
         TexturePainter.FillCircle(t, 16f, 16f, 10f, Red);
@@ -26,7 +26,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Shapes_clip_at_the_edges_without_throwing()
+    public void ShapesClipAtTheEdgesWithoutThrowing()
     {
         var t = new Texture2D(8, 8);
         TexturePainter.FillCircle(t, -2f, -2f, 6f, Red);
@@ -43,7 +43,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void FillRect_covers_exactly_its_integer_rectangle()
+    public void FillRectCoversExactlyItsIntegerRectangle()
     {
         var t = new Texture2D(10, 10);
         TexturePainter.FillRect(t, 2, 3, 4, 5, Red);
@@ -58,7 +58,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Translucent_paint_composites_over_what_is_there()
+    public void TranslucentPaintCompositesOverWhatIsThere()
     {
         var t = new Texture2D(4, 1);
         TexturePainter.FillRect(t, 0, 0, 2, 1, Blue);
@@ -76,7 +76,7 @@ public sealed class TexturePainterTests
     [InlineData(0f, 1f, 0f, 0.5f, 0f, 0f, 1f, 0.5f, 0f, 2f / 3f, 1f / 3f, 0.75f)]
     [InlineData(0f, 1f, 0f, 0f, 0.2f, 0.3f, 0.4f, 0.6f, 0.2f, 0.3f, 0.4f, 0.6f)]
     [InlineData(0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f)]
-    public void Blend_is_straight_alpha_over(
+    public void BlendIsStraightAlphaOver(
         float fr, float fg, float fb, float fa, float br, float bg, float bb, float ba, float r, float g, float b, float a)
     {
         Color4 c = TexturePainter.Blend(new Color4(br, bg, bb, ba), new Color4(fr, fg, fb, fa));
@@ -87,7 +87,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Blend_texture_places_source_bottom_left_at_the_offset_and_clips()
+    public void BlendTexturePlacesSourceBottomLeftAtTheOffsetAndClips()
     {
         var dst = new Texture2D(4, 4);
         dst.Fill(Blue);
@@ -111,7 +111,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Gradient_hits_both_end_colours_exactly()
+    public void GradientHitsBothEndColoursExactly()
     {
         var t = new Texture2D(3, 9);
         TexturePainter.VerticalGradient(t, top: Red, bottom: Blue);
@@ -125,7 +125,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Rounded_rect_leaves_its_corners_open_and_fills_its_body()
+    public void RoundedRectLeavesItsCornersOpenAndFillsItsBody()
     {
         var t = new Texture2D(20, 20);
         TexturePainter.FillRoundedRect(t, 2f, 2f, 16f, 12f, 5f, Red);
@@ -140,7 +140,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Line_covers_its_path_and_nothing_far_from_it()
+    public void LineCoversItsPathAndNothingFarFromIt()
     {
         var t = new Texture2D(32, 32);
         TexturePainter.DrawLine(t, new Vector2(4f, 4f), new Vector2(28f, 28f), 2f, Red);
@@ -153,7 +153,7 @@ public sealed class TexturePainterTests
     }
 
     [Fact]
-    public void Noise_is_deterministic_stays_between_its_colours_and_tiles()
+    public void NoiseIsDeterministicStaysBetweenItsColoursAndTiles()
     {
         Color4 dark = Color4.FromBytes(20, 80, 20), light = Color4.FromBytes(60, 160, 40);
         var a = new Texture2D(64, 48);

@@ -9,7 +9,7 @@ public sealed class DataFolderTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Override_is_made_absolute_and_created()
+    public void OverrideIsMadeAbsoluteAndCreated()
     {
         string relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(_dir.Path, "nested", "data"));
 
@@ -27,7 +27,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(null, true, "HOME/.local/share/striker")]
     [InlineData("relative/dir", true, "HOME/.local/share/striker")]
     [InlineData("XDG", false, "APPDATA/striker")]
-    public void Platform_default_location(string? xdg, bool useXdg, string expected)
+    public void PlatformDefaultLocation(string? xdg, bool useXdg, string expected)
     {
         string xdgRoot = Path.Combine(_dir.Path, "xdg");
         string home = Path.Combine(_dir.Path, "home");
@@ -50,7 +50,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void Override_wins_over_the_environment()
+    public void OverrideWinsOverTheEnvironment()
     {
         string located = DataFolder.Locate(_dir.Path, _ => "/xdg/data", useXdg: true, "/home/x", "/appdata");
 

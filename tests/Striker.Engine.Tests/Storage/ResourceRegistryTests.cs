@@ -13,7 +13,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Factory_runs_once_on_first_lookup_and_is_cached()
+    public void FactoryRunsOnceOnFirstLookupAndIsCached()
     {
         var registry = new ResourceRegistry();
         int built = 0;
@@ -38,7 +38,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Concurrent_first_lookups_build_once()
+    public void ConcurrentFirstLookupsBuildOnce()
     {
         var registry = new ResourceRegistry();
         int built = 0;
@@ -59,7 +59,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Absent_wrong_type_and_wrong_case_give_null()
+    public void AbsentWrongTypeAndWrongCaseGiveNull()
     {
         var registry = new ResourceRegistry();
         var texture = new Texture();
@@ -73,7 +73,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Registering_again_replaces_asset_or_factory()
+    public void RegisteringAgainReplacesAssetOrFactory()
     {
         var registry = new ResourceRegistry();
         var a = new Texture();
@@ -94,7 +94,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Factory_may_use_other_assets_but_not_itself()
+    public void FactoryMayUseOtherAssetsButNotItself()
     {
         var registry = new ResourceRegistry();
         var texture = new Texture();
@@ -110,7 +110,7 @@ public sealed class ResourceRegistryTests
     }
 
     [Fact]
-    public void Failed_factory_is_retried_on_the_next_lookup()
+    public void FailedFactoryIsRetriedOnTheNextLookup()
     {
         var registry = new ResourceRegistry();
         int calls = 0;

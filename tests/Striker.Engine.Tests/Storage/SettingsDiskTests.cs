@@ -24,12 +24,12 @@ public sealed class SettingsDiskTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     private Host NewHost(StringWriter errors, string? dataDir = null) =>
-        new(new HostOptions { DataDir = dataDir ?? _dir.Path, ErrorLog = errors }, new TestPlatform());
+        new SteppedHost(new HostOptions { DataDir = dataDir ?? _dir.Path, ErrorLog = errors }, new TestPlatform());
 
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_left_alone_by_a_run_that_changes_nothing_and_set_aside_by_a_change()
+    public void AFileThatCannotBeReadIsLeftAloneByARunThatChangesNothingAndSetAsideByAChange()
     {
         // Too large to be read into memory (sparse, so it costs no disk): it reads as defaults, yet it may well
         // be the player's file behind a passing fault, so it must survive.
@@ -71,7 +71,7 @@ public sealed class SettingsDiskTests : IDisposable
     [Theory]
     [InlineData("pipe")]
     [InlineData("folder")]
-    public async Task Something_other_than_a_file_at_the_settings_path_is_set_aside_without_being_read(string kind)
+    public async Task SomethingOtherThanAFileAtTheSettingsPathIsSetAsideWithoutBeingRead(string kind)
     {
         if (kind == "pipe") MakeFifo(_file);
         else File.WriteAllText(Path.Combine(Directory.CreateDirectory(_file).FullName, "inside.txt"), "kept");
@@ -109,7 +109,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public void A_data_folder_that_cannot_be_created_is_reported_once_and_the_game_keeps_its_settings_in_memory()
+    public void ADataFolderThatCannotBeCreatedIsReportedOnceAndTheGameKeepsItsSettingsInMemory()
     {
         string blocker = _dir.File("blocker");
         File.WriteAllText(blocker, "");
@@ -132,7 +132,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_fails_later_is_reported_once_until_saving_works_again()
+    public void ASaveThatFailsLaterIsReportedOnceUntilSavingWorksAgain()
     {
         string data = _dir.File("data");
         var errors = new StringWriter();
@@ -161,7 +161,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public async Task A_change_never_waits_for_the_disk_and_the_newest_value_is_what_gets_written()
+    public async Task AChangeNeverWaitsForTheDiskAndTheNewestValueIsWhatGetsWritten()
     {
         var store = new SettingsStore(_file);
         using var disk = new StuckDisk(store);
@@ -199,7 +199,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public void Quitting_waits_for_the_write_on_its_way()
+    public void QuittingWaitsForTheWriteOnItsWay()
     {
         var errors = new StringWriter();
         using (var host = NewHost(errors))
@@ -215,7 +215,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public void Two_copies_on_one_folder_never_fail_a_save_and_the_last_completed_write_wins()
+    public void TwoCopiesOnOneFolderNeverFailASaveAndTheLastCompletedWriteWins()
     {
         var a = new SettingsStore(_file);
         var b = new SettingsStore(_file);
@@ -251,7 +251,7 @@ public sealed class SettingsDiskTests : IDisposable
     }
 
     [Fact]
-    public async Task Starting_a_second_copy_removes_dead_writers_leftovers_but_not_the_running_copys_write()
+    public async Task StartingASecondCopyRemovesDeadWritersLeftoversButNotTheRunningCopysWrite()
     {
         var running = new SettingsStore(_file);
         using var disk = new StuckDisk(running);

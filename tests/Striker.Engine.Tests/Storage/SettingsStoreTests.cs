@@ -17,7 +17,7 @@ public sealed class SettingsStoreTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void Values_survive_a_restart_exactly()
+    public void ValuesSurviveARestartExactly()
     {
         var store = new SettingsStore(_file);
         store.SetInt("volume", 7);
@@ -49,7 +49,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Changes_allocate_nothing_on_the_callers_thread_and_the_newest_values_are_written()
+    public void ChangesAllocateNothingOnTheCallersThreadAndTheNewestValuesAreWritten()
     {
         using (var seed = new SettingsStore(_file))
         {
@@ -83,7 +83,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_are_visible_at_once_and_keys_are_case_sensitive()
+    public void WritesAreVisibleAtOnceAndKeysAreCaseSensitive()
     {
         var store = new SettingsStore(_file);
         Assert.False(store.HasKey("Music"));
@@ -97,7 +97,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Reading_with_the_other_type_returns_the_absent_value()
+    public void ReadingWithTheOtherTypeReturnsTheAbsentValue()
     {
         var store = new SettingsStore(_file);
         store.SetInt("count", 12);
@@ -115,7 +115,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Deleted_keys_stay_deleted_after_a_restart()
+    public void DeletedKeysStayDeletedAfterARestart()
     {
         var store = new SettingsStore(_file);
         store.SetInt("keep", 1);
@@ -134,7 +134,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Missing_file_reads_as_empty_without_error()
+    public void MissingFileReadsAsEmptyWithoutError()
     {
         var store = new SettingsStore(_dir.File("nothing-here.json"));
 
@@ -144,7 +144,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Stale_tmp_from_an_interrupted_write_is_ignored_and_removed()
+    public void StaleTmpFromAnInterruptedWriteIsIgnoredAndRemoved()
     {
         var first = new SettingsStore(_file);
         first.SetInt("level", 3);
@@ -172,7 +172,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("\"just a string\"")]
     [InlineData("7")]
     [InlineData("\uFEFF{\"volume\": 7")]                       // a byte-order mark does not excuse damage
-    public void Corrupt_file_reads_empty_is_kept_aside_and_later_writes_work(string contents)
+    public void CorruptFileReadsEmptyIsKeptAsideAndLaterWritesWork(string contents)
     {
         byte[] original = Encoding.UTF8.GetBytes(contents);
         System.IO.File.WriteAllBytes(_file, original);
@@ -208,7 +208,7 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"Level\": \"4\", \"Name\": 5, \"Other\": [true]}", -1, "Guest", "{\"Level\": \"4\", \"Name\": 5, \"Other\": [true]}")]
     [InlineData("\uFEFF{\"Level\": 4, \"Name\": \"Ana\"}", 4, "Ana", "{\"Level\": 4, \"Name\": \"Ana\"}")]
     [InlineData("[{\"Level\": 4, \"Name\": \"Ana\"}]", -1, "Guest", null)]
-    public void Odd_values_fall_back_for_their_own_key_only_and_are_written_back_as_they_were(
+    public void OddValuesFallBackForTheirOwnKeyOnlyAndAreWrittenBackAsTheyWere(
         string contents, int level, string name, string? writtenBack)
     {
         byte[] original = Encoding.UTF8.GetBytes(contents);
@@ -257,7 +257,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_corrupt_file_in_the_same_second_does_not_replace_the_first()
+    public void ASecondCorruptFileInTheSameSecondDoesNotReplaceTheFirst()
     {
         System.IO.File.WriteAllText(_file, "garbage one");
         _ = new SettingsStore(_file);
@@ -271,7 +271,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Failed_save_does_not_throw_keeps_the_value_and_the_next_write_retries()
+    public void FailedSaveDoesNotThrowKeepsTheValueAndTheNextWriteRetries()
     {
         // A regular file where the folder should be makes every save fail, even when running as root.
         string blocker = _dir.File("blocker");
@@ -298,7 +298,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Save_flushes_the_current_state_to_the_file()
+    public void SaveFlushesTheCurrentStateToTheFile()
     {
         var store = new SettingsStore(_file);
         store.SetInt("a", 1);
@@ -310,7 +310,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Concurrent_writers_lose_no_keys()
+    public void ConcurrentWritersLoseNoKeys()
     {
         var store = new SettingsStore(_file);
         const int threads = 4;
@@ -334,7 +334,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void File_written_is_a_plain_json_object_of_the_values()
+    public void FileWrittenIsAPlainJsonObjectOfTheValues()
     {
         var store = new SettingsStore(_file);
         store.SetInt("b", 2);

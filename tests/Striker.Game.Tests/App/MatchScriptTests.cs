@@ -5,6 +5,10 @@ namespace Striker.Game.Tests.App;
 /// <summary>Whole matches as a player plays them from the menu, driven by scripts without a window.</summary>
 public sealed class MatchScriptTests
 {
+    /// <summary>Waits for the end panel to be up with its buttons popped in: how long the match takes to get
+    /// there (a last kick's flight, the closing task) is the game's business, not the script's.</summary>
+    private const string EndPanel = "until endPanel True 30\nuntil popping 0 10\n";
+
     private static (GameProcess.Result Run, List<string> Probes) Play(string script)
     {
         var dir = GameProcess.TempDir();
@@ -17,7 +21,7 @@ public sealed class MatchScriptTests
     [Fact]
     public void ATimeAttackMatchWithoutAShotEndsByTheClockAndItsPanelLeadsBackToTheMenu()
     {
-        var (r, probes) = Play("wait 1.5\ntap TimeAttack\nwait 60\nprobe\nwait 70\nprobe\ntap Back\nwait 1\nprobe\n");
+        var (r, probes) = Play("wait 1.5\ntap TimeAttack\nwait 60\nprobe\nwait 70\nprobe\n" + EndPanel + "tap Back\nwait 1\nprobe\n");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("\"gameOver\":false", probes[0]);
         Assert.Contains("\"gameOver\":true", probes[1]);
@@ -33,7 +37,7 @@ public sealed class MatchScriptTests
         // The button is offered only while he runs clear of a fall (a late foul keeps him down for seconds);
         // press it until a kick goes.
         for (int i = 0; i < 40; i++) script.Append("press Shoot\nflick 35 230 0.12\nwait 0.5\n");
-        script.Append("probe\nwait 6\nprobe\ntap Restore\nwait 1\nprobe\n");
+        script.Append("probe\n" + EndPanel + "probe\ntap Restore\nwait 1\nprobe\n");
         var (r, probes) = Play(script.ToString());
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Matches("\"goalState\":[234],", probes[0]);
@@ -51,7 +55,7 @@ public sealed class MatchScriptTests
         var script = new StringBuilder("wait 1.5\ntap Freekick\nwait 4\nprobe\n");
         // Far wide every time: each kick flies its 3 s and costs a life, and the next is placed 2 s later.
         for (int i = 0; i < 5; i++) script.Append("press Shoot\nflick 200 120 0.12\nwait 6.5\n");
-        script.Append("probe\nwait 3\ntap Back\nwait 1\nprobe\n");
+        script.Append("probe\n" + EndPanel + "tap Back\nwait 1\nprobe\n");
         var (r, probes) = Play(script.ToString());
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("\"mode\":\"FREEKICK\"", probes[0]);
@@ -65,7 +69,7 @@ public sealed class MatchScriptTests
     [Fact]
     public void ATargetLevelFromTheMenuWithoutAShotIsLostOnTheClock()
     {
-        var (r, probes) = Play("wait 1.5\ntap Tournament\nwait 1\ntap Target\nwait 3\nprobe\nwait 62\nprobe\nwait 3.5\ntap Back\nwait 1\nprobe\n");
+        var (r, probes) = Play("wait 1.5\ntap Tournament\nwait 1\ntap Target\nwait 3\nprobe\nwait 62\nprobe\n" + EndPanel + "tap Back\nwait 1\nprobe\n");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("\"mode\":\"TARGET\"", probes[0]);
         Assert.Contains("\"targetScore\":100,", probes[0]);

@@ -4,7 +4,6 @@ using Xunit.Abstractions;
 namespace Striker.Game.Tests.App;
 
 /// <summary>The main menu in a real window: the app opens on it, and the screenshot shows its buttons.</summary>
-[Collection("Menu processes")]
 public sealed class MenuWindowTests(ITestOutputHelper output)
 {
     [SkippableFact]
@@ -17,7 +16,8 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "menu.png");
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, $"wait 3\nprobe\nscreenshot {shot}\nquit\n");
+        // Its buttons are looked at once they have popped in, however slowly the machine draws.
+        File.WriteAllText(script, $"until popping 0 30\nprobe\nscreenshot {shot}\nquit\n");
 
         var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
@@ -46,7 +46,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "lobby.png");
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, $"wait 2\ntap Multiplayer\nuntil mode MULTIPLAYER 10\nuntil scene Game 10\nprobe\nwait 1\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"until popping 0 30\ntap Multiplayer\nuntil mode MULTIPLAYER 10\nuntil scene Game 10\nuntil lobby True 10\nuntil popping 0 10\nprobe\nscreenshot {shot}\nquit\n");
 
         var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
@@ -72,7 +72,7 @@ public sealed class MenuWindowTests(ITestOutputHelper output)
         var shot = Path.Combine(dir, "icon.png");
         var script = Path.Combine(dir, "script.txt");
         // The icon's centre: 0.12 + 0.33 world units in from the left, 0.62 + 0.33 down from the top, 120 pixels a unit.
-        File.WriteAllText(script, $"until adIcon shown 20\nwait 0.3\nprobe\nscreenshot {shot}\ntap 54 846\nwait 0.3\nprobe\nquit\n");
+        File.WriteAllText(script, $"until adIcon shown 20\nuntil popping 0 10\nprobe\nscreenshot {shot}\ntap 54 846\nuntil adIcon gone 10\nprobe\nquit\n");
 
         var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display! });

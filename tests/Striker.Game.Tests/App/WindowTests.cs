@@ -16,7 +16,7 @@ public sealed class WindowTests(ITestOutputHelper output)
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "shot.png");
         var script = Path.Combine(dir, "script.txt");
-        File.WriteAllText(script, $"wait 0.5\ntap Demo\nwait 0.2\nprobe\nscreenshot {shot}\nquit\n");
+        File.WriteAllText(script, $"wait 0.5\ntap Demo\nuntil lastTap Demo 10\nprobe\nscreenshot {shot}\nquit\n");
 
         var r = GameProcess.Run(["--scene", "Demo", "--data-dir", Path.Combine(dir, "data"), "--script", script],
             new Dictionary<string, string> { ["DISPLAY"] = x.Display! });

@@ -29,7 +29,7 @@ public sealed class SynthesisedOutputTests
 
     [Theory]
     [MemberData(nameof(Sounds))]
-    public void Sounds_come_out_as_recorded(string name, string expected)
+    public void SoundsComeOutAsRecorded(string name, string expected)
     {
         float[] samples = name switch
         {
@@ -56,7 +56,7 @@ public sealed class SynthesisedOutputTests
 
     [Theory]
     [MemberData(nameof(Textures))]
-    public void Textures_come_out_as_recorded(string name, string expected)
+    public void TexturesComeOutAsRecorded(string name, string expected)
     {
         var t = name switch
         {

@@ -72,7 +72,7 @@ public sealed class KeeperCatchTests
     [InlineData(GameModes.ARCADE, 2)] // a rebound into his hands after a goal
     [InlineData(GameModes.ARCADE, 4)] // already held
     [InlineData(GameModes.TARGET, 1)] // a keeper in front of a target only deflects
-    public void ACatchIsRecordedOnlyOnce_AndNeverAfterAGoalOrAtATarget(GameModes mode, int state)
+    public void ACatchIsRecordedOnlyOnceAndNeverAfterAGoalOrAtATarget(GameModes mode, int state)
     {
         using var w = ShotAtTheKeeper(mode);
         var g = w.Game;

@@ -75,11 +75,11 @@ public sealed class AdIconTests
     }
 
     /// <summary>Runs the icon's 2 s wait and whatever requests follow: afterwards the load has finished,
-    /// shown or not (a load that shows nothing is given a moment to prove it).</summary>
+    /// shown or not.</summary>
     private static void Settle(SceneWorld w, AdIcon icon)
     {
         w.Seconds(AdIcon.ShowDelay + 0.1f);
-        if (!w.StepUntil(() => icon.shown, 1.5)) Assert.False(icon.shown);
+        Assert.True(w.StepUntil(() => !icon.Loading), "the icon's load never finished");
     }
 
     private static string Stored(SceneWorld w, string prefix, string key) => w.Host.Settings.GetString(prefix + key, "(absent)");
@@ -236,7 +236,7 @@ public sealed class AdIconTests
         var (service, w) = (run.Service, run.W);
         var icon = run.Loaded(["x"]);
         Assert.True(w.StepUntil(() => service.CountRequests("/promo/x.png") == 1), what);
-        w.Seconds(0.5f);
+        Assert.True(w.StepUntil(() => !icon.Loading), what);
         Assert.False(icon.shown, what);
         Assert.False(File.Exists(AdIcon.CacheFile(w.Host, "x")), what);
     }

@@ -30,6 +30,19 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void MoreGamesAsksThePlatformForTheStoreLinkOnceAndStaysOnTheMenu()
+    {
+        using var w = new SceneWorld();
+        w.OpenMenu();
+        Assert.Equal("null", w.Host.Probes.ReadText(w.Host, "openedLink"));
+        w.Tap("Exit");
+        w.Seconds(0.5f);
+        Assert.Equal([Menu.StoreLink], w.Host.Headless.OpenedLinks);
+        Assert.Equal(Menu.StoreLink, w.Host.Probes.ReadText(w.Host, "openedLink"));
+        Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
     public void TheLevelButtonWithId23StartsTargetModeAtLevel23()
     {
         using var w = new SceneWorld();

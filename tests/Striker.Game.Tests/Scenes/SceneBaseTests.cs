@@ -209,9 +209,10 @@ public sealed class SceneBaseTests
         var ads = new FakeAdsSdk();
         var social = new FakeSocialSdk();
         var attribution = new FakeAttributionSdk();
-        ServicesPlatform.Ads = ads;
-        ServicesPlatform.Social = social;
-        ServicesPlatform.Attribution = attribution;
+        var platform = ServicesPlatform.Of(w.Host);
+        platform.Ads = ads;
+        platform.Social = social;
+        platform.Attribution = attribution;
 
         w.Load("Menu");
         w.Step(2);

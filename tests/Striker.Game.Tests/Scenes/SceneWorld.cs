@@ -132,8 +132,6 @@ internal sealed class SceneWorld : IDisposable
         AdsManager.ResetForTests();
         SocialManager.ResetForTests();
         AttributionConfiguration.ResetForTests();
-        ServicesPlatform.ResetForTests();
-        ServicesHost.Current = null;
         ServicesConfig.Current = ServicesConfig.None;
     }
 }

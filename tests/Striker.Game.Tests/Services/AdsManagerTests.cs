@@ -54,8 +54,8 @@ public sealed class AdsManagerTests
     public void StartsTheSdkOnItsFirstFrameAndLoadsBothKindsOnceItIsUp(bool android, string interstitialUnit, string rewardUnit)
     {
         using var w = new ServicesWorld();
-        ServicesPlatform.IsAndroid = () => android;
-        AdsManager.Initialize();
+        w.Platform.IsAndroid = () => android;
+        AdsManager.Initialize(w.Host);
         var m = AdsManager.instance!;
         Assert.Empty(w.Ads.Calls);
 

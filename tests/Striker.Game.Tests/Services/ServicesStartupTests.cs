@@ -9,10 +9,9 @@ public sealed class ServicesStartupTests
     // What a scene's start does for the services, in the order the game starts them.
     private static void StartServices(Host host)
     {
-        ServicesHost.Current = host;
-        AdsManager.Initialize();
-        SocialManager.Initialize();
-        AttributionConfiguration.Initialize();
+        AdsManager.Initialize(host);
+        SocialManager.Initialize(host);
+        AttributionConfiguration.Initialize(host);
     }
 
     private static void AssertOneOfEach(ServicesWorld w)
@@ -41,10 +40,9 @@ public sealed class ServicesStartupTests
     public void InitializeWithoutAHostDoesNothingAndWorksOnceThereIsOne()
     {
         using var w = new ServicesWorld();
-        ServicesHost.Current = null;
-        AdsManager.Initialize();
-        SocialManager.Initialize();
-        AttributionConfiguration.Initialize();
+        AdsManager.Initialize(null);
+        SocialManager.Initialize(null);
+        AttributionConfiguration.Initialize(null);
         Assert.False(AdsManager.initialized || AttributionConfiguration.initialized);
         Assert.Null(SocialManager.instance);
 
@@ -92,7 +90,7 @@ public sealed class ServicesStartupTests
         StartServices(w.Host);
         var m = AdsManager.instance!;
         Assert.True(w.Host.StepUntil(() => m.IsInterstitialReady() && m.IsRewardAdReady(), maxFrames: 300));
-        Assert.True(ServicesPlatform.Social!.IsInitialized);
+        Assert.True(w.Platform.Social!.IsInitialized);
 
         w.Clock.Advance(TimeSpan.FromSeconds(1));
         var events = new AdsEventLog();

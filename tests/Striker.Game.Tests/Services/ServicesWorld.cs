@@ -23,19 +23,21 @@ internal sealed class ServicesWorld : IDisposable
     {
         Reset();
         ServicesConfig.Current = Config;
-        ServicesPlatform.IsAndroid = static () => false;
         dir = Path.Combine(Path.GetTempPath(), "striker-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, Clock = Clock, ErrorLog = Errors });
-        ServicesHost.Current = Host;
+        Platform = ServicesPlatform.Of(Host);
+        Platform.IsAndroid = static () => false;
         SocialManager.Log = Log;
         if (!fakes) return;
-        ServicesPlatform.Ads = Ads;
-        ServicesPlatform.Social = Social;
-        ServicesPlatform.Attribution = Attribution;
+        Platform.Ads = Ads;
+        Platform.Social = Social;
+        Platform.Attribution = Attribution;
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The SDKs of <see cref="Host"/>.</summary>
+    public ServicesPlatform Platform { get; }
     public ManualClock Clock { get; } = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
     public FakeAdsSdk Ads { get; } = new();
     public FakeSocialSdk Social { get; } = new();
@@ -47,7 +49,7 @@ internal sealed class ServicesWorld : IDisposable
     /// clock then moves on a second so the first shows are not refused for being too soon.</summary>
     public AdsManager StartAds()
     {
-        AdsManager.Initialize();
+        AdsManager.Initialize(Host);
         Host.Step();
         Ads.RaiseInitialized();
         Clock.Advance(TimeSpan.FromSeconds(1));
@@ -68,8 +70,6 @@ internal sealed class ServicesWorld : IDisposable
         AdsManager.ResetForTests();
         SocialManager.ResetForTests();
         AttributionConfiguration.ResetForTests();
-        ServicesPlatform.ResetForTests();
-        ServicesHost.Current = null;
         ServicesConfig.Current = ServicesConfig.None;
     }
 }

@@ -29,7 +29,7 @@ public sealed class DesktopHost : Host
     public const int AwaySleepMilliseconds = 50;
 
     /// <summary>Runs until the window is closed or the game quits.</summary>
-    public void Run()
+    public override void Run()
     {
         bool away = false;
         while (!Desktop.ShouldClose && !QuitRequested)

@@ -18,6 +18,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
 
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput audio;
+    private readonly Net.UrlOpener links = new();
     private bool fullscreen;
     private bool drawing;
     private bool disposed;
@@ -93,6 +94,15 @@ public sealed unsafe class DesktopPlatform : IPlatform
     public bool MsaaOn { get; }
 
     public IAudioOutput Audio => audio;
+
+    public string? LastOpenedLink { get; private set; }
+
+    /// <summary>Starts the system's opener (no shell, the link as one argument).</summary>
+    public bool OpenLink(string link)
+    {
+        LastOpenedLink = link;
+        return links.Open(link);
+    }
 
     public bool ShouldClose => Raylib.WindowShouldClose();
 

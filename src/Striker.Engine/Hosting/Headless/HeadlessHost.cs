@@ -1,5 +1,3 @@
-using Striker.Engine.Core;
-
 namespace Striker.Engine.Hosting.Headless;
 
 /// <summary>The real frame loop without a window: frames of a chosen length, stepped on demand.</summary>
@@ -34,8 +32,11 @@ public sealed class HeadlessHost : Host
         return condition();
     }
 
-    /// <summary>Runs as fast as the machine allows until quit is asked for (or the frame limit).</summary>
-    public void Run(long maxFrames = long.MaxValue)
+    /// <summary>Runs as fast as the machine allows until quit is asked for.</summary>
+    public override void Run() => Run(long.MaxValue);
+
+    /// <summary>Runs as fast as the machine allows until quit is asked for or <paramref name="maxFrames"/> have run.</summary>
+    public void Run(long maxFrames)
     {
         for (long i = 0; i < maxFrames && !QuitRequested; i++) RunFrame(DefaultFrameTime);
     }

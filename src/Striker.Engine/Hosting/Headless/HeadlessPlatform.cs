@@ -21,11 +21,11 @@ public sealed class HeadlessPlatform : IPlatform
     /// <summary>Links the game asked to open, in order. Nothing is started: there is no desktop to show them.</summary>
     public IReadOnlyList<string> OpenedLinks => openedLinks;
 
-    public Func<System.Diagnostics.ProcessStartInfo, bool>? LinkStarter => RecordLink;
+    public string? LastOpenedLink => openedLinks.Count > 0 ? openedLinks[^1] : null;
 
-    private bool RecordLink(System.Diagnostics.ProcessStartInfo start)
+    public bool OpenLink(string link)
     {
-        openedLinks.Add(start.ArgumentList.Count > 0 ? start.ArgumentList[^1] : start.FileName);
+        openedLinks.Add(link);
         return true;
     }
 

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Engine.Storage;
 
 namespace Striker.Game.Content.Match;
 
-/// <summary>Meshes, textures and materials the match content shares; made once per host.</summary>
+/// <summary>Meshes, textures and materials the match content shares: the materials once per host, the meshes
+/// and textures once per process (<see cref="SharedAssets"/>, read-only).</summary>
 internal sealed class MatchArt
 {
     private const string ResourcePath = "Match/Art";
@@ -14,12 +16,12 @@ internal sealed class MatchArt
 
     private MatchArt()
     {
-        Quad = MeshBuilder.Quad();
-        BackQuad = MeshBuilder.Combine((Quad, Matrix4x4.CreateRotationY(MathF.PI)));
-        BodyOutline = MatchCharacters.BodyOutlineMesh();
+        Quad = SharedMesh("Quad", MeshBuilder.Quad);
+        BackQuad = SharedMesh("BackQuad", () => MeshBuilder.Combine((Quad, Matrix4x4.CreateRotationY(MathF.PI))));
+        BodyOutline = SharedMesh("BodyOutline", MatchCharacters.BodyOutlineMesh);
         BodyOutlineMaterial = new Material("Body", MaterialMode.Lit);
-        ShadowMaterial = new Material("Shadow", MaterialMode.Transparent) { MainTexture = Mipped(EffectArt.Shadow()), DepthWrite = false, RenderQueue = -10 };
-        BalloonSheet = Mipped(HudArt.BalloonSheet());
+        ShadowMaterial = new Material("Shadow", MaterialMode.Transparent) { MainTexture = SharedTexture("Shadow", EffectArt.Shadow), DepthWrite = false, RenderQueue = -10 };
+        BalloonSheet = SharedTexture("Balloons", HudArt.BalloonSheet);
         Balloon = new Material("Balloon", MaterialMode.Transparent)
         {
             MainTexture = BalloonSheet,
@@ -28,7 +30,7 @@ internal sealed class MatchArt
             DepthWrite = false,
             RenderQueue = 20,
         };
-        ScoreCaptions = Mipped(HudArt.ScoreCaptions());
+        ScoreCaptions = SharedTexture("ScoreCaptions", HudArt.ScoreCaptions);
         ScoreMaterial = new Material("ScoreWin", MaterialMode.Transparent)
         {
             MainTexture = ScoreCaptions,
@@ -38,7 +40,7 @@ internal sealed class MatchArt
             Fog = false,
             RenderQueue = 40,
         };
-        Flame = Mipped(EffectArt.Flame());
+        Flame = SharedTexture("Flame", EffectArt.Flame);
     }
 
     public Mesh Quad { get; }
@@ -53,17 +55,20 @@ internal sealed class MatchArt
     public Material ScoreMaterial { get; }
     public Texture2D Flame { get; }
 
-    /// <summary>A texture painted once per host and shared by every match scene after (the match scene is
-    /// rebuilt for each new game).</summary>
+    /// <summary>A texture painted once per process and shared read-only by every match scene after (the match
+    /// scene is rebuilt for each new game, and every test of it builds one). <paramref name="key"/> names what
+    /// <paramref name="paint"/> paints: one key, one picture.</summary>
     public static Texture2D Texture(Host host, string key, Func<Texture2D> paint)
     {
-        string path = "Match/Textures/" + key;
-        var t = host.Resources.Get<Texture2D>(path);
-        if (t != null) return t;
-        t = Mipped(paint());
-        host.Resources.Register(path, t);
-        return t;
+        ArgumentNullException.ThrowIfNull(host);
+        return SharedTexture(key, paint);
     }
+
+    private static Texture2D SharedTexture(string key, Func<Texture2D> paint) =>
+        SharedAssets.Get("Match/Textures/" + key, () => Mipped(paint()));
+
+    /// <summary>A mesh built once per process, shared read-only.</summary>
+    public static Mesh SharedMesh(string key, Func<Mesh> build) => SharedAssets.Get("Match/Meshes/" + key, build);
 
     /// <summary>The smaller levels are made with the picture, at set-up: made at the first draw, a caption first
     /// shown in play (a foul's "-50") would cost that frame its whole chain.</summary>

@@ -4,6 +4,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Engine.Storage;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content.Match;
@@ -51,7 +52,7 @@ public static class MatchScene
         {
             string path = MatchResources.StadiumTexturePrefix + i;
             int variant = i;
-            if (!host.Resources.Contains(path)) host.Resources.RegisterFactory(path, () => ArenaArt.Crowd(variant));
+            if (!host.Resources.Contains(path)) host.Resources.RegisterFactory(path, () => SharedAssets.Get(path, () => ArenaArt.Crowd(variant)));
         }
         if (!host.Resources.Contains(MatchResources.CompetitorTemplate))
         {
@@ -235,7 +236,7 @@ public static class MatchScene
         Vector2[] profile = [new(190f, -8f), new(190f, 30f), new(140f, 75f), new(60f, 100f), new(0f, 106f)];
         var sky = new GameObject(host, "Sky");
         var r = sky.AddComponent<MeshRenderer>();
-        r.Mesh = MeshBuilder.Lathe(profile, 32, 60f);
+        r.Mesh = MatchArt.SharedMesh("Sky", () => MeshBuilder.Lathe(profile, 32, 60f));
         r.SharedMaterial = new Material("Sky", MaterialMode.Unlit)
         {
             MainTexture = MatchArt.Texture(host, "Sky", () => ArenaArt.Sky(Horizon, Zenith)), DoubleSided = true, Fog = false,
@@ -254,7 +255,7 @@ public static class MatchScene
             new Vector2(x0 / tile.X, z0 / tile.Y), new Vector2(x1 / tile.X, z1 / tile.Y));
         var go = new GameObject(host, "Pitch");
         var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = m.ToMesh("Pitch");
+        r.Mesh = MatchArt.SharedMesh("Pitch", () => m.ToMesh("Pitch"));
         r.SharedMaterial = new Material("Grass", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Grass", ArenaArt.Grass) };
         r.Material.TextureOffset = new Vector2(0.2f, 0f);
         var ground = go.AddComponent<BoxCollider>();
@@ -273,7 +274,7 @@ public static class MatchScene
         ball.Transform.LocalScale = new Vector3(0.22f);
         var r = ball.AddComponent<MeshRenderer>();
         // About 40 pixels across at its nearest: twenty sides keep the outline round.
-        r.Mesh = MeshBuilder.Sphere(20, 12);
+        r.Mesh = MatchArt.SharedMesh("Ball", () => MeshBuilder.Sphere(20, 12));
         r.SharedMaterial = new Material("Ball", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Ball", EffectArt.Ball) };
         var collider = ball.AddComponent<SphereCollider>();
         collider.Radius = 0.5f;
@@ -294,7 +295,7 @@ public static class MatchScene
         // the blended area; the near half is drawn a little brighter instead.
         shield.Transform.LocalScale = new Vector3(2.4f);
         var sr = shield.AddComponent<MeshRenderer>();
-        sr.Mesh = MeshBuilder.Sphere(20, 12);
+        sr.Mesh = MatchArt.SharedMesh("Ball", () => MeshBuilder.Sphere(20, 12));
         sr.SharedMaterial = new Material("Shield", MaterialMode.Additive)
         {
             MainTexture = MatchArt.Texture(host, "Shield", EffectArt.Shield), DepthWrite = false, Color = new Color4(1.5f, 1.5f, 1.5f, 1f),

@@ -1,11 +1,12 @@
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Game.Content.Sound;
+using Striker.Engine.Storage;
 
 namespace Striker.Game.Content.Match;
 
 /// <summary>
-/// The match's sounds, synthesised when first asked for and kept in <c>host.Resources</c> under
+/// The match's sounds, synthesised when first asked for (once per process, shared) and found in <c>host.Resources</c> under
 /// "Sounds/" + name: the crowd loop, the referee's whistle, the goal cheer, the groan at a miss, the foul, the
 /// photo click, the samba loop, the kick and the woosh of a target hit. Mono, 22050 samples a second.
 /// </summary>
@@ -33,7 +34,7 @@ public static class MatchSounds
             string path = MatchResources.SoundPrefix + name;
             if (host.Resources.Contains(path)) continue;
             string clipName = name;
-            host.Resources.RegisterFactory(path, () => new AudioClip(clipName, Make(clipName), 1, Synth.Rate));
+            host.Resources.RegisterFactory(path, () => SharedAssets.Get(path, () => new AudioClip(clipName, Make(clipName), 1, Synth.Rate)));
         }
     }
 

@@ -25,9 +25,9 @@ internal sealed class TargetArt
             // Bright at any distance: the player must see at once what to hit.
             Fog = false,
         };
-        Can = MeshBuilder.Cylinder(14);
+        Can = MatchArt.SharedMesh("Can", () => MeshBuilder.Cylinder(14));
         CanMaterial = new Material("Can", MaterialMode.Lit) { MainTexture = MatchArt.Texture(host, "Can", CanLabel) };
-        Pole = MeshBuilder.Cylinder(8);
+        Pole = MatchArt.SharedMesh("Pole", () => MeshBuilder.Cylinder(8));
         PoleMaterial = new Material("Stand", MaterialMode.Lit) { Color = new Color4(0.85f, 0.86f, 0.88f, 1f) };
     }
 

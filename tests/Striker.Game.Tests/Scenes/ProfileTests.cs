@@ -1,0 +1,295 @@
+using System.Numerics;
+using Striker.Engine.Audio;
+using Striker.Engine.Input;
+using Striker.Engine.Rendering;
+using Striker.Game.Content.Characters;
+using Striker.Game.Scenes;
+using Striker.Game.Settings;
+using Striker.Game.Tests.Net;
+using static Striker.Game.Tests.Net.ProfileDriver;
+
+namespace Striker.Game.Tests.Scenes;
+
+[Collection("Scenes")]
+public sealed class ProfileTests
+{
+    private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text;
+
+    private static KitWearer Wearer(SceneWorld w, string name) => w.Host.Find(name)!.GetComponent<KitWearer>()!;
+
+    [Fact]
+    public void OnAFirstRunBothSidesWearTheirOwnLooksAndTheMatchPlaysTheCrowd()
+    {
+        using var w = new SceneWorld();
+        var profile = Open(w);
+        Assert.Equal("Pitchloft", NameOn(w, "MyTheme"));
+        Assert.Equal("Harvane", NameOn(w, "CompTheme"));
+        Assert.Null(Wearer(w, "Avatar0").Worn);
+        Assert.Null(Wearer(w, "Competitor").Worn);
+        Assert.True(profile.me[0].ActiveSelf);
+        Assert.False(profile.me[1].ActiveSelf);
+
+        w.Load("Game");
+        w.Seconds(0.5f);
+        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        Assert.Null(game.compTexture);
+        Assert.Null(game.keeperTexture);
+        Assert.Null(game.player!.GetComponent<KitWearer>()!.Worn);
+        var crowd = w.Host.Find("Spectators")!.GetComponent<AudioSource>()!;
+        Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), crowd.Clip);
+    }
+
+    [Fact]
+    public void ChoosingAPackDownloadsItIntoTheCacheRedressesTheRoomAndTheNextMatch()
+    {
+        using var server = new PackServer();
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        OpenCatalogue(w, profile);
+        Choose(w, profile, "102");
+
+        foreach (string file in new[] { "img/t102.dat", "p102/m.dat", "p102/p.dat", "p102/c.dat", "p102/k.dat", "p102/s.dat" })
+            Assert.True(File.Exists(Cache(w, file)), file + " is not cached");
+        Assert.Equal(File.ReadAllBytes(server.PackFile("102", "m.jpg")), File.ReadAllBytes(Cache(w, "p102/m.dat")));
+        Assert.Equal("102", w.Host.Settings.GetString(SettingsKeys.MeTheme, ""));
+        Assert.Equal("Corrow Vale", w.Host.Settings.GetString(SettingsKeys.MeThemeName, ""));
+        Assert.Equal("Corrow Vale", NameOn(w, "MyTheme"));
+        Assert.Equal(512, Wearer(w, "Avatar0").Worn!.Width);
+        // The pack's own music replaced whatever played: one channel at the track rate.
+        var music = w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip!;
+        Assert.Equal("Welcome", music.Name);
+        Assert.Equal(1, music.Channels);
+        Assert.Equal(16384, music.Frequency);
+        Assert.Null(Wearer(w, "Competitor").Worn);
+
+        // The same pack for the opponents needs nothing more from the server: it is recorded with it gone.
+        server.Dispose();
+        profile.selectId = 1;
+        profile.StartTask(profile.LoadPack("102"));
+        Assert.True(StepUntil(w, () => profile.downloads == 0));
+        Assert.Equal("102", w.Host.Settings.GetString(SettingsKeys.CompTheme, ""));
+        Assert.Equal("Corrow Vale", NameOn(w, "CompTheme"));
+        Assert.NotNull(Wearer(w, "Competitor").Worn);
+
+        w.Load("Game");
+        w.Seconds(0.5f);
+        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
+        Assert.NotNull(game.compTexture);
+        Assert.NotNull(game.keeperTexture);
+        Assert.Same(game.keeperTexture, game.keeper!.GetComponent<KitWearer>()!.Worn);
+        Assert.Equal("Welcome", w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip!.Name);
+    }
+
+    [Fact]
+    public void APackWithoutItsKeeperKitRecordsNothingAndTheNextAttemptFetchesOnlyWhatIsMissing()
+    {
+        using var server = new PackServer();
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        OpenCatalogue(w, profile);
+        Choose(w, profile, "106");
+
+        Assert.Equal("", w.Host.Settings.GetString(SettingsKeys.MeTheme, ""));
+        foreach (string letter in new[] { "m", "p", "c", "s" }) Assert.True(File.Exists(Cache(w, "p106/" + letter + ".dat")), letter);
+        Assert.False(File.Exists(Cache(w, "p106/k.dat")));
+        Assert.Null(Wearer(w, "Avatar0").Worn);
+        Assert.Equal("Pitchloft", NameOn(w, "MyTheme"));
+
+        // The server gains the keeper kit and loses the rest: only a download of just "k.jpg" can succeed now.
+        File.Copy(server.PackFile("101", "k.jpg"), server.PackFile("106", "k.jpg"));
+        foreach (string letter in new[] { "m", "p", "c" }) File.Delete(server.PackFile("106", letter + ".jpg"));
+        File.Delete(server.PackFile("106", "s.mp3"));
+        w.Tap("Me");
+        w.Step();
+        Choose(w, profile, "106");
+        Assert.Equal("106", w.Host.Settings.GetString(SettingsKeys.MeTheme, ""));
+        Assert.Equal("Gorsemoor United", NameOn(w, "MyTheme"));
+        Assert.True(File.Exists(Cache(w, "p106/k.dat")));
+    }
+
+    [Fact]
+    public void APackWithoutMusicIsRecordedAndTheMatchPlaysTheCrowdInItsKit()
+    {
+        using var server = new PackServer();
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        OpenCatalogue(w, profile);
+        Choose(w, profile, "105");
+        Assert.Equal("105", w.Host.Settings.GetString(SettingsKeys.MeTheme, ""));
+        Assert.False(File.Exists(Cache(w, "p105/s.dat")));
+
+        w.Load("Game");
+        w.Seconds(0.5f);
+        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
+        Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip);
+    }
+
+    [Theory]
+    [InlineData(true, 6)]
+    [InlineData(false, 0)]
+    public void TheCatalogueParsesOnlyWithItsByteOrderMark(bool mark, int items)
+    {
+        using var server = new PackServer();
+        string catalogue = Path.Combine(server.Content, "packages.xml");
+        string text = File.ReadAllText(catalogue).TrimStart('\uFEFF') + "\n";
+        File.WriteAllText(catalogue, text, new System.Text.UTF8Encoding(mark));
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        w.Tap("Me");
+        Assert.True(StepUntil(w, () => profile.docPro != null || (SceneBase.indicator == null && w.Host.Time.FrameCount > 200)));
+        w.Seconds(0.5f);
+        Assert.Equal(items, profile.themes!.ChildCount);
+        Assert.Equal(mark, profile.docPro != null);
+        Assert.False(profile.packList!.Find("Message")!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACatalogueThatCannotBeFetchedShowsTheMessageAndTheNextTapTriesAgain()
+    {
+        using var server = new PackServer(withPacks: false);
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        w.Tap("Me");
+        var message = profile.packList!.Find("Message")!;
+        Assert.True(StepUntil(w, () => message.GameObject.ActiveSelf));
+        Assert.Equal(Profile.ErrorMessage, message.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(0, profile.themes!.ChildCount);
+
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "packages.xml"), Path.Combine(server.Content, "packages.xml"));
+        w.Press(Key.Escape);
+        w.Tap("Me");
+        Assert.True(StepUntil(w, () => profile.themes.ChildCount == 6));
+        Assert.False(message.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Prev")]
+    [InlineData("Next")]
+    public void EitherArrowStepsToTheOtherAvatarAndBack(string arrow)
+    {
+        using var w = new SceneWorld();
+        var profile = Open(w);
+        w.Tap(arrow);
+        Assert.Equal(1, w.Host.Settings.GetInt(SettingsKeys.MeAvatar, 0));
+        Assert.True(profile.me[1].ActiveSelf);
+        Assert.False(profile.me[0].ActiveSelf);
+        w.Tap(arrow);
+        Assert.Equal(0, w.Host.Settings.GetInt(SettingsKeys.MeAvatar, 1));
+        Assert.True(profile.me[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void TheBackKeyFirstClosesTheCatalogueThenLeaves()
+    {
+        using var w = new SceneWorld();
+        var profile = Open(w);
+        w.Tap("Comp");
+        Assert.True(profile.packList!.GameObject.ActiveSelf);
+        Assert.Equal("Hide", profile.escapeAction);
+        Assert.Equal(1, profile.selectId);
+        w.Press(Key.Escape);
+        Assert.False(profile.packList.GameObject.ActiveSelf);
+        Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
+        Assert.Equal("Back", profile.escapeAction);
+        w.Press(Key.Escape);
+        w.Seconds(0.5f);
+        Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
+    }
+
+    [Fact]
+    public void OnlyTheFirstTapOnCompInAVisitLoadsTheCatalogue()
+    {
+        using var server = new PackServer(withPacks: false);
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        w.Tap("Comp");
+        var message = profile.packList!.Find("Message")!;
+        Assert.True(StepUntil(w, () => message.GameObject.ActiveSelf));
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "packages.xml"), Path.Combine(server.Content, "packages.xml"));
+        w.Press(Key.Escape);
+        w.Tap("Comp");
+        w.Seconds(1f);
+        Assert.Equal(0, profile.themes!.ChildCount);
+        Assert.True(profile.loading);
+        w.Press(Key.Escape);
+        w.Tap("Me");
+        Assert.True(StepUntil(w, () => profile.themes.ChildCount == 6));
+    }
+
+    [Fact]
+    public void ADragScrollsTheRowWithoutChoosingAndAFlickGlidesWithinTheClamps()
+    {
+        using var server = new PackServer();
+        using var w = new SceneWorld();
+        server.Use();
+        var profile = Open(w);
+        OpenCatalogue(w, profile);
+        Assert.Equal(6 * 0.275f - profile.scrSize.X, profile.pageMaxScroll, 3);
+
+        // A press on an item that moves 40 pixels is a drag: the row follows, nothing is chosen.
+        var start = PointOf(w, 1, profile);
+        w.Finger.Position = start;
+        w.Finger.Down = true;
+        w.Step();
+        for (int i = 1; i <= 4; i++)
+        {
+            w.Finger.Position = start - new Vector2(10f * i, 0f);
+            w.Step();
+        }
+        Assert.True(profile.dragStarted);
+        float dragged = profile.themes!.LocalPosition.X;
+        Assert.InRange(dragged, -profile.pageMaxScroll, -0.01f);
+        // The last frame's movement is the flick's speed.
+        w.Finger.Position -= new Vector2(30f, 0f);
+        w.Step();
+        w.Finger.Down = false;
+        w.Step();
+        Assert.False(profile.dragStarted);
+        Assert.Equal("", profile.packToBeLoaded);
+        Assert.True(profile.acceleration < -0.1f);
+
+        // The glide: each frame a step of acceleration x frame time / 3 and 5 % less speed, never past the end.
+        float before = profile.themes.LocalPosition.X, speed = profile.acceleration;
+        w.Step();
+        Assert.Equal(Math.Max(before + speed * SceneWorld.Frame / 3f, -profile.pageMaxScroll), profile.themes.LocalPosition.X, 4);
+        Assert.Equal(speed * 0.95f, profile.acceleration, 4);
+        w.Seconds(5f);
+        Assert.True(MathF.Abs(profile.acceleration) <= 0.1f);
+        Assert.InRange(profile.themes.LocalPosition.X, -profile.pageMaxScroll, 0f);
+
+        // A press that moves 4 pixels is still a tap: it chooses the item.
+        var target = PointOf(w, 0, profile);
+        w.Finger.Position = target;
+        w.Finger.Down = true;
+        w.Step();
+        w.Finger.Position = target + new Vector2(4f, 0f);
+        w.Step();
+        w.Finger.Down = false;
+        w.Step();
+        Assert.False(string.IsNullOrEmpty(profile.packToBeLoaded));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(10, 0)]
+    [InlineData(11, 1)]
+    [InlineData(35, 3)]
+    [InlineData(71, 7)]
+    public void TheShelfHoldsACupForEveryTenLevelsWon(int lastLevel, int cups)
+    {
+        using var w = new SceneWorld();
+        w.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
+        Open(w);
+        var shelf = w.Host.Find("Back")!.Transform.Find("Trophies")!;
+        for (int k = 1; k <= 7; k++)
+            Assert.Equal(k <= cups, shelf.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetChild(0).GameObject.ActiveSelf);
+    }
+}
