@@ -54,6 +54,15 @@ public static class Program
                 driver = new ScriptDriver(script, Console.Out, Console.Error, canCapture: !options.Headless) { QuitAtEnd = options.Headless };
                 host.InputDriver = driver;
             }
+            // A terminal's Ctrl+C, a session's logout or a service manager's stop ends the game the way its
+            // own quit does, so the settings are saved and the window closed instead of the process killed.
+            using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+            using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+            void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+            {
+                context.Cancel = true;
+                host.Quit();
+            }
             GameContent.Register(host, options);
             host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
             host.Run();

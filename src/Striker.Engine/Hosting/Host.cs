@@ -76,8 +76,10 @@ public abstract class Host : IDisposable
     public int ErrorCount { get; private set; }
     public string? LastError { get; private set; }
 
-    public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+    private volatile bool quitRequested;
+    public bool QuitRequested => quitRequested;
+    /// <summary>Ends the loop after the current frame. Safe from any thread (a signal handler calls it).</summary>
+    public void Quit() => quitRequested = true;
 
     /// <summary>Runs frames until the game quits (or the window is closed).</summary>
     public abstract void Run();
