@@ -80,8 +80,8 @@ public sealed partial class Game
         if (!shooting && gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET)
             hasFire = distance > 70f && distance - dropOn > 20f;
 
-        // 17. Aiming and the kick.
-        if (ballClicked) AimAndKick();
+        // 17. Aiming and the kick (held on the keys, or flicked).
+        if (ballClicked && !KeyAimAndKick()) AimAndKick();
 
         // 18. The curl window and the shoot button's look.
         ShootButtonEffects();
@@ -212,7 +212,7 @@ public sealed partial class Game
 
         if (!ballClicked && Time.TimeScale != 0f)
         {
-            var gesture = GetGesture();
+            var gesture = GetGesture() ?? KeyGesture();
             if (gesture != null) nextAction = gesture;
         }
     }
@@ -269,6 +269,7 @@ public sealed partial class Game
 
     private void Buttons()
     {
+        if (KeyControls()) return;
         if (Input.PointerPressed)
         {
             string? tag = GetMouseCollider();
@@ -279,10 +280,15 @@ public sealed partial class Game
             else ballClicked = false;
             return;
         }
-        if (!Input.PointerReleased && !Input.BackPressed) return;
+        if (!Input.PointerReleased && !Input.BackPressed && !FocusPressed) return;
         if (dragStarted) return;
+        PressButton(GetMouseCollider());
+    }
 
-        switch (GetMouseCollider())
+    /// <summary>What a tap on the match's button with this tag does (the back key and the keys stand for some).</summary>
+    private void PressButton(string? tag)
+    {
+        switch (tag)
         {
             case "Button":
                 if (gameOver && !PauseWhileOver()) break;

@@ -116,7 +116,8 @@ public abstract partial class SceneBase : Behaviour
     /// <summary>One frame of the scene's own logic.</summary>
     protected virtual void Tick() { }
 
-    /// <summary>Pause or resume; nothing in the app calls it from the platform's pause notification.</summary>
+    /// <summary>Pause or resume: the app went to the background (a minimised window) or came back, or its window
+    /// lost or regained the focus.</summary>
     protected virtual void OnPaused(bool paused) { }
 
     /// <summary>A decoded reply of the game service; runs on the HTTP completion thread.</summary>
@@ -150,8 +151,13 @@ public abstract partial class SceneBase : Behaviour
         HideBusy();
     }
 
+    protected sealed override void OnApplicationPause(bool paused) => OnPaused(paused);
+
+    protected sealed override void OnApplicationFocus(bool focused) => OnPaused(!focused);
+
     protected sealed override void LateUpdate()
     {
+        UpdateFocus();
         Tick();
         float t = Time.Time;
         if (t > nextScrCheck)
