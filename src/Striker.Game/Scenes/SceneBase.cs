@@ -272,6 +272,7 @@ public abstract partial class SceneBase : Behaviour
         host.Probes.Register("sounds", static () => sounds);
         host.Probes.Register("escapeAction", static () => me?.escapeAction);
         host.Probes.Register("timeScale", () => host.Time.TimeScale);
+        host.Probes.Register("focus", static () => me?.Focused?.GameObject.Tag);
     }
 
     /// <summary>Puts the shared fields back to their start-of-run values, so each test starts a fresh run.</summary>
