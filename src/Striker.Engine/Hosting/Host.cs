@@ -406,6 +406,13 @@ public abstract class Host : IDisposable
             if (behaviours[i].IsAlive) behaviours[i].OnApplicationPause(paused);
     }
 
+    /// <summary>Tells behaviours the app's window gained or lost the focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        for (int i = 0; i < behaviours.Count; i++)
+            if (behaviours[i].IsAlive) behaviours[i].OnApplicationFocus(focused);
+    }
+
     public virtual void Dispose()
     {
         if (disposed) return;

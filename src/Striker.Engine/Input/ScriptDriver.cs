@@ -19,6 +19,9 @@ public sealed class ScriptDriver : IInputDriver
     private IEnumerator? running;
     private Vector2 pointer;
     private bool pointerDown;
+    // Until a command uses the pointer the real mouse keeps it, so a script can watch a person (or real window
+    // events) play.
+    private bool pointerTaken;
     private string? screenshotPath;
     private bool screenshotTaken;
 
@@ -60,7 +63,7 @@ public sealed class ScriptDriver : IInputDriver
             if (running.MoveNext()) break; // the command needs this frame
             running = null;
         }
-        if (!Finished || pointerDown) ApplyPointer(raw);
+        if (pointerTaken && (!Finished || pointerDown)) ApplyPointer(raw);
         for (int i = 0; i < keysDown.Length; i++) raw.Keys[i] |= keysDown[i];
         raw.Typed.Append(typed);
     }
@@ -99,6 +102,7 @@ public sealed class ScriptDriver : IInputDriver
 
     private IEnumerator Run(Host host, ScriptCommand c)
     {
+        if (c.Kind is >= ScriptCommandKind.Press and <= ScriptCommandKind.Flick) pointerTaken = true;
         switch (c.Kind)
         {
             case ScriptCommandKind.Wait:

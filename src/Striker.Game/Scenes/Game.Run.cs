@@ -92,7 +92,8 @@ public sealed partial class Game
         Buttons();
         if (gameMode == GameModes.MULTIPLAYER && gameOver) ScrollHighScores();
         EarnFire();
-        if (ballClicked) AimAndKick();
+        // Aiming and the kick: held on the keys, or flicked.
+        if (ballClicked && !KeyAimAndKick()) AimAndKick();
         ShootButtonEffects();
         HeldBall();
 
@@ -236,7 +237,7 @@ public sealed partial class Game
 
         if (!ballClicked && Time.TimeScale != 0f)
         {
-            var gesture = GetGesture();
+            var gesture = GetGesture() ?? KeyGesture();
             if (gesture != null) nextAction = gesture;
         }
     }
@@ -291,6 +292,7 @@ public sealed partial class Game
     /// <summary>Presses and releases on the match's buttons; a press on the offered shoot button starts aiming.</summary>
     private void Buttons()
     {
+        if (KeyControls()) return;
         if (Input.PointerPressed)
         {
             string? tag = GetMouseCollider();
@@ -301,10 +303,15 @@ public sealed partial class Game
             else ballClicked = false;
             return;
         }
-        if (!Input.PointerReleased && !Input.BackPressed) return;
+        if (!Input.PointerReleased && !Input.BackPressed && !FocusPressed) return;
         if (dragStarted) return;
+        PressButton(GetMouseCollider());
+    }
 
-        switch (GetMouseCollider())
+    /// <summary>What a tap on the match's button with this tag does (the back key and the keys stand for some).</summary>
+    private void PressButton(string? tag)
+    {
+        switch (tag)
         {
             case MatchNames.PauseTag:
                 if (gameOver && !PauseWhileOver()) break;

@@ -466,6 +466,8 @@ public sealed partial class Game : SceneBase
         probes.Register("targets", static () => (me as Game)?.targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.targetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
+        probes.Register("nextDefender", static () => (me as Game)?.NextDefenderProbe());
+        probes.Register("shotOffered", static () => (me as Game)?.shotWasOffered);
         probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
         RegisterLobbyProbes();

@@ -61,7 +61,7 @@ public sealed class Menu : SceneBase
             if (sounds) menuMusic?.Play();
         }
 
-        if (Input.PointerReleased || Input.BackPressed) Act(GetMouseCollider());
+        if (Input.PointerReleased || Input.BackPressed || FocusPressed) Act(GetMouseCollider());
 
         var page = loadPage;
         if (page != null)

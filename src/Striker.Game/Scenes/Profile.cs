@@ -74,7 +74,8 @@ public sealed partial class Profile : SceneBase
     protected override void Tick()
     {
         var input = Input;
-        bool back = input.BackPressed;
+        // Enter on the focused button is a tap on it, as the back key is a tap on its button.
+        bool back = input.BackPressed || FocusPressed;
         Vector2 pointer = input.PointerPosition;
 
         // A release ends a drag, or is a tap.

@@ -16,11 +16,17 @@ public abstract partial class SceneBase
     /// <summary>
     /// The tag of the button under the pointer: "" for a button without a tag, null when nothing is there.
     /// In a frame in which the back key went down it returns <see cref="escapeAction"/> instead, without
-    /// looking at the pointer. It does not look at the pointer's button either: callers pick when they need to.
+    /// looking at the pointer, and in one in which Enter pressed the focused button, that button's tag. It does
+    /// not look at the pointer's button either: callers pick when they need to.
     /// </summary>
     public string? GetMouseCollider()
     {
         if (Input.GetKeyDown(Key.Escape)) return escapeAction;
+        if (FocusPressed)
+        {
+            clickObject = focused!.GameObject;
+            return focused.GameObject.Tag;
+        }
         if (!CastPick(Host, out ray, out hit)) return null;
         var hitObject = hit.Collider!.GameObject;
         clickObject = hitObject;

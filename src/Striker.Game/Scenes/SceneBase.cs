@@ -116,7 +116,8 @@ public abstract partial class SceneBase : Behaviour
     /// <summary>One frame of the scene's own logic.</summary>
     protected virtual void Tick() { }
 
-    /// <summary>Pause or resume; nothing in the app calls it from the platform's pause notification.</summary>
+    /// <summary>Pause or resume: the app went to the background (a minimised window) or came back, or its window
+    /// lost or regained the focus.</summary>
     protected virtual void OnPaused(bool paused) { }
 
     /// <summary>A decoded reply of the game service; runs on the HTTP completion thread.</summary>
@@ -150,8 +151,13 @@ public abstract partial class SceneBase : Behaviour
         HideBusy();
     }
 
+    protected sealed override void OnApplicationPause(bool paused) => OnPaused(paused);
+
+    protected sealed override void OnApplicationFocus(bool focused) => OnPaused(!focused);
+
     protected sealed override void LateUpdate()
     {
+        UpdateFocus();
         Tick();
         float t = Time.Time;
         if (t > nextScrCheck)
@@ -268,6 +274,7 @@ public abstract partial class SceneBase : Behaviour
         host.Probes.Register("popping", () => Striker.Game.Ui.PopupButton.Running(host));
         // The last link the game asked to open (a store or promotion link), as the platform received it.
         host.Probes.Register("openedLink", () => host.Platform.LastOpenedLink);
+        host.Probes.Register("focus", static () => me?.Focused?.GameObject.Tag);
     }
 
     /// <summary>Puts the shared fields back to their start-of-run values, so each test starts a fresh run.</summary>

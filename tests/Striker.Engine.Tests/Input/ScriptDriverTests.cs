@@ -56,6 +56,21 @@ public sealed class ScriptDriverTests : IDisposable
         return driver;
     }
 
+    [Fact]
+    public void AScriptLeavesThePointerToTheRealMouseUntilOneOfItsCommandsUsesIt()
+    {
+        // Where the platform's own sample put the pointer: the real mouse, hovering.
+        var mouse = new Vector2(500f, 600f);
+        host.RawInput.PointerPosition = mouse;
+        var seen = new List<Vector2>();
+        EachFrame = () => seen.Add(host.Input.PointerPosition);
+        Play("wait 0.1\nkey A\nwait 0.1\nmove 10 10\nwait 0.1");
+        int firstMoved = seen.IndexOf(new Vector2(10f, 10f));
+        Assert.True(firstMoved > 6, "the waits and the key should leave the pointer alone");
+        Assert.All(seen.GetRange(0, firstMoved), p => Assert.Equal(mouse, p));
+        Assert.All(seen.GetRange(firstMoved, seen.Count - firstMoved), p => Assert.Equal(new Vector2(10f, 10f), p));
+    }
+
     [Theory]
     [InlineData("up", 0f, 1f)]
     [InlineData("down", 0f, -1f)]

@@ -32,9 +32,17 @@ public sealed class DesktopHost : Host
     public override void Run()
     {
         bool away = false;
+        // Only changes are told: a window system that never gives the focus (a bare X server) pauses nothing.
+        bool focused = Raylib.IsWindowFocused();
         while (!Desktop.ShouldClose && !QuitRequested)
         {
             ApplyFrameRate();
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                NotifyFocus(focused);
+            }
             // A minimised or hidden window is the desktop's version of an app sent to the background.
             bool nowAway = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
             if (nowAway != away)

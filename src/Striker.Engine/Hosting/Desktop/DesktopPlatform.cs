@@ -19,6 +19,8 @@ public sealed unsafe class DesktopPlatform : IPlatform
     private readonly SceneRenderer renderer;
     private readonly RaylibAudioOutput audio;
     private readonly Net.UrlOpener links = new();
+    private readonly XButtonEvents? buttonEvents;
+    private readonly PointerMerge pointer = new();
     private bool fullscreen;
     private bool drawing;
     private bool disposed;
@@ -74,6 +76,8 @@ public sealed unsafe class DesktopPlatform : IPlatform
             throw;
         }
         audio = new RaylibAudioOutput();
+        buttonEvents = XButtonEvents.TryOpen(out string events);
+        verbose?.WriteLine($"striker: button events {(buttonEvents != null ? "from the window system (" + events + ")" : "polled once a frame (" + events + ")")}");
     }
 
     private static void OpenWindow(ConfigFlags flags, int width, int height, string title)
@@ -132,8 +136,13 @@ public sealed unsafe class DesktopPlatform : IPlatform
         screen.SetSize(width, height);
 
         Vector2 mouse = Raylib.GetMousePosition();
-        raw.PointerPosition = new Vector2(mouse.X, height - mouse.Y);
-        raw.PointerButton = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (buttonEvents != null)
+        {
+            var at = Raylib.GetWindowPosition();
+            buttonEvents.SetWindow((int)at.X, (int)at.Y, width, height);
+            buttonEvents.DrainInto(pointer, height);
+        }
+        pointer.Next(Raylib.IsMouseButtonDown(MouseButton.Left), new Vector2(mouse.X, height - mouse.Y), out raw.PointerButton, out raw.PointerPosition);
         // The library's desktop backend has no touch input of its own: its touch points are the mouse again
         // while a button is held. Reporting them would replace the mouse emulation with a copy of itself.
         raw.TouchCount = 0;
@@ -234,6 +243,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
         drawing = false;
         renderer.Dispose();
         audio.Dispose();
+        buttonEvents?.Dispose();
         Raylib.CloseWindow();
     }
 }

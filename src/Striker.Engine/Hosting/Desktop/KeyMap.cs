@@ -44,7 +44,7 @@ internal static class KeyMap
             return alternate ? KeyboardKey.Kp0 + (key - Key.D0) : KeyboardKey.Zero + (key - Key.D0);
         if (key is >= Key.F1 and <= Key.F12)
             return alternate ? KeyboardKey.Null : KeyboardKey.F1 + (key - Key.F1);
-        if (alternate) return key == Key.Enter ? KeyboardKey.KpEnter : KeyboardKey.Null;
+        if (alternate) return key switch { Key.Enter => KeyboardKey.KpEnter, Key.Shift => KeyboardKey.RightShift, _ => KeyboardKey.Null };
         return key switch
         {
             Key.Escape => KeyboardKey.Escape,
@@ -57,6 +57,8 @@ internal static class KeyMap
             Key.Right => KeyboardKey.Right,
             Key.Up => KeyboardKey.Up,
             Key.Down => KeyboardKey.Down,
+            Key.Pause => KeyboardKey.Pause,
+            Key.Shift => KeyboardKey.LeftShift,
             _ => KeyboardKey.Null,
         };
     }

@@ -396,9 +396,12 @@ internal static class HudArt
             Lettering.DrawFit(t, line1, 236f, y + 10f, 22f, 240f, text);
             Lettering.DrawFit(t, line2, 236f, y - 18f, 15f, 240f, small);
         }
-        Lettering.DrawFit(t, "SWIPE LEFT OR RIGHT: CHANGE LANE", w / 2f, 104f, 15f, w - 50f, text);
-        Lettering.DrawFit(t, "PAST 40 M PRESS THE BALL", w / 2f, 70f, 17f, w - 50f, text);
-        Lettering.DrawFit(t, "AND FLICK UP TO SHOOT", w / 2f, 44f, 17f, w - 50f, text);
+        Lettering.DrawFit(t, "SWIPE LEFT OR RIGHT: CHANGE LANE", w / 2f, 112f, 15f, w - 50f, text);
+        Lettering.DrawFit(t, "PAST 40 M PRESS THE BALL AND FLICK UP TO SHOOT", w / 2f, 90f, 14f, w - 50f, text);
+        // The same moves on a keyboard.
+        Lettering.DrawFit(t, "KEYS: ARROWS/WASD SWIPE, SPACE TAPS, P PAUSES", w / 2f, 66f, 12f, w - 60f, small);
+        Lettering.DrawFit(t, "SHOT: HOLD SPACE, AIM WITH THE ARROWS, LET GO", w / 2f, 48f, 12f, w - 60f, small);
+        Lettering.DrawFit(t, "THEN LEFT/RIGHT CURLS THE BALL", w / 2f, 30f, 12f, w - 60f, small);
         t.Apply();
         return t;
     }

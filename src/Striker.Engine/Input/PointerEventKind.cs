@@ -1,0 +1,8 @@
+namespace Striker.Engine.Input;
+
+public enum PointerEventKind
+{
+    Press,
+    Move,
+    Release,
+}

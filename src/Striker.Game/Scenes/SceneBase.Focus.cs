@@ -1,0 +1,130 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Input;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Content;
+
+namespace Striker.Game.Scenes;
+
+// A keyboard focus on the interface's buttons: Tab (Shift+Tab back) and, where the scene allows, the arrows move
+// it in reading order, Enter presses the focused button as a tap on it would. A yellow frame shows where it is.
+public abstract partial class SceneBase
+{
+    /// <summary>The focus frame's bar thickness, pixels.</summary>
+    public const float FocusFramePixels = 4f;
+    /// <summary>Drawn over every interface piece.</summary>
+    public const int FocusFrameQueue = 5000;
+    /// <summary>Buttons whose centres are this close in height (world units) are one row.</summary>
+    private const float FocusRowTolerance = 0.05f;
+
+    private static readonly Color4 FocusColor = new(1f, 0.85f, 0.1f, 1f);
+
+    private readonly List<Collider> focusable = new(32);
+    private readonly Transform?[] focusBars = new Transform?[4];
+    private Collider? focused;
+
+    /// <summary>The button the keyboard focus is on, or null.</summary>
+    public Collider? Focused => focused != null && focused.IsActive ? focused : null;
+
+    /// <summary>Whether the arrow keys move the focus in this frame (Tab always does). The match keeps them for
+    /// the striker's moves while it runs.</summary>
+    protected virtual bool ArrowsMoveFocus => true;
+
+    /// <summary>Enter went down in this frame with the focus on a button: <see cref="GetMouseCollider"/> then
+    /// returns that button, as a tap on it would.</summary>
+    protected bool FocusPressed => Focused != null && Input.GetKeyDown(Key.Enter);
+
+    /// <summary>Moves the focus on Tab and the arrows, and keeps its frame on the focused button.</summary>
+    private void UpdateFocus()
+    {
+        int move = 0;
+        if (Input.GetKeyDown(Key.Tab)) move = Input.GetKey(Key.Shift) ? -1 : 1;
+        else if (ArrowsMoveFocus)
+        {
+            if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down)) move = 1;
+            else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) move = -1;
+        }
+        if (move != 0) MoveFocus(move);
+        else if (focused != null && !focused.IsActive) focused = null;
+        ShowFocusFrame();
+    }
+
+    private void MoveFocus(int move)
+    {
+        CollectFocusable();
+        if (focusable.Count == 0)
+        {
+            focused = null;
+            return;
+        }
+        int at = focused == null ? -1 : focusable.IndexOf(focused);
+        if (at < 0) at = move > 0 ? 0 : focusable.Count - 1;
+        else at = (at + move + focusable.Count) % focusable.Count;
+        focused = focusable[at];
+    }
+
+    /// <summary>The buttons a tap could press now, in reading order: tagged, active, on the screen and not
+    /// covered (a pick through the centre finds the button itself).</summary>
+    private void CollectFocusable()
+    {
+        focusable.Clear();
+        var camera = Host.Rendering.InterfaceCamera;
+        if (camera == null) return;
+        var colliders = Host.Physics.Colliders;
+        var screen = Host.Screen;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsActive || c.GameObject.Layer != Layers.Picking || string.IsNullOrEmpty(c.GameObject.Tag)) continue;
+            var p = camera.WorldToScreenPoint(c.WorldCenter);
+            if (p.X < 0f || p.Y < 0f || p.X > screen.Width || p.Y > screen.Height) continue;
+            var ray = camera.ScreenPointToRay(p.X, p.Y);
+            if (!Host.Physics.Raycast(ray, out var seen, PickDistance, PickMask) || seen.Collider != c) continue;
+            focusable.Add(c);
+        }
+        focusable.Sort(ReadingOrder);
+    }
+
+    private static int ReadingOrder(Collider a, Collider b)
+    {
+        Vector3 pa = a.WorldCenter, pb = b.WorldCenter;
+        if (MathF.Abs(pa.Y - pb.Y) > FocusRowTolerance) return pb.Y.CompareTo(pa.Y);
+        return pa.X.CompareTo(pb.X);
+    }
+
+    private void ShowFocusFrame()
+    {
+        var target = Focused;
+        if (target == null)
+        {
+            for (int i = 0; i < focusBars.Length; i++) focusBars[i]?.GameObject.SetActive(false);
+            return;
+        }
+        var bounds = target.WorldBounds;
+        Vector3 min = bounds.Center - bounds.Extents, max = bounds.Center + bounds.Extents;
+        float z = min.Z - 0.02f, w = FocusFramePixels * rY;
+        float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f;
+        float width = max.X - min.X + 2f * w, height = max.Y - min.Y + 2f * w;
+        PlaceBar(0, new Vector3(cx, max.Y + w * 0.5f, z), new Vector2(width, w));
+        PlaceBar(1, new Vector3(cx, min.Y - w * 0.5f, z), new Vector2(width, w));
+        PlaceBar(2, new Vector3(min.X - w * 0.5f, cy, z), new Vector2(w, height));
+        PlaceBar(3, new Vector3(max.X + w * 0.5f, cy, z), new Vector2(w, height));
+    }
+
+    private void PlaceBar(int index, Vector3 position, Vector2 size)
+    {
+        var bar = focusBars[index];
+        if (bar == null || !bar.IsAlive)
+        {
+            var go = UiObjects.Quad(Host, "FocusFrame", null, Layers.Picking, null, position, size);
+            var material = go.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            material.Color = FocusColor;
+            material.RenderQueue = FocusFrameQueue;
+            bar = focusBars[index] = go.Transform;
+        }
+        bar.GameObject.SetActive(true);
+        bar.Position = position;
+        bar.LocalScale = new Vector3(size.X, size.Y, 1f);
+    }
+}
