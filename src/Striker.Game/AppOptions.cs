@@ -13,6 +13,9 @@ public sealed class AppOptions
           --fullscreen     start in fullscreen
           --headless       no window: run the script in simulated time, as fast as possible
           --script FILE    play an automation script (one command a line)
+          --seed N         seed the match's random draws: the same seed and the same input play the
+                           same match (a recording's own seed is used when this is not given)
+          --record FILE    write the player's input, frame by frame, as a script that replays the run
           --scene NAME     open this scene first instead of the main menu (Menu, Demo, ...)
           --service URL    play online against the game server at URL (e.g. http://host:8080/)
                            instead of the built-in one
@@ -29,6 +32,15 @@ public sealed class AppOptions
     public bool Fullscreen { get; private set; }
     public bool Headless { get; private set; }
     public string? ScriptPath { get; private set; }
+    /// <summary>The seed of every random draw of play; null for a different run each time.</summary>
+    public int? Seed { get; private set; }
+    /// <summary>Where the run's input is recorded as a script; null records nothing.</summary>
+    public string? RecordPath { get; private set; }
+    /// <summary>Where a seeded run's wall clock starts: a recording's start, so its replay reads the same
+    /// times; null for the machine's time at start.</summary>
+    public DateTime? ClockStart { get; private set; }
+    /// <summary>--size was given (a recording's own size does not replace it).</summary>
+    public bool SizeGiven { get; private set; }
     public bool Debug { get; private set; }
     /// <summary>Anti-aliasing asked for; without it the window chooses by its renderer.</summary>
     public bool Msaa { get; private set; }
@@ -60,11 +72,14 @@ public sealed class AppOptions
                     var (w, h) = ParseSize(Value());
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--script": o.ScriptPath = Value(); break;
+                case "--seed": o.Seed = ParseSeed(Value(), "--seed"); break;
+                case "--record": o.RecordPath = Value(); break;
                 case "--debug": o.Debug = true; break;
                 case "--msaa": o.Msaa = true; break;
                 case "--verbose": o.Verbose = true; break;
@@ -78,6 +93,36 @@ public sealed class AppOptions
         if (o.Headless && o.ScriptPath == null && !o.Help) throw new FormatException("--headless needs --script FILE");
         return o;
     }
+
+    /// <summary>Takes the seed and the screen size a recording names in its header ("# seed N", "# size WxH")
+    /// where the command line gave none, so the file alone replays the run, and the time its clock started at
+    /// ("# clock", ISO 8601).</summary>
+    public void TakeFromScriptHeader(IReadOnlyDictionary<string, string> header)
+    {
+        if (header.TryGetValue("clock", out var clock))
+        {
+            ClockStart = DateTime.TryParse(clock, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var start)
+                ? start.ToLocalTime()
+                : throw new FormatException($"the script's '# clock' wants an ISO 8601 time, got '{clock}'");
+        }
+        if (Seed == null && header.TryGetValue("seed", out var seed)) Seed = ParseSeed(seed, "the script's '# seed'");
+        if (!SizeGiven && header.TryGetValue("size", out var size))
+        {
+            try
+            {
+                (Width, Height) = ParseSize(size);
+            }
+            catch (FormatException)
+            {
+                throw new FormatException($"the script's '# size' wants WxH, got '{size}'");
+            }
+        }
+    }
+
+    private static int ParseSeed(string s, string what) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed)
+            ? seed
+            : throw new FormatException($"{what} wants a whole number from {int.MinValue} to {int.MaxValue}, got '{s}'");
 
     /// <summary>An absolute http or https URL without query, made to end in "/".</summary>
     public static string ParseServiceUrl(string s)

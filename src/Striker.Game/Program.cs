@@ -22,7 +22,11 @@ public static class Program
             }
             if (options.FirstScene != null && Array.IndexOf(GameContent.SceneNames, options.FirstScene) < 0)
                 throw new FormatException($"no scene named '{options.FirstScene}' (scenes: {string.Join(", ", GameContent.SceneNames)})");
-            if (options.ScriptPath != null) script = AutomationScript.ParseFile(options.ScriptPath);
+            if (options.ScriptPath != null)
+            {
+                script = AutomationScript.ParseFile(options.ScriptPath, out var header);
+                options.TakeFromScriptHeader(header);
+            }
         }
         catch (Exception e) when (e is FormatException or ScriptException)
         {
@@ -39,16 +43,38 @@ public static class Program
             return 2;
         }
 
+        // A recorded run is always seeded: the recording names its seed, so the file alone replays it.
+        int? seed = options.Seed ?? (options.RecordPath != null ? Random.Shared.Next() : null);
+        TextWriter? recording = null;
+        if (options.RecordPath != null)
+        {
+            try
+            {
+                recording = new StreamWriter(options.RecordPath, append: false, new System.Text.UTF8Encoding(false));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"striker: cannot write the recording '{options.RecordPath}': {e.Message}");
+                return 2;
+            }
+        }
+
         using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir));
         var hostOptions = new HostOptions
         {
             DataDir = options.DataDir, Width = options.Width, Height = options.Height,
-            Msaa = options.Msaa ? true : null, Verbose = options.Verbose ? Console.Out : null,
+            Msaa = options.Msaa ? true : null, Verbose = options.Verbose ? Console.Out : null, Seed = seed,
         };
         ScriptDriver? driver = null;
         try
         {
             using Host host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options.Fullscreen);
+            // A seeded run keeps its wall clock by its frames, so what is timed on it (the curl window of a
+            // kick) comes on the same frame in a replay, however fast the replaying machine runs.
+            var clockStart = options.ClockStart ?? DateTime.Now;
+            if (seed != null) host.Clock = new Striker.Engine.Core.RunClock(host.Time, clockStart);
+            using var recorder = recording != null ? new InputRecorder(recording, seed!.Value, host.Screen.Width, host.Screen.Height, clockStart) : null;
+            host.Recorder = recorder;
             if (script != null)
             {
                 driver = new ScriptDriver(script, Console.Out, Console.Error, canCapture: !options.Headless) { QuitAtEnd = options.Headless };
@@ -66,6 +92,12 @@ public static class Program
             GameContent.Register(host, options);
             host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
             host.Run();
+            if (recorder != null)
+            {
+                // The state the run ended in, as its replay's last probe prints it.
+                recorder.Finish();
+                Console.Out.WriteLine(host.Probes.ToJson(host));
+            }
         }
         catch (Exception e)
         {
@@ -73,6 +105,11 @@ public static class Program
             Console.Error.WriteLine($"striker: stopped by an internal error: {e.Message}");
             TryWriteCrashLog(options, e);
             return 1;
+        }
+        finally
+        {
+            // Already closed by its recorder unless the host could not be made.
+            recording?.Dispose();
         }
         return driver is { Failures: > 0 } ? 1 : 0;
     }

@@ -34,6 +34,7 @@ public abstract class Host : IDisposable
         Time = new GameTime();
         Screen = new ScreenInfo(options.Width, options.Height);
         Random = new RandomSource(options.Seed);
+        EffectsRandom = new RandomSource(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         // A folder that cannot be created or written does not stop the game: the store reports it and keeps
         // the settings in memory.
@@ -55,7 +56,11 @@ public abstract class Host : IDisposable
     public InputState Input { get; } = new();
     public RawInput RawInput { get; } = new();
     public ScreenInfo Screen { get; }
+    /// <summary>The one source of every draw that changes play; a seed makes a run reproducible.</summary>
     public RandomSource Random { get; }
+    /// <summary>Draws that change only how things look or what is promoted (particles, the promotion icon's
+    /// rotation): they never take a number from <see cref="Random"/>, so no effect shifts the play.</summary>
+    public RandomSource EffectsRandom { get; }
     public IClock Clock { get; set; }
     public string DataPath { get; }
     public SettingsStore Settings { get; }
@@ -71,6 +76,9 @@ public abstract class Host : IDisposable
 
     /// <summary>Runs before input is derived each frame; the automation script drives the raw input here.</summary>
     public IInputDriver? InputDriver { get; set; }
+
+    /// <summary>Writes each frame's raw input, after the platform and the driver, with its frame time.</summary>
+    public InputRecorder? Recorder { get; set; }
 
     /// <summary>Errors caught from behaviours and tasks; the game goes on after them.</summary>
     public int ErrorCount { get; private set; }
@@ -229,6 +237,9 @@ public abstract class Host : IDisposable
         RawInput.ClearFrame();
         Platform.Sample(RawInput, Screen);
         InputDriver?.Drive(this, RawInput);
+        // A replay steps the frame times it recorded, whatever this machine's frames take.
+        if (InputDriver?.FrameTime is float replayed) realDelta = replayed;
+        Recorder?.Record(RawInput, realDelta);
         Time.Advance(realDelta);
         Input.Update(RawInput, Time.UnscaledTimeExact, realDelta);
         // The device keys of the desktop: F2 turns the device a quarter, F11 toggles fullscreen. The platform
@@ -402,6 +413,7 @@ public abstract class Host : IDisposable
     /// <summary>Tells behaviours the app is pausing or resuming.</summary>
     public void NotifyPause(bool paused)
     {
+        Recorder?.Away(paused);
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i].IsAlive) behaviours[i].OnApplicationPause(paused);
     }
@@ -409,6 +421,7 @@ public abstract class Host : IDisposable
     /// <summary>Tells behaviours the app's window gained or lost the focus.</summary>
     public void NotifyFocus(bool focused)
     {
+        Recorder?.Focus(focused);
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i].IsAlive) behaviours[i].OnApplicationFocus(focused);
     }

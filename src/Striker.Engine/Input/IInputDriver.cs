@@ -7,4 +7,8 @@ public interface IInputDriver
 {
     void Drive(Host host, RawInput raw);
     void EndOfFrame(Host host);
+
+    /// <summary>The length of the frame just driven when the driver fixes it (a replay of recorded frame
+    /// times); null lets the host use its own.</summary>
+    float? FrameTime => null;
 }

@@ -16,4 +16,16 @@ public enum ScriptCommandKind
     Until,
     Align,
     Quit,
+    /// <summary>Let a number of frames pass (optionally of a given length each).</summary>
+    Frames,
+    /// <summary>Fix the length of the frames from here on (0: the host's own again).</summary>
+    FrameTime,
+    KeyDown,
+    KeyUp,
+    /// <summary>Several input commands acting in one frame (a line joined by ';').</summary>
+    Group,
+    /// <summary>The window gains or loses the focus.</summary>
+    Focus,
+    /// <summary>The window is minimised or comes back.</summary>
+    Away,
 }

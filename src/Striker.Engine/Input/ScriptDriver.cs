@@ -14,6 +14,9 @@ public sealed class ScriptDriver : IInputDriver
     private readonly TextWriter errors;
     private readonly bool canCapture;
     private readonly bool[] keysDown = new bool[(int)Key.Count];
+    // Keys held by keydown until their keyup, across frames.
+    private readonly bool[] keysHeld = new bool[(int)Key.Count];
+    private float frameTime = ScriptCommand.HostFrameTime;
     private readonly System.Text.StringBuilder typed = new();
     private int index;
     private IEnumerator? running;
@@ -43,6 +46,9 @@ public sealed class ScriptDriver : IInputDriver
     /// <summary>Quit the app when the script ends without its own quit (headless runs).</summary>
     public bool QuitAtEnd { get; init; }
 
+    /// <summary>The frame length the script fixed ("frametime", "frames N S"), or null for the host's own.</summary>
+    public float? FrameTime => frameTime >= 0f ? frameTime : null;
+
     public void Drive(Host host, RawInput raw)
     {
         // Keys pressed by the previous frame's command go up now.
@@ -64,7 +70,7 @@ public sealed class ScriptDriver : IInputDriver
             running = null;
         }
         if (pointerTaken && (!Finished || pointerDown)) ApplyPointer(raw);
-        for (int i = 0; i < keysDown.Length; i++) raw.Keys[i] |= keysDown[i];
+        for (int i = 0; i < keysDown.Length; i++) raw.Keys[i] |= keysDown[i] | keysHeld[i];
         raw.Typed.Append(typed);
     }
 
@@ -100,11 +106,68 @@ public sealed class ScriptDriver : IInputDriver
         errors.WriteLine("script: " + message);
     }
 
+    /// <summary>Carries out an input command at once, without waiting a frame; false for other commands.</summary>
+    private bool Apply(Host host, ScriptCommand c)
+    {
+        switch (c.Kind)
+        {
+            case ScriptCommandKind.Press:
+                pointerTaken = true;
+                if (Aim(host, c)) pointerDown = true;
+                return true;
+            case ScriptCommandKind.Move:
+                pointerTaken = true;
+                pointer = c.Point;
+                return true;
+            case ScriptCommandKind.Release:
+                pointerTaken = true;
+                pointerDown = false;
+                return true;
+            case ScriptCommandKind.KeyDown:
+                keysHeld[(int)c.Key] = true;
+                return true;
+            case ScriptCommandKind.KeyUp:
+                keysHeld[(int)c.Key] = false;
+                return true;
+            case ScriptCommandKind.Type:
+                typed.Append(c.Text);
+                return true;
+            case ScriptCommandKind.FrameTime:
+                frameTime = c.Seconds;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     private IEnumerator Run(Host host, ScriptCommand c)
     {
         if (c.Kind is >= ScriptCommandKind.Press and <= ScriptCommandKind.Flick) pointerTaken = true;
         switch (c.Kind)
         {
+            case ScriptCommandKind.Group:
+                // Everything on the line happens in the same frame, as a recording saw it.
+                foreach (var part in c.Parts!) Apply(host, part);
+                yield return null;
+                break;
+            case ScriptCommandKind.KeyDown:
+            case ScriptCommandKind.KeyUp:
+                Apply(host, c);
+                yield return null;
+                break;
+            case ScriptCommandKind.FrameTime:
+                Apply(host, c);
+                break;
+            case ScriptCommandKind.Frames:
+                if (!float.IsNaN(c.Seconds)) frameTime = c.Seconds;
+                for (int i = 0; i < c.Count; i++) yield return null;
+                break;
+            case ScriptCommandKind.Focus:
+                host.NotifyFocus(c.On);
+                break;
+            case ScriptCommandKind.Away:
+                host.NotifyPause(c.On);
+                break;
             case ScriptCommandKind.Wait:
             {
                 double until = host.Time.UnscaledTimeExact + c.Seconds;
@@ -178,6 +241,7 @@ public sealed class ScriptDriver : IInputDriver
                 while (!screenshotTaken) yield return null;
                 break;
             case ScriptCommandKind.Probe:
+                host.Recorder?.MarkProbe();
                 output.WriteLine(host.Probes.ToJson(host));
                 output.Flush();
                 break;
