@@ -25,7 +25,14 @@ public static class Program
             if (options.ScriptPath != null)
             {
                 script = AutomationScript.ParseFile(options.ScriptPath, out var header);
-                options.TakeFromScriptHeader(header);
+                try
+                {
+                    options.TakeFromScriptHeader(header);
+                }
+                catch (FormatException e)
+                {
+                    throw new ScriptException(e.Message);
+                }
             }
         }
         catch (Exception e) when (e is FormatException or ScriptException)

@@ -13,6 +13,10 @@ public sealed class CommandLineTests
     [InlineData("--service ftp://host/", "--service wants the server's http:// or https:// base URL")]
     [InlineData("--service host:8080", "--service wants the server's http:// or https:// base URL")]
     [InlineData("--service http://host:8080/?x=1", "--service wants the server's http:// or https:// base URL")]
+    [InlineData("--seed soon", "--seed wants a whole number")]
+    [InlineData("--seed 9999999999", "--seed wants a whole number")]
+    [InlineData("--seed", "option --seed needs a value")]
+    [InlineData("--record", "option --record needs a value")]
     public void BadOptionsGiveOneLineAndExitCode2(string args, string message)
     {
         var r = GameProcess.Run(args.Split(' '));
@@ -30,6 +34,11 @@ public sealed class CommandLineTests
     [InlineData("wait -1", "S must not be negative")]
     [InlineData("until mode", "expected 'until FIELD VALUE [S]'")]
     [InlineData("until mode ARCADE 0", "S must be positive")]
+    [InlineData("frames 2 -1", "script line 1: S must be from 0 to 3600 seconds")]
+    [InlineData("move 1 2; quit", "script line 1: only press, move, release, keydown, keyup, type and frametime join")]
+    [InlineData("# seed soon\nwait 1", "the script's '# seed' wants a whole number")]
+    [InlineData("# size 10x10\nwait 1", "the script's '# size' wants WxH")]
+    [InlineData("# clock yesterday\nwait 1", "the script's '# clock' wants an ISO 8601 time")]
     public void BadScriptLinesAreRejectedBeforeTheGameStarts(string script, string message)
     {
         var dir = GameProcess.TempDir();
@@ -40,6 +49,17 @@ public sealed class CommandLineTests
         var lines = r.Stderr.Trim().Split('\n');
         Assert.Single(lines);
         Assert.Contains(message, lines[0]);
+    }
+
+    [Fact]
+    public void ARecordingThatCannotBeWrittenIsAClearError()
+    {
+        var dir = GameProcess.TempDir();
+        var file = Path.Combine(dir, "s.txt");
+        File.WriteAllText(file, "wait 1\n");
+        var r = GameProcess.Run(["--headless", "--data-dir", dir, "--script", file, "--record", Path.Combine(dir, "no-such-folder", "r.txt")]);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("cannot write the recording", r.Stderr);
     }
 
     [Fact]
