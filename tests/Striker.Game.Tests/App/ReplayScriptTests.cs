@@ -1,10 +1,11 @@
 using System.Text;
+using Xunit.Abstractions;
 
 namespace Striker.Game.Tests.App;
 
 /// <summary>Seeds and recordings: one seed and one input play one match, and a recording played back gives
 /// the very match it recorded, probe line for probe line.</summary>
-public sealed class ReplayScriptTests
+public sealed class ReplayScriptTests(ITestOutputHelper output)
 {
     /// <summary>A whole ARCADE match from the menu: swipes and keys against the defenders, a keyboard shot
     /// (Space held, aimed with Left), flicks at the shoot button with the pointer sliding on to curl them, probes
@@ -49,6 +50,32 @@ public sealed class ReplayScriptTests
         Assert.Contains("\"endPanel\":true", played[^1]);
         Assert.True(played.Count >= 8, string.Join('\n', played));
         // Whole lines: the frame, the game time, the score, the distance, the outcome and the clock's readings.
+        Assert.Equal(played, replayed);
+    }
+
+    [SkippableFact]
+    public void AWindowRecordingWithItsUnevenFramesReplaysHeadlessToTheSameProbeLines()
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "start.txt");
+        File.WriteAllText(script, "wait 1\ntap Arcade\nuntil scene Game 10\nwait 3.5\nprobe\nkey Up\nwait 0.7\nswipe left\nwait 0.5\n"
+            + "keydown Space\nwait 0.3\nkeyup Space\nwait 1\nprobe\nkey Escape\nwait 0.5\nprobe\nquit\n");
+        var recording = Path.Combine(dir, "start.rec");
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "window"), "--script", script, "--record", recording],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        var played = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith('{')).ToList();
+        // The window's frames are of many lengths, each written down.
+        Assert.True(File.ReadAllLines(recording).Count(l => l.StartsWith("frames 1 ", StringComparison.Ordinal)) > 10);
+
+        var (_, replayed) = Play(dir, recording);
+
+        Assert.Equal(4, played.Count);
+        Assert.Contains("\"mode\":\"ARCADE\"", played[0]);
         Assert.Equal(played, replayed);
     }
 
