@@ -34,7 +34,6 @@ public abstract class Host : IDisposable
         Time = new GameTime();
         Screen = new ScreenInfo(options.Width, options.Height);
         Random = new RandomSource(options.Seed);
-        EffectsRandom = new RandomSource(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         // A folder that cannot be created or written does not stop the game: the store reports it and keeps
         // the settings in memory.
@@ -58,9 +57,6 @@ public abstract class Host : IDisposable
     public ScreenInfo Screen { get; }
     /// <summary>The one source of every draw that changes play; a seed makes a run reproducible.</summary>
     public RandomSource Random { get; }
-    /// <summary>Draws that change only how things look or what is promoted (particles, the promotion icon's
-    /// rotation): they never take a number from <see cref="Random"/>, so no effect shifts the play.</summary>
-    public RandomSource EffectsRandom { get; }
     public IClock Clock { get; set; }
     public string DataPath { get; }
     public SettingsStore Settings { get; }

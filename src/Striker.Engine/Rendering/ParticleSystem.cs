@@ -104,9 +104,9 @@ public sealed class ParticleSystem : Behaviour, IDrawable
     protected internal override void OnAttached()
     {
         base.OnAttached();
-        // Effects draw from a source of their own, seeded from the host's effects source, so neither how many
-        // systems there are nor how many particles fly shifts the random sequence the game plays with.
-        random = new RandomSource(Host.EffectsRandom.Range(0, int.MaxValue));
+        // Effects draw from a source of their own, seeded once from the game's, so how many particles fly
+        // never shifts the random sequence the game plays with.
+        random = new RandomSource(Host.Random.Range(0, int.MaxValue));
         Host.Rendering.Add(this);
     }
 

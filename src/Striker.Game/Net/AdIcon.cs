@@ -73,7 +73,7 @@ public sealed class AdIcon : Behaviour
 
     protected override void Awake()
     {
-        rotator = Host.EffectsRandom.Range(0, 8);
+        rotator = Host.Random.Range(0, 8);
         if (preparedLoad == null) RegisterProbes();
         LoadAd();
     }
