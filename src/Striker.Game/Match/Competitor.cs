@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
+using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content;
 using Striker.Game.Content.Match;
@@ -77,6 +78,9 @@ public sealed class Competitor : Behaviour
     /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
     public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == ContentLayers.Hints;
 
+    // His body's blocker while he stands in a free-kick wall (it jumps with him).
+    private Collider? wallBody;
+
     protected override void Awake() => Bind();
 
     /// <summary>Finds his parts: the hip marker is child 2, the shadow and balloon are named children.</summary>
@@ -94,6 +98,7 @@ public sealed class Competitor : Behaviour
         var cam = Host.Find("Main Camera");
         camT = cam?.Transform;
         game = cam?.GetComponent<Scenes.Game>();
+        wallBody = competitorAnimator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchCharacters.WallBodyName)?.GetComponent<Collider>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         parts.Remove(balloon!);
         if (shadowRenderer != null) parts.Remove(shadowRenderer);
@@ -131,6 +136,7 @@ public sealed class Competitor : Behaviour
         competitorInAction = false;
         paused = false;
         beaten = false;
+        if (wallBody != null) wallBody.Enabled = false;
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
@@ -150,6 +156,7 @@ public sealed class Competitor : Behaviour
         intendedAction = ToWall;
         target = aim;
         beaten = false;
+        if (wallBody != null) wallBody.Enabled = true;
         var a = competitorAnimator;
         if (a != null)
         {
