@@ -419,17 +419,13 @@ public sealed class FootballClips
         return clip;
     }
 
-    /// <summary>The striker waiting at a set shot, hands on hips, swaying every 3 s. The loop is thirteen sways
-    /// long: the shot is offered a tenth of the way into it, 3.9 s, by when the wall has turned and run in to its
-    /// spots from 12 out (some 3.5 s at its pace); offered sooner, a kick would beat a wall not yet formed.</summary>
     private static AnimationClip BuildFreeWait()
     {
-        const int sways = 18;
-        const float length = 3f * sways;
+        const float length = 3.2f;
         var clip = new AnimationClip("freewait", length, loop: true);
-        for (int i = 0; i < 4 * sways; i++)
+        for (int i = 0; i < 4; i++)
         {
-            float u = i / (4f * sways), sway = MathF.Sin(u * sways * MathF.Tau);
+            float u = i / 4f, sway = MathF.Sin(u * MathF.Tau);
             var p = Stand()
                 .Set(Hips, 0f, 4f * sway, 2.5f * sway)
                 .Both(LeftUpperLeg, -2f, 0f, -6f).Both(LeftLowerLeg, 6f)
