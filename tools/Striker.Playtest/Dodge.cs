@@ -58,6 +58,8 @@ public static class Dodge
             game.lastSpawnAt = -1f; // the next lane is the middle one
             host.Step(1, dt);
             var go = game.Spawn(22f)!;
+            // The spawn has set when the next defender comes; none does.
+            game.distanceSpawn = float.MaxValue;
             var c = go.GetComponent<Competitor>()!;
             c.intendedAction = challenge;
             int lives = game.lives;

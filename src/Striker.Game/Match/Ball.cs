@@ -21,7 +21,7 @@ public sealed class Ball : Behaviour
     /// <summary>Reach of each prediction cast.</summary>
     public const float CastLength = 10f;
 
-    /// <summary>Sideways force per unit of after-touch per second of frame.</summary>
+    /// <summary>Sideways force per unit of after-touch per second of flight.</summary>
     public const float CurlForce = 100f;
 
     /// <summary>Pull of a target's attraction zone at a distance of 1 or less.</summary>
@@ -58,6 +58,29 @@ public sealed class Ball : Behaviour
         ShowTrail(true);
     }
 
+    /// <summary>
+    /// The curl and the prediction run with the physics: the ball's simulated place and speed are read at every
+    /// step, so the keeper is told at the same point of the same flight at any frame rate (checked once a
+    /// rendered frame, a slow frame would tell him late, and from wherever the ball happened to be drawn).
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var body = rigid;
+        if (body == null || !body.IsAlive) return;
+        var p = body.Position;
+        var v = body.Velocity;
+
+        // The curl's push per second of flight is what the after-touch asks for, however the seconds are cut.
+        if (forceSpining != 0f) body.AddForce(new Vector3(forceSpining * Time.FixedDeltaTime * CurlForce, 0f, 0f), ForceMode.Force);
+
+        var goal = tGoal;
+        if (!keeperTriggered && goal != null && Predict(p, v, goal.Position, out var catchPoint))
+        {
+            keeperTriggered = true;
+            game?.TriggerKeeper(catchPoint - goal.Position);
+        }
+    }
+
     protected override void LateUpdate()
     {
         var body = rigid;
@@ -66,21 +89,13 @@ public sealed class Ball : Behaviour
         var p = me.Position;
         var v = body.Velocity;
 
-        // Curl while the finger slides; without it, a ball that died in front of the striker ends the shot.
-        if (forceSpining != 0f) body.AddForce(new Vector3(forceSpining * Time.DeltaTime * CurlForce, 0f, 0f), ForceMode.Force);
-        else if (p.Z < 2f && v.Length() < 1f) End();
+        // Without the after-touch, a ball that died in front of the striker ends the shot.
+        if (forceSpining == 0f && p.Z < 2f && v.Length() < 1f) End();
 
         var goal = tGoal;
         float goalZ = goal != null ? goal.Position.Z : float.PositiveInfinity;
-        // Below the pitch or past the goal line: over. The rest of this frame still runs.
+        // Below the pitch or past the goal line: over.
         if (p.Y < -2f || p.Z > goalZ + 1f) End();
-
-        if (!keeperTriggered && goal != null && Predict(p, v, goal.Position, out var catchPoint))
-        {
-            keeperTriggered = true;
-            game?.TriggerKeeper(catchPoint - goal.Position);
-            return;
-        }
 
         if (!keeperTriggered) ShowTrail(v.Length() > TrailSpeed);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
+using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 
 namespace Striker.Game.Match;
@@ -75,6 +76,9 @@ public sealed class Competitor : Behaviour
     /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
     public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == MatchNames.HintsLayer;
 
+    // His body's blocker while he stands in a free-kick wall (it jumps with him).
+    private Collider? wallBody;
+
     protected override void Awake() => Bind();
 
     /// <summary>Finds his parts: the hip marker is child 2, the shadow and balloon are named children.</summary>
@@ -89,6 +93,7 @@ public sealed class Competitor : Behaviour
         var cam = Host.Find("Main Camera");
         camT = cam?.Transform;
         game = cam?.GetComponent<Scenes.Game>();
+        wallBody = competitorAnimator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchNames.WallBodyName)?.GetComponent<Collider>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         parts.Remove(balloon!);
         if (shadowRenderer != null) parts.Remove(shadowRenderer);
@@ -126,6 +131,7 @@ public sealed class Competitor : Behaviour
         competitorInAction = false;
         paused = false;
         beaten = false;
+        if (wallBody != null) wallBody.Enabled = false;
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
@@ -145,6 +151,7 @@ public sealed class Competitor : Behaviour
         intendedAction = ToWall;
         target = aim;
         beaten = false;
+        if (wallBody != null) wallBody.Enabled = true;
         var a = competitorAnimator;
         if (a != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Core;
+using Striker.Engine.Physics;
 
 namespace Striker.Game.Match;
 
@@ -35,12 +36,26 @@ public sealed class Keeper : Behaviour
     /// <summary>The catch point of the last action, relative to the goal; its height scales a dive's rise.</summary>
     public Vector3 catchTarget;
 
-    // The state and normalized time of the last frame, to tell how much of this frame a save window covers.
+    // The state and normalized time of the last step, to tell how much of this step a save window covers.
     private int lastState;
     private float lastTime;
     public Transform? leftHand, rightHand;
 
-    protected override void Awake() => Bind();
+    // The physics time his controller has been advanced to.
+    private double animatedTo;
+
+    protected override void Awake()
+    {
+        Bind();
+        animatedTo = Time.FixedTime;
+        if (competitorAnimator != null)
+        {
+            // His controller runs with the physics (FixedUpdate), not once a frame; until his first step he
+            // stands in his rest pose rather than the rig's.
+            competitorAnimator.Enabled = false;
+            competitorAnimator.Update(0f);
+        }
+    }
 
     private void Bind()
     {
@@ -89,7 +104,7 @@ public sealed class Keeper : Behaviour
         if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.keeperidle) Execute("catch", Vector3.Zero);
     }
 
-    /// <summary>Share of a frame that took the state's normalized time from <paramref name="from"/> to
+    /// <summary>Share of a step that took the state's normalized time from <paramref name="from"/> to
     /// <paramref name="to"/> spent before <paramref name="window"/>.</summary>
     private static float Inside(float from, float to, float window)
     {
@@ -104,7 +119,41 @@ public sealed class Keeper : Behaviour
     private static string? SaveBool(int h, PlayerHashIds ids) =>
         h == ids.catchit ? "catch" : h == ids.catchhigh ? "catchhigh" : h == ids.catchleft ? "catchleft" : h == ids.catchright ? "catchright" : null;
 
+    /// <summary>
+    /// His save runs in step with the ball: each physics step first advances his controller, so his hands are
+    /// where the clip has them when the step meets the ball, then moves him through that step. Advanced once a
+    /// rendered frame instead, he would cover a slow frame's several ball steps in one jump at its start, and
+    /// the same kick would be saved at one frame rate and scored at another. His controller is brought up to
+    /// the physics clock (not only by one step) so the steps before his first one count as well, however many
+    /// of them the frame of his creation held.
+    /// </summary>
+    protected override void FixedUpdate()
+    {
+        var a = competitorAnimator;
+        if (a == null) return;
+        double now = Time.FixedTime;
+        float dt = (float)(now - animatedTo);
+        animatedTo = now;
+        if (!(dt > 0f)) return;
+        // A save he was told of since the last step begins before the step's advance, wherever it was told.
+        a.Update(0f);
+        a.Update(dt);
+        Step(dt);
+    }
+
     protected override void LateUpdate()
+    {
+        // A save he was told of this frame shows in it; the next step would begin it at the same point anyway.
+        competitorAnimator?.Update(0f);
+        if (pShadow != null && playerHip != null)
+        {
+            var hip = playerHip.Position;
+            pShadow.Position = new Vector3(hip.X, 0.02f, hip.Z);
+        }
+    }
+
+    /// <summary>Moves him through <paramref name="dt"/> seconds of the state his controller is in.</summary>
+    private void Step(float dt)
     {
         var a = competitorAnimator;
         var ids = hashIds;
@@ -113,7 +162,6 @@ public sealed class Keeper : Behaviour
         var st = a.GetCurrentState(0);
         int h = st.FullPathHash;
         float t = st.NormalizedTime;
-        float dt = Time.DeltaTime;
         var p = me.Position;
         if (h == ids.keeperidle && a.ApplyRootMotion && !a.GetBool("catchleft") && !a.GetBool("catchright")) a.ApplyRootMotion = false;
         // A save that has begun has taken its bool: left set, it would hold him in the save's last pose for
@@ -121,12 +169,19 @@ public sealed class Keeper : Behaviour
         string? started = SaveBool(h, ids);
         if (started != null && a.GetBool(started)) a.SetBool(started, false);
 
-        // He always leans toward the side the ball is on now.
-        float side = ball == null ? 0f : ball.Position.X >= p.X ? 1f : -1f;
+        // He always leans toward the side the ball is on now (where the simulation has it, not where it is
+        // drawn).
+        float side = 0f;
+        if (ball != null)
+        {
+            var body = ball.GetComponent<Rigidbody>();
+            float bx = body != null && body.IsAlive ? body.Position.X : ball.Position.X;
+            side = bx >= p.X ? 1f : -1f;
+        }
         jumpAgg = side * multip;
 
-        // Where this frame's stretch of the state began: the windows below count the part of the frame spent
-        // inside them, so a save reaches as far in a few long frames as in many short ones.
+        // Where this step's stretch of the state began: the windows below count the part of the step spent
+        // inside them, so a window that ends inside a step is not overrun.
         float from = h == lastState && t >= lastTime ? lastTime : 0f;
         lastState = h;
         lastTime = t;
@@ -141,7 +196,7 @@ public sealed class Keeper : Behaviour
         else if (h == ids.catchhigh && (inside = Inside(from, t, HighWindow) * dt) > 0f)
         {
             x += (jumpAgg + 0.005f) * inside * 100f;
-            // Up for the part of the frame before the turn of the rise, down for the rest.
+            // Up for the part of the step before the turn of the rise, down for the rest.
             float up = Inside(from, t, HighRise) * dt;
             y = MathF.Max(0f, y + 0.02f * up * 100f - 0.02f * (inside - up) * 100f);
         }
@@ -149,7 +204,7 @@ public sealed class Keeper : Behaviour
         {
             x += (jumpAgg + 0.005f) * inside * 100f;
         }
-        // Outside a save's window (for the rest of a frame that left it) an airborne keeper comes down.
+        // Outside a save's window (for the rest of a step that left it) an airborne keeper comes down.
         float rest = dt - inside;
         if (rest > 0f) y = y > 0f ? MathF.Max(0f, y - 0.02f * rest * 100f) : 0f;
         me.Position = new Vector3(x, y, p.Z);
@@ -159,12 +214,6 @@ public sealed class Keeper : Behaviour
         {
             if (t < DirectWindow) me.Position += new Vector3(0f, 0f, -0.005f * dt * 100f);
             else a.SetBool("direct", false);
-        }
-
-        if (pShadow != null && playerHip != null)
-        {
-            var hip = playerHip.Position;
-            pShadow.Position = new Vector3(hip.X, 0.02f, hip.Z);
         }
     }
 }

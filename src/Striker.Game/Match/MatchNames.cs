@@ -49,6 +49,8 @@ public static class MatchNames
     public const string BalloonName = "Balloon";
     public const string CompBodyName = "CompBody";
     public const string KeeperBodyName = "KeeperBody";
+    /// <summary>The body blocker a defender carries, on only while he stands in a free-kick wall.</summary>
+    public const string WallBodyName = "WallBody";
     public const string TargetFaceName = "HitTarget";
     public const string TargetZoneName = "Target";
     public const string CanName = "Can";

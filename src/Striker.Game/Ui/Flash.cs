@@ -26,7 +26,15 @@ public sealed class Flash : Behaviour
     /// <summary>A next flash has been placed and timed.</summary>
     public bool scheduled = true;
 
-    protected override void Awake() => nextFlash = Time.Time + 1f;
+    // Flashes are re-armed on frame times, so they draw from a source of their own (seeded once from the game's):
+    // sharing the game's, they would shift the draws of play by how many frames happened to fall where.
+    private RandomSource random = null!;
+
+    protected override void Awake()
+    {
+        nextFlash = Time.Time + 1f;
+        random = new RandomSource(Host.Random.Range(0, int.MaxValue));
+    }
 
     protected override void LateUpdate()
     {
@@ -49,7 +57,6 @@ public sealed class Flash : Behaviour
     private void Rearm(float t)
     {
         Transform.LocalScale = Vector3.Zero;
-        var random = Host.Random;
         float r = random.Range(LowestHeight, height);
         float angle = (random.Range(-width, width) + 90f) * MathF.PI / 180f;
         float d = 0.5f * r + 13f;

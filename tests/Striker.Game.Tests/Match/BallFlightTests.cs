@@ -49,13 +49,18 @@ public sealed class BallFlightTests
         return flight;
     }
 
-    /// <summary>Kicks with the world stopped (time scale 0) and runs one frame: the ball stands where it was put
-    /// with its velocity, so exactly one prediction runs from that point.</summary>
-    private static Ball FrozenKick(MatchWorld m, Vector3 fromGoal, Vector3 velocity, float spin = 0f)
+    /// <summary>Kicks with the world stopped (time scale 0), lets the flight start, then runs exactly one physics
+    /// step: the prediction, which runs with the physics, looks once from where the ball was put with its
+    /// velocity. The world stays stopped afterwards.</summary>
+    private static Ball FrozenKick(MatchWorld m, Vector3 fromGoal, Vector3 velocity, float spin = 0f, bool gravity = true)
     {
         m.Host.Time.TimeScale = 0f;
-        var flight = Kick(m, GoalOf(m).Position + fromGoal, velocity, spin: spin);
+        var flight = Kick(m, GoalOf(m).Position + fromGoal, velocity, gravity, spin);
         m.Step();
+        m.Host.Time.TimeScale = 1f;
+        // Whatever part of a step is left over, one more step's worth of time runs exactly one step.
+        m.Host.Step(1, Striker.Engine.Core.GameTime.FixedStep);
+        m.Host.Time.TimeScale = 0f;
         return flight;
     }
 
@@ -142,7 +147,8 @@ public sealed class BallFlightTests
     public void TheTrailShowsAboveWalkingPace(float speed, bool shown)
     {
         using var m = Match();
-        FrozenKick(m, new Vector3(6f, 1f, -20f), new Vector3(speed, 0f, 0f));
+        // Without gravity the step the kick runs keeps the ball at the speed it was given.
+        FrozenKick(m, new Vector3(6f, 1f, -20f), new Vector3(speed, 0f, 0f), gravity: false);
         Assert.Equal(shown, Trail(m).Enabled);
     }
 

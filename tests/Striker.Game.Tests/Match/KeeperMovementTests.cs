@@ -1,5 +1,6 @@
 using System.Numerics;
 using Striker.Engine.Animation;
+using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
@@ -11,8 +12,11 @@ public sealed class KeeperMovementTests
 {
     private sealed record Track(List<float> Time, List<Vector3> At, List<Vector3> LeftHand, List<Vector3> RightHand);
 
+    /// <summary>He moves with the physics: frames of one physics step each, so every record is one step.</summary>
+    private const float StepsPerSecond = 1f / GameTime.FixedStep;
+
     /// <summary>Starts a save with the ball held at <paramref name="ball"/> (relative to the goal) and records
-    /// the keeper frame by frame: raw normalized time, position and hands relative to the goal.</summary>
+    /// the keeper step by step: raw normalized time, position and hands relative to the goal.</summary>
     private static (Keeper Keeper, Track Track) Save(string action, Vector3 target, Vector3 ball, float seconds)
     {
         using var w = KeeperSaveTests.InFlight();
@@ -20,10 +24,10 @@ public sealed class KeeperMovementTests
         KeeperSaveTests.BallAt(w, ball);
         keeper.Execute(action, target);
         var track = new Track([], [], [], []);
-        int frames = (int)(seconds * 60f);
+        int frames = (int)(seconds * StepsPerSecond);
         for (int i = 0; i < frames; i++)
         {
-            w.World.Step();
+            w.World.Host.Step(1, GameTime.FixedStep);
             KeeperSaveTests.BallAt(w, ball);
             track.Time.Add(keeper.competitorAnimator!.GetCurrentState(0).NormalizedTime);
             track.At.Add(KeeperSaveTests.FromGoal(w, keeper.Transform.Position));
@@ -38,18 +42,19 @@ public sealed class KeeperMovementTests
     [InlineData(-1f)]
     public void AHighSaveShiftsTowardTheBallRisesAndComesDownInItsWindows(float side)
     {
-        var (keeper, t) = Save("catchhigh", new Vector3(side, 2f, -1.7f), new Vector3(5f * side, 2f, -4f), 1.2f);
+        // Recorded to just before the save's clip (1.2 s) ends, so every record is a step of the save.
+        var (keeper, t) = Save("catchhigh", new Vector3(side, 2f, -1.7f), new Vector3(5f * side, 2f, -4f), 1.18f);
         float speed = (side * keeper.multip + 0.005f) * 100f;
         float length = keeper.competitorAnimator!.Controller!.FindState("catchhigh")!.Length;
         for (int i = 1; i < t.Time.Count; i++)
         {
-            float dx = (t.At[i].X - t.At[i - 1].X) * 60f;
-            float dy = (t.At[i].Y - t.At[i - 1].Y) * 60f;
-            // The state's time is read in the keeper's step, after the frame's advance.
+            float dx = (t.At[i].X - t.At[i - 1].X) * StepsPerSecond;
+            float dy = (t.At[i].Y - t.At[i - 1].Y) * StepsPerSecond;
+            // The state's time is read after the step's advance: record i is the step from time i - 1 to i.
             if (t.Time[i] < 0.395f) Assert.Equal(speed, dx, 1);
-            else if (t.Time[i] > 0.41f && t.Time[i] < 1f) Assert.Equal(0f, dx, 3);
+            else if (t.Time[i - 1] > 0.4f && t.Time[i] < 1f) Assert.Equal(0f, dx, 3);
             if (t.Time[i] < 0.195f) Assert.Equal(2f, dy, 1);
-            else if (t.Time[i] > 0.21f && t.At[i - 1].Y > 0.04f) Assert.Equal(-2f, dy, 1);
+            else if (t.Time[i - 1] > 0.2f && t.At[i - 1].Y > 0.04f) Assert.Equal(-2f, dy, 1);
         }
         float peak = t.At.Max(p => p.Y);
         Assert.InRange(peak, 0.4f * length - 0.05f, 0.4f * length + 0.05f);
@@ -65,9 +70,9 @@ public sealed class KeeperMovementTests
         float speed = (side * keeper.multip + 0.005f) * 100f;
         for (int i = 1; i < t.Time.Count; i++)
         {
-            float dx = (t.At[i].X - t.At[i - 1].X) * 60f;
+            float dx = (t.At[i].X - t.At[i - 1].X) * StepsPerSecond;
             if (t.Time[i] < 0.495f) Assert.Equal(speed, dx, 1);
-            else if (t.Time[i] > 0.51f && t.Time[i] < 1f) Assert.Equal(0f, dx, 3);
+            else if (t.Time[i - 1] > 0.5f && t.Time[i] < 1f) Assert.Equal(0f, dx, 3);
             Assert.Equal(0f, t.At[i].Y);
         }
     }
@@ -82,9 +87,9 @@ public sealed class KeeperMovementTests
         float rise = height * keeper.multip * 30f;
         for (int i = 1; i < t.Time.Count; i++)
         {
-            float dy = (t.At[i].Y - t.At[i - 1].Y) * 60f;
+            float dy = (t.At[i].Y - t.At[i - 1].Y) * StepsPerSecond;
             if (t.Time[i] < 0.175f) Assert.Equal(rise, dy, 2);
-            else if (t.Time[i] > 0.19f && t.At[i - 1].Y > 0.04f) Assert.Equal(-2f, dy, 1);
+            else if (t.Time[i - 1] > 0.18f && t.At[i - 1].Y > 0.04f) Assert.Equal(-2f, dy, 1);
         }
         Assert.InRange(t.At.Max(p => p.Y), rise * 0.18f * length - 0.03f, rise * 0.18f * length + 0.03f);
     }
@@ -96,7 +101,7 @@ public sealed class KeeperMovementTests
     {
         // The prediction tells him some 0.4 s before the ball arrives; a ball 2.5 out is the corner's edge.
         var (_, t) = Save(dive, new Vector3(2.5f * side, 0.8f, -1.7f), new Vector3(2.5f * side, 0.8f, -1.7f), 2.6f);
-        int byThen = (int)(0.45f * 60f);
+        int byThen = (int)(0.45f * StepsPerSecond);
         float reach = 0f;
         for (int i = 0; i < byThen; i++)
             reach = MathF.Max(reach, MathF.Max(t.LeftHand[i].X * side, t.RightHand[i].X * side));
@@ -116,7 +121,7 @@ public sealed class KeeperMovementTests
         Assert.InRange(stepped, 0.5f * 0.5f * length - 0.04f, 0.5f * 0.5f * length + 0.04f);
         for (int i = 1; i < t.Time.Count; i++)
         {
-            float dz = (t.At[i].Z - t.At[i - 1].Z) * 60f;
+            float dz = (t.At[i].Z - t.At[i - 1].Z) * StepsPerSecond;
             if (t.Time[i] > 0.51f) Assert.Equal(0f, dz, 3);
         }
         Assert.False(a.GetBool("direct"));

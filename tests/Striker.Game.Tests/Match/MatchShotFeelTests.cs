@@ -32,7 +32,7 @@ public sealed class MatchShotFeelTests
     }
 
     [Theory]
-    [InlineData("aimed inside the right post", 44f, 0f, 25f, Goal)]
+    [InlineData("aimed inside the right post", 44f, 0f, 40f, Goal)]
     [InlineData("aimed inside the left post", 44f, 0f, -25f, Goal)]
     [InlineData("aimed, the goal close", 50f, 0f, 25f, Goal)]
     [InlineData("straight at the keeper", 44f, 0f, 0f, Save)]

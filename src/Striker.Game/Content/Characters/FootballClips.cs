@@ -634,21 +634,25 @@ public sealed class FootballClips
 
     // Defender ---------------------------------------------------------------------------------------------
 
-    /// <summary>The defender lunges to his left (-x) with the left leg stretched out; the mirror blocks right.</summary>
+    /// <summary>A wall defender's block at the kick: he dips, jumps leaning to his left (-x) with the left leg
+    /// reaching out, and lands; the mirror blocks right. The jump peaks about a quarter second in, about when a
+    /// free kick reaches the wall, so a flat kick meets his body and only a well-lifted one clears him.</summary>
     private static AnimationClip BuildBlock(string name, bool mirror)
     {
         var ready = Stand().Both(LeftUpperLeg, -22f, 0f, -8f).Both(LeftLowerLeg, 36f).Set(Spine, 12f).Grounded();
-        var lunge = new Pose().Hips(-0.32f, -0.34f, 0f)
-            .Set(Hips, 12f, -10f, 14f).Set(Spine, 10f, 0f, -10f).Set(Chest, 4f, 0f, -8f).Set(Head, -14f, -10f, 4f)
-            .Set(LeftUpperLeg, -18f, 0f, -62f).Set(LeftLowerLeg, 8f).Set(LeftFoot, -30f, 0f, -20f)
-            .Set(RightUpperLeg, -62f, 0f, 12f).Set(RightLowerLeg, 96f).Set(RightFoot, -20f)
-            .Set(LeftUpperArm, 20f, 0f, -40f).Set(LeftLowerArm, -30f)
-            .Set(RightUpperArm, 15f, 0f, 60f).Set(RightLowerArm, -30f)
-            .Grounded();
-        var hold = lunge.Copy().Hips(-0.34f, -0.36f, 0f).Set(LeftUpperLeg, -22f, 0f, -64f)
-            .Grounded();
+        var dip = Stand().Both(LeftUpperLeg, -48f, 0f, -8f).Both(LeftLowerLeg, 86f).Both(LeftFoot, -30f).Set(Spine, 20f)
+            .Set(LeftUpperArm, 10f, 0f, -20f).Set(RightUpperArm, 10f, 0f, 20f).Grounded();
+        var air = new Pose().Hips(-0.12f, 0f, 0f)
+            .Set(Hips, 0f, -6f, 8f).Set(Spine, 4f, 0f, -6f).Set(Chest, 2f, 0f, -4f).Set(Head, -6f, -6f, 2f)
+            .Set(LeftUpperLeg, -10f, 0f, -24f).Set(LeftLowerLeg, 14f).Set(LeftFoot, -20f, 0f, -10f)
+            .Set(RightUpperLeg, -24f, 0f, 6f).Set(RightLowerLeg, 40f).Set(RightFoot, -20f)
+            .Set(LeftUpperArm, 10f, 0f, -30f).Set(LeftLowerArm, -20f)
+            .Set(RightUpperArm, 10f, 0f, 30f).Set(RightLowerArm, -20f)
+            .Grounded(0.35f);
+        var land = dip.Copy().Hips(-0.1f, 0f, 0f).Grounded();
         Pose Side(Pose p) => mirror ? p.Mirror() : p;
-        return Keys(name, 1f, false, (0f, Side(ready)), (0.22f, Side(lunge)), (0.55f, Side(hold)), (1f, Side(hold)));
+        return Keys(name, 1f, false, (0f, Side(ready)), (0.1f, Side(dip)), (0.25f, Side(air)), (0.38f, Side(air)),
+            (0.55f, Side(land)), (1f, Side(ready)));
     }
 
     private static AnimationClip BuildTactic()

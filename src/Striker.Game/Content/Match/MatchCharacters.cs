@@ -91,6 +91,18 @@ public static class MatchCharacters
         br.SharedMaterial = art.Balloon;
         balloon.Transform.SetSiblingIndex(6);
 
+        // In a free-kick wall his body blocks the ball where it is, so the wall's jump at the kick stops a flat
+        // kick over the top of the standing box above. Off until he joins a wall: in a run the striker's
+        // action rays must meet the box alone.
+        var spine = root.GetComponent<Rig>()!.GetHumanBone(HumanBone.Spine)!;
+        var wallBody = new GameObject(host, MatchNames.WallBodyName, spine);
+        var torso = wallBody.AddComponent<CapsuleCollider>();
+        // From his hips to the top of his head.
+        torso.Radius = 0.2f;
+        torso.Height = 1.45f;
+        torso.Center = new Vector3(0f, 0.15f, 0f);
+        torso.Enabled = false;
+
         foreach (var leg in new[] { HumanBone.LeftLowerLeg, HumanBone.RightLowerLeg })
         {
             var shin = root.GetComponent<Rig>()!.GetHumanBone(leg)!;
@@ -124,12 +136,12 @@ public static class MatchCharacters
         var spine = rig.GetHumanBone(HumanBone.Spine)!;
         var body = new GameObject(host, MatchNames.KeeperBodyName, spine) { Tag = MatchNames.KeeperTag };
         var capsule = body.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.24f;
+        capsule.Radius = 0.16f;
         capsule.Height = 1.25f;
         capsule.Center = new Vector3(0f, 0.05f, 0f);
         var legs = new GameObject(host, MatchNames.KeeperBodyName, hips) { Tag = MatchNames.KeeperTag };
         var legBox = legs.AddComponent<BoxCollider>();
-        legBox.Size = new Vector3(0.42f, 0.85f, 0.3f);
+        legBox.Size = new Vector3(0.3f, 0.85f, 0.26f);
         legBox.Center = new Vector3(0f, -0.48f, 0f);
 
         foreach (var hand in new[] { HumanBone.LeftHand, HumanBone.RightHand })
@@ -138,7 +150,7 @@ public static class MatchCharacters
             var grip = new GameObject(host, MatchNames.KeepHandTag, bone) { Tag = MatchNames.KeepHandTag };
             var s = grip.AddComponent<SphereCollider>();
             s.IsTrigger = true;
-            s.Radius = 0.17f;
+            s.Radius = 0.12f;
             s.Center = new Vector3(0f, -0.09f, 0.02f);
         }
         root.AddComponent<PlayerHashIds>();
