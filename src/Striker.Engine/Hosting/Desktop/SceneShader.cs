@@ -69,10 +69,12 @@ internal sealed unsafe class SceneShader : IDisposable
             // Cut-outs for opaque modes.
             if (c.a < 0.5) discard;
         #endif
-            float eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
-            float eyeInverse = inversesqrt(eyeDistance2);
+            // Only what needs the eye's distance pays for it (unlit surfaces without fog do not).
+            float eyeDistance2 = 1.0, eyeInverse = 1.0;
 
         #if MODE == 0 || MODE == 4
+            eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
+            eyeInverse = inversesqrt(eyeDistance2);
             vec3 n = normalize(fragNormal);
             // Our front faces wind clockwise, which GL calls back faces: a GL front face is the
             // back of a two-sided surface, so it is lit from the other side.
@@ -89,6 +91,10 @@ internal sealed unsafe class SceneShader : IDisposable
 
             if (uFog.z > 0.5)
             {
+        #if !(MODE == 0 || MODE == 4)
+                eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
+                eyeInverse = inversesqrt(eyeDistance2);
+        #endif
                 float f = clamp((eyeDistance2 * eyeInverse - uFog.x) * uFog.y, 0.0, 1.0);
         #if MODE == 3
                 // Additive light fades out in fog rather than glowing in the fog colour.
