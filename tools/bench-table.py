@@ -15,8 +15,8 @@ BENCH = ["dotnet", os.path.join(ROOT, "tools/Striker.Bench/bin/Release/net10.0/S
 GAME = os.path.join(ROOT, "src/Striker.Game/bin/Release/net10.0/Striker")
 
 RUNS = [
-    ("headless GameArcade", ["GameArcade", "--frames", "1200"]),
-    ("headless GameTimeAttack", ["GameTimeAttack", "--frames", "1200"]),
+    ("headless GameArcade", ["GameArcade", "--frames", "1500"]),
+    ("headless GameTimeAttack", ["GameTimeAttack", "--frames", "1500"]),
     ("window GameArcade 540x960", ["GameArcade", "--window", "--cores"]),
     ("window GameArcade 1280x720", ["GameArcade", "--window", "--cores", "--size", "1280x720"]),
     ("window GameTimeAttack 540x960", ["GameTimeAttack", "--window", "--cores"]),

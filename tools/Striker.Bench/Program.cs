@@ -128,12 +128,17 @@ public static class Program
         if (blocks % 2 == 1) blocks++;
         var game = new List<long>(blocks / 2 * CompareBlock);
         var raw = new List<long>(blocks / 2 * CompareBlock);
+        // CPU time of the whole process (the raster threads too) per block: steadier than wall time on a shared machine.
+        var process = Process.GetCurrentProcess();
+        TimeSpan gameCpu = TimeSpan.Zero, rawCpu = TimeSpan.Zero;
         for (int b = 0; b < blocks; b++)
         {
             bool isRaw = b % 2 == 1;
             desktop.Desktop.RawMeshDrawing = isRaw;
             // The first frame of a block pays for the switch; it is not counted.
             host.RunFrame(dt);
+            process.Refresh();
+            TimeSpan cpu = process.TotalProcessorTime;
             long tick = Stopwatch.GetTimestamp();
             for (int i = 0; i < CompareBlock; i++)
             {
@@ -142,6 +147,9 @@ public static class Program
                 (isRaw ? raw : game).Add(t - tick);
                 tick = t;
             }
+            process.Refresh();
+            if (isRaw) rawCpu += process.TotalProcessorTime - cpu;
+            else gameCpu += process.TotalProcessorTime - cpu;
         }
         desktop.Desktop.RawMeshDrawing = false;
         var g = game.ToArray();
@@ -152,6 +160,9 @@ public static class Program
         Console.WriteLine($"scene {scene} ({where}), {blocks} alternating blocks of {CompareBlock} frames: " +
                           $"game median {gm:F3} ms (p95 {Ms(Percentile(g, 0.95)):F3}), " +
                           $"raw median {rm:F3} ms (p95 {Ms(Percentile(r, 0.95)):F3}), game/raw {gm / rm:F2}, errors {host.ErrorCount}");
+        int perSide = blocks / 2 * CompareBlock;
+        Console.WriteLine($"  CPU time per frame: game {gameCpu.TotalMilliseconds / perSide:F3} ms, raw {rawCpu.TotalMilliseconds / perSide:F3} ms, " +
+                          $"game/raw {gameCpu / rawCpu:F2}");
         PrintScene(host);
         TryDelete(dataDir);
         return 0;

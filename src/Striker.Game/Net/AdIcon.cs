@@ -67,6 +67,9 @@ public sealed class AdIcon : Behaviour
     public void Prepare()
     {
         if (preparedLoad != null) return;
+        // The class's statics (the load gate, the reply settings) are made by the first use of any of them: now,
+        // not in the frame the icon is shown.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AdIcon).TypeHandle);
         RegisterProbes();
         preparedLoad = PrepareTask(LoadIconAd());
     }

@@ -51,4 +51,28 @@ public sealed class MatchAllocationTests
         }
         Assert.Equal(0L, best);
     }
+
+    /// <summary>A match left to play itself, as the benchmark runs it: past its warm-up, 1500 frames at 60 fps
+    /// through the defenders' challenges, lost lives and (in arcade) the end panel with its promotion icon.</summary>
+    [Theory]
+    [InlineData(GameModes.ARCADE)]
+    [InlineData(GameModes.TIME_ATTACK)]
+    public void AnUnplayedMatchAllocatesNothingOver1500Frames(GameModes mode)
+    {
+        long best = long.MaxValue;
+        bool ended = false;
+        // The run includes one-off events: a fresh match for each try, the cleanest try counts (see Allocations).
+        for (int attempt = 0; attempt < 2 && best != 0; attempt++)
+        {
+            using var m = new MatchWorld(mode);
+            m.Step(600);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            m.Step(1500);
+            best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
+            ended = m.Game.gameOver;
+        }
+        Assert.Equal(0L, best);
+        // Arcade's lives run out within the window, so its end is part of what was measured.
+        if (mode == GameModes.ARCADE) Assert.True(ended);
+    }
 }

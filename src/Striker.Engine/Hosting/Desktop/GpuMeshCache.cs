@@ -24,6 +24,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public int IndexCount;
         public int Version;
         public long LastUsed;
+        /// <summary>Every vertex colour is fully opaque (or the mesh has none).</summary>
+        public bool Opaque = true;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
@@ -37,7 +39,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private nuint zerosSize;
 
     /// <summary>The vertex array to draw and how many indices to draw from it; 0 indices means nothing to draw.</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame)
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _);
+
+    /// <summary>As <see cref="Get(EngineMesh, long)"/>; <paramref name="opaque"/> tells whether every vertex colour
+    /// is fully opaque, so the colours cannot cut a hole in an opaque surface.</summary>
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
@@ -47,6 +53,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         }
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(e, mesh);
+        opaque = e.Opaque;
         return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
@@ -128,6 +135,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
         if (colorStage.Length < n * 4) colorStage = new byte[Math.Max(n * 4, colorStage.Length * 2)];
         var colors = mesh.Colors;
+        e.Opaque = true;
         if (colors == null) colorStage.AsSpan(0, n * 4).Fill(255);
         else
         {
@@ -138,6 +146,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 colorStage[o + 1] = ToByte(c.G);
                 colorStage[o + 2] = ToByte(c.B);
                 colorStage[o + 3] = ToByte(c.A);
+                if (colorStage[o + 3] != 255) e.Opaque = false;
             }
         }
         fixed (byte* p = colorStage) Raylib.UpdateMeshBuffer(e.Gpu, GpuMesh.VboIdIndexColors, p, n * 4, 0);

@@ -23,6 +23,14 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         public EngineFilter Filter;
         public bool Mipmaps;
         public long LastUsed;
+        /// <summary>Every texel is fully opaque, so sampling it cannot cut a hole in an opaque surface.</summary>
+        public bool Opaque;
+    }
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4) if (rgba[i] != 255) return false;
+        return true;
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
@@ -45,7 +53,11 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
     public int Work { get; private set; }
 
-    public uint Get(EngineTexture texture, long frame)
+    public uint Get(EngineTexture texture, long frame) => Get(texture, frame, out _);
+
+    /// <summary>As <see cref="Get(EngineTexture, long)"/>; <paramref name="opaque"/> tells whether every texel is
+    /// fully opaque.</summary>
+    public uint Get(EngineTexture texture, long frame, out bool opaque)
     {
         if (!entries.TryGetValue(texture, out var e))
         {
@@ -58,6 +70,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             fixed (byte* p = data)
                 e.Id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, levels);
             e.Version = texture.Version;
+            e.Opaque = AllOpaque(texture.Pixels);
             e.MipLevels = levels;
             entries.Add(texture, e);
             if (e.Id != 0) ApplySampling(e, texture);
@@ -68,11 +81,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
             fixed (byte* p = texture.Pixels)
                 Rlgl.UpdateTexture(e.Id, 0, 0, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, p);
             e.Version = texture.Version;
+            e.Opaque = AllOpaque(texture.Pixels);
             if (e.MipLevels > 1) GenerateMipmaps(e, texture);
         }
         e.LastUsed = frame;
         if (e.Id != 0 && (e.Wrap != texture.Wrap || e.Filter != texture.Filter || e.Mipmaps != texture.Mipmaps))
             ApplySampling(e, texture);
+        opaque = e.Opaque;
         return e.Id;
     }
 

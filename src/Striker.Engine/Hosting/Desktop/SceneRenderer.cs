@@ -528,10 +528,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
     {
-        var (vao, indexCount) = meshes.Get(mesh, frame);
+        var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque);
         if (indexCount == 0) return;
-        uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
-        if (texture == 0) texture = whiteTexture;
+        bool textureOpaque = true;
+        uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame, out textureOpaque) : whiteTexture;
+        if (texture == 0)
+        {
+            texture = whiteTexture;
+            textureOpaque = true;
+        }
         int work = meshes.Work + textures.Work;
         if (work != cacheWork)
         {
@@ -548,15 +553,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
         if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
 
-        uint program = shader.Id((int)mode);
+        var c = material.Color;
+        // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
+        // the surface can be cut out, so it takes the program without the test.
+        bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
+        int index = SceneShader.ProgramOf((int)mode, cutout);
+        uint program = shader.Id(index);
         if (program != boundProgram)
         {
             Rlgl.EnableShader(program);
             boundProgram = program;
         }
-        shader.Select((int)mode);
+        shader.Select(index);
         shader.SetObject(model, normal);
-        var c = material.Color;
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
         var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fog);

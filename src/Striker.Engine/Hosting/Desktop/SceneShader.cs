@@ -3,8 +3,8 @@ using Raylib_cs;
 
 namespace Striker.Engine.Hosting.Desktop;
 
-/// <summary>The surface shader every material goes through, one program per material mode, with its uniform
-/// locations looked up once.</summary>
+/// <summary>The surface shader every material goes through, one program per material mode (and for the opaque
+/// modes one without cut-outs), with its uniform locations looked up once.</summary>
 internal sealed unsafe class SceneShader : IDisposable
 {
     // Matches the modes of MaterialMode: 0 Lit, 1 Unlit, 2 Transparent, 3 Additive, 4 LitTransparent.
@@ -19,8 +19,11 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         uniform vec4 uUvTransform; // scale xy, offset zw
+        uniform vec3 uCameraPosition;
 
-        out vec3 fragWorld;
+        // From the surface to the eye: affine in the vertex, so interpolating it is exact, and the fragment gets
+        // both the fog's distance and the view direction from one square root.
+        out vec3 fragToEye;
         out vec3 fragNormal;
         out vec2 fragUv;
         out vec4 fragColor;
@@ -28,7 +31,7 @@ internal sealed unsafe class SceneShader : IDisposable
         void main()
         {
             vec4 world = uModel * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
+            fragToEye = uCameraPosition - world.xyz;
             fragNormal = mat3(uNormalMatrix) * vertexNormal;
             fragUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             fragColor = vertexColor;
@@ -37,16 +40,17 @@ internal sealed unsafe class SceneShader : IDisposable
         """;
 
     // Compiled once per material mode (MODE 0 to 4), so a software rasteriser runs only the code its surface
-    // needs: no lighting for unlit and blended-unlit surfaces, no blend checks for opaque ones.
+    // needs: no lighting for unlit and blended-unlit surfaces, no blend checks for opaque ones. Opaque modes come
+    // twice: with the cut-out test, and without it (CUTOUT 0) for surfaces whose colours can never fall below
+    // it; a shader that may discard keeps the rasteriser from writing depth before shading.
     private const string FragmentSource = """
-        in vec3 fragWorld;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         in vec2 fragUv;
         in vec4 fragColor;
 
         uniform sampler2D uTexture;
         uniform vec4 uColor;
-        uniform vec3 uCameraPosition;
         uniform vec3 uLightDirection; // unit, the way the light travels
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
@@ -61,19 +65,23 @@ internal sealed unsafe class SceneShader : IDisposable
         #if MODE >= 2
             // Blended surfaces drop empty texels so they leave the depth buffer alone.
             if (c.a < 0.004) discard;
-        #else
+        #elif CUTOUT
             // Cut-outs for opaque modes.
             if (c.a < 0.5) discard;
         #endif
+            // Only what needs the eye's distance pays for it (unlit surfaces without fog do not).
+            float eyeDistance2 = 1.0, eyeInverse = 1.0;
 
         #if MODE == 0 || MODE == 4
+            eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
+            eyeInverse = inversesqrt(eyeDistance2);
             vec3 n = normalize(fragNormal);
             // Our front faces wind clockwise, which GL calls back faces: a GL front face is the
             // back of a two-sided surface, so it is lit from the other side.
             if (gl_FrontFacing) n = -n;
             vec3 toLight = -uLightDirection;
             float diffuse = max(dot(n, toLight), 0.0);
-            vec3 toEye = normalize(uCameraPosition - fragWorld);
+            vec3 toEye = fragToEye * eyeInverse;
             // x^48 by squaring: the same highlight as pow(x, 48.0) for a fraction of its cost on a CPU rasteriser.
             float h = max(dot(n, normalize(toLight + toEye)), 0.0);
             float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
@@ -83,7 +91,11 @@ internal sealed unsafe class SceneShader : IDisposable
 
             if (uFog.z > 0.5)
             {
-                float f = clamp((distance(fragWorld, uCameraPosition) - uFog.x) * uFog.y, 0.0, 1.0);
+        #if !(MODE == 0 || MODE == 4)
+                eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
+                eyeInverse = inversesqrt(eyeDistance2);
+        #endif
+                float f = clamp((eyeDistance2 * eyeInverse - uFog.x) * uFog.y, 0.0, 1.0);
         #if MODE == 3
                 // Additive light fades out in fog rather than glowing in the fog colour.
                 c.rgb = mix(c.rgb, vec3(0.0), f);
@@ -101,6 +113,14 @@ internal sealed unsafe class SceneShader : IDisposable
         """;
 
     public const int Modes = 5;
+    /// <summary>The mode programs, then the opaque modes (Lit, Unlit) without cut-outs.</summary>
+    public const int Programs = Modes + 2;
+
+    /// <summary>The program of a material mode; for an opaque mode, <paramref name="cutout"/> false picks the one
+    /// that never discards.</summary>
+    public static int ProgramOf(int mode, bool cutout) => !cutout && mode <= 1 ? Modes + mode : mode;
+
+    private static int ModeOf(int program) => program >= Modes ? program - Modes : program;
 
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
     /// this class writes them, so a draw sends only what differs from the draw before in the same program).</summary>
@@ -115,14 +135,15 @@ internal sealed unsafe class SceneShader : IDisposable
         public bool ObjectSent, MaterialSent;
     }
 
-    private readonly Program[] programs = new Program[Modes];
+    private readonly Program[] programs = new Program[Programs];
     private Program current;
 
     public SceneShader()
     {
-        for (int m = 0; m < Modes; m++)
+        for (int m = 0; m < Programs; m++)
         {
-            var shader = Raylib.LoadShaderFromMemory(VertexSource, "#version 330\n#define MODE " + m + "\n" + FragmentSource);
+            string defines = "#version 330\n#define MODE " + ModeOf(m) + "\n#define CUTOUT " + (m < Modes ? 1 : 0) + "\n";
+            var shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             {
                 for (int k = 0; k < m; k++) Raylib.UnloadShader(programs[k].Shader);
@@ -152,24 +173,25 @@ internal sealed unsafe class SceneShader : IDisposable
         current = programs[0];
     }
 
-    /// <summary>The program of a material mode.</summary>
-    public uint Id(int mode) => programs[mode].Shader.Id;
+    /// <summary>The GL id of a program (see <see cref="ProgramOf"/>).</summary>
+    public uint Id(int program) => programs[program].Shader.Id;
 
-    /// <summary>Makes the program of <paramref name="mode"/> the one the Set calls write to; the caller binds it.</summary>
-    public void Select(int mode) => current = programs[mode];
+    /// <summary>Makes <paramref name="program"/> the one the Set calls write to; the caller binds it.</summary>
+    public void Select(int program) => current = programs[program];
 
     /// <summary>Per camera, into every program (each binds it in turn; the caller rebinds what it needs after).</summary>
     public void SetCamera(in Matrix4x4 viewProjectionRows, Vector3 eye, Vector3 lightDirectionUnit, Vector3 light, Vector3 ambientLight, Vector3 fogRgb)
     {
         // Our matrices are row-vector; GLSL multiplies column vectors, hence the transpose.
         var vp = Matrix4x4.Transpose(viewProjectionRows);
-        for (int m = 0; m < Modes; m++)
+        for (int m = 0; m < Programs; m++)
         {
             var p = programs[m];
             Rlgl.EnableShader(p.Shader.Id);
             Rlgl.SetUniformMatrix(p.ViewProjection, vp);
             SetVec3(p.CameraPosition, eye);
-            if (m == (int)Rendering.MaterialMode.Lit || m == (int)Rendering.MaterialMode.LitTransparent)
+            int mode = ModeOf(m);
+            if (mode == (int)Rendering.MaterialMode.Lit || mode == (int)Rendering.MaterialMode.LitTransparent)
             {
                 SetVec3(p.LightDirection, lightDirectionUnit);
                 SetVec3(p.LightColor, light);
