@@ -109,7 +109,8 @@ public sealed class AdIconTests
         Assert.Equal("Game B", Stored(w, SettingsKeys.IconAdTextPrefix, "b"));
         Assert.Equal(LinkB, Stored(w, SettingsKeys.IconAdUrlPrefix, "b"));
         Assert.Equal(PictureB, File.ReadAllBytes(AdIcon.CacheFile(w.Host, "b")));
-        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
+        // The icon's own temporary files only: the settings store may be between writing and renaming its own.
+        Assert.Empty(Directory.GetFiles(w.DataDir, "iconad_*.tmp"));
     }
 
     [Fact]
@@ -321,6 +322,8 @@ public sealed class AdIconTests
         Directory.CreateDirectory(AdIcon.CacheFile(w.Host, "a"));
         var icon = run.Loaded(["a"]);
         Assert.True(icon.shown);
-        Assert.Empty(Directory.GetFiles(w.DataDir, "*.tmp"));
+        // The icon's own temporary files only (see above).
+        Assert.Empty(Directory.GetFiles(w.DataDir, "iconad_*.tmp"));
+        Assert.False(File.Exists(AdIcon.CacheFile(w.Host, "a") + ".tmp"));
     }
 }
