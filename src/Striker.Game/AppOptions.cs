@@ -94,7 +94,7 @@ public sealed class AppOptions
         return o;
     }
 
-    /// <summary>Takes the seed and the screen size a recording names in its header ("# seed N", "# size WxH")
+    /// <summary>Reads a recording's header lines ("# seed N", "# size WxH") for the random seed and window dimensions
     /// where the command line gave none, so the file alone replays the run, and the time its clock started at
     /// ("# clock", ISO 8601).</summary>
     public void TakeFromScriptHeader(IReadOnlyDictionary<string, string> header)

@@ -7,8 +7,8 @@ namespace Striker.Engine.Input;
 /// Writes what the player does, frame by frame, as an automation script that plays it again: each frame's
 /// changes of the pointer, the keys and the typed text on one line (joined by ';', so they act in one frame),
 /// runs of frames without a change as "frames N", and every frame's length whenever it changes, so a replay
-/// steps the very same frame times (a window's frames vary; a headless run's are all one length). The first
-/// lines name the seed, the screen size and the wall clock's time the run started with.
+/// steps the very same frame times (a window's frames vary; a headless run's are all one length). A short
+/// header comes first: the random seed, the window dimensions and the start time of the run.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
