@@ -115,16 +115,15 @@ public sealed partial class Game
 
     private float Held(Key a, Key b) => Input.GetKey(a) || Input.GetKey(b) ? 1f : 0f;
 
-    /// <summary>The least power of a kick (the bottom of <see cref="KickPower"/>'s clamp; its top is
-    /// <see cref="KickAim.FullPower"/>).</summary>
-    public const float KeyLeastPower = 12f;
+    /// <summary>The least power of a kick (the bottom of <see cref="KickPower"/>'s clamp).</summary>
+    public const float KeyLeastPower = KickLeastPower;
 
     /// <summary>The flick speed (screen diagonals a second) whose kick has the power a charge gives: none, the
     /// least power; full, the most. It inverts <see cref="KickPower"/> over the reference frame the kick uses.</summary>
     public static float KeyFlickSpeed(float charge)
     {
         float power = KeyLeastPower + (KickAim.FullPower - KeyLeastPower) * Math.Clamp(charge, 0f, 1f);
-        return (power - 10.5f) / (250f * Smoothing.ReferenceFrame);
+        return (power - KickPowerBase) / (KickPowerPerSpeed * Smoothing.ReferenceFrame);
     }
 
     /// <summary>For scripts that play on the keys: the move that beats the nearest challenging defender and how

@@ -97,8 +97,13 @@ public sealed partial class Game
         }
     }
 
+    /// <summary>A kick's power grows from this base with the flick's speed, by this factor per unit of speed
+    /// over a frame, and is held between the least power and <see cref="KickAim.FullPower"/>.</summary>
+    public const float KickPowerBase = 10.5f, KickPowerPerSpeed = 250f, KickLeastPower = 12f;
+
     /// <summary>Power of a kick from the flick's speed (screen diagonals per second) over a frame of dt.</summary>
-    public static float KickPower(float flickSpeed, float dt) => Math.Clamp(flickSpeed * dt * 250f + 10.5f, 12f, 14f);
+    public static float KickPower(float flickSpeed, float dt) =>
+        Math.Clamp(flickSpeed * dt * KickPowerPerSpeed + KickPowerBase, KickLeastPower, KickAim.FullPower);
 
     /// <summary>Lift of a kick from where the icon was pressed (icon units below its centre).</summary>
     public static float KickLift(float touchPos) => Math.Clamp(0.5f * touchPos + 0.55f, 0.4f, 0.7f);
