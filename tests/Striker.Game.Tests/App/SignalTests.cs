@@ -16,10 +16,7 @@ public sealed class SignalTests
         var script = Path.Combine(dir, "script.txt");
         // Waits far longer than the test does: only the signal can end this run in time.
         File.WriteAllText(script, "probe\nuntil scene Nowhere 600\n");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameProcess.GameDll, "--headless", "--data-dir", dir, "--script", script }) psi.ArgumentList.Add(a);
-        psi.Environment["DISPLAY"] = "";
-        using var p = Process.Start(psi)!;
+        using var p = GameProcess.Start(["--headless", "--data-dir", dir, "--script", script], new Dictionary<string, string> { ["DISPLAY"] = "" });
         var stderr = p.StandardError.ReadToEndAsync();
         try
         {
