@@ -8,9 +8,10 @@ namespace Striker.Engine.Storage;
 /// <summary>
 /// Assets that come out the same every time they are made (painted textures, built meshes, synthesised sounds),
 /// made once per process and shared by every host and scene after. Each is made by the first caller of its key
-/// (or on a worker, see <see cref="Ahead{T}"/>); textures and meshes are then made read-only, and a fingerprint
-/// of every asset's content is kept, so a test can prove that playing changed none of them
-/// (<see cref="ChangedSinceMade"/>). Keys are case-sensitive and name one recipe: two recipes must not share one.
+/// (or on a worker, see <see cref="Ahead{T}"/>); textures and meshes are then made read-only. With
+/// <see cref="TrackChanges"/> on (test processes), a fingerprint of every asset's content is kept as well, so a test
+/// can prove that playing changed none of them (<see cref="ChangedSinceMade"/>); the game itself does not pay for
+/// hashing every picture it makes. Keys are case-sensitive and name one recipe: two recipes must not share one.
 /// </summary>
 public static class SharedAssets
 {
@@ -46,7 +47,18 @@ public static class SharedAssets
         return () => Get(key, make);
     }
 
-    /// <summary>Keys of the assets made so far whose content differs from what it was when made.</summary>
+    private static volatile bool trackChanges;
+
+    /// <summary>Keep a fingerprint of each asset made from now on, for <see cref="ChangedSinceMade"/>. Set it
+    /// before the first asset is made (a test assembly's module initializer does).</summary>
+    public static bool TrackChanges
+    {
+        get => trackChanges;
+        set => trackChanges = value;
+    }
+
+    /// <summary>Keys of the assets made so far, while changes were tracked, whose content differs from what it
+    /// was when made.</summary>
     public static IReadOnlyList<string> ChangedSinceMade()
     {
         var changed = new List<string>();
@@ -79,7 +91,7 @@ public static class SharedAssets
             case Texture2D t: t.MakeReadOnly(); break;
             case Mesh m: m.MakeReadOnly(); break;
         }
-        fingerprints[asset] = Fingerprint(asset);
+        if (trackChanges) fingerprints[asset] = Fingerprint(asset);
         return asset;
     }
 
