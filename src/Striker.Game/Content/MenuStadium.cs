@@ -55,7 +55,8 @@ internal static class MenuStadium
         pitch.Transform.LocalScale = new Vector3(9f, 1f, 9f);
 
         var markings = Piece(host, "Markings", t, GameResources.Plane,
-            new Material("Markings", MaterialMode.Transparent) { MainTexture = GameResources.Texture(host, "Stadium/Markings"), DepthWrite = false });
+            // Painted on the grass: drawn before anything see-through that stands on it.
+            new Material("Markings", MaterialMode.Transparent) { MainTexture = GameResources.Texture(host, "Stadium/Markings"), DepthWrite = false, RenderQueue = -10 });
         markings.Transform.LocalPosition = new Vector3(0f, 0.015f, -0.5f);
         markings.Transform.LocalScale = new Vector3(4.8f, 1f, 2.3f);
 
@@ -69,7 +70,10 @@ internal static class MenuStadium
         ball.Transform.LocalEulerAngles = new Vector3(20f, 35f, 10f);
 
         var flashes = new GameObject(host, "Flashes", t) { Layer = ContentLayers.World };
-        var flashMaterial = new Material("Flash", MaterialMode.Additive) { MainTexture = GameResources.Texture(host, "Stadium/Flash"), DepthWrite = false };
+        // A camera flash is a burst of light: it glows over the goal's net in front of it rather than behind its
+        // threads, and being drawn after every other see-through surface of the stadium, it leaves them all to
+        // the menu's still image.
+        var flashMaterial = new Material("Flash", MaterialMode.Additive) { MainTexture = GameResources.Texture(host, "Stadium/Flash"), DepthWrite = false, RenderQueue = 10 };
         for (int i = 0; i < FlashCount; i++)
         {
             var flash = Piece(host, "Flash", flashes.Transform, GameResources.Quad, flashMaterial);

@@ -68,7 +68,10 @@ public sealed unsafe class DesktopPlatform : IPlatform
         }
         try
         {
-            renderer = new SceneRenderer(MsaaOn);
+            // STRIKER_PIXEL_LIGHT=1 lights faceted surfaces per pixel as well (to compare the two pictures).
+            bool vertexLight = Environment.GetEnvironmentVariable("STRIKER_PIXEL_LIGHT") != "1";
+            renderer = new SceneRenderer(MsaaOn, vertexLight);
+            verbose?.WriteLine($"striker: faceted surfaces lit {(vertexLight ? "per vertex" : "per pixel (STRIKER_PIXEL_LIGHT=1)")}");
         }
         catch
         {

@@ -26,6 +26,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public long LastUsed;
         /// <summary>Every vertex colour is fully opaque (or the mesh has none).</summary>
         public bool Opaque = true;
+        /// <summary>Every triangle's three normals are the same: one normal per face.</summary>
+        public bool Faceted;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
@@ -43,7 +45,11 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>As <see cref="Get(EngineMesh, long)"/>; <paramref name="opaque"/> tells whether every vertex colour
     /// is fully opaque, so the colours cannot cut a hole in an opaque surface.</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque)
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque) => Get(mesh, frame, out opaque, out _);
+
+    /// <summary>As <see cref="Get(EngineMesh, long, out bool)"/>; <paramref name="faceted"/> tells whether the mesh
+    /// has one normal per face (see <see cref="IsFaceted"/>).</summary>
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque, out bool faceted)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
@@ -54,6 +60,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         e.LastUsed = frame;
         if (e.Version != mesh.Version) Refresh(e, mesh);
         opaque = e.Opaque;
+        faceted = e.Faceted;
         return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
@@ -156,6 +163,26 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         for (int i = 0; i < src.Length; i++) indexStage[i] = (ushort)src[i];
         fixed (ushort* p = indexStage) Raylib.UpdateMeshBuffer(e.Gpu, GpuMesh.VboIdIndexIndices, p, src.Length * 2, 0);
         e.IndexCount = src.Length;
+        e.Faceted = IsFaceted(mesh.Normals, src, n);
+    }
+
+    /// <summary>
+    /// Whether every triangle's three vertex normals are the same (boxes, planes, boards): the light is then the
+    /// same all over each face, and working it out per vertex gives the same picture as per pixel. Normals that
+    /// differ by no more than a rounding count as the same.
+    /// </summary>
+    public static bool IsFaceted(Vector3[]? normals, int[] indices, int vertexCount)
+    {
+        if (normals == null || normals.Length < vertexCount || indices.Length < 3) return false;
+        const float Same = 1e-4f;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)vertexCount || (uint)b >= (uint)vertexCount || (uint)c >= (uint)vertexCount) return false;
+            var n = normals[a];
+            if (Vector3.DistanceSquared(n, normals[b]) > Same * Same || Vector3.DistanceSquared(n, normals[c]) > Same * Same) return false;
+        }
+        return true;
     }
 
     private static byte ToByte(float v)

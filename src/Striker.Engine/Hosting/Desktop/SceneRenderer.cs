@@ -72,7 +72,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
     /// <summary>Still images are off with multisampling: an offscreen image of ours has no samples, so its edges
     /// would lose the smoothing the window gives everything else.</summary>
-    public SceneRenderer(bool multisampled) => stillAllowed = !multisampled;
+    /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
+    /// <param name="vertexLight">Faceted meshes are lit per vertex (the same picture, for less work per pixel);
+    /// false lights every surface per pixel.</param>
+    public SceneRenderer(bool multisampled, bool vertexLight = true)
+    {
+        stillAllowed = !multisampled;
+        this.vertexLight = vertexLight;
+    }
+
+    private readonly bool vertexLight;
 
     private readonly bool stillAllowed;
     private readonly Dictionary<EngineCamera, StillImage> stillImages = new(4, ReferenceEqualityComparer.Instance);
@@ -333,25 +342,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (IsStill(opaque[i].Renderer)) Add(ref stillOpaque, ref stillOpaqueCount, opaque[i]);
             else opaque[liveOpaque++] = opaque[i];
         }
-        // Blended surfaces go into the image only from behind every live one (farther than the cut): a still one
-        // in front of a live one must still be drawn after it. While the view holds and something was live lately,
-        // the cut only moves out, so glints coming and going at depths seen before do not redraw the image.
+        // Blended surfaces go into the image only where the draw order puts them before every live one: in an
+        // earlier render queue than any live one, or in the first live queue and farther than the cut (its
+        // farthest live surface). A still one after a live one must still be drawn after it. While the view holds
+        // and something was live lately, the first live queue only comes earlier and the cut only moves out, so
+        // glints coming and going where they were seen before do not redraw the image.
         stillImages.TryGetValue(camera, out var known);
         int key = ViewKey(host, camera, viewProjection);
-        float farthestLive = float.NegativeInfinity;
+        var cut = BlendCut.None;
         for (int i = 0; i < blendedCount; i++)
-            if (!IsStill(blended[i].Renderer)) farthestLive = MathF.Max(farthestLive, blended[i].Depth);
-        float cut = farthestLive;
+        {
+            ref var item = ref blended[i];
+            if (!IsStill(item.Renderer)) cut = cut.With(item.Material.RenderQueue, item.Depth);
+        }
         if (known != null)
         {
-            if (float.IsFinite(farthestLive)) known.LastLiveFrame = frame;
+            if (!cut.IsNone) known.LastLiveFrame = frame;
             // Ten seconds without anything live: the cut goes, and the image takes every still surface again.
-            if (known.Valid && known.Key == key && frame - known.LastLiveFrame < CutMemoryFrames) cut = MathF.Max(cut, known.CutDepth);
+            if (known.Valid && known.Key == key && frame - known.LastLiveFrame < CutMemoryFrames) cut = cut.With(known.Cut);
         }
         for (int i = 0; i < blendedCount; i++)
         {
-            if (IsStill(blended[i].Renderer) && blended[i].Depth > cut) Add(ref stillBlended, ref stillBlendedCount, blended[i]);
-            else blended[liveBlended++] = blended[i];
+            ref var item = ref blended[i];
+            if (IsStill(item.Renderer) && cut.Admits(item.Material.RenderQueue, item.Depth)) Add(ref stillBlended, ref stillBlendedCount, item);
+            else blended[liveBlended++] = item;
         }
         if (stillOpaqueCount + stillBlendedCount == 0 || !stillImages.TryGetValue(camera, out var image) && !NewImage(camera, out image)
             || !image.Ensure(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()))
@@ -387,7 +401,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             image.End();
             Redraws++;
             Remember(image);
-            image.CutDepth = cut;
+            image.Cut = cut;
+            image.WroteDepth = stillOpaqueCount > 0 || AnyWritesDepth(stillBlended, stillBlendedCount);
+            image.Opaque = opaqueImage;
             image.Key = key;
             image.Valid = true;
         }
@@ -400,12 +416,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         SetCulling(false);
         SetDepthWrite(true);
-        Rlgl.EnableColorBlend();
+        // An image on the camera's own opaque background is opaque everywhere (what is drawn into it keeps its
+        // alpha at one), so it replaces what is below it and needs no blending.
+        if (image.Opaque) Rlgl.DisableColorBlend();
+        else Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         blendMode = BlendMode.AlphaPremultiply;
         var (vao, indexCount) = meshes.Get(screenQuad, frame);
-        // Depth only matters to what is drawn after the image in this camera.
-        bool withDepth = opaqueCount + blendedCount > 0 || AnyDrawableFor(host, camera);
+        // Depth only matters to what is drawn after the image in this camera, and only if the image has any
+        // (see-through surfaces that write none, as an overlay's usually are, leave it as it was cleared).
+        bool withDepth = image.WroteDepth && (opaqueCount + blendedCount > 0 || AnyDrawableFor(host, camera));
         if (!withDepth)
         {
             Rlgl.DisableDepthTest();
@@ -421,6 +441,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>How many times a still image has been drawn (for measuring).</summary>
     public long Redraws { get; private set; }
+
+    private static bool AnyWritesDepth(DrawItem[] items, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (items[i].Material.Mode != MaterialMode.Additive && items[i].Material.DepthWrite) return true;
+        return false;
+    }
 
     private static bool AnyDrawableFor(Host host, EngineCamera camera)
     {
@@ -528,7 +555,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
     {
-        var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque);
+        var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque, out bool faceted);
         if (indexCount == 0) return;
         bool textureOpaque = true;
         uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame, out textureOpaque) : whiteTexture;
@@ -557,7 +584,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
-        int index = SceneShader.ProgramOf((int)mode, cutout);
+        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && vertexLight);
         uint program = shader.Id(index);
         if (program != boundProgram)
         {

@@ -9,7 +9,6 @@ internal sealed unsafe class SceneShader : IDisposable
 {
     // Matches the modes of MaterialMode: 0 Lit, 1 Unlit, 2 Transparent, 3 Additive, 4 LitTransparent.
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -20,11 +19,17 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform mat4 uNormalMatrix;
         uniform vec4 uUvTransform; // scale xy, offset zw
         uniform vec3 uCameraPosition;
+        uniform vec3 uLightDirection;
 
         // From the surface to the eye: affine in the vertex, so interpolating it is exact, and the fragment gets
         // both the fog's distance and the view direction from one square root.
         out vec3 fragToEye;
+        #if VERTEX_LIGHT
+        // The light on the surface's front and on its back (seen on a two-sided surface).
+        out vec2 fragDiffuse;
+        #else
         out vec3 fragNormal;
+        #endif
         out vec2 fragUv;
         out vec4 fragColor;
 
@@ -32,7 +37,14 @@ internal sealed unsafe class SceneShader : IDisposable
         {
             vec4 world = uModel * vec4(vertexPosition, 1.0);
             fragToEye = uCameraPosition - world.xyz;
+        #if VERTEX_LIGHT
+            // A faceted mesh has one normal per face, so the light is the same all over each face and the
+            // vertices can work it out for the pixels.
+            float d = dot(normalize(mat3(uNormalMatrix) * vertexNormal), -uLightDirection);
+            fragDiffuse = vec2(max(d, 0.0), max(-d, 0.0));
+        #else
             fragNormal = mat3(uNormalMatrix) * vertexNormal;
+        #endif
             fragUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
             fragColor = vertexColor;
             gl_Position = uViewProjection * world;
@@ -42,10 +54,17 @@ internal sealed unsafe class SceneShader : IDisposable
     // Compiled once per material mode (MODE 0 to 4), so a software rasteriser runs only the code its surface
     // needs: no lighting for unlit and blended-unlit surfaces, no blend checks for opaque ones. Opaque modes come
     // twice: with the cut-out test, and without it (CUTOUT 0) for surfaces whose colours can never fall below
-    // it; a shader that may discard keeps the rasteriser from writing depth before shading.
+    // it; a shader that may discard keeps the rasteriser from writing depth before shading. The lit modes come
+    // once more for faceted meshes (VERTEX_LIGHT 1): their light is worked out per vertex, which is exact on a
+    // flat face, and they have no highlight (a face as large as the pitch or a stand would need it per pixel,
+    // and on flat faces it is too faint to see).
     private const string FragmentSource = """
         in vec3 fragToEye;
+        #if VERTEX_LIGHT
+        in vec2 fragDiffuse;
+        #else
         in vec3 fragNormal;
+        #endif
         in vec2 fragUv;
         in vec4 fragColor;
 
@@ -72,7 +91,10 @@ internal sealed unsafe class SceneShader : IDisposable
             // Only what needs the eye's distance pays for it (unlit surfaces without fog do not).
             float eyeDistance2 = 1.0, eyeInverse = 1.0;
 
-        #if MODE == 0 || MODE == 4
+        #if (MODE == 0 || MODE == 4) && VERTEX_LIGHT
+            // Our front faces wind clockwise, which GL calls back faces (see below).
+            c.rgb = c.rgb * (uAmbient + uLightColor * (gl_FrontFacing ? fragDiffuse.y : fragDiffuse.x));
+        #elif MODE == 0 || MODE == 4
             eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
             eyeInverse = inversesqrt(eyeDistance2);
             vec3 n = normalize(fragNormal);
@@ -91,7 +113,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
             if (uFog.z > 0.5)
             {
-        #if !(MODE == 0 || MODE == 4)
+        #if !(MODE == 0 || MODE == 4) || VERTEX_LIGHT
                 eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
                 eyeInverse = inversesqrt(eyeDistance2);
         #endif
@@ -113,14 +135,27 @@ internal sealed unsafe class SceneShader : IDisposable
         """;
 
     public const int Modes = 5;
-    /// <summary>The mode programs, then the opaque modes (Lit, Unlit) without cut-outs.</summary>
-    public const int Programs = Modes + 2;
+    /// <summary>The mode programs, then the opaque modes (Lit, Unlit) without cut-outs, then the faceted lit ones:
+    /// Lit with and without cut-outs, LitTransparent.</summary>
+    public const int Programs = Modes + 5;
+
+    private static readonly (int Mode, bool Cutout, bool VertexLight)[] Variants =
+    [
+        (0, true, false), (1, true, false), (2, true, false), (3, true, false), (4, true, false),
+        (0, false, false), (1, false, false),
+        (0, true, true), (0, false, true), (4, true, true),
+    ];
 
     /// <summary>The program of a material mode; for an opaque mode, <paramref name="cutout"/> false picks the one
-    /// that never discards.</summary>
-    public static int ProgramOf(int mode, bool cutout) => !cutout && mode <= 1 ? Modes + mode : mode;
+    /// that never discards; <paramref name="faceted"/> picks per-vertex light for the lit modes.</summary>
+    public static int ProgramOf(int mode, bool cutout, bool faceted = false)
+    {
+        if (faceted && mode == 0) return cutout ? Modes + 2 : Modes + 3;
+        if (faceted && mode == 4) return Modes + 4;
+        return !cutout && mode <= 1 ? Modes + mode : mode;
+    }
 
-    private static int ModeOf(int program) => program >= Modes ? program - Modes : program;
+    private static int ModeOf(int program) => Variants[program].Mode;
 
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
     /// this class writes them, so a draw sends only what differs from the draw before in the same program).</summary>
@@ -142,8 +177,10 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         for (int m = 0; m < Programs; m++)
         {
-            string defines = "#version 330\n#define MODE " + ModeOf(m) + "\n#define CUTOUT " + (m < Modes ? 1 : 0) + "\n";
-            var shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentSource);
+            var (mode, cutout, vertexLight) = Variants[m];
+            string defines = "#version 330\n#define MODE " + mode + "\n#define CUTOUT " + (cutout ? 1 : 0)
+                + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n";
+            var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             {
                 for (int k = 0; k < m; k++) Raylib.UnloadShader(programs[k].Shader);

@@ -70,8 +70,14 @@ internal sealed unsafe class StillImage : IDisposable
     /// <summary>The camera's view, projection and lighting the image was drawn with.</summary>
     public int Key { get; set; }
 
-    /// <summary>Blended surfaces in the image are all farther than this (view depth).</summary>
-    public float CutDepth { get; set; } = float.NegativeInfinity;
+    /// <summary>The see-through surfaces in the image are those this cut admits.</summary>
+    public BlendCut Cut { get; set; } = BlendCut.None;
+
+    /// <summary>Drawn on the camera's opaque background: every pixel of the image is opaque.</summary>
+    public bool Opaque { get; set; }
+
+    /// <summary>Something in the image wrote depth; without it the image leaves depth as the camera found it.</summary>
+    public bool WroteDepth { get; set; }
 
     /// <summary>The last frame anything blended was drawn live over the image.</summary>
     public long LastLiveFrame { get; set; } = long.MinValue / 2;
