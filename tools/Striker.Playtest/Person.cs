@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Game.Match;
+using Striker.Game.Scenes;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Playtest;
@@ -29,6 +30,10 @@ public sealed class Person : IInputDriver
     public float AnswerRange = DefaultAnswerRange, AnswerScatter = 0.35f;
 
     public const float DefaultAnswerRange = 3.75f;
+
+    /// <summary>Extra seconds a free kick is held back after the button shows: a patient person who lets the
+    /// wall take its place first (0: he kicks as soon as he has taken aim, like every other shot).</summary>
+    public float FreekickPatience;
 
     /// <summary>A defender this close (on the ground plan) to the striker's hips is at him.</summary>
     public const float ContactRange = 1f;
@@ -205,6 +210,7 @@ public sealed class Person : IInputDriver
             offeredSince = now;
             // Seeing the button, taking aim.
             shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
+            if (SceneBase.gameMode == SceneBase.GameModes.FREEKICK) shotDelay += FreekickPatience;
         }
         if (now < offeredSince + shotDelay) return false;
         if (game.ball == null || game.player == null || game.guiCam == null || game.ballT == null) return false;

@@ -39,6 +39,9 @@ public sealed class Playtest : IDisposable
 
     public int Errors => host.ErrorCount;
 
+    /// <summary>See <see cref="Person.FreekickPatience"/>.</summary>
+    public float FreekickPatience { get => person.FreekickPatience; set => person.FreekickPatience = value; }
+
     /// <summary>Plays <paramref name="matches"/> matches of <paramref name="mode"/>.</summary>
     public Tally Play(GameModes mode, int matches)
     {
@@ -103,7 +106,7 @@ public sealed class Playtest : IDisposable
             {
                 kickPending = false;
                 if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "2")
-                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")}");
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
                 {

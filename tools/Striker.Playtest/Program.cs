@@ -5,7 +5,7 @@ namespace Striker.Playtest;
 
 /// <summary>Plays matches headless with a model of a person and prints what came of them, per mode.
 /// Usage: dotnet run -c Release --project tools/Striker.Playtest -- [arcade|timeattack|freekick|target|all]
-///        [--matches N] [--frame-rate 20|30|60] [--seed S]</summary>
+///        [--matches N] [--frame-rate 20|30|60] [--seed S] [--freekick-patience S]</summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -13,7 +13,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "dodge") return DodgeTable(args);
         var modes = new List<GameModes>();
         int matches = 200, frameRate = 60, seed = 1;
-        float answerRange = Person.DefaultAnswerRange;
+        float answerRange = Person.DefaultAnswerRange, patience = 0f;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -22,13 +22,14 @@ public static class Program
                 case "--frame-rate" when i + 1 < args.Length && int.TryParse(args[i + 1], out frameRate) && frameRate is >= 10 and <= 240: i++; break;
                 case "--seed" when i + 1 < args.Length && int.TryParse(args[i + 1], out seed): i++; break;
                 case "--answer-range" when i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out answerRange): i++; break;
+                case "--freekick-patience" when i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out patience) && patience >= 0f: i++; break;
                 case "arcade": modes.Add(GameModes.ARCADE); break;
                 case "timeattack": modes.Add(GameModes.TIME_ATTACK); break;
                 case "freekick": modes.Add(GameModes.FREEKICK); break;
                 case "target": modes.Add(GameModes.TARGET); break;
                 case "all": modes.AddRange([GameModes.ARCADE, GameModes.TIME_ATTACK, GameModes.FREEKICK, GameModes.TARGET]); break;
                 default:
-                    Console.Error.WriteLine("playtest: bad argument " + args[i] + " (modes: arcade timeattack freekick target all; --matches N, --frame-rate 10-240, --seed S)");
+                    Console.Error.WriteLine("playtest: bad argument " + args[i] + " (modes: arcade timeattack freekick target all; --matches N, --frame-rate 10-240, --seed S, --answer-range R, --freekick-patience S)");
                     return 2;
             }
         }
@@ -38,7 +39,7 @@ public static class Program
         foreach (var mode in modes)
         {
             var sw = Stopwatch.StartNew();
-            using var run = new Playtest(frameRate, seed, answerRange);
+            using var run = new Playtest(frameRate, seed, answerRange) { FreekickPatience = patience };
             var tally = run.Play(mode, matches);
             Console.WriteLine(tally + $" at {frameRate} fps ({sw.Elapsed.TotalSeconds:F0} s, errors {run.Errors})");
         }

@@ -112,4 +112,22 @@ public sealed class MatchFairnessTests
         Assert.True(a.Answers > 10, "the person answered the defenders");
         Assert.Equal((a.Kicks, a.Goals, a.Saves, a.Parries, a.Fouls, a.ScoreSum), (b.Kicks, b.Goals, b.Saves, b.Parries, b.Fouls, b.ScoreSum));
     }
+
+    [Fact]
+    public void AFreeKickTakenOnceTheWallStandsIsOftenBlockedOneTakenAtOnceRarely()
+    {
+        Tally Run(float patience)
+        {
+            using var bot = new Striker.Playtest.Playtest(60, 3) { FreekickPatience = patience };
+            return bot.Play(GameModes.FREEKICK, 2);
+        }
+        var atOnce = Run(0f);
+        var patient = Run(4f);
+        double Cleared(Tally t) => t.OverWall / (double)Math.Max(1, t.Kicks);
+        Assert.True(atOnce.Kicks >= 5 && patient.Kicks >= 5, $"kicks {atOnce.Kicks}, {patient.Kicks}");
+        // Kicked a moment after the placement the wall is still running in; four seconds later it stands in the
+        // way and stops a good part of the kicks.
+        Assert.True(Cleared(atOnce) > 0.85, $"at once {atOnce.OverWall} of {atOnce.Kicks} cleared the wall");
+        Assert.True(Cleared(patient) < 0.75, $"patient {patient.OverWall} of {patient.Kicks} cleared the wall");
+    }
 }
