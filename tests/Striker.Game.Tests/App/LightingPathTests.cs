@@ -3,21 +3,23 @@ using Xunit.Abstractions;
 
 namespace Striker.Game.Tests.App;
 
-/// <summary>Faceted surfaces (the pitch, the stands, the boards) are lit per vertex: the match must look as it
-/// does with every surface lit per pixel.</summary>
+/// <summary>The renderer's shortcuts (faceted surfaces such as the pitch, the stands and the boards lit per vertex,
+/// white vertex colours left out): the match must look as it does with every surface shaded the long way.</summary>
 public sealed class LightingPathTests(ITestOutputHelper output)
 {
     [SkippableFact]
-    public void TheMatchLooksTheSameWithFacetedSurfacesLitPerVertexAndPerPixel()
+    public void TheMatchLooksTheSameWithTheShadingShortcutsAndWithout()
     {
-        var x = Xvfb.Shared;
+        // A display of its own: another test's window or pointer taking the focus would pause one of the two
+        // matches, and the pictures would show different moments.
+        using var x = Xvfb.Private();
         if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
         Skip.If(x.Display == null, x.WhyNot);
 
-        var perVertex = Shot(x.Display!, pixelLight: false, out string said);
-        Assert.Contains("faceted surfaces lit per vertex", said);
-        var perPixel = Shot(x.Display!, pixelLight: true, out said);
-        Assert.Contains("faceted surfaces lit per pixel", said);
+        var perVertex = Shot(x.Display!, full: false, out string said);
+        Assert.Contains("shading shortcuts on", said);
+        var perPixel = Shot(x.Display!, full: true, out said);
+        Assert.Contains("shading shortcuts off", said);
         WindowTests.AssertNotBlank(perVertex);
 
         Assert.Equal((perPixel.Width, perPixel.Height), (perVertex.Width, perVertex.Height));
@@ -35,18 +37,18 @@ public sealed class LightingPathTests(ITestOutputHelper output)
         double share = differ / (double)(perPixel.Width * perPixel.Height);
         output.WriteLine($"pixels differing by more than 4 levels: {share:P3}, largest difference {worst * 255f:F0} levels");
         // Only the faint highlight of flat faces may go; a wrong light (a face lit from the wrong side, no light
-        // at all) changes most of the pitch.
+        // at all) or colours lost changes most of the pitch.
         Assert.True(share < 0.002, $"{share:P3} of the pixels differ");
     }
 
-    private static Texture2D Shot(string display, bool pixelLight, out string stdout)
+    private static Texture2D Shot(string display, bool full, out string stdout)
     {
         var dir = GameProcess.TempDir();
         var shot = Path.Combine(dir, "match.png");
         var script = Path.Combine(dir, "script.txt");
         // Fixed frame lengths and a fixed seed: both runs draw the very same moment of the same match.
         File.WriteAllText(script, $"frametime 0.0166667\nuntil popping 0 30\ntap Arcade\nuntil scene Game 10\nframes 300\nscreenshot {shot}\nquit\n");
-        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["STRIKER_PIXEL_LIGHT"] = pixelLight ? "1" : "0" };
+        var env = new Dictionary<string, string> { ["DISPLAY"] = display, ["STRIKER_FULL_SHADING"] = full ? "1" : "0" };
         var r = GameProcess.Run(["--verbose", "--seed", "7", "--data-dir", Path.Combine(dir, "data"), "--script", script], env);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         stdout = r.Stdout;

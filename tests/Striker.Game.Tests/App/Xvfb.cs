@@ -3,10 +3,11 @@ using System.Diagnostics;
 namespace Striker.Game.Tests.App;
 
 /// <summary>A display for window tests: the one in DISPLAY, or one Xvfb server started for the whole test run
-/// and stopped when the run ends (tests running side by side share it).</summary>
-internal sealed class Xvfb
+/// and stopped when the run ends (tests running side by side share it). A test that must not have other windows
+/// come and go beside its own (they move the focus, which pauses a match) takes a <see cref="Private"/> one.</summary>
+internal sealed class Xvfb : IDisposable
 {
-    private static readonly Lazy<Xvfb> SharedInstance = new(() => new Xvfb(), LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly Lazy<Xvfb> SharedInstance = new(() => new Xvfb(shared: true), LazyThreadSafetyMode.ExecutionAndPublication);
     private Process? server;
 
     public static Xvfb Shared => SharedInstance.Value;
@@ -14,11 +15,23 @@ internal sealed class Xvfb
     public string? Display { get; private set; }
     public string? WhyNot { get; private set; }
 
-    private Xvfb()
+    /// <summary>A server of the caller's own, stopped by <see cref="Dispose"/>; where none can be started, the
+    /// shared display.</summary>
+    public static Xvfb Private()
+    {
+        var own = new Xvfb(shared: false);
+        if (own.Display != null) return own;
+        var shared = Shared;
+        own.Display = shared.Display;
+        own.WhyNot = shared.WhyNot;
+        return own;
+    }
+
+    private Xvfb(bool shared)
     {
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (shared && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -60,6 +73,8 @@ internal sealed class Xvfb
         }
         return null;
     }
+
+    public void Dispose() => Stop();
 
     private void Stop()
     {

@@ -68,10 +68,12 @@ public sealed unsafe class DesktopPlatform : IPlatform
         }
         try
         {
-            // STRIKER_PIXEL_LIGHT=1 lights faceted surfaces per pixel as well (to compare the two pictures).
-            bool vertexLight = Environment.GetEnvironmentVariable("STRIKER_PIXEL_LIGHT") != "1";
-            renderer = new SceneRenderer(MsaaOn, vertexLight);
-            verbose?.WriteLine($"striker: faceted surfaces lit {(vertexLight ? "per vertex" : "per pixel (STRIKER_PIXEL_LIGHT=1)")}");
+            // STRIKER_FULL_SHADING=1 shades every surface the long way (to compare the two pictures).
+            bool shortcuts = Environment.GetEnvironmentVariable("STRIKER_FULL_SHADING") != "1";
+            renderer = new SceneRenderer(MsaaOn, shortcuts);
+            verbose?.WriteLine(shortcuts
+                ? "striker: shading shortcuts on (faceted surfaces lit per vertex, white vertex colours left out)"
+                : "striker: shading shortcuts off (STRIKER_FULL_SHADING=1)");
         }
         catch
         {

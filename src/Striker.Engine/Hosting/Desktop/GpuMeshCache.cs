@@ -28,6 +28,8 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         public bool Opaque = true;
         /// <summary>Every triangle's three normals are the same: one normal per face.</summary>
         public bool Faceted;
+        /// <summary>Every vertex colour is white (or the mesh has none): they change nothing.</summary>
+        public bool White = true;
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
@@ -45,11 +47,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     /// <summary>As <see cref="Get(EngineMesh, long)"/>; <paramref name="opaque"/> tells whether every vertex colour
     /// is fully opaque, so the colours cannot cut a hole in an opaque surface.</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque) => Get(mesh, frame, out opaque, out _);
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque) => Get(mesh, frame, out opaque, out _, out _);
 
     /// <summary>As <see cref="Get(EngineMesh, long, out bool)"/>; <paramref name="faceted"/> tells whether the mesh
-    /// has one normal per face (see <see cref="IsFaceted"/>).</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque, out bool faceted)
+    /// has one normal per face (see <see cref="IsFaceted"/>), <paramref name="white"/> whether all its vertex
+    /// colours are white.</summary>
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque, out bool faceted, out bool white)
     {
         if (!entries.TryGetValue(mesh, out var e))
         {
@@ -61,6 +64,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (e.Version != mesh.Version) Refresh(e, mesh);
         opaque = e.Opaque;
         faceted = e.Faceted;
+        white = e.White;
         return e.Loaded ? (e.Gpu.VaoId, Math.Min(e.IndexCount, mesh.ActiveIndexCount)) : (0u, 0);
     }
 
@@ -143,6 +147,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (colorStage.Length < n * 4) colorStage = new byte[Math.Max(n * 4, colorStage.Length * 2)];
         var colors = mesh.Colors;
         e.Opaque = true;
+        e.White = true;
         if (colors == null) colorStage.AsSpan(0, n * 4).Fill(255);
         else
         {
@@ -154,6 +159,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
                 colorStage[o + 2] = ToByte(c.B);
                 colorStage[o + 3] = ToByte(c.A);
                 if (colorStage[o + 3] != 255) e.Opaque = false;
+                if ((colorStage[o] & colorStage[o + 1] & colorStage[o + 2] & colorStage[o + 3]) != 255) e.White = false;
             }
         }
         fixed (byte* p = colorStage) Raylib.UpdateMeshBuffer(e.Gpu, GpuMesh.VboIdIndexColors, p, n * 4, 0);

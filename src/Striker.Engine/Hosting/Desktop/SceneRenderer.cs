@@ -73,15 +73,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Still images are off with multisampling: an offscreen image of ours has no samples, so its edges
     /// would lose the smoothing the window gives everything else.</summary>
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
-    /// <param name="vertexLight">Faceted meshes are lit per vertex (the same picture, for less work per pixel);
-    /// false lights every surface per pixel.</param>
-    public SceneRenderer(bool multisampled, bool vertexLight = true)
+    /// <param name="shortcuts">Work that cannot change the picture is left out: faceted meshes are lit per
+    /// vertex, white vertex colours are not multiplied in. False does all of it everywhere (to compare).</param>
+    public SceneRenderer(bool multisampled, bool shortcuts = true)
     {
         stillAllowed = !multisampled;
-        this.vertexLight = vertexLight;
+        this.shortcuts = shortcuts;
     }
 
-    private readonly bool vertexLight;
+    private readonly bool shortcuts;
 
     private readonly bool stillAllowed;
     private readonly Dictionary<EngineCamera, StillImage> stillImages = new(4, ReferenceEqualityComparer.Instance);
@@ -555,7 +555,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
     {
-        var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque, out bool faceted);
+        var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque, out bool faceted, out bool white);
         if (indexCount == 0) return;
         bool textureOpaque = true;
         uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame, out textureOpaque) : whiteTexture;
@@ -584,7 +584,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
-        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && vertexLight);
+        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts);
         uint program = shader.Id(index);
         if (program != boundProgram)
         {

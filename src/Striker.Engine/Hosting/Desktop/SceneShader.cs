@@ -31,7 +31,9 @@ internal sealed unsafe class SceneShader : IDisposable
         out vec3 fragNormal;
         #endif
         out vec2 fragUv;
+        #if VERTEX_COLOR
         out vec4 fragColor;
+        #endif
 
         void main()
         {
@@ -46,7 +48,9 @@ internal sealed unsafe class SceneShader : IDisposable
             fragNormal = mat3(uNormalMatrix) * vertexNormal;
         #endif
             fragUv = vertexTexCoord * uUvTransform.xy + uUvTransform.zw;
+        #if VERTEX_COLOR
             fragColor = vertexColor;
+        #endif
             gl_Position = uViewProjection * world;
         }
         """;
@@ -57,7 +61,8 @@ internal sealed unsafe class SceneShader : IDisposable
     // it; a shader that may discard keeps the rasteriser from writing depth before shading. The lit modes come
     // once more for faceted meshes (VERTEX_LIGHT 1): their light is worked out per vertex, which is exact on a
     // flat face, and they have no highlight (a face as large as the pitch or a stand would need it per pixel,
-    // and on flat faces it is too faint to see).
+    // and on flat faces it is too faint to see). Every one of them comes twice more: with vertex colours, and
+    // without (VERTEX_COLOR 0) for meshes whose vertices are all white, which then pass nothing per pixel for them.
     private const string FragmentSource = """
         in vec3 fragToEye;
         #if VERTEX_LIGHT
@@ -66,7 +71,9 @@ internal sealed unsafe class SceneShader : IDisposable
         in vec3 fragNormal;
         #endif
         in vec2 fragUv;
+        #if VERTEX_COLOR
         in vec4 fragColor;
+        #endif
 
         uniform sampler2D uTexture;
         uniform vec4 uColor;
@@ -80,7 +87,10 @@ internal sealed unsafe class SceneShader : IDisposable
 
         void main()
         {
-            vec4 c = texture(uTexture, fragUv) * uColor * fragColor;
+            vec4 c = texture(uTexture, fragUv) * uColor;
+        #if VERTEX_COLOR
+            c *= fragColor;
+        #endif
         #if MODE >= 2
             // Blended surfaces drop empty texels so they leave the depth buffer alone.
             if (c.a < 0.004) discard;
@@ -135,9 +145,12 @@ internal sealed unsafe class SceneShader : IDisposable
         """;
 
     public const int Modes = 5;
-    /// <summary>The mode programs, then the opaque modes (Lit, Unlit) without cut-outs, then the faceted lit ones:
-    /// Lit with and without cut-outs, LitTransparent.</summary>
-    public const int Programs = Modes + 5;
+    /// <summary>The shading variants: the mode programs, then the opaque modes (Lit, Unlit) without cut-outs,
+    /// then the faceted lit ones: Lit with and without cut-outs, LitTransparent.</summary>
+    private const int Shadings = Modes + 5;
+
+    /// <summary>Each shading with vertex colours, then each without.</summary>
+    public const int Programs = Shadings * 2;
 
     private static readonly (int Mode, bool Cutout, bool VertexLight)[] Variants =
     [
@@ -147,15 +160,18 @@ internal sealed unsafe class SceneShader : IDisposable
     ];
 
     /// <summary>The program of a material mode; for an opaque mode, <paramref name="cutout"/> false picks the one
-    /// that never discards; <paramref name="faceted"/> picks per-vertex light for the lit modes.</summary>
-    public static int ProgramOf(int mode, bool cutout, bool faceted = false)
+    /// that never discards; <paramref name="faceted"/> picks per-vertex light for the lit modes;
+    /// <paramref name="white"/> the one that leaves out vertex colours (all white).</summary>
+    public static int ProgramOf(int mode, bool cutout, bool faceted = false, bool white = false)
     {
-        if (faceted && mode == 0) return cutout ? Modes + 2 : Modes + 3;
-        if (faceted && mode == 4) return Modes + 4;
-        return !cutout && mode <= 1 ? Modes + mode : mode;
+        int shading;
+        if (faceted && mode == 0) shading = cutout ? Modes + 2 : Modes + 3;
+        else if (faceted && mode == 4) shading = Modes + 4;
+        else shading = !cutout && mode <= 1 ? Modes + mode : mode;
+        return white ? shading + Shadings : shading;
     }
 
-    private static int ModeOf(int program) => Variants[program].Mode;
+    private static int ModeOf(int program) => Variants[program % Shadings].Mode;
 
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
     /// this class writes them, so a draw sends only what differs from the draw before in the same program).</summary>
@@ -177,9 +193,9 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         for (int m = 0; m < Programs; m++)
         {
-            var (mode, cutout, vertexLight) = Variants[m];
+            var (mode, cutout, vertexLight) = Variants[m % Shadings];
             string defines = "#version 330\n#define MODE " + mode + "\n#define CUTOUT " + (cutout ? 1 : 0)
-                + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n";
+                + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n#define VERTEX_COLOR " + (m < Shadings ? 1 : 0) + "\n";
             var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
             if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             {
