@@ -42,23 +42,23 @@ internal sealed class Xvfb : IDisposable
             WhyNot = "Xvfb is not installed (apt-get install xvfb) and DISPLAY is not set";
             return;
         }
-        for (int n = 90 + Environment.ProcessId % 50; n < 250; n++)
+        // The server picks a free display itself and says which (-displayfd): two test runs starting servers at
+        // the same moment cannot both take one number, as they could by looking for free lock files first.
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{n}", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 5000 && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}"))
+            var line = p.StandardOutput.ReadLineAsync();
+            if (line.Wait(10000) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
             {
                 server = p;
                 Display = $":{n}";
                 return;
             }
             if (!p.HasExited) p.Kill();
+            p.Dispose();
         }
         WhyNot = "could not start Xvfb";
     }
