@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Striker.Game.Tests.App;
 
@@ -44,15 +45,28 @@ internal sealed class Xvfb : IDisposable
         }
         // The server picks a free display itself and says which (-displayfd): two test runs starting servers at
         // the same moment cannot both take one number, as they could by looking for free lock files first.
+        // It also ends by itself once its last client has gone (-terminate), and this process holds a connection
+        // open for as long as it lives: a test run ended from outside, which runs no exit handler, leaves no
+        // server behind. Without the X library to hold that connection the server is only stopped on exit.
+        bool canHold = NativeLibrary.TryLoad("libX11.so.6", out var x11) && x11 != IntPtr.Zero;
         for (int attempt = 0; attempt < 3; attempt++)
         {
             var psi = new ProcessStartInfo(exe) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+            if (canHold) psi.ArgumentList.Add("-terminate");
             var p = Process.Start(psi)!;
             p.BeginErrorReadLine();
             var line = p.StandardOutput.ReadLineAsync();
             if (line.Wait(10000) && int.TryParse(line.Result?.Trim(), out int n) && !p.HasExited)
             {
+                if (canHold && XOpenDisplay($":{n}") == IntPtr.Zero)
+                {
+                    // No connection to hold it by: start one that does not end by itself.
+                    canHold = false;
+                    p.Kill();
+                    p.Dispose();
+                    continue;
+                }
                 server = p;
                 Display = $":{n}";
                 return;
@@ -62,6 +76,9 @@ internal sealed class Xvfb : IDisposable
         }
         WhyNot = "could not start Xvfb";
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
 
     private static string? FindOnPath(string name)
     {
