@@ -43,15 +43,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     private nuint zerosSize;
 
     /// <summary>The vertex array to draw and how many indices to draw from it; 0 indices means nothing to draw.</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _);
+    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame) => Get(mesh, frame, out _, out _, out _);
 
     /// <summary>As <see cref="Get(EngineMesh, long)"/>; <paramref name="opaque"/> tells whether every vertex colour
-    /// is fully opaque, so the colours cannot cut a hole in an opaque surface.</summary>
-    public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque) => Get(mesh, frame, out opaque, out _, out _);
-
-    /// <summary>As <see cref="Get(EngineMesh, long, out bool)"/>; <paramref name="faceted"/> tells whether the mesh
-    /// has one normal per face (see <see cref="IsFaceted"/>), <paramref name="white"/> whether all its vertex
-    /// colours are white.</summary>
+    /// is fully opaque, so the colours cannot cut a hole in an opaque surface, <paramref name="faceted"/> whether
+    /// the mesh has one normal per face (see <see cref="IsFaceted"/>), <paramref name="white"/> whether all its
+    /// vertex colours are white.</summary>
     public (uint Vao, int IndexCount) Get(EngineMesh mesh, long frame, out bool opaque, out bool faceted, out bool white)
     {
         if (!entries.TryGetValue(mesh, out var e))

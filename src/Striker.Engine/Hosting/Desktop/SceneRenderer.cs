@@ -445,9 +445,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static bool AnyWritesDepth(DrawItem[] items, int count)
     {
         for (int i = 0; i < count; i++)
-            if (items[i].Material.Mode != MaterialMode.Additive && items[i].Material.DepthWrite) return true;
+            if (WritesDepth(items[i].Material)) return true;
         return false;
     }
+
+    /// <summary>Opaque surfaces write depth; see-through ones when asked to, except additive light, which never
+    /// hides what is behind it.</summary>
+    private static bool WritesDepth(EngineMaterial m) => !m.IsBlended || (m.Mode != MaterialMode.Additive && m.DepthWrite);
 
     private static bool AnyDrawableFor(Host host, EngineCamera camera)
     {
@@ -573,9 +577,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var mode = material.Mode;
         bool isBlended = material.IsBlended;
-        // Additive light never hides what is behind it; other blended surfaces write depth when asked to.
-        bool writeDepth = !isBlended || (mode != MaterialMode.Additive && material.DepthWrite);
-        SetDepthWrite(writeDepth);
+        SetDepthWrite(WritesDepth(material));
         SetCulling(!material.DoubleSided);
         // Changing the blend mode flushes the library's batch, which unbinds the shader: set it first.
         if (isBlended) SetBlend(mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
@@ -649,7 +651,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uint texture = material.MainTexture != null ? textures.Get(material.MainTexture, frame) : whiteTexture;
         if (texture == 0) texture = whiteTexture;
         bool isBlended = material.IsBlended;
-        SetDepthWrite(!isBlended || (material.Mode != MaterialMode.Additive && material.DepthWrite));
+        SetDepthWrite(WritesDepth(material));
         SetCulling(!material.DoubleSided);
         if (isBlended) SetBlend(material.Mode == MaterialMode.Additive ? BlendMode.Additive : BlendMode.Alpha);
         var c = material.Color;
