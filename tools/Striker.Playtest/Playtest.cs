@@ -70,6 +70,7 @@ public sealed class Playtest : IDisposable
         System.Numerics.Vector3 launchAt = default;
         float launchYaw = 0f;
         int lastLevel = levelNo;
+        bool wallRunning = false;
 
         while (host.Time.Time - start < MatchLimit)
         {
@@ -116,6 +117,18 @@ public sealed class Playtest : IDisposable
                 else if (game.goalState == 4) tally.Saves++;
                 else if (game.shotTouchedKeeper) tally.Parries++;
                 else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
+            }
+            if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "3" && game.competitors != null && game.goalState == 0)
+            {
+                int running = 0, standing = 0;
+                for (int c = 0; c < game.competitors.ChildCount; c++)
+                {
+                    var comp = game.competitors.GetChild(c).GetComponent<Striker.Game.Match.Competitor>();
+                    if (comp == null || !comp.GameObject.ActiveSelf) continue;
+                    if (comp.intendedAction == 3) running++; else if (comp.intendedAction == 4) standing++;
+                }
+                if (running > 0) wallRunning = true;
+                else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.gameStarted:F2} s after placement ({standing})"); }
             }
             lastState = game.goalState;
             if (Ended(game)) break;

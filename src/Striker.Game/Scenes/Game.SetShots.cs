@@ -46,6 +46,10 @@ public sealed partial class Game
         gameStarted = Time.Time;
         doFreekick = true;
         ballClicked = false;
+        // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
+        // this placement, so that the wall built just now stands before he may shoot.
+        if (playerAnimator != null && hashIds != null && playerAnimator.GetCurrentState(0).FullPathHash == hashIds.freewait)
+            playerAnimator.ForceNormalizedTime(0f);
 
         if (keeper != null && keeper.IsAlive) Host.Destroy(keeper.GameObject);
         keeper = null;

@@ -53,8 +53,10 @@ public sealed class MatchScriptTests
     public void AFreeKickMatchFromTheMenuPlaysItsFiveLivesToTheEndPanel()
     {
         var script = new StringBuilder("wait 1.5\ntap Freekick\nwait 4\nprobe\n");
-        // Far wide every time: each kick flies its 3 s and costs a life, and the next is placed 2 s later.
-        for (int i = 0; i < 5; i++) script.Append("press Shoot\nflick 200 120 0.12\nwait 6.5\n");
+        // Far wide every time: each kick flies its 3 s and costs a life, and the next is placed 2 s later; the
+        // shoot button comes once its wall has run in.
+        for (int i = 0; i < 5; i++) script.Append("until shotOffered true 20\npress Shoot\nflick 200 120 0.12\nwait 3.5\n");
+        script.Append("wait 3\n");
         script.Append("probe\n" + EndPanel + "tap Back\nwait 1\nprobe\n");
         var (r, probes) = Play(script.ToString());
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -11,7 +11,7 @@ public sealed class KeeperFrameRateTests
 {
     /// <summary>When the ball icon is pressed (s of game time); the flick starts 0.1 s later and kicks 0.1 s
     /// after that. Frames of every rate tested fall on these moments, so the kick is the same at each.</summary>
-    private const float PressAt = 1.2f;
+    private const float PressAt = 3.4f;
 
     /// <summary>How often, after the kick, the keeper's hands are compared, and for how long.</summary>
     private const float SampleEvery = 0.1f;

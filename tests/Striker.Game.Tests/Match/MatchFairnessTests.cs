@@ -114,20 +114,14 @@ public sealed class MatchFairnessTests
     }
 
     [Fact]
-    public void AFreeKickTakenOnceTheWallStandsIsOftenBlockedOneTakenAtOnceRarely()
+    public void AFreeKickTakenAsSoonAsItIsOfferedMeetsAStandingWall()
     {
-        Tally Run(float patience)
-        {
-            using var bot = new Striker.Playtest.Playtest(60, 3) { FreekickPatience = patience };
-            return bot.Play(GameModes.FREEKICK, 2);
-        }
-        var atOnce = Run(0f);
-        var patient = Run(4f);
-        double Cleared(Tally t) => t.OverWall / (double)Math.Max(1, t.Kicks);
-        Assert.True(atOnce.Kicks >= 5 && patient.Kicks >= 5, $"kicks {atOnce.Kicks}, {patient.Kicks}");
-        // Kicked a moment after the placement the wall is still running in; four seconds later it stands in the
-        // way and stops a good part of the kicks.
-        Assert.True(Cleared(atOnce) > 0.85, $"at once {atOnce.OverWall} of {atOnce.Kicks} cleared the wall");
-        Assert.True(Cleared(patient) < 0.75, $"patient {patient.OverWall} of {patient.Kicks} cleared the wall");
+        using var bot = new Striker.Playtest.Playtest(60, 3);
+        var t = bot.Play(GameModes.FREEKICK, 2);
+        Assert.True(t.Kicks >= 5, $"kicks {t.Kicks}");
+        // The shoot button waits for the wall to run in, so even a person who shoots at once meets it and it
+        // stops a good part of the kicks (when the button came before it stood, nine kicks in ten cleared it).
+        Assert.True(t.OverWall < 0.75 * t.Kicks, $"{t.OverWall} of {t.Kicks} cleared the wall");
+        Assert.True(t.OverWall > 0.25 * t.Kicks, $"only {t.OverWall} of {t.Kicks} cleared the wall");
     }
 }

@@ -94,6 +94,38 @@ public sealed class SetShotTests
         Assert.False(keeper.competitorAnimator!.GetBool("direct"));
     }
 
+    [Fact]
+    public void TheShootButtonAtAFreeKickComesOnceItsWallHasRunInAlsoAfterAnAttempt()
+    {
+        using var m = new MatchWorld(GameModes.FREEKICK);
+        int central = 0;
+        for (int kick = 0; kick < 5; kick++)
+        {
+            // Waiting at the ball since the last attempt ended (2 s before this placement) does not count.
+            for (int i = 0; i < 1200 && !m.ShotOffered; i++) m.Step();
+            Assert.True(m.ShotOffered, $"kick {kick}: no shot offered");
+            float waited = m.Host.Time.Time - m.Game.gameStarted;
+            Assert.Equal("freewait", m.Game.StrikerState);
+            float pause = 0.1f * m.Game.playerAnimator!.GetCurrentState(0).Length;
+            Assert.True(waited >= pause - 0.05f && waited < pause + 0.5f, $"kick {kick}: offered {waited:F2} s after the placement");
+            // The wall runs in from the middle of the pitch: in front of the goal it stands by now (from a wide
+            // lane its men still have a few units to run).
+            if (MathF.Abs(m.Game.pPos) <= 3f)
+            {
+                central++;
+                var line = m.Game.competitors!;
+                for (int i = 0; i < line.ChildCount; i++)
+                {
+                    var c = line.GetChild(i).GetComponent<Competitor>();
+                    Assert.False(c != null && c.intendedAction == Competitor.ToWall, $"kick {kick} from lane {m.Game.pPos}: a wall defender still running in");
+                }
+            }
+            Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
+            for (int i = 0; i < 1200 && m.Game.goalState != 0; i++) m.Step();
+        }
+        Assert.True(central > 0, "no kick from in front of the goal");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -421,11 +421,15 @@ public sealed class FootballClips
 
     private static AnimationClip BuildFreeWait()
     {
-        const float length = 3.2f;
+        // The shoot button is offered a tenth of the way into this clip, so its length is the striker's pause at
+        // the ball: long enough for a free kick's wall to run in (2 to 3 s from the placement) before he may
+        // shoot. He sways once every 3.2 s, nine times in the clip.
+        const int sways = 9;
+        const float length = 3.2f * sways;
         var clip = new AnimationClip("freewait", length, loop: true);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 4 * sways; i++)
         {
-            float u = i / 4f, sway = MathF.Sin(u * MathF.Tau);
+            float u = i / (4f * sways), sway = MathF.Sin(u * sways * MathF.Tau);
             var p = Stand()
                 .Set(Hips, 0f, 4f * sway, 2.5f * sway)
                 .Both(LeftUpperLeg, -2f, 0f, -6f).Both(LeftLowerLeg, 6f)

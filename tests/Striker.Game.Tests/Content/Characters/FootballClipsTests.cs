@@ -59,7 +59,9 @@ public sealed class FootballClipsTests
         var clip = Clips.Get(name);
         Assert.Equal(name, clip.Name);
         Assert.Equal(loop, clip.Loop);
-        Assert.InRange(clip.Length, 0.5f, 4f);
+        // The wait at a set shot is long: a tenth of it is the pause before the shoot button (see SetShotTests).
+        if (name == "freewait") Assert.InRange(clip.Length, 20f, 40f);
+        else Assert.InRange(clip.Length, 0.5f, 4f);
         foreach (var bone in new[] { HumanBone.Hips, HumanBone.LeftUpperLeg, HumanBone.RightLowerArm })
             Assert.True(clip.FindTrack(bone.ToString()) >= 0, $"{name} does not animate {bone}");
     }
