@@ -125,7 +125,7 @@ public sealed class Playtest : IDisposable
                 {
                     var comp = game.competitors.GetChild(c).GetComponent<Striker.Game.Match.Competitor>();
                     if (comp == null || !comp.GameObject.ActiveSelf) continue;
-                    if (comp.intendedAction == 3) running++; else if (comp.intendedAction == 4) standing++;
+                    if (comp.intendedAction == Striker.Game.Match.Competitor.ToWall) running++; else if (comp.intendedAction == Striker.Game.Match.Competitor.InWall) standing++;
                 }
                 if (running > 0) wallRunning = true;
                 else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.gameStarted:F2} s after placement ({standing})"); }
