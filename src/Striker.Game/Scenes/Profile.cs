@@ -155,8 +155,7 @@ public sealed partial class Profile : SceneBase
             case "Button":
                 var item = clickObject;
                 string id = item?.GetComponent<ClickAnimation>()?.id ?? "";
-                var picture = item?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
-                if (id.Length == 0 || picture == null || picture.Width <= 64) break;
+                if (id.Length == 0 || !HasPicture(item?.Transform)) break;
                 packToBeLoaded = id;
                 packList?.GameObject.SetActive(false);
                 escapeAction = "Back";
@@ -202,8 +201,23 @@ public sealed partial class Profile : SceneBase
         for (int i = 0; i < me.Length; i++) me[i].SetActive(i == chosen);
     }
 
+    /// <summary>A catalogue item can be chosen once its crest has arrived (the placeholder is smaller).</summary>
+    private static bool HasPicture(Transform? item) =>
+        item?.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture is { Width: > 64 };
+
+    /// <summary>How many catalogue items show their crest, and so can be chosen.</summary>
+    private int ChoosableItems()
+    {
+        int n = 0;
+        if (themes != null)
+            for (int i = 0; i < themes.ChildCount; i++)
+                if (HasPicture(themes.GetChild(i))) n++;
+        return n;
+    }
+
     private static void RegisterProfileProbes(Host host)
     {
+        host.Probes.Register("choosableItems", static () => (SceneBase.me as Profile)?.ChoosableItems() ?? 0);
         host.Probes.Register("packDownloads", static () => (SceneBase.me as Profile)?.downloads ?? 0);
         host.Probes.Register("catalogueItems", static () => (SceneBase.me as Profile)?.themes?.ChildCount ?? 0);
         host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));

@@ -18,8 +18,9 @@ public sealed class ProfileWindowTests(ITestOutputHelper output)
         var data = Path.Combine(dir, "data");
         var shot = Path.Combine(dir, "profile.png");
         var script = Path.Combine(dir, "script.txt");
-        // The second crest of the row ("Corrow Vale", green and gold) sits at (192, 575) on a 540 x 960 screen.
-        File.WriteAllText(script, "until popping 0 30\ntap Profile\nuntil scene Profile 10\nuntil popping 0 10\ntap Me\nuntil catalogueItems 6 20\nuntil popping 0 10\n"
+        // The second crest of the row ("Corrow Vale", green and gold) sits at (192, 575) on a 540 x 960 screen; a
+        // crest can be chosen once its picture has come (on a busy machine that is after the list).
+        File.WriteAllText(script, "until popping 0 30\ntap Profile\nuntil scene Profile 10\nuntil popping 0 10\ntap Me\nuntil catalogueItems 6 20\nuntil choosableItems 6 30\nuntil popping 0 10\n"
             + $"tap 192 575\nuntil meTheme 102 30\nuntil packDownloads 0 30\nuntil popping 0 10\nprobe\nscreenshot {shot}\nquit\n");
 
         var r = GameProcess.Run(["--data-dir", data, "--script", script], new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
