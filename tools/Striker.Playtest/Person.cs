@@ -31,8 +31,8 @@ public sealed class Person : IInputDriver
 
     public const float DefaultAnswerRange = 3.75f;
 
-    /// <summary>Extra seconds a free kick is held back after the button shows: a patient person who lets the
-    /// wall take its place first (0: he kicks as soon as he has taken aim, like every other shot).</summary>
+    /// <summary>Extra seconds a free kick is held back after the button shows: a person who takes his time
+    /// (0: he kicks as soon as he has taken aim, like every other shot).</summary>
     public float FreekickPatience;
 
     /// <summary>A defender this close (on the ground plan) to the striker's hips is at him.</summary>

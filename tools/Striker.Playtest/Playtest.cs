@@ -19,6 +19,10 @@ public sealed class Playtest : IDisposable
     /// <summary>Longest a match may take (game seconds) before it is given up as stuck.</summary>
     public const float MatchLimit = 600f;
 
+    /// <summary>PLAYTEST_TRACE: "1" each kick's aim and where it went, "2" each kick's outcome, distance and side,
+    /// "3" when each free kick's wall stands.</summary>
+    private static readonly string? Trace = Environment.GetEnvironmentVariable("PLAYTEST_TRACE");
+
     private readonly string dataDir;
     private readonly HeadlessHost host;
     private readonly ManualClock clock = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
@@ -99,14 +103,14 @@ public sealed class Playtest : IDisposable
                 crossed = true;
                 var miss = game.ball.Position - person.AimedAt;
                 tally.AddAimError(MathF.Abs(miss.X), miss.Y);
-                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "1")
+                if (Trace == "1")
                     Console.WriteLine($"aim {person.AimedAt} got {game.ball.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
             }
             if (game.goalState == 0) crossed = false;
             if (kickPending && game.goalState is >= 2 and <= 5)
             {
                 kickPending = false;
-                if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "2")
+                if (Trace == "2")
                     Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
@@ -118,7 +122,7 @@ public sealed class Playtest : IDisposable
                 else if (game.shotTouchedKeeper) tally.Parries++;
                 else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
             }
-            if (Environment.GetEnvironmentVariable("PLAYTEST_TRACE") == "3" && game.competitors != null && game.goalState == 0)
+            if (Trace == "3" && game.competitors != null && game.goalState == 0)
             {
                 int running = 0, standing = 0;
                 for (int c = 0; c < game.competitors.ChildCount; c++)
