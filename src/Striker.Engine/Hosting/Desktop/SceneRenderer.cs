@@ -179,7 +179,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         var settings = host.Rendering.Settings;
         fogOn = settings.Fog && settings.FogEnd > settings.FogStart;
-        fogParams = new Vector3(settings.FogStart, fogOn ? 1f / (settings.FogEnd - settings.FogStart) : 0f, 0f);
+        // The fog's share is distance * x + y, clamped: x = 1 / (end - start), y = -start / (end - start).
+        float fogScale = fogOn ? 1f / (settings.FogEnd - settings.FogStart) : 0f;
+        fogParams = new Vector3(fogScale, -settings.FogStart * fogScale, 0f);
 
         // 3D state: depth on, cull GL's front faces (ours wind clockwise), no blending for opaque surfaces.
         Rlgl.EnableDepthTest();

@@ -79,15 +79,22 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec4 uColor;
         uniform vec3 uLightDirection; // unit, the way the light travels
         uniform vec3 uLightColor;
-        uniform vec3 uAmbient;
+        uniform vec3 uLitAmbient;     // the ambient light times the surface's colour
+        uniform vec3 uLitLight;       // the light's colour times the surface's colour
         uniform vec3 uFogColor;
-        uniform vec3 uFog;            // start, 1 / (end - start), on
+        uniform vec3 uFog;            // 1 / (end - start), -start / (end - start), on
 
         out vec4 finalColor;
 
         void main()
         {
+        #if MODE == 0 || MODE == 4
+            // A lit surface's colour comes in with the light (uLitAmbient, uLitLight): only its alpha is taken here.
+            vec4 c = texture(uTexture, fragUv);
+            c.a *= uColor.a;
+        #else
             vec4 c = texture(uTexture, fragUv) * uColor;
+        #endif
         #if VERTEX_COLOR
             c *= fragColor;
         #endif
@@ -103,7 +110,7 @@ internal sealed unsafe class SceneShader : IDisposable
 
         #if (MODE == 0 || MODE == 4) && VERTEX_LIGHT
             // Our front faces wind clockwise, which GL calls back faces (see below).
-            c.rgb = c.rgb * (uAmbient + uLightColor * (gl_FrontFacing ? fragDiffuse.y : fragDiffuse.x));
+            c.rgb = c.rgb * (uLitAmbient + uLitLight * (gl_FrontFacing ? fragDiffuse.y : fragDiffuse.x));
         #elif MODE == 0 || MODE == 4
             eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
             eyeInverse = inversesqrt(eyeDistance2);
@@ -118,16 +125,17 @@ internal sealed unsafe class SceneShader : IDisposable
             float h = max(dot(n, normalize(toLight + toEye)), 0.0);
             float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8;
             float specular = diffuse > 0.0 ? h16 * h16 * h16 * 0.12 : 0.0;
-            c.rgb = c.rgb * (uAmbient + uLightColor * diffuse) + uLightColor * specular;
+            c.rgb = c.rgb * (uLitAmbient + uLitLight * diffuse) + uLightColor * specular;
         #endif
 
             if (uFog.z > 0.5)
             {
         #if !(MODE == 0 || MODE == 4) || VERTEX_LIGHT
-                eyeDistance2 = max(dot(fragToEye, fragToEye), 1e-12);
-                eyeInverse = inversesqrt(eyeDistance2);
+                float eyeDistance = sqrt(dot(fragToEye, fragToEye));
+        #else
+                float eyeDistance = eyeDistance2 * eyeInverse;
         #endif
-                float f = clamp((eyeDistance2 * eyeInverse - uFog.x) * uFog.y, 0.0, 1.0);
+                float f = clamp(eyeDistance * uFog.x + uFog.y, 0.0, 1.0);
         #if MODE == 3
                 // Additive light fades out in fog rather than glowing in the fog colour.
                 c.rgb = mix(c.rgb, vec3(0.0), f);
@@ -171,15 +179,14 @@ internal sealed unsafe class SceneShader : IDisposable
         return white ? shading + Shadings : shading;
     }
 
-    private static int ModeOf(int program) => Variants[program % Shadings].Mode;
-
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
     /// this class writes them, so a draw sends only what differs from the draw before in the same program).</summary>
     private sealed class Program
     {
         public Shader Shader;
         public int ViewProjection, Model, NormalMatrix, UvTransform, Color;
-        public int CameraPosition, LightDirection, LightColor, Ambient, FogColor, Fog;
+        public int CameraPosition, LightDirection, LightColor, LitAmbient, LitLight, FogColor, Fog;
+        public bool Lit;
         public Matrix4x4 LastModel, LastNormal;
         public Vector4 LastColor, LastUv;
         public Vector3 LastFog;
@@ -187,6 +194,7 @@ internal sealed unsafe class SceneShader : IDisposable
     }
 
     private readonly Program[] programs = new Program[Programs];
+    private Vector3 lightRgb, ambientRgb;
     private Program current;
 
     public SceneShader()
@@ -213,7 +221,9 @@ internal sealed unsafe class SceneShader : IDisposable
                 CameraPosition = Location(shader, "uCameraPosition"),
                 LightDirection = Location(shader, "uLightDirection"),
                 LightColor = Location(shader, "uLightColor"),
-                Ambient = Location(shader, "uAmbient"),
+                LitAmbient = Location(shader, "uLitAmbient"),
+                LitLight = Location(shader, "uLitLight"),
+                Lit = mode == 0 || mode == 4,
                 FogColor = Location(shader, "uFogColor"),
                 Fog = Location(shader, "uFog"),
             };
@@ -237,18 +247,20 @@ internal sealed unsafe class SceneShader : IDisposable
     {
         // Our matrices are row-vector; GLSL multiplies column vectors, hence the transpose.
         var vp = Matrix4x4.Transpose(viewProjectionRows);
+        lightRgb = light;
+        ambientRgb = ambientLight;
         for (int m = 0; m < Programs; m++)
         {
             var p = programs[m];
             Rlgl.EnableShader(p.Shader.Id);
             Rlgl.SetUniformMatrix(p.ViewProjection, vp);
             SetVec3(p.CameraPosition, eye);
-            int mode = ModeOf(m);
-            if (mode == (int)Rendering.MaterialMode.Lit || mode == (int)Rendering.MaterialMode.LitTransparent)
+            if (p.Lit)
             {
                 SetVec3(p.LightDirection, lightDirectionUnit);
                 SetVec3(p.LightColor, light);
-                SetVec3(p.Ambient, ambientLight);
+                // The light times the colour goes with the next draw's material.
+                p.MaterialSent = false;
             }
             SetVec3(p.FogColor, fogRgb);
         }
@@ -265,7 +277,7 @@ internal sealed unsafe class SceneShader : IDisposable
         Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Transpose(normalRows));
     }
 
-    /// <summary>Per draw. fogParams: start, 1 / (end - start), 1 when this surface is fogged.</summary>
+    /// <summary>Per draw. fogParams: 1 / (end - start), -start / (end - start), 1 when this surface is fogged.</summary>
     public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, Vector3 fogParams)
     {
         var p = current;
@@ -275,6 +287,13 @@ internal sealed unsafe class SceneShader : IDisposable
         {
             p.LastColor = rgba;
             Rlgl.SetUniform(p.Color, &rgba, (int)ShaderUniformDataType.Vec4, 1);
+            if (p.Lit)
+            {
+                // Multiplied here once per colour rather than in every pixel.
+                var rgb = new Vector3(rgba.X, rgba.Y, rgba.Z);
+                SetVec3(p.LitAmbient, ambientRgb * rgb);
+                SetVec3(p.LitLight, lightRgb * rgb);
+            }
         }
         if (all || uvScaleOffset != p.LastUv)
         {
