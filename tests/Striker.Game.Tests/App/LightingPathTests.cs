@@ -4,7 +4,8 @@ using Xunit.Abstractions;
 namespace Striker.Game.Tests.App;
 
 /// <summary>The renderer's shortcuts (faceted surfaces such as the pitch, the stands and the boards lit per vertex,
-/// white vertex colours left out): the match must look as it does with every surface shaded the long way.</summary>
+/// white vertex colours left out, programs without fog for surfaces that take none or lie wholly nearer than its
+/// start): the match must look as it does with every surface shaded the long way.</summary>
 public sealed class LightingPathTests(ITestOutputHelper output)
 {
     [SkippableFact]

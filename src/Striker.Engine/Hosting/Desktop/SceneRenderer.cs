@@ -74,7 +74,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// would lose the smoothing the window gives everything else.</summary>
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
     /// <param name="shortcuts">Work that cannot change the picture is left out: faceted meshes are lit per
-    /// vertex, white vertex colours are not multiplied in. False does all of it everywhere (to compare).</param>
+    /// vertex, white vertex colours are not multiplied in, surfaces without fog or wholly nearer than its start
+    /// take programs without it. False does all of it everywhere (to compare).</param>
     public SceneRenderer(bool multisampled, bool shortcuts = true)
     {
         stillAllowed = !multisampled;
@@ -97,8 +98,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private IReadOnlyList<IDrawable>? hostDrawables;
 
     // Per-camera values the draws need.
-    private Vector3 fogParams;
+    private Vector2 fogParams;
     private bool fogOn;
+    private float fogStart;
+    private Vector3 eye;
 
     // GL state as last set by us inside a 3D pass. Bindings are forgotten whenever the library may have changed
     // them: a flush of its batch (a blend change) or an upload by the caches.
@@ -181,7 +184,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         fogOn = settings.Fog && settings.FogEnd > settings.FogStart;
         // The fog's share is distance * x + y, clamped: x = 1 / (end - start), y = -start / (end - start).
         float fogScale = fogOn ? 1f / (settings.FogEnd - settings.FogStart) : 0f;
-        fogParams = new Vector3(fogScale, -settings.FogStart * fogScale, 0f);
+        fogParams = new Vector2(fogScale, -settings.FogStart * fogScale);
+        fogStart = settings.FogStart;
+        eye = camera.Transform.Position;
 
         // 3D state: depth on, cull GL's front faces (ours wind clockwise), no blending for opaque surfaces.
         Rlgl.EnableDepthTest();
@@ -241,7 +246,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (material.IsBlended) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
             if (raw) DrawRawMesh(mesh, material, Matrix4x4.Identity);
-            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity);
+            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity, fogOn && material.Fog);
         }
     }
 
@@ -549,7 +554,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var transform = renderer.Transform;
         Matrix4x4 model = transform.LocalToWorld;
         Matrix4x4 normal = transform.TryGetWorldToLocal(out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-        Draw(renderer.Mesh!, material, model, normal);
+        Draw(renderer.Mesh!, material, model, normal, fogOn && material.Fog && FogReaches(renderer));
+    }
+
+    /// <summary>Whether any of the surface may lie as far as the fog's start (it takes the program without fog
+    /// otherwise, which gives the same pixels). Dynamic meshes may not keep their bounds, so they always may.</summary>
+    private bool FogReaches(MeshRenderer renderer)
+    {
+        if (renderer.Mesh!.Dynamic) return true;
+        var bounds = renderer.WorldBounds;
+        return Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length() >= fogStart;
     }
 
     private void ForgetBindings()
@@ -559,7 +573,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         boundVao = uint.MaxValue;
     }
 
-    private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal)
+    private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal, bool fogged)
     {
         var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque, out bool faceted, out bool white);
         if (indexCount == 0) return;
@@ -588,7 +602,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
-        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts);
+        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts, fogged || !shortcuts);
         uint program = shader.Id(index);
         if (program != boundProgram)
         {
@@ -598,8 +612,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.Select(index);
         shader.SetObject(model, normal);
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
-        var fog = fogParams with { Z = fogOn && material.Fog ? 1f : 0f };
-        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fog);
+        // The long way (no shortcuts) takes every surface through a fogged program; one that takes no fog gets a
+        // share of nothing there.
+        shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fogged ? fogParams : Vector2.Zero);
         if (texture != boundTexture)
         {
             Rlgl.EnableTexture(texture);

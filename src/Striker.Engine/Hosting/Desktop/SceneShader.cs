@@ -63,6 +63,8 @@ internal sealed unsafe class SceneShader : IDisposable
     // flat face, and they have no highlight (a face as large as the pitch or a stand would need it per pixel,
     // and on flat faces it is too faint to see). Every one of them comes twice more: with vertex colours, and
     // without (VERTEX_COLOR 0) for meshes whose vertices are all white, which then pass nothing per pixel for them.
+    // And all of that with fog and without it (FOG 0), for surfaces that take none or lie wholly nearer than where
+    // it starts: a rasteriser on the CPU runs every pixel through both sides of a branch, even one on a uniform.
     private const string FragmentSource = """
         in vec3 fragToEye;
         #if VERTEX_LIGHT
@@ -82,7 +84,7 @@ internal sealed unsafe class SceneShader : IDisposable
         uniform vec3 uLitAmbient;     // the ambient light times the surface's colour
         uniform vec3 uLitLight;       // the light's colour times the surface's colour
         uniform vec3 uFogColor;
-        uniform vec3 uFog;            // 1 / (end - start), -start / (end - start), on
+        uniform vec2 uFog;            // the fog's share is distance * x + y: 1 / (end - start), -start / (end - start)
 
         out vec4 finalColor;
 
@@ -128,7 +130,7 @@ internal sealed unsafe class SceneShader : IDisposable
             c.rgb = c.rgb * (uLitAmbient + uLitLight * diffuse) + uLightColor * specular;
         #endif
 
-            if (uFog.z > 0.5)
+        #if FOG
             {
         #if !(MODE == 0 || MODE == 4) || VERTEX_LIGHT
                 float eyeDistance = sqrt(dot(fragToEye, fragToEye));
@@ -143,6 +145,7 @@ internal sealed unsafe class SceneShader : IDisposable
                 c.rgb = mix(c.rgb, uFogColor, f);
         #endif
             }
+        #endif
 
         #if MODE >= 2
             finalColor = c;
@@ -157,8 +160,8 @@ internal sealed unsafe class SceneShader : IDisposable
     /// then the faceted lit ones: Lit with and without cut-outs, LitTransparent.</summary>
     private const int Shadings = Modes + 5;
 
-    /// <summary>Each shading with vertex colours, then each without.</summary>
-    public const int Programs = Shadings * 2;
+    /// <summary>Each shading with vertex colours, then each without; all of that with fog, then without.</summary>
+    public const int Programs = Shadings * 4;
 
     private static readonly (int Mode, bool Cutout, bool VertexLight)[] Variants =
     [
@@ -169,14 +172,16 @@ internal sealed unsafe class SceneShader : IDisposable
 
     /// <summary>The program of a material mode; for an opaque mode, <paramref name="cutout"/> false picks the one
     /// that never discards; <paramref name="faceted"/> picks per-vertex light for the lit modes;
-    /// <paramref name="white"/> the one that leaves out vertex colours (all white).</summary>
-    public static int ProgramOf(int mode, bool cutout, bool faceted = false, bool white = false)
+    /// <paramref name="white"/> the one that leaves out vertex colours (all white); <paramref name="fogged"/>
+    /// false the one without fog.</summary>
+    public static int ProgramOf(int mode, bool cutout, bool faceted = false, bool white = false, bool fogged = true)
     {
         int shading;
         if (faceted && mode == 0) shading = cutout ? Modes + 2 : Modes + 3;
         else if (faceted && mode == 4) shading = Modes + 4;
         else shading = !cutout && mode <= 1 ? Modes + mode : mode;
-        return white ? shading + Shadings : shading;
+        if (white) shading += Shadings;
+        return fogged ? shading : shading + Shadings * 2;
     }
 
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
@@ -189,81 +194,99 @@ internal sealed unsafe class SceneShader : IDisposable
         public bool Lit;
         public Matrix4x4 LastModel, LastNormal;
         public Vector4 LastColor, LastUv;
-        public Vector3 LastFog;
+        public Vector2 LastFog;
         public bool ObjectSent, MaterialSent;
     }
 
-    private readonly Program[] programs = new Program[Programs];
-    private Vector3 lightRgb, ambientRgb;
+    /// <summary>Compiled when first drawn with: most of the combinations never are.</summary>
+    private readonly Program?[] programs = new Program?[Programs];
     private Program current;
+
+    // The camera's values, for the programs already built and for those built later in its pass.
+    private Matrix4x4 cameraViewProjection = Matrix4x4.Identity;
+    private Vector3 cameraEye, cameraLightDirection = -Vector3.UnitY, lightRgb, ambientRgb, fogRgb;
 
     public SceneShader()
     {
-        for (int m = 0; m < Programs; m++)
-        {
-            var (mode, cutout, vertexLight) = Variants[m % Shadings];
-            string defines = "#version 330\n#define MODE " + mode + "\n#define CUTOUT " + (cutout ? 1 : 0)
-                + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n#define VERTEX_COLOR " + (m < Shadings ? 1 : 0) + "\n";
-            var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
-            if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
-            {
-                for (int k = 0; k < m; k++) Raylib.UnloadShader(programs[k].Shader);
-                throw new InvalidOperationException("The scene shader did not compile; see the log above.");
-            }
-            var p = new Program
-            {
-                Shader = shader,
-                ViewProjection = Location(shader, "uViewProjection"),
-                Model = Location(shader, "uModel"),
-                NormalMatrix = Location(shader, "uNormalMatrix"),
-                UvTransform = Location(shader, "uUvTransform"),
-                Color = Location(shader, "uColor"),
-                CameraPosition = Location(shader, "uCameraPosition"),
-                LightDirection = Location(shader, "uLightDirection"),
-                LightColor = Location(shader, "uLightColor"),
-                LitAmbient = Location(shader, "uLitAmbient"),
-                LitLight = Location(shader, "uLitLight"),
-                Lit = mode == 0 || mode == 4,
-                FogColor = Location(shader, "uFogColor"),
-                Fog = Location(shader, "uFog"),
-            };
-            Rlgl.EnableShader(shader.Id);
-            int unit = 0;
-            Rlgl.SetUniform(Location(shader, "uTexture"), &unit, (int)ShaderUniformDataType.Int, 1);
-            programs[m] = p;
-        }
+        // One program now, so a driver that cannot compile the source fails at start rather than in a frame.
+        current = Build(0);
         Rlgl.DisableShader();
-        current = programs[0];
     }
 
-    /// <summary>The GL id of a program (see <see cref="ProgramOf"/>).</summary>
-    public uint Id(int program) => programs[program].Shader.Id;
+    private Program Build(int m)
+    {
+        var (mode, cutout, vertexLight) = Variants[m % Shadings];
+        int white = m / Shadings % 2, fog = m < Shadings * 2 ? 1 : 0;
+        string defines = "#version 330\n#define MODE " + mode + "\n#define CUTOUT " + (cutout ? 1 : 0)
+            + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n#define VERTEX_COLOR " + (1 - white)
+            + "\n#define FOG " + fog + "\n";
+        var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new InvalidOperationException("The scene shader did not compile; see the log above.");
+        var p = new Program
+        {
+            Shader = shader,
+            ViewProjection = Location(shader, "uViewProjection"),
+            Model = Location(shader, "uModel"),
+            NormalMatrix = Location(shader, "uNormalMatrix"),
+            UvTransform = Location(shader, "uUvTransform"),
+            Color = Location(shader, "uColor"),
+            CameraPosition = Location(shader, "uCameraPosition"),
+            LightDirection = Location(shader, "uLightDirection"),
+            LightColor = Location(shader, "uLightColor"),
+            LitAmbient = Location(shader, "uLitAmbient"),
+            LitLight = Location(shader, "uLitLight"),
+            Lit = mode == 0 || mode == 4,
+            FogColor = Location(shader, "uFogColor"),
+            Fog = Location(shader, "uFog"),
+        };
+        Rlgl.EnableShader(shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(Location(shader, "uTexture"), &unit, (int)ShaderUniformDataType.Int, 1);
+        SendCamera(p);
+        programs[m] = p;
+        return p;
+    }
+
+    /// <summary>The GL id of a program (see <see cref="ProgramOf"/>), built on first use; it may leave another
+    /// program bound, so the caller binds this one after.</summary>
+    public uint Id(int program) => (programs[program] ?? Build(program)).Shader.Id;
 
     /// <summary>Makes <paramref name="program"/> the one the Set calls write to; the caller binds it.</summary>
-    public void Select(int program) => current = programs[program];
+    public void Select(int program) => current = programs[program] ?? Build(program);
 
-    /// <summary>Per camera, into every program (each binds it in turn; the caller rebinds what it needs after).</summary>
-    public void SetCamera(in Matrix4x4 viewProjectionRows, Vector3 eye, Vector3 lightDirectionUnit, Vector3 light, Vector3 ambientLight, Vector3 fogRgb)
+    /// <summary>Per camera, into every program built so far (each binds it in turn; the caller rebinds what it
+    /// needs after).</summary>
+    public void SetCamera(in Matrix4x4 viewProjectionRows, Vector3 eye, Vector3 lightDirectionUnit, Vector3 light, Vector3 ambientLight, Vector3 fog)
     {
         // Our matrices are row-vector; GLSL multiplies column vectors, hence the transpose.
-        var vp = Matrix4x4.Transpose(viewProjectionRows);
+        cameraViewProjection = Matrix4x4.Transpose(viewProjectionRows);
+        cameraEye = eye;
+        cameraLightDirection = lightDirectionUnit;
         lightRgb = light;
         ambientRgb = ambientLight;
-        for (int m = 0; m < Programs; m++)
+        fogRgb = fog;
+        foreach (var p in programs)
         {
-            var p = programs[m];
+            if (p == null) continue;
             Rlgl.EnableShader(p.Shader.Id);
-            Rlgl.SetUniformMatrix(p.ViewProjection, vp);
-            SetVec3(p.CameraPosition, eye);
-            if (p.Lit)
-            {
-                SetVec3(p.LightDirection, lightDirectionUnit);
-                SetVec3(p.LightColor, light);
-                // The light times the colour goes with the next draw's material.
-                p.MaterialSent = false;
-            }
-            SetVec3(p.FogColor, fogRgb);
+            SendCamera(p);
         }
+    }
+
+    /// <summary>The camera's values into <paramref name="p"/>, which is bound.</summary>
+    private void SendCamera(Program p)
+    {
+        Rlgl.SetUniformMatrix(p.ViewProjection, cameraViewProjection);
+        SetVec3(p.CameraPosition, cameraEye);
+        if (p.Lit)
+        {
+            SetVec3(p.LightDirection, cameraLightDirection);
+            SetVec3(p.LightColor, lightRgb);
+            // The light times the colour goes with the next draw's material.
+            p.MaterialSent = false;
+        }
+        SetVec3(p.FogColor, fogRgb);
     }
 
     public void SetObject(in Matrix4x4 modelRows, in Matrix4x4 normalRows)
@@ -277,8 +300,8 @@ internal sealed unsafe class SceneShader : IDisposable
         Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Transpose(normalRows));
     }
 
-    /// <summary>Per draw. fogParams: 1 / (end - start), -start / (end - start), 1 when this surface is fogged.</summary>
-    public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, Vector3 fogParams)
+    /// <summary>Per draw. fogParams: the fog's share is distance * X + Y, clamped (unused by the programs without fog).</summary>
+    public void SetMaterial(Vector4 rgba, Vector4 uvScaleOffset, Vector2 fogParams)
     {
         var p = current;
         bool all = !p.MaterialSent;
@@ -300,10 +323,10 @@ internal sealed unsafe class SceneShader : IDisposable
             p.LastUv = uvScaleOffset;
             Rlgl.SetUniform(p.UvTransform, &uvScaleOffset, (int)ShaderUniformDataType.Vec4, 1);
         }
-        if (all || fogParams != p.LastFog)
+        if (p.Fog >= 0 && (all || fogParams != p.LastFog))
         {
             p.LastFog = fogParams;
-            SetVec3(p.Fog, fogParams);
+            Rlgl.SetUniform(p.Fog, &fogParams, (int)ShaderUniformDataType.Vec2, 1);
         }
     }
 
