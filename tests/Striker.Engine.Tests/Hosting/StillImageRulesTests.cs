@@ -66,4 +66,59 @@ public sealed class StillImageRulesTests
         // One corner bent by more than a rounding.
         Assert.False(GpuMeshCache.IsFaceted([Vector3.UnitY, Vector3.UnitY, Vector3.Normalize(new Vector3(0.01f, 1f, 0f))], [0, 1, 2], 3));
     }
+
+    [Theory]
+    // Width and height not a multiple of the cell (8): the last cells are clipped, and a run reaching the right
+    // edge is closed there. Pixels as (x, y, channel): any channel counts, additive light leaves alpha at zero.
+    [InlineData(21, 10, new int[0], 0)]
+    [InlineData(21, 10, new[] { 20, 9, 3 }, 1)]
+    [InlineData(21, 10, new[] { 0, 0, 0, 9, 0, 3 }, 1)]
+    [InlineData(21, 10, new[] { 0, 0, 0, 17, 0, 1 }, 2)]
+    [InlineData(21, 10, new[] { 3, 2, 2, 5, 9, 0 }, 2)]
+    public void AnOverlaysCoverageHoldsEveryPixelWithAnythingInItAndSkipsEmptyCells(int width, int height, int[] lit, int expectedRects)
+    {
+        const int cell = 8;
+        var rgba = new byte[width * height * 4];
+        for (int i = 0; i + 2 < lit.Length; i += 3) rgba[(lit[i + 1] * width + lit[i]) * 4 + lit[i + 2]] = 9;
+        var rects = new List<(int X0, int Y0, int X1, int Y1)>();
+        long covered = StillImage.CoveredCells(rgba, width, height, cell, rects);
+
+        Assert.Equal(expectedRects, rects.Count);
+        Assert.Equal(rects.Sum(r => (long)(r.X1 - r.X0) * (r.Y1 - r.Y0)), covered);
+        for (int i = 0; i + 2 < lit.Length; i += 3)
+            Assert.Contains(rects, r => lit[i] >= r.X0 && lit[i] < r.X1 && lit[i + 1] >= r.Y0 && lit[i + 1] < r.Y1);
+        foreach (var (x0, y0, x1, y1) in rects)
+        {
+            Assert.True(x0 >= 0 && y0 >= 0 && x1 <= width && y1 <= height && x0 < x1 && y0 < y1);
+            // Each cell of a rectangle holds something: an empty one would be laid on for nothing.
+            for (int cx = x0; cx < x1; cx += cell)
+            {
+                bool any = false;
+                for (int y = y0; y < y1; y++)
+                for (int x = cx; x < Math.Min(cx + cell, x1); x++)
+                    any |= rgba.AsSpan((y * width + x) * 4, 4).IndexOfAnyExcept((byte)0) >= 0;
+                Assert.True(any, $"empty cell at {cx},{y0}");
+            }
+        }
+    }
+
+    [Fact]
+    public void AFullOverlayRowIsOneRectangleAndTheMeshSpansTheScreenQuad()
+    {
+        const int width = 21, height = 10;
+        var rgba = new byte[width * height * 4];
+        Array.Fill(rgba, (byte)40);
+        var rects = new List<(int X0, int Y0, int X1, int Y1)>();
+        Assert.Equal(width * height, StillImage.CoveredCells(rgba, width, height, 8, rects));
+        Assert.Equal(new[] { (0, 0, 21, 8), (0, 8, 21, 10) }, rects);
+
+        var mesh = StillImage.CoverageMesh(rects, width, height);
+        Assert.Equal(12, mesh.Indices.Length);
+        Assert.Equal(-0.5f, mesh.Vertices.Min(v => v.X));
+        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.X));
+        Assert.Equal(-0.5f, mesh.Vertices.Min(v => v.Y));
+        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.Y));
+        // The seam between the rows lies at row 8 of 10.
+        Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Y - (8f / 10f - 0.5f)) < 1e-6f);
+    }
 }

@@ -68,12 +68,12 @@ public sealed unsafe class DesktopPlatform : IPlatform
         }
         try
         {
-            // STRIKER_FULL_SHADING=1 shades every surface the long way (to compare the two pictures).
+            // STRIKER_FULL_SHADING=1 shades every surface the long way, every frame (to compare the two pictures).
             bool shortcuts = Environment.GetEnvironmentVariable("STRIKER_FULL_SHADING") != "1";
             renderer = new SceneRenderer(MsaaOn, shortcuts);
             verbose?.WriteLine(shortcuts
                 ? "striker: shading shortcuts on (faceted surfaces lit per vertex, white vertex colours left out, no fog where none reaches)"
-                : "striker: shading shortcuts off (STRIKER_FULL_SHADING=1)");
+                : "striker: shading shortcuts and still images off (STRIKER_FULL_SHADING=1)");
         }
         catch
         {

@@ -75,10 +75,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
     /// <param name="shortcuts">Work that cannot change the picture is left out: faceted meshes are lit per
     /// vertex, white vertex colours are not multiplied in, surfaces without fog or wholly nearer than its start
-    /// take programs without it. False does all of it everywhere (to compare).</param>
+    /// take programs without it, still parts of a view are kept in images. False does all of it everywhere, every
+    /// frame (to compare).</param>
     public SceneRenderer(bool multisampled, bool shortcuts = true)
     {
-        stillAllowed = !multisampled;
+        stillAllowed = !multisampled && shortcuts;
         this.shortcuts = shortcuts;
     }
 
@@ -406,6 +407,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             intoStill = false;
             SetBlend(BlendMode.Alpha);
             image.End();
+            if (!opaqueImage) image.MeasureCoverage();
             Redraws++;
             Remember(image);
             image.Cut = cut;
@@ -429,10 +431,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         blendMode = BlendMode.AlphaPremultiply;
-        var (vao, indexCount) = meshes.Get(screenQuad, frame);
         // Depth only matters to what is drawn after the image in this camera, and only if the image has any
         // (see-through surfaces that write none, as an overlay's usually are, leave it as it was cleared).
         bool withDepth = image.WroteDepth && (opaqueCount + blendedCount > 0 || AnyDrawableFor(host, camera));
+        // An overlay's image is laid on only where it holds anything, unless it also lays depth (an empty cell
+        // would still set the depth under it).
+        var (vao, indexCount) = meshes.Get(image.Coverage != null && !withDepth ? image.Coverage : screenQuad, frame);
         if (!withDepth)
         {
             Rlgl.DisableDepthTest();

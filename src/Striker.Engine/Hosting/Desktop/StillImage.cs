@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using EngineMesh = Striker.Engine.Rendering.Mesh;
 
 namespace Striker.Engine.Hosting.Desktop;
 
@@ -6,7 +8,7 @@ namespace Striker.Engine.Hosting.Desktop;
 /// One camera's still image: colour (premultiplied alpha, so an overlay camera's image lays over what is below
 /// it as its surfaces would) and depth, in an offscreen framebuffer the size of the window. Laid on the screen
 /// by one full-screen pass that writes both, so what is drawn live afterwards is hidden by the still surfaces in
-/// front of it exactly as before.
+/// front of it exactly as before; an overlay's image with nothing live after it, only where it holds anything.
 /// </summary>
 internal sealed unsafe class StillImage : IDisposable
 {
@@ -79,6 +81,15 @@ internal sealed unsafe class StillImage : IDisposable
     /// <summary>Something in the image wrote depth; without it the image leaves depth as the camera found it.</summary>
     public bool WroteDepth { get; set; }
 
+    /// <summary>For an image that is not opaque, the parts of the screen it covers (cells with anything in them),
+    /// as a mesh in the full-screen quad's space; null when it covers (nearly) all of it. Laying only these on the
+    /// screen gives the same colours: the rest of the image is empty, and an empty premultiplied pixel changes
+    /// nothing below it.</summary>
+    public EngineMesh? Coverage { get; private set; }
+
+    /// <summary>Side of a coverage cell, in pixels.</summary>
+    public const int CoverageCell = 16;
+
     /// <summary>The last frame anything blended was drawn live over the image.</summary>
     public long LastLiveFrame { get; set; } = long.MinValue / 2;
 
@@ -124,6 +135,85 @@ internal sealed unsafe class StillImage : IDisposable
         Rlgl.DisableFramebuffer();
     }
 
+    /// <summary>Works out <see cref="Coverage"/> from the image as drawn (after <see cref="End"/>).</summary>
+    public void MeasureCoverage()
+    {
+        Coverage = null;
+        byte* pixels = (byte*)Rlgl.ReadTexturePixels(color, Width, Height, PixelFormat.UncompressedR8G8B8A8);
+        if (pixels == null) return;
+        try
+        {
+            var rects = new List<(int X0, int Y0, int X1, int Y1)>();
+            long covered = CoveredCells(new ReadOnlySpan<byte>(pixels, Width * Height * 4), Width, Height, CoverageCell, rects);
+            // Nine tenths or more: the full quad is as cheap.
+            if (covered * 10 >= (long)Width * Height * 9 || rects.Count * 4 > EngineMesh.MaxVertices) return;
+            Coverage = CoverageMesh(rects, Width, Height);
+        }
+        finally
+        {
+            Raylib.MemFree(pixels);
+        }
+    }
+
+    /// <summary>The cells of <paramref name="cell"/> pixels a side (clipped at the edges) holding any pixel that is
+    /// not zero in all four channels, as runs along each row of cells: rectangles of pixels, lower bound in,
+    /// upper bound out, rows from the first in <paramref name="rgba"/>. Returns the pixels they cover.</summary>
+    internal static long CoveredCells(ReadOnlySpan<byte> rgba, int width, int height, int cell, List<(int X0, int Y0, int X1, int Y1)> rects)
+    {
+        rects.Clear();
+        long covered = 0;
+        for (int y0 = 0; y0 < height; y0 += cell)
+        {
+            int y1 = Math.Min(height, y0 + cell);
+            int runStart = -1;
+            for (int x0 = 0; ; x0 += cell)
+            {
+                // Past the last cell the row ends, which closes a run still open.
+                bool end = x0 >= width;
+                bool any = !end && AnyInCell(rgba, width, x0, Math.Min(width, x0 + cell), y0, y1);
+                if (any && runStart < 0) runStart = x0;
+                if (!any && runStart >= 0)
+                {
+                    int x1 = Math.Min(width, x0);
+                    rects.Add((runStart, y0, x1, y1));
+                    covered += (long)(x1 - runStart) * (y1 - y0);
+                    runStart = -1;
+                }
+                if (end) break;
+            }
+        }
+        return covered;
+    }
+
+    private static bool AnyInCell(ReadOnlySpan<byte> rgba, int width, int x0, int x1, int y0, int y1)
+    {
+        for (int y = y0; y < y1; y++)
+            if (rgba.Slice((y * width + x0) * 4, (x1 - x0) * 4).IndexOfAnyExcept((byte)0) >= 0) return true;
+        return false;
+    }
+
+    /// <summary>The rectangles as quads in the full-screen quad's space (-0.5 to 0.5 across the image, row 0 at
+    /// -0.5, as GL keeps an image's rows from the bottom).</summary>
+    internal static EngineMesh CoverageMesh(List<(int X0, int Y0, int X1, int Y1)> rects, int width, int height)
+    {
+        var vertices = new Vector3[rects.Count * 4];
+        var indices = new int[rects.Count * 6];
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var (x0, y0, x1, y1) = rects[i];
+            float l = x0 / (float)width - 0.5f, r = x1 / (float)width - 0.5f;
+            float b = y0 / (float)height - 0.5f, t = y1 / (float)height - 0.5f;
+            vertices[i * 4] = new Vector3(l, b, 0f);
+            vertices[i * 4 + 1] = new Vector3(r, b, 0f);
+            vertices[i * 4 + 2] = new Vector3(r, t, 0f);
+            vertices[i * 4 + 3] = new Vector3(l, t, 0f);
+            int v = i * 4, k = i * 6;
+            indices[k] = v; indices[k + 1] = v + 2; indices[k + 2] = v + 1;
+            indices[k + 3] = v; indices[k + 4] = v + 3; indices[k + 5] = v + 2;
+        }
+        return new EngineMesh("StillCoverage", vertices, new Vector3[vertices.Length], new Vector2[vertices.Length], indices);
+    }
+
     /// <summary>Lays the image on the current framebuffer, colour blended as premultiplied and, when asked,
     /// depth written (the caller has depth test and writes on for that, off otherwise, and culling off) ; the
     /// caller rebinds its own state after.</summary>
@@ -154,6 +244,7 @@ internal sealed unsafe class StillImage : IDisposable
         if (color != 0) Rlgl.UnloadTexture(color);
         color = depth = framebuffer = 0;
         Valid = false;
+        Coverage = null;
     }
 
     public void Dispose()
