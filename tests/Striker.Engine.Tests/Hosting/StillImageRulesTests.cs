@@ -112,13 +112,19 @@ public sealed class StillImageRulesTests
         Assert.Equal(width * height, StillImage.CoveredCells(rgba, width, height, 8, rects));
         Assert.Equal(new[] { (0, 0, 21, 8), (0, 8, 21, 10) }, rects);
 
-        var mesh = StillImage.CoverageMesh(rects, width, height);
-        Assert.Equal(12, mesh.Indices.Length);
-        Assert.Equal(-0.5f, mesh.Vertices.Min(v => v.X));
-        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.X));
-        Assert.Equal(-0.5f, mesh.Vertices.Min(v => v.Y));
-        Assert.Equal(0.5f, mesh.Vertices.Max(v => v.Y));
-        // The seam between the rows lies at row 8 of 10.
-        Assert.Contains(mesh.Vertices, v => MathF.Abs(v.Y - (8f / 10f - 0.5f)) < 1e-6f);
+        // Room for the most runs an image this size can have: every other cell of each row (2 rows of 3 cells).
+        int most = StillImage.MostCoverageRects(width, height, 8);
+        Assert.Equal(4, most);
+        var vertices = new Vector3[most * 4];
+        var indices = new int[most * 6];
+        StillImage.FillCoverage(rects, width, height, vertices, indices);
+        var used = vertices.AsSpan(0, rects.Count * 4).ToArray();
+        Assert.Equal(-0.5f, used.Min(v => v.X));
+        Assert.Equal(0.5f, used.Max(v => v.X));
+        Assert.Equal(-0.5f, used.Min(v => v.Y));
+        Assert.Equal(0.5f, used.Max(v => v.Y));
+        // The seam between the rows lies at row 8 of 10, and the indices stay within the rectangles' vertices.
+        Assert.Contains(used, v => MathF.Abs(v.Y - (8f / 10f - 0.5f)) < 1e-6f);
+        Assert.All(indices.AsSpan(0, rects.Count * 6).ToArray(), i => Assert.InRange(i, 0, rects.Count * 4 - 1));
     }
 }

@@ -87,6 +87,10 @@ internal sealed unsafe class StillImage : IDisposable
     /// nothing below it.</summary>
     public EngineMesh? Coverage { get; private set; }
 
+    // Made once per image size, large enough for any image of it, so working the coverage out allocates nothing.
+    private EngineMesh? coverageMesh;
+    private readonly List<(int X0, int Y0, int X1, int Y1)> coverageRects = new();
+
     /// <summary>Side of a coverage cell, in pixels.</summary>
     public const int CoverageCell = 16;
 
@@ -114,8 +118,16 @@ internal sealed unsafe class StillImage : IDisposable
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(framebuffer);
         Rlgl.DisableFramebuffer();
-        if (!complete) Release();
-        return complete;
+        if (!complete)
+        {
+            Release();
+            return false;
+        }
+        int most = MostCoverageRects(width, height, CoverageCell);
+        coverageRects.Capacity = Math.Max(coverageRects.Capacity, most);
+        if (most * 4 <= EngineMesh.MaxVertices)
+            coverageMesh = new EngineMesh("StillCoverage", new Vector3[most * 4], new Vector3[most * 4], new Vector2[most * 4], new int[most * 6]);
+        return true;
     }
 
     /// <summary>Draws into the image from here on, cleared to <paramref name="background"/> (transparent for an
@@ -139,15 +151,19 @@ internal sealed unsafe class StillImage : IDisposable
     public void MeasureCoverage()
     {
         Coverage = null;
+        if (coverageMesh == null) return;
         byte* pixels = (byte*)Rlgl.ReadTexturePixels(color, Width, Height, PixelFormat.UncompressedR8G8B8A8);
         if (pixels == null) return;
         try
         {
-            var rects = new List<(int X0, int Y0, int X1, int Y1)>();
+            var rects = coverageRects;
             long covered = CoveredCells(new ReadOnlySpan<byte>(pixels, Width * Height * 4), Width, Height, CoverageCell, rects);
             // Nine tenths or more: the full quad is as cheap.
-            if (covered * 10 >= (long)Width * Height * 9 || rects.Count * 4 > EngineMesh.MaxVertices) return;
-            Coverage = CoverageMesh(rects, Width, Height);
+            if (covered * 10 >= (long)Width * Height * 9 || rects.Count * 4 > coverageMesh.VertexCount) return;
+            FillCoverage(rects, Width, Height, coverageMesh.Vertices, coverageMesh.Indices);
+            coverageMesh.ActiveIndexCount = rects.Count * 6;
+            coverageMesh.MarkChanged();
+            Coverage = coverageMesh;
         }
         finally
         {
@@ -192,12 +208,15 @@ internal sealed unsafe class StillImage : IDisposable
         return false;
     }
 
+    /// <summary>Most runs an image of this size can have: every other cell of every row of cells.</summary>
+    internal static int MostCoverageRects(int width, int height, int cell) =>
+        (height + cell - 1) / cell * ((width + cell - 1) / cell / 2 + 1);
+
     /// <summary>The rectangles as quads in the full-screen quad's space (-0.5 to 0.5 across the image, row 0 at
-    /// -0.5, as GL keeps an image's rows from the bottom).</summary>
-    internal static EngineMesh CoverageMesh(List<(int X0, int Y0, int X1, int Y1)> rects, int width, int height)
+    /// -0.5, as GL keeps an image's rows from the bottom), into the first four vertices and six indices per
+    /// rectangle.</summary>
+    internal static void FillCoverage(List<(int X0, int Y0, int X1, int Y1)> rects, int width, int height, Vector3[] vertices, int[] indices)
     {
-        var vertices = new Vector3[rects.Count * 4];
-        var indices = new int[rects.Count * 6];
         for (int i = 0; i < rects.Count; i++)
         {
             var (x0, y0, x1, y1) = rects[i];
@@ -211,7 +230,6 @@ internal sealed unsafe class StillImage : IDisposable
             indices[k] = v; indices[k + 1] = v + 2; indices[k + 2] = v + 1;
             indices[k + 3] = v; indices[k + 4] = v + 3; indices[k + 5] = v + 2;
         }
-        return new EngineMesh("StillCoverage", vertices, new Vector3[vertices.Length], new Vector2[vertices.Length], indices);
     }
 
     /// <summary>Lays the image on the current framebuffer, colour blended as premultiplied and, when asked,
@@ -244,7 +262,7 @@ internal sealed unsafe class StillImage : IDisposable
         if (color != 0) Rlgl.UnloadTexture(color);
         color = depth = framebuffer = 0;
         Valid = false;
-        Coverage = null;
+        Coverage = coverageMesh = null;
     }
 
     public void Dispose()
