@@ -24,6 +24,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public EngineMaterial Material;
         /// <summary>Distance from the eye (perspective) or depth along the view (orthographic).</summary>
         public float Depth;
+        /// <summary>Farthest the surface may reach from the eye (its bounds' centre plus their radius); infinite
+        /// for meshes edited in place, whose bounds may be stale.</summary>
+        public float Reach;
         public int Order;
         /// <summary>Opaque only: the depth band (each about a quarter further than the one before), then the
         /// shading path and the texture, so neighbours in the draw order share state.</summary>
@@ -102,7 +105,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 fogParams;
     private bool fogOn;
     private float fogStart;
-    private Vector3 eye;
 
     // GL state as last set by us inside a 3D pass. Bindings are forgotten whenever the library may have changed
     // them: a flush of its batch (a blend change) or an upload by the caches.
@@ -187,7 +189,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float fogScale = fogOn ? 1f / (settings.FogEnd - settings.FogStart) : 0f;
         fogParams = new Vector2(fogScale, -settings.FogStart * fogScale);
         fogStart = settings.FogStart;
-        eye = camera.Transform.Position;
 
         // 3D state: depth on, cull GL's front faces (ours wind clockwise), no blending for opaque surfaces.
         Rlgl.EnableDepthTest();
@@ -217,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < opaqueCount; i++)
         {
             ref var item = ref opaque[i];
-            DrawRenderer(item.Renderer, item.Material);
+            DrawRenderer(item);
             item = default; // drop references until the next frame
         }
 
@@ -225,7 +226,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < blendedCount; i++)
         {
             ref var item = ref blended[i];
-            DrawRenderer(item.Renderer, item.Material);
+            DrawRenderer(item);
             item = default;
         }
 
@@ -283,13 +284,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Scaled to nothing (hidden between pop-ins and flashes): nothing to draw, and not part of a still image.
             if (bounds.Extents == Vector3.Zero && !mesh.Dynamic) continue;
             Vector3 centre = Vector3.Transform(bounds.Center, view);
+            float radius = bounds.Extents.Length();
             // Dynamic meshes are edited in place and may not keep their bounds current, so they are never culled.
-            if (!mesh.Dynamic && !frustum.Intersects(centre, bounds.Extents.Length())) continue;
+            if (!mesh.Dynamic && !frustum.Intersects(centre, radius)) continue;
             var item = new DrawItem
             {
                 Renderer = r,
                 Material = material,
                 Depth = ortho ? centre.Z : centre.Length(),
+                Reach = mesh.Dynamic ? float.PositiveInfinity : centre.Length() + radius,
                 Order = i,
             };
             if (!material.IsBlended)
@@ -400,9 +403,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             intoStill = true;
             ForgetBindings();
             Rlgl.DisableColorBlend();
-            for (int i = 0; i < stillOpaqueCount; i++) DrawRenderer(stillOpaque[i].Renderer, stillOpaque[i].Material);
+            for (int i = 0; i < stillOpaqueCount; i++) DrawRenderer(stillOpaque[i]);
             Rlgl.EnableColorBlend();
-            for (int i = 0; i < stillBlendedCount; i++) DrawRenderer(stillBlended[i].Renderer, stillBlended[i].Material);
+            for (int i = 0; i < stillBlendedCount; i++) DrawRenderer(stillBlended[i]);
             SetBlend(BlendMode.Alpha);
             intoStill = false;
             SetBlend(BlendMode.Alpha);
@@ -553,21 +556,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         list[count++] = item;
     }
 
-    private void DrawRenderer(MeshRenderer renderer, EngineMaterial material)
+    private void DrawRenderer(in DrawItem item)
     {
-        var transform = renderer.Transform;
+        var transform = item.Renderer.Transform;
         Matrix4x4 model = transform.LocalToWorld;
         Matrix4x4 normal = transform.TryGetWorldToLocal(out var inverse) ? Matrix4x4.Transpose(inverse) : model;
-        Draw(renderer.Mesh!, material, model, normal, fogOn && material.Fog && FogReaches(renderer));
-    }
-
-    /// <summary>Whether any of the surface may lie as far as the fog's start (it takes the program without fog
-    /// otherwise, which gives the same pixels). Dynamic meshes may not keep their bounds, so they always may.</summary>
-    private bool FogReaches(MeshRenderer renderer)
-    {
-        if (renderer.Mesh!.Dynamic) return true;
-        var bounds = renderer.WorldBounds;
-        return Vector3.Distance(eye, bounds.Center) + bounds.Extents.Length() >= fogStart;
+        // A surface wholly nearer than the fog's start takes the program without fog, which gives the same pixels.
+        Draw(item.Renderer.Mesh!, item.Material, model, normal, fogOn && item.Material.Fog && item.Reach >= fogStart);
     }
 
     private void ForgetBindings()
@@ -607,13 +602,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
         int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts, fogged || !shortcuts);
-        uint program = shader.Id(index);
+        uint program = shader.Select(index);
         if (program != boundProgram)
         {
             Rlgl.EnableShader(program);
             boundProgram = program;
         }
-        shader.Select(index);
         shader.SetObject(model, normal);
         var uv = new Vector4(material.TextureScale, material.TextureOffset.X, material.TextureOffset.Y);
         // The long way (no shortcuts) takes every surface through a fogged program; one that takes no fog gets a

@@ -248,12 +248,13 @@ internal sealed unsafe class SceneShader : IDisposable
         return p;
     }
 
-    /// <summary>The GL id of a program (see <see cref="ProgramOf"/>), built on first use; it may leave another
-    /// program bound, so the caller binds this one after.</summary>
-    public uint Id(int program) => (programs[program] ?? Build(program)).Shader.Id;
-
-    /// <summary>Makes <paramref name="program"/> the one the Set calls write to; the caller binds it.</summary>
-    public void Select(int program) => current = programs[program] ?? Build(program);
+    /// <summary>Makes <paramref name="program"/> (see <see cref="ProgramOf"/>) the one the Set calls write to,
+    /// building it on first use, and returns its GL id; the caller binds it (building may leave it bound or not).</summary>
+    public uint Select(int program)
+    {
+        current = programs[program] ?? Build(program);
+        return current.Shader.Id;
+    }
 
     /// <summary>Per camera, into every program built so far (each binds it in turn; the caller rebinds what it
     /// needs after).</summary>
