@@ -13,7 +13,7 @@ internal sealed class TestService : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> requests = new();
 
     public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null,
-        string? promoDir = null)
+        string? promoDir = null, TimeSpan? listReuse = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "striker-service-" + Guid.NewGuid().ToString("N")[..8]);
@@ -29,8 +29,8 @@ internal sealed class TestService : IDisposable
             RateLimit = rateLimit,
             Quiet = true,
             Time = time ?? TimeProvider.System,
-            // Every list request sees the results sent just before it.
-            ListReuse = TimeSpan.Zero,
+            // Unless a test says otherwise, every list is built anew.
+            ListReuse = listReuse ?? TimeSpan.Zero,
         };
         app = Striker.Server.Program.CreateApp(options);
         // Every request's path and query, in order of arrival, for tests that count what the game asked.

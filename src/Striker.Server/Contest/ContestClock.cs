@@ -9,6 +9,8 @@ namespace Striker.Server.Contest;
 public sealed class ContestClock
 {
     public const int ResultsWindowSeconds = 20;
+    /// <summary>A result this late after the next game's start still counts for the game it was played in.</summary>
+    public const int LateResultSeconds = 5;
     public const int MinCycleSeconds = 30;
     public const int MaxCycleSeconds = 86_400;
 
@@ -46,13 +48,25 @@ public sealed class ContestClock
     }
 
     /// <summary>The cycle whose play ended last: the running one during its results window, else the one before.
-    /// Results and the ranked list both belong to it, so a late result still counts for the game it was.</summary>
+    /// The ranked list shown in a lobby is this cycle's.</summary>
     public long LastEndedCycle()
     {
         var now = Now;
         long k = CycleAt(now);
         long offsetMs = now.ToUnixTimeMilliseconds() - k * cycleMs;
         return offsetMs >= cycleMs - ResultsWindowSeconds * 1000L ? k : k - 1;
+    }
+
+    /// <summary>The game a result arriving now was played in: the running cycle, during its play time (a game
+    /// ends early when its shot is decided) as in its results window; in the first
+    /// <see cref="LateResultSeconds"/> of a cycle, the one that just ended, whose players' results may still be
+    /// on their way. No game is short enough to end and report within those seconds of its start.</summary>
+    public long ResultCycle()
+    {
+        var now = Now;
+        long k = CycleAt(now);
+        long offsetMs = now.ToUnixTimeMilliseconds() - k * cycleMs;
+        return offsetMs < LateResultSeconds * 1000L ? k - 1 : k;
     }
 
     /// <summary>Stadium 1 to 4, rain 0 or 1, fog 0 to 100 of a cycle: a fixed hash of its number and length.</summary>

@@ -10,13 +10,13 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
     /// <summary>Entries in the ranked list.</summary>
     public const int RankedCount = 50;
 
-    /// <summary>How long one built list answers "high" requests by default. Players ask for it a few seconds
-    /// after sending their results, all within seconds of each other; a list up to a second old is as good to
-    /// them and spares the store and the coder under load.</summary>
+    /// <summary>How long one built list answers "high" requests by default, while no new result changes it.
+    /// Players ask for it a few seconds after sending their results, all within seconds of each other; a list
+    /// up to a second old is as good to them and spares the store under load.</summary>
     public static readonly TimeSpan DefaultListReuse = TimeSpan.FromSeconds(1);
 
     // Aged on the machine's own monotonic clock: the contest clock may be set back and forth in tests.
-    private sealed record BuiltList(long Cycle, long BuiltAt, string Reply);
+    private sealed record BuiltList(long Cycle, long Revision, long BuiltAt, IReadOnlyList<RankedResult> Ranking);
 
     private BuiltList? list;
 
@@ -34,20 +34,30 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
             {
                 // Checked before anything is stored, so a refused result changes nothing.
                 long score = message.Score;
-                string name = PlayerName.Clean(message.Name);
-                await store.RecordAsync(clock.CycleSeconds, clock.LastEndedCycle(), name, score, clock.Now, ct);
+                var player = ContestPlayer.Of(message.PlayerId, message.Name);
+                await store.RecordAsync(clock.CycleSeconds, clock.ResultCycle(), player, score, clock.Now, ct);
                 return ReplyWriter.Schedule("result", clock.NextSchedule());
             }
             default:
             {
-                long cycle = clock.LastEndedCycle();
-                long now = Stopwatch.GetTimestamp();
-                var built = Volatile.Read(ref list);
-                if (built != null && built.Cycle == cycle && Stopwatch.GetElapsedTime(built.BuiltAt, now) < listReuse) return built.Reply;
-                string reply = ReplyWriter.High(await store.TopAsync(clock.CycleSeconds, cycle, RankedCount, ct));
-                Volatile.Write(ref list, new BuiltList(cycle, now, reply));
-                return reply;
+                string? id = message.PlayerId;
+                var ranking = await RankingAsync(clock.LastEndedCycle(), ct);
+                return ReplyWriter.High(ranking, id == null ? null : ContestPlayer.IdKey(id));
             }
         }
+    }
+
+    /// <summary>The top of a cycle, reused for a moment unless a result has changed it since.</summary>
+    private async Task<IReadOnlyList<RankedResult>> RankingAsync(long cycle, CancellationToken ct)
+    {
+        // The revision is read first: a result stored while the list is read makes the next request read again.
+        long revision = await store.RevisionAsync(clock.CycleSeconds, cycle, ct);
+        long now = Stopwatch.GetTimestamp();
+        var built = Volatile.Read(ref list);
+        if (built != null && built.Cycle == cycle && built.Revision == revision && Stopwatch.GetElapsedTime(built.BuiltAt, now) < listReuse)
+            return built.Ranking;
+        var ranking = await store.TopAsync(clock.CycleSeconds, cycle, RankedCount, ct);
+        Volatile.Write(ref list, new BuiltList(cycle, revision, now, ranking));
+        return ranking;
     }
 }

@@ -24,8 +24,9 @@ public static class ReplyWriter
         return sb.ToString();
     }
 
-    /// <summary>The "high" reply: one child per ranked player, in rank order, with "n" and "s".</summary>
-    public static string High(IReadOnlyList<RankedResult> ranking)
+    /// <summary>The "high" reply: one child per ranked player, in rank order, with "n" and "s"; the entry of
+    /// the player who asked (<paramref name="ownPlayer"/>, a player key) also carries me="1".</summary>
+    public static string High(IReadOnlyList<RankedResult> ranking, string? ownPlayer = null)
     {
         var sb = new StringBuilder(64 + ranking.Count * 48);
         using (var w = XmlWriter.Create(sb, Settings))
@@ -37,6 +38,7 @@ public static class ReplyWriter
                 w.WriteStartElement("p");
                 w.WriteAttributeString("n", r.Name);
                 w.WriteAttributeString("s", r.Score.ToString(CultureInfo.InvariantCulture));
+                if (ownPlayer != null && r.Player == ownPlayer) w.WriteAttributeString("me", "1");
                 w.WriteEndElement();
             }
             w.WriteEndElement();

@@ -40,6 +40,18 @@ public sealed class ServiceMessage
     /// <summary>The raw name of a result, unescaped; cleaning is the contest's business.</summary>
     public string Name => values.TryGetValue("n", out string? n) ? n : "";
 
+    /// <summary>The player id a result or a list request carries ("u"), or null when it has none. Throws
+    /// <see cref="BadRequestException"/> when one is sent that is not a valid id.</summary>
+    public string? PlayerId
+    {
+        get
+        {
+            if (!values.TryGetValue("u", out string? u)) return null;
+            if (!Contest.ContestPlayer.IsValidId(u)) throw new BadRequestException("the player id is not 1 to 64 letters, digits, '-' or '_'");
+            return u;
+        }
+    }
+
     /// <summary>The score of a result: a plain decimal from 0 to <see cref="MaxScore"/>.</summary>
     public long Score
     {

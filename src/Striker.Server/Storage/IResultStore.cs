@@ -4,18 +4,23 @@ namespace Striker.Server.Storage;
 
 /// <summary>
 /// Where results live. A cycle is named by its length and number, so servers started with different cycle
-/// lengths never mix their lists. Each name keeps its best score of a cycle; a later equal score leaves the
-/// earlier one in place, which is how ties rank by the earlier result.
+/// lengths never mix their lists. Each player (<see cref="ContestPlayer.Key"/>) keeps the best score of a cycle
+/// and the name sent with it; a later equal score leaves the earlier one in place, which is how ties rank by
+/// the earlier result.
 /// </summary>
 public interface IResultStore : IDisposable
 {
     /// <summary>"sqlite" or "redis", for the health report and logs.</summary>
     string Kind { get; }
 
-    Task RecordAsync(int cycleSeconds, long cycle, string name, long score, DateTimeOffset at, CancellationToken ct = default);
+    Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default);
 
-    /// <summary>Best score per name, highest first, ties by the earlier result, at most <paramref name="count"/>.</summary>
+    /// <summary>Best score per player, highest first, ties by the earlier result, at most <paramref name="count"/>.</summary>
     Task<IReadOnlyList<RankedResult>> TopAsync(int cycleSeconds, long cycle, int count, CancellationToken ct = default);
+
+    /// <summary>A number that changes whenever a result changes the cycle's ranking (on whichever instance
+    /// stored it), so a list built before can be told from a stale one.</summary>
+    Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default);
 
     /// <summary>True when the backend answers.</summary>
     Task<bool> PingAsync(CancellationToken ct = default);

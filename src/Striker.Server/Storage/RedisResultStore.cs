@@ -7,11 +7,11 @@ namespace Striker.Server.Storage;
 /// Results in Redis: one sorted set per cycle, expiring a few cycles later. Every server instance pointed at
 /// the same Redis reads and writes the same sets, so they act as one service. A member's score packs the
 /// game score above the moment within the cycle (inverted), so equal game scores rank the earlier result
-/// first and ZADD GT keeps only a name's best.
+/// first; a hash beside it keeps the name each player's best was sent with.
 /// </summary>
 public sealed class RedisResultStore : IResultStore
 {
-    private const double TimeSlots = 1 << 29; // ms within a cycle; the longest cycle plus its late results fit
+    private const long TimeSlots = 1 << 29; // ms within a cycle; the longest cycle plus its late results fit
     private readonly ConnectionMultiplexer redis;
 
     public RedisResultStore(string host, int port)
@@ -34,23 +34,51 @@ public sealed class RedisResultStore : IResultStore
 
     public string Endpoint { get; }
 
-    public static RedisKey KeyOf(int cycleSeconds, long cycle) => $"striker:results:{cycleSeconds}:{cycle}";
+    // One hash slot per cycle (the braces), so the scripts below may touch all of a cycle's keys.
+    public static RedisKey KeyOf(int cycleSeconds, long cycle) => $"striker:results:{{{cycleSeconds}:{cycle}}}";
 
-    public async Task RecordAsync(int cycleSeconds, long cycle, string name, long score, DateTimeOffset at, CancellationToken ct = default)
+    public static RedisKey NamesKeyOf(int cycleSeconds, long cycle) => $"striker:names:{{{cycleSeconds}:{cycle}}}";
+
+    public static RedisKey RevisionKeyOf(int cycleSeconds, long cycle) => $"striker:revision:{{{cycleSeconds}:{cycle}}}";
+
+    // A better score replaces the player's entry and the name shown with it, and moves the revision on, in one
+    // step: two results of one player racing on two instances cannot leave the name of the worse one.
+    private static readonly LuaScript Record = LuaScript.Prepare("""
+        local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        if (not current) or tonumber(ARGV[2]) > tonumber(current) then
+          redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
+          redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
+          redis.call('INCR', KEYS[3])
+        end
+        for i = 1, 3 do redis.call('EXPIRE', KEYS[i], ARGV[4]) end
+        return 1
+        """);
+
+    // The top of a cycle with each entry's name: key, packed score and name, in rank order.
+    private static readonly LuaScript Top = LuaScript.Prepare("""
+        local ranked = redis.call('ZREVRANGE', KEYS[1], 0, tonumber(ARGV[1]) - 1, 'WITHSCORES')
+        local out = {}
+        for i = 1, #ranked, 2 do
+          out[#out + 1] = ranked[i]
+          out[#out + 1] = ranked[i + 1]
+          out[#out + 1] = redis.call('HGET', KEYS[2], ranked[i]) or ''
+        end
+        return out
+        """);
+
+    public async Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default)
     {
         long msInCycle = at.ToUnixTimeMilliseconds() - cycle * cycleSeconds * 1000L;
-        double slot = Math.Clamp(msInCycle, 0L, (long)TimeSlots - 1);
-        double packed = score * TimeSlots + (TimeSlots - 1 - slot);
-        var key = KeyOf(cycleSeconds, cycle);
+        long slot = Math.Clamp(msInCycle, 0L, TimeSlots - 1);
+        // Whole numbers below 2^53, written out in full, so Lua and Redis compare them exactly.
+        long packed = score * TimeSlots + (TimeSlots - 1 - slot);
+        // Long enough for the results window, the next cycle's list requests and clocks a little off.
+        long expiry = cycleSeconds * 3L + 60;
         try
         {
-            var db = redis.GetDatabase();
-            var batch = db.CreateBatch();
-            var add = batch.SortedSetAddAsync(key, name, packed, SortedSetWhen.GreaterThan);
-            // Long enough for the results window, the next cycle's list requests and clocks a little off.
-            var expire = batch.KeyExpireAsync(key, TimeSpan.FromSeconds(cycleSeconds * 3L + 60));
-            batch.Execute();
-            await Task.WhenAll(add, expire).WaitAsync(ct);
+            await redis.GetDatabase().ScriptEvaluateAsync(Record.ExecutableScript,
+                [KeyOf(cycleSeconds, cycle), NamesKeyOf(cycleSeconds, cycle), RevisionKeyOf(cycleSeconds, cycle)],
+                [player.Key, packed, player.Name, expiry]).WaitAsync(ct);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
@@ -62,11 +90,30 @@ public sealed class RedisResultStore : IResultStore
     {
         try
         {
-            var entries = await redis.GetDatabase()
-                .SortedSetRangeByRankWithScoresAsync(KeyOf(cycleSeconds, cycle), 0, count - 1, Order.Descending).WaitAsync(ct);
-            var list = new List<RankedResult>(entries.Length);
-            foreach (var e in entries) list.Add(new RankedResult(e.Element.ToString(), (long)Math.Floor(e.Score / TimeSlots)));
+            var reply = await redis.GetDatabase().ScriptEvaluateAsync(Top.ExecutableScript,
+                [KeyOf(cycleSeconds, cycle), NamesKeyOf(cycleSeconds, cycle)], [count]).WaitAsync(ct);
+            var fields = (RedisResult[])reply!;
+            var list = new List<RankedResult>(fields.Length / 3);
+            for (int i = 0; i + 2 < fields.Length; i += 3)
+            {
+                string key = fields[i].ToString();
+                double packed = double.Parse(fields[i + 1].ToString(), System.Globalization.CultureInfo.InvariantCulture);
+                list.Add(new RankedResult(key, fields[i + 2].ToString(), (long)Math.Floor(packed / TimeSlots)));
+            }
             return list;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            throw new StoreUnavailableException("Redis refused the read", e);
+        }
+    }
+
+    public async Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default)
+    {
+        try
+        {
+            var value = await redis.GetDatabase().StringGetAsync(RevisionKeyOf(cycleSeconds, cycle)).WaitAsync(ct);
+            return value.TryParse(out long revision) ? revision : 0;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

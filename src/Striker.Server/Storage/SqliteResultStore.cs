@@ -14,6 +14,7 @@ public sealed class SqliteResultStore : IResultStore
 
     private readonly string connectionString;
     private long prunedBelow = long.MinValue;
+    private long revision;
     // SQLite lets one writer in at a time and makes the others sleep and retry, in steps of up to 100 ms;
     // queueing this process's writers here instead keeps a burst of results from waiting on those sleeps.
     private readonly SemaphoreSlim writer = new(1, 1);
@@ -33,16 +34,39 @@ public sealed class SqliteResultStore : IResultStore
         using var c = Open();
         Execute(c, "PRAGMA journal_mode=WAL;");
         Execute(c, """
-            CREATE TABLE IF NOT EXISTS results (
+            CREATE TABLE IF NOT EXISTS ranking (
                 length INTEGER NOT NULL,
                 cycle INTEGER NOT NULL,
+                player TEXT NOT NULL,
                 name TEXT NOT NULL,
                 score INTEGER NOT NULL,
                 at INTEGER NOT NULL,
-                PRIMARY KEY (length, cycle, name)
+                PRIMARY KEY (length, cycle, player)
             ) WITHOUT ROWID;
-            CREATE INDEX IF NOT EXISTS results_rank ON results (length, cycle, score DESC, at);
+            CREATE INDEX IF NOT EXISTS ranking_rank ON ranking (length, cycle, score DESC, at);
             """);
+        CarryOverNameKeyedResults(c);
+    }
+
+    /// <summary>A file written before players had ids kept one row per name; those rows move over, keyed by
+    /// their name as a result without an id still is, so no stored result is lost.</summary>
+    private static void CarryOverNameKeyedResults(SqliteConnection c)
+    {
+        using var probe = c.CreateCommand();
+        probe.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'results';";
+        if (Convert.ToInt64(probe.ExecuteScalar()) == 0) return;
+        using var tx = c.BeginTransaction();
+        using (var move = c.CreateCommand())
+        {
+            move.Transaction = tx;
+            move.CommandText = """
+                INSERT OR IGNORE INTO ranking (length, cycle, player, name, score, at)
+                    SELECT length, cycle, 'n:' || name, name, score, at FROM results;
+                DROP TABLE results;
+                """;
+            move.ExecuteNonQuery();
+        }
+        tx.Commit();
     }
 
     public string Kind => "sqlite";
@@ -50,7 +74,7 @@ public sealed class SqliteResultStore : IResultStore
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    public async Task RecordAsync(int cycleSeconds, long cycle, string name, long score, DateTimeOffset at, CancellationToken ct = default)
+    public async Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default)
     {
         await writer.WaitAsync(ct);
         try
@@ -58,24 +82,26 @@ public sealed class SqliteResultStore : IResultStore
             await using var c = Open();
             await using (var cmd = c.CreateCommand())
             {
-                // Only a better score replaces the stored one; an equal one keeps the earlier moment.
+                // Only a better score replaces the stored one, with the name it came with; an equal one keeps
+                // the earlier moment.
                 cmd.CommandText = """
-                    INSERT INTO results (length, cycle, name, score, at) VALUES ($length, $cycle, $name, $score, $at)
-                    ON CONFLICT (length, cycle, name) DO UPDATE SET score = excluded.score, at = excluded.at
-                    WHERE excluded.score > results.score;
+                    INSERT INTO ranking (length, cycle, player, name, score, at) VALUES ($length, $cycle, $player, $name, $score, $at)
+                    ON CONFLICT (length, cycle, player) DO UPDATE SET name = excluded.name, score = excluded.score, at = excluded.at
+                    WHERE excluded.score > ranking.score;
                     """;
                 cmd.Parameters.AddWithValue("$length", cycleSeconds);
                 cmd.Parameters.AddWithValue("$cycle", cycle);
-                cmd.Parameters.AddWithValue("$name", name);
+                cmd.Parameters.AddWithValue("$player", player.Key);
+                cmd.Parameters.AddWithValue("$name", player.Name);
                 cmd.Parameters.AddWithValue("$score", score);
                 cmd.Parameters.AddWithValue("$at", at.ToUnixTimeMilliseconds());
-                await cmd.ExecuteNonQueryAsync(ct);
+                if (await cmd.ExecuteNonQueryAsync(ct) > 0) Interlocked.Increment(ref revision);
             }
             long below = cycle - KeptCycles;
             if (Interlocked.Exchange(ref prunedBelow, below) < below)
             {
                 await using var prune = c.CreateCommand();
-                prune.CommandText = "DELETE FROM results WHERE cycle < $below AND length = $length;";
+                prune.CommandText = "DELETE FROM ranking WHERE cycle < $below AND length = $length;";
                 prune.Parameters.AddWithValue("$below", below);
                 prune.Parameters.AddWithValue("$length", cycleSeconds);
                 await prune.ExecuteNonQueryAsync(ct);
@@ -97,13 +123,13 @@ public sealed class SqliteResultStore : IResultStore
         {
             await using var c = Open();
             await using var cmd = c.CreateCommand();
-            cmd.CommandText = "SELECT name, score FROM results WHERE length = $length AND cycle = $cycle ORDER BY score DESC, at ASC LIMIT $count;";
+            cmd.CommandText = "SELECT player, name, score FROM ranking WHERE length = $length AND cycle = $cycle ORDER BY score DESC, at ASC LIMIT $count;";
             cmd.Parameters.AddWithValue("$length", cycleSeconds);
             cmd.Parameters.AddWithValue("$cycle", cycle);
             cmd.Parameters.AddWithValue("$count", count);
             var list = new List<RankedResult>(count);
             await using var r = await cmd.ExecuteReaderAsync(ct);
-            while (await r.ReadAsync(ct)) list.Add(new RankedResult(r.GetString(0), r.GetInt64(1)));
+            while (await r.ReadAsync(ct)) list.Add(new RankedResult(r.GetString(0), r.GetString(1), r.GetInt64(2)));
             return list;
         }
         catch (SqliteException e)
@@ -111,6 +137,10 @@ public sealed class SqliteResultStore : IResultStore
             throw new StoreUnavailableException("the results database refused the read", e);
         }
     }
+
+    /// <summary>Counted in this process: one results file is written by one server.</summary>
+    public Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default) =>
+        Task.FromResult(Interlocked.Read(ref revision));
 
     public async Task<bool> PingAsync(CancellationToken ct = default)
     {

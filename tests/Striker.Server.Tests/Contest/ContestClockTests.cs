@@ -39,11 +39,28 @@ public sealed class ContestClockTests
     }
 
     [Theory]
-    [InlineData(279.9, Cycle - 1)] // still playing: the last finished game is the previous cycle's
-    [InlineData(280.0, Cycle)] // the results window opens
+    [InlineData(0.0, Cycle - 1)] // the next game has just begun: results still arriving belong to the one before
+    [InlineData(4.999, Cycle - 1)]
+    [InlineData(5.0, Cycle)] // from here on no late result of the last game is expected
+    [InlineData(60.0, Cycle)] // a game decided early in its play time counts for itself
+    [InlineData(279.999, Cycle)]
+    [InlineData(280.0, Cycle)] // the results window
+    [InlineData(299.999, Cycle)]
+    [InlineData(300.0, Cycle)] // the following game's start: late results of this one
+    [InlineData(304.9, Cycle)]
+    [InlineData(305.0, Cycle + 1)]
+    public void AResultBelongsToTheGameItWasPlayedIn(double offset, long expected)
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, offset));
+        Assert.Equal(expected, new ContestClock(300, time).ResultCycle());
+    }
+
+    [Theory]
+    [InlineData(279.9, Cycle - 1)] // still playing: the list on show is the previous game's
+    [InlineData(280.0, Cycle)] // the results window opens: this game's list
     [InlineData(299.9, Cycle)]
-    [InlineData(300.5, Cycle)] // a result a little late still counts for the game it was
-    public void ResultsBelongToTheCycleWhosePlayEndedLast(double offset, long expected)
+    [InlineData(300.5, Cycle)] // the next game's lobby still shows it
+    public void TheListIsTheOneOfTheGameWhosePlayEndedLast(double offset, long expected)
     {
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, offset));
         Assert.Equal(expected, new ContestClock(300, time).LastEndedCycle());

@@ -60,6 +60,54 @@ public sealed class GameServiceTests
         Assert.Empty(Root(service.Send("a=scr&c=high").Text).ChildNodes);
     }
 
+    [Fact]
+    public void AGameDecidedEarlyInItsPlayTimeIsInItsOwnListAndALateResultInTheOneThatEnded()
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 40));
+        using var service = new TestService(time: time);
+        Assert.Equal(200, service.Send("a=scr&c=result&n=Early&s=300&u=e1").Status);
+        time.Now = ManualTime.InCycle(Cycle, 300, 150);
+        Assert.Empty(Root(service.Send("a=scr&c=high").Text).ChildNodes); // still playing: the last game's list
+        time.Now = ManualTime.InCycle(Cycle + 1, 300, 2); // a result held up past the next start
+        Assert.Equal(200, service.Send("a=scr&c=result&n=Slow&s=200&u=s1").Status);
+        time.Now = ManualTime.InCycle(Cycle, 300, 285);
+        Assert.Equal(new[] { "Early=300", "Slow=200" }, Entries(Root(service.Send("a=scr&c=high").Text)));
+    }
+
+    [Fact]
+    public void TwoGuestsAreTwoLinesAndEachListMarksOnlyTheLineOfWhoAsked()
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 100));
+        using var service = new TestService(time: time);
+        service.Send("a=scr&c=result&n=Guest&s=120&u=aaaa1111");
+        service.Send("a=scr&c=result&n=Guest&s=80&u=bbbb2222");
+        service.Send("a=scr&c=result&n=Guest&s=100"); // the plain protocol: by its name
+        time.Now = ManualTime.InCycle(Cycle, 300, 285);
+
+        string Marks(string query)
+        {
+            var high = Root(service.Send("a=scr&c=high" + query).Text);
+            var marks = new List<string>();
+            foreach (XmlElement e in high.ChildNodes) marks.Add(e.GetAttribute("s") + (e.GetAttribute("me") == "1" ? "*" : ""));
+            return string.Join(" ", marks);
+        }
+        Assert.Equal("120* 100 80", Marks("&u=aaaa1111"));
+        Assert.Equal("120 100 80*", Marks("&u=bbbb2222"));
+        Assert.Equal("120 100 80", Marks("")); // no id, no line of one's own
+        Assert.Equal("120 100 80", Marks("&u=cccc3333")); // a player who sent nothing
+    }
+
+    [Fact]
+    public void ANewResultIsInTheNextListEvenWhileTheLastOneIsStillReused()
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 285));
+        using var service = new TestService(time: time, listReuse: TimeSpan.FromMinutes(5));
+        service.Send("a=scr&c=result&n=Ann&s=50&u=ann1");
+        Assert.Equal(new[] { "Ann=50" }, Entries(Root(service.Send("a=scr&c=high").Text)));
+        service.Send("a=scr&c=result&n=Bob&s=70&u=bob1");
+        Assert.Equal(new[] { "Bob=70", "Ann=50" }, Entries(Root(service.Send("a=scr&c=high").Text)));
+    }
+
     [Theory]
     [InlineData("Default.aspx", "exactly one message")]
     [InlineData("Default.aspx?h=", "exactly one message")]
@@ -88,6 +136,9 @@ public sealed class GameServiceTests
     [InlineData("a=scr&c=result&n=Ann&s=10000001", "above 10000000")]
     [InlineData("a=scr&c=result&n=Ann&s=99999999999999999999999", "not a whole number")]
     [InlineData("a=scr&c=result&n=Ann&s=5&s=7", "twice")]
+    [InlineData("a=scr&c=result&n=Ann&s=5&u=", "player id")]
+    [InlineData("a=scr&c=result&n=Ann&s=5&u=a+b", "player id")]
+    [InlineData("a=scr&c=result&n=Ann&s=5&u=%3cx%3e", "player id")]
     public void BadCommandsAreRefusedAndStoreNothing(string message, string reason)
     {
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 290));

@@ -11,12 +11,14 @@ public sealed class SharedRedisTests
         using var redis = RedisServer.Start();
         Skip.If(redis == null, RedisServer.MissingReason);
         var time = new ManualTime(ManualTime.InCycle(5_994_068, 300, 290));
-        using var a = new TestService(store: redis!.StoreOption, time: time);
-        using var b = new TestService(store: redis.StoreOption, time: time);
+        // Each keeps its built list for a long time: only a new result, on either instance, may renew it.
+        using var a = new TestService(store: redis!.StoreOption, time: time, listReuse: TimeSpan.FromMinutes(5));
+        using var b = new TestService(store: redis.StoreOption, time: time, listReuse: TimeSpan.FromMinutes(5));
 
-        Assert.Equal(200, a.Send("a=scr&c=result&n=Ann&s=40").Status);
+        Assert.Equal(200, a.Send("a=scr&c=result&n=Ann&s=40&u=ann1").Status);
         Assert.Equal(200, b.Send("a=scr&c=result&n=Bob&s=70").Status);
-        Assert.Equal(200, b.Send("a=scr&c=result&n=Ann&s=90").Status);
+        Assert.Contains("Bob", a.Send("a=scr&c=high").Text);
+        Assert.Equal(200, b.Send("a=scr&c=result&n=Ann&s=90&u=ann1").Status);
 
         foreach (var service in new[] { a, b })
         {
