@@ -55,12 +55,14 @@ public sealed class HttpService : IDisposable
     public async Task<string?> GetTextAsync(string url, int maxBytes, CancellationToken ct = default)
     {
         Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
-        if (r is null)
-            return null;
+        return r is null ? null : await DecodeAsync(r.Value).ConfigureAwait(false);
+    }
 
+    private static async Task<string?> DecodeAsync(Fetched r)
+    {
         // Let the framework pick the encoding (BOM, then charset, then UTF-8) as it would for a normal read.
-        using var content = new ByteArrayContent(r.Value.Body);
-        content.Headers.ContentType = r.Value.ContentType;
+        using var content = new ByteArrayContent(r.Body!);
+        content.Headers.ContentType = r.ContentType;
         try
         {
             return await content.ReadAsStringAsync(CancellationToken.None).ConfigureAwait(false);
@@ -80,6 +82,20 @@ public sealed class HttpService : IDisposable
     {
         Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
         return r?.Body;
+    }
+
+    /// <summary>GETs <paramref name="url"/> and tells how it ended: the status (0 when no answer came: a refused
+    /// connection, the time limit, a body over the cap), the body of a success as text, and the wait a
+    /// refusal asked for (Retry-After), for callers that try again. Never throws.</summary>
+    public async Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default)
+    {
+        Fetched? r = await FetchAsync(url, MaxResponseBytes, ct, keepFailures: true).ConfigureAwait(false);
+        if (r is not { } f)
+            return new HttpReply(0, null, null);
+        if (f.Body is null)
+            return new HttpReply(f.Status, null, f.RetryAfter);
+        string? text = await DecodeAsync(f).ConfigureAwait(false);
+        return text is null ? new HttpReply(0, null, null) : new HttpReply(f.Status, text, null);
     }
 
     /// <summary>
@@ -126,7 +142,9 @@ public sealed class HttpService : IDisposable
         return true;
     }
 
-    private async Task<Fetched?> FetchAsync(string url, int maxBytes, CancellationToken ct)
+    /// <summary>The body of a success; with <paramref name="keepFailures"/> an error status comes back too,
+    /// without a body, rather than as null.</summary>
+    private async Task<Fetched?> FetchAsync(string url, int maxBytes, CancellationToken ct, bool keepFailures = false)
     {
         maxBytes = Math.Min(maxBytes, MaxResponseBytes);
         if (_disposed || !IsFetchable(url, out Uri? uri))
@@ -145,15 +163,16 @@ public sealed class HttpService : IDisposable
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
                 .ConfigureAwait(false);
 
+            int status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
-                return null;
+                return keepFailures ? new Fetched(null, null, status, RetryAfterOf(response)) : null;
 
             long? declared = response.Content.Headers.ContentLength;
             if (declared > maxBytes)
                 return null;
 
             byte[]? body = await ReadCappedAsync(response.Content, declared, maxBytes, token).ConfigureAwait(false);
-            return body is null ? null : new Fetched(body, response.Content.Headers.ContentType);
+            return body is null ? null : new Fetched(body, response.Content.Headers.ContentType, status, null);
         }
         catch (Exception ex) when (ex is HttpRequestException or OperationCanceledException or IOException
                                        or ObjectDisposedException or InvalidOperationException or NotSupportedException)
@@ -191,5 +210,16 @@ public sealed class HttpService : IDisposable
         return buffer.ToArray();
     }
 
-    private readonly record struct Fetched(byte[] Body, System.Net.Http.Headers.MediaTypeHeaderValue? ContentType);
+    private static TimeSpan? RetryAfterOf(HttpResponseMessage response)
+    {
+        var retry = response.Headers.RetryAfter;
+        if (retry?.Delta is { } delta)
+            return delta;
+        if (retry?.Date is { } date)
+            return date - DateTimeOffset.UtcNow;
+        return null;
+    }
+
+    private readonly record struct Fetched(byte[]? Body, System.Net.Http.Headers.MediaTypeHeaderValue? ContentType, int Status,
+        TimeSpan? RetryAfter);
 }

@@ -5,6 +5,7 @@ using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Net;
 using Striker.Game.Services;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
@@ -84,7 +85,9 @@ public sealed partial class Game
         if (gameMode == GameModes.MULTIPLAYER)
         {
             SetPanel(lobby, true);
-            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score);
+            SyncHudClock();
+            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score,
+                PlayerIdentity.Of(Host.Settings));
             if (message != null) SendResult(message);
             var wait = gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
             if (wait != null) wait.Text = WaitingText;
@@ -126,14 +129,22 @@ public sealed partial class Game
     }
 
     /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
-    /// (a score of 0 is not sent).</summary>
-    public static string? ResultMessage(string name, float score)
+    /// (a score of 0 is not sent). The player's id follows the plain command, so the service ranks him on a
+    /// line of his own.</summary>
+    public static string? ResultMessage(string name, float score, string playerId)
     {
         if (!(score > 0f)) return null;
-        return "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture);
+        return "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
+            + "&u=" + EscapeQueryValue(playerId);
     }
 
-    private void SendResult(string message) => RequestAsync(message);
+    /// <summary>Hands the result to its delivery, which keeps trying through refusals for load until the
+    /// results window is all but over: its last seconds are left to tell the player if it never got through.</summary>
+    private void SendResult(string message)
+    {
+        var now = Host.Clock.Now;
+        resultDelivery.Begin(message, now, Schedule().Start.AddSeconds(-ResultGiveUpLead));
+    }
 
     /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
     /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>

@@ -33,7 +33,11 @@ public sealed partial class Game
     /// time, and every frame while the game is frozen.</summary>
     public void DrawTime()
     {
-        if (gameMode == GameModes.MULTIPLAYER && (gameOver || Time.TimeScale == 0f) && !autoStart) DrawLobby();
+        if (gameMode == GameModes.MULTIPLAYER)
+        {
+            SyncHudClock();
+            if ((gameOver || Time.TimeScale == 0f) && !autoStart) DrawLobby();
+        }
 
         if (gameMode is GameModes.ARCADE or GameModes.FREEKICK)
         {

@@ -5,7 +5,7 @@ using System.Xml;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using Striker.Game.Settings;
+using Striker.Game.Net;
 
 namespace Striker.Game.Scenes;
 
@@ -20,6 +20,14 @@ public sealed partial class Game
     /// <summary>The list is asked for this long before the next start, plus the scene's random spread.</summary>
     public const float ScoresLead = 12f;
     public const string GettingScoresText = "Getting High Scores";
+    public const string ResultFailedText = "Your result could not be sent";
+    /// <summary>A result still not through this long before the next start is given up, and the lobby says so
+    /// while it is still up, seconds.</summary>
+    public const float ResultGiveUpLead = 2f;
+    /// <summary>Digits of the lobby clock's minutes that the clock can show (a cycle lasts up to a day).</summary>
+    public const int LobbyMinuteDigits = 4;
+    /// <summary>Width of one more digit of the lobby clock, in its own units.</summary>
+    private const float LobbyDigitStep = 0.038f;
     /// <summary>Height of one line of the ranked list, world units.</summary>
     public const float ScoreLine = 0.0245f;
     /// <summary>Share of the screen's world height the list shows at once.</summary>
@@ -36,7 +44,18 @@ public sealed partial class Game
     /// <summary>Entries of the list on show, and the list as "name=score" lines (for scripts and tests).</summary>
     private int scoresShown;
     private string scoreList = "";
+    private int ownLine = -1;
     private DateTime sceneStartedAt;
+    private readonly ResultDelivery resultDelivery = new();
+    private Action<string, Action<Striker.Engine.Net.HttpReply>>? sendTracked;
+    private ResultDelivery.State shownDelivery;
+    // The list was asked for while the result was still on its way: ask once more when it has arrived.
+    private bool relistOnSent;
+    private Transform? hudClock;
+    private bool hudClockShown = true;
+    private Transform[] clockMinutes = [];
+    private float[] clockBaseX = [];
+    private int clockMinuteDigits = 1;
 
     /// <summary>The last "high" reply, handed over by the reply handler and taken by the next frame update.</summary>
     public XmlDocument? scores
@@ -94,7 +113,88 @@ public sealed partial class Game
         scoreValues = scoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
         myName = scoresSpawn?.Find("MyName")?.GetComponent<TextLabel>();
         myScore = scoresSpawn?.Find("MyScore")?.GetComponent<TextLabel>();
+        hudClock = gui?.Find(MatchNames.TimePath);
+        sendTracked = RequestTracked;
+        FindLobbyClock();
     }
+
+    /// <summary>The lobby clock's pieces and where they stand with one digit of minutes; the digits of tens,
+    /// hundreds and thousands of minutes follow the colon among its children.</summary>
+    private void FindLobbyClock()
+    {
+        var clock = lobby?.Find(MatchNames.TimeName);
+        if (clock == null) return;
+        clockBaseX = new float[clock.ChildCount];
+        for (int i = 0; i < clockBaseX.Length; i++) clockBaseX[i] = clock.GetChild(i).LocalPosition.X;
+        var minutes = new List<Transform>();
+        for (int i = 4; i < clock.ChildCount; i++) minutes.Add(clock.GetChild(i));
+        clockMinutes = minutes.ToArray();
+        clockMinuteDigits = 0;
+        ShowLobbyClockDigits(1);
+    }
+
+    /// <summary>Shows as many digits of minutes as the countdown needs and keeps the clock centred on its
+    /// place. Only when the count changes.</summary>
+    private void ShowLobbyClockDigits(int digits)
+    {
+        digits = Math.Clamp(digits, 1, 1 + clockMinutes.Length);
+        if (digits == clockMinuteDigits) return;
+        clockMinuteDigits = digits;
+        for (int i = 0; i < clockMinutes.Length; i++) clockMinutes[i].GameObject.SetActive(i < digits - 1);
+        var clock = lobby?.Find(MatchNames.TimeName);
+        if (clock == null) return;
+        float shift = (digits - 1) * LobbyDigitStep / 2f;
+        for (int i = 0; i < clockBaseX.Length && i < clock.ChildCount; i++)
+        {
+            var child = clock.GetChild(i);
+            var p = child.LocalPosition;
+            child.LocalPosition = new Vector3(clockBaseX[i] + shift, p.Y, p.Z);
+        }
+    }
+
+    /// <summary>The lobby's clock: the seconds to the next start, rounded up, so it reads 0:45 for the whole
+    /// of the 45th second before it and 0:00 only at the start; the minutes in full, however many.</summary>
+    private void SetLobbyClock(TimeSpan remainder)
+    {
+        if (remain.Length < 3) return;
+        long total = Math.Max(0L, (long)Math.Ceiling(remainder.TotalSeconds - 1e-9));
+        long minutes = total / 60, seconds = total % 60;
+        SetCell(remain[0], TenCell(seconds % 10));
+        SetCell(remain[1], TenCell(seconds / 10));
+        SetCell(remain[2], TenCell(minutes % 10));
+        int digits = minutes >= 1000 ? 4 : minutes >= 100 ? 3 : minutes >= 10 ? 2 : 1;
+        ShowLobbyClockDigits(digits);
+        long higher = minutes / 10;
+        for (int i = 4; i < remain.Length; i++, higher /= 10) SetCell(remain[i], TenCell(higher % 10));
+    }
+
+    /// <summary>While the lobby is up its clock is the only one: the heads-up clock of the play time hides.</summary>
+    private void SyncHudClock()
+    {
+        if (gameMode != GameModes.MULTIPLAYER || hudClock == null) return;
+        bool show = !IsShown(lobby);
+        if (show == hudClockShown) return;
+        hudClockShown = show;
+        hudClock.GameObject.SetActive(show);
+    }
+
+    /// <summary>The result on its way: attempts as they fall due, the lobby told if it never got through, and
+    /// the list asked for again if it was fetched before the result had arrived.</summary>
+    private void UpdateResultDelivery(DateTime now)
+    {
+        if (sendTracked != null) resultDelivery.Update(now, sendTracked);
+        var state = resultDelivery.Current;
+        if (state == shownDelivery) return;
+        shownDelivery = state;
+        if (state == ResultDelivery.State.Failed && waitText != null) waitText.Text = ResultFailedText;
+        if (state == ResultDelivery.State.Sent && relistOnSent)
+        {
+            relistOnSent = false;
+            RequestHighScores();
+        }
+    }
+
+    private void RequestHighScores() => RequestAsync("c=high&u=" + EscapeQueryValue(PlayerIdentity.Of(Host.Settings)));
 
     /// <summary>The lobby: JOIN NOW while enough play is left, the clock to the next game, the automatic start
     /// when it reaches 0, and the one request for the ranked list shortly before that.</summary>
@@ -115,15 +215,11 @@ public sealed partial class Game
             }
         }
 
+        UpdateResultDelivery(now);
         var remainder = start - now;
         if (remainder > TimeSpan.Zero)
         {
-            if (remain.Length >= 3)
-            {
-                SetCell(remain[0], TenCell(remainder.Seconds % 10));
-                SetCell(remain[1], TenCell(remainder.Seconds / 10));
-                SetCell(remain[2], TenCell(remainder.Minutes % 10));
-            }
+            SetLobbyClock(remainder);
             // The clock is redrawn five times a second; the last redraw before the start is moved onto the
             // start itself, so every player's next game begins within a frame of the same moment.
             float due = (float)remainder.TotalSeconds;
@@ -140,34 +236,37 @@ public sealed partial class Game
         if (!scoresRequested && remainder.TotalSeconds < requestScoreFluc + ScoresLead && everStarted)
         {
             scoresRequested = true;
-            if (waitText != null) waitText.Text = GettingScoresText;
-            RequestAsync("c=high");
+            // A result that never got through is what the player needs to read.
+            if (waitText != null && resultDelivery.Current != ResultDelivery.State.Failed) waitText.Text = GettingScoresText;
+            relistOnSent = resultDelivery.Current == ResultDelivery.State.Pending;
+            RequestHighScores();
         }
     }
 
     /// <summary>Fills the lobby's ranked list from the last "high" reply, once per reply: rank and name on
-    /// the left, the score as sent on the right, the player's own line picked out. A node that is not a
-    /// ranked player stops the filling and the list stays as it was.</summary>
+    /// the left, the score as sent on the right, and the line the service marked as the player's own
+    /// (me="1") picked out, whatever its name. A node that is not a ranked player stops the filling and the
+    /// list stays as it was.</summary>
     public void FillHighScores()
     {
         var doc = Interlocked.Exchange(ref scoresValue, null);
         var root = doc?.DocumentElement;
         if (root == null) return;
 
-        string me = Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault);
         var names = new StringBuilder();
         var values = new StringBuilder();
         var list = new StringBuilder();
         string mineName = "", mineScore = "";
-        int i = 0;
+        int i = 0, own = -1;
         foreach (XmlNode node in root.ChildNodes)
         {
             if (node is not XmlElement player || !player.HasAttribute("n") || !player.HasAttribute("s")) return;
             i++;
             string n = player.GetAttribute("n"), s = player.GetAttribute("s");
             string line = i.ToString(CultureInfo.InvariantCulture) + ". " + n + "\n";
-            if (mineName.Length == 0 && n == me)
+            if (own < 0 && player.GetAttribute("me") == "1")
             {
+                own = i - 1;
                 // Drawn over the columns on the same line: as many blank lines above it as there are ranks.
                 string above = new('\n', i - 1);
                 mineName = above + line;
@@ -189,6 +288,7 @@ public sealed partial class Game
             escapeAction = MatchNames.ExitTag;
             scoresShown = i;
             scoreList = list.ToString();
+            ownLine = own;
         }
         pageMaxScroll = MathF.Max(0f, i * ScoreLine - ScoresVisible * scrSize.Y);
     }
@@ -256,6 +356,8 @@ public sealed partial class Game
         probes.Register("autoStart", static () => me is Game ? autoStart : null);
         probes.Register("waitText", static () => (me as Game)?.waitText?.Text);
         probes.Register("scoreList", static () => (me as Game)?.scoreList);
+        probes.Register("ownLine", static () => (me as Game)?.ownLine);
+        probes.Register("resultSent", static () => (me as Game)?.resultDelivery.Word);
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
         probes.Register("startsAt", static () => me is Game g ? UnixMs(g.Schedule().Start) : null);
         probes.Register("sceneStartedAt", static () => me is Game g ? UnixMs(g.sceneStartedAt) : null);

@@ -411,6 +411,8 @@ public sealed partial class Game : SceneBase
         bool showTime = gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER;
         bool showLives = gameMode is GameModes.ARCADE or GameModes.FREEKICK;
         left?.Find(MatchNames.TimeName)?.GameObject.SetActive(showTime);
+        hudClockShown = showTime;
+        SyncHudClock();
         left?.Find(MatchNames.LivesName)?.GameObject.SetActive(showLives);
         if (gameMode == GameModes.MULTIPLAYER) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
         ArrangeLobby(a);

@@ -72,17 +72,37 @@ public abstract partial class SceneBase
 
     private void Send(string path)
     {
-        string url;
+        string? url = RequestUrl(path);
+        // An empty or unusable base URL makes the client fail at once, which ends the request quietly.
+        if (url != null) Host.Http.GetAsync(url, AsyncCallback);
+    }
+
+    /// <summary>Sends like <see cref="RequestAsync"/>, and then tells <paramref name="outcome"/> how it ended
+    /// (on the HTTP client's thread, after a successful reply has been handed to <see cref="AsyncWebDataRead"/>),
+    /// for a request its sender tries again until it gets through.</summary>
+    public void RequestTracked(string path, Action<Striker.Engine.Net.HttpReply> outcome)
+    {
+        var starting = Volatile.Read(ref serviceStarting);
+        Task before = starting is { IsCompleted: false } ? starting : Task.CompletedTask;
+        before.ContinueWith(async _ =>
+        {
+            string? url = RequestUrl(path);
+            var reply = url == null ? new Striker.Engine.Net.HttpReply(0, null, null) : await Host.Http.GetReplyAsync(url).ConfigureAwait(false);
+            if (reply.Succeeded) AsyncCallback(reply.Body);
+            outcome(reply);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    private static string? RequestUrl(string path)
+    {
         try
         {
-            url = Volatile.Read(ref servicePath) + "h=" + UrlEscape.Escape(Zipper.ZipString("a=scr&" + path));
+            return Volatile.Read(ref servicePath) + "h=" + UrlEscape.Escape(Zipper.ZipString("a=scr&" + path));
         }
         catch (Exception)
         {
-            return;
+            return null;
         }
-        // An empty or unusable base URL makes the client fail at once, which ends the request quietly.
-        Host.Http.GetAsync(url, AsyncCallback);
     }
 
     /// <summary>The completion of a request, on the HTTP client's thread: decode the body, parse it, read the

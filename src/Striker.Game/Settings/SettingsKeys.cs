@@ -16,6 +16,9 @@ public static class SettingsKeys
     public const string Name = "Name";
     public const string NameDefault = "Guest";
 
+    /// <summary>The player's id in the multiplayer contest, made once (32 hexadecimal digits).</summary>
+    public const string PlayerId = "PlayerId";
+
     /// <summary>Best score of a mode: this prefix followed by the mode's enumerator name ("ARCADE", ...).</summary>
     public const string HighScorePrefix = "High_Score_";
     public const int HighScoreDefault = 0;

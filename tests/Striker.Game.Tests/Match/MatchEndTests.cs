@@ -141,14 +141,14 @@ public sealed class MatchEndTests
     }
 
     [Theory]
-    [InlineData("Guest", 133.7f, "c=result&n=Guest&s=133")]
-    [InlineData("Ann Lee", 123.5f, "c=result&n=Ann+Lee&s=123")]
-    [InlineData("A&B C", 5f, "c=result&n=A%26B+C&s=5")]
-    [InlineData("Jo=é/x~(1)", 2f, "c=result&n=Jo%3d%c3%a9%2fx~(1)&s=2")]
+    [InlineData("Guest", 133.7f, "c=result&n=Guest&s=133&u=0123456789abcdef0123456789abcdef")]
+    [InlineData("Ann Lee", 123.5f, "c=result&n=Ann+Lee&s=123&u=0123456789abcdef0123456789abcdef")]
+    [InlineData("A&B C", 5f, "c=result&n=A%26B+C&s=5&u=0123456789abcdef0123456789abcdef")]
+    [InlineData("Jo=é/x~(1)", 2f, "c=result&n=Jo%3d%c3%a9%2fx~(1)&s=2&u=0123456789abcdef0123456789abcdef")]
     [InlineData("Ann Lee", 0f, null)]
-    public void TheResultMessageEscapesTheNameAndIsNotSentForNoScore(string name, float score, string? expected)
+    public void TheResultMessageEscapesTheNameCarriesThePlayerIdAndIsNotSentForNoScore(string name, float score, string? expected)
     {
-        Assert.Equal(expected, Striker.Game.Scenes.Game.ResultMessage(name, score));
+        Assert.Equal(expected, Striker.Game.Scenes.Game.ResultMessage(name, score, "0123456789abcdef0123456789abcdef"));
     }
 
     [Theory]

@@ -43,13 +43,17 @@ public sealed class MultiplayerLobbyTests
         return doc;
     }
 
-    private static XmlDocument High(int entries, string? mine = null, int mineAt = 0)
+    /// <summary>A list of <paramref name="entries"/> players "P1"... ; entry <paramref name="mineAt"/> is named
+    /// <paramref name="mine"/>, and the one at <paramref name="markedAt"/> is marked as the asker's own.</summary>
+    private static XmlDocument High(int entries, string? mine = null, int mineAt = 0, int markedAt = 0)
     {
         var sb = new StringBuilder();
         for (int i = 1; i <= entries; i++)
         {
             string name = i == mineAt && mine != null ? mine : "P" + i;
-            sb.Append("<p n=\"").Append(name).Append("\" s=\"").Append(1000 - i).Append("\"/>");
+            sb.Append("<p n=\"").Append(name).Append("\" s=\"").Append(1000 - i).Append('"');
+            if (i == markedAt) sb.Append(" me=\"1\"");
+            sb.Append("/>");
         }
         return Reply("high", sb.ToString());
     }
@@ -98,7 +102,7 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal(0.06f, g.gui.Find("Lobby/JoinNow")!.LocalPosition.Z);
         Live(w, 10, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
         Assert.Equal(1, changes);
-        Assert.Equal("0:19", Clock(g));
+        Assert.Equal("0:20", Clock(g)); // 19.7 s left: the clock counts whole seconds up, as a countdown does
         Assert.False(g.scoresRequested); // he only watched: no list to ask for
 
         // At 0:00 the scene reloads once and the new one plays at once until 20 s before the following start.
@@ -167,17 +171,19 @@ public sealed class MultiplayerLobbyTests
     }
 
     [Fact]
-    public void ThreeRankedPlayersFillBothColumnsOnceShowThePanelAndPickOutThePlayersOwnLine()
+    public void ThreeRankedPlayersFillBothColumnsOnceShowThePanelAndPickOutTheLineMarkedAsThePlayersOwn()
     {
-        using var m = Lobby(20, before: w => w.Host.Settings.SetString(SettingsKeys.Name, "Ann Lee"));
+        using var m = Lobby(20, before: w => w.Host.Settings.SetString(SettingsKeys.Name, "Guest"));
         var g = m.Game;
-        FromAnotherThread(g, "high", High(3, "Ann Lee", 2));
+        // Another Guest comes first; the service marks the asker's own line, and only that one is his.
+        FromAnotherThread(g, "high", High(3, "Guest", 1, markedAt: 3));
         m.Step();
         var spawn = g.scoresSpawn!;
-        Assert.Equal("1. P1\n2. Ann Lee\n3. P3\n", spawn.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("1. Guest\n2. P2\n3. P3\n", spawn.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("999\n998\n997\n", spawn.Find("Score")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal("\n2. Ann Lee\n", spawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal("\n998\n", spawn.Find("MyScore")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("\n\n3. P3\n", spawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("\n\n997\n", spawn.Find("MyScore")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("2", Probe(m, "ownLine"));
         Assert.True(g.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("Exit", g.escapeAction);
         Assert.Null(g.scores);
@@ -398,6 +404,8 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal("1", Probe(m, "scoresShown"));
         Assert.Equal("1. Other\n", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("", g.scoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("-1", Probe(m, "ownLine")); // he has no line of his own in it
+        Assert.Equal("none", Probe(m, "resultSent"));
     }
 
     [Fact]

@@ -24,13 +24,16 @@ internal sealed partial class HudBuilder
         var waitGo = Child("WaitText", lobby, new Vector3(0f, 0.187f, 0.05f));
         var wait = Label(waitGo, "Next game starts in", 0.017f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleCenter, outline: true);
 
-        // The clock: child order is the lobby's digit slots (seconds, tens of seconds, minutes), then the colon.
+        // The clock: child order is the lobby's digit slots (seconds, tens of seconds, minutes), the colon, then
+        // the digits of tens, hundreds and thousands of minutes, shown only when a long cycle needs them.
         var time = Group(MatchNames.TimeName, lobby, new Vector3(0f, 0.152f, 0.05f));
         var size = new Vector2(0.04f, 0.05f);
         Digit("Seconds", time, tenCells, size, new Vector3(0.052f, 0f, 0f), 0.9f, QueuePanelItem);
         Digit("Tens", time, tenCells, size, new Vector3(0.014f, 0f, 0f), 0.9f, QueuePanelItem);
         Digit("Minutes", time, tenCells, size, new Vector3(-0.046f, 0f, 0f), 0.9f, QueuePanelItem);
         Digit("Colon", time, sixteenCells, new Vector2(0.027f, 0.04f), new Vector3(-0.016f, 0f, 0f), HudArt.CellColon / 16f, QueuePanelItem);
+        for (int d = 1; d < Scenes.Game.LobbyMinuteDigits; d++)
+            Digit("Minutes" + (d == 1 ? "Tens" : d == 2 ? "Hundreds" : "Thousands"), time, tenCells, size, new Vector3(-0.046f - 0.038f * d, 0f, 0f), 0.9f, QueuePanelItem);
 
         var join = ButtonSprite("JoinNow", lobby, MatchNames.GuestTag, Tex("JoinPill", () => HudArt.PillButton("JOIN NOW", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c))),
             new Vector2(0.19f, 0.059f), new Vector3(0f, 0f, 0.06f), QueuePanelItem);
