@@ -51,7 +51,7 @@ public sealed partial class Game
     private ResultDelivery.State shownDelivery;
     // The list was asked for while the result was still on its way: ask once more when it has arrived.
     private bool relistOnSent;
-    private Transform? hudClock;
+    private Transform? hudClock, hudPlate;
     private bool hudClockShown = true;
     private Transform[] clockMinutes = [];
     private float[] clockBaseX = [];
@@ -114,6 +114,7 @@ public sealed partial class Game
         myName = scoresSpawn?.Find("MyName")?.GetComponent<TextLabel>();
         myScore = scoresSpawn?.Find("MyScore")?.GetComponent<TextLabel>();
         hudClock = gui?.Find(MatchNames.TimePath);
+        hudPlate = gui?.Find(MatchNames.LeftPaneName + "/Plate");
         sendTracked = RequestTracked;
         FindLobbyClock();
     }
@@ -168,7 +169,8 @@ public sealed partial class Game
         for (int i = 4; i < remain.Length; i++, higher /= 10) SetCell(remain[i], TenCell(higher % 10));
     }
 
-    /// <summary>While the lobby is up its clock is the only one: the heads-up clock of the play time hides.</summary>
+    /// <summary>While the lobby is up its clock is the only one: the heads-up clock of the play time hides,
+    /// with its plate.</summary>
     private void SyncHudClock()
     {
         if (gameMode != GameModes.MULTIPLAYER || hudClock == null) return;
@@ -176,6 +178,7 @@ public sealed partial class Game
         if (show == hudClockShown) return;
         hudClockShown = show;
         hudClock.GameObject.SetActive(show);
+        hudPlate?.GameObject.SetActive(show);
     }
 
     /// <summary>The result on its way: attempts as they fall due, the lobby told if it never got through, and

@@ -35,14 +35,17 @@ public sealed partial class Game
         }
         else
         {
-            const float left = -0.125f;
-            Place(lobby.Find("PanelWide"), new Vector2(0f, -0.02f * k), new Vector3(0.5f, 0.46f * k, 1f));
-            Place(lobby.Find("WaitText"), new Vector2(left, 0.11f * k), new Vector3(1.25f));
-            Place(lobby.Find(MatchNames.TimeName), new Vector2(left + 0.025f, 0.06f * k), new Vector3(1.3f));
-            Place(joinNow, new Vector2(left, -0.04f * k));
-            Place(lobby.Find("Menu"), new Vector2(left, -0.15f * k));
+            // The list's window is the same share of the screen's height as on a tall screen, so the panel
+            // around it takes most of the height, with room above the window for its title and below it; the
+            // left column is wide enough for the longest status line at its own size.
+            const float left = -0.12f;
+            Place(lobby.Find("PanelWide"), new Vector2(0f, -0.01f * k), new Vector3(0.5f, 0.54f * k, 1f));
+            Place(lobby.Find("WaitText"), new Vector2(left, 0.13f * k), Vector3.One);
+            Place(lobby.Find(MatchNames.TimeName), new Vector2(left + 0.025f, 0.07f * k), new Vector3(1.3f));
+            Place(joinNow, new Vector2(left, -0.05f * k));
+            Place(lobby.Find("Menu"), new Vector2(left, -0.17f * k));
             windowW = 0.21f;
-            list = new Vector3(0.122f, -0.025f * k, 0.04f);
+            list = new Vector3(0.122f, -0.03f * k, 0.04f);
             Place(lobby.Find("ListHint"), new Vector2(list.X, list.Y));
         }
 

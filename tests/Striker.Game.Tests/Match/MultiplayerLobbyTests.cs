@@ -121,6 +121,62 @@ public sealed class MultiplayerLobbyTests
         Assert.True(g.restart);
     }
 
+    /// <summary>The lobby clock as it reads: every minute digit on show, the colon, the two digits of seconds.</summary>
+    private static string FullClock(Striker.Game.Scenes.Game g)
+    {
+        var minutes = new StringBuilder();
+        var clock = g.gui!.Find("Lobby/Time")!;
+        for (int i = g.remain.Length - 1; i >= 4; i--)
+            if (clock.GetChild(i).GameObject.ActiveSelf) minutes.Append(Math.Round(Digit(g.remain[i])));
+        minutes.Append(Math.Round(Digit(g.remain[2])));
+        return $"{minutes}:{Math.Round(Digit(g.remain[1]))}{Math.Round(Digit(g.remain[0]))}";
+    }
+
+    [Theory]
+    [InlineData(44.6, "0:45")] // the true seconds left, counted up
+    [InlineData(0.4, "0:01")]
+    [InlineData(599.2, "10:00")]
+    [InlineData(754, "12:34")] // minutes in full, not the last digit of them
+    [InlineData(3599.5, "60:00")]
+    [InlineData(86_400, "1440:00")] // the longest cycle
+    public void TheLobbyClockShowsTheWholeMinutesAndSecondsLeftCountedUp(double toStart, string expected)
+    {
+        using var m = Lobby(toStart, duration: 86_400f);
+        m.Step();
+        Assert.Equal(expected, FullClock(m.Game));
+        // The clock stays centred on its place however many digits it shows.
+        var clock = m.Game.gui!.Find("Lobby/Time")!;
+        float left = float.MaxValue, right = float.MinValue;
+        for (int i = 0; i < clock.ChildCount; i++)
+        {
+            if (!clock.GetChild(i).GameObject.ActiveSelf) continue;
+            left = MathF.Min(left, clock.GetChild(i).LocalPosition.X);
+            right = MathF.Max(right, clock.GetChild(i).LocalPosition.X);
+        }
+        Assert.InRange((left + right) / 2f, -0.01f, 0.02f);
+    }
+
+    [Fact]
+    public void WhileTheLobbyIsUpItsClockIsTheOnlyOne()
+    {
+        using var m = Lobby(200);
+        var g = m.Game;
+        m.Step();
+        var hud = g.gui!.Find("LeftPane/Time")!;
+        Assert.False(hud.GameObject.ActiveInHierarchy);
+        m.Host.Screen.SetSize(960, 540); // a new layout keeps it so
+        m.Step(10);
+        Assert.True(g.gui.Find("Lobby/PanelWide")!.GameObject.ActiveSelf, "laid out for the wide screen");
+        Assert.False(hud.GameObject.ActiveInHierarchy);
+        m.Host.Screen.SetSize(540, 960);
+        m.Step(10);
+
+        g.StartMultiplayGame(); // JOIN NOW: the play time counts in the heads-up clock
+        m.Step(15);
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+        Assert.False(g.gui.Find("Lobby")!.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void ANegativeScheduleStartsTheNextGameAtOnce()
     {
@@ -373,6 +429,19 @@ public sealed class MultiplayerLobbyTests
                 Assert.False(pieces[i].R.Overlaps(pieces[j].R), $"{pieces[i].Name} overlaps {pieces[j].Name}");
         Assert.False(clock.Overlaps(list), "the clock lies under the list");
         Assert.False(pieces[1].R.Overlaps(list), "the way back lies under the list");
+
+        // Everything stands inside the panel on show, with a margin: the list's own panel, its title, the
+        // status line and the buttons.
+        var panel = OnScreen(lobby.Find(width > height ? "PanelWide" : "PanelTall")!, Vector2.One);
+        float margin = 0.01f * height;
+        var inner = new Rect(panel.X0 + margin, panel.Y0 + margin, panel.X1 - margin, panel.Y1 - margin);
+        pieces.Add(("HighScores/Back", OnScreen(lobby.Find("HighScores/Back")!, Vector2.One)));
+        pieces.Add(("HighScores/Title", OnScreen(lobby.Find("HighScores/Title")!, new Vector2(0.08f, 0.017f))));
+        pieces.Add(("WaitText", OnScreen(lobby.Find("WaitText")!, new Vector2(0.2f, 0.017f))));
+        foreach (var (name, r) in pieces)
+            Assert.True(r.X0 >= inner.X0 && r.Y0 >= inner.Y0 && r.X1 <= inner.X1 && r.Y1 <= inner.Y1, $"{name} reaches out of the panel: {r} in {panel}");
+        var title = pieces[^2].R;
+        Assert.True(title.Y0 >= list.Y1 || title.Y1 <= list.Y0, "the title lies over the lines");
     }
 
     private readonly record struct Rect(float X0, float Y0, float X1, float Y1)
