@@ -72,6 +72,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return entries[mesh].Gpu;
     }
 
+    /// <summary>Meshes with vertex arrays.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Bytes of the zeroed block new buffers are sized from (ours, outside the managed heap).</summary>
+    public long NativeBytes => (long)zerosSize;
+
     /// <summary>Counts the times this cache touched GL bindings (uploads, rewrites), so a caller tracking what is
     /// bound knows when to forget it.</summary>
     public int Work { get; private set; }

@@ -50,6 +50,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// frees a texture does not pay for the binding (it allocates). Needs the window's GL context.</summary>
     public static void WarmUp() => Rlgl.UnloadTexture(0);
 
+    /// <summary>Textures with a GPU copy.</summary>
+    public int Count => entries.Count;
+
     /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
     public int Work { get; private set; }
 

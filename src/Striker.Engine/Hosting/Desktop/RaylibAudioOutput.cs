@@ -125,6 +125,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         return sound.Stream.Buffer != IntPtr.Zero;
     }
 
+    /// <summary>Clips uploaded to the mixer, their tails, and the voices playing.</summary>
+    public void CountResources(List<KeyValuePair<string, long>> into)
+    {
+        int tails = 0;
+        foreach (var clip in uploaded)
+            if (clip.DeviceData is ClipSound cs) tails += cs.Tails.Count;
+        into.Add(new("audioClips", uploaded.Count));
+        into.Add(new("audioTails", tails));
+        into.Add(new("audioVoices", voices.Count));
+    }
+
     public void Stop(object voice)
     {
         if (voice is not Voice v || !v.Live) return;

@@ -725,6 +725,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s >= 255f ? (byte)255 : (byte)s;
     }
 
+    /// <summary>Our side of what the census counts: the caches' entries, the still images, our native bytes.</summary>
+    public void CountResources(List<KeyValuePair<string, long>> into)
+    {
+        into.Add(new("textureCopies", textures.Count));
+        into.Add(new("meshCopies", meshes.Count));
+        into.Add(new("stillImages", stillImages.Count));
+        into.Add(new("nativeBytes", meshes.NativeBytes));
+    }
+
     public void Dispose()
     {
         foreach (var image in stillImages.Values) image.Dispose();
