@@ -33,7 +33,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new(32);
+    private readonly List<EngineMesh> stale = new(512);
     // Entries of swept meshes, and more made ahead than a scene has meshes (the match has about 140): a mesh
     // first drawn in play (a caption, a panel) takes one instead of allocating.
     private readonly Stack<Entry> spare = MakeSpare(512);
@@ -201,18 +201,33 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return s >= 255f ? (byte)255 : (byte)s;
     }
 
-    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
     /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
     public void Touch(EngineMesh mesh, long frame)
     {
         if (entries.TryGetValue(mesh, out var e)) e.LastUsed = frame;
     }
 
+    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
     public void Sweep(long frame)
     {
         stale.Clear();
         foreach (var (mesh, e) in entries)
             if (frame - e.LastUsed > StaleFrames) stale.Add(mesh);
+        ReleaseStale();
+    }
+
+    /// <summary>Unloads the vertex arrays of every mesh not in <paramref name="keep"/> (a scene went: what it alone
+    /// drew goes with it, what the next one draws too stays).</summary>
+    public void ReleaseExcept(HashSet<EngineMesh> keep)
+    {
+        stale.Clear();
+        foreach (var mesh in entries.Keys)
+            if (!keep.Contains(mesh)) stale.Add(mesh);
+        ReleaseStale();
+    }
+
+    private void ReleaseStale()
+    {
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];

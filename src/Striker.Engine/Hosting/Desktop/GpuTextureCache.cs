@@ -34,7 +34,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = new(16);
+    private readonly List<EngineTexture> stale = new(256);
     // Entries of swept textures, and more made ahead than a scene has textures: a texture first drawn in play
     // takes one instead of allocating.
     private readonly Stack<Entry> spare = MakeSpare(256);
@@ -136,6 +136,21 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         stale.Clear();
         foreach (var (texture, e) in entries)
             if (frame - e.LastUsed > StaleFrames) stale.Add(texture);
+        ReleaseStale();
+    }
+
+    /// <summary>Unloads the GPU copy of every texture not in <paramref name="keep"/> (a scene went: what it alone
+    /// drew goes with it, what the next one draws too stays).</summary>
+    public void ReleaseExcept(HashSet<EngineTexture> keep)
+    {
+        stale.Clear();
+        foreach (var texture in entries.Keys)
+            if (!keep.Contains(texture)) stale.Add(texture);
+        ReleaseStale();
+    }
+
+    private void ReleaseStale()
+    {
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];
