@@ -207,27 +207,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         if (entries.TryGetValue(mesh, out var e)) e.LastUsed = frame;
     }
 
-    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
-    public void Sweep(long frame)
+    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU; given
+    /// <paramref name="keep"/>, every mesh not in it instead (a scene went: what it alone drew goes with it, what
+    /// the next one draws too stays).</summary>
+    public void Sweep(long frame, HashSet<EngineMesh>? keep = null)
     {
         stale.Clear();
         foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsed > StaleFrames) stale.Add(mesh);
-        ReleaseStale();
-    }
-
-    /// <summary>Unloads the vertex arrays of every mesh not in <paramref name="keep"/> (a scene went: what it alone
-    /// drew goes with it, what the next one draws too stays).</summary>
-    public void ReleaseExcept(HashSet<EngineMesh> keep)
-    {
-        stale.Clear();
-        foreach (var mesh in entries.Keys)
-            if (!keep.Contains(mesh)) stale.Add(mesh);
-        ReleaseStale();
-    }
-
-    private void ReleaseStale()
-    {
+            if (keep != null ? !keep.Contains(mesh) : frame - e.LastUsed > StaleFrames) stale.Add(mesh);
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];

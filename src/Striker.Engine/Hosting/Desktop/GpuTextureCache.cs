@@ -131,26 +131,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (entries.TryGetValue(texture, out var e)) e.LastUsed = frame;
     }
 
-    public void Sweep(long frame)
+    /// <summary>Unloads textures not drawn for a while; given <paramref name="keep"/>, every texture not in it
+    /// instead (a scene went: what it alone drew goes with it, what the next one draws too stays).</summary>
+    public void Sweep(long frame, HashSet<EngineTexture>? keep = null)
     {
         stale.Clear();
         foreach (var (texture, e) in entries)
-            if (frame - e.LastUsed > StaleFrames) stale.Add(texture);
-        ReleaseStale();
-    }
-
-    /// <summary>Unloads the GPU copy of every texture not in <paramref name="keep"/> (a scene went: what it alone
-    /// drew goes with it, what the next one draws too stays).</summary>
-    public void ReleaseExcept(HashSet<EngineTexture> keep)
-    {
-        stale.Clear();
-        foreach (var texture in entries.Keys)
-            if (!keep.Contains(texture)) stale.Add(texture);
-        ReleaseStale();
-    }
-
-    private void ReleaseStale()
-    {
+            if (keep != null ? !keep.Contains(texture) : frame - e.LastUsed > StaleFrames) stale.Add(texture);
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];

@@ -194,8 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Particles and trails build their meshes as they are drawn: those come back at their next draw.
         var drawables = host.Rendering.Drawables;
         for (int i = 0; i < drawables.Count; i++) Keep(drawables[i].Material?.MainTexture);
-        meshes.ReleaseExcept(keptMeshes);
-        textures.ReleaseExcept(keptTextures);
+        meshes.Sweep(frame, keptMeshes);
+        textures.Sweep(frame, keptTextures);
         keptMeshes.Clear();
         keptTextures.Clear();
     }
