@@ -84,7 +84,8 @@ public static class Program
             string? shot = shots != null && (c == 1 || c == cycles) ? Path.Combine(shots, "cycle" + c + "-") : null;
             s.Append("tap Arcade\nuntil scene Game 30\nuntil paused False 30\n");
             s.Append(CultureInfo.InvariantCulture, $"wait {run}\n");
-            if (shot != null) s.Append("screenshot ").Append(shot).Append("match.png\n");
+            // The probe tells the match's stadium, rain and fog (drawn anew each match), to judge its picture by.
+            if (shot != null) s.Append("screenshot ").Append(shot).Append("match.png\nprobe\n");
             // The back key pauses, and on the pause panel leaves for the menu.
             s.Append("key Escape\nuntil escapeAction Back 10\nkey Escape\nuntil scene Menu 30\nuntil popping 0 30\n");
             if (shot != null) s.Append("screenshot ").Append(shot).Append("menu.png\n");
@@ -111,6 +112,9 @@ public static class Program
         int cycle = 0;
         while (game.StandardOutput.ReadLine() is { } line)
         {
+            if (line.StartsWith("{\"scene\":\"Game\"", StringComparison.Ordinal)
+                && JsonDocument.Parse(line).RootElement.TryGetProperty("dressing", out var dressing))
+                Console.WriteLine($"cycle {cycle + 1}: the match's stadium/rain/fog end: {dressing.GetString()}");
             if (!line.StartsWith("{\"resources\":", StringComparison.Ordinal)) continue;
             var r = JsonDocument.Parse(line).RootElement.GetProperty("resources").Clone();
             lines.Add(r);
