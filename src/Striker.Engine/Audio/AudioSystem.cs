@@ -13,6 +13,9 @@ public sealed class AudioSystem
     internal void Add(AudioSource s) => sources.Add(s);
     internal void Remove(AudioSource s) => sources.Remove(s);
 
+    /// <summary>A scene has been built: the device lets go of the clips only the old scene's sources held.</summary>
+    internal void SceneBuilt() => Output.ReleaseUnused(sources);
+
     internal void Update(double now)
     {
         for (int i = 0; i < sources.Count; i++) sources[i].Tick(now);

@@ -10,4 +10,8 @@ public interface IAudioOutput : IDisposable
     void SetVolume(object voice, float volume);
     /// <summary>Called once a frame (restarts loops, refills streams).</summary>
     void Update();
+
+    /// <summary>A scene has come in: let go of what the device holds for clips that none of
+    /// <paramref name="sources"/> holds and nothing plays. A device that keeps nothing does nothing.</summary>
+    void ReleaseUnused(IReadOnlyList<AudioSource> sources) { }
 }

@@ -42,5 +42,6 @@ public sealed class SceneManager
         ActiveScene = name;
         LoadCount++;
         builders[name](host);
+        host.Audio.SceneBuilt();
     }
 }

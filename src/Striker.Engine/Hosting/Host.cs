@@ -99,6 +99,30 @@ public abstract class Host : IDisposable
 
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>One JSON line of what the process holds, for measuring a long run: the scene and frame, resident
+    /// memory, the managed and the C heap (in MB), then the platform's own counts (<see cref="IPlatform.CountResources"/>).</summary>
+    public string ResourcesJson()
+    {
+        var counts = new List<KeyValuePair<string, long>>();
+        Platform.CountResources(counts);
+        using var ms = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("resources");
+            w.WriteString("scene", Scenes.ActiveScene);
+            w.WriteNumber("frame", Time.FrameCount);
+            w.WriteNumber("rssMb", Math.Round(ProcessMemory.ResidentBytes() / 1048576.0, 1));
+            w.WriteNumber("managedMb", Math.Round(ProcessMemory.ManagedBytes() / 1048576.0, 1));
+            long native = ProcessMemory.NativeHeapBytes();
+            if (native >= 0) w.WriteNumber("nativeHeapMb", Math.Round(native / 1048576.0, 1));
+            foreach (var (name, value) in counts) w.WriteNumber(name, value);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
     // Objects ------------------------------------------------------------------------
 
     internal void Register(GameObject go) => objects.Add(go);

@@ -29,4 +29,8 @@ public interface IPlatform : IDisposable
     /// <summary>The last link handed to <see cref="OpenLink"/>, whether or not it opened; null before the first.
     /// The probe "openedLink" shows it, so a script can see that a tap asked for a link.</summary>
     string? LastOpenedLink { get; }
+
+    /// <summary>Adds what the platform holds for drawing and sound (live GL objects, uploaded sounds, buffers of
+    /// its own), by name, for the script's <c>resources</c> line; a platform without devices holds nothing.</summary>
+    void CountResources(List<KeyValuePair<string, long>> into) { }
 }

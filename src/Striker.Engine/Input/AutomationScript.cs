@@ -8,7 +8,7 @@ public static class AutomationScript
 {
     public const string Usage =
         "wait S | press X Y | press TAG | move X Y | release | tap X Y | tap TAG | swipe up|down|left|right | " +
-        "flick DX DY S | key NAME | keydown NAME | keyup NAME | type TEXT | screenshot FILE | probe | " +
+        "flick DX DY S | key NAME | keydown NAME | keyup NAME | type TEXT | screenshot FILE | probe | resources | " +
         "until FIELD VALUE [S] (or waitfor) | align F | frames N [S] | frametime S|host | focus on|off | away on|off | quit; " +
         "input commands joined by ';' on one line act in one frame";
 
@@ -255,6 +255,9 @@ public static class AutomationScript
             case "probe":
                 Count(0, "probe");
                 return new ScriptCommand(line, ScriptCommandKind.Probe);
+            case "resources":
+                Count(0, "resources");
+                return new ScriptCommand(line, ScriptCommandKind.Resources);
             case "quit":
                 Count(0, "quit");
                 return new ScriptCommand(line, ScriptCommandKind.Quit);

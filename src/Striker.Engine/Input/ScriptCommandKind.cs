@@ -13,6 +13,8 @@ public enum ScriptCommandKind
     Type,
     Screenshot,
     Probe,
+    /// <summary>Print what the process holds: memory, and the drawing side's objects.</summary>
+    Resources,
     Until,
     Align,
     Quit,

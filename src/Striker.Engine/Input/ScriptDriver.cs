@@ -245,6 +245,10 @@ public sealed class ScriptDriver : IInputDriver
                 output.WriteLine(host.Probes.ToJson(host));
                 output.Flush();
                 break;
+            case ScriptCommandKind.Resources:
+                output.WriteLine(host.ResourcesJson());
+                output.Flush();
+                break;
             case ScriptCommandKind.Until:
             {
                 // Real time, not game time: what is awaited (a server's reply) comes from outside the game's clock.

@@ -186,6 +186,32 @@ public sealed class ScriptDriverTests : IDisposable
     }
 
     [Fact]
+    public void ResourcesWritesWhatTheProcessHoldsApartFromTheProbesFields()
+    {
+        host.Probes.Register("score", () => 350.5f);
+        byte[]? held = null;
+        // Between the two lines the game takes 64 MB and writes every page of it: resident memory shows it.
+        EachFrame = () =>
+        {
+            if (host.Time.FrameCount == 3) held = Enumerable.Repeat((byte)1, 64 << 20).ToArray();
+        };
+        Play("resources\nwait 0.1\nresources");
+        var lines = stdout.ToString().Trim().Split('\n').Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(2, lines.Count);
+        var before = lines[0].GetProperty("resources");
+        var after = lines[1].GetProperty("resources");
+        // Its own object, so a reader of probe lines never takes it for one, and the game's fields stay out of it.
+        Assert.Single(lines[0].EnumerateObject());
+        Assert.False(before.TryGetProperty("score", out _));
+        Assert.True(before.GetProperty("rssMb").GetDouble() > 0);
+        Assert.True(after.GetProperty("rssMb").GetDouble() - before.GetProperty("rssMb").GetDouble() >= 48,
+            $"resident memory went from {before.GetProperty("rssMb")} to {after.GetProperty("rssMb")} MB");
+        // No window: no GL objects to count.
+        Assert.False(before.TryGetProperty("glTextures", out _));
+        GC.KeepAlive(held);
+    }
+
+    [Fact]
     public void F2TurnsTheDeviceAndTurnsItBack()
     {
         Play("key F2\nprobe\nkey F2\nprobe");

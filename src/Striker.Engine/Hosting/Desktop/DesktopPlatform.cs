@@ -113,6 +113,21 @@ public sealed unsafe class DesktopPlatform : IPlatform
         return links.Open(link);
     }
 
+    public void CountResources(List<KeyValuePair<string, long>> into)
+    {
+        if (disposed) return;
+        if (GlCensus.Take() is { } gl)
+        {
+            into.Add(new("glTextures", gl.Textures));
+            into.Add(new("glBuffers", gl.Buffers));
+            into.Add(new("glVertexArrays", gl.VertexArrays));
+            into.Add(new("glFramebuffers", gl.Framebuffers));
+            into.Add(new("glPrograms", gl.Programs));
+        }
+        renderer.CountResources(into);
+        audio.CountResources(into);
+    }
+
     public bool ShouldClose => Raylib.WindowShouldClose();
 
     public bool IsFullscreen => fullscreen;

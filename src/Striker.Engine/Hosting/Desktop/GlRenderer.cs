@@ -65,16 +65,6 @@ public static unsafe class GlRenderer
         }
     }
 
-    private static delegate* unmanaged<uint, byte*> GetStringFunction()
-    {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (var name in names)
-        {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glGetString", out var f))
-                return (delegate* unmanaged<uint, byte*>)f;
-        }
-        return null;
-    }
+    private static delegate* unmanaged<uint, byte*> GetStringFunction() =>
+        GlLibrary.TryGetExport("glGetString", out _, out var f) ? (delegate* unmanaged<uint, byte*>)f : null;
 }

@@ -33,7 +33,7 @@ internal sealed unsafe class GpuMeshCache : IDisposable
     }
 
     private readonly Dictionary<EngineMesh, Entry> entries = new(256, ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> stale = new(32);
+    private readonly List<EngineMesh> stale = new(512);
     // Entries of swept meshes, and more made ahead than a scene has meshes (the match has about 140): a mesh
     // first drawn in play (a caption, a panel) takes one instead of allocating.
     private readonly Stack<Entry> spare = MakeSpare(512);
@@ -71,6 +71,12 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         indexCount = Get(mesh, frame).IndexCount;
         return entries[mesh].Gpu;
     }
+
+    /// <summary>Meshes with vertex arrays.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>Bytes of the zeroed block new buffers are sized from (ours, outside the managed heap).</summary>
+    public long NativeBytes => (long)zerosSize;
 
     /// <summary>Counts the times this cache touched GL bindings (uploads, rewrites), so a caller tracking what is
     /// bound knows when to forget it.</summary>
@@ -195,18 +201,20 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return s >= 255f ? (byte)255 : (byte)s;
     }
 
-    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU.</summary>
     /// <summary>Keeps an entry from being swept while its GPU copy is still in use elsewhere (a still image).</summary>
     public void Touch(EngineMesh mesh, long frame)
     {
         if (entries.TryGetValue(mesh, out var e)) e.LastUsed = frame;
     }
 
-    public void Sweep(long frame)
+    /// <summary>Unloads meshes not drawn for a while, so replaced geometry does not pile up on the GPU; given
+    /// <paramref name="keep"/>, every mesh not in it instead (a scene went: what it alone drew goes with it, what
+    /// the next one draws too stays).</summary>
+    public void Sweep(long frame, HashSet<EngineMesh>? keep = null)
     {
         stale.Clear();
         foreach (var (mesh, e) in entries)
-            if (frame - e.LastUsed > StaleFrames) stale.Add(mesh);
+            if (keep != null ? !keep.Contains(mesh) : frame - e.LastUsed > StaleFrames) stale.Add(mesh);
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];

@@ -34,7 +34,7 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     }
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(64, ReferenceEqualityComparer.Instance);
-    private readonly List<EngineTexture> stale = new(16);
+    private readonly List<EngineTexture> stale = new(256);
     // Entries of swept textures, and more made ahead than a scene has textures: a texture first drawn in play
     // takes one instead of allocating.
     private readonly Stack<Entry> spare = MakeSpare(256);
@@ -49,6 +49,9 @@ internal sealed unsafe class GpuTextureCache : IDisposable
     /// <summary>Binds the library's unload call once, with texture 0 (which GL ignores), so the first sweep that
     /// frees a texture does not pay for the binding (it allocates). Needs the window's GL context.</summary>
     public static void WarmUp() => Rlgl.UnloadTexture(0);
+
+    /// <summary>Textures with a GPU copy.</summary>
+    public int Count => entries.Count;
 
     /// <summary>Counts the times this cache touched GL texture bindings (uploads, mips, sampling changes).</summary>
     public int Work { get; private set; }
@@ -128,11 +131,13 @@ internal sealed unsafe class GpuTextureCache : IDisposable
         if (entries.TryGetValue(texture, out var e)) e.LastUsed = frame;
     }
 
-    public void Sweep(long frame)
+    /// <summary>Unloads textures not drawn for a while; given <paramref name="keep"/>, every texture not in it
+    /// instead (a scene went: what it alone drew goes with it, what the next one draws too stays).</summary>
+    public void Sweep(long frame, HashSet<EngineTexture>? keep = null)
     {
         stale.Clear();
         foreach (var (texture, e) in entries)
-            if (frame - e.LastUsed > StaleFrames) stale.Add(texture);
+            if (keep != null ? !keep.Contains(texture) : frame - e.LastUsed > StaleFrames) stale.Add(texture);
         for (int i = 0; i < stale.Count; i++)
         {
             var e = entries[stale[i]];

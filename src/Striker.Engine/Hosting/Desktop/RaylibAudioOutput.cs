@@ -5,8 +5,10 @@ namespace Striker.Engine.Hosting.Desktop;
 
 /// <summary>
 /// Sound through the window library's mixer. Each clip is uploaded once; each Start plays an alias of it, so
-/// one clip can sound several times at once. Without a device every Start returns null and the game goes on
-/// silently. Nothing here throws: a failing voice is simply not heard.
+/// one clip can sound several times at once. A start part-way into a clip plays a copy of its tail, which goes
+/// with its voice. When a scene comes in, the clips that none of its sources holds and no voice plays are let
+/// go (the old scene's music); the rest stay uploaded. Without a device every Start returns null and the game
+/// goes on silently. Nothing here throws: a failing voice is simply not heard.
 /// </summary>
 public sealed unsafe class RaylibAudioOutput : IAudioOutput
 {
@@ -14,16 +16,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         public required RaylibAudioOutput Owner;
         public Sound Sound;
-        /// <summary>Tails of the clip from a start offset (in frames): the mixer cannot seek a sound.</summary>
-        public readonly Dictionary<int, Sound> Tails = [];
     }
 
     private sealed class Voice
     {
+        /// <summary>An alias of the clip's sound, or the voice's own copy of a tail of it.</summary>
         public Sound Alias;
+        public required AudioClip Clip;
         public bool Loop;
         public bool Live;
-        /// <summary>Playing a tail: the first time round a loop comes back to the whole clip.</summary>
+        /// <summary>Playing a tail (its own copy: the mixer cannot seek a sound): the first time round a loop
+        /// comes back to the whole clip.</summary>
         public AudioClip? TailOf;
         public float Volume;
     }
@@ -54,17 +57,15 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             if (!TryGetSound(clip, out Sound sound)) return null;
             int from = float.IsFinite(offset) && offset > 0f ? (int)(offset * clip.Frequency) : 0;
-            bool tail = from > 0;
-            if (tail && !TryGetTail(clip, from, out sound))
-            {
-                if (!loop) return null;
-                tail = false; // past the end: a loop simply starts again
-            }
-            Sound alias = Raylib.LoadSoundAlias(sound);
+            Sound tailSound = default;
+            bool tail = from > 0 && LoadTail(clip, from, out tailSound);
+            // Past the end, a loop simply starts again.
+            if (from > 0 && !tail && !loop) return null;
+            Sound alias = tail ? tailSound : Raylib.LoadSoundAlias(sound);
             if (alias.Stream.Buffer == IntPtr.Zero) return null;
             Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
             Raylib.PlaySound(alias);
-            var voice = new Voice { Alias = alias, Loop = loop, Live = true, TailOf = tail ? clip : null, Volume = Math.Clamp(volume, 0f, 1f) };
+            var voice = new Voice { Alias = alias, Clip = clip, Loop = loop, Live = true, TailOf = tail ? clip : null, Volume = Math.Clamp(volume, 0f, 1f) };
             voices.Add(voice);
             return voice;
         }
@@ -74,11 +75,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         }
     }
 
-    private bool TryGetTail(AudioClip clip, int fromFrame, out Sound sound)
+    private static bool LoadTail(AudioClip clip, int fromFrame, out Sound sound)
     {
         sound = default;
-        var cached = (ClipSound)clip.DeviceData!;
-        if (cached.Tails.TryGetValue(fromFrame, out sound)) return sound.Stream.Buffer != IntPtr.Zero;
         int frames = clip.SampleFrames - fromFrame;
         if (frames <= 0) return false;
         fixed (float* samples = clip.Samples)
@@ -93,7 +92,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
             };
             sound = Raylib.LoadSoundFromWave(wave);
         }
-        cached.Tails[fromFrame] = sound;
         return sound.Stream.Buffer != IntPtr.Zero;
     }
 
@@ -123,6 +121,17 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         clip.DeviceData = new ClipSound { Owner = this, Sound = sound };
         uploaded.Add(clip);
         return sound.Stream.Buffer != IntPtr.Zero;
+    }
+
+    /// <summary>Clips uploaded to the mixer, the tails playing (each its own copy), and all voices playing.</summary>
+    public void CountResources(List<KeyValuePair<string, long>> into)
+    {
+        int tails = 0;
+        foreach (var v in voices)
+            if (v.TailOf != null) tails++;
+        into.Add(new("audioClips", uploaded.Count));
+        into.Add(new("audioTails", tails));
+        into.Add(new("audioVoices", voices.Count));
     }
 
     public void Stop(object voice)
@@ -170,7 +179,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
                         // The tail has played: the loop goes on with the whole clip.
                         Sound alias = Raylib.LoadSoundAlias(whole);
                         Raylib.StopSound(v.Alias);
-                        Raylib.UnloadSoundAlias(v.Alias);
+                        Raylib.UnloadSound(v.Alias);
                         v.Alias = alias;
                         v.TailOf = null;
                         Raylib.SetSoundVolume(alias, v.Volume);
@@ -192,8 +201,54 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     {
         v.Live = false;
         Raylib.StopSound(v.Alias);
-        Raylib.UnloadSoundAlias(v.Alias);
+        if (v.TailOf != null) Raylib.UnloadSound(v.Alias);
+        else Raylib.UnloadSoundAlias(v.Alias);
         v.Alias = default;
+        v.TailOf = null;
+    }
+
+    /// <summary>Lets go of every uploaded clip that none of <paramref name="sources"/> holds and no voice plays
+    /// (run when a scene has come in, so its own sources are there and the old scene's are gone).</summary>
+    public void ReleaseUnused(IReadOnlyList<AudioSource> sources)
+    {
+        if (!IsAvailable) return;
+        try
+        {
+            for (int i = uploaded.Count - 1; i >= 0; i--)
+            {
+                var clip = uploaded[i];
+                if (Holds(sources, clip) || Plays(clip)) continue;
+                Unload(clip);
+                uploaded.RemoveAt(i);
+            }
+        }
+        catch (Exception)
+        {
+            // What could not be let go stays uploaded.
+        }
+    }
+
+    private static bool Holds(IReadOnlyList<AudioSource> sources, AudioClip clip)
+    {
+        for (int i = 0; i < sources.Count; i++)
+            if (ReferenceEquals(sources[i].Clip, clip)) return true;
+        return false;
+    }
+
+    private bool Plays(AudioClip clip)
+    {
+        for (int i = 0; i < voices.Count; i++)
+            if (voices[i].Live && ReferenceEquals(voices[i].Clip, clip)) return true;
+        return false;
+    }
+
+    private void Unload(AudioClip clip)
+    {
+        if (clip.DeviceData is ClipSound cs && cs.Owner == this)
+        {
+            if (cs.Sound.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(cs.Sound);
+            clip.DeviceData = null;
+        }
     }
 
     public void Dispose()
@@ -204,17 +259,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             for (int i = 0; i < voices.Count; i++) Release(voices[i]);
             voices.Clear();
-            for (int i = 0; i < uploaded.Count; i++)
-            {
-                var clip = uploaded[i];
-                if (clip.DeviceData is ClipSound cs && cs.Owner == this)
-                {
-                    if (cs.Sound.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(cs.Sound);
-                    foreach (var tail in cs.Tails.Values)
-                        if (tail.Stream.Buffer != IntPtr.Zero) Raylib.UnloadSound(tail);
-                    clip.DeviceData = null;
-                }
-            }
+            for (int i = 0; i < uploaded.Count; i++) Unload(uploaded[i]);
             uploaded.Clear();
             if (IsAvailable) Raylib.CloseAudioDevice();
         }

@@ -5,6 +5,7 @@ using Striker.Engine.Rendering;
 using EngineCamera = Striker.Engine.Rendering.Camera;
 using EngineMaterial = Striker.Engine.Rendering.Material;
 using EngineMesh = Striker.Engine.Rendering.Mesh;
+using EngineTexture = Striker.Engine.Rendering.Texture2D;
 
 namespace Striker.Engine.Hosting.Desktop;
 
@@ -90,6 +91,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly bool stillAllowed;
     private readonly Dictionary<EngineCamera, StillImage> stillImages = new(4, ReferenceEqualityComparer.Instance);
+    // Images of cameras that went with their scene, kept for the next scene's cameras with their framebuffers.
+    private readonly List<StillImage> spareImages = new(4);
+    private readonly List<EngineCamera> goneCameras = new(4);
+    private StillImageShaders? stillShaders;
+    // What the scene on screen can draw, gathered when a scene comes in; everything else is let go then.
+    private readonly HashSet<EngineMesh> keptMeshes = new(512, ReferenceEqualityComparer.Instance);
+    private readonly HashSet<EngineTexture> keptTextures = new(256, ReferenceEqualityComparer.Instance);
+    private int scenesSeen;
     private readonly EngineMesh screenQuad = MeshBuilder.Quad();
     private DrawItem[] stillOpaque = new DrawItem[256];
     private DrawItem[] stillBlended = new DrawItem[256];
@@ -130,6 +139,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             GpuMeshCache.WarmUp();
             GpuTextureCache.WarmUp();
         }
+        if (host.Scenes.LoadCount != scenesSeen)
+        {
+            scenesSeen = host.Scenes.LoadCount;
+            ReleaseWhatScenesLeft(host);
+        }
         int width = host.Screen.Width, height = host.Screen.Height;
         var cameras = host.Rendering.ActiveCameras;
         if (cameras.Count == 0) Raylib.ClearBackground(Raylib_cs.Color.Black);
@@ -147,6 +161,53 @@ internal sealed unsafe class SceneRenderer : IDisposable
             meshes.Sweep(frame);
             textures.Sweep(frame);
         }
+    }
+
+    /// <summary>
+    /// A new scene is in: the GPU copies of meshes and textures that nothing of it draws go (the old scene's own),
+    /// those it shares with the one before stay, and the still images of cameras that went are kept aside for the
+    /// next cameras that keep one, framebuffers and all. Run before the new scene's first frame is drawn.
+    /// </summary>
+    private void ReleaseWhatScenesLeft(Host host)
+    {
+        goneCameras.Clear();
+        foreach (var camera in stillImages.Keys)
+            if (!camera.IsAlive) goneCameras.Add(camera);
+        for (int i = 0; i < goneCameras.Count; i++)
+        {
+            var image = stillImages[goneCameras[i]];
+            stillImages.Remove(goneCameras[i]);
+            image.Forget();
+            spareImages.Add(image);
+        }
+        goneCameras.Clear();
+
+        keptMeshes.Add(screenQuad);
+        foreach (var image in stillImages.Values) Keep(image.CoverageMesh);
+        for (int i = 0; i < spareImages.Count; i++) Keep(spareImages[i].CoverageMesh);
+        var renderers = host.Rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Keep(renderers[i].Mesh);
+            Keep(renderers[i].SharedMaterial?.MainTexture);
+        }
+        // Particles and trails build their meshes as they are drawn: those come back at their next draw.
+        var drawables = host.Rendering.Drawables;
+        for (int i = 0; i < drawables.Count; i++) Keep(drawables[i].Material?.MainTexture);
+        meshes.Sweep(frame, keptMeshes);
+        textures.Sweep(frame, keptTextures);
+        keptMeshes.Clear();
+        keptTextures.Clear();
+    }
+
+    private void Keep(EngineMesh? mesh)
+    {
+        if (mesh != null) keptMeshes.Add(mesh);
+    }
+
+    private void Keep(EngineTexture? texture)
+    {
+        if (texture != null) keptTextures.Add(texture);
     }
 
     private static void Clear(EngineCamera camera)
@@ -483,7 +544,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private bool NewImage(EngineCamera camera, out StillImage image)
     {
-        image = new StillImage();
+        if (spareImages.Count > 0)
+        {
+            image = spareImages[^1];
+            spareImages.RemoveAt(spareImages.Count - 1);
+        }
+        else image = new StillImage(stillShaders ??= new StillImageShaders());
         stillImages.Add(camera, image);
         return true;
     }
@@ -725,10 +791,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return s >= 255f ? (byte)255 : (byte)s;
     }
 
+    /// <summary>Our side of what the census counts: the caches' entries, the still images, our native bytes.</summary>
+    public void CountResources(List<KeyValuePair<string, long>> into)
+    {
+        into.Add(new("textureCopies", textures.Count));
+        into.Add(new("meshCopies", meshes.Count));
+        into.Add(new("stillImages", stillImages.Count + spareImages.Count));
+        into.Add(new("nativeBytes", meshes.NativeBytes));
+    }
+
     public void Dispose()
     {
         foreach (var image in stillImages.Values) image.Dispose();
         stillImages.Clear();
+        foreach (var image in spareImages) image.Dispose();
+        spareImages.Clear();
+        stillShaders?.Dispose();
+        stillShaders = null;
         if (rawMaterialLoaded)
         {
             // The default material's shader and white texture belong to the library; only the maps array is ours.

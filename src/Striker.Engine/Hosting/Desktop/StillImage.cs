@@ -12,56 +12,10 @@ namespace Striker.Engine.Hosting.Desktop;
 /// </summary>
 internal sealed unsafe class StillImage : IDisposable
 {
-    private const string VertexSource = """
-        #version 330
-        in vec3 vertexPosition;
-        void main() { gl_Position = vec4(vertexPosition.xy * 2.0, 0.0, 1.0); }
-        """;
-
-    // Depth just under the clear value: the default depth test (less) must pass where nothing was drawn.
-    private const string FragmentSource = """
-        #version 330
-        uniform sampler2D uColor;
-        uniform sampler2D uDepth;
-        out vec4 finalColor;
-        void main()
-        {
-            ivec2 p = ivec2(gl_FragCoord.xy);
-            finalColor = texelFetch(uColor, p, 0);
-            gl_FragDepth = min(texelFetch(uDepth, p, 0).r, 0.99999988);
-        }
-        """;
-
-    // Without depth, for a camera with nothing live to draw over its image: a cheaper pass.
-    private const string ColorOnlySource = """
-        #version 330
-        uniform sampler2D uColor;
-        out vec4 finalColor;
-        void main() { finalColor = texelFetch(uColor, ivec2(gl_FragCoord.xy), 0); }
-        """;
-
-    private static Shader shader, colorOnly;
-    private static int shaderUsers;
-
+    private readonly StillImageShaders shaders;
     private uint framebuffer, color, depth;
 
-    public StillImage()
-    {
-        if (shaderUsers++ == 0)
-        {
-            shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
-            Rlgl.EnableShader(shader.Id);
-            int unit = 0;
-            Rlgl.SetUniform(Raylib.GetShaderLocation(shader, "uColor"), &unit, (int)ShaderUniformDataType.Int, 1);
-            unit = 1;
-            Rlgl.SetUniform(Raylib.GetShaderLocation(shader, "uDepth"), &unit, (int)ShaderUniformDataType.Int, 1);
-            colorOnly = Raylib.LoadShaderFromMemory(VertexSource, ColorOnlySource);
-            Rlgl.EnableShader(colorOnly.Id);
-            unit = 0;
-            Rlgl.SetUniform(Raylib.GetShaderLocation(colorOnly, "uColor"), &unit, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.DisableShader();
-        }
-    }
+    public StillImage(StillImageShaders shaders) => this.shaders = shaders;
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -89,6 +43,9 @@ internal sealed unsafe class StillImage : IDisposable
 
     // Made once per image size, large enough for any image of it, so working the coverage out allocates nothing.
     private EngineMesh? coverageMesh;
+
+    /// <summary>The mesh <see cref="Coverage"/> is filled into, kept while the image is (its GPU copy too).</summary>
+    public EngineMesh? CoverageMesh => coverageMesh;
     private readonly List<(int X0, int Y0, int X1, int Y1)> coverageRects = new();
 
     /// <summary>Side of a coverage cell, in pixels.</summary>
@@ -239,12 +196,12 @@ internal sealed unsafe class StillImage : IDisposable
     {
         if (withDepth)
         {
-            Rlgl.EnableShader(shader.Id);
+            Rlgl.EnableShader(shaders.WithDepth.Id);
             Rlgl.ActiveTextureSlot(1);
             Rlgl.EnableTexture(depth);
             Rlgl.ActiveTextureSlot(0);
         }
-        else Rlgl.EnableShader(colorOnly.Id);
+        else Rlgl.EnableShader(shaders.ColorOnly.Id);
         Rlgl.EnableTexture(color);
         Rlgl.EnableVertexArray(vao);
         Rlgl.DrawVertexArrayElements(0, indexCount, null);
@@ -265,13 +222,17 @@ internal sealed unsafe class StillImage : IDisposable
         Coverage = coverageMesh = null;
     }
 
-    public void Dispose()
+    /// <summary>Forgets what the image showed and whose it was, keeping its framebuffer for the next camera
+    /// that keeps a still image (the menus come back after every match).</summary>
+    public void Forget()
     {
-        Release();
-        if (--shaderUsers == 0)
-        {
-            Raylib.UnloadShader(shader);
-            Raylib.UnloadShader(colorOnly);
-        }
+        Valid = false;
+        Key = 0;
+        Cut = BlendCut.None;
+        LastLiveFrame = long.MinValue / 2;
+        Array.Clear(Members);
+        MemberCount = 0;
     }
+
+    public void Dispose() => Release();
 }
