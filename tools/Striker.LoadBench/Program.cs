@@ -17,11 +17,15 @@ public static class Program
     private const string Usage =
         """
         Usage: Striker.LoadBench [--store sqlite|redis] [--clients N] [--seconds S] [--max-requests N]
+               Striker.LoadBench --contest PLAYERS [--clients N]
           --store         the server's store (default sqlite; redis starts a redis-server of its own)
           --clients       concurrent clients (default 32)
           --seconds       length of the measured run after a 2 s warm-up (default 10, at most 120)
           --max-requests  stop after this many measured requests (default 400000)
           --mix S,R,H     percent of state, result and high requests (default 60,25,15)
+          --contest N     one game of N players (at most 20000) on two instances over one Redis: every player
+                          sends one result during the play time, then both instances' lists are checked
+                          against the ranking of what was sent
         """;
 
     public static async Task<int> Main(string[] args)
@@ -29,6 +33,7 @@ public static class Program
         string store = "sqlite";
         int clients = 32, seconds = 10, maxRequests = 400_000;
         int[] mix = [60, 25, 15];
+        int contest = 0;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -44,6 +49,7 @@ public static class Program
                         mix = Array.ConvertAll(Value().Split(','), t => Number(t, 0, 100));
                         if (mix.Length != 3 || mix[0] + mix[1] + mix[2] != 100) throw new FormatException("--mix wants three percentages adding up to 100");
                         break;
+                    case "--contest": contest = Number(Value(), 50, 20_000); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -54,6 +60,8 @@ public static class Program
             Console.Error.WriteLine("loadbench: " + e.Message);
             return 2;
         }
+
+        if (contest > 0) return await ContestRun.RunAsync(contest, clients);
 
         string dir = Path.Combine(Path.GetTempPath(), "striker-loadbench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(dir, "content"));
@@ -172,7 +180,7 @@ public static class Program
         return errors == 0;
     }
 
-    private static async Task WaitHealthy(HttpClient http, Process server)
+    internal static async Task WaitHealthy(HttpClient http, Process server)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < TimeSpan.FromSeconds(30))
@@ -191,7 +199,7 @@ public static class Program
         throw new TimeoutException("the server did not become healthy");
     }
 
-    private static Process Start(string file, string[] args)
+    internal static Process Start(string file, string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -203,7 +211,7 @@ public static class Program
         return p;
     }
 
-    private static void Stop(Process? p)
+    internal static void Stop(Process? p)
     {
         if (p == null) return;
         try
@@ -220,7 +228,7 @@ public static class Program
         p.Dispose();
     }
 
-    private static int FreePort()
+    internal static int FreePort()
     {
         var l = new TcpListener(IPAddress.Loopback, 0);
         l.Start();
@@ -229,7 +237,7 @@ public static class Program
         return port;
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var d in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
             if (d.Length > 0 && File.Exists(Path.Combine(d, name))) return Path.Combine(d, name);
