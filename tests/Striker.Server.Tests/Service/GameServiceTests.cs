@@ -60,11 +60,15 @@ public sealed class GameServiceTests
         Assert.Empty(Root(service.Send("a=scr&c=high").Text).ChildNodes);
     }
 
-    [Fact]
-    public void AGameDecidedEarlyInItsPlayTimeIsInItsOwnListAndALateResultInTheOneThatEnded()
+    [SkippableTheory]
+    [InlineData("sqlite")]
+    [InlineData("redis")]
+    public void AGameDecidedEarlyInItsPlayTimeIsInItsOwnListAndALateResultInTheOneThatEnded(string kind)
     {
+        using var redis = kind == "redis" ? RedisServer.Start() : null;
+        Skip.If(kind == "redis" && redis == null, RedisServer.MissingReason);
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 40));
-        using var service = new TestService(time: time);
+        using var service = new TestService(store: redis?.StoreOption, time: time);
         Assert.Equal(200, service.Send("a=scr&c=result&n=Early&s=300&u=e1").Status);
         time.Now = ManualTime.InCycle(Cycle, 300, 150);
         Assert.Empty(Root(service.Send("a=scr&c=high").Text).ChildNodes); // still playing: the last game's list
