@@ -41,9 +41,9 @@ public static class Program
         {
             app = CreateApp(options);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or FormatException)
         {
-            Console.Error.WriteLine("striker-server: cannot open the store: " + e.Message);
+            Console.Error.WriteLine("striker-server: cannot open the store or the ticket key: " + e.Message);
             return 1;
         }
         await using (app)
@@ -84,7 +84,9 @@ public static class Program
         var store = options.ResolvedStore.Open();
         // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
         builder.Services.AddSingleton<IResultStore>(_ => store);
-        builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse));
+        var tickets = new ContestTickets(ContestTickets.LoadKey(options.TicketKeyFile, options.ResolvedDataDir), clock.CycleSeconds);
+        builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse, tickets,
+            options.OpenResults));
         builder.Services.AddSingleton(new CodecCache());
         if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
 
@@ -134,6 +136,11 @@ public static class Program
         {
             logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request: {Reason}", e.Message);
             return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+        }
+        catch (ResultRefusedException e)
+        {
+            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a result: {Reason}", e.Message);
+            return Results.Text(e.Message + "\n", PlainText, statusCode: e.Status);
         }
         catch (StoreUnavailableException e)
         {

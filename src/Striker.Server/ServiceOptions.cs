@@ -18,6 +18,9 @@ public sealed class ServiceOptions
           --promo DIR        the promotion catalogue's folder (default: promo/ in the content folder)
           --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
           --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
+          --open-results     also rank results without a ticket (the plain protocol: a trusted LAN, load tests)
+          --ticket-key-file F  the key that signs tickets (default: ticket.key in the data folder, made on first
+                             start); instances of one contest share it, or take it from STRIKER_TICKET_KEY
           --help             show this help
         """;
 
@@ -29,6 +32,10 @@ public sealed class ServiceOptions
     /// <summary>Folder of the promotion catalogue; null for promo/ in the content folder.</summary>
     public string? PromoDir { get; init; }
     public int RateLimit { get; init; } = 25;
+    /// <summary>Results without a ticket are ranked too.</summary>
+    public bool OpenResults { get; init; }
+    /// <summary>The file of the tickets' key; null for ticket.key in the data folder.</summary>
+    public string? TicketKeyFile { get; init; }
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
@@ -48,10 +55,10 @@ public sealed class ServiceOptions
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
         string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
-        string? dataDir = null, promo = null;
+        string? dataDir = null, promo = null, ticketKey = null;
         StoreSpec? store = null;
         int cycle = 300, rate = 25;
-        bool help = false;
+        bool help = false, openResults = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -70,12 +77,15 @@ public sealed class ServiceOptions
                 case "--data-dir": dataDir = Value(); break;
                 case "--promo": promo = Value(); break;
                 case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
+                case "--open-results": openResults = true; break;
+                case "--ticket-key-file": ticketKey = Value(); break;
                 case "--help":
                 case "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
-        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help };
+        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help,
+            OpenResults = openResults, TicketKeyFile = ticketKey };
     }
 
     /// <summary>./content when it exists; else, for a server run from a build in the source tree (as

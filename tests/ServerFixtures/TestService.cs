@@ -13,7 +13,7 @@ internal sealed class TestService : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> requests = new();
 
     public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null,
-        string? promoDir = null, TimeSpan? listReuse = null)
+        string? promoDir = null, TimeSpan? listReuse = null, bool openResults = true, string? ticketKeyFile = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "striker-service-" + Guid.NewGuid().ToString("N")[..8]);
@@ -27,6 +27,9 @@ internal sealed class TestService : IDisposable
             DataDir = Dir,
             PromoDir = promoDir,
             RateLimit = rateLimit,
+            // Most tests speak the plain protocol; those of tickets turn this off.
+            OpenResults = openResults,
+            TicketKeyFile = ticketKeyFile,
             Quiet = true,
             Time = time ?? TimeProvider.System,
             // Unless a test says otherwise, every list is built anew.

@@ -119,10 +119,10 @@ internal static class ContestRun
     private static Process StartServer(string baseUrl, string store, string dir, string name)
     {
         Directory.CreateDirectory(Path.Combine(dir, name));
-        // The limiter is off: every player here shares one address.
+        // The limiter is off: every player here shares one address; the players come without tickets.
         return Program.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Striker.Server.dll"), "--urls", baseUrl.TrimEnd('/'),
             "--store", store, "--cycle", Cycle.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, name),
-            "--content", Path.Combine(dir, "content"), "--rate-limit", "0"]);
+            "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results"]);
     }
 
     private static (long Cycle, double Offset) CycleNow()

@@ -78,9 +78,10 @@ public static class Program
             }
             int port = FreePort();
             string baseUrl = $"http://127.0.0.1:{port}/";
-            // The limiter is off: every client here shares one address, which is exactly what it throttles.
+            // The limiter is off: every client here shares one address, which is exactly what it throttles; the
+            // results are the plain protocol's, without tickets.
             server = Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Striker.Server.dll"), "--urls", baseUrl.TrimEnd('/'),
-                "--store", storeOption, "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0"]);
+                "--store", storeOption, "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results"]);
 
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
             {

@@ -5,7 +5,8 @@ namespace Striker.Game.Net;
 /// <summary>
 /// The multiplayer result of one game on its way to the service. A refusal for load (429, 503), a server
 /// error or no answer at all is tried again, waiting longer each time, until the deadline; any other
-/// refusal, or the deadline, ends it as failed. Attempts are started from the frame update, on the frame's
+/// refusal, or the deadline, ends it as failed; a 409 after an attempt that got no answer means that attempt
+/// got through. Attempts are started from the frame update, on the frame's
 /// wall clock; their completions come on the HTTP client's thread and only publish what happened.
 /// </summary>
 public sealed class ResultDelivery
@@ -96,6 +97,12 @@ public sealed class ResultDelivery
         if (reply.Succeeded)
         {
             // A success counts even when it comes after the deadline gave the result up: it was stored.
+            Volatile.Write(ref state, (int)State.Sent);
+        }
+        else if (reply.Status == 409 && attempts > 1)
+        {
+            // The ticket has reported this game already: an earlier attempt got through and its answer was
+            // lost on the way back.
             Volatile.Write(ref state, (int)State.Sent);
         }
         else if (reply.WorthRetrying)

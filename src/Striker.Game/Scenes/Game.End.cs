@@ -87,7 +87,7 @@ public sealed partial class Game
             SetPanel(lobby, true);
             SyncHudClock();
             string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score,
-                PlayerIdentity.Of(Host.Settings));
+                PlayerIdentity.Of(Host.Settings), ContestTicket);
             if (message != null) SendResult(message);
             var wait = gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
             if (wait != null) wait.Text = WaitingText;
@@ -129,13 +129,14 @@ public sealed partial class Game
     }
 
     /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
-    /// (a score of 0 is not sent). The player's id follows the plain command, so the service ranks him on a
-    /// line of his own.</summary>
-    public static string? ResultMessage(string name, float score, string playerId)
+    /// (a score of 0 is not sent). The player's id and his ticket for the game follow the plain command, so the
+    /// service ranks him on a line of his own, and only with a ticket it issued him.</summary>
+    public static string? ResultMessage(string name, float score, string playerId, string ticket = "")
     {
         if (!(score > 0f)) return null;
-        return "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
+        string message = "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
             + "&u=" + EscapeQueryValue(playerId);
+        return ticket.Length > 0 ? message + "&t=" + EscapeQueryValue(ticket) : message;
     }
 
     /// <summary>Hands the result to its delivery, which keeps trying through refusals for load until the

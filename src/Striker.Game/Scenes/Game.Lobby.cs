@@ -75,6 +75,8 @@ public sealed partial class Game
             return;
         }
         if (command != "result") return;
+        // The ticket for the next game.
+        StoreTicket(doc);
         // The end of play follows the start at once, under the lock the frame update reads them with.
         lock (ScheduleLock)
         {

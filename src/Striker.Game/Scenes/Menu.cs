@@ -165,7 +165,7 @@ public sealed class Menu : SceneBase
         if (now <= lastRequest + RequestSpacing) return;
         ShowBusy();
         lastRequest = now;
-        RequestAsync("c=state");
+        RequestAsync("c=state&u=" + Striker.Protocol.UrlEscape.Escape(Net.PlayerIdentity.Of(Host.Settings)));
     }
 
     /// <summary>The "state" reply: five integers S, D, K, R, F (seconds to the next game, cycle length,
@@ -174,6 +174,7 @@ public sealed class Menu : SceneBase
     public override void AsyncWebDataRead(string command, XmlDocument doc)
     {
         if (command != "state") return;
+        StoreTicket(doc);
         if (StoreSchedule(doc) < 5) return;
         // Published last: the frame update that sees it also sees the schedule stored above.
         loadPage = "Game";

@@ -14,6 +14,23 @@ public abstract partial class SceneBase
     /// once at start-up, before the first scene.</summary>
     public static Task? serviceStarting;
 
+    private static string contestTicketValue = "";
+
+    /// <summary>The last ticket the service handed this player with a schedule ("" before the first): it goes
+    /// with his next result, which only ranks with it. Written on the HTTP completion thread.</summary>
+    public static string ContestTicket
+    {
+        get => Volatile.Read(ref contestTicketValue);
+        set => Volatile.Write(ref contestTicketValue, value);
+    }
+
+    /// <summary>Keeps the ticket a schedule reply carries on its root ("t"), if it has one.</summary>
+    protected static void StoreTicket(XmlDocument doc)
+    {
+        string? ticket = doc.DocumentElement?.GetAttribute("t");
+        if (!string.IsNullOrEmpty(ticket)) ContestTicket = ticket;
+    }
+
     private static readonly XmlReaderSettings ReplyReaderSettings = new()
     {
         DtdProcessing = DtdProcessing.Prohibit,

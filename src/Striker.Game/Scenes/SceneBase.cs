@@ -302,5 +302,6 @@ public abstract partial class SceneBase : Behaviour
         autoStart = false;
         indicator = null;
         levelNo = 0;
+        ContestTicket = "";
     }
 }

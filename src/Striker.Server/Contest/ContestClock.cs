@@ -69,6 +69,12 @@ public sealed class ContestClock
         return offsetMs < LateResultSeconds * 1000L ? k - 1 : k;
     }
 
+    /// <summary>Most points a game of this contest can earn: far more than any run, set shots and time bonus of
+    /// its play time add up to (a few points a second at best), so only a made-up score reaches it.</summary>
+    public long MostScore => (CycleSeconds - ResultsWindowSeconds) * PointsPerSecondAtMost + 1_000L;
+
+    public const int PointsPerSecondAtMost = 100;
+
     /// <summary>Stadium 1 to 4, rain 0 or 1, fog 0 to 100 of a cycle: a fixed hash of its number and length.</summary>
     public (int Stadium, int Rain, int Fog) Weather(long cycle)
     {

@@ -5,7 +5,7 @@ using Striker.Server.Storage;
 namespace Striker.Server.Contest;
 
 /// <summary>Answers the game's three commands from the clock and the store, as plain reply documents.</summary>
-public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse)
+public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse, ContestTickets tickets, bool openResults)
 {
     /// <summary>Entries in the ranked list.</summary>
     public const int RankedCount = 50;
@@ -29,14 +29,32 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
         switch (message.Command)
         {
             case "state":
-                return ReplyWriter.Schedule("state", clock.NextSchedule());
+            {
+                string? id = message.PlayerId;
+                return ReplyWriter.Schedule("state", clock.NextSchedule(), id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now)));
+            }
             case "result":
             {
                 // Checked before anything is stored, so a refused result changes nothing.
                 long score = message.Score;
-                var player = ContestPlayer.Of(message.PlayerId, message.Name);
-                await store.RecordAsync(clock.CycleSeconds, clock.ResultCycle(), player, score, clock.Now, ct);
-                return ReplyWriter.Schedule("result", clock.NextSchedule());
+                if (score > clock.MostScore) throw new BadRequestException($"the score is above what a game of {clock.CycleSeconds} s can earn");
+                string? id = message.PlayerId;
+                string? ticket = message.Ticket;
+                long cycle = clock.ResultCycle();
+                if (ticket != null)
+                {
+                    if (id == null || !tickets.Covers(ticket, id, cycle))
+                        throw new ResultRefusedException(403, "the ticket is not this player's for this game");
+                }
+                else if (!openResults)
+                {
+                    throw new ResultRefusedException(403, "a result needs the ticket its player's schedule came with");
+                }
+                var player = ContestPlayer.Of(id, message.Name);
+                // A ticket reports a game once; a plain result only ever improves its name's best.
+                if (!await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct))
+                    throw new ResultRefusedException(409, "this ticket has already reported this game");
+                return ReplyWriter.Schedule("result", clock.NextSchedule(), id == null ? null : tickets.Issue(id, cycle + 1));
             }
             default:
             {

@@ -9,16 +9,32 @@ public static class PlayerName
     public const int MaxLength = 24;
     public const string Default = "Guest";
 
-    /// <summary>Drops control characters and anything XML cannot carry, keeps at most 24 characters (a
-    /// surrogate pair counts as one and is never split), and gives "Guest" for a name left blank.</summary>
+    /// <summary>Drops control and format characters (the invisible ones: zero-width spaces and joiners, the
+    /// marks that turn text right to left) and anything XML cannot carry, composes what is left (NFC), so
+    /// names that look alike are one name, keeps at most 24 characters (a surrogate pair counts as one and is
+    /// never split), and gives "Guest" for a name left blank.</summary>
     public static string Clean(string raw)
     {
-        var sb = new StringBuilder(Math.Min(raw.Length, MaxLength * 2));
-        int kept = 0;
+        var visible = new StringBuilder(raw.Length);
         foreach (Rune r in raw.EnumerateRunes())
         {
+            if (Rune.IsControl(r) || Rune.GetUnicodeCategory(r) == System.Globalization.UnicodeCategory.Format) continue;
+            visible.Append(r.ToString());
+        }
+        string composed = visible.ToString();
+        try
+        {
+            composed = composed.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            // A lone surrogate cannot be composed; it is dropped below like anything XML cannot carry.
+        }
+        var sb = new StringBuilder(Math.Min(composed.Length, MaxLength * 2));
+        int kept = 0;
+        foreach (Rune r in composed.EnumerateRunes())
+        {
             if (kept == MaxLength) break;
-            if (Rune.IsControl(r)) continue;
             if (r.IsBmp)
             {
                 char c = (char)r.Value;

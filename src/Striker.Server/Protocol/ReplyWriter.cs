@@ -10,14 +10,16 @@ public static class ReplyWriter
 {
     private static readonly XmlWriterSettings Settings = new() { OmitXmlDeclaration = true, Indent = false };
 
-    /// <summary>The "state" or "result" reply: the root's text is the five schedule numbers.</summary>
-    public static string Schedule(string command, CycleSchedule schedule)
+    /// <summary>The "state" or "result" reply: the root's text is the five schedule numbers; a ticket for the
+    /// player who asked, when there is one, rides on the root as "t".</summary>
+    public static string Schedule(string command, CycleSchedule schedule, string? ticket = null)
     {
         var sb = new StringBuilder(64);
         using (var w = XmlWriter.Create(sb, Settings))
         {
             w.WriteStartElement("reply");
             w.WriteAttributeString("c", command);
+            if (ticket != null) w.WriteAttributeString("t", ticket);
             w.WriteString(schedule.ToReplyText());
             w.WriteEndElement();
         }

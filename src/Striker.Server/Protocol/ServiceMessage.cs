@@ -52,6 +52,9 @@ public sealed class ServiceMessage
         }
     }
 
+    /// <summary>The ticket a result carries ("t"), or null when it has none.</summary>
+    public string? Ticket => values.TryGetValue("t", out string? t) && t.Length > 0 ? t : null;
+
     /// <summary>The score of a result: a plain decimal from 0 to <see cref="MaxScore"/>.</summary>
     public long Score
     {

@@ -13,7 +13,10 @@ public interface IResultStore : IDisposable
     /// <summary>"sqlite" or "redis", for the health report and logs.</summary>
     string Kind { get; }
 
-    Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default);
+    /// <summary>Keeps the result when it is the player's best of the cycle. With <paramref name="firstOnly"/>
+    /// only a player's first result of the cycle counts, and false comes back when he already had one.</summary>
+    Task<bool> RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, bool firstOnly = false,
+        CancellationToken ct = default);
 
     /// <summary>Best score per player, highest first, ties by the earlier result, at most <paramref name="count"/>.</summary>
     Task<IReadOnlyList<RankedResult>> TopAsync(int cycleSeconds, long cycle, int count, CancellationToken ct = default);

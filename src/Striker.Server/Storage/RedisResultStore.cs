@@ -45,6 +45,7 @@ public sealed class RedisResultStore : IResultStore
     // step: two results of one player racing on two instances cannot leave the name of the worse one.
     private static readonly LuaScript Record = LuaScript.Prepare("""
         local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
+        if current and ARGV[5] == '1' then return 0 end
         if (not current) or tonumber(ARGV[2]) > tonumber(current) then
           redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
           redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
@@ -66,7 +67,8 @@ public sealed class RedisResultStore : IResultStore
         return out
         """);
 
-    public async Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default)
+    public async Task<bool> RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, bool firstOnly = false,
+        CancellationToken ct = default)
     {
         long msInCycle = at.ToUnixTimeMilliseconds() - cycle * cycleSeconds * 1000L;
         long slot = Math.Clamp(msInCycle, 0L, TimeSlots - 1);
@@ -76,9 +78,10 @@ public sealed class RedisResultStore : IResultStore
         long expiry = cycleSeconds * 3L + 60;
         try
         {
-            await redis.GetDatabase().ScriptEvaluateAsync(Record.ExecutableScript,
+            var kept = await redis.GetDatabase().ScriptEvaluateAsync(Record.ExecutableScript,
                 [KeyOf(cycleSeconds, cycle), NamesKeyOf(cycleSeconds, cycle), RevisionKeyOf(cycleSeconds, cycle)],
-                [player.Key, packed, player.Name, expiry]).WaitAsync(ct);
+                [player.Key, packed, player.Name, expiry, firstOnly ? 1 : 0]).WaitAsync(ct);
+            return (long)kept == 1;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

@@ -74,9 +74,11 @@ public sealed class SqliteResultStore : IResultStore
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
-    public async Task RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, CancellationToken ct = default)
+    public async Task<bool> RecordAsync(int cycleSeconds, long cycle, ContestPlayer player, long score, DateTimeOffset at, bool firstOnly = false,
+        CancellationToken ct = default)
     {
         await writer.WaitAsync(ct);
+        bool kept = true;
         try
         {
             await using var c = Open();
@@ -84,11 +86,16 @@ public sealed class SqliteResultStore : IResultStore
             {
                 // Only a better score replaces the stored one, with the name it came with; an equal one keeps
                 // the earlier moment.
-                cmd.CommandText = """
-                    INSERT INTO ranking (length, cycle, player, name, score, at) VALUES ($length, $cycle, $player, $name, $score, $at)
-                    ON CONFLICT (length, cycle, player) DO UPDATE SET name = excluded.name, score = excluded.score, at = excluded.at
-                    WHERE excluded.score > ranking.score;
-                    """;
+                cmd.CommandText = firstOnly
+                    ? """
+                      INSERT INTO ranking (length, cycle, player, name, score, at) VALUES ($length, $cycle, $player, $name, $score, $at)
+                      ON CONFLICT (length, cycle, player) DO NOTHING;
+                      """
+                    : """
+                      INSERT INTO ranking (length, cycle, player, name, score, at) VALUES ($length, $cycle, $player, $name, $score, $at)
+                      ON CONFLICT (length, cycle, player) DO UPDATE SET name = excluded.name, score = excluded.score, at = excluded.at
+                      WHERE excluded.score > ranking.score;
+                      """;
                 cmd.Parameters.AddWithValue("$length", cycleSeconds);
                 cmd.Parameters.AddWithValue("$cycle", cycle);
                 cmd.Parameters.AddWithValue("$player", player.Key);
@@ -96,6 +103,7 @@ public sealed class SqliteResultStore : IResultStore
                 cmd.Parameters.AddWithValue("$score", score);
                 cmd.Parameters.AddWithValue("$at", at.ToUnixTimeMilliseconds());
                 if (await cmd.ExecuteNonQueryAsync(ct) > 0) Interlocked.Increment(ref revision);
+                else if (firstOnly) kept = false;
             }
             long below = cycle - KeptCycles;
             if (Interlocked.Exchange(ref prunedBelow, below) < below)
@@ -115,6 +123,7 @@ public sealed class SqliteResultStore : IResultStore
         {
             writer.Release();
         }
+        return kept;
     }
 
     public async Task<IReadOnlyList<RankedResult>> TopAsync(int cycleSeconds, long cycle, int count, CancellationToken ct = default)

@@ -50,6 +50,9 @@ public sealed class ResultDeliveryTests
     [InlineData("500,502,200", ResultDelivery.State.Sent, 3)]
     [InlineData("400", ResultDelivery.State.Failed, 1)] // refused for what it is: sending it again changes nothing
     [InlineData("429,404", ResultDelivery.State.Failed, 2)]
+    [InlineData("403", ResultDelivery.State.Failed, 1)] // no valid ticket
+    [InlineData("0,409", ResultDelivery.State.Sent, 2)] // the first got through and its answer was lost
+    [InlineData("409", ResultDelivery.State.Failed, 1)] // spent by someone else
     public void RefusalsForLoadAndLostAnswersAreTriedAgainAndOthersEndIt(string replies, ResultDelivery.State state, int attempts)
     {
         var (final, at) = Run(replies);
@@ -229,5 +232,43 @@ public sealed class ResultDeliveryTests
         // The list, asked for after the failure, leaves the message in place.
         StepUntil(m, () => m.Game.scoresRequested);
         Assert.Equal(Striker.Game.Scenes.Game.ResultFailedText, Probe(m, "waitText"));
+    }
+
+    [Fact]
+    public void WithTicketsRequiredAPlayerWhoJoinsFromTheMenuSendsHisTicketAndRanksOnce()
+    {
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 100));
+        using var service = new TestService(time: time, openResults: false);
+        using var w = new Scenes.SceneWorld();
+        Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+        w.OpenMenu();
+        w.Tap("Multiplayer");
+        Assert.True(w.StepUntil(() => w.Host.Scenes.ActiveScene == "Game"), "the match never opened");
+        string id = PlayerIdentity.Of(w.Host.Settings);
+        Assert.Contains("a=scr&c=state&u=" + id, Messages(service));
+        Assert.NotEmpty(ContestTicket);
+
+        var g = (Striker.Game.Scenes.Game)me!;
+        g.StartMultiplayGame();
+        w.Seconds(3.5f);
+        g.score = 150f;
+        timeToStart = w.Clock.Now.AddSeconds(200);
+        g.timeToGo = w.Clock.Now.AddSeconds(-1);
+        for (int i = 0; i < 30 && !g.gameOver; i++) w.Step();
+        w.Seconds(3.2f);
+        string spent = ContestTicket;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (w.Host.Probes.ReadText(w.Host, "resultSent") != "sent" && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            w.Clock.Advance(TimeSpan.FromSeconds(Scenes.SceneWorld.Frame));
+            w.Step();
+            Thread.Sleep(1);
+        }
+        Assert.Equal("sent", w.Host.Probes.ReadText(w.Host, "resultSent"));
+        Assert.Contains(Messages(service), t => t.StartsWith("a=scr&c=result&", StringComparison.Ordinal) && t.Contains("&u=" + id + "&t="));
+        // The reply brought the ticket for the next game.
+        Assert.True(SpinWait.SpinUntil(() => ContestTicket != spent, 5000));
+        time.Now = ManualTime.InCycle(Cycle, 300, 285);
+        Assert.Contains("s=\"" + (long)g.score + "\"", service.Send("a=scr&c=high").Text);
     }
 }

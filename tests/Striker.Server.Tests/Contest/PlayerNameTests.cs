@@ -14,6 +14,12 @@ public sealed class PlayerNameTests
     [InlineData("🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉", "🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉🎉")]
     [InlineData("a\uFFFEb", "ab")]
     [InlineData("<b>&\"x\"</b>", "<b>&\"x\"</b>")]
+    [InlineData("Ann\u200BLee", "AnnLee")] // a zero-width space
+    [InlineData("\u202Eeel nnA", "eel nnA")] // a right-to-left override
+    [InlineData("\u2066Bob\u2069\uFEFF", "Bob")] // isolates and a byte-order mark
+    [InlineData("Zoe\u0308", "Zo\u00EB")] // composed: the same name as one typed with the single letter
+    [InlineData("\u200B\u200D", "Guest")] // nothing visible is no name
+    [InlineData("abcdefghijklmnopqrstuvw\u200Bxyz", "abcdefghijklmnopqrstuvwx")] // the invisible ones do not count
     public void NamesAreCleanedCutAndDefaulted(string raw, string expected)
     {
         Assert.Equal(expected, PlayerName.Clean(raw));

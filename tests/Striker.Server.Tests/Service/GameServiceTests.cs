@@ -140,6 +140,7 @@ public sealed class GameServiceTests
     [InlineData("a=scr&c=result&n=Ann&s=10000001", "above 10000000")]
     [InlineData("a=scr&c=result&n=Ann&s=99999999999999999999999", "not a whole number")]
     [InlineData("a=scr&c=result&n=Ann&s=5&s=7", "twice")]
+    [InlineData("a=scr&c=result&n=Ann&s=29001", "what a game of 300 s can earn")]
     [InlineData("a=scr&c=result&n=Ann&s=5&u=", "player id")]
     [InlineData("a=scr&c=result&n=Ann&s=5&u=a+b", "player id")]
     [InlineData("a=scr&c=result&n=Ann&s=5&u=%3cx%3e", "player id")]
