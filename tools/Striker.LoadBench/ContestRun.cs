@@ -13,7 +13,8 @@ namespace Striker.LoadBench;
 /// </summary>
 internal static class ContestRun
 {
-    private const int Cycle = 60;
+    // Long enough that every player's score can differ and still be one a game of this length can earn.
+    private const int Cycle = 120;
     private const int ResultsWindow = 20;
     /// <summary>Results are sent from this far into the play time: the first seconds of a game still take
     /// the last game's late results.</summary>
@@ -43,7 +44,7 @@ internal static class ContestRun
 
             // Distinct scores, so the ranking is one order whatever the moment each result arrived.
             var random = new Random(players);
-            var scores = Enumerable.Range(1, players).Select(i => (long)i * 13).OrderBy(_ => random.Next()).ToArray();
+            var scores = Enumerable.Range(1, players).Select(i => (long)i).OrderBy(_ => random.Next()).ToArray();
             var urls = new string[players];
             Parallel.For(0, players, i => urls[i] = Url(FormattableString.Invariant(
                 $"a=scr&c=result&n=Player+{i}&s={scores[i]}&u=load{i:x8}")));
@@ -131,11 +132,11 @@ internal static class ContestRun
         return (ms / (Cycle * 1000L), ms % (Cycle * 1000L) / 1000.0);
     }
 
-    /// <summary>Waits for a play time with room for the whole burst, and returns its cycle.</summary>
+    /// <summary>Waits for a play time with room for the whole burst (half a minute), and returns its cycle.</summary>
     private static async Task<long> StartOfPlay()
     {
         var (cycle, offset) = CycleNow();
-        if (offset > FirstSecond + 2)
+        if (offset > Cycle - ResultsWindow - 30)
         {
             await Task.Delay(TimeSpan.FromSeconds(Cycle - offset + FirstSecond));
             return cycle + 1;

@@ -23,7 +23,7 @@ public static class Program
           --seconds       length of the measured run after a 2 s warm-up (default 10, at most 120)
           --max-requests  stop after this many measured requests (default 400000)
           --mix S,R,H     percent of state, result and high requests (default 60,25,15)
-          --contest N     one game of N players (at most 20000) on two instances over one Redis: every player
+          --contest N     one game of N players (at most 11000) on two instances over one Redis: every player
                           sends one result during the play time, then both instances' lists are checked
                           against the ranking of what was sent
         """;
@@ -49,7 +49,7 @@ public static class Program
                         mix = Array.ConvertAll(Value().Split(','), t => Number(t, 0, 100));
                         if (mix.Length != 3 || mix[0] + mix[1] + mix[2] != 100) throw new FormatException("--mix wants three percentages adding up to 100");
                         break;
-                    case "--contest": contest = Number(Value(), 50, 20_000); break;
+                    case "--contest": contest = Number(Value(), 50, 11_000); break;
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -116,7 +116,7 @@ public static class Program
             High = Url("a=scr&c=high");
             results = new string[Math.Min(maxRequests / 3 + 1000, 60_000)];
             Parallel.For(0, results.Length, i =>
-                results[i] = Url("a=scr&c=result&n=" + UrlEscape.Escape("Player " + i) + "&s=" + ((i * 7919L) % 50_000).ToString(CultureInfo.InvariantCulture)));
+                results[i] = Url("a=scr&c=result&n=" + UrlEscape.Escape("Player " + i) + "&s=" + ((i * 7919L) % 20_000).ToString(CultureInfo.InvariantCulture)));
         }
 
         public string State { get; }
