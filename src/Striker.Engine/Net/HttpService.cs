@@ -52,7 +52,10 @@ public sealed class HttpService : IDisposable
 
     /// <summary>GETs <paramref name="url"/> and decodes the body as text; null on any failure, a body larger than
     /// <paramref name="maxBytes"/> included.</summary>
-    public async Task<string?> GetTextAsync(string url, int maxBytes, CancellationToken ct = default)
+    public Task<string?> GetTextAsync(string url, int maxBytes, CancellationToken ct = default) =>
+        NetworkActivity.Track(GetTextCoreAsync(url, maxBytes, ct));
+
+    private async Task<string?> GetTextCoreAsync(string url, int maxBytes, CancellationToken ct)
     {
         Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
         return r is null ? null : await DecodeAsync(r.Value).ConfigureAwait(false);
@@ -78,7 +81,10 @@ public sealed class HttpService : IDisposable
 
     /// <summary>GETs <paramref name="url"/> and returns the raw body; null on any failure, a body larger than
     /// <paramref name="maxBytes"/> included.</summary>
-    public async Task<byte[]?> GetBytesAsync(string url, int maxBytes, CancellationToken ct = default)
+    public Task<byte[]?> GetBytesAsync(string url, int maxBytes, CancellationToken ct = default) =>
+        NetworkActivity.Track(GetBytesCoreAsync(url, maxBytes, ct));
+
+    private async Task<byte[]?> GetBytesCoreAsync(string url, int maxBytes, CancellationToken ct)
     {
         Fetched? r = await FetchAsync(url, maxBytes, ct).ConfigureAwait(false);
         return r?.Body;
@@ -87,7 +93,9 @@ public sealed class HttpService : IDisposable
     /// <summary>GETs <paramref name="url"/> and tells how it ended: the status (0 when no answer came: a refused
     /// connection, the time limit, a body over the cap), the body of a success as text, and the wait a
     /// refusal asked for (Retry-After), for callers that try again. Never throws.</summary>
-    public async Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default)
+    public Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default) => NetworkActivity.Track(GetReplyCoreAsync(url, ct));
+
+    private async Task<HttpReply> GetReplyCoreAsync(string url, CancellationToken ct)
     {
         Fetched? r = await FetchAsync(url, MaxResponseBytes, ct, keepFailures: true).ConfigureAwait(false);
         if (r is not { } f)
@@ -105,9 +113,9 @@ public sealed class HttpService : IDisposable
     public void GetAsync(string url, Action<string?> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        _ = Task.Run(async () =>
+        NetworkActivity.Track(Task.Run(async () =>
         {
-            string? text = await GetTextAsync(url).ConfigureAwait(false);
+            string? text = await GetTextCoreAsync(url, MaxResponseBytes, CancellationToken.None).ConfigureAwait(false);
             try
             {
                 completion(text);
@@ -116,7 +124,7 @@ public sealed class HttpService : IDisposable
             {
                 // A faulty callback must not take the game down with it.
             }
-        });
+        }));
     }
 
     public void Dispose()

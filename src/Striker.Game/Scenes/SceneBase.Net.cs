@@ -81,7 +81,8 @@ public abstract partial class SceneBase
         var starting = Volatile.Read(ref serviceStarting);
         if (starting is { IsCompleted: false })
         {
-            starting.ContinueWith(_ => Send(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            Striker.Engine.Net.NetworkActivity.Track(
+                starting.ContinueWith(_ => Send(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
             return;
         }
         Send(path);
@@ -101,13 +102,14 @@ public abstract partial class SceneBase
     {
         var starting = Volatile.Read(ref serviceStarting);
         Task before = starting is { IsCompleted: false } ? starting : Task.CompletedTask;
-        before.ContinueWith(async _ =>
+        // Counted as under way until the outcome has been told, not only until the reply came.
+        Striker.Engine.Net.NetworkActivity.Track(before.ContinueWith(async _ =>
         {
             string? url = RequestUrl(path);
             var reply = url == null ? new Striker.Engine.Net.HttpReply(0, null, null) : await Host.Http.GetReplyAsync(url).ConfigureAwait(false);
             if (reply.Succeeded) AsyncCallback(reply.Body);
             outcome(reply);
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap());
     }
 
     private static string? RequestUrl(string path)

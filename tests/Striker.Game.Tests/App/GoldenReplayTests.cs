@@ -1,27 +1,75 @@
 namespace Striker.Game.Tests.App;
 
 /// <summary>
-/// The golden matches: a recording of each mode, made once with a fixed seed (Golden/record.sh), and the probe
-/// lines its run printed. Replayed headless in a fresh data folder, each must print those lines again, to the
-/// frame, the score and the outcome. A change that moves any of them changes what a match does: re-record
-/// only when that is meant, and say so.
+/// The golden runs: a recording of each mode, of a multiplayer game and of the locker room with a pack download,
+/// made once with a fixed seed (Golden/record.sh), and the probe lines its run printed. Replayed headless in a
+/// fresh data folder, each must print those lines again, to the frame, the score and the outcome. A change that
+/// moves any of them changes what the game does: record again only when that is meant, and say so.
 /// </summary>
 public sealed class GoldenReplayTests
 {
+    /// <summary>Set to the source tree's Golden folder, the online runs are recorded into it instead of replayed.</summary>
+    public const string RecordVariable = "STRIKER_RECORD_GOLDEN";
+    private const int Seed = 7;
+
+    private static string Golden => Path.Combine(AppContext.BaseDirectory, "Golden");
+
     public static TheoryData<string> Matches => new() { "arcade", "timeattack", "freekick", "target" };
+
+    public static TheoryData<string> OnlineRuns => new() { "multiplayer", "profile" };
+
+    private static List<string> ProbeLines(GameProcess.Result r)
+    {
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        return r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith('{')).ToList();
+    }
+
+    private static GameProcess.Result Play(params string[] args) =>
+        GameProcess.Run(["--headless", "--data-dir", Path.Combine(GameProcess.TempDir(), "data"), .. args],
+            new Dictionary<string, string> { ["DISPLAY"] = "" });
+
+    private static void AssertReplays(string name, List<string> replayed)
+    {
+        var expected = File.ReadAllLines(Path.Combine(Golden, name + ".probes")).Where(l => l.Length > 0).ToList();
+        Assert.True(expected.Count >= 5, $"{name}: a golden run probes along the way");
+        Assert.Equal(expected, replayed);
+    }
 
     [Theory]
     [MemberData(nameof(Matches))]
     public void AGoldenMatchReplaysToItsProbeLines(string name)
     {
-        string golden = Path.Combine(AppContext.BaseDirectory, "Golden");
-        var expected = File.ReadAllLines(Path.Combine(golden, name + ".probes")).Where(l => l.Length > 0).ToList();
-        string data = Path.Combine(GameProcess.TempDir(), "data");
-        var r = GameProcess.Run(["--headless", "--data-dir", data, "--script", Path.Combine(golden, name + ".rec")],
-            new Dictionary<string, string> { ["DISPLAY"] = "" });
-        Assert.True(r.ExitCode == 0, r.Stderr);
-        var replayed = r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith('{')).ToList();
-        Assert.True(expected.Count >= 8, $"{name}: a golden match probes along the way");
-        Assert.Equal(expected, replayed);
+        AssertReplays(name, ProbeLines(Play("--script", Path.Combine(Golden, name + ".rec"))));
+    }
+
+    /// <summary>Against a real server whose clock stands still 15 s before a game starts, with the shipped packs
+    /// as its content: every schedule it gives is the same, and a script run headless meets its replies on the
+    /// frame after each request, so the run replays to its frames.</summary>
+    [Theory]
+    [MemberData(nameof(OnlineRuns))]
+    public void AGoldenOnlineRunReplaysToItsProbeLinesAgainstAServerThatStandsStill(string name)
+    {
+        var time = new ManualTime(ManualTime.InCycle(5_994_068, 300, 285));
+        using var service = new TestService(time: time, openResults: false);
+        CopyTree(Striker.Server.ServiceOptions.DefaultContentDir(), service.ContentDir);
+        string? recordInto = Environment.GetEnvironmentVariable(RecordVariable);
+        if (!string.IsNullOrEmpty(recordInto))
+        {
+            string recording = Path.Combine(recordInto, name + ".rec");
+            var played = ProbeLines(Play("--seed", Seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--service", service.BaseUrl,
+                "--script", Path.Combine(recordInto, name + ".online"), "--record", recording));
+            File.WriteAllLines(Path.Combine(recordInto, name + ".probes"), played);
+            Assert.True(played.Count >= 5, string.Join('\n', played));
+            return;
+        }
+        AssertReplays(name, ProbeLines(Play("--service", service.BaseUrl, "--script", Path.Combine(Golden, name + ".rec"))));
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 }

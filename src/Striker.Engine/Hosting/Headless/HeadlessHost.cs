@@ -1,3 +1,5 @@
+using Striker.Engine.Net;
+
 namespace Striker.Engine.Hosting.Headless;
 
 /// <summary>The real frame loop without a window: frames of a chosen length, stepped on demand.</summary>
@@ -38,6 +40,17 @@ public sealed class HeadlessHost : Host
     /// <summary>Runs as fast as the machine allows until quit is asked for or <paramref name="maxFrames"/> have run.</summary>
     public void Run(long maxFrames)
     {
-        for (long i = 0; i < maxFrames && !QuitRequested; i++) RunFrame(DefaultFrameTime);
+        for (long i = 0; i < maxFrames && !QuitRequested; i++)
+        {
+            RunFrame(DefaultFrameTime);
+            if (SettlesNetwork) NetworkActivity.WaitIdle(NetworkSettleLimit);
+        }
     }
+
+    /// <summary>Between frames, waits for the web requests under way (up to <see cref="NetworkSettleLimit"/>),
+    /// so a reply lands on the frame after its request whatever the network's speed and a run replays to the
+    /// same frames. For scripts; simulated time does not pass while it waits.</summary>
+    public bool SettlesNetwork { get; set; }
+
+    public static readonly TimeSpan NetworkSettleLimit = TimeSpan.FromSeconds(20);
 }
