@@ -32,7 +32,10 @@ public sealed class GoldenReplayTests
     {
         var expected = File.ReadAllLines(Path.Combine(Golden, name + ".probes")).Where(l => l.Length > 0).ToList();
         Assert.True(expected.Count >= 5, $"{name}: a golden run probes along the way");
-        Assert.Equal(expected, replayed);
+        // The first line that differs, whole, says what moved.
+        for (int i = 0; i < Math.Min(expected.Count, replayed.Count); i++)
+            Assert.True(expected[i] == replayed[i], $"{name}, probe line {i + 1}:\nexpected {expected[i]}\nreplayed {replayed[i]}");
+        Assert.Equal(expected.Count, replayed.Count);
     }
 
     [Theory]
