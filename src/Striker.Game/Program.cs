@@ -76,9 +76,9 @@ public static class Program
         try
         {
             using Host host = options.Headless ? new HeadlessHost(hostOptions) : new DesktopHost(hostOptions, options.Fullscreen);
-            // A script run headless waits for the network between frames: a reply lands on the frame after its
-            // request, so the run and its recording's replay meet the service on the same frames.
-            if (host is HeadlessHost headless && script != null) headless.SettlesNetwork = true;
+            // A script run headless waits for the network and background work between frames: a reply lands on the
+            // frame after its request, so the run and its recording's replay meet the service on the same frames.
+            if (host is HeadlessHost headless && script != null) headless.SettlesPendingWork = true;
             // A seeded run keeps its wall clock by its frames, so what is timed on it (the curl window of a
             // kick) comes on the same frame in a replay, however fast the replaying machine runs.
             var clockStart = options.ClockStart ?? DateTime.Now;

@@ -1,4 +1,5 @@
 using System.Net;
+using Striker.Engine.Core;
 
 namespace Striker.Engine.Net;
 
@@ -53,7 +54,7 @@ public sealed class HttpService : IDisposable
     /// <summary>GETs <paramref name="url"/> and decodes the body as text; null on any failure, a body larger than
     /// <paramref name="maxBytes"/> included.</summary>
     public Task<string?> GetTextAsync(string url, int maxBytes, CancellationToken ct = default) =>
-        NetworkActivity.Track(GetTextCoreAsync(url, maxBytes, ct));
+        PendingWork.Track(GetTextCoreAsync(url, maxBytes, ct));
 
     private async Task<string?> GetTextCoreAsync(string url, int maxBytes, CancellationToken ct)
     {
@@ -82,7 +83,7 @@ public sealed class HttpService : IDisposable
     /// <summary>GETs <paramref name="url"/> and returns the raw body; null on any failure, a body larger than
     /// <paramref name="maxBytes"/> included.</summary>
     public Task<byte[]?> GetBytesAsync(string url, int maxBytes, CancellationToken ct = default) =>
-        NetworkActivity.Track(GetBytesCoreAsync(url, maxBytes, ct));
+        PendingWork.Track(GetBytesCoreAsync(url, maxBytes, ct));
 
     private async Task<byte[]?> GetBytesCoreAsync(string url, int maxBytes, CancellationToken ct)
     {
@@ -93,7 +94,7 @@ public sealed class HttpService : IDisposable
     /// <summary>GETs <paramref name="url"/> and tells how it ended: the status (0 when no answer came: a refused
     /// connection, the time limit, a body over the cap), the body of a success as text, and the wait a
     /// refusal asked for (Retry-After), for callers that try again. Never throws.</summary>
-    public Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default) => NetworkActivity.Track(GetReplyCoreAsync(url, ct));
+    public Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default) => PendingWork.Track(GetReplyCoreAsync(url, ct));
 
     private async Task<HttpReply> GetReplyCoreAsync(string url, CancellationToken ct)
     {
@@ -113,7 +114,7 @@ public sealed class HttpService : IDisposable
     public void GetAsync(string url, Action<string?> completion)
     {
         ArgumentNullException.ThrowIfNull(completion);
-        NetworkActivity.Track(Task.Run(async () =>
+        PendingWork.Track(Task.Run(async () =>
         {
             string? text = await GetTextCoreAsync(url, MaxResponseBytes, CancellationToken.None).ConfigureAwait(false);
             try

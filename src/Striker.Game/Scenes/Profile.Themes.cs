@@ -132,7 +132,7 @@ public sealed partial class Profile
             if (download.Result is { } mp3)
             {
                 // Decoding takes a moment for a long track: off the main thread.
-                var decode = Task.Run(() => TrackDecoder.Mp3ToTrack(mp3));
+                var decode = Striker.Engine.Core.PendingWork.Track(Task.Run(() => TrackDecoder.Mp3ToTrack(mp3)));
                 yield return decode;
                 if (decode.Result is { } track) ThemePacks.WriteAtomic(music, track);
             }

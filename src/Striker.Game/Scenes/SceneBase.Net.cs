@@ -81,7 +81,7 @@ public abstract partial class SceneBase
         var starting = Volatile.Read(ref serviceStarting);
         if (starting is { IsCompleted: false })
         {
-            Striker.Engine.Net.NetworkActivity.Track(
+            Striker.Engine.Core.PendingWork.Track(
                 starting.ContinueWith(_ => Send(path), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default));
             return;
         }
@@ -103,7 +103,7 @@ public abstract partial class SceneBase
         var starting = Volatile.Read(ref serviceStarting);
         Task before = starting is { IsCompleted: false } ? starting : Task.CompletedTask;
         // Counted as under way until the outcome has been told, not only until the reply came.
-        Striker.Engine.Net.NetworkActivity.Track(before.ContinueWith(async _ =>
+        Striker.Engine.Core.PendingWork.Track(before.ContinueWith(async _ =>
         {
             string? url = RequestUrl(path);
             var reply = url == null ? new Striker.Engine.Net.HttpReply(0, null, null) : await Host.Http.GetReplyAsync(url).ConfigureAwait(false);

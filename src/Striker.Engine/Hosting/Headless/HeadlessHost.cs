@@ -1,4 +1,4 @@
-using Striker.Engine.Net;
+using Striker.Engine.Core;
 
 namespace Striker.Engine.Hosting.Headless;
 
@@ -43,14 +43,15 @@ public sealed class HeadlessHost : Host
         for (long i = 0; i < maxFrames && !QuitRequested; i++)
         {
             RunFrame(DefaultFrameTime);
-            if (SettlesNetwork) NetworkActivity.WaitIdle(NetworkSettleLimit);
+            if (SettlesPendingWork) PendingWork.WaitIdle(PendingWorkLimit);
         }
     }
 
-    /// <summary>Between frames, waits for the web requests under way (up to <see cref="NetworkSettleLimit"/>),
-    /// so a reply lands on the frame after its request whatever the network's speed and a run replays to the
-    /// same frames. For scripts; simulated time does not pass while it waits.</summary>
-    public bool SettlesNetwork { get; set; }
+    /// <summary>Between frames, waits for the work under way in the background (<see cref="PendingWork"/>, up
+    /// to <see cref="PendingWorkLimit"/>), so a reply lands on the frame after its request whatever the
+    /// network's speed and a run replays to the same frames. For scripts; simulated time does not pass while
+    /// it waits.</summary>
+    public bool SettlesPendingWork { get; set; }
 
-    public static readonly TimeSpan NetworkSettleLimit = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan PendingWorkLimit = TimeSpan.FromSeconds(20);
 }

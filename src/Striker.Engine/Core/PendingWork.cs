@@ -1,14 +1,15 @@
 using System.Collections.Concurrent;
 
-namespace Striker.Engine.Net;
+namespace Striker.Engine.Core;
 
 /// <summary>
-/// The web requests under way in this process, each to its very end (the reply handed over, the completion
-/// run). A headless run of a script waits for them between frames, so a reply always lands on the frame after
-/// the one that asked for it: a recording made that way replays to the same frames whatever the network's
-/// speed. A window never waits.
+/// Work under way off the main thread that a frame will pick up: web requests, each to its very end (the
+/// reply handed over, the completion run), and what is made of their data in the background (a track
+/// decoded). A headless run of a script waits for it between frames, so a result always lands on the frame
+/// after the one that asked for it: a recording made that way replays to the same frames whatever the
+/// network's or the machine's speed. A window never waits.
 /// </summary>
-public static class NetworkActivity
+public static class PendingWork
 {
     private static readonly ConcurrentDictionary<Task, byte> Running = new();
 
@@ -18,7 +19,7 @@ public static class NetworkActivity
         if (task.IsCompleted) return task;
         Running.TryAdd(task, 0);
         task.ContinueWith(static (t, _) => Running.TryRemove(t, out byte _), null, CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            TaskContinuationOptions.ExecuteSynchronously, System.Threading.Tasks.TaskScheduler.Default);
         return task;
     }
 
