@@ -1,10 +1,7 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace Striker.Engine.Input;
 
 /// <summary>Parses automation scripts: one command a line, '#' starts a comment.</summary>
-public static class AutomationScript
+public static partial class AutomationScript
 {
     public const string Usage =
         "wait S | press X Y | press TAG | move X Y | release | tap X Y | tap TAG | swipe up|down|left|right | " +
@@ -126,144 +123,9 @@ public static class AutomationScript
         }
         string[] args = rest.Length == 0 ? [] : rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
 
-        ScriptException Bad(string why) => new($"script line {line}: {why}: '{raw.Trim()}'");
-
-        float Num(string a, string what)
-        {
-            if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw Bad($"{what} must be a number");
-            return v;
-        }
-
-        void Count(int n, string form)
-        {
-            if (args.Length != n) throw Bad($"expected '{form}'");
-        }
-
-        // A frame's length from 0 (a window's first frame takes no time) up to an hour (a window held still by
-        // its system for a while, recorded as it was); "host" gives the frames
-        // back to the host's own clock.
-        float FrameSeconds(string a)
-        {
-            if (a.Equals("host", StringComparison.OrdinalIgnoreCase)) return ScriptCommand.HostFrameTime;
-            float v = Num(a, "S");
-            if (v < 0f || v > 3600f) throw Bad("S must be from 0 to 3600 seconds, or 'host'");
-            return v;
-        }
-
-        switch (verb)
-        {
-            case "wait":
-            {
-                Count(1, "wait S");
-                float sec = Num(args[0], "S");
-                if (sec < 0) throw Bad("S must not be negative");
-                return new ScriptCommand(line, ScriptCommandKind.Wait) { Seconds = sec };
-            }
-            case "press":
-            case "tap":
-            {
-                var kind = verb == "press" ? ScriptCommandKind.Press : ScriptCommandKind.Tap;
-                if (args.Length == 1) return new ScriptCommand(line, kind) { Tag = args[0] };
-                if (args.Length == 2) return new ScriptCommand(line, kind) { Point = new Vector2(Num(args[0], "X"), Num(args[1], "Y")) };
-                throw Bad($"expected '{verb} X Y' or '{verb} TAG'");
-            }
-            case "move":
-                Count(2, "move X Y");
-                return new ScriptCommand(line, ScriptCommandKind.Move) { Point = new Vector2(Num(args[0], "X"), Num(args[1], "Y")) };
-            case "release":
-                Count(0, "release");
-                return new ScriptCommand(line, ScriptCommandKind.Release);
-            case "swipe":
-            {
-                Count(1, "swipe up|down|left|right");
-                Vector2 dir = args[0].ToLowerInvariant() switch
-                {
-                    "up" => new Vector2(0, 1),
-                    "down" => new Vector2(0, -1),
-                    "left" => new Vector2(-1, 0),
-                    "right" => new Vector2(1, 0),
-                    _ => throw Bad("direction must be up, down, left or right"),
-                };
-                return new ScriptCommand(line, ScriptCommandKind.Swipe) { Delta = dir };
-            }
-            case "flick":
-            {
-                Count(3, "flick DX DY S");
-                float sec = Num(args[2], "S");
-                if (sec < 0) throw Bad("S must not be negative");
-                return new ScriptCommand(line, ScriptCommandKind.Flick) { Delta = new Vector2(Num(args[0], "DX"), Num(args[1], "DY")), Seconds = sec };
-            }
-            case "key":
-            case "keydown":
-            case "keyup":
-            {
-                Count(1, verb + " NAME");
-                var key = ParseKey(args[0]);
-                if (key == Key.None) throw Bad("unknown key name");
-                var kind = verb == "key" ? ScriptCommandKind.Key : verb == "keydown" ? ScriptCommandKind.KeyDown : ScriptCommandKind.KeyUp;
-                return new ScriptCommand(line, kind) { Key = key };
-            }
-            case "frames":
-            {
-                if (args.Length is not (1 or 2)) throw Bad("expected 'frames N [S]'");
-                if (!int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw Bad("N must be a whole number");
-                float sec = args.Length == 2 ? FrameSeconds(args[1]) : float.NaN;
-                return new ScriptCommand(line, ScriptCommandKind.Frames) { Count = n, Seconds = sec };
-            }
-            case "frametime":
-                Count(1, "frametime S");
-                return new ScriptCommand(line, ScriptCommandKind.FrameTime) { Seconds = FrameSeconds(args[0]) };
-            case "focus":
-            case "away":
-            {
-                Count(1, verb + " on|off");
-                bool on = args[0].ToLowerInvariant() switch
-                {
-                    "on" => true,
-                    "off" => false,
-                    _ => throw Bad("expected on or off"),
-                };
-                return new ScriptCommand(line, verb == "focus" ? ScriptCommandKind.Focus : ScriptCommandKind.Away) { On = on };
-            }
-            // "waitfor" is the same command under the name testers know from other tools.
-            case "until":
-            case "waitfor":
-            {
-                if (args.Length is not (2 or 3)) throw Bad($"expected '{verb} FIELD VALUE [S]'");
-                float sec = args.Length == 3 ? Num(args[2], "S") : ScriptCommand.DefaultUntilSeconds;
-                if (sec <= 0) throw Bad("S must be positive");
-                return new ScriptCommand(line, ScriptCommandKind.Until) { Tag = args[0], Text = args[1], Seconds = sec };
-            }
-            case "align":
-            {
-                Count(1, "align F");
-                float f = Num(args[0], "F");
-                if (f < 0f || f >= 1f) throw Bad("F must be from 0 up to, not including, 1");
-                return new ScriptCommand(line, ScriptCommandKind.Align) { Seconds = f };
-            }
-            case "type":
-            {
-                // A text in double quotes is taken as it stands, spaces at its ends included.
-                string text = rest.Length >= 2 && rest[0] == '"' && rest[^1] == '"' ? rest[1..^1] : rest;
-                if (text.Length == 0) throw Bad("expected 'type TEXT'");
-                return new ScriptCommand(line, ScriptCommandKind.Type) { Text = text };
-            }
-            case "screenshot":
-                if (rest.Length == 0) throw Bad("expected 'screenshot FILE'");
-                return new ScriptCommand(line, ScriptCommandKind.Screenshot) { Text = rest };
-            case "probe":
-                Count(0, "probe");
-                return new ScriptCommand(line, ScriptCommandKind.Probe);
-            case "resources":
-                Count(0, "resources");
-                return new ScriptCommand(line, ScriptCommandKind.Resources);
-            case "quit":
-                Count(0, "quit");
-                return new ScriptCommand(line, ScriptCommandKind.Quit);
-            default:
-                throw Bad("unknown command (" + Usage + ")");
-        }
+        var words = new ScriptWords(line, raw, verb, rest, args);
+        if (!Verbs.TryGetValue(verb, out var command)) throw words.Bad("unknown command (" + Usage + ")");
+        return command.Parse(words, command.Kind);
     }
 
     /// <summary>Key names as our <see cref="Key"/> enum spells them, any case; "back" and "esc" are Escape,
