@@ -7,7 +7,7 @@ namespace Striker.Engine.Input;
 
 /// <summary>Plays an automation script through the same raw input a player produces. Each command runs after
 /// the previous one has finished; commands that touch input take at least one frame.</summary>
-public sealed class ScriptDriver : IInputDriver
+public sealed partial class ScriptDriver : IInputDriver
 {
     private readonly IReadOnlyList<ScriptCommand> commands;
     private readonly TextWriter output;
@@ -109,179 +109,17 @@ public sealed class ScriptDriver : IInputDriver
     /// <summary>Carries out an input command at once, without waiting a frame; false for other commands.</summary>
     private bool Apply(Host host, ScriptCommand c)
     {
-        switch (c.Kind)
-        {
-            case ScriptCommandKind.Press:
-                pointerTaken = true;
-                if (Aim(host, c)) pointerDown = true;
-                return true;
-            case ScriptCommandKind.Move:
-                pointerTaken = true;
-                pointer = c.Point;
-                return true;
-            case ScriptCommandKind.Release:
-                pointerTaken = true;
-                pointerDown = false;
-                return true;
-            case ScriptCommandKind.KeyDown:
-                keysHeld[(int)c.Key] = true;
-                return true;
-            case ScriptCommandKind.KeyUp:
-                keysHeld[(int)c.Key] = false;
-                return true;
-            case ScriptCommandKind.Type:
-                typed.Append(c.Text);
-                return true;
-            case ScriptCommandKind.FrameTime:
-                frameTime = c.Seconds;
-                return true;
-            default:
-                return false;
-        }
+        var apply = ByKind(Applies, c.Kind);
+        if (apply == null) return false;
+        apply(this, host, c);
+        return true;
     }
 
+    /// <summary>The steps of a command, one a frame it needs.</summary>
     private IEnumerator Run(Host host, ScriptCommand c)
     {
         if (c.Kind is >= ScriptCommandKind.Press and <= ScriptCommandKind.Flick) pointerTaken = true;
-        switch (c.Kind)
-        {
-            case ScriptCommandKind.Group:
-                // Everything on the line happens in the same frame, as a recording saw it.
-                foreach (var part in c.Parts!) Apply(host, part);
-                yield return null;
-                break;
-            case ScriptCommandKind.KeyDown:
-            case ScriptCommandKind.KeyUp:
-                Apply(host, c);
-                yield return null;
-                break;
-            case ScriptCommandKind.FrameTime:
-                Apply(host, c);
-                break;
-            case ScriptCommandKind.Frames:
-                if (!float.IsNaN(c.Seconds)) frameTime = c.Seconds;
-                for (int i = 0; i < c.Count; i++) yield return null;
-                break;
-            case ScriptCommandKind.Focus:
-                host.NotifyFocus(c.On);
-                break;
-            case ScriptCommandKind.Away:
-                host.NotifyPause(c.On);
-                break;
-            case ScriptCommandKind.Wait:
-            {
-                double until = host.Time.UnscaledTimeExact + c.Seconds;
-                while (host.Time.UnscaledTimeExact + 1e-6 < until) yield return null;
-                break;
-            }
-            case ScriptCommandKind.Press:
-                if (!Aim(host, c)) break;
-                pointerDown = true;
-                yield return null;
-                break;
-            case ScriptCommandKind.Move:
-                pointer = c.Point;
-                yield return null;
-                break;
-            case ScriptCommandKind.Release:
-                pointerDown = false;
-                yield return null;
-                break;
-            case ScriptCommandKind.Tap:
-                if (!Aim(host, c)) break;
-                pointerDown = true;
-                yield return null;
-                pointerDown = false;
-                yield return null;
-                break;
-            case ScriptCommandKind.Swipe:
-            {
-                var centre = new Vector2(host.Screen.Width * 0.5f, host.Screen.Height * 0.5f);
-                float length = MathF.Min(host.Screen.Width, host.Screen.Height) / 5f;
-                pointer = centre;
-                pointerDown = true;
-                yield return null;
-                var e = Drag(host, centre, c.Delta * length, 0.1f);
-                while (e.MoveNext()) yield return null;
-                pointerDown = false;
-                yield return null;
-                break;
-            }
-            case ScriptCommandKind.Flick:
-            {
-                if (!pointerDown)
-                {
-                    pointerDown = true; // a flick needs a finger down: put it where the pointer is
-                    yield return null;
-                }
-                var e = Drag(host, pointer, c.Delta, c.Seconds);
-                while (e.MoveNext()) yield return null;
-                pointerDown = false;
-                yield return null;
-                break;
-            }
-            case ScriptCommandKind.Key:
-                keysDown[(int)c.Key] = true;
-                yield return null;
-                yield return null; // the frame in which it goes up again
-                break;
-            case ScriptCommandKind.Type:
-                typed.Append(c.Text);
-                yield return null;
-                break;
-            case ScriptCommandKind.Screenshot:
-                if (!canCapture)
-                {
-                    errors.WriteLine($"script line {c.Line}: warning: no window, screenshot '{c.Text}' skipped");
-                    break;
-                }
-                screenshotPath = c.Text;
-                screenshotTaken = false;
-                yield return null;
-                while (!screenshotTaken) yield return null;
-                break;
-            case ScriptCommandKind.Probe:
-                host.Recorder?.MarkProbe();
-                output.WriteLine(host.Probes.ToJson(host));
-                output.Flush();
-                break;
-            case ScriptCommandKind.Resources:
-                output.WriteLine(host.ResourcesJson());
-                output.Flush();
-                break;
-            case ScriptCommandKind.Until:
-            {
-                // Real time, not game time: what is awaited (a server's reply) comes from outside the game's clock.
-                var limit = System.Diagnostics.Stopwatch.StartNew();
-                while (!string.Equals(host.Probes.ReadText(host, c.Tag!), c.Text, StringComparison.OrdinalIgnoreCase))
-                {
-                    if (limit.Elapsed.TotalSeconds > c.Seconds)
-                    {
-                        Fail($"line {c.Line}: {c.Tag} was '{host.Probes.ReadText(host, c.Tag!) ?? "(no such field)"}', not '{c.Text}', after {c.Seconds:0.#} s");
-                        break;
-                    }
-                    yield return null;
-                }
-                break;
-            }
-            case ScriptCommandKind.Align:
-            {
-                // The next moment of the game's wall clock that lies F seconds past a whole second: a script
-                // that talks to a server whose times come in whole seconds can act away from their edges.
-                var now = host.Clock.Now;
-                long second = now.Ticks - now.Ticks % TimeSpan.TicksPerSecond;
-                long at = second + (long)(c.Seconds * TimeSpan.TicksPerSecond);
-                if (at <= now.Ticks) at += TimeSpan.TicksPerSecond;
-                // Bounded in real time too, so a clock that stands still cannot hold the script.
-                var limit = System.Diagnostics.Stopwatch.StartNew();
-                while (host.Clock.Now.Ticks < at && limit.Elapsed.TotalSeconds < 2) yield return null;
-                break;
-            }
-            case ScriptCommandKind.Quit:
-                host.Quit();
-                yield return null;
-                break;
-        }
+        return ByKind(Runs, c.Kind)?.Invoke(this, host, c) ?? RunNothing();
     }
 
     /// <summary>Moves the pointer from <paramref name="from"/> by <paramref name="delta"/> in even steps over
