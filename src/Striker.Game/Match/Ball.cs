@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Match;
 
@@ -42,10 +41,13 @@ public sealed class Ball : Behaviour
     public bool keeperTriggered;
 
     private Rigidbody? rigid;
-    private GameScene? game;
+    private IShotReport? game;
     private Transform? t;
     private TrailRenderer? tr;
     private RaycastHit hit;
+
+    /// <summary>Where this shot's contacts and its end are told: the match that kicked it.</summary>
+    public void ReportTo(IShotReport match) => game = match;
 
     protected override void Awake()
     {
@@ -54,7 +56,6 @@ public sealed class Ball : Behaviour
         rigid = GetComponent<Rigidbody>();
         Host.Destroy(this, FlightTime);
         Host.Destroy(rigid, BodyTime);
-        game = Host.Find("Main Camera")?.GetComponent<GameScene>();
         ShowTrail(true);
     }
 
@@ -144,7 +145,7 @@ public sealed class Ball : Behaviour
         }
         else if (tag == MatchNames.KeeperTag)
         {
-            if (game != null) game.shotTouchedKeeper = true;
+            game?.TouchedKeeper();
             game?.VeryClose();
             keeperTriggered = true;
             ShowTrail(false);

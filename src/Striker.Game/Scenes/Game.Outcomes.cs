@@ -122,6 +122,8 @@ public sealed partial class Game
     /// <summary>Any solid contact ends the after-touch.</summary>
     public void BallHit() => ballClicked = false;
 
+    void IShotReport.TouchedKeeper() => shotTouchedKeeper = true;
+
     /// <summary>Captions for <see cref="CreateScoreWin"/>, prepared with the scene so play builds none.</summary>
     public ScorePopupPool? scorePopups;
 

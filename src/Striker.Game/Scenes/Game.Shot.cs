@@ -151,6 +151,7 @@ public sealed partial class Game
             body.AddTorque(new Vector3(1000f * power, 100f * u.X, 30f * u.X), ForceMode.Impulse);
 
             b = ball.GameObject.AddComponent<Ball>();
+            b.ReportTo(this);
             b.tGoal = stadium?.Find(MatchNames.GoalName);
         }
 

@@ -16,7 +16,7 @@ namespace Striker.Game.Scenes;
 /// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
 /// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
 /// </summary>
-public sealed partial class Game : SceneBase
+public sealed partial class Game : SceneBase, IShotReport
 {
     public enum SoundPlays
     {

@@ -43,6 +43,7 @@ public sealed class BallFlightTests
         body.AngularDrag = 0f;
         body.Velocity = velocity;
         var flight = ball.GameObject.AddComponent<Ball>();
+        flight.ReportTo(m.Game);
         flight.tGoal = GoalOf(m);
         flight.forceSpining = spin;
         m.Game.b = flight;

@@ -21,6 +21,7 @@ public sealed class KeeperCatchTests
             : new Vector3(0f, 1f, 8f);
         ball.GameObject.AddComponent<Rigidbody>().UseGravity = false;
         w.Game.b = ball.GameObject.AddComponent<Ball>();
+        w.Game.b.ReportTo(w.Game);
         return w;
     }
 
