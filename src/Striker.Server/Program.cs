@@ -126,7 +126,7 @@ public static class Program
         try
         {
             if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
-            var message = ServiceMessage.Parse(codec.Decode(h[0]!));
+            var message = codec.Read(h[0]!);
             string reply = await contest.AnswerAsync(message, http.RequestAborted);
             return Results.Text(codec.Encode(reply), PlainText);
         }
