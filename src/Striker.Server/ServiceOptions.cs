@@ -1,11 +1,13 @@
 using System.Globalization;
 using Striker.Server.Contest;
+using Striker.Server.Hosting;
+using Striker.Server.Promo;
 using Striker.Server.Storage;
 
 namespace Striker.Server;
 
 /// <summary>Command-line options of the server.</summary>
-public sealed class ServiceOptions
+public sealed record ServiceOptions
 {
     public const string Usage =
         """
@@ -18,6 +20,14 @@ public sealed class ServiceOptions
           --promo DIR        the promotion catalogue's folder (default: promo/ in the content folder)
           --data-dir DIR     the server's data folder (default: the user's data folder, striker-server)
           --rate-limit N     requests a second per client address, bursts of 2N; 0 turns it off (default 25)
+          --open-results     accept results without a ticket (a trusted LAN, load tests)
+          --max-connections N  connections held at once (default: the process's file limit less a tenth)
+          --trusted-proxy ADDR  a proxy (address or ADDR/PREFIX) whose X-Forwarded-For names the client;
+                             may be given several times (default: none, forwarded headers are ignored)
+          --public-url URL   the server's public base URL, for links in replies (default: from the request
+                             when its host is allowed, else the address it came in on)
+          --allowed-hosts H  host names a request may name for links in replies, ';' between several, '*.'
+                             wildcards (default: loopback names and the hosts of --urls)
           --help             show this help
         """;
 
@@ -29,6 +39,18 @@ public sealed class ServiceOptions
     /// <summary>Folder of the promotion catalogue; null for promo/ in the content folder.</summary>
     public string? PromoDir { get; init; }
     public int RateLimit { get; init; } = 25;
+    public bool OpenResults { get; init; }
+    /// <summary>Connections held at once; null for what the process's file limit allows.</summary>
+    public int? MaxConnections { get; init; }
+    /// <summary>How long a connection may sit without a request (a new one before its first, a kept-alive one
+    /// between two) before the server closes it.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>Proxies (addresses or networks) whose forwarded headers name the client.</summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+    /// <summary>The public base URL for links in replies; null to build them from the request.</summary>
+    public string? PublicUrl { get; init; }
+    /// <summary>Hosts a request may name for links built from it; null for the loopback names and the --urls hosts.</summary>
+    public string? AllowedHosts { get; init; }
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
@@ -48,7 +70,10 @@ public sealed class ServiceOptions
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
         string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
-        string? dataDir = null, promo = null;
+        string? dataDir = null, promo = null, publicUrl = null, allowedHosts = null;
+        int? maxConnections = null;
+        var proxies = new List<string>();
+        bool openResults = false;
         StoreSpec? store = null;
         int cycle = 300, rate = 25;
         bool help = false;
@@ -70,12 +95,18 @@ public sealed class ServiceOptions
                 case "--data-dir": dataDir = Value(); break;
                 case "--promo": promo = Value(); break;
                 case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
+                case "--open-results": openResults = true; break;
+                case "--max-connections": maxConnections = Number(a, Value(), 1, 10_000_000); break;
+                case "--trusted-proxy": proxies.Add(ForwardedClients.CheckedProxy(Value())); break;
+                case "--public-url": publicUrl = LinkBase.CheckedPublicUrl(Value()); break;
+                case "--allowed-hosts": allowedHosts = Value(); break;
                 case "--help":
                 case "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
-        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help };
+        return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help,
+            OpenResults = openResults, MaxConnections = maxConnections, TrustedProxies = proxies, PublicUrl = publicUrl, AllowedHosts = allowedHosts };
     }
 
     /// <summary>./content when it exists; else, for a server run from a build in the source tree (as
