@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 using ICSharpCode.SharpZipLib.BZip2;
@@ -20,8 +21,8 @@ public readonly struct Zipper
     /// <summary>Texts up to this size are one bzip2 block at any block size (even after the coder's first
     /// run-length step, which grows a text by at most a quarter), so they are coded with the smallest work
     /// tables: the block-size digit only sizes those tables, and a size-1 coder writes the same block a size-9
-    /// one does. The library cannot reuse its tables between streams, so this is what keeps a busy server
-    /// from allocating megabytes per message.</summary>
+    /// one does. The library cannot reuse its tables between streams, so this is what keeps encoding from
+    /// allocating megabytes per message.</summary>
     private const int OneSmallBlock = 64 * 1024;
 
     /// <summary>Encodes <paramref name="text"/> into the Base64 form of the block.</summary>
@@ -46,73 +47,55 @@ public readonly struct Zipper
     /// announced length, bytes it does not supply stay zero and data beyond it is not read. Throws
     /// <see cref="FormatException"/> on text that is not Base64, a block without a usable length or a stream
     /// that is not bzip2.</summary>
-    public static string UnzipString(string compbytes) => Decode(compbytes, exact: false);
+    public static string UnzipString(string compbytes) => Decode(compbytes, exact: false, MaxTextBytes);
 
     /// <summary>As <see cref="UnzipString"/>, but the stream must hold exactly the announced number of bytes:
     /// the service refuses a message whose length field disagrees with its data.</summary>
-    public static string UnzipExact(string compbytes) => Decode(compbytes, exact: true);
+    public static string UnzipExact(string compbytes) => Decode(compbytes, exact: true, MaxTextBytes);
 
-    private static string Decode(string compbytes, bool exact)
+    /// <summary>As <see cref="UnzipExact(string)"/> for a reader that knows how long its texts can be: a length
+    /// field above <paramref name="maxTextBytes"/> is refused before anything is decompressed, so a few bytes
+    /// that expand to a megabyte cost no more than a few bytes.</summary>
+    public static string UnzipExact(string compbytes, int maxTextBytes) => Decode(compbytes, exact: true, Math.Min(maxTextBytes, MaxTextBytes));
+
+    // One decoder per thread: decoding never awaits, and its tables are what a message would otherwise allocate.
+    [ThreadStatic] private static Bzip2Decoder? decoder;
+
+    private static string Decode(string compbytes, bool exact, int limit)
     {
         if (compbytes.Length == 0) return "";
-        byte[] block;
+        byte[] block = ArrayPool<byte>.Shared.Rent(compbytes.Length / 4 * 3 + 3);
         try
         {
             // Convert skips spaces, tabs and line breaks itself.
-            block = Convert.FromBase64String(compbytes);
-        }
-        catch (FormatException)
-        {
-            throw new FormatException("the message is not Base64");
-        }
-        if (block.Length < 4) throw new FormatException("the message is too short for its length field");
-        int n = BinaryPrimitives.ReadInt32LittleEndian(block);
-        if (n < 0 || n > MaxTextBytes) throw new FormatException("the length field is out of range");
+            if (!Convert.TryFromBase64String(compbytes, block, out int length)) throw new FormatException("the message is not Base64");
+            if (length < 4) throw new FormatException("the message is too short for its length field");
+            int n = BinaryPrimitives.ReadInt32LittleEndian(block);
+            if (n < 0 || n > MaxTextBytes) throw new FormatException("the length field is out of range");
+            if (n > limit) throw new FormatException($"the length field announces {n} bytes; a message here holds at most {limit}");
 
-        // An empty text may come as a bare length field.
-        if (n == 0 && block.Length == 4) return "";
-        byte[] text = new byte[n];
-        if (n <= OneSmallBlock && block.Length >= 8 && block[7] == (byte)'9')
-        {
-            block[7] = (byte)'1';
-            var small = Inflate(block, text, exact);
-            if (small != Outcome.Damaged) return Finish(small, text);
-            // Blocks bigger than the length field suggests (or plain damage): try again with the full tables.
-            block[7] = (byte)'9';
-            Array.Clear(text);
-        }
-        return Finish(Inflate(block, text, exact), text);
-    }
-
-    private enum Outcome { Done, Mismatch, Damaged }
-
-    private static string Finish(Outcome outcome, byte[] text) => outcome switch
-    {
-        Outcome.Done => Encoding.UTF8.GetString(text),
-        Outcome.Mismatch => throw new FormatException("the length field does not match the data"),
-        _ => throw new FormatException("the message is not bzip2"),
-    };
-
-    private static Outcome Inflate(byte[] block, byte[] text, bool exact)
-    {
-        int n = text.Length;
-        int filled = 0;
-        try
-        {
-            using var source = new MemoryStream(block, 4, block.Length - 4, writable: false);
-            using var bz = new BZip2InputStream(source) { IsStreamOwner = false };
-            while (filled < n)
+            // An empty text may come as a bare length field.
+            if (n == 0 && length == 4) return "";
+            byte[] text = ArrayPool<byte>.Shared.Rent(n);
+            try
             {
-                int read = bz.Read(text, filled, n - filled);
-                if (read <= 0) break;
-                filled += read;
+                var span = text.AsSpan(0, n);
+                span.Clear();
+                return (decoder ??= new Bzip2Decoder()).Decode(block, 4, length - 4, span, exact, out _) switch
+                {
+                    Bzip2Decoder.Outcome.Done => Encoding.UTF8.GetString(span),
+                    Bzip2Decoder.Outcome.Mismatch => throw new FormatException("the length field does not match the data"),
+                    _ => throw new FormatException("the message is not bzip2"),
+                };
             }
-            return exact && (filled < n || bz.ReadByte() >= 0) ? Outcome.Mismatch : Outcome.Done;
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(text);
+            }
         }
-        catch (Exception)
+        finally
         {
-            // The library reports damaged streams with several exception types; to callers they are one failure.
-            return Outcome.Damaged;
+            ArrayPool<byte>.Shared.Return(block);
         }
     }
 }

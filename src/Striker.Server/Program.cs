@@ -2,6 +2,7 @@ using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.StaticFiles;
 using Microsoft.Extensions.FileProviders;
 using Striker.Server.Contest;
+using Striker.Server.Hosting;
 using Striker.Server.Promo;
 using Striker.Server.Protocol;
 using Striker.Server.Storage;
@@ -67,6 +68,16 @@ public static class Program
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [], ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        int maxConnections = options.MaxConnections ?? ConnectionLimits.For(ConnectionLimits.FileLimit());
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            // Beyond the cap a connection is closed as soon as it is accepted, so descriptors never run out;
+            // one that sends nothing, or stops half-way through its headers, goes after a few seconds.
+            k.Limits.MaxConcurrentConnections = maxConnections;
+            k.Limits.MaxConcurrentUpgradedConnections = maxConnections;
+            k.Limits.KeepAliveTimeout = options.IdleTimeout;
+            k.Limits.RequestHeadersTimeout = options.IdleTimeout < TimeSpan.FromSeconds(5) ? options.IdleTimeout : TimeSpan.FromSeconds(5);
+        });
         builder.Logging.ClearProviders();
         if (options.Quiet)
         {
@@ -88,9 +99,12 @@ public static class Program
         builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse, tickets,
             options.OpenResults));
         builder.Services.AddSingleton(new CodecCache());
+        if (options.TrustedProxies.Count > 0) builder.Services.AddForwardedClients(options.TrustedProxies);
         if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
 
         var app = builder.Build();
+        // Before the limiter, so it counts the client behind a trusted proxy rather than the proxy.
+        if (options.TrustedProxies.Count > 0) app.UseForwardedHeaders();
         if (options.RateLimit > 0) app.UseRateLimiter();
 
         string content = Path.GetFullPath(options.ContentDir);
@@ -99,7 +113,7 @@ public static class Program
             app.UseStaticFiles(new StaticFileOptions
             {
                 RequestPath = "/repo",
-                FileProvider = new PhysicalFileProvider(content),
+                FileProvider = new ContainedFileProvider(content),
                 ContentTypeProvider = new FileExtensionContentTypeProvider(),
                 // Packs change rarely: caches keep them an hour and then revalidate with the ETag.
                 OnPrepareResponse = ctx => ctx.Context.Response.Headers.CacheControl = "public, max-age=3600",
@@ -115,10 +129,10 @@ public static class Program
         var problems = new List<string>();
         var promo = PromoCatalogue.Load(options.ResolvedPromoDir, problems);
         foreach (string problem in problems) app.Logger.LogWarning("promotion catalogue: {Problem}", problem);
-        app.MapPromo(promo, "/");
+        app.MapPromo(promo, "/", new LinkBase(options.PublicUrl, options.AllowedHosts, options.Urls));
         app.Lifetime.ApplicationStarted.Register(() =>
-            app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}",
-                clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls)));
+            app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}, at most {Connections} connections",
+                clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls), maxConnections));
         return app;
     }
 
@@ -128,13 +142,13 @@ public static class Program
         try
         {
             if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
-            var message = ServiceMessage.Parse(codec.Decode(h[0]!));
+            var message = codec.Read(h[0]!);
             string reply = await contest.AnswerAsync(message, http.RequestAborted);
             return Results.Text(codec.Encode(reply), PlainText);
         }
         catch (BadRequestException e)
         {
-            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request: {Reason}", e.Message);
+            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
             return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
         }
         catch (ResultRefusedException e)
@@ -152,9 +166,11 @@ public static class Program
     private static async Task<IResult> ServeHealth(ContestService contest, HttpContext http)
     {
         bool up = await contest.Store.PingAsync(http.RequestAborted);
-        var report = new HealthReport(up ? "ok" : "store unavailable", contest.Store.Kind, contest.Clock.CycleSeconds,
-            contest.Clock.CycleAt(contest.Clock.Now));
-        return Results.Json(report, HealthJson.Default.HealthReport, statusCode: up ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
+        // A store can answer reads and still refuse every result (a full disk): that is no healthy server.
+        bool writes = contest.Store.WriteFailure == null;
+        var report = new HealthReport(!up ? "store unavailable" : writes ? "ok" : "store refuses writes", contest.Store.Kind,
+            contest.Clock.CycleSeconds, contest.Clock.CycleAt(contest.Clock.Now));
+        return Results.Json(report, HealthJson.Default.HealthReport, statusCode: up && writes ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 
     private static void AddRateLimiter(IServiceCollection services, int perSecond)
@@ -172,6 +188,8 @@ public static class Program
                 }));
             o.OnRejected = async (ctx, ct) =>
             {
+                ctx.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Striker.Server.Limits")
+                    .LogDebug("rate-limited {Client}", ctx.HttpContext.Connection.RemoteIpAddress);
                 ctx.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 ctx.HttpContext.Response.ContentType = PlainText;
                 ctx.HttpContext.Response.Headers.RetryAfter = "1";

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Striker.Server.Contest;
+using Striker.Server.Hosting;
+using Striker.Server.Promo;
 using Striker.Server.Storage;
 
 namespace Striker.Server;
 
 /// <summary>Command-line options of the server.</summary>
-public sealed class ServiceOptions
+public sealed record ServiceOptions
 {
     public const string Usage =
         """
@@ -21,6 +23,13 @@ public sealed class ServiceOptions
           --open-results     also rank results without a ticket (the plain protocol: a trusted LAN, load tests)
           --ticket-key-file F  the key that signs tickets (default: ticket.key in the data folder, made on first
                              start); instances of one contest share it, or take it from STRIKER_TICKET_KEY
+          --max-connections N  connections held at once (default: the process's file limit less a tenth)
+          --trusted-proxy ADDR  a proxy (address or ADDR/PREFIX) whose X-Forwarded-For names the client;
+                             may be given several times (default: none, forwarded headers are ignored)
+          --public-url URL   the server's public base URL, for links in replies (default: from the request
+                             when its host is allowed, else the address it came in on)
+          --allowed-hosts H  host names a request may name for links in replies, ';' between several, '*.'
+                             wildcards (default: loopback names and the hosts of --urls)
           --help             show this help
         """;
 
@@ -36,6 +45,17 @@ public sealed class ServiceOptions
     public bool OpenResults { get; init; }
     /// <summary>The file of the tickets' key; null for ticket.key in the data folder.</summary>
     public string? TicketKeyFile { get; init; }
+    /// <summary>Connections held at once; null for what the process's file limit allows.</summary>
+    public int? MaxConnections { get; init; }
+    /// <summary>How long a connection may sit without a request (a new one before its first, a kept-alive one
+    /// between two) before the server closes it.</summary>
+    public TimeSpan IdleTimeout { get; init; } = TimeSpan.FromSeconds(10);
+    /// <summary>Proxies (addresses or networks) whose forwarded headers name the client.</summary>
+    public IReadOnlyList<string> TrustedProxies { get; init; } = [];
+    /// <summary>The public base URL for links in replies; null to build them from the request.</summary>
+    public string? PublicUrl { get; init; }
+    /// <summary>Hosts a request may name for links built from it; null for the loopback names and the --urls hosts.</summary>
+    public string? AllowedHosts { get; init; }
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
@@ -55,7 +75,9 @@ public sealed class ServiceOptions
     public static ServiceOptions Parse(IReadOnlyList<string> args)
     {
         string urls = "http://127.0.0.1:8080", content = DefaultContentDir();
-        string? dataDir = null, promo = null, ticketKey = null;
+        string? dataDir = null, promo = null, publicUrl = null, allowedHosts = null, ticketKey = null;
+        int? maxConnections = null;
+        var proxies = new List<string>();
         StoreSpec? store = null;
         int cycle = 300, rate = 25;
         bool help = false, openResults = false;
@@ -79,13 +101,18 @@ public sealed class ServiceOptions
                 case "--rate-limit": rate = Number(a, Value(), 0, 1_000_000); break;
                 case "--open-results": openResults = true; break;
                 case "--ticket-key-file": ticketKey = Value(); break;
+                case "--max-connections": maxConnections = Number(a, Value(), 1, 10_000_000); break;
+                case "--trusted-proxy": proxies.Add(ForwardedClients.CheckedProxy(Value())); break;
+                case "--public-url": publicUrl = LinkBase.CheckedPublicUrl(Value()); break;
+                case "--allowed-hosts": allowedHosts = Value(); break;
                 case "--help":
                 case "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
             }
         }
         return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help,
-            OpenResults = openResults, TicketKeyFile = ticketKey };
+            OpenResults = openResults, TicketKeyFile = ticketKey, MaxConnections = maxConnections, TrustedProxies = proxies, PublicUrl = publicUrl,
+            AllowedHosts = allowedHosts };
     }
 
     /// <summary>./content when it exists; else, for a server run from a build in the source tree (as

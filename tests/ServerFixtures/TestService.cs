@@ -13,7 +13,8 @@ internal sealed class TestService : IDisposable
     private readonly System.Collections.Concurrent.ConcurrentQueue<string> requests = new();
 
     public TestService(string? store = null, TimeProvider? time = null, int rateLimit = 0, int cycle = 300, string? dir = null,
-        string? promoDir = null, TimeSpan? listReuse = null, bool openResults = true, string? ticketKeyFile = null)
+        string? promoDir = null, TimeSpan? listReuse = null, bool openResults = true, string? ticketKeyFile = null,
+        Func<ServiceOptions, ServiceOptions>? adjust = null)
     {
         ownsDir = dir == null;
         Dir = dir ?? Path.Combine(Path.GetTempPath(), "striker-service-" + Guid.NewGuid().ToString("N")[..8]);
@@ -35,7 +36,7 @@ internal sealed class TestService : IDisposable
             // Unless a test says otherwise, every list is built anew.
             ListReuse = listReuse ?? TimeSpan.Zero,
         };
-        app = Striker.Server.Program.CreateApp(options);
+        app = Striker.Server.Program.CreateApp(adjust?.Invoke(options) ?? options);
         // Every request's path and query, in order of arrival, for tests that count what the game asked.
         app.Use((http, next) =>
         {
@@ -51,6 +52,9 @@ internal sealed class TestService : IDisposable
     public string BaseUrl { get; }
     public HttpClient Http { get; }
     public string ContentDir => Path.Combine(Dir, "content");
+
+    /// <summary>One of the app's services, for tests that look at what the server holds.</summary>
+    public T Service<T>() where T : notnull => Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<T>(app.Services);
 
     /// <summary>Requests that reached the endpoints so far (path and query).</summary>
     public IReadOnlyList<string> Requests => requests.ToArray();

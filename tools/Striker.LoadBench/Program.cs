@@ -18,6 +18,7 @@ public static class Program
         """
         Usage: Striker.LoadBench [--store sqlite|redis] [--clients N] [--seconds S] [--max-requests N]
                Striker.LoadBench --contest PLAYERS [--clients N]
+               Striker.LoadBench --bombs N | --idle N [--seconds S] | --write-results FILE N
           --store         the server's store (default sqlite; redis starts a redis-server of its own)
           --clients       concurrent clients (default 32)
           --seconds       length of the measured run after a 2 s warm-up (default 10, at most 120)
@@ -26,6 +27,13 @@ public static class Program
           --contest N     one game of N players (at most 11000) on two instances over one Redis: every player
                           sends one result during the play time, then both instances' lists are checked
                           against the ranking of what was sent
+          --bombs N       N requests (at most 5000) of about a hundred bytes that declare and expand to 1 MiB;
+                          passes when the server refuses them all and grows by less than 300 MB
+          --idle N        N connections (at most 30000, from child processes of 8000) that never send a
+                          request, held for --seconds (default 30); /health is probed 4 times a second;
+                          passes when the server stays up, below its file limit, and answers at the end
+          --write-results FILE N  N distinct encoded result requests (at most 5000000), one URL path a
+                          line, for tools/wrk/run.sh
         """;
 
     public static async Task<int> Main(string[] args)
@@ -33,7 +41,8 @@ public static class Program
         string store = "sqlite";
         int clients = 32, seconds = 10, maxRequests = 400_000;
         int[] mix = [60, 25, 15];
-        int contest = 0;
+        int contest = 0, bombs = 0, idle = 0;
+        bool secondsGiven = false;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -43,13 +52,19 @@ public static class Program
                 {
                     case "--store": store = Value() is "sqlite" or "redis" ? args[i] : throw new FormatException("--store wants sqlite or redis"); break;
                     case "--clients": clients = Number(Value(), 1, 1024); break;
-                    case "--seconds": seconds = Number(Value(), 1, 120); break;
+                    case "--seconds": seconds = Number(Value(), 1, 120); secondsGiven = true; break;
                     case "--max-requests": maxRequests = Number(Value(), 1, 10_000_000); break;
                     case "--mix":
                         mix = Array.ConvertAll(Value().Split(','), t => Number(t, 0, 100));
                         if (mix.Length != 3 || mix[0] + mix[1] + mix[2] != 100) throw new FormatException("--mix wants three percentages adding up to 100");
                         break;
                     case "--contest": contest = Number(Value(), 50, 11_000); break;
+                    case "--bombs": bombs = Number(Value(), 1, 5000); break;
+                    case "--idle": idle = Number(Value(), 1, 30_000); break;
+                    case "--idle-child":
+                        return await AttackRun.IdleChildAsync(Number(Value(), 1, 65535), Number(Value(), 1, 30_000), Number(Value(), 1, 120));
+                    case "--write-results":
+                        return WriteResults(Value(), Number(Value(), 0, 5_000_000));
                     case "--help": Console.WriteLine(Usage); return 0;
                     default: throw new FormatException($"unknown option '{args[i]}'");
                 }
@@ -62,6 +77,8 @@ public static class Program
         }
 
         if (contest > 0) return await ContestRun.RunAsync(contest, clients);
+        if (bombs > 0) return await AttackRun.BombsAsync(bombs);
+        if (idle > 0) return await AttackRun.IdleAsync(idle, secondsGiven ? seconds : 30);
 
         string dir = Path.Combine(Path.GetTempPath(), "striker-loadbench-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(Path.Combine(dir, "content"));
@@ -103,6 +120,22 @@ public static class Program
         }
     }
 
+    /// <summary>Distinct result requests, one path and query a line, each a different player (name and id).</summary>
+    private static int WriteResults(string file, int count)
+    {
+        var lines = new string[count];
+        Parallel.For(0, count, i =>
+        {
+            string id = "p" + i.ToString("x8", CultureInfo.InvariantCulture);
+            lines[i] = "/" + Messages.Url("a=scr&c=result&n=" + UrlEscape.Escape("Player " + i) + "&u=" + id + "&s="
+                + (1 + (i * 7919L) % 50_000).ToString(CultureInfo.InvariantCulture));
+        });
+        File.WriteAllLines(file, lines);
+        Console.WriteLine($"{count} result requests in {file}");
+        Console.WriteLine("state /" + Messages.Url("a=scr&c=state"));
+        return 0;
+    }
+
     /// <summary>Pre-encoded requests, so the clients measure the server rather than their own compression:
     /// every result is a different name and score, as in a real contest.</summary>
     private sealed class Messages
@@ -123,7 +156,7 @@ public static class Program
         public string High { get; }
         public string NextResult() => results[(int)((uint)Interlocked.Increment(ref next) % (uint)results.Length)];
 
-        private static string Url(string message) => "Default.aspx?h=" + UrlEscape.Escape(Zipper.ZipString(message));
+        internal static string Url(string message) => "Default.aspx?h=" + UrlEscape.Escape(Zipper.ZipString(message));
     }
 
     private static async Task<bool> Run(HttpClient http, Messages messages, int[] mix, int clients, TimeSpan length, int maxRequests, bool print)

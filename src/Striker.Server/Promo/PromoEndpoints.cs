@@ -13,14 +13,14 @@ public static class PromoEndpoints
 {
     public const string IconFolder = "promo/";
 
-    public static void MapPromo(this WebApplication app, PromoCatalogue catalogue, string basePath)
+    public static void MapPromo(this WebApplication app, PromoCatalogue catalogue, string basePath, LinkBase links)
     {
         string root = basePath.TrimEnd('/');
-        app.MapGet(root + "/iconad.aspx", (HttpContext http) => Describe(http, catalogue, root));
+        app.MapGet(root + "/iconad.aspx", (HttpContext http) => Describe(http, catalogue, root, links));
         app.MapGet(root + "/" + IconFolder + "{file}", (HttpContext http, string file) => ServeIcon(http, catalogue, file));
     }
 
-    private static IResult Describe(HttpContext http, PromoCatalogue catalogue, string root)
+    private static IResult Describe(HttpContext http, PromoCatalogue catalogue, string root, LinkBase links)
     {
         var apps = http.Request.Query["app"];
         if (apps.Count != 1 || string.IsNullOrEmpty(apps[0]))
@@ -28,9 +28,7 @@ public static class PromoEndpoints
         var game = catalogue.Find(apps[0]!);
         if (game == null) return Results.Text("no such app\n", "text/plain; charset=utf-8", statusCode: StatusCodes.Status404NotFound);
 
-        var request = http.Request;
-        string icon = request.Scheme + "://" + request.Host.ToUriComponent() + request.PathBase.ToUriComponent()
-            + root + "/" + IconFolder + Uri.EscapeDataString(game.IconFile);
+        string icon = links.For(http) + root + "/" + IconFolder + Uri.EscapeDataString(game.IconFile);
         var text = new StringBuilder(256);
         using (var w = XmlWriter.Create(text, new XmlWriterSettings { OmitXmlDeclaration = true }))
         {

@@ -4,54 +4,68 @@ using Striker.Protocol;
 namespace Striker.Server.Protocol;
 
 /// <summary>
-/// Remembers recent decodings and encodings. bzip2 at block size 9 sets up megabytes of work tables for every
-/// stream and the library offers no way to reuse them, while most traffic repeats itself: every game sends the
-/// same "state" and "high" messages, and a schedule reply changes once a second. Each table is bounded and
-/// simply starts over when full.
+/// Reads requests and remembers recent decodings and encodings: every game sends the same "state" and "high"
+/// messages, and a schedule reply changes once a second. Only a request that parsed as a command is
+/// remembered, so what a client can make the server keep is what the game itself sends; each table is bounded
+/// in bytes and simply starts over when full.
 /// </summary>
 public sealed class CodecCache
 {
-    public const int MaxEntries = 4096;
+    /// <summary>Longest request text read. The game's commands are well under a kilobyte (a result carries a
+    /// name of at most 24 characters); a length field above this is refused before anything is decompressed.</summary>
+    public const int MaxRequestBytes = 4096;
+
+    /// <summary>Bytes each table may hold (keys and values, as the strings take them).</summary>
+    public const long MaxTableBytes = 4 << 20;
 
     private readonly Table decoded = new();
     private readonly Table encoded = new();
 
-    /// <summary>The text of an encoded request; throws <see cref="BadRequestException"/> with the reason.</summary>
-    public string Decode(string message)
+    /// <summary>Bytes of decoded requests held now.</summary>
+    internal long DecodedBytes => decoded.Bytes;
+
+    /// <summary>The command an encoded request carries; throws <see cref="BadRequestException"/> with the reason.</summary>
+    public ServiceMessage Read(string message)
     {
-        if (decoded.Map.TryGetValue(message, out string? text)) return text;
+        if (decoded.Map.TryGetValue(message, out string? text)) return ServiceMessage.Parse(text);
         try
         {
-            text = Zipper.UnzipExact(message);
+            text = Zipper.UnzipExact(message, MaxRequestBytes);
         }
         catch (FormatException e)
         {
             throw new BadRequestException(e.Message);
         }
-        Remember(decoded, message, text);
-        return text;
+        var parsed = ServiceMessage.Parse(text);
+        // Each result is sent once: keeping them would only push out the messages every game shares.
+        if (parsed.Command != "result") decoded.Remember(message, text);
+        return parsed;
     }
 
     public string Encode(string text)
     {
         if (encoded.Map.TryGetValue(text, out string? body)) return body;
         body = Zipper.ZipString(text);
-        Remember(encoded, text, body);
+        encoded.Remember(text, body);
         return body;
-    }
-
-    private static void Remember(Table table, string key, string value)
-    {
-        // Counted on the side: the dictionary's own Count takes every one of its locks.
-        if (!table.Map.TryAdd(key, value)) return;
-        if (Interlocked.Increment(ref table.Count) < MaxEntries) return;
-        table.Map.Clear();
-        Interlocked.Exchange(ref table.Count, 0);
     }
 
     private sealed class Table
     {
         public readonly ConcurrentDictionary<string, string> Map = new(StringComparer.Ordinal);
-        public int Count;
+        // Counted on the side: the dictionary's own Count takes every one of its locks.
+        private long bytes;
+
+        public long Bytes => Interlocked.Read(ref bytes);
+
+        public void Remember(string key, string value)
+        {
+            // Two bytes a character, and about as much again for the entry and the string headers.
+            long size = 2L * (key.Length + value.Length) + 96;
+            if (size > MaxTableBytes / 64 || !Map.TryAdd(key, value)) return;
+            if (Interlocked.Add(ref bytes, size) <= MaxTableBytes) return;
+            Map.Clear();
+            Interlocked.Exchange(ref bytes, 0);
+        }
     }
 }

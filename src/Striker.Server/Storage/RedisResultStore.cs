@@ -30,7 +30,11 @@ public sealed class RedisResultStore : IResultStore
         Endpoint = host + ":" + port;
     }
 
+    private readonly WriteHealth writes = new();
+
     public string Kind => "redis";
+
+    public string? WriteFailure => writes.Failure;
 
     public string Endpoint { get; }
 
@@ -42,16 +46,19 @@ public sealed class RedisResultStore : IResultStore
     public static RedisKey RevisionKeyOf(int cycleSeconds, long cycle) => $"striker:revision:{{{cycleSeconds}:{cycle}}}";
 
     // A better score replaces the player's entry and the name shown with it, and moves the revision on, in one
-    // step: two results of one player racing on two instances cannot leave the name of the worse one.
+    // step: two results of one player racing on two instances cannot leave the name of the worse one. The keys
+    // get their expiry with the cycle's first result: results come only during the cycle and a few seconds
+    // after, so the time counted from the first is long enough, and the rest save three calls each.
     private static readonly LuaScript Record = LuaScript.Prepare("""
         local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
         if current and ARGV[5] == '1' then return 0 end
         if (not current) or tonumber(ARGV[2]) > tonumber(current) then
           redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
           redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
-          redis.call('INCR', KEYS[3])
+          if redis.call('INCR', KEYS[3]) == 1 then
+            for i = 1, 3 do redis.call('EXPIRE', KEYS[i], ARGV[4]) end
+          end
         end
-        for i = 1, 3 do redis.call('EXPIRE', KEYS[i], ARGV[4]) end
         return 1
         """);
 
@@ -81,10 +88,12 @@ public sealed class RedisResultStore : IResultStore
             var kept = await redis.GetDatabase().ScriptEvaluateAsync(Record.ExecutableScript,
                 [KeyOf(cycleSeconds, cycle), NamesKeyOf(cycleSeconds, cycle), RevisionKeyOf(cycleSeconds, cycle)],
                 [player.Key, packed, player.Name, expiry, firstOnly ? 1 : 0]).WaitAsync(ct);
+            writes.Succeeded();
             return (long)kept == 1;
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {
+            writes.Failed(e);
             throw new StoreUnavailableException("Redis refused the write", e);
         }
     }

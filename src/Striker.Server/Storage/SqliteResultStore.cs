@@ -18,6 +18,7 @@ public sealed class SqliteResultStore : IResultStore
     // SQLite lets one writer in at a time and makes the others sleep and retry, in steps of up to 100 ms;
     // queueing this process's writers here instead keeps a burst of results from waiting on those sleeps.
     private readonly SemaphoreSlim writer = new(1, 1);
+    private readonly WriteHealth writes = new();
 
     public SqliteResultStore(string path)
     {
@@ -71,6 +72,8 @@ public sealed class SqliteResultStore : IResultStore
 
     public string Kind => "sqlite";
 
+    public string? WriteFailure => writes.Failure;
+
     /// <summary>The database file.</summary>
     public string FilePath { get; }
 
@@ -114,9 +117,11 @@ public sealed class SqliteResultStore : IResultStore
                 prune.Parameters.AddWithValue("$length", cycleSeconds);
                 await prune.ExecuteNonQueryAsync(ct);
             }
+            writes.Succeeded();
         }
         catch (SqliteException e)
         {
+            writes.Failed(e);
             throw new StoreUnavailableException("the results database refused the write", e);
         }
         finally

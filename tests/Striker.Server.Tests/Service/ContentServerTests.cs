@@ -51,4 +51,41 @@ public sealed class ContentServerTests
         using var r = await service.Http.GetAsync(url);
         Assert.Equal(HttpStatusCode.NotFound, r.StatusCode);
     }
+
+    [Theory]
+    [InlineData("file-out", HttpStatusCode.NotFound)]
+    [InlineData("folder-out", HttpStatusCode.NotFound)]
+    [InlineData("chain-out", HttpStatusCode.NotFound)]   // a link inside that leads to a link out
+    [InlineData("file-in", HttpStatusCode.OK)]
+    [InlineData("folder-in", HttpStatusCode.OK)]
+    public async Task SymbolicLinksServeOnlyWhatLiesInsideTheFolder(string link, HttpStatusCode status)
+    {
+        using var service = new TestService();
+        string outside = Path.Combine(service.Dir, "outside");
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "secret.txt"), "secret");
+        Directory.CreateDirectory(Path.Combine(service.ContentDir, "packs"));
+        File.WriteAllText(Path.Combine(service.ContentDir, "packs", "kit.txt"), "kit");
+        string url = link switch
+        {
+            "file-out" => Link(Path.Combine(service.ContentDir, "a.txt"), Path.Combine(outside, "secret.txt"), "a.txt"),
+            "folder-out" => Link(Path.Combine(service.ContentDir, "b"), outside, "b/secret.txt"),
+            "chain-out" => Link(Path.Combine(service.ContentDir, "c.txt"),
+                Link(Path.Combine(service.ContentDir, "packs", "d.txt"), Path.Combine(outside, "secret.txt"), ""), "c.txt"),
+            "file-in" => Link(Path.Combine(service.ContentDir, "e.txt"), Path.Combine(service.ContentDir, "packs", "kit.txt"), "e.txt"),
+            _ => Link(Path.Combine(service.ContentDir, "f"), Path.Combine(service.ContentDir, "packs"), "f/kit.txt"),
+        };
+        using var r = await service.Http.GetAsync("repo/" + url);
+        Assert.Equal(status, r.StatusCode);
+        if (status == HttpStatusCode.OK) Assert.Equal("kit", await r.Content.ReadAsStringAsync());
+    }
+
+    /// <summary>Makes <paramref name="path"/> a link to <paramref name="target"/>; returns <paramref name="url"/>
+    /// (or the link's path when none is given).</summary>
+    private static string Link(string path, string target, string url)
+    {
+        if (Directory.Exists(target)) Directory.CreateSymbolicLink(path, target);
+        else File.CreateSymbolicLink(path, target);
+        return url.Length > 0 ? url : path;
+    }
 }

@@ -55,6 +55,27 @@ public sealed class PromoServiceTests
         Assert.Equal(status, r.StatusCode);
     }
 
+    [Theory]
+    [InlineData(null, null, null, "http://127.0.0.1:PORT")]                 // the test's own requests
+    [InlineData(null, null, "localhost:PORT", "http://localhost:PORT")]
+    [InlineData(null, null, "evil.example", "http://127.0.0.1:PORT")]       // the address the request came in on
+    [InlineData(null, "play.example.com;*.cdn.example", "a.cdn.example:81", "http://a.cdn.example:81")]
+    [InlineData(null, "play.example.com", "127.0.0.1:PORT", "http://127.0.0.1:PORT")]
+    [InlineData(null, "play.example.com", "evil.example", "http://127.0.0.1:PORT")]
+    [InlineData("https://play.example.com/striker/", null, "evil.example", "https://play.example.com/striker")]
+    public async Task TheIconsUrlComesFromThePublicUrlOrAnAllowedHostNeverFromAnyHost(string? publicUrl, string? allowedHosts, string? host, string expected)
+    {
+        using var promo = Catalogue();
+        using var service = new TestService(promoDir: promo.Dir, adjust: o => o with { PublicUrl = publicUrl, AllowedHosts = allowedHosts });
+        string port = new Uri(service.BaseUrl).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var request = new HttpRequestMessage(HttpMethod.Get, "iconad.aspx?app=odd");
+        if (host != null) request.Headers.Host = host.Replace("PORT", port);
+        using var r = await service.Http.SendAsync(request);
+        var doc = new XmlDocument();
+        doc.LoadXml(await r.Content.ReadAsStringAsync());
+        Assert.Equal(expected.Replace("PORT", port) + "/promo/odd.png", doc.DocumentElement!.GetAttribute("icon"));
+    }
+
     [Fact]
     public void GamesThatCannotBeServedAreLeftOutAndReported()
     {
