@@ -33,6 +33,12 @@ public readonly struct Zipper
         Span<byte> header = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(header, bytes.Length);
         block.Write(header);
+        if (bytes.Length is > 0 and <= Bzip2Encoder.MaxText)
+        {
+            // The service's own messages and replies: coded with tables kept from the last one.
+            Bzip2Encoder.ForThisThread.Encode(bytes, block);
+            return Convert.ToBase64String(block.GetBuffer(), 0, (int)block.Length);
+        }
         bool small = bytes.Length <= OneSmallBlock;
         using (var bz = new BZip2OutputStream(block, small ? 1 : BlockSize) { IsStreamOwner = false })
         {

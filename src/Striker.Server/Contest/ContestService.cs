@@ -54,7 +54,9 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                 // A ticket reports a game once; a plain result only ever improves its name's best.
                 if (!await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct))
                     throw new ResultRefusedException(409, "this ticket has already reported this game");
-                return ReplyWriter.Schedule("result", clock.NextSchedule(), id == null ? null : tickets.Issue(id, cycle + 1));
+                // The next game's ticket for a player who plays with tickets; a ticketless result (open results)
+                // gets the schedule every such player gets.
+                return ReplyWriter.Schedule("result", clock.NextSchedule(), id == null || ticket == null ? null : tickets.Issue(id, cycle + 1));
             }
             default:
             {

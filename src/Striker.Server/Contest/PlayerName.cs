@@ -15,6 +15,9 @@ public static class PlayerName
     /// never split), and gives "Guest" for a name left blank.</summary>
     public static string Clean(string raw)
     {
+        // Most names are plain printable ASCII, which is composed already and has nothing to drop.
+        if (raw.Length <= MaxLength && !raw.AsSpan().ContainsAnyExceptInRange(' ', '~'))
+            return string.IsNullOrWhiteSpace(raw) ? Default : raw;
         var visible = new StringBuilder(raw.Length);
         foreach (Rune r in raw.EnumerateRunes())
         {

@@ -42,11 +42,13 @@ public sealed class CodecCache
         return parsed;
     }
 
-    public string Encode(string text)
+    /// <summary>The encoded form of a reply; kept for the next asker when <paramref name="remember"/> (a reply
+    /// many players get).</summary>
+    public string Encode(string text, bool remember = true)
     {
         if (encoded.Map.TryGetValue(text, out string? body)) return body;
         body = Zipper.ZipString(text);
-        encoded.Remember(text, body);
+        if (remember) encoded.Remember(text, body);
         return body;
     }
 

@@ -95,6 +95,7 @@ public sealed class ReplyDecodingTests
         var r = new ReplyRecorder();
         string good = Encoded("<reply c=\"high\"><p n=\"Ann\" s=\"5\"/><p n=\"Bob\" s=\"3\"/></reply>");
         byte[] goodBlock = Convert.FromBase64String(good);
+        string goodText = Zipper.UnzipString(good);
         int handed = 0;
         long worst = 0;
         for (int i = 0; i < 600; i++)
@@ -103,12 +104,26 @@ public sealed class ReplyDecodingTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             r.AsyncCallback(body); // must not throw
             worst = Math.Max(worst, GC.GetAllocatedBytesForCurrentThread() - before);
-            if (i % 8 == 7) handed++;
+            // The good bodies, and a damaged one that still reads as the whole good text: a stream cut after its
+            // last block, or a bit flipped in the padding of its last byte, still yields every byte it announced.
+            if (i % 8 == 7 || StillReads(body, goodText)) handed++;
         }
         // The decoder's own work tables are a few megabytes; a 2 GB length field must not be honoured.
         Assert.True(worst < 24L << 20, $"one body made the completion allocate {worst >> 20} MB");
         Assert.Equal(handed, r.Replies.Count(x => x.Command == "high"));
         Assert.DoesNotContain(r.Replies, x => x.Command != "high");
+    }
+
+    private static bool StillReads(string body, string text)
+    {
+        try
+        {
+            return Zipper.UnzipString(body) == text;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 
     private static string Body(Random random, int kind, byte[] goodBlock)

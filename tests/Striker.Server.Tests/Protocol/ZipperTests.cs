@@ -28,10 +28,10 @@ public sealed class ZipperTests
 
     [Theory]
     [InlineData(0)]
-    [InlineData(13)]
     [InlineData(5000)]
     [InlineData(65_536)]
     [InlineData(300_000)]
+    // Texts beyond the short-text encoder's reach (Bzip2EncoderTests reads its streams back with three readers).
     public void TheBlockIsByteForByteWhatABlockSize9CoderWrites(int length)
     {
         var random = new Random(length);
