@@ -1,3 +1,5 @@
+using static Striker.Protocol.Bzip2Format;
+
 namespace Striker.Protocol;
 
 /// <summary>
@@ -23,14 +25,8 @@ public sealed class Bzip2Decoder
     private const int MaxAlphabet = 258;
     private const int MaxCodeLength = 20;
     private const int TableLength = 23;
-    private const int GroupSize = 50;
     private const int MaxSelectors = 18002;
-    private const int RunA = 0;
-    private const int RunB = 1;
-    private const ulong BlockMagic = 0x314159265359;
-    private const ulong EndMagic = 0x177245385090;
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     // The spacing of flipped bytes in randomised blocks, fixed by the format.
     private static ReadOnlySpan<short> RandomSpacing =>
@@ -403,15 +399,4 @@ public sealed class Bzip2Decoder
         return rowsOf;
     }
 
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i << 24;
-            for (int k = 0; k < 8; k++) c = (c & 0x80000000) != 0 ? c << 1 ^ 0x04c11db7 : c << 1;
-            table[i] = c;
-        }
-        return table;
-    }
 }

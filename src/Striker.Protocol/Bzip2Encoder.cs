@@ -1,3 +1,5 @@
+using static Striker.Protocol.Bzip2Format;
+
 namespace Striker.Protocol;
 
 /// <summary>
@@ -15,13 +17,7 @@ public sealed class Bzip2Encoder
     public const int MaxText = 4096;
 
     private const int MaxCodeLength = 17;
-    private const int GroupSize = 50;
-    private const int RunA = 0;
-    private const int RunB = 1;
-    private const ulong BlockMagic = 0x314159265359;
-    private const ulong EndMagic = 0x177245385090;
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
 
     [ThreadStatic] private static Bzip2Encoder? perThread;
 
@@ -234,17 +230,6 @@ public sealed class Bzip2Encoder
         }
     }
 
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i << 24;
-            for (int k = 0; k < 8; k++) c = (c & 0x80000000) != 0 ? (c << 1) ^ 0x04C11DB7 : c << 1;
-            table[i] = c;
-        }
-        return table;
-    }
 
     /// <summary>Orders rotations of the block by their bytes, read round from their start.</summary>
     private sealed class RotationOrder(Bzip2Encoder owner) : IComparer<int>
