@@ -46,14 +46,20 @@ public sealed class RedisResultStore : IResultStore
     public static RedisKey RevisionKeyOf(int cycleSeconds, long cycle) => $"striker:revision:{{{cycleSeconds}:{cycle}}}";
 
     // A better score replaces the player's entry and the name shown with it, and moves the revision on, in one
-    // step: two results of one player racing on two instances cannot leave the name of the worse one. The keys
-    // get their expiry with the cycle's first result: results come only during the cycle and a few seconds
-    // after, so the time counted from the first is long enough, and the rest save three calls each.
+    // step: two results of one player racing on two instances cannot leave the name of the worse one. ZADD
+    // itself says whether the entry changed (GT keeps an equal score's earlier moment; NX refuses a ticket's
+    // second result). The keys get their expiry with the cycle's first result: results come only during the
+    // cycle and a few seconds after, so the time counted from the first is long enough, and the rest save three
+    // calls each.
     private static readonly LuaScript Record = LuaScript.Prepare("""
-        local current = redis.call('ZSCORE', KEYS[1], ARGV[1])
-        if current and ARGV[5] == '1' then return 0 end
-        if (not current) or tonumber(ARGV[2]) > tonumber(current) then
-          redis.call('ZADD', KEYS[1], ARGV[2], ARGV[1])
+        local changed
+        if ARGV[5] == '1' then
+          changed = redis.call('ZADD', KEYS[1], 'NX', ARGV[2], ARGV[1])
+          if changed == 0 then return 0 end
+        else
+          changed = redis.call('ZADD', KEYS[1], 'GT', 'CH', ARGV[2], ARGV[1])
+        end
+        if changed == 1 then
           redis.call('HSET', KEYS[2], ARGV[1], ARGV[3])
           if redis.call('INCR', KEYS[3]) == 1 then
             for i = 1, 3 do redis.call('EXPIRE', KEYS[i], ARGV[4]) end
