@@ -143,16 +143,8 @@ public static class Program
         {
             if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
             var message = codec.Read(h[0]!);
-            string reply = await contest.AnswerAsync(message, http.RequestAborted);
-            // A schedule for a named player (a ticket's holder) carries his own ticket: a reply nobody else gets
-            // is not kept.
-            bool shared = message.Command switch
-            {
-                "state" => message.PlayerId == null,
-                "result" => message.PlayerId == null || message.Ticket == null,
-                _ => true,
-            };
-            return Results.Text(codec.Encode(reply, remember: shared), PlainText);
+            var reply = await contest.AnswerAsync(message, http.RequestAborted);
+            return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText);
         }
         catch (BadRequestException e)
         {

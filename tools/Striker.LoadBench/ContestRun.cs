@@ -46,7 +46,7 @@ internal static class ContestRun
             var random = new Random(players);
             var scores = Enumerable.Range(1, players).Select(i => (long)i).OrderBy(_ => random.Next()).ToArray();
             var urls = new string[players];
-            Parallel.For(0, players, i => urls[i] = Url(FormattableString.Invariant(
+            Parallel.For(0, players, i => urls[i] = Program.Messages.Url(FormattableString.Invariant(
                 $"a=scr&c=result&n=Player+{i}&s={scores[i]}&u=load{i:x8}")));
 
             long cycle = await StartOfPlay();
@@ -93,7 +93,7 @@ internal static class ContestRun
             bool same = true;
             for (int s = 0; s < 2; s++)
             {
-                using var r = await http[s].GetAsync(Url("a=scr&c=high")).ConfigureAwait(false);
+                using var r = await http[s].GetAsync(Program.Messages.Url("a=scr&c=high")).ConfigureAwait(false);
                 var doc = new XmlDocument();
                 doc.LoadXml(Zipper.UnzipString(await r.Content.ReadAsStringAsync().ConfigureAwait(false)));
                 var got = doc.DocumentElement!.ChildNodes.Cast<XmlElement>().Select(e => e.GetAttribute("n") + "=" + e.GetAttribute("s")).ToArray();
@@ -150,6 +150,4 @@ internal static class ContestRun
         double now = CycleNow().Offset;
         if (now < offset) await Task.Delay(TimeSpan.FromSeconds(offset - now));
     }
-
-    private static string Url(string message) => "Default.aspx?h=" + UrlEscape.Escape(Zipper.ZipString(message));
 }

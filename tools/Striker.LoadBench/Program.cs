@@ -138,7 +138,7 @@ public static class Program
 
     /// <summary>Pre-encoded requests, so the clients measure the server rather than their own compression:
     /// every result is a different name and score, as in a real contest.</summary>
-    private sealed class Messages
+    internal sealed class Messages
     {
         private readonly string[] results;
         private int next = -1;

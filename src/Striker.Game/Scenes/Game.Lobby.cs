@@ -53,6 +53,7 @@ public sealed partial class Game
     private bool relistOnSent;
     private Transform? hudClock, hudPlate;
     private bool hudClockShown = true;
+    private Transform? lobbyClock;
     private Transform[] clockMinutes = [];
     private float[] clockBaseX = [];
     private int clockMinuteDigits = 1;
@@ -125,7 +126,7 @@ public sealed partial class Game
     /// hundreds and thousands of minutes follow the colon among its children.</summary>
     private void FindLobbyClock()
     {
-        var clock = lobby?.Find(MatchNames.TimeName);
+        var clock = lobbyClock = lobby?.Find(MatchNames.TimeName);
         if (clock == null) return;
         clockBaseX = new float[clock.ChildCount];
         for (int i = 0; i < clockBaseX.Length; i++) clockBaseX[i] = clock.GetChild(i).LocalPosition.X;
@@ -144,7 +145,7 @@ public sealed partial class Game
         if (digits == clockMinuteDigits) return;
         clockMinuteDigits = digits;
         for (int i = 0; i < clockMinutes.Length; i++) clockMinutes[i].GameObject.SetActive(i < digits - 1);
-        var clock = lobby?.Find(MatchNames.TimeName);
+        var clock = lobbyClock;
         if (clock == null) return;
         float shift = (digits - 1) * LobbyDigitStep / 2f;
         for (int i = 0; i < clockBaseX.Length && i < clock.ChildCount; i++)

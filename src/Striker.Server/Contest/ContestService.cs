@@ -24,14 +24,15 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
 
     public IResultStore Store => store;
 
-    public async Task<string> AnswerAsync(ServiceMessage message, CancellationToken ct = default)
+    public async Task<ContestReply> AnswerAsync(ServiceMessage message, CancellationToken ct = default)
     {
         switch (message.Command)
         {
             case "state":
             {
                 string? id = message.PlayerId;
-                return ReplyWriter.Schedule("state", clock.NextSchedule(), id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now)));
+                string? issued = id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now));
+                return new ContestReply(ReplyWriter.Schedule("state", clock.NextSchedule(), issued), Shared: issued == null);
             }
             case "result":
             {
@@ -56,13 +57,15 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                     throw new ResultRefusedException(409, "this ticket has already reported this game");
                 // The next game's ticket for a player who plays with tickets; a ticketless result (open results)
                 // gets the schedule every such player gets.
-                return ReplyWriter.Schedule("result", clock.NextSchedule(), id == null || ticket == null ? null : tickets.Issue(id, cycle + 1));
+                string? next = id == null || ticket == null ? null : tickets.Issue(id, cycle + 1);
+                return new ContestReply(ReplyWriter.Schedule("result", clock.NextSchedule(), next), Shared: next == null);
             }
             default:
             {
                 string? id = message.PlayerId;
                 var ranking = await RankingAsync(clock.LastEndedCycle(), ct);
-                return ReplyWriter.High(ranking, id == null ? null : ContestPlayer.IdKey(id));
+                // At most one marked variant per ranked player: worth keeping.
+                return new ContestReply(ReplyWriter.High(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
             }
         }
     }
