@@ -84,7 +84,8 @@ internal sealed class TestService : IDisposable
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
         if (ownsDir)
         {
-            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            // The app disposed its store, which cleared its own pool (clearing every pool would close the
+            // connections of services other tests are running).
             try { Directory.Delete(Dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

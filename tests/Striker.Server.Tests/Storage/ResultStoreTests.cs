@@ -53,7 +53,8 @@ public sealed class ResultStoreTests
     {
         using var backend = StoreBackend.Start("sqlite");
         string path = backend.Option["sqlite:".Length..];
-        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path))
+        // Unpooled: clearing pools is process-wide and would pull connections from under tests running alongside.
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path + ";Pooling=False"))
         {
             c.Open();
             using var cmd = c.CreateCommand();
@@ -64,7 +65,6 @@ public sealed class ResultStoreTests
                 """;
             cmd.ExecuteNonQuery();
         }
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         using var store = backend.Open();
         Assert.Equal(new[] { Ranked("Bob", 70), Ranked("Ann", 50) }, await store.TopAsync(300, 100, 50));
         // A plain result of the same name still lands on the carried-over line.

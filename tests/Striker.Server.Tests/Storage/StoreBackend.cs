@@ -34,7 +34,8 @@ internal sealed class StoreBackend : IDisposable
     public void Dispose()
     {
         redis?.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        // Each store clears its own pool when disposed; clearing every pool here would close connections of
+        // tests running alongside.
         try { Directory.Delete(dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
