@@ -55,7 +55,8 @@ public sealed class Competitor : Behaviour
     public MeshRenderer? shadowRenderer;
     /// <summary>0 tackle, 1 kick, 2 block, 3 running to a wall spot, 4 standing in the wall.</summary>
     public int intendedAction;
-    public Scenes.Game? game;
+    /// <summary>The match he plays in; none in a posed scene, where he stays as placed.</summary>
+    private IDefenderField? field;
     /// <summary>Whether the balloon is shown.</summary>
     public bool bShown;
 
@@ -90,9 +91,7 @@ public sealed class Competitor : Behaviour
         shadowRenderer = pShadow?.GetComponent<MeshRenderer>();
         balloonT ??= competitor.Find(MatchNames.BalloonName);
         balloon ??= balloonT?.GetComponent<MeshRenderer>();
-        var cam = Host.Find("Main Camera");
-        camT = cam?.Transform;
-        game = cam?.GetComponent<Scenes.Game>();
+        camT = Host.Find(MatchNames.MainCameraName)?.Transform;
         wallBody = competitorAnimator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchNames.WallBodyName)?.GetComponent<Collider>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         parts.Remove(balloon!);
@@ -122,6 +121,9 @@ public sealed class Competitor : Behaviour
 
     // Challenge ------------------------------------------------------------------------------------
 
+    /// <summary>Puts him in a match: it is asked how far the run has come and takes him back once he is past.</summary>
+    public void JoinMatch(IDefenderField match) => field = match;
+
     /// <summary>Picks a challenge and shows its hint; late in the run the hint is sometimes a question mark.</summary>
     public void ReTarget()
     {
@@ -135,7 +137,7 @@ public sealed class Competitor : Behaviour
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
-        float d = Scenes.Game.distance;
+        float d = field?.RunDistance ?? 0f;
         if (d > 50f)
         {
             int n = (int)MathF.Max(1f, 10f - d / 20f);
@@ -225,7 +227,7 @@ public sealed class Competitor : Behaviour
         var ids = hashIds;
         var me = competitor;
         // Outside a match (a posed scene) he stays as placed.
-        if (a == null || ids == null || me == null || game == null) return;
+        if (a == null || ids == null || me == null || field == null) return;
         var st = a.GetCurrentState(0);
         int h = st.FullPathHash;
         float f = Frac(st.NormalizedTime);
@@ -291,7 +293,7 @@ public sealed class Competitor : Behaviour
         // Past the camera: back to the pool.
         if (camT != null && me.Position.Z < camT.Position.Z)
         {
-            game?.PutCompInQueue(GameObject);
+            field.Retire(GameObject);
             return;
         }
 
@@ -309,7 +311,7 @@ public sealed class Competitor : Behaviour
         // The hint balloon, facing the camera.
         float z = me.Position.Z;
         // Once the ball is kicked the challenges are over: the wall breaking up must not cover the shot.
-        bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused && !game.shooting;
+        bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused && !field.BallKicked;
         if (show != bShown)
         {
             bShown = show;

@@ -7,6 +7,9 @@ namespace Striker.Game.Match;
 /// </summary>
 public static class MatchNames
 {
+    /// <summary>The world camera's object; the match's controller sits on it.</summary>
+    public const string MainCameraName = "Main Camera";
+
     // Tags of what the kicked ball touches.
     public const string BarTag = "Bar";
     public const string StadiumTag = "Stadium";

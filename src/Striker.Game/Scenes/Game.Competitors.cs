@@ -66,11 +66,18 @@ public sealed partial class Game
         var comp = go.GetComponent<Competitor>();
         if (comp != null)
         {
+            comp.JoinMatch(this);
             comp.target = new Vector3(aim * step, 0f, TargetDepth);
             comp.ReTarget();
         }
         return go;
     }
+
+    float IDefenderField.RunDistance => distance;
+
+    bool IDefenderField.BallKicked => shooting;
+
+    void IDefenderField.Retire(GameObject defender) => PutCompInQueue(defender);
 
     /// <summary>A defender that left the screen waits here until spawning reuses him.</summary>
     public void PutCompInQueue(GameObject obj)

@@ -16,7 +16,7 @@ namespace Striker.Game.Scenes;
 /// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
 /// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
 /// </summary>
-public sealed partial class Game : SceneBase, IShotReport
+public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField
 {
     public enum SoundPlays
     {
@@ -262,6 +262,10 @@ public sealed partial class Game : SceneBase, IShotReport
         for (int i = 0; i < player.ChildCount; i++) player.GetChild(i).GameObject.SetActive(i == modelNo);
         player = player.GetChild(modelNo);
         hashIds = player.GetComponent<PlayerHashIds>() ?? player.GameObject.AddComponent<PlayerHashIds>();
+        // His trigger volume reports its contacts here.
+        var contacts = new List<Player>();
+        player.GameObject.GetComponentsInChildren(contacts, includeInactive: true);
+        foreach (var contact in contacts) contact.ReportTo(this);
         playerAnimator = player.GetComponent<Animator>();
         playerRenderer = player.ChildCount > 0 ? player.GetChild(0).GetComponent<MeshRenderer>() : null;
         playerHip = player.ChildCount > 1 ? player.GetChild(1) : null;
