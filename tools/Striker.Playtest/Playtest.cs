@@ -87,7 +87,7 @@ public sealed class Playtest : IDisposable
             bool down = game.StrikerState == "trip";
             if (down && !wasDown) tally.Fouls++;
             wasDown = down;
-            if (game.goalState == 1 && lastState == 0)
+            if ((int)game.goalState == 1 && lastState == 0)
             {
                 kickPending = true;
                 passedWall = false;
@@ -96,7 +96,7 @@ public sealed class Playtest : IDisposable
                 launchAt = game.ball?.Position ?? default;
                 launchYaw = game.player?.EulerAngles.Y ?? 0f;
             }
-            if (kickPending && game.goalState == 1 && game.ball != null && game.ball.Position.Z > wallZ) passedWall = true;
+            if (kickPending && (int)game.goalState == 1 && game.ball != null && game.ball.Position.Z > wallZ) passedWall = true;
             if (kickPending && !crossed && game.ball != null && game.ball.Position.Z >= person.AimedAt.Z)
             {
                 // Where the ball came to the aimed point's depth, against where it was aimed.
@@ -106,23 +106,23 @@ public sealed class Playtest : IDisposable
                 if (Trace == "1")
                     Console.WriteLine($"aim {person.AimedAt} got {game.ball.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
             }
-            if (game.goalState == 0) crossed = false;
-            if (kickPending && game.goalState is >= 2 and <= 5)
+            if ((int)game.goalState == 0) crossed = false;
+            if (kickPending && (int)game.goalState is >= 2 and <= 5)
             {
                 kickPending = false;
                 if (Trace == "2")
-                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {(int)game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
                 {
-                    if (game.goalState is 2 or 5) tally.Hits++;
+                    if ((int)game.goalState is 2 or 5) tally.Hits++;
                 }
-                else if (game.goalState == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
-                else if (game.goalState == 4) tally.Saves++;
+                else if ((int)game.goalState == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
+                else if ((int)game.goalState == 4) tally.Saves++;
                 else if (game.shotTouchedKeeper) tally.Parries++;
                 else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
             }
-            if (Trace == "3" && game.competitors != null && game.goalState == 0)
+            if (Trace == "3" && game.competitors != null && (int)game.goalState == 0)
             {
                 int running = 0, standing = 0;
                 for (int c = 0; c < game.competitors.ChildCount; c++)
@@ -134,7 +134,7 @@ public sealed class Playtest : IDisposable
                 if (running > 0) wallRunning = true;
                 else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.gameStarted:F2} s after placement ({standing})"); }
             }
-            lastState = game.goalState;
+            lastState = (int)game.goalState;
             if (Ended(game)) break;
         }
 

@@ -107,7 +107,7 @@ public sealed partial class Game
         float e;
         if (shooting)
         {
-            if (goalState == GoalStates.Goal && gameMode != GameModes.TARGET && goalText != null)
+            if (goalState == GoalState.Goal && gameMode != GameModes.TARGET && goalText != null)
             {
                 e = NormalView;
                 Vector3 next;
@@ -127,7 +127,7 @@ public sealed partial class Game
             else if (ball != null)
             {
                 var body = ball.GetComponent<Rigidbody>();
-                e = goalState == GoalStates.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
+                e = goalState == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
                 var bp = ball.Position;
                 float sx = player.Position.X;
                 float limitZ = competitors != null ? competitors.Position.Z - ChaseShortOfLine : bp.Z;

@@ -47,7 +47,7 @@ public sealed partial class Game
                 SetCell(livesM[1], TimesCell);
                 SetCell(livesM[0], SixteenCell(Math.Max(0, lives)));
             }
-            if (!doFreekick && lives <= 0 && goalState <= GoalStates.InFlight) goalState = GoalStates.MatchOver;
+            if (!doFreekick && lives <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
         }
 
         if (gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER)
@@ -80,7 +80,7 @@ public sealed partial class Game
                 SetCell(times[3], !paused && frac < 0.5f ? BlankCell : ColonCell);
                 SetCell(times[4], total < 15 && frac > 0.5f ? BlankCell : WarningCell);
             }
-            if (total <= 0 && goalState <= GoalStates.InFlight) goalState = GoalStates.MatchOver;
+            if (total <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
         }
     }
 

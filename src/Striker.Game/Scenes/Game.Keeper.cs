@@ -40,8 +40,8 @@ public sealed partial class Game
     /// the keeper is only standing in a target's way.</summary>
     public void BallKept()
     {
-        if (goalState == GoalStates.Goal || goalState == GoalStates.Kept || gameMode == GameModes.TARGET) return;
-        goalState = GoalStates.Kept;
+        if (goalState == GoalState.Goal || goalState == GoalState.Kept || gameMode == GameModes.TARGET) return;
+        goalState = GoalState.Kept;
         if (ball != null)
         {
             if (keeper != null && keeper.leftHand != null) ball.SetParent(keeper.leftHand, true);

@@ -68,7 +68,7 @@ public sealed partial class Game
             PressButton(MatchNames.PauseTag);
             return true;
         }
-        if (!ballClicked && shootButtonScale > 0f && goalState == GoalStates.NoShot && Time.TimeScale != 0f && Input.GetKeyDown(Key.Space))
+        if (!ballClicked && shootButtonScale > 0f && goalState == GoalState.NoShot && Time.TimeScale != 0f && Input.GetKeyDown(Key.Space))
         {
             ballClicked = true;
             keyAiming = true;
@@ -89,7 +89,7 @@ public sealed partial class Game
         if (!keyAiming) return false;
         float frame = Time.DeltaTime;
         float side = Held(Key.Right, Key.D) - Held(Key.Left, Key.A);
-        if (goalState == GoalStates.NoShot && !shooting)
+        if (goalState == GoalState.NoShot && !shooting)
         {
             if (Input.GetKey(Key.Space))
             {

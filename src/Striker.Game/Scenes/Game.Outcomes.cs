@@ -20,7 +20,7 @@ public sealed partial class Game
     /// <summary>The ball went into the goal.</summary>
     public void Goal()
     {
-        if (goalState != GoalStates.InFlight || gameMode == GameModes.TARGET) return;
+        if (goalState != GoalState.InFlight || gameMode == GameModes.TARGET) return;
         PlaySound(SoundPlays.GOAL);
         PlaySound(SoundPlays.WHISTLE);
         if (gameMode != GameModes.FREEKICK)
@@ -29,7 +29,7 @@ public sealed partial class Game
             if (gameMode != GameModes.MULTIPLAYER) Celebrate();
         }
 
-        goalState = GoalStates.Goal;
+        goalState = GoalState.Goal;
         goalAt = Time.Time;
         goalText?.GameObject.SetActive(true);
 
@@ -78,7 +78,7 @@ public sealed partial class Game
         if (score >= targetScore && !levelPlused)
         {
             levelPlused = true;
-            goalState = GoalStates.MatchOver;
+            goalState = GoalState.MatchOver;
             int last = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
             levelNo = Math.Min(71, levelNo + 1);
             Host.Settings.SetInt(SettingsKeys.LastLevel, Math.Max(last, levelNo));
@@ -98,7 +98,7 @@ public sealed partial class Game
     /// target counts as good).</summary>
     public void Missed()
     {
-        if (mainCam == null || !mainCam.IsAlive || goalState != GoalStates.InFlight) return;
+        if (mainCam == null || !mainCam.IsAlive || goalState != GoalState.InFlight) return;
         var body = ball?.GetComponent<Rigidbody>();
         if (body != null)
         {
@@ -106,7 +106,7 @@ public sealed partial class Game
             body.AngularDrag = 2f;
         }
         ballClicked = false;
-        goalState = targetCounter <= 0 ? GoalStates.Missed : GoalStates.Goal;
+        goalState = targetCounter <= 0 ? GoalState.Missed : GoalState.Goal;
     }
 
     /// <summary>The frame, the stands, the keeper or the zone beside the posts: the crowd groans once a match.</summary>

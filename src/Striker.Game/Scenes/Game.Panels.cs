@@ -75,15 +75,15 @@ public sealed partial class Game
 
     /// <summary>The words for an attempt that ended without a goal: a catch or a parry is a save, a ball off
     /// the frame or just wide is close, anything else a miss.</summary>
-    public static string CaptionFor(int state, bool touchedKeeper, bool nearMiss) =>
-        state == GoalStates.Kept || touchedKeeper ? SavedCaption : nearMiss ? CloseCaption : MissedCaption;
+    public static string CaptionFor(GoalState state, bool touchedKeeper, bool nearMiss) =>
+        state == GoalState.Kept || touchedKeeper ? SavedCaption : nearMiss ? CloseCaption : MissedCaption;
 
     /// <summary>Shows the caption of an attempt that ended in a save or a miss (the goal has its own banner;
     /// target hits have their popups).</summary>
     private void ShowOutcome()
     {
-        if (goalState is not (GoalStates.Missed or GoalStates.Kept)) return;
-        if (gameMode == GameModes.TARGET && goalState != GoalStates.Missed) return;
+        if (goalState is not (GoalState.Missed or GoalState.Kept)) return;
+        if (gameMode == GameModes.TARGET && goalState != GoalState.Missed) return;
         ShowCaption(CaptionFor(goalState, shotTouchedKeeper, shotNearMiss));
     }
 

@@ -389,7 +389,7 @@ public sealed partial class Game
     {
         bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
         // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
-        bool finished = goalState == GoalStates.EndHandled || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
+        bool finished = goalState == GoalState.EndHandled || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
         if (gameMode == GameModes.MULTIPLAYER || IsShown(targetFinish) || (finished && IsShown(menuBack)))
         {
             if (backKey) GoToMenu();
@@ -409,7 +409,7 @@ public sealed partial class Game
     /// <summary>A caught ball is drawn into the keeper's hands.</summary>
     private void HeldBall()
     {
-        if (goalState <= GoalStates.Missed || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
+        if (goalState <= GoalState.Missed || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
         if (keeper.leftHand == null || keeper.rightHand == null) return;
         var middle = (keeper.leftHand.Position + keeper.rightHand.Position) * 0.5f;
         ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, Time.DeltaTime));
@@ -419,7 +419,7 @@ public sealed partial class Game
     /// time last, anything else ends the match.</summary>
     private void EndOfMatch()
     {
-        if (!GoalStates.IsDecided(goalState) || gameOver) return;
+        if (!goalState.IsDecided() || gameOver) return;
         gameOver = true;
         paused = true;
         isSpeeding = false;
@@ -434,7 +434,7 @@ public sealed partial class Game
         switch (gameMode)
         {
             case GameModes.FREEKICK:
-                if (goalState == GoalStates.Goal)
+                if (goalState == GoalState.Goal)
                 {
                     StartTask(RePosFreekick(5f));
                 }
@@ -443,7 +443,7 @@ public sealed partial class Game
                     lives--;
                     if (lives <= 0)
                     {
-                        goalState = GoalStates.EndHandled;
+                        goalState = GoalState.EndHandled;
                         StopClock();
                         StartEnd();
                         PlaySound(SoundPlays.WHISTLE);
@@ -455,9 +455,9 @@ public sealed partial class Game
                 }
                 break;
             case GameModes.TARGET:
-                if (goalState == GoalStates.MatchOver)
+                if (goalState == GoalState.MatchOver)
                 {
-                    goalState = GoalStates.EndHandled;
+                    goalState = GoalState.EndHandled;
                     StopClock();
                     if (score < targetScore) StartEnd();
                     else StartTask(ShowFinishDelayed());

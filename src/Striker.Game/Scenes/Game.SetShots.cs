@@ -59,8 +59,8 @@ public sealed partial class Game
         goalText?.GameObject.SetActive(false);
         HidePhoto();
 
-        freekickCounter = goalState == GoalStates.Goal ? freekickCounter + 1 : 0;
-        goalState = GoalStates.NoShot;
+        freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
+        goalState = GoalState.NoShot;
         hasFire = freekickCounter > 1;
         freekickWhistle = false;
     }
@@ -97,9 +97,9 @@ public sealed partial class Game
         ballClicked = false;
         HidePhoto();
 
-        freekickCounter = goalState == GoalStates.Goal ? freekickCounter + 1 : 0;
+        freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
         hasFire = freekickCounter > 1;
-        goalState = GoalStates.NoShot;
+        goalState = GoalState.NoShot;
         targetCounter = 0;
         freekickWhistle = false;
 
@@ -148,7 +148,7 @@ public sealed partial class Game
     private void DrawTargetMarks()
     {
         if (targetMarks == null || targets == null || mainCam == null || guiCam == null) return;
-        bool waiting = doFreekick && !shooting && !gameOver && goalState == GoalStates.NoShot && Time.TimeScale != 0f;
+        bool waiting = doFreekick && !shooting && !gameOver && goalState == GoalState.NoShot && Time.TimeScale != 0f;
         var camRight = camTrans != null ? camTrans.Right : Vector3.UnitX;
         float pulse = 1f + 0.08f * MathF.Sin(7f * Time.Time);
         for (int i = 0; i < targetMarks.ChildCount; i++)

@@ -24,7 +24,7 @@ public sealed partial class Game
                 if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET) PlaySound(SoundPlays.WHISTLE);
             }
         }
-        if (isSpeeding && !shooting && goalState == GoalStates.NoShot) shootButtonScale = buttonSize;
+        if (isSpeeding && !shooting && goalState == GoalState.NoShot) shootButtonScale = buttonSize;
     }
 
     /// <summary>A press on the offered shoot button: where it lands on the ball icon sets the lift. The flick
@@ -79,7 +79,7 @@ public sealed partial class Game
             }
         }
 
-        if (goalState == GoalStates.NoShot && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
+        if (goalState == GoalState.NoShot && flicking && maxFlickSpeed > 0f && (length > diagonal / 40f || ended))
         {
             Launch(u, a);
         }
@@ -113,7 +113,7 @@ public sealed partial class Game
 
     private void Launch(Vector3 u, float a)
     {
-        goalState = GoalStates.InFlight;
+        goalState = GoalState.InFlight;
         shotTouchedKeeper = false;
         shotNearMiss = false;
         // The power's formula was tuned on 60ths of a second: with the real frame length a flick of one speed
@@ -156,7 +156,7 @@ public sealed partial class Game
         }
 
         shooting = true;
-        goalState = GoalStates.InFlight;
+        goalState = GoalState.InFlight;
         HoldCompetitors(false);
         shootAngle = a;
         dropOn = distance;

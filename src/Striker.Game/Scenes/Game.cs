@@ -116,8 +116,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public bool shooting;
     /// <summary>The flight behaviour added to the ball at the kick.</summary>
     public Ball? b;
-    /// <summary>The match's state code, one of <see cref="GoalStates"/>.</summary>
-    public int goalState;
+    /// <summary>Where the attempt stands.</summary>
+    public GoalState goalState;
     public float goalAt;
     public bool wasClose;
 
@@ -352,7 +352,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         SetPanel(lobby, false);
         if (gameOver)
         {
-            goalState = GoalStates.NoShot;
+            goalState = GoalState.NoShot;
             countDown?.GameObject.SetActive(true);
             doCountDown = true;
             gameStarted = Time.Time;
@@ -458,7 +458,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
         probes.Register("score", static () => (me as Game)?.score);
-        probes.Register("goalState", static () => (me as Game)?.goalState);
+        probes.Register("goalState", static () => (int?)(me as Game)?.goalState);
         probes.Register("lives", static () => (me as Game)?.lives);
         probes.Register("distance", static () => me is Game ? distance : null);
         probes.Register("strikerState", static () => (me as Game)?.StrikerState);

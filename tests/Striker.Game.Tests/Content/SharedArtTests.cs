@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using System.Numerics;
 using Striker.Engine.Rendering;
 using Striker.Engine.Storage;
@@ -51,7 +52,7 @@ public sealed class SharedArtTests
             // A run with defenders, a goal and its celebration.
             m.PastCountdown();
             m.Seconds(4f);
-            m.Game.goalState = 2;
+            m.Game.goalState = (GoalState)2;
             m.Seconds(6f);
             Assert.Equal(0, m.Host.ErrorCount);
         }

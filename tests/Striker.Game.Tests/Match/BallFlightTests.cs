@@ -20,7 +20,7 @@ public sealed class BallFlightTests
         var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        m.Game.goalState = 1;
+        m.Game.goalState = (GoalState)1;
         m.Game.shooting = true;
         m.Game.timeBallClicked = m.World.Clock.Now;
         if (m.Game.keeper != null) m.Game.keeper.catchTarget = NotTold;
@@ -184,17 +184,17 @@ public sealed class BallFlightTests
         if (spin == 0f)
         {
             Assert.Null(ball.GetComponent<Ball>());
-            Assert.Equal(3, m.Game.goalState);
+            Assert.Equal(3, (int)m.Game.goalState);
             return;
         }
         m.Seconds(2.7f);
         Assert.NotNull(ball.GetComponent<Ball>());
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(ball.Position.X > 3f, "the curl pushes it to +x");
         Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Length() < 1f);
         m.Seconds(0.3f);
         Assert.Null(ball.GetComponent<Ball>());
-        Assert.Equal(3, m.Game.goalState);
+        Assert.Equal(3, (int)m.Game.goalState);
     }
 
     [Fact]
@@ -206,12 +206,12 @@ public sealed class BallFlightTests
         m.Seconds(2.9f);
         Assert.NotNull(ball.GetComponent<Ball>());
         Assert.True(Trail(m).Enabled);
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
 
         m.Seconds(0.2f);
         Assert.Null(ball.GetComponent<Ball>());
         Assert.False(Trail(m).Enabled);
-        Assert.Equal(3, m.Game.goalState); // its end is a miss
+        Assert.Equal(3, (int)m.Game.goalState); // its end is a miss
         Assert.NotNull(ball.GetComponent<Rigidbody>());
 
         m.Seconds(1.8f);
@@ -236,7 +236,7 @@ public sealed class BallFlightTests
         m.Step();
         Kick(m, GoalOf(m).Position + new Vector3(x, y, z), new Vector3(vx, 0f, vx == 0f ? 12f : 0f), gravity: false);
         m.Seconds(0.6f);
-        Assert.Equal(goalState, m.Game.goalState);
+        Assert.Equal(goalState, (int)m.Game.goalState);
         Assert.Equal(close, m.Game.wasClose);
         if (goalState == 2) Assert.False(Trail(m).Enabled);
     }
@@ -251,14 +251,14 @@ public sealed class BallFlightTests
         m.Step();
         m.Game.score = 100f;
         var flight = Kick(m, GoalOf(m).Position + new Vector3(2.2f, 1.2f, -3f), new Vector3(0f, 0f, 12f), gravity: false);
-        for (int i = 0; i < 60 && m.Game.goalState == 1; i++) m.Step();
-        Assert.Equal(2, m.Game.goalState);
+        for (int i = 0; i < 60 && (int)m.Game.goalState == 1; i++) m.Step();
+        Assert.Equal(2, (int)m.Game.goalState);
         Assert.True(flight.IsAlive);
 
         m.Game.ball!.GetComponent<Rigidbody>()!.Position = GoalOf(m).Position + new Vector3(x, y, z);
         m.Step(2);
         Assert.False(flight.IsAlive);
-        Assert.Equal(2, m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.goalState);
         Assert.Equal(200f, m.Game.score);
     }
 
@@ -283,14 +283,14 @@ public sealed class BallFlightTests
         if (hands)
         {
             m.Seconds(0.5f);
-            Assert.Equal(4, m.Game.goalState);
+            Assert.Equal(4, (int)m.Game.goalState);
             Assert.False(flight.IsAlive);
             Assert.False(Trail(m).Enabled);
             return;
         }
         for (int i = 0; i < 60 && !m.Game.wasClose; i++) m.Step();
         Assert.True(m.Game.wasClose);
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(flight.keeperTriggered);
         Assert.False(Trail(m).Enabled);
         // Knocked back fast: the trail stays as the contact left it.

@@ -36,7 +36,7 @@ public sealed class KeeperCatchTests
         g.ballClicked = true;
         g.BallKept();
 
-        Assert.Equal(4, g.goalState);
+        Assert.Equal(4, (int)g.goalState);
         // Taken where it was; the gathering that starts at once moves it with the hand.
         Assert.Same(keeper.leftHand, ball.Parent);
         Assert.True(Vector3.Distance(keeper.leftHand.TransformPoint(inHand), ball.Position) < 1e-3f);
@@ -63,7 +63,7 @@ public sealed class KeeperCatchTests
         g.TriggerKeeper(new Vector3(2.5f, 1f, -1.7f));
         w.World.Step(12);
         g.BallKept();
-        Assert.Equal(4, g.goalState);
+        Assert.Equal(4, (int)g.goalState);
         Assert.False(keeper.competitorAnimator!.GetBool("catch"));
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base.jumpcatchLeft"), keeper.competitorAnimator.GetCurrentState(0).FullPathHash);
@@ -77,10 +77,10 @@ public sealed class KeeperCatchTests
     {
         using var w = ShotAtTheKeeper(mode);
         var g = w.Game;
-        g.goalState = state;
+        g.goalState = (GoalState)state;
         var parent = g.ball!.Parent;
         g.BallKept();
-        Assert.Equal(state, g.goalState);
+        Assert.Equal(state, (int)g.goalState);
         Assert.Same(parent, g.ball.Parent);
         w.World.Step();
         Assert.NotNull(g.ball.GetComponent<Ball>());

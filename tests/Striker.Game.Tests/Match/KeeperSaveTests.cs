@@ -17,7 +17,7 @@ public sealed class KeeperSaveTests
         var w = new DefendersWorld(mode);
         w.World.Step(10);
         w.Game.shooting = true;
-        w.Game.goalState = 1;
+        w.Game.goalState = (GoalState)1;
         return w;
     }
 

@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
@@ -37,7 +38,7 @@ public sealed class MatchAllocationTests
             m.Seconds(1f);
             m.Game.score = 300f;
             m.Game.lives = lives;
-            if (goalState != 0) m.Game.goalState = goalState;
+            if (goalState != 0) m.Game.goalState = (GoalState)goalState;
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             m.Seconds(Striker.Game.Scenes.Game.EndWaitAfterGoal + 1f);

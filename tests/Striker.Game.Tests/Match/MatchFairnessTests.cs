@@ -90,7 +90,7 @@ public sealed class MatchFairnessTests
         m.World.Finger.Position = start + new Vector2(0f, 200f);
         m.World.Finger.Down = false;
         m.Host.Step(2, slow);
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(m.Game.shooting);
     }
 

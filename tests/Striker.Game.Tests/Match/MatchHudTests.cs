@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using Striker.Engine.Rendering;
 using static Striker.Game.Scenes.SceneBase;
 
@@ -51,7 +52,7 @@ public sealed class MatchHudTests
         Assert.Equal(minutes, SixteenCell(g.times[2]));
         Assert.Equal(tens, SixteenCell(g.times[1]));
         Assert.Equal(seconds, SixteenCell(g.times[0]));
-        Assert.Equal(ends ? 5 : 0, g.goalState);
+        Assert.Equal(ends ? 5 : 0, (int)g.goalState);
     }
 
     [Fact]
@@ -62,7 +63,7 @@ public sealed class MatchHudTests
         g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();
         Assert.Equal([2, 3, 4], new[] { SixteenCell(g.times[2]), SixteenCell(g.times[1]), SixteenCell(g.times[0]) });
-        Assert.Equal(0, g.goalState);
+        Assert.Equal(0, (int)g.goalState);
     }
 
     [Fact]
@@ -70,10 +71,10 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         var g = m.Game;
-        g.goalState = 3;
+        g.goalState = (GoalState)3;
         g.gameStarted = m.Host.Time.Time - g.runTime - 5f;
         g.DrawTime();
-        Assert.Equal(3, g.goalState);
+        Assert.Equal(3, (int)g.goalState);
     }
 
     [Theory]
@@ -89,7 +90,7 @@ public sealed class MatchHudTests
         Assert.Equal(shown, SixteenCell(g.livesM[0]));
         Assert.Equal(0.1875f, g.livesM[1].TextureOffset.Y);
         Assert.Equal(0.25f, g.livesM[2].TextureOffset.Y);
-        Assert.Equal(goalState, g.goalState);
+        Assert.Equal(goalState, (int)g.goalState);
     }
 
     [Fact]
@@ -100,7 +101,7 @@ public sealed class MatchHudTests
         g.lives = 0;
         g.doFreekick = true;
         g.DrawTime();
-        Assert.Equal(0, g.goalState);
+        Assert.Equal(0, (int)g.goalState);
     }
 
     [Fact]
@@ -118,7 +119,7 @@ public sealed class MatchHudTests
         Assert.Equal(new HashSet<float> { 0f, 0.3125f }, seen);
 
         // A decided attempt holds the match.
-        m.Game.goalState = 3;
+        m.Game.goalState = (GoalState)3;
         m.Step();
         Assert.True(m.Game.paused);
         // The clock is redrawn five times a second.

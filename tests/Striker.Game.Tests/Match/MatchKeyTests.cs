@@ -118,7 +118,7 @@ public sealed class MatchKeyTests
         foreach (var k in aim) keys.Add(k);
         m.Step(frames);
         foreach (var k in aim) keys.Remove(k);
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
         keys.Remove(Key.Space);
         m.Step();
     }
@@ -140,12 +140,12 @@ public sealed class MatchKeyTests
         using var m = Offered(keeper: false);
         if (low) HeldShot(m, frames, Key.Down);
         else HeldShot(m, frames);
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(m.Game.shooting);
         Assert.NotNull(m.Game.b);
         Assert.Equal(GameScene.KeyFlickSpeed((frames + 1) * SceneWorld.Frame / GameScene.KeyChargeSeconds), m.Game.maxFlickSpeed, 4);
         m.Seconds(4f);
-        Assert.Equal(2, m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.goalState);
     }
 
     [Theory]
@@ -160,9 +160,9 @@ public sealed class MatchKeyTests
     {
         using var m = Offered(keeper: true);
         HeldShot(m, frames, Key.Down);
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         m.Seconds(4f);
-        Assert.Equal(4, m.Game.goalState);
+        Assert.Equal(4, (int)m.Game.goalState);
     }
 
     [Fact]

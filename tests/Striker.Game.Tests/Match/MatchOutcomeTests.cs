@@ -16,7 +16,7 @@ public sealed class MatchOutcomeTests
         var m = new MatchWorld(mode, before: before);
         m.PastCountdown();
         m.ClearDefenders();
-        m.Game.goalState = 1;
+        m.Game.goalState = (GoalState)1;
         m.Game.shooting = true;
         return m;
     }
@@ -38,7 +38,7 @@ public sealed class MatchOutcomeTests
         m.Game.hasFire = fire;
         m.Game.score = before;
         m.Game.Goal();
-        Assert.Equal(2, m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.goalState);
         Assert.Equal(after, m.Game.score, 3);
         Assert.Equal([popup], PopupTypes(m));
         Assert.True(m.Game.goalText!.GameObject.ActiveSelf, "the goal banner shows");
@@ -54,10 +54,10 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.ARCADE);
         m.Game.score = 100f;
         m.Game.BallKept();
-        Assert.Equal(4, m.Game.goalState);
+        Assert.Equal(4, (int)m.Game.goalState);
         m.Game.Goal();
         m.Game.Missed();
-        Assert.Equal(4, m.Game.goalState);
+        Assert.Equal(4, (int)m.Game.goalState);
         Assert.Equal(100f, m.Game.score);
     }
 
@@ -67,7 +67,7 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.TARGET);
         m.Game.score = 50f;
         m.Game.Goal();
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.Equal(50f, m.Game.score);
     }
 
@@ -81,7 +81,7 @@ public sealed class MatchOutcomeTests
         m.Game.targetCounter = targets;
         m.Game.ballClicked = true;
         m.Game.Missed();
-        Assert.Equal(state, m.Game.goalState);
+        Assert.Equal(state, (int)m.Game.goalState);
         Assert.False(m.Game.ballClicked);
         Assert.Equal(2f, body.Drag);
         Assert.Equal(2f, body.AngularDrag);
@@ -136,13 +136,13 @@ public sealed class MatchOutcomeTests
         m.Game.targetScore = 30;
         m.Game.score = 20f;
         m.Game.TargetHit();
-        Assert.Equal(5, m.Game.goalState);
+        Assert.Equal(5, (int)m.Game.goalState);
         Assert.Equal(next, levelNo);
         Assert.Equal(storedAfter, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
 
-        m.Game.goalState = 1;
+        m.Game.goalState = (GoalState)1;
         m.Game.TargetHit();
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.Equal(next, levelNo);
     }
 

@@ -77,9 +77,9 @@ public sealed class MatchPanelsTests
 
         m.PastCountdown();
         m.Seconds(5f);
-        m.Game.goalState = 3;
+        m.Game.goalState = (GoalState)3;
         m.Seconds(0.5f);
-        Assert.True(m.Game.gameOver, $"goalState {m.Game.goalState} state {m.Game.StrikerState} shooting {m.Game.shooting}");
+        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.goalState} state {m.Game.StrikerState} shooting {m.Game.shooting}");
         int atEnd = Seconds(m);
         Assert.InRange(atEnd, 100, 117);
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
@@ -107,7 +107,7 @@ public sealed class MatchPanelsTests
         Assert.False(m.Game.ballClicked);
         Assert.False(m.Game.shootTip.Enabled);
         m.Release();
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
     }
 
     private static Striker.Engine.Core.Transform? FindTagged(Striker.Engine.Core.Transform t, string tag)
@@ -144,7 +144,7 @@ public sealed class MatchPanelsTests
         };
         BallFlightTests.Kick(m, point + new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 8f), gravity: false);
         Assert.True(m.Host.StepUntil(() => m.Game.gameOver, 600), "the attempt never ended");
-        Assert.NotEqual(2, m.Game.goalState);
+        Assert.NotEqual(2, (int)m.Game.goalState);
         Assert.Equal(caption, m.Game.ShownCaption);
         string name = caption == GameScene.SavedCaption ? "Saved" : caption == GameScene.CloseCaption ? "SoClose" : "Missed";
         Assert.True(m.Game.gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);

@@ -157,7 +157,7 @@ public sealed class MatchRunTests
         m.Game.lives = 0;
         m.Seconds(0.3f);
         var g = m.Game;
-        Assert.Equal(5, g.goalState);
+        Assert.Equal(5, (int)g.goalState);
         Assert.True(g.gameOver);
         Assert.True(g.paused);
         Assert.True(g.playerAnimator!.GetBool("over"));
@@ -178,10 +178,10 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.Seconds(118.8f);
         Assert.False(m.Game.gameOver);
-        Assert.True(m.Game.goalState <= 1);
+        Assert.True((int)m.Game.goalState <= 1);
         // Less than one whole second left reads 0:00 and ends it.
         m.Seconds(0.4f);
-        Assert.Equal(5, m.Game.goalState);
+        Assert.Equal(5, (int)m.Game.goalState);
         Assert.True(m.Game.gameOver);
     }
 

@@ -90,7 +90,7 @@ public sealed class MatchShotTests
         m.Press(Icon(m));
         m.Release();
         m.Step(5);
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
         Assert.Null(m.Game.b);
     }
 
@@ -104,13 +104,13 @@ public sealed class MatchShotTests
 
         m.MoveTo(start + new Vector2(0f, step));
         Assert.NotEqual(DateTime.MinValue, m.Game.timeBallClicked);
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
 
         m.MoveTo(start + new Vector2(0f, step * 1.5f));
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
 
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(m.Game.shooting);
         var body = m.Game.ball!.GetComponent<Rigidbody>();
         Assert.NotNull(body);
@@ -130,9 +130,9 @@ public sealed class MatchShotTests
         m.Press(start);
         m.MoveTo(start + new Vector2(Diagonal(m) / 40f + 2f, Diagonal(m) / 40f + 2f));
         m.MoveTo(start + new Vector2(Diagonal(m) / 40f + 6f, Diagonal(m) / 40f + 8f));
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
         m.Release();
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
     }
 
     /// <summary>Presses the icon and flicks straight up past both fortieths: the ball is kicked, the finger still
@@ -144,7 +144,7 @@ public sealed class MatchShotTests
         m.Press(start);
         m.MoveTo(start + new Vector2(0f, step));
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
-        Assert.Equal(1, m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.goalState);
         return (start, step);
     }
 
@@ -174,7 +174,7 @@ public sealed class MatchShotTests
         m.Release();
 
         m.Seconds(4f);
-        Assert.InRange(m.Game.goalState, 2, 4);
+        Assert.InRange((int)m.Game.goalState, 2, 4);
         Assert.True(m.Game.gameOver);
         Assert.NotEqual("run", m.Game.StrikerState);
         m.Seconds(6f);

@@ -49,7 +49,7 @@ public sealed class SetShotTests
 
     private static void NextAttempt(MatchWorld m, int outcome, bool freekick)
     {
-        m.Game.goalState = outcome;
+        m.Game.goalState = (GoalState)outcome;
         m.Game.StartTask(freekick ? m.Game.RePosFreekick(0f) : m.Game.RePosTarget(0f));
         m.Step();
     }
@@ -73,7 +73,7 @@ public sealed class SetShotTests
 
         Assert.True(g.doFreekick);
         Assert.False(g.gameOver);
-        Assert.Equal(0, g.goalState);
+        Assert.Equal(0, (int)g.goalState);
 
         int wall = 0;
         for (int i = 0; i < g.competitors!.ChildCount; i++)
@@ -121,7 +121,7 @@ public sealed class SetShotTests
                 }
             }
             Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
-            for (int i = 0; i < 1200 && m.Game.goalState != 0; i++) m.Step();
+            for (int i = 0; i < 1200 && (int)m.Game.goalState != 0; i++) m.Step();
         }
         Assert.True(central > 0, "no kick from in front of the goal");
     }
@@ -139,7 +139,7 @@ public sealed class SetShotTests
             NextAttempt(m, outcome, freekick);
             Assert.Equal(streak, m.Game.freekickCounter);
             Assert.Equal(fire, m.Game.hasFire);
-            Assert.Equal(0, m.Game.goalState);
+            Assert.Equal(0, (int)m.Game.goalState);
         }
     }
 
@@ -156,7 +156,7 @@ public sealed class SetShotTests
             m.Seconds(3.5f);
         }
         Assert.Equal(0, m.Game.lives);
-        Assert.Equal(10, m.Game.goalState);
+        Assert.Equal(10, (int)m.Game.goalState);
         m.Seconds(3f);
         Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
@@ -166,13 +166,13 @@ public sealed class SetShotTests
     {
         using var m = new MatchWorld(GameModes.FREEKICK);
         m.Seconds(3.2f);
-        m.Game.goalState = 2;
+        m.Game.goalState = (GoalState)2;
         m.Step();
         Assert.True(m.Game.gameOver);
         m.Seconds(4.8f);
-        Assert.Equal(2, m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.goalState);
         m.Seconds(0.3f);
-        Assert.Equal(0, m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.goalState);
         Assert.Equal(5, m.Game.lives);
         Assert.Equal(1, m.Game.freekickCounter);
     }

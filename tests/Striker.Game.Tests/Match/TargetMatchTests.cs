@@ -37,7 +37,7 @@ public sealed class TargetMatchTests
         Assert.Equal(1, levelNo);
         Assert.Equal(100, m.Game.targetScore);
         int shots = 0, hits = 0;
-        while (m.Game.goalState is not (5 or 10) && shots < 40)
+        while ((int)m.Game.goalState is not (5 or 10) && shots < 40)
         {
             int before = m.Game.targetCounter;
             if (!ShootAtATarget(m))
@@ -46,8 +46,8 @@ public sealed class TargetMatchTests
                 Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
             }
             shots++;
-            for (int i = 0; i < 200 && m.Game.goalState is 0 or 1; i++) m.Step();
-            if (m.Game.goalState is 2 or 5) hits++;
+            for (int i = 0; i < 200 && (int)m.Game.goalState is 0 or 1; i++) m.Step();
+            if ((int)m.Game.goalState is 2 or 5) hits++;
             m.Seconds(1.4f);
         }
         Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.score}");
@@ -73,7 +73,7 @@ public sealed class TargetMatchTests
         m.Seconds(2.5f);
         m.Game.score = 990f;
         m.Game.TargetHit();
-        Assert.Equal(5, m.Game.goalState);
+        Assert.Equal(5, (int)m.Game.goalState);
         m.Seconds(3.5f);
         var finish = m.Game.gui!.Find("TargetFinish")!;
         Assert.True(finish.GameObject.ActiveSelf);
@@ -86,7 +86,7 @@ public sealed class TargetMatchTests
     {
         using var m = Level(3);
         m.Seconds(61f);
-        Assert.Equal(10, m.Game.goalState);
+        Assert.Equal(10, (int)m.Game.goalState);
         Assert.False(m.Game.levelPlused);
         m.Seconds(3.5f);
         Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);

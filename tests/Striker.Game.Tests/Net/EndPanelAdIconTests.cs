@@ -38,7 +38,7 @@ public sealed class EndPanelAdIconTests
         Assert.False(panel.GameObject.ActiveSelf);
 
         g.lives = 0;
-        g.goalState = 5;
+        g.goalState = (GoalState)5;
         m.Seconds(Striker.Game.Scenes.Game.EndWait + 0.1f);
         Assert.True(panel.GameObject.ActiveSelf);
         var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
