@@ -7,17 +7,17 @@ namespace Striker.Game.Scenes;
 // Swipes and taps become the striker's moves.
 public sealed partial class Game
 {
-    /// <summary>The gesture the touches of this frame make: "jump", "slip", "left", "right", "turn" or none.
+    /// <summary>The gesture the touches of this frame make: a jump, a slip, left, right, a turn or none.
     /// Each touch yields at most one: a swipe once it has travelled a twentieth of the screen's shorter side
     /// along a clear axis, or a tap when it ends within that distance of where it began.</summary>
-    public string? GetGesture()
+    public StrikerMove? GetGesture()
     {
         // On a desktop the mouse is the finger: the input reports its left button as one touch, so it swipes too.
         var touches = Input.Touches;
         if (touches.Length == 0) return null;
         var screen = Host.Screen;
         float threshold = MathF.Min(screen.Width, screen.Height) / 20f;
-        string? gesture = null;
+        StrikerMove? gesture = null;
         for (int i = 0; i < touches.Length; i++)
         {
             var touch = touches[i];
@@ -37,11 +37,11 @@ public sealed partial class Game
                 float ratio = MathF.Abs(delta.Y / across);
                 if (ratio > 1.25f)
                 {
-                    if (MathF.Abs(delta.Y) > threshold) gesture = delta.Y > 0f ? "jump" : "slip";
+                    if (MathF.Abs(delta.Y) > threshold) gesture = delta.Y > 0f ? StrikerMove.Jump : StrikerMove.Slip;
                 }
                 else if (ratio < 0.8f)
                 {
-                    if (MathF.Abs(delta.X) > threshold) gesture = delta.X > 0f ? "right" : "left";
+                    if (MathF.Abs(delta.X) > threshold) gesture = delta.X > 0f ? StrikerMove.Right : StrikerMove.Left;
                 }
                 if (gesture != null)
                 {
@@ -51,7 +51,7 @@ public sealed partial class Game
             }
             else if (touch.Phase == TouchPhase.Ended)
             {
-                if (Vector2.Distance(touchStart, touch.Position) < threshold) gesture = "turn";
+                if (Vector2.Distance(touchStart, touch.Position) < threshold) gesture = StrikerMove.Turn;
             }
         }
         return gesture;
@@ -66,39 +66,39 @@ public sealed partial class Game
 
     /// <summary>Starts a move: sets its animation bool and moves the lane. Ignored while a move plays or the
     /// defenders are held. A tap spins the striker and also takes him one lane to the right.</summary>
-    public void DoAction(string command)
+    public void DoAction(StrikerMove command)
     {
         if (inAction || paused) return;
         var animator = playerAnimator;
         switch (command)
         {
-            case "turn":
+            case StrikerMove.Turn:
                 inAction = true;
                 actionScored = false;
                 animator?.SetBool("turn", true);
                 break;
-            case "slip":
+            case StrikerMove.Slip:
                 inAction = true;
                 actionScored = false;
                 animator?.SetBool("tackle", true);
                 break;
-            case "jump":
+            case StrikerMove.Jump:
                 inAction = true;
                 actionScored = false;
                 animator?.SetBool("jump", true);
                 break;
-            case "shoot":
+            case StrikerMove.Shoot:
                 inAction = true;
                 animator?.SetBool("shoot", true);
                 break;
-            case "samba":
+            case StrikerMove.Samba:
                 animator?.SetBool("samba", true);
                 PlaySound(SoundPlays.SAMBA);
                 // The dance starts 3 s into its track.
                 if (samba != null) samba.Time = 3f;
                 break;
         }
-        if (command == "left" && pPos > -1f) pPos -= 1f;
-        if ((command == "right" || command == "turn") && pPos < 1f) pPos += 1f;
+        if (command == StrikerMove.Left && pPos > -1f) pPos -= 1f;
+        if ((command is StrikerMove.Right or StrikerMove.Turn) && pPos < 1f) pPos += 1f;
     }
 }

@@ -10,13 +10,13 @@ namespace Striker.Game.Scenes;
 public sealed partial class Game
 {
     /// <summary>The keys that stand for the gestures: each gives the move its swipe or tap gives.</summary>
-    public static readonly (Key Key, string Gesture)[] GestureKeys =
+    public static readonly (Key Key, StrikerMove Gesture)[] GestureKeys =
     [
-        (Key.Up, "jump"), (Key.W, "jump"),
-        (Key.Down, "slip"), (Key.S, "slip"),
-        (Key.Left, "left"), (Key.A, "left"),
-        (Key.Right, "right"), (Key.D, "right"),
-        (Key.Space, "turn"),
+        (Key.Up, StrikerMove.Jump), (Key.W, StrikerMove.Jump),
+        (Key.Down, StrikerMove.Slip), (Key.S, StrikerMove.Slip),
+        (Key.Left, StrikerMove.Left), (Key.A, StrikerMove.Left),
+        (Key.Right, StrikerMove.Right), (Key.D, StrikerMove.Right),
+        (Key.Space, StrikerMove.Turn),
     ];
 
     /// <summary>Seconds Space is held on the shot for full power; a tap kicks at the least power.</summary>
@@ -44,7 +44,7 @@ public sealed partial class Game
     protected override bool ArrowsMoveFocus => Time.TimeScale == 0f || gameOver;
 
     /// <summary>The gesture the keys of this frame make, or none.</summary>
-    private string? KeyGesture()
+    private StrikerMove? KeyGesture()
     {
         for (int i = 0; i < GestureKeys.Length; i++)
         {

@@ -231,7 +231,7 @@ public sealed partial class Game
 
         if (h == ids.run && nextAction != null)
         {
-            DoAction(nextAction);
+            DoAction(nextAction.Value);
             nextAction = null;
         }
 

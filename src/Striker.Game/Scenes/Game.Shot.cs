@@ -123,7 +123,7 @@ public sealed partial class Game
         if (player != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, player.EulerAngles.Y * MathF.PI / 180f));
         timeBallClicked = Host.Clock.Now;
 
-        nextAction = "shoot";
+        nextAction = StrikerMove.Shoot;
         if (playerAnimator != null)
         {
             playerAnimator.SetBool("freekick", false);

@@ -89,7 +89,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     /// <summary>The defenders are held in place; also set while no match runs.</summary>
     public bool paused;
     /// <summary>The queued move, started once the striker is back in his run.</summary>
-    public string? nextAction;
+    public StrikerMove? nextAction;
     public Vector2 touchStart;
     public bool touchReleased = true;
     /// <summary>Run distance at the last fall, kick or match end: fouls and bonuses wait 6 units beyond it.</summary>
@@ -462,7 +462,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("lives", static () => (me as Game)?.lives);
         probes.Register("distance", static () => me is Game ? distance : null);
         probes.Register("strikerState", static () => (me as Game)?.StrikerState);
-        probes.Register("nextAction", static () => (me as Game)?.nextAction);
+        probes.Register("nextAction", static () => (me as Game)?.nextAction?.Name());
         probes.Register("pPos", static () => (me as Game)?.pPos);
         probes.Register("gameOver", static () => (me as Game)?.gameOver);
         probes.Register("paused", static () => (me as Game)?.paused);

@@ -27,7 +27,7 @@ public sealed class CompetitorFoulTests
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
         g.score = 30f;
-        g.nextAction = "jump";
+        g.nextAction = StrikerMove.Jump;
         var fouler = w.Defenders()[0];
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(fouler));
 
@@ -57,7 +57,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
-        g.DoAction(action);
+        g.DoAction(MatchWorld.Move(action));
         w.World.Step(8);
         Assert.Equal(state, w.StrikerState());
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));

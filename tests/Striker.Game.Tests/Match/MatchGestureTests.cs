@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using System.Numerics;
 using static Striker.Game.Scenes.SceneBase;
 
@@ -62,7 +63,7 @@ public sealed class MatchGestureTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.Game.pPos = from;
-        m.Game.DoAction(move);
+        m.Game.DoAction(MatchWorld.Move(move));
         Assert.Equal(to, m.Game.pPos);
     }
 
@@ -78,17 +79,17 @@ public sealed class MatchGestureTests
         var animator = g.playerAnimator!;
 
         g.paused = true;
-        g.DoAction(move);
+        g.DoAction(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));
         g.paused = false;
         g.inAction = true;
-        g.DoAction(move);
+        g.DoAction(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));
         Assert.Equal(0f, g.pPos);
 
         g.inAction = false;
         g.actionScored = true;
-        g.DoAction(move);
+        g.DoAction(MatchWorld.Move(move));
         Assert.True(animator.GetBool(parameter));
         Assert.True(g.inAction);
         // The shot's own move leaves the bonus of the move before it alone.
@@ -114,7 +115,7 @@ public sealed class MatchGestureTests
             frame++;
             if (m.Game.nextAction != null)
             {
-                seen.Add(m.Game.nextAction + "@" + frame);
+                seen.Add(m.Game.nextAction.Value.Name() + "@" + frame);
                 // Taken off the queue here, so the striker never acts on it and a repeat shows.
                 m.Game.nextAction = null;
             }

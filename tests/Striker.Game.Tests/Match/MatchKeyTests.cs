@@ -16,7 +16,7 @@ public sealed class MatchKeyTests
     public static TheoryData<Key, string> GestureKeys()
     {
         var data = new TheoryData<Key, string>();
-        foreach (var (key, gesture) in GameScene.GestureKeys) data.Add(key, gesture);
+        foreach (var (key, gesture) in GameScene.GestureKeys) data.Add(key, gesture.Name());
         return data;
     }
 
@@ -47,7 +47,7 @@ public sealed class MatchKeyTests
 
     private static string? TakeAction(MatchWorld m)
     {
-        string? action = m.Game.nextAction;
+        string? action = m.Game.nextAction?.Name();
         m.Game.nextAction = null;
         return action;
     }

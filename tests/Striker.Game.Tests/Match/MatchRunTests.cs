@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using System.Numerics;
 using Striker.Engine.Input;
 using static Striker.Game.Scenes.SceneBase;
@@ -81,9 +82,9 @@ public sealed class MatchRunTests
         m.Swipe(0f, 200f);
         Assert.True(m.StepUntilState("jump", 10));
         m.Swipe(-200f, 0f);
-        Assert.Equal("left", m.Game.nextAction);
+        Assert.Equal("left", m.Game.nextAction?.Name());
         m.Swipe(200f, 0f);
-        Assert.Equal("right", m.Game.nextAction);
+        Assert.Equal("right", m.Game.nextAction?.Name());
         Assert.Equal("jump", m.Game.StrikerState);
         Assert.Equal(0f, m.Game.pPos);
 

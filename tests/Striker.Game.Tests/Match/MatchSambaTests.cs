@@ -1,3 +1,4 @@
+using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
@@ -10,7 +11,7 @@ public sealed class MatchSambaTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        m.Game.DoAction("samba");
+        m.Game.DoAction(StrikerMove.Samba);
         Assert.True(m.Game.playerAnimator!.GetBool("samba"));
         Assert.True(m.Game.samba!.IsPlaying, "the samba waits out its half-second delay");
         m.Seconds(0.6f);

@@ -161,6 +161,9 @@ internal sealed class MatchWorld : IDisposable
         ResetMatchStatics();
     }
 
+    /// <summary>The move a script or a table names as the "nextAction" probe prints it.</summary>
+    public static StrikerMove Move(string name) => StrikerMoves.FromName(name) ?? throw new ArgumentException("no move " + name);
+
     public static void ResetMatchStatics()
     {
         Striker.Game.Scenes.Game.distance = 0f;
