@@ -107,7 +107,7 @@ public sealed partial class Game
         float e;
         if (shooting)
         {
-            if (goalState == GoalState.Goal && gameMode != GameModes.TARGET && goalText != null)
+            if (goalState == GoalState.Goal && !mode.HasTargets && goalText != null)
             {
                 e = NormalView;
                 Vector3 next;

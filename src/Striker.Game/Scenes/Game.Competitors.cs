@@ -12,9 +12,6 @@ public sealed partial class Game
     /// <summary>Fouls and move bonuses wait this far beyond the last fall, kick or match end.</summary>
     public const float FoulGrace = 6f;
 
-    /// <summary>A foul with less match clock left than this gives a free kick.</summary>
-    public const float LateFoulSeconds = 20f;
-
     /// <summary>Where a defender runs to: just behind the striker's line.</summary>
     public const float TargetDepth = -4f;
 
@@ -126,7 +123,7 @@ public sealed partial class Game
             go?.GetComponent<Competitor>()?.Barage(WallSpot(striker, a, i));
             i++;
         }
-        if (gameMode == GameModes.FREEKICK && competitors != null)
+        if (mode.IsSetShot && !mode.HasTargets && competitors != null)
         {
             // At a set free kick they come out from a bunch 12 ahead rather than from down the pitch.
             for (int k = 0; k < competitors.ChildCount; k++)
@@ -185,15 +182,7 @@ public sealed partial class Game
         inAction = true;
         paused = true;
 
-        float remaining = gameMode switch
-        {
-            GameModes.TIME_ATTACK => MathF.Truncate(runTime - (Time.Time - gameStarted)),
-            GameModes.MULTIPLAYER => (float)(timeToGo - Host.Clock.Now).TotalSeconds,
-            _ => 0f,
-        };
-        bool late = (distance > shootDistance && gameMode == GameModes.ARCADE && lives == 0)
-            || ((gameMode is GameModes.TIME_ATTACK or GameModes.MULTIPLAYER) && remaining < LateFoulSeconds);
-        if (late)
+        if (mode.FoulGivesFreeKick(this))
         {
             striker?.SetBool("freekick", true);
             striker?.SetBool("over", true);

@@ -47,22 +47,7 @@ public sealed partial class Game
         yield return goalState == GoalState.Goal ? GoalEndWait : PlainEndWait;
 
         // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
-        int bonus = 0, type = 0;
-        switch (gameMode)
-        {
-            case GameModes.MULTIPLAYER:
-                bonus = Math.Max(0, (int)PlayTimeLeft().TotalSeconds + 3);
-                type = 2;
-                break;
-            case GameModes.TIME_ATTACK:
-                bonus = Math.Max(0, (int)(runTime - (Time.Time - gameStarted)) + 3);
-                type = 2;
-                break;
-            case GameModes.ARCADE:
-                bonus = lives * 20;
-                type = 1;
-                break;
-        }
+        int bonus = mode.EndBonus(this, out int type);
 
         if (bonus > 0)
         {
@@ -78,11 +63,11 @@ public sealed partial class Game
             }
         }
 
-        bool newBest = gameMode != GameModes.MULTIPLAYER && score > StoredHighScore() && (int)score > 0;
+        bool newBest = !mode.IsContest && score > StoredHighScore() && (int)score > 0;
         SetHighScore();
         ShowCaption(null);
 
-        if (gameMode == GameModes.MULTIPLAYER)
+        if (mode.IsContest)
         {
             SetPanel(lobby, true);
             SyncHudClock();

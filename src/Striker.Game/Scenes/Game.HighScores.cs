@@ -16,7 +16,7 @@ public sealed partial class Game
     public const string TargetPrefix = "Target :  ";
 
     /// <summary>The stored best of the current mode; 0 when there is none.</summary>
-    public int StoredHighScore() => Host.Settings.GetInt(SettingsKeys.HighScore(gameMode), SettingsKeys.HighScoreDefault);
+    public int StoredHighScore() => Host.Settings.GetInt(bestKey, SettingsKeys.HighScoreDefault);
 
     /// <summary>Records the score as the mode's best when it beats it (stored truncated), and shows the best;
     /// in the target mode shows the level's target and number instead.</summary>
@@ -24,14 +24,14 @@ public sealed partial class Game
     {
         if (score > StoredHighScore())
         {
-            Host.Settings.SetInt(SettingsKeys.HighScore(gameMode), (int)score);
+            Host.Settings.SetInt(bestKey, (int)score);
             // Multiplayer has its own ranked list: no badge.
-            if (gameMode != GameModes.MULTIPLAYER) SetPanel(gui?.Find(MatchNames.NumberOnePath), true);
+            if (!mode.IsContest) SetPanel(gui?.Find(MatchNames.NumberOnePath), true);
         }
 
         var high = gui?.Find(MatchNames.HighScorePath);
         // Grouped by the player's own number format.
-        if (gameMode != GameModes.TARGET)
+        if (!mode.HasTargets)
         {
             // Formatted in place: the end of a match allocates nothing for it.
             Span<char> text = stackalloc char[64];

@@ -33,28 +33,28 @@ public sealed partial class Game
     /// time, and every frame while the game is frozen.</summary>
     public void DrawTime()
     {
-        if (gameMode == GameModes.MULTIPLAYER)
+        if (mode.IsContest)
         {
             SyncHudClock();
             if ((gameOver || Time.TimeScale == 0f) && !autoStart) DrawLobby();
         }
 
-        if (gameMode is GameModes.ARCADE or GameModes.FREEKICK)
+        if (mode.ShowsLives)
         {
             if (livesM.Length >= 3)
             {
-                if (gameMode == GameModes.ARCADE) SetCell(livesM[2], LifeCell);
+                if (mode.ShowsLifeIcon) SetCell(livesM[2], LifeCell);
                 SetCell(livesM[1], TimesCell);
                 SetCell(livesM[0], SixteenCell(Math.Max(0, lives)));
             }
             if (!doFreekick && lives <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
         }
 
-        if (gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER)
+        if (mode.ShowsClock)
         {
             int minutes, seconds;
             double total;
-            if (gameMode == GameModes.MULTIPLAYER)
+            if (mode.IsContest)
             {
                 var left = PlayTimeLeft();
                 minutes = left.Minutes;
@@ -88,7 +88,7 @@ public sealed partial class Game
     private void CountDown()
     {
         float t = Time.Time - gameStarted;
-        float length = gameMode == GameModes.TARGET ? 2f : 3f;
+        float length = mode.CountdownSeconds;
         if (t < length)
         {
             if (countDown != null) countDown.LocalScale = new Vector3((0.75f - t % 0.75f) / 2f);

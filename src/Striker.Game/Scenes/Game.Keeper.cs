@@ -40,7 +40,7 @@ public sealed partial class Game
     /// the keeper is only standing in a target's way.</summary>
     public void BallKept()
     {
-        if (goalState == GoalState.Goal || goalState == GoalState.Kept || gameMode == GameModes.TARGET) return;
+        if (goalState == GoalState.Goal || goalState == GoalState.Kept || mode.HasTargets) return;
         goalState = GoalState.Kept;
         if (ball != null)
         {

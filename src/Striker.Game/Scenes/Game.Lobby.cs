@@ -176,7 +176,7 @@ public sealed partial class Game
     /// with its plate.</summary>
     private void SyncHudClock()
     {
-        if (gameMode != GameModes.MULTIPLAYER || hudClock == null) return;
+        if (!mode.IsContest || hudClock == null) return;
         bool show = !IsShown(lobby);
         if (show == hudClockShown) return;
         hudClockShown = show;

@@ -20,30 +20,17 @@ public sealed partial class Game
     /// <summary>The ball went into the goal.</summary>
     public void Goal()
     {
-        if (goalState != GoalState.InFlight || gameMode == GameModes.TARGET) return;
+        if (goalState != GoalState.InFlight || mode.HasTargets) return;
         PlaySound(SoundPlays.GOAL);
         PlaySound(SoundPlays.WHISTLE);
-        if (gameMode != GameModes.FREEKICK)
-        {
-            StartTask(GetScreenshot());
-            if (gameMode != GameModes.MULTIPLAYER) Celebrate();
-        }
+        if (mode.PhotographsGoal) StartTask(GetScreenshot());
+        if (mode.CelebratesGoal) Celebrate();
 
         goalState = GoalState.Goal;
         goalAt = Time.Time;
         goalText?.GameObject.SetActive(true);
 
-        int type;
-        if (gameMode == GameModes.FREEKICK)
-        {
-            score += hasFire ? 40f : 20f;
-            type = hasFire ? 6 : 7;
-        }
-        else
-        {
-            score *= hasFire ? 3f : 2f;
-            type = hasFire ? 3 : 4;
-        }
+        score = mode.ScoreAfterGoal(score, hasFire, out int type);
         if (camTrans != null)
         {
             var popup = CreateScoreWin(camTrans.Position + new Vector3(0f, 0f, 2f), type);

@@ -42,7 +42,7 @@ public sealed partial class Game
     {
         if (goalMark == null || keeperMark == null) return;
         var goal = stadium?.Find(MatchNames.GoalName);
-        bool shown = shootButtonScale > 0f && !shooting && gameMode != GameModes.TARGET && goal != null && mainCam != null && guiCam != null;
+        bool shown = shootButtonScale > 0f && !shooting && !mode.HasTargets && goal != null && mainCam != null && guiCam != null;
         bool keeperShown = false;
         if (shown)
         {
@@ -83,7 +83,7 @@ public sealed partial class Game
     private void ShowOutcome()
     {
         if (goalState is not (GoalState.Missed or GoalState.Kept)) return;
-        if (gameMode == GameModes.TARGET && goalState != GoalState.Missed) return;
+        if (mode.HasTargets && goalState != GoalState.Missed) return;
         ShowCaption(CaptionFor(goalState, shotTouchedKeeper, shotNearMiss));
     }
 
@@ -125,7 +125,7 @@ public sealed partial class Game
         if (result == null) return;
         // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
         SetNumber(result.Find("Score"), ScorePrefix, (long)score);
-        if (gameMode == GameModes.TARGET) SetNumber(result.Find("Best"), TargetPrefix, targetScore);
+        if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, targetScore);
         else SetNumber(result.Find("Best"), BestPrefix, StoredHighScore());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
     }

@@ -90,7 +90,7 @@ public sealed partial class Game
 
         ShootButtonOffer();
         Buttons();
-        if (gameMode == GameModes.MULTIPLAYER && gameOver) ScrollHighScores();
+        if (mode.IsContest && gameOver) ScrollHighScores();
         EarnFire();
         // Aiming and the kick: held on the keys, or flicked.
         if (ballClicked && !KeyAimAndKick()) AimAndKick();
@@ -112,7 +112,7 @@ public sealed partial class Game
         if (shootTip != null) shootTip.Enabled = ballClicked;
 
         // Where the standing targets are, over anything that hides them.
-        if (gameMode == GameModes.TARGET) DrawTargetMarks();
+        if (mode.HasTargets) DrawTargetMarks();
         else DrawShotMarks();
     }
 
@@ -131,7 +131,7 @@ public sealed partial class Game
     /// <summary>The fire ball is earned by a long run without a fall; set shots never carry it.</summary>
     private void EarnFire()
     {
-        if (!shooting && gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET)
+        if (!shooting && !mode.IsSetShot)
             hasFire = distance > FireAfterRun && distance - dropOn > FireAfterCleanRun;
     }
 
@@ -181,7 +181,7 @@ public sealed partial class Game
                 + new Vector3(DribbleSide, DribbleHeight, hipTravel) + moveOffset;
             ball.Position = Rotations.Lerp(ball.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
             ball.Rotate(new Vector3((MathF.Max(0f, DribbleTouchSpin * touch) + DribbleSpin) * dt * DribbleSpinRate, 0f, 0f));
-            if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET && Time.Time > timeStarted + RunStartDelay)
+            if (!mode.IsSetShot && Time.Time > timeStarted + RunStartDelay)
             {
                 float d = dt * RunPerFrame * RunFrameRate;
                 distance += d;
@@ -277,7 +277,7 @@ public sealed partial class Game
             if (shieldRenderer != null) shieldRenderer.Enabled = false;
             return;
         }
-        bool setShots = gameMode is GameModes.FREEKICK or GameModes.TARGET;
+        bool setShots = mode.IsSetShot;
         if (distance > distanceSpawn && !setShots) Spawn(MathF.Max(0f, 40f - distance));
 
         bool shown = !paused && !shooting && !doFreekick && !gameOver && distance < dropOn + FoulGrace && !setShots;
@@ -315,7 +315,7 @@ public sealed partial class Game
         {
             case MatchNames.PauseTag:
                 if (gameOver && !PauseWhileOver()) break;
-                if (gameMode == GameModes.MULTIPLAYER)
+                if (mode.IsContest)
                 {
                     bool wasShown = IsShown(lobby);
                     SetPanel(lobby, !wasShown);
@@ -389,8 +389,8 @@ public sealed partial class Game
     {
         bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
         // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
-        bool finished = goalState == GoalState.EndHandled || gameMode is not (GameModes.FREEKICK or GameModes.TARGET);
-        if (gameMode == GameModes.MULTIPLAYER || IsShown(targetFinish) || (finished && IsShown(menuBack)))
+        bool finished = goalState == GoalState.EndHandled || !mode.IsSetShot;
+        if (mode.IsContest || IsShown(targetFinish) || (finished && IsShown(menuBack)))
         {
             if (backKey) GoToMenu();
             return false;
@@ -431,47 +431,6 @@ public sealed partial class Game
         if (ball != null && player != null && ball.Parent != null && ball.Parent == player.Parent) ball.SetParent(null);
         ShowOutcome();
 
-        switch (gameMode)
-        {
-            case GameModes.FREEKICK:
-                if (goalState == GoalState.Goal)
-                {
-                    StartTask(RePosFreekick(5f));
-                }
-                else
-                {
-                    lives--;
-                    if (lives <= 0)
-                    {
-                        goalState = GoalState.EndHandled;
-                        StopClock();
-                        StartEnd();
-                        PlaySound(SoundPlays.WHISTLE);
-                    }
-                    else
-                    {
-                        StartTask(RePosFreekick(2f));
-                    }
-                }
-                break;
-            case GameModes.TARGET:
-                if (goalState == GoalState.MatchOver)
-                {
-                    goalState = GoalState.EndHandled;
-                    StopClock();
-                    if (score < targetScore) StartEnd();
-                    else StartTask(ShowFinishDelayed());
-                    PlaySound(SoundPlays.WHISTLE);
-                }
-                else
-                {
-                    StartTask(RePosTarget(1.25f));
-                }
-                break;
-            default:
-                StopClock();
-                StartEnd();
-                break;
-        }
+        mode.AttemptEnded(this);
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class Game
             if (!freekickWhistle)
             {
                 freekickWhistle = true;
-                if (gameMode != GameModes.FREEKICK && gameMode != GameModes.TARGET) PlaySound(SoundPlays.WHISTLE);
+                if (!mode.IsSetShot) PlaySound(SoundPlays.WHISTLE);
             }
         }
         if (isSpeeding && !shooting && goalState == GoalState.NoShot) shootButtonScale = buttonSize;

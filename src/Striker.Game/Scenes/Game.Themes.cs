@@ -54,7 +54,7 @@ public sealed partial class Game
         int code;
         int rain;
         float fog;
-        if (gameMode == GameModes.MULTIPLAYER)
+        if (mode.IsContest)
         {
             // Every player of a contest plays in the same stadium and weather; a "result" reply of the last
             // scene may still be storing them.

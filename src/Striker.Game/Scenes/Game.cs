@@ -5,6 +5,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Match.Modes;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -16,7 +17,7 @@ namespace Striker.Game.Scenes;
 /// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
 /// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
 /// </summary>
-public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField
+public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField, IMatchControl
 {
     public enum SoundPlays
     {
@@ -154,14 +155,32 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public float acceleration;
     public float pageMaxScroll;
 
+    /// <summary>How this match is played; chosen once, at set-up, from the menu's choice.</summary>
+    private IMatchMode mode = new UnchosenMode();
+    /// <summary>The settings key of the chosen mode's best score.</summary>
+    private string bestKey = "";
+
     // Looked up once at set-up so the frame update never searches.
     private Material? countDownMat;
     private Transform? menuBack, help, lobby, targetMenu, targetFinish, targetMarks;
 
     // Set-up ---------------------------------------------------------------------------------------
 
+    /// <summary>The mode object of the menu's choice.</summary>
+    private static IMatchMode ModeFor(GameModes choice, float contestGameSeconds) => choice switch
+    {
+        GameModes.ARCADE => new ArcadeMode(),
+        GameModes.TIME_ATTACK => new TimeAttackMode(),
+        GameModes.TARGET => new TargetMode(),
+        GameModes.FREEKICK => new FreeKickMode(),
+        GameModes.MULTIPLAYER => new ContestMode(contestGameSeconds),
+        _ => new UnchosenMode(),
+    };
+
     protected override void OnShown()
     {
+        mode = ModeFor(gameMode, gameDuration);
+        bestKey = SettingsKeys.HighScore(gameMode);
         distance = 0f;
         gameStarted = Time.Time;
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
@@ -185,60 +204,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         livesM = DigitMaterials(MatchNames.LivesPath);
         remain = DigitMaterials(MatchNames.LobbyTimePath);
 
-        switch (gameMode)
-        {
-            case GameModes.NONE:
-                lives = 3;
-                runTime = 120f;
-                break;
-            case GameModes.ARCADE:
-                lives = 3;
-                break;
-            case GameModes.TIME_ATTACK:
-                runTime = 120f;
-                break;
-            case GameModes.TARGET:
-                runTime = 60f;
-                SetPanel(targetMenu, true);
-                break;
-            case GameModes.FREEKICK:
-                lives = 5;
-                break;
-            case GameModes.MULTIPLAYER:
-                runTime = gameDuration;
-                break;
-        }
+        lives = mode.StartLives;
+        runTime = mode.ClockSeconds;
         timeToGo = Host.Clock.Now.AddSeconds(runTime);
 
-        if (gameMode == GameModes.MULTIPLAYER)
+        mode.Open(this);
+        if (!mode.IsContest)
         {
-            SetPlayTimeFromSchedule();
-            doCountDown = false;
-            paused = true;
-            gameOver = true;
-            if (autoStart) StartMultiplayGame();
-            else SetPanel(lobby, true);
-        }
-        else
-        {
-            if (gameMode == GameModes.TARGET)
-            {
-                if (keeper != null) Host.Destroy(keeper.GameObject);
-                keeper = null;
-                StartTask(RePosTarget(0f));
-            }
-            else if (gameMode == GameModes.FREEKICK)
-            {
-                StartTask(RePosFreekick(0f));
-            }
-            else
-            {
-                distance = 0f;
-                Spawn(20f);
-                Spawn(25f);
-                Spawn(30f);
-            }
-            if (gameMode != GameModes.TARGET) countDown?.GameObject.SetActive(true);
             everStarted = true;
             escapeAction = MatchNames.PauseTag;
         }
@@ -249,7 +221,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         RegisterMatchProbes();
         // What the end of the match shows is made now, so the end itself allocates nothing: the result's labels
         // get their buffers and the end panel its promotion icon (hidden until then).
-        if (gameMode != GameModes.MULTIPLAYER) FillResult(false);
+        if (!mode.IsContest) FillResult(false);
         PrepareEndAdIcon();
     }
 
@@ -330,7 +302,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             playerAnimator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
         }
         everStarted = true;
-        if (gameMode is GameModes.FREEKICK or GameModes.TARGET)
+        if (mode.IsSetShot)
         {
             doFreekick = true;
             paused = true;
@@ -369,7 +341,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     protected override void OnPaused(bool paused)
     {
-        if (gameOver || gameMode == GameModes.MULTIPLAYER) return;
+        if (gameOver || mode.IsContest) return;
         if (paused)
         {
             ShowMenuBack(false);
@@ -412,13 +384,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (press != null) press.actualScale = photo!.LocalScale;
         if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (scrSize.X * 0.5f + 0.4f);
 
-        bool showTime = gameMode is GameModes.TIME_ATTACK or GameModes.TARGET or GameModes.MULTIPLAYER;
-        bool showLives = gameMode is GameModes.ARCADE or GameModes.FREEKICK;
+        bool showTime = mode.ShowsClock;
+        bool showLives = mode.ShowsLives;
         left?.Find(MatchNames.TimeName)?.GameObject.SetActive(showTime);
         hudClockShown = showTime;
         SyncHudClock();
         left?.Find(MatchNames.LivesName)?.GameObject.SetActive(showLives);
-        if (gameMode == GameModes.MULTIPLAYER) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
+        if (mode.IsContest) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
         ArrangeLobby(a);
     }
 
@@ -442,6 +414,66 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (source == null || source.IsPlaying) return;
         if (sound == SoundPlays.SAMBA) source.PlayDelayed(0.5f);
         else source.Play();
+    }
+
+    // What the mode asks and tells -----------------------------------------------------------------
+
+    GoalState IMatchControl.Outcome => goalState;
+    float IMatchControl.Score => score;
+    int IMatchControl.TargetScore => targetScore;
+    int IMatchControl.Lives => lives;
+    bool IMatchControl.PastShootingDistance => distance > shootDistance;
+    float IMatchControl.SecondsLeft => runTime - (Time.Time - gameStarted);
+    TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
+
+    int IMatchControl.LoseLife() => --lives;
+
+    void IMatchControl.SpawnOpeningDefenders()
+    {
+        distance = 0f;
+        Spawn(20f);
+        Spawn(25f);
+        Spawn(30f);
+    }
+
+    void IMatchControl.NextFreeKick(float delay) => StartTask(RePosFreekick(delay));
+
+    void IMatchControl.NextTargetShot(float delay) => StartTask(RePosTarget(delay));
+
+    void IMatchControl.RemoveKeeper()
+    {
+        if (keeper != null) Host.Destroy(keeper.GameObject);
+        keeper = null;
+    }
+
+    void IMatchControl.ShowTargetMenu() => SetPanel(targetMenu, true);
+
+    void IMatchControl.ShowCountdown() => countDown?.GameObject.SetActive(true);
+
+    void IMatchControl.OpenLobby()
+    {
+        SetPlayTimeFromSchedule();
+        doCountDown = false;
+        paused = true;
+        gameOver = true;
+        if (autoStart) StartMultiplayGame();
+        else SetPanel(lobby, true);
+    }
+
+    void IMatchControl.EndMatch(bool lastSetShot)
+    {
+        if (lastSetShot) goalState = GoalState.EndHandled;
+        StopClock();
+        StartEnd();
+        if (lastSetShot) PlaySound(SoundPlays.WHISTLE);
+    }
+
+    void IMatchControl.FinishLevel()
+    {
+        goalState = GoalState.EndHandled;
+        StopClock();
+        StartTask(ShowFinishDelayed());
+        PlaySound(SoundPlays.WHISTLE);
     }
 
     // Read-outs for scripts and tests ------------------------------------------------------------------
