@@ -56,7 +56,7 @@ public sealed partial class Game
         {
             if (competitorFab == null) return null;
             go = Host.Instantiate(competitorFab, at, Quaternion.Identity);
-            if (compTexture != null) Dress(go.Transform, MatchCharacters.CompetitorRendererNames, compTexture);
+            if (compTexture != null) GoalKeeping.Dress(go.Transform, MatchCharacters.CompetitorRendererNames, compTexture);
         }
         go.Transform.SetParent(competitors, true);
 
@@ -132,7 +132,7 @@ public sealed partial class Game
                 competitors.GetChild(k).Position = new Vector3((v + a) / 2f, 0f, striker.Z + 12f);
             }
         }
-        if (keeper != null && keeper.IsAlive) keeper.Execute("direct", Vector3.Zero);
+        Keeping.OrganiseWall();
     }
 
     private static Vector3 WallSpot(Vector3 striker, int a, int i) => striker + new Vector3((a + i) / 2f, 0f, 6f);
@@ -195,13 +195,4 @@ public sealed partial class Game
         }
     }
 
-    /// <summary>Gives the named renderers under a character a theme texture.</summary>
-    private static void Dress(Transform root, IReadOnlyList<string> names, Texture2D texture)
-    {
-        for (int i = 0; i < names.Count; i++)
-        {
-            var r = root.Find(names[i])?.GetComponent<MeshRenderer>();
-            if (r != null) r.Material.MainTexture = texture;
-        }
-    }
 }

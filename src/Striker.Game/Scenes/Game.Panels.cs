@@ -56,7 +56,8 @@ public sealed partial class Game
                 var b = guiCam.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
                 goalMark.Transform.Position = (a + b) * 0.5f;
                 goalMark.Transform.LocalScale = new Vector3(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 1f);
-                if (keeper != null && keeper.IsAlive && keeper.Transform != null)
+                var keeper = Keeping.Keeper;
+                if (Keeping.Present && keeper!.Transform != null)
                 {
                     var k = mainCam.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
                     if (k.Z > 0f)

@@ -409,10 +409,7 @@ public sealed partial class Game
     /// <summary>A caught ball is drawn into the keeper's hands.</summary>
     private void HeldBall()
     {
-        if (goalState <= GoalState.Missed || ball?.Parent == null || keeper == null || !keeper.IsAlive) return;
-        if (keeper.leftHand == null || keeper.rightHand == null) return;
-        var middle = (keeper.leftHand.Position + keeper.rightHand.Position) * 0.5f;
-        ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, Time.DeltaTime));
+        if (goalState > GoalState.Missed) Keeping.DrawBallIn(Time.DeltaTime);
     }
 
     /// <summary>A decided outcome ends the attempt, once: a set shot goes on to the next placement while lives or

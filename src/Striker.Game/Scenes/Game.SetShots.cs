@@ -51,9 +51,8 @@ public sealed partial class Game
         if (playerAnimator != null && hashIds != null && playerAnimator.GetCurrentState(0).FullPathHash == hashIds.freewait)
             playerAnimator.ForceNormalizedTime(0f);
 
-        if (keeper != null && keeper.IsAlive) Host.Destroy(keeper.GameObject);
-        keeper = null;
-        NewKeeper(keeperTexture);
+        Keeping.Remove();
+        Keeping.PlaceNew(keeperTexture);
 
         isSpeeding = false;
         goalText?.GameObject.SetActive(false);
@@ -103,13 +102,12 @@ public sealed partial class Game
         targetCounter = 0;
         freekickWhistle = false;
 
-        bool hadKeeper = keeper != null && keeper.IsAlive;
-        if (hadKeeper) Host.Destroy(keeper!.GameObject);
-        keeper = null;
+        bool hadKeeper = Keeping.Present;
+        Keeping.Remove();
 
         if (standing)
         {
-            if (hadKeeper) NewKeeper(null);
+            if (hadKeeper) Keeping.PlaceNew(null);
             yield break;
         }
         oldTarget = e;
@@ -216,19 +214,6 @@ public sealed partial class Game
 
     private void HidePhoto() => gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);
 
-    /// <summary>A fresh keeper one unit in front of the goal line, facing the pitch, dressed in
-    /// <paramref name="texture"/> when there is one. He holds the ball's place until the kick takes it.</summary>
-    private void NewKeeper(Texture2D? texture)
-    {
-        var goalT = stadium?.Find(MatchNames.GoalName);
-        if (keeperFab == null || goalT == null) return;
-        var go = Host.Instantiate(keeperFab, goalT.Position + new Vector3(0f, 0f, -1f), Turned, stadium);
-        if (texture != null) Dress(go.Transform, MatchCharacters.KeeperRendererNames, texture);
-        keeper = go.GetComponent<Keeper>();
-        if (keeper != null) keeper.ball = ball;
-        ball?.SetParent(go.Transform, true);
-    }
-
     /// <summary>Turned about the vertical to face the striker from the goal.</summary>
     private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
@@ -257,7 +242,7 @@ public sealed partial class Game
                 break;
             case 4:
                 AddTarget(1, g);
-                NewKeeper(null);
+                Keeping.PlaceNew(null);
                 break;
             case 5:
                 AddTarget(1, g);

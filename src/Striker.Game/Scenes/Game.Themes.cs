@@ -46,7 +46,7 @@ public sealed partial class Game
             compTexture = Kit(storePath + "p" + theirs + "/c.dat");
             keeperTexture = Kit(storePath + "p" + theirs + "/k.dat");
             if (keeperTexture != null && stadium?.Find(MatchNames.KeeperName) is { } k)
-                Dress(k, MatchCharacters.KeeperRendererNames, keeperTexture);
+                GoalKeeping.Dress(k, MatchCharacters.KeeperRendererNames, keeperTexture);
         }
 
         PlayBackMusic("p" + mine + "/s.dat", 0f);

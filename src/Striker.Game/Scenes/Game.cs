@@ -4,6 +4,7 @@ using Striker.Engine.Animation;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using Striker.Game.Match.Modes;
 using Striker.Game.Settings;
@@ -73,7 +74,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public ParticleSystem? shootFire;
     public MeshRenderer? shootTip;
     public Transform? countDown;
-    public Keeper? keeper;
+    /// <summary>The keeper and his saves.</summary>
+    public GoalKeeping Keeping { get; private set; } = null!;
     public Transform? goalText;
     public Transform? targets;
     public Transform? scoresSpawn;
@@ -191,7 +193,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         PickAvatar();
         FindReferences();
         FindLobby();
-        if (keeper != null) keeper.ball = ball;
 
         targetScore = levelNo * 100;
         SetThemes();
@@ -273,9 +274,9 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             ballT = shootT.Find(MatchNames.FootballName);
         }
         countDownMat = countDown?.GetComponent<MeshRenderer>()?.Material;
+        Keeping = new GoalKeeping(Host, stadium, ball, keeperFab, MatchCharacters.KeeperRendererNames);
         if (stadium != null)
         {
-            keeper = stadium.Find(MatchNames.KeeperName)?.GetComponent<Keeper>();
             targets = stadium.Find(MatchNames.TargetsName);
             goalText = stadium.Find(MatchNames.GoalTextName);
         }
@@ -442,8 +443,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     void IMatchControl.RemoveKeeper()
     {
-        if (keeper != null) Host.Destroy(keeper.GameObject);
-        keeper = null;
+        Keeping.Remove();
     }
 
     void IMatchControl.ShowTargetMenu() => SetPanel(targetMenu, true);

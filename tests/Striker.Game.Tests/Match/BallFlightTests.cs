@@ -23,7 +23,7 @@ public sealed class BallFlightTests
         m.Game.goalState = (GoalState)1;
         m.Game.shooting = true;
         m.Game.timeBallClicked = m.World.Clock.Now;
-        if (m.Game.keeper != null) m.Game.keeper.catchTarget = NotTold;
+        if (m.Game.Keeping.Keeper != null) m.Game.Keeping.Keeper.catchTarget = NotTold;
         return m;
     }
 
@@ -105,7 +105,7 @@ public sealed class BallFlightTests
 
         var flight = FrozenKick(m, at, new Vector3(0f, 0f, vz));
 
-        var told = m.Game.keeper!.catchTarget;
+        var told = m.Game.Keeping.Keeper!.catchTarget;
         if (expectedY == Far)
         {
             Assert.Equal(NotTold, told);
@@ -134,7 +134,7 @@ public sealed class BallFlightTests
         using var m = Match();
         var flight = FrozenKick(m, new Vector3(x, y, -beforeGoal), new Vector3(0f, vy, vz), spin);
 
-        var told = m.Game.keeper!.catchTarget;
+        var told = m.Game.Keeping.Keeper!.catchTarget;
         if (expectedY == Far) Assert.Equal(NotTold, told);
         else Near(new Vector3(expectedX, expectedY, -1.9f), told);
         Assert.Equal(expectedY != Far, flight.keeperTriggered);
@@ -162,10 +162,10 @@ public sealed class BallFlightTests
         Assert.True(Trail(m).Enabled);
 
         m.Game.ball!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 0.1f);
-        m.Game.keeper!.catchTarget = NotTold;
+        m.Game.Keeping.Keeper!.catchTarget = NotTold;
         m.Step(3);
         Assert.True(Trail(m).Enabled);
-        Assert.Equal(NotTold, m.Game.keeper.catchTarget); // told once only
+        Assert.Equal(NotTold, m.Game.Keeping.Keeper.catchTarget); // told once only
     }
 
     // Curl, stop and removal ------------------------------------------------------------------------
@@ -232,7 +232,7 @@ public sealed class BallFlightTests
     public void ContactsReachTheMatch(float x, float y, float z, float vx, int goalState, bool close)
     {
         using var m = Match();
-        m.Host.Destroy(m.Game.keeper!.GameObject);
+        m.Host.Destroy(m.Game.Keeping.Keeper!.GameObject);
         m.Step();
         Kick(m, GoalOf(m).Position + new Vector3(x, y, z), new Vector3(vx, 0f, vx == 0f ? 12f : 0f), gravity: false);
         m.Seconds(0.6f);
@@ -247,7 +247,7 @@ public sealed class BallFlightTests
     public void AGoalStandsWhenTheBallThenLeavesPlay(float x, float y, float z)
     {
         using var m = Match();
-        m.Host.Destroy(m.Game.keeper!.GameObject);
+        m.Host.Destroy(m.Game.Keeping.Keeper!.GameObject);
         m.Step();
         m.Game.score = 100f;
         var flight = Kick(m, GoalOf(m).Position + new Vector3(2.2f, 1.2f, -3f), new Vector3(0f, 0f, 12f), gravity: false);
@@ -270,7 +270,7 @@ public sealed class BallFlightTests
     public void TheKeeperSavesWithHisHandsAndBlocksWithHisBody(bool hands)
     {
         using var m = Match();
-        var keeper = m.Game.keeper!;
+        var keeper = m.Game.Keeping.Keeper!;
         GoalOf(m).Find("KeepCheck")!.GetComponent<Collider>()!.Enabled = false;
         var colliders = new List<Collider>();
         keeper.GameObject.GetComponentsInChildren(colliders);

@@ -137,7 +137,7 @@ public sealed class CompetitorFoulTests
         if (freeKick)
         {
             Assert.True(inWall >= 5, $"{inWall} in the wall");
-            Assert.True(g.keeper!.competitorAnimator!.GetBool("direct"));
+            Assert.True(g.Keeping.Keeper!.competitorAnimator!.GetBool("direct"));
         }
         else
         {

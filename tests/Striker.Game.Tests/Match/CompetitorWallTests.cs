@@ -52,7 +52,7 @@ public sealed class CompetitorWallTests
             Assert.Equal(first + 0.5f * i, wall[i].target.X - striker.X, 4);
             Assert.True(wall[i].competitorAnimator!.GetBool("runcont"));
         }
-        Assert.True(g.keeper!.competitorAnimator!.GetBool("direct"));
+        Assert.True(g.Keeping.Keeper!.competitorAnimator!.GetBool("direct"));
     }
 
     [Fact]

@@ -16,8 +16,8 @@ public sealed class KeeperCatchTests
         var w = KeeperSaveTests.InFlight(mode);
         var ball = w.Game.ball!;
         // Without a keeper it is still well on its way: a ball lying at the striker's feet has ended its shot.
-        ball.Position = w.Game.keeper != null
-            ? w.Game.keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
+        ball.Position = w.Game.Keeping.Keeper != null
+            ? w.Game.Keeping.Keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
             : new Vector3(0f, 1f, 8f);
         ball.GameObject.AddComponent<Rigidbody>().UseGravity = false;
         w.Game.b = ball.GameObject.AddComponent<Ball>();
@@ -30,7 +30,7 @@ public sealed class KeeperCatchTests
     {
         using var w = ShotAtTheKeeper();
         var g = w.Game;
-        var keeper = g.keeper!;
+        var keeper = g.Keeping.Keeper!;
         var ball = g.ball!;
         var inHand = keeper.leftHand!.InverseTransformPoint(ball.Position);
         g.ballClicked = true;
@@ -59,7 +59,7 @@ public sealed class KeeperCatchTests
     {
         using var w = ShotAtTheKeeper();
         var g = w.Game;
-        var keeper = g.keeper!;
+        var keeper = g.Keeping.Keeper!;
         g.TriggerKeeper(new Vector3(2.5f, 1f, -1.7f));
         w.World.Step(12);
         g.BallKept();

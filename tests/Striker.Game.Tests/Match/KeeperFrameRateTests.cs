@@ -79,7 +79,7 @@ public sealed class KeeperFrameRateTests
         Assert.Equal(1, (int)m.Game.goalState);
         m.World.Finger.Down = false;
 
-        var keeper = m.Game.keeper!;
+        var keeper = m.Game.Keeping.Keeper!;
         var hands = new Vector3[2 * Samples];
         float kicked = m.Host.Time.Time;
         for (int k = 0; k < Samples; k++)

@@ -20,7 +20,7 @@ public sealed class KeeperMovementTests
     private static (Keeper Keeper, Track Track) Save(string action, Vector3 target, Vector3 ball, float seconds)
     {
         using var w = KeeperSaveTests.InFlight();
-        var keeper = w.Game.keeper!;
+        var keeper = w.Game.Keeping.Keeper!;
         KeeperSaveTests.BallAt(w, ball);
         keeper.Execute(action, target);
         var track = new Track([], [], [], []);
@@ -147,7 +147,7 @@ public sealed class KeeperMovementTests
     public void ANewActionInTheMiddleOfADiveDoesNotThrowHimAlongTheLine(float side)
     {
         using var w = KeeperSaveTests.InFlight();
-        var keeper = w.Game.keeper!;
+        var keeper = w.Game.Keeping.Keeper!;
         var target = new Vector3(2.5f * side, 0.8f, -1.7f);
         KeeperSaveTests.BallAt(w, target);
         keeper.Execute(side > 0f ? "catchleft" : "catchright", target);

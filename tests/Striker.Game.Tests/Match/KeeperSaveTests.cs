@@ -47,7 +47,7 @@ public sealed class KeeperSaveTests
     public void TheCatchPointPicksTheSave(float x, float y, string action, string state)
     {
         using var w = InFlight();
-        var keeper = w.Game.keeper!;
+        var keeper = w.Game.Keeping.Keeper!;
         var target = new Vector3(x, y, -1.7f);
         w.Game.TriggerKeeper(target);
 
@@ -63,7 +63,7 @@ public sealed class KeeperSaveTests
     public void WithoutAKeeperTheCatchPointIsIgnored()
     {
         using var w = InFlight(GameModes.TARGET);
-        Assert.Null(w.Game.keeper);
+        Assert.Null(w.Game.Keeping.Keeper);
         w.Game.TriggerKeeper(new Vector3(1f, 1f, 0f));
         w.World.Step();
         Assert.Equal(0, w.World.Host.ErrorCount);
@@ -73,7 +73,7 @@ public sealed class KeeperSaveTests
     public void ANewActionDuringADiveFinishesTheDiveFirst()
     {
         using var w = InFlight();
-        var keeper = w.Game.keeper!;
+        var keeper = w.Game.Keeping.Keeper!;
         var a = keeper.competitorAnimator!;
         BallAt(w, new Vector3(-2.5f, 1f, -1.7f));
         w.Game.TriggerKeeper(new Vector3(-2.5f, 1f, -1.7f));

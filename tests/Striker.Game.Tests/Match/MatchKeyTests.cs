@@ -98,8 +98,7 @@ public sealed class MatchKeyTests
         m.ClearDefenders();
         if (!keeper)
         {
-            m.Host.Destroy(m.Game.keeper!.GameObject);
-            m.Game.keeper = null;
+            m.Game.Keeping.Remove();
         }
         GameScene.distance = 50f;
         m.Game.dropOn = 0f;

@@ -129,7 +129,7 @@ public sealed class MatchPanelsTests
     {
         using var m = BallFlightTests.Match();
         var goal = BallFlightTests.GoalOf(m).Position;
-        var keeper = m.Game.keeper!;
+        var keeper = m.Game.Keeping.Keeper!;
         // The keeper is not told of these balls: they test what a contact says, not his dive.
         BallFlightTests.GoalOf(m).Find("KeepCheck")!.GetComponent<Striker.Engine.Physics.Collider>()!.Enabled = false;
         var colliders = new List<Striker.Engine.Physics.Collider>();

@@ -40,7 +40,7 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.TARGET);
         m.Step();
-        Assert.Null(m.Game.keeper);
+        Assert.Null(m.Game.Keeping.Keeper);
         Assert.Null(m.Game.stadium!.Find("Keeper"));
     }
 
@@ -48,8 +48,8 @@ public sealed class MatchSetUpTests
     public void TheRunningModesGiveTheKeeperTheBall()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
-        Assert.NotNull(m.Game.keeper);
-        Assert.Same(m.Game.ball, m.Game.keeper!.ball);
+        Assert.NotNull(m.Game.Keeping.Keeper);
+        Assert.Same(m.Game.ball, m.Game.Keeping.Keeper!.ball);
     }
 
     [Fact]

@@ -38,8 +38,7 @@ public sealed class SetShotTests
         var m = new MatchWorld(GameModes.TARGET);
         m.Step(2);
         KnockDown(m);
-        if (m.Game.keeper != null) m.Host.Destroy(m.Game.keeper.GameObject);
-        m.Game.keeper = null;
+        m.Game.Keeping.Remove();
         m.Step();
         m.Game.oldTarget = layout;
         m.Game.LayOut(layout);
@@ -60,7 +59,7 @@ public sealed class SetShotTests
     public void AFreeKickPlacesTheStrikerTheWallAFreshKeeperAndWaitsForTheKick()
     {
         using var m = new MatchWorld(GameModes.FREEKICK);
-        var original = m.Game.keeper!.GameObject;
+        var original = m.Game.Keeping.Keeper!.GameObject;
         m.Step(2);
         var g = m.Game;
         float run = GameScene.distance;
@@ -84,7 +83,7 @@ public sealed class SetShotTests
         Assert.True(wall >= 5, $"{wall} defenders in the wall");
 
         Assert.False(original.IsAlive);
-        var keeper = g.keeper!;
+        var keeper = g.Keeping.Keeper!;
         Assert.True(keeper.IsAlive);
         Assert.Same(g.stadium, keeper.Transform.Parent);
         Assert.True(Vector3.Distance(GoalOf(m) + new Vector3(0f, 0f, -1f), keeper.Transform.Position) < 0.1f);
@@ -222,7 +221,7 @@ public sealed class SetShotTests
             Assert.NotNull(t.Find(MatchNames.TargetFaceName)?.GetComponent<Target>());
         }
         if (count > 1) Assert.Equal(count, targets.Select(t => MathF.Round(t.Position.X, 2)).Distinct().Count());
-        Assert.Null(m.Game.keeper);
+        Assert.Null(m.Game.Keeping.Keeper);
     }
 
     [Fact]
@@ -259,12 +258,12 @@ public sealed class SetShotTests
     {
         using var m = TargetLayout(4);
         Assert.Single(Standing(m));
-        var first = m.Game.keeper;
+        var first = m.Game.Keeping.Keeper;
         Assert.NotNull(first);
         NextAttempt(m, 3, freekick: false);
         Assert.Single(Standing(m));
-        Assert.NotNull(m.Game.keeper);
-        Assert.NotSame(first, m.Game.keeper);
+        Assert.NotNull(m.Game.Keeping.Keeper);
+        Assert.NotSame(first, m.Game.Keeping.Keeper);
         Assert.False(first!.IsAlive);
     }
 
@@ -274,7 +273,7 @@ public sealed class SetShotTests
         using var m = TargetLayout(1);
         NextAttempt(m, 3, freekick: false);
         Assert.Single(Standing(m));
-        Assert.Null(m.Game.keeper);
+        Assert.Null(m.Game.Keeping.Keeper);
     }
 
     [Fact]

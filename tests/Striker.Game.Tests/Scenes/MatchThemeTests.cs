@@ -86,7 +86,7 @@ public sealed class MatchThemeTests
         Assert.Equal(worn, game.player!.GetComponent<KitWearer>()!.Worn != null);
         Assert.Equal(worn, game.compTexture != null);
         Assert.Equal(worn, game.keeperTexture != null);
-        Assert.Equal(worn, game.keeper!.GetComponent<KitWearer>()!.Worn != null);
+        Assert.Equal(worn, game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn != null);
     }
 
     [Theory]
@@ -158,6 +158,6 @@ public sealed class MatchThemeTests
             if (go.IsAlive && go.Name == "Competitor" && go.GetComponent<KitWearer>() is { } k) wearers.Add(k);
         Assert.NotEmpty(wearers);
         Assert.All(wearers, k => Assert.Same(game.compTexture, k.Worn));
-        Assert.Null(game.keeper!.GetComponent<KitWearer>()!.Worn);
+        Assert.Null(game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn);
     }
 }

@@ -78,7 +78,7 @@ public sealed class ProfileTests
         Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
         Assert.NotNull(game.compTexture);
         Assert.NotNull(game.keeperTexture);
-        Assert.Same(game.keeperTexture, game.keeper!.GetComponent<KitWearer>()!.Worn);
+        Assert.Same(game.keeperTexture, game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn);
         Assert.Equal("Welcome", w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip!.Name);
     }
 
