@@ -48,8 +48,8 @@ public sealed partial class Game
         SetText(high?.Find("Shadow"), target);
         var menu = gui?.Find(MatchNames.TargetMenuName);
         SetText(menu?.Find("Target"), target);
-        SetOffset(menu?.Find("D1"), new Vector2(0f, TenCell(levelNo % 10)));
-        SetOffset(menu?.Find("D2"), new Vector2(0f, TenCell(levelNo / 10)));
+        SetOffset(menu?.Find("D1"), new Vector2(0f, MatchHud.TenCell(levelNo % 10)));
+        SetOffset(menu?.Find("D2"), new Vector2(0f, MatchHud.TenCell(levelNo / 10)));
     }
 
     private static void SetChars(Transform? t, ReadOnlySpan<char> text) => t?.GetComponent<TextLabel>()?.SetText(text);

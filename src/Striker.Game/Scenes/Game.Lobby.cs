@@ -160,16 +160,17 @@ public sealed partial class Game
     /// of the 45th second before it and 0:00 only at the start; the minutes in full, however many.</summary>
     private void SetLobbyClock(TimeSpan remainder)
     {
+        var remain = Hud.LobbyDigits;
         if (remain.Length < 3) return;
         long total = Math.Max(0L, (long)Math.Ceiling(remainder.TotalSeconds - 1e-9));
         long minutes = total / 60, seconds = total % 60;
-        SetCell(remain[0], TenCell(seconds % 10));
-        SetCell(remain[1], TenCell(seconds / 10));
-        SetCell(remain[2], TenCell(minutes % 10));
+        MatchHud.SetCell(remain[0], MatchHud.TenCell(seconds % 10));
+        MatchHud.SetCell(remain[1], MatchHud.TenCell(seconds / 10));
+        MatchHud.SetCell(remain[2], MatchHud.TenCell(minutes % 10));
         int digits = minutes >= 1000 ? 4 : minutes >= 100 ? 3 : minutes >= 10 ? 2 : 1;
         ShowLobbyClockDigits(digits);
         long higher = minutes / 10;
-        for (int i = 4; i < remain.Length; i++, higher /= 10) SetCell(remain[i], TenCell(higher % 10));
+        for (int i = 4; i < remain.Length; i++, higher /= 10) MatchHud.SetCell(remain[i], MatchHud.TenCell(higher % 10));
     }
 
     /// <summary>While the lobby is up its clock is the only one: the heads-up clock of the play time hides,

@@ -73,13 +73,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public Transform? ballT;
     public ParticleSystem? shootFire;
     public MeshRenderer? shootTip;
-    public Transform? countDown;
     /// <summary>The keeper and his saves.</summary>
     public GoalKeeping Keeping { get; private set; } = null!;
     public Transform? goalText;
     public Transform? targets;
     public Transform? scoresSpawn;
-    public Material[] numbers = [], times = [], livesM = [], remain = [];
+    /// <summary>The heads-up numbers and the start countdown.</summary>
+    public MatchHud Hud { get; private set; } = null!;
     public Texture2D? compTexture, keeperTexture;
 
     // Run state ----------------------------------------------------------------------------------
@@ -163,7 +163,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     private string bestKey = "";
 
     // Looked up once at set-up so the frame update never searches.
-    private Material? countDownMat;
     private Transform? menuBack, help, lobby, targetMenu, targetFinish, targetMarks;
 
     // Set-up ---------------------------------------------------------------------------------------
@@ -200,10 +199,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         endTask = PrepareTask(ShowMenuDelayed());
         PreparePopIns();
 
-        numbers = DigitMaterials(MatchNames.DistancePath);
-        times = DigitMaterials(MatchNames.TimePath);
-        livesM = DigitMaterials(MatchNames.LivesPath);
-        remain = DigitMaterials(MatchNames.LobbyTimePath);
 
         lives = mode.StartLives;
         runTime = mode.ClockSeconds;
@@ -251,7 +246,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         {
             scoresSpawn = gui.Find(MatchNames.ScoresSpawnPath);
             shootT = gui.Find(MatchNames.ShootName);
-            countDown = gui.Find(MatchNames.CountDownName);
             menuBack = gui.Find(MatchNames.MenuBackName);
             help = gui.Find(MatchNames.HelpName);
             lobby = gui.Find(MatchNames.LobbyName);
@@ -273,24 +267,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             shootFire = shootT.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
             ballT = shootT.Find(MatchNames.FootballName);
         }
-        countDownMat = countDown?.GetComponent<MeshRenderer>()?.Material;
+        Hud = new MatchHud(gui, gui?.Find(MatchNames.CountDownName));
         Keeping = new GoalKeeping(Host, stadium, ball, keeperFab, MatchCharacters.KeeperRendererNames);
         if (stadium != null)
         {
             targets = stadium.Find(MatchNames.TargetsName);
             goalText = stadium.Find(MatchNames.GoalTextName);
         }
-    }
-
-    /// <summary>The own material of each digit under a group of the interface, in child order.</summary>
-    private Material[] DigitMaterials(string path)
-    {
-        var group = gui?.Find(path);
-        if (group == null) return [];
-        var result = new Material[group.ChildCount];
-        for (int i = 0; i < result.Length; i++)
-            result[i] = group.GetChild(i).GetComponent<MeshRenderer>()?.Material ?? new Material("Digit");
-        return result;
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
@@ -326,7 +309,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (gameOver)
         {
             goalState = GoalState.NoShot;
-            countDown?.GameObject.SetActive(true);
+            Hud.ShowCountdown(true);
             doCountDown = true;
             gameStarted = Time.Time;
             gameOver = false;
@@ -448,7 +431,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     void IMatchControl.ShowTargetMenu() => SetPanel(targetMenu, true);
 
-    void IMatchControl.ShowCountdown() => countDown?.GameObject.SetActive(true);
+    void IMatchControl.ShowCountdown() => Hud.ShowCountdown(true);
 
     void IMatchControl.OpenLobby()
     {

@@ -28,12 +28,12 @@ public sealed class MatchHudTests
         var g = m.Game;
         g.score = score;
         g.DrawDistance();
-        Assert.Equal(4, g.numbers.Length);
-        Assert.Equal(thousands, TenCell(g.numbers[3]));
-        Assert.Equal(hundreds, TenCell(g.numbers[2]));
-        Assert.Equal(tens, TenCell(g.numbers[1]));
-        Assert.Equal(unitsOffset, g.numbers[0].TextureOffset.Y, 4);
-        Assert.Equal(0f, g.numbers[0].TextureOffset.X);
+        Assert.Equal(4, g.Hud.ScoreDigits.Length);
+        Assert.Equal(thousands, TenCell(g.Hud.ScoreDigits[3]));
+        Assert.Equal(hundreds, TenCell(g.Hud.ScoreDigits[2]));
+        Assert.Equal(tens, TenCell(g.Hud.ScoreDigits[1]));
+        Assert.Equal(unitsOffset, g.Hud.ScoreDigits[0].TextureOffset.Y, 4);
+        Assert.Equal(0f, g.Hud.ScoreDigits[0].TextureOffset.X);
     }
 
     [Theory]
@@ -49,9 +49,9 @@ public sealed class MatchHudTests
         g.doCountDown = false;
         g.gameStarted = m.Host.Time.Time - (g.runTime - left);
         g.DrawTime();
-        Assert.Equal(minutes, SixteenCell(g.times[2]));
-        Assert.Equal(tens, SixteenCell(g.times[1]));
-        Assert.Equal(seconds, SixteenCell(g.times[0]));
+        Assert.Equal(minutes, SixteenCell(g.Hud.ClockDigits[2]));
+        Assert.Equal(tens, SixteenCell(g.Hud.ClockDigits[1]));
+        Assert.Equal(seconds, SixteenCell(g.Hud.ClockDigits[0]));
         Assert.Equal(ends ? 5 : 0, (int)g.goalState);
     }
 
@@ -62,7 +62,7 @@ public sealed class MatchHudTests
         var g = m.Game;
         g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();
-        Assert.Equal([2, 3, 4], new[] { SixteenCell(g.times[2]), SixteenCell(g.times[1]), SixteenCell(g.times[0]) });
+        Assert.Equal([2, 3, 4], new[] { SixteenCell(g.Hud.ClockDigits[2]), SixteenCell(g.Hud.ClockDigits[1]), SixteenCell(g.Hud.ClockDigits[0]) });
         Assert.Equal(0, (int)g.goalState);
     }
 
@@ -87,9 +87,9 @@ public sealed class MatchHudTests
         var g = m.Game;
         g.lives = lives;
         g.DrawTime();
-        Assert.Equal(shown, SixteenCell(g.livesM[0]));
-        Assert.Equal(0.1875f, g.livesM[1].TextureOffset.Y);
-        Assert.Equal(0.25f, g.livesM[2].TextureOffset.Y);
+        Assert.Equal(shown, SixteenCell(g.Hud.LifeDigits[0]));
+        Assert.Equal(0.1875f, g.Hud.LifeDigits[1].TextureOffset.Y);
+        Assert.Equal(0.25f, g.Hud.LifeDigits[2].TextureOffset.Y);
         Assert.Equal(goalState, (int)g.goalState);
     }
 
@@ -109,7 +109,7 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.PastCountdown();
-        var colon = m.Game.times[3];
+        var colon = m.Game.Hud.ClockDigits[3];
         var seen = new HashSet<float>();
         for (int i = 0; i < 60; i++)
         {

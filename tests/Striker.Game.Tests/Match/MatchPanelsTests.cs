@@ -63,9 +63,9 @@ public sealed class MatchPanelsTests
         Assert.Equal(newBest ? GameScene.NewBestText : "", result.Find("NewBest")!.GetComponent<TextLabel>()!.Text);
     }
 
-    private static int Seconds(MatchWorld m) => (int)MathF.Round((0.9375f - m.Game.times[0].TextureOffset.Y) / 0.0625f)
-        + 10 * (int)MathF.Round((0.9375f - m.Game.times[1].TextureOffset.Y) / 0.0625f)
-        + 60 * (int)MathF.Round((0.9375f - m.Game.times[2].TextureOffset.Y) / 0.0625f);
+    private static int Seconds(MatchWorld m) => (int)MathF.Round((0.9375f - m.Game.Hud.ClockDigits[0].TextureOffset.Y) / 0.0625f)
+        + 10 * (int)MathF.Round((0.9375f - m.Game.Hud.ClockDigits[1].TextureOffset.Y) / 0.0625f)
+        + 60 * (int)MathF.Round((0.9375f - m.Game.Hud.ClockDigits[2].TextureOffset.Y) / 0.0625f);
 
     [Fact]
     public void TheClockShowsTheFullTimeBeforeTheStartAndStopsWhenTheMatchEnds()

@@ -23,7 +23,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(runTime, g.runTime);
         Assert.Equal(timeShown, g.gui!.Find("LeftPane/Time")!.GameObject.ActiveSelf);
         Assert.Equal(livesShown, g.gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
-        Assert.Equal(countdownShown, g.countDown!.GameObject.ActiveSelf);
+        Assert.Equal(countdownShown, g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(defenders, g.competitors!.ChildCount);
         Assert.Equal(0f, Striker.Game.Scenes.Game.distance);
         Assert.Equal(mode == GameModes.TARGET, g.gui.Find("TargetMenu")!.GameObject.ActiveSelf);
@@ -67,7 +67,7 @@ public sealed class MatchSetUpTests
         Assert.True(g.gameOver);
         Assert.True(g.paused);
         Assert.False(g.doCountDown);
-        Assert.False(g.countDown!.GameObject.ActiveSelf);
+        Assert.False(g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(0, g.competitors!.ChildCount);
         // Taking the lobby's join button starts the countdown and the defenders.
         g.StartMultiplayGame();
@@ -100,12 +100,12 @@ public sealed class MatchSetUpTests
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
         var cells = new List<float>();
-        var material = g.countDown!.GetComponent<Striker.Engine.Rendering.MeshRenderer>()!.Material;
+        var material = g.Hud.Countdown!.GetComponent<Striker.Engine.Rendering.MeshRenderer>()!.Material;
         for (int i = 0; i < 4; i++)
         {
             m.Seconds(i == 0 ? 0.1f : 0.75f);
             cells.Add(material.TextureOffset.Y);
-            Assert.InRange(g.countDown.LocalScale.X, 0f, 0.375f);
+            Assert.InRange(g.Hud.Countdown.LocalScale.X, 0f, 0.375f);
         }
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f], cells);
         Assert.True(g.doCountDown);
@@ -113,7 +113,7 @@ public sealed class MatchSetUpTests
 
         m.Seconds(0.7f);
         Assert.False(g.doCountDown);
-        Assert.False(g.countDown.GameObject.ActiveSelf);
+        Assert.False(g.Hud.Countdown.GameObject.ActiveSelf);
         Assert.False(g.paused);
         Assert.True(g.whistle.IsPlaying);
         Assert.False(g.playerAnimator!.GetBool("over"));

@@ -69,7 +69,7 @@ public sealed class MultiplayerLobbyTests
     private static float Digit(Material m) => (0.9f - m.TextureOffset.Y) * 10f;
 
     private static string Clock(Striker.Game.Scenes.Game g) =>
-        $"{Math.Round(Digit(g.remain[2]))}:{Math.Round(Digit(g.remain[1]))}{Math.Round(Digit(g.remain[0]))}";
+        $"{Math.Round(Digit(g.Hud.LobbyDigits[2]))}:{Math.Round(Digit(g.Hud.LobbyDigits[1]))}{Math.Round(Digit(g.Hud.LobbyDigits[0]))}";
 
     private static string? Probe(MatchWorld m, string field) => m.Host.Probes.ReadText(m.Host, field);
 
@@ -126,10 +126,10 @@ public sealed class MultiplayerLobbyTests
     {
         var minutes = new StringBuilder();
         var clock = g.gui!.Find("Lobby/Time")!;
-        for (int i = g.remain.Length - 1; i >= 4; i--)
-            if (clock.GetChild(i).GameObject.ActiveSelf) minutes.Append(Math.Round(Digit(g.remain[i])));
-        minutes.Append(Math.Round(Digit(g.remain[2])));
-        return $"{minutes}:{Math.Round(Digit(g.remain[1]))}{Math.Round(Digit(g.remain[0]))}";
+        for (int i = g.Hud.LobbyDigits.Length - 1; i >= 4; i--)
+            if (clock.GetChild(i).GameObject.ActiveSelf) minutes.Append(Math.Round(Digit(g.Hud.LobbyDigits[i])));
+        minutes.Append(Math.Round(Digit(g.Hud.LobbyDigits[2])));
+        return $"{minutes}:{Math.Round(Digit(g.Hud.LobbyDigits[1]))}{Math.Round(Digit(g.Hud.LobbyDigits[0]))}";
     }
 
     [Theory]

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Rendering;
+
+namespace Striker.Game.Match;
+
+/// <summary>
+/// The heads-up numbers and the start countdown. The numbers are digit quads: each shows one glyph of a strip
+/// picked by its vertical texture offset, so drawing them allocates nothing.
+/// </summary>
+public sealed class MatchHud
+{
+    // Cells of the sixteen-cell strip that are symbols rather than digits.
+    public const float ColonCell = 0.3125f, WarningCell = 0.25f, BlankCell = 0f, TimesCell = 0.1875f, LifeCell = 0.25f;
+
+    private readonly Material? countdownLook;
+
+    public MatchHud(Transform? gui, Transform? countdown)
+    {
+        ScoreDigits = DigitMaterials(gui, MatchNames.DistancePath);
+        ClockDigits = DigitMaterials(gui, MatchNames.TimePath);
+        LifeDigits = DigitMaterials(gui, MatchNames.LivesPath);
+        LobbyDigits = DigitMaterials(gui, MatchNames.LobbyTimePath);
+        Countdown = countdown;
+        countdownLook = countdown?.GetComponent<MeshRenderer>()?.Material;
+    }
+
+    /// <summary>The score counter's digits, units first.</summary>
+    public Material[] ScoreDigits { get; }
+
+    /// <summary>The clock's cells: seconds, tens of seconds, minutes, the colon, the warning.</summary>
+    public Material[] ClockDigits { get; }
+
+    /// <summary>The lives' cells: the count, the times sign, the heart.</summary>
+    public Material[] LifeDigits { get; }
+
+    /// <summary>The lobby clock's digits: seconds, tens of seconds, minutes, then the higher minutes.</summary>
+    public Material[] LobbyDigits { get; }
+
+    /// <summary>The start countdown's sprite.</summary>
+    public Transform? Countdown { get; }
+
+    /// <summary>Vertical offset of digit <paramref name="d"/> on the ten-cell strip.</summary>
+    public static float TenCell(float d) => 0.9f - d / 10f;
+
+    /// <summary>Vertical offset of digit <paramref name="d"/> on the sixteen-cell strip.</summary>
+    public static float SixteenCell(int d) => 0.9375f - 0.0625f * d;
+
+    public static void SetCell(Material material, float offset) => material.TextureOffset = new Vector2(0f, offset);
+
+    /// <summary>The score counter. The units cell keeps the fraction, so it rolls on smoothly as the score
+    /// grows; the higher digits take whole quotients and the repeating strip shows their last digit.</summary>
+    public void ShowScore(float score)
+    {
+        var numbers = ScoreDigits;
+        if (numbers.Length < 4) return;
+        float r = score % 10f;
+        SetCell(numbers[0], TenCell(r));
+        int whole = (int)score;
+        SetCell(numbers[1], TenCell(whole / 10));
+        SetCell(numbers[2], TenCell(whole / 100));
+        SetCell(numbers[3], TenCell(whole / 1000));
+    }
+
+    /// <summary>The lives left (never below 0), with the heart when <paramref name="heart"/>.</summary>
+    public void ShowLives(int lives, bool heart)
+    {
+        var cells = LifeDigits;
+        if (cells.Length < 3) return;
+        if (heart) SetCell(cells[2], LifeCell);
+        SetCell(cells[1], TimesCell);
+        SetCell(cells[0], SixteenCell(Math.Max(0, lives)));
+    }
+
+    /// <summary>The clock at <paramref name="minutes"/>:<paramref name="seconds"/> (never below 0:00). The colon
+    /// blinks while play runs; the warning blinks in the last 15 seconds.</summary>
+    public void ShowClock(int minutes, int seconds, double total, bool held, float time)
+    {
+        var times = ClockDigits;
+        if (times.Length < 5) return;
+        int m = Math.Max(0, minutes), sec = Math.Max(0, seconds);
+        SetCell(times[0], SixteenCell(sec % 10));
+        SetCell(times[1], SixteenCell(sec / 10));
+        SetCell(times[2], SixteenCell(m % 10));
+        float frac = time - MathF.Floor(time);
+        SetCell(times[3], !held && frac < 0.5f ? BlankCell : ColonCell);
+        SetCell(times[4], total < 15 && frac > 0.5f ? BlankCell : WarningCell);
+    }
+
+    public void ShowCountdown(bool shown) => Countdown?.GameObject.SetActive(shown);
+
+    /// <summary>The start countdown <paramref name="t"/> seconds in: each of its four cells shrinks away over
+    /// 0.75 s. False once <paramref name="length"/> has passed.</summary>
+    public bool CountDown(float t, float length)
+    {
+        if (!(t < length)) return false;
+        if (Countdown != null) Countdown.LocalScale = new Vector3((0.75f - t % 0.75f) / 2f);
+        if (countdownLook != null) countdownLook.TextureOffset = new Vector2(0f, (int)(t / 0.75f) * 0.25f);
+        return true;
+    }
+
+    /// <summary>The own material of each digit under a group of the interface, in child order.</summary>
+    private static Material[] DigitMaterials(Transform? gui, string path)
+    {
+        var group = gui?.Find(path);
+        if (group == null) return [];
+        var result = new Material[group.ChildCount];
+        for (int i = 0; i < result.Length; i++)
+            result[i] = group.GetChild(i).GetComponent<MeshRenderer>()?.Material ?? new Material("Digit");
+        return result;
+    }
+}
