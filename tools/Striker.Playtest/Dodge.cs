@@ -50,7 +50,7 @@ public static class Dodge
             host.StepUntil(() => game.StrikerState == "run", 200, dt);
             host.StepSeconds(0.5f, dt);
             // Only our defender, past the fall grace.
-            var line = game.competitors!;
+            var line = game.DefenderLine!;
             for (int i = line.ChildCount - 1; i >= 0; i--) host.Destroy(line.GetChild(i).GameObject);
             game.distanceSpawn = float.MaxValue;
             GameScene.distance = 10f;
@@ -71,7 +71,7 @@ public static class Dodge
             {
                 float now = host.Time.Time;
                 if (seen < 0f && Person.BalloonVisible(game, c)) seen = now;
-                var hip = game.playerHip!.Position;
+                var hip = game.StrikerHip!.Position;
                 if (warning < 0f && seen >= 0f && new Vector2(go.Transform.Position.X - hip.X, go.Transform.Position.Z - hip.Z).Length() < Person.ContactRange)
                     warning = now - seen;
                 if (!answered && new Vector2(go.Transform.Position.X, go.Transform.Position.Z).Length() < answerRange)

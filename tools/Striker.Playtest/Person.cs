@@ -103,7 +103,7 @@ public sealed class Person : IInputDriver
 
     private void Watch(GameScene game, float now)
     {
-        var line = game.competitors;
+        var line = game.DefenderLine;
         if (line == null) return;
         seenThisFrame.Clear();
         for (int i = 0; i < line.ChildCount; i++)
@@ -123,7 +123,7 @@ public sealed class Person : IInputDriver
             }
             // Contact: he has come within reach of the striker's body. The warning is how long before that
             // his challenge could be seen; defenders who never come that close are no threat and not counted.
-            var striker = game.playerHip != null ? game.playerHip.Position : Vector3.Zero;
+            var striker = game.StrikerHip != null ? game.StrikerHip.Position : Vector3.Zero;
             if (!s.Committed && Flat(c.Transform.Position - striker).Length() < ContactRange)
             {
                 s.Committed = true;
@@ -138,14 +138,14 @@ public sealed class Person : IInputDriver
     /// <summary>The balloon is drawn, inside the view, and not behind the striker's body.</summary>
     public static bool BalloonVisible(GameScene game, Competitor c)
     {
-        if (!c.bShown || c.balloon == null || !c.balloon.Enabled || c.balloonT == null || game.mainCam == null) return false;
-        var cam = game.mainCam;
+        if (!c.bShown || c.balloon == null || !c.balloon.Enabled || c.balloonT == null || game.MainCamera == null) return false;
+        var cam = game.MainCamera;
         var screen = game.Host.Screen;
         var p = cam.WorldToScreenPoint(c.balloonT.Position);
         if (p.Z <= 0f || p.X < 0f || p.X > screen.Width || p.Y < 0f || p.Y > screen.Height) return false;
-        if (c.BalloonOverStriker || game.playerHip == null) return true;
+        if (c.BalloonOverStriker || game.StrikerHip == null) return true;
         // The striker's silhouette, roughly: a box round him from the grass to his head.
-        var hip = game.playerHip.Position;
+        var hip = game.StrikerHip.Position;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, depth = float.MaxValue;
         for (int k = 0; k < 8; k++)
         {
@@ -199,7 +199,7 @@ public sealed class Person : IInputDriver
 
     private bool TryShoot(GameScene game, float now, float frameTime)
     {
-        bool offered = game.ballT != null && game.ballT.LocalScale.X > 0f && !game.shooting;
+        bool offered = game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.shooting;
         if (!offered)
         {
             offeredSince = -1f;
@@ -213,13 +213,13 @@ public sealed class Person : IInputDriver
             if (SceneBase.gameMode == SceneBase.GameModes.FREEKICK) shotDelay += FreekickPatience;
         }
         if (now < offeredSince + shotDelay) return false;
-        if (game.ball == null || game.player == null || game.guiCam == null || game.ballT == null) return false;
+        if (game.BallTransform == null || game.StrikerModel == null || game.GuiCamera == null || game.ShootBall == null) return false;
         if (!PickAim(game, out var aim)) return false;
-        if (!KickAim.For(game.ball.Position, game.player.EulerAngles.Y, aim, out float below, out var flick)) return false;
+        if (!KickAim.For(game.BallTransform.Position, game.StrikerModel.EulerAngles.Y, aim, out float below, out var flick)) return false;
         AimedAt = aim;
-        var icon = game.ballT;
-        var centre = game.guiCam.WorldToScreenPoint(icon.Position);
-        float unit = game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        var icon = game.ShootBall;
+        var centre = game.GuiCamera.WorldToScreenPoint(icon.Position);
+        float unit = game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
         var start = new Vector2(centre.X, centre.Y - below * unit);
         Drag(start, flick, 0.08f, frameTime);
         Kicked = true;
@@ -231,7 +231,7 @@ public sealed class Person : IInputDriver
     private bool PickAim(GameScene game, out Vector3 aim)
     {
         aim = default;
-        var targets = game.targets;
+        var targets = game.Targets;
         if (targets != null && targets.ChildCount > 0 && Striker.Game.Scenes.SceneBase.gameMode == Striker.Game.Scenes.SceneBase.GameModes.TARGET)
         {
             var t = targets.GetChild(random.Next(targets.ChildCount));
@@ -239,7 +239,7 @@ public sealed class Person : IInputDriver
             aim = face.Position + new Vector3(Gaussian() * 0.25f, Gaussian() * 0.25f, 0f);
             return true;
         }
-        var goal = game.stadium?.Find("Goal");
+        var goal = game.Stadium?.Find("Goal");
         if (goal == null) return false;
         // The mouth between the posts' and the bar's inner edges, as the goal stands.
         var post = goal.Find("PostRight");

@@ -83,7 +83,7 @@ public sealed class Playtest : IDisposable
             Frame();
             if (me != game) break;
 
-            if (game.ballT != null && game.ballT.LocalScale.X > 0f && !game.shooting) reached = true;
+            if (game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.shooting) reached = true;
             bool down = game.StrikerState == "trip";
             if (down && !wasDown) tally.Fouls++;
             wasDown = down;
@@ -91,27 +91,27 @@ public sealed class Playtest : IDisposable
             {
                 kickPending = true;
                 passedWall = false;
-                wallZ = game.player != null ? game.player.Position.Z + 6.5f : float.NaN;
+                wallZ = game.StrikerModel != null ? game.StrikerModel.Position.Z + 6.5f : float.NaN;
                 tally.Kicks++;
-                launchAt = game.ball?.Position ?? default;
-                launchYaw = game.player?.EulerAngles.Y ?? 0f;
+                launchAt = game.BallTransform?.Position ?? default;
+                launchYaw = game.StrikerModel?.EulerAngles.Y ?? 0f;
             }
-            if (kickPending && (int)game.goalState == 1 && game.ball != null && game.ball.Position.Z > wallZ) passedWall = true;
-            if (kickPending && !crossed && game.ball != null && game.ball.Position.Z >= person.AimedAt.Z)
+            if (kickPending && (int)game.goalState == 1 && game.BallTransform != null && game.BallTransform.Position.Z > wallZ) passedWall = true;
+            if (kickPending && !crossed && game.BallTransform != null && game.BallTransform.Position.Z >= person.AimedAt.Z)
             {
                 // Where the ball came to the aimed point's depth, against where it was aimed.
                 crossed = true;
-                var miss = game.ball.Position - person.AimedAt;
+                var miss = game.BallTransform.Position - person.AimedAt;
                 tally.AddAimError(MathF.Abs(miss.X), miss.Y);
                 if (Trace == "1")
-                    Console.WriteLine($"aim {person.AimedAt} got {game.ball.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
+                    Console.WriteLine($"aim {person.AimedAt} got {game.BallTransform.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
             }
             if ((int)game.goalState == 0) crossed = false;
             if (kickPending && (int)game.goalState is >= 2 and <= 5)
             {
                 kickPending = false;
                 if (Trace == "2")
-                    Console.WriteLine($"shot {person.AimedAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.ball?.Position.Z ?? 0f):F1} -> {(int)game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.BallTransform?.Position.Z ?? 0f):F1} -> {(int)game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.Stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
                 {
@@ -122,12 +122,12 @@ public sealed class Playtest : IDisposable
                 else if (game.shotTouchedKeeper) tally.Parries++;
                 else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
             }
-            if (Trace == "3" && game.competitors != null && (int)game.goalState == 0)
+            if (Trace == "3" && game.DefenderLine != null && (int)game.goalState == 0)
             {
                 int running = 0, standing = 0;
-                for (int c = 0; c < game.competitors.ChildCount; c++)
+                for (int c = 0; c < game.DefenderLine.ChildCount; c++)
                 {
-                    var comp = game.competitors.GetChild(c).GetComponent<Striker.Game.Match.Competitor>();
+                    var comp = game.DefenderLine.GetChild(c).GetComponent<Striker.Game.Match.Competitor>();
                     if (comp == null || !comp.GameObject.ActiveSelf) continue;
                     if (comp.intendedAction == Striker.Game.Match.Competitor.ToWall) running++; else if (comp.intendedAction == Striker.Game.Match.Competitor.InWall) standing++;
                 }

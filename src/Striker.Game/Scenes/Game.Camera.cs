@@ -59,38 +59,38 @@ public sealed partial class Game
     /// <summary>Both shadows, the grass scroll, the lane change and the striker's facing.</summary>
     private void UpdateScenery()
     {
-        if (ball != null && shadow != null)
+        if (BallTransform != null && BallShadow != null)
         {
-            var bp = ball.Position;
-            shadow.Position = new Vector3(bp.X, ShadowHeight, bp.Z);
+            var bp = BallTransform.Position;
+            BallShadow.Position = new Vector3(bp.X, ShadowHeight, bp.Z);
         }
-        if (grassMat != null)
+        if (grassMaterial != null)
         {
             float v = GrassPerRun * distance;
-            grassMat.TextureOffset = new Vector2(0.2f, v - MathF.Floor(v));
+            grassMaterial.TextureOffset = new Vector2(0.2f, v - MathF.Floor(v));
         }
-        if (player == null) return;
+        if (StrikerModel == null) return;
 
         float dt = Time.DeltaTime;
-        float x0 = player.Position.X;
+        float x0 = StrikerModel.Position.X;
         float tx = step * pPos;
         // Moving him back by the hips' travel cancels the forward travel the running clip gives them.
-        player.Position = new Vector3(x0 + Smoothing.PerSecond(LaneEase, dt) * (tx - x0), 0f, -hipTravel);
+        StrikerModel.Position = new Vector3(x0 + Smoothing.PerSecond(LaneEase, dt) * (tx - x0), 0f, -hipTravel);
         Quaternion facing;
-        if (doFreekick && competitors != null)
-            facing = Rotations.LookRotation(competitors.Position - player.Position);
+        if (doFreekick && DefenderLine != null)
+            facing = Rotations.LookRotation(DefenderLine.Position - StrikerModel.Position);
         else
             facing = Euler.FromEuler(0f, (tx - x0) * TurnPerLaneOffset, 0f);
-        player.Rotation = Rotations.Slerp(player.Rotation, facing, Smoothing.PerSecond(FacingEase, dt));
+        StrikerModel.Rotation = Rotations.Slerp(StrikerModel.Rotation, facing, Smoothing.PerSecond(FacingEase, dt));
 
-        if (pShadow != null && playerHip != null)
+        if (StrikerShadow != null && StrikerHip != null)
         {
-            var hip = playerHip.Position;
-            pShadow.Position = new Vector3(hip.X, ShadowHeight, hip.Z);
-            if (playerRenderer != null)
+            var hip = StrikerHip.Position;
+            StrikerShadow.Position = new Vector3(hip.X, ShadowHeight, hip.Z);
+            if (StrikerRenderer != null)
             {
-                var size = playerRenderer.WorldBounds.Size;
-                pShadow.LocalScale = new Vector3(0.5f * size.X, 0.5f * size.Z, 0f);
+                var size = StrikerRenderer.WorldBounds.Size;
+                StrikerShadow.LocalScale = new Vector3(0.5f * size.X, 0.5f * size.Z, 0f);
             }
         }
     }
@@ -99,48 +99,48 @@ public sealed partial class Game
     /// easing here covers in a second what it covers at 60 frames per second, whatever the frame rate.</summary>
     private void UpdateCamera()
     {
-        if (camTrans == null || mainCam == null || hashIds == null || player == null || rootBone == null) return;
-        var ids = hashIds;
+        if (CameraTransform == null || MainCamera == null || StateIds == null || StrikerModel == null || hipBone == null) return;
+        var ids = StateIds;
         int h = stateHash;
         float dt = Time.DeltaTime;
-        var p = camTrans.Position;
+        var p = CameraTransform.Position;
         float e;
         if (shooting)
         {
-            if (goalState == GoalState.Goal && !mode.HasTargets && goalText != null)
+            if (goalState == GoalState.Goal && !mode.HasTargets && GoalText != null)
             {
                 e = NormalView;
                 Vector3 next;
                 if (Time.Time < goalAt + GoalViewSeconds)
                 {
-                    next = Rotations.Slerp(p, goalText.Position + GoalViewOffset, Smoothing.PerSecond(GoalViewEase, dt));
-                    camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(goalText.Position - next), Smoothing.PerSecond(GoalViewEase, dt));
+                    next = Rotations.Slerp(p, GoalText.Position + GoalViewOffset, Smoothing.PerSecond(GoalViewEase, dt));
+                    CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation, Rotations.LookRotation(GoalText.Position - next), Smoothing.PerSecond(GoalViewEase, dt));
                 }
                 else
                 {
-                    next = Rotations.Slerp(p, player.Position + CelebrationOffset, Smoothing.PerSecond(CelebrationEase, dt));
-                    camTrans.Rotation = Rotations.Slerp(camTrans.Rotation,
-                        Rotations.LookRotation(rootBone.Position + CelebrationLook - next), Smoothing.PerSecond(CelebrationTurnEase, dt));
+                    next = Rotations.Slerp(p, StrikerModel.Position + CelebrationOffset, Smoothing.PerSecond(CelebrationEase, dt));
+                    CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation,
+                        Rotations.LookRotation(hipBone.Position + CelebrationLook - next), Smoothing.PerSecond(CelebrationTurnEase, dt));
                 }
                 p = next;
             }
-            else if (ball != null)
+            else if (BallTransform != null)
             {
-                var body = ball.GetComponent<Rigidbody>();
+                var body = BallTransform.GetComponent<Rigidbody>();
                 e = goalState == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
-                var bp = ball.Position;
-                float sx = player.Position.X;
-                float limitZ = competitors != null ? competitors.Position.Z - ChaseShortOfLine : bp.Z;
+                var bp = BallTransform.Position;
+                float sx = StrikerModel.Position.X;
+                float limitZ = DefenderLine != null ? DefenderLine.Position.Z - ChaseShortOfLine : bp.Z;
                 var chase = new Vector3(Math.Clamp(bp.X, sx - ChaseSide, sx + ChaseSide), bp.Y, MathF.Min(limitZ, bp.Z));
                 var next = Rotations.Slerp(p, chase, Smoothing.PerSecond(ChaseEase, dt));
-                camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(bp - next), Smoothing.PerSecond(ChaseEase, dt));
+                CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation, Rotations.LookRotation(bp - next), Smoothing.PerSecond(ChaseEase, dt));
                 p = next;
             }
             else
             {
                 e = NormalView;
             }
-            camTrans.Position = new Vector3(p.X, Math.Clamp(p.Y, ChaseLow, ChaseHigh), p.Z);
+            CameraTransform.Position = new Vector3(p.X, Math.Clamp(p.Y, ChaseLow, ChaseHigh), p.Z);
         }
         else
         {
@@ -148,9 +148,9 @@ public sealed partial class Game
             if (!stopped && distance > shootDistance && distance > dropOn + FoulGrace) isSpeeding = h != ids.freewait;
 
             var look = doFreekick
-                ? rootBone.Position + SetShotLook - p
-                : rootBone.Position - p + new Vector3(LaneLook * pPos, 0f, 0f);
-            camTrans.Rotation = Rotations.Slerp(camTrans.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(LookEase, dt));
+                ? hipBone.Position + SetShotLook - p
+                : hipBone.Position - p + new Vector3(LaneLook * pPos, 0f, 0f);
+            CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(LookEase, dt));
 
             Vector3 next;
             if (stopped)
@@ -161,24 +161,24 @@ public sealed partial class Game
             else
             {
                 e = isSpeeding ? SpeedingView : NormalView;
-                if (doFreekick && competitors != null)
+                if (doFreekick && DefenderLine != null)
                 {
-                    var away = SafeNormalize(rootBone.Position - competitors.Position);
-                    next = Rotations.Slerp(p, rootBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
+                    var away = SafeNormalize(hipBone.Position - DefenderLine.Position);
+                    next = Rotations.Slerp(p, hipBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
                 }
                 else
                 {
                     next = Rotations.Slerp(p, CameraTarget(pPos, e), Smoothing.PerSecond(RunEase, dt));
                 }
             }
-            camTrans.Position = next;
+            CameraTransform.Position = next;
         }
 
         var screen = Host.Screen;
         float target = screen.Height > screen.Width ? e + PortraitViewExtra : e;
         // Tuned as a twentieth of the way per frame at 60 frames per second; it eases on in real time while the
         // game is paused.
-        mainCam.FieldOfView = Rotations.Lerp(mainCam.FieldOfView, target, Smoothing.PerFrame(ViewEase, Time.UnscaledDeltaTime));
+        MainCamera.FieldOfView = Rotations.Lerp(MainCamera.FieldOfView, target, Smoothing.PerFrame(ViewEase, Time.UnscaledDeltaTime));
     }
 
     /// <summary>Where the camera settles behind a running striker in lane <paramref name="lane"/>, for a field
@@ -193,7 +193,7 @@ public sealed partial class Game
     /// <summary>The stadium comes toward the striker and stops once the run reaches 50.</summary>
     private void UpdateStadium()
     {
-        if (stadium != null) stadium.Position = StadiumPosition(distance);
+        if (Stadium != null) Stadium.Position = StadiumPosition(distance);
     }
 
     public static Vector3 StadiumPosition(float run) => new(0f, 0f, MathF.Max(StadiumStop, StadiumStart - run));
@@ -201,8 +201,8 @@ public sealed partial class Game
     /// <summary>The rain leans 60 degrees further while the run is sped up.</summary>
     private void UpdateRain()
     {
-        if (rainTransform == null) return;
-        rainTransform.LocalRotation = Rotations.Slerp(rainTransform.LocalRotation, isSpeeding ? RainSpeeding : RainAtRest,
+        if (RainEffect == null) return;
+        RainEffect.LocalRotation = Rotations.Slerp(RainEffect.LocalRotation, isSpeeding ? RainSpeeding : RainAtRest,
             Smoothing.PerFrame(RainEase, Time.UnscaledDeltaTime));
     }
 

@@ -40,7 +40,7 @@ public sealed partial class Game
             offset = aim = lane;
         }
         float side = d > 20f ? -1f : 1f;
-        var line = competitors != null ? competitors.Position : Vector3.Zero;
+        var line = DefenderLine != null ? DefenderLine.Position : Vector3.Zero;
         var at = line + new Vector3(0f, 0f, -atDepth) + new Vector3(offset * step * side, 0f, 0f);
 
         GameObject go;
@@ -54,11 +54,11 @@ public sealed partial class Game
         }
         else
         {
-            if (competitorFab == null) return null;
-            go = Host.Instantiate(competitorFab, at, Quaternion.Identity);
-            if (compTexture != null) GoalKeeping.Dress(go.Transform, MatchCharacters.CompetitorRendererNames, compTexture);
+            if (DefenderTemplate == null) return null;
+            go = Host.Instantiate(DefenderTemplate, at, Quaternion.Identity);
+            if (DefenderKit != null) GoalKeeping.Dress(go.Transform, MatchCharacters.CompetitorRendererNames, DefenderKit);
         }
-        go.Transform.SetParent(competitors, true);
+        go.Transform.SetParent(DefenderLine, true);
 
         var comp = go.GetComponent<Competitor>();
         if (comp != null)
@@ -90,9 +90,9 @@ public sealed partial class Game
     {
         if (!paused && !hold) return;
         paused = hold;
-        if (competitors == null) return;
-        for (int i = 0; i < competitors.ChildCount; i++)
-            competitors.GetChild(i).GetComponent<Competitor>()?.HoldResume(hold, i);
+        if (DefenderLine == null) return;
+        for (int i = 0; i < DefenderLine.ChildCount; i++)
+            DefenderLine.GetChild(i).GetComponent<Competitor>()?.HoldResume(hold, i);
     }
 
     /// <summary>
@@ -104,12 +104,12 @@ public sealed partial class Game
         paused = true;
         int a = Host.Random.Range(-3, 2);
         int i = -2;
-        var striker = player != null ? player.Position : Vector3.Zero;
-        if (competitors != null)
+        var striker = StrikerModel != null ? StrikerModel.Position : Vector3.Zero;
+        if (DefenderLine != null)
         {
-            for (int k = 0; k < competitors.ChildCount; k++)
+            for (int k = 0; k < DefenderLine.ChildCount; k++)
             {
-                var child = competitors.GetChild(k);
+                var child = DefenderLine.GetChild(k);
                 if (child.Position.Z <= 10f) continue;
                 var comp = child.GetComponent<Competitor>();
                 if (comp == null) continue;
@@ -123,13 +123,13 @@ public sealed partial class Game
             go?.GetComponent<Competitor>()?.Barage(WallSpot(striker, a, i));
             i++;
         }
-        if (mode.IsSetShot && !mode.HasTargets && competitors != null)
+        if (mode.IsSetShot && !mode.HasTargets && DefenderLine != null)
         {
             // At a set free kick they come out from a bunch 12 ahead rather than from down the pitch.
-            for (int k = 0; k < competitors.ChildCount; k++)
+            for (int k = 0; k < DefenderLine.ChildCount; k++)
             {
                 float v = Host.Random.Range(-4f, 4f);
-                competitors.GetChild(k).Position = new Vector3((v + a) / 2f, 0f, striker.Z + 12f);
+                DefenderLine.GetChild(k).Position = new Vector3((v + a) / 2f, 0f, striker.Z + 12f);
             }
         }
         Keeping.OrganiseWall();
@@ -158,7 +158,7 @@ public sealed partial class Game
         // The shot is off: no aiming (nor its hint) from the ground.
         ballClicked = false;
 
-        var striker = playerAnimator;
+        var striker = StrikerAnimator;
         if (striker != null)
         {
             striker.SetBool("trip", true);
@@ -177,7 +177,7 @@ public sealed partial class Game
 
         lives = Math.Max(0, lives - 1);
         score = MathF.Max(0f, score - 50f);
-        if (player != null) CreateScoreWin(player.Position, 5);
+        if (StrikerModel != null) CreateScoreWin(StrikerModel.Position, 5);
 
         inAction = true;
         paused = true;

@@ -55,11 +55,11 @@ public sealed partial class Game
             PopIn(MatchNames.LivesPath);
             PopIn(MatchNames.TimePath);
             PopIn(MatchNames.DistancePath);
-            if (camTrans != null)
+            if (CameraTransform != null)
             {
-                var popup = CreateScoreWin(camTrans.Position + Vector3.UnitZ * EndPopupAhead, type);
+                var popup = CreateScoreWin(CameraTransform.Position + Vector3.UnitZ * EndPopupAhead, type);
                 // Carried with the camera so it stays in view.
-                popup?.SetParent(camTrans, true);
+                popup?.SetParent(CameraTransform, true);
             }
         }
 
@@ -74,7 +74,7 @@ public sealed partial class Game
             string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score,
                 PlayerIdentity.Of(Host.Settings), ContestTicket);
             if (message != null) SendResult(message);
-            var wait = gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
+            var wait = Gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
             if (wait != null) wait.Text = WaitingText;
         }
         else
@@ -140,7 +140,7 @@ public sealed partial class Game
     /// first one's shrunken scale for its rest size and leave the group invisible.</summary>
     private void PopIn(string path)
     {
-        var group = gui?.Find(path);
+        var group = Gui?.Find(path);
         if (group != null) PopupButton.PopOnce(group.GameObject, 0f);
     }
 
@@ -149,11 +149,11 @@ public sealed partial class Game
     {
         foreach (var path in PoppingGroups)
         {
-            var group = gui?.Find(path);
+            var group = Gui?.Find(path);
             if (group != null) PopupButton.Prepare(group.GameObject);
         }
         // The end's score caption is carried by the camera.
-        camTrans?.ReserveChildren(1);
+        CameraTransform?.ReserveChildren(1);
     }
 
     private static readonly string[] PoppingGroups = [MatchNames.LivesPath, MatchNames.TimePath, MatchNames.DistancePath];

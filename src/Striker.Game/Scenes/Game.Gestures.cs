@@ -69,7 +69,7 @@ public sealed partial class Game
     public void DoAction(StrikerMove command)
     {
         if (inAction || paused) return;
-        var animator = playerAnimator;
+        var animator = StrikerAnimator;
         switch (command)
         {
             case StrikerMove.Turn:
@@ -95,7 +95,7 @@ public sealed partial class Game
                 animator?.SetBool("samba", true);
                 PlaySound(SoundPlays.SAMBA);
                 // The dance starts 3 s into its track.
-                if (samba != null) samba.Time = 3f;
+                if (SambaSound != null) SambaSound.Time = 3f;
                 break;
         }
         if (command == StrikerMove.Left && pPos > -1f) pPos -= 1f;

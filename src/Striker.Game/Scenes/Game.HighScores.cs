@@ -26,10 +26,10 @@ public sealed partial class Game
         {
             Host.Settings.SetInt(bestKey, (int)score);
             // Multiplayer has its own ranked list: no badge.
-            if (!mode.IsContest) SetPanel(gui?.Find(MatchNames.NumberOnePath), true);
+            if (!mode.IsContest) SetPanel(Gui?.Find(MatchNames.NumberOnePath), true);
         }
 
-        var high = gui?.Find(MatchNames.HighScorePath);
+        var high = Gui?.Find(MatchNames.HighScorePath);
         // Grouped by the player's own number format.
         if (!mode.HasTargets)
         {
@@ -46,7 +46,7 @@ public sealed partial class Game
         string target = TargetPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", targetScore);
         SetText(high, target);
         SetText(high?.Find("Shadow"), target);
-        var menu = gui?.Find(MatchNames.TargetMenuName);
+        var menu = Gui?.Find(MatchNames.TargetMenuName);
         SetText(menu?.Find("Target"), target);
         SetOffset(menu?.Find("D1"), new Vector2(0f, MatchHud.TenCell(levelNo % 10)));
         SetOffset(menu?.Find("D2"), new Vector2(0f, MatchHud.TenCell(levelNo / 10)));
@@ -66,7 +66,7 @@ public sealed partial class Game
         photo.Mipmaps = false;
         photo.Apply();
         // The previous photo is only dropped: the renderer frees textures nothing draws any more.
-        var frame = gui?.Find(MatchNames.PhotoPath);
+        var frame = Gui?.Find(MatchNames.PhotoPath);
         var picture = frame?.Find(MatchNames.PictureName)?.GetComponent<MeshRenderer>();
         if (picture != null) picture.Material.MainTexture = photo;
         SetPanel(frame, true);

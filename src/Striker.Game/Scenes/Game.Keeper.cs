@@ -16,16 +16,16 @@ public sealed partial class Game
     {
         if (goalState == GoalState.Goal || goalState == GoalState.Kept || mode.HasTargets) return;
         goalState = GoalState.Kept;
-        if (ball != null)
+        if (BallTransform != null)
         {
             Keeping.TakeBall();
-            var flight = ball.GetComponent<Ball>();
+            var flight = BallTransform.GetComponent<Ball>();
             if (flight != null && flight.IsAlive)
             {
                 Host.Destroy(flight);
                 PlaySound(SoundPlays.MISSED);
             }
-            var body = ball.GetComponent<Rigidbody>();
+            var body = BallTransform.GetComponent<Rigidbody>();
             if (body != null)
             {
                 // It goes at the end of the frame; until then it must not fly on out of his hands.

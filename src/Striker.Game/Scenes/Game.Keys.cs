@@ -130,12 +130,12 @@ public sealed partial class Game
     /// far he is (metres on the grass), "jump@3.4"; null with none about.</summary>
     private string? NextDefenderProbe()
     {
-        if (competitors == null) return null;
+        if (DefenderLine == null) return null;
         Competitor? next = null;
         float nearest = float.MaxValue;
-        for (int i = 0; i < competitors.ChildCount; i++)
+        for (int i = 0; i < DefenderLine.ChildCount; i++)
         {
-            var c = competitors.GetChild(i).GetComponent<Competitor>();
+            var c = DefenderLine.GetChild(i).GetComponent<Competitor>();
             if (c == null || !c.GameObject.ActiveInHierarchy || c.beaten || c.intendedAction > Competitor.Block) continue;
             var p = c.Transform.Position;
             // The striker stays at the origin while the pitch comes to him; one behind him is past.

@@ -112,12 +112,12 @@ public sealed partial class Game
         joinNow = lobby.Find("JoinNow");
         highScores = lobby.Find(MatchNames.HighScoresName);
         waitText = lobby.Find("WaitText")?.GetComponent<TextLabel>();
-        scoreNames = scoresSpawn?.Find("Name")?.GetComponent<TextLabel>();
-        scoreValues = scoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
-        myName = scoresSpawn?.Find("MyName")?.GetComponent<TextLabel>();
-        myScore = scoresSpawn?.Find("MyScore")?.GetComponent<TextLabel>();
-        hudClock = gui?.Find(MatchNames.TimePath);
-        hudPlate = gui?.Find(MatchNames.LeftPaneName + "/Plate");
+        scoreNames = ScoresSpawn?.Find("Name")?.GetComponent<TextLabel>();
+        scoreValues = ScoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
+        myName = ScoresSpawn?.Find("MyName")?.GetComponent<TextLabel>();
+        myScore = ScoresSpawn?.Find("MyScore")?.GetComponent<TextLabel>();
+        hudClock = Gui?.Find(MatchNames.TimePath);
+        hudPlate = Gui?.Find(MatchNames.LeftPaneName + "/Plate");
         sendTracked = RequestTracked;
         FindLobbyClock();
     }
@@ -267,11 +267,11 @@ public sealed partial class Game
         int i = 0, own = -1;
         foreach (XmlNode node in root.ChildNodes)
         {
-            if (node is not XmlElement player || !player.HasAttribute("n") || !player.HasAttribute("s")) return;
+            if (node is not XmlElement entry || !entry.HasAttribute("n") || !entry.HasAttribute("s")) return;
             i++;
-            string n = player.GetAttribute("n"), s = player.GetAttribute("s");
+            string n = entry.GetAttribute("n"), s = entry.GetAttribute("s");
             string line = i.ToString(CultureInfo.InvariantCulture) + ". " + n + "\n";
-            if (own < 0 && player.GetAttribute("me") == "1")
+            if (own < 0 && entry.GetAttribute("me") == "1")
             {
                 own = i - 1;
                 // Drawn over the columns on the same line: as many blank lines above it as there are ranks.
@@ -330,10 +330,10 @@ public sealed partial class Game
             var move = at - mousePos;
             if (scrSize.X > 0f) acceleration = move.X * perFrame / scrSize.X / 20f;
             mousePos = at;
-            if (scoresSpawn != null && Host.Screen.Height > 0)
+            if (ScoresSpawn != null && Host.Screen.Height > 0)
             {
-                float y = scoresSpawn.LocalPosition.Y + scrSize.Y * (move.Y / Host.Screen.Height);
-                scoresSpawn.LocalPosition = new Vector3(0f, Math.Clamp(y, 0f, pageMaxScroll), 0f);
+                float y = ScoresSpawn.LocalPosition.Y + scrSize.Y * (move.Y / Host.Screen.Height);
+                ScoresSpawn.LocalPosition = new Vector3(0f, Math.Clamp(y, 0f, pageMaxScroll), 0f);
             }
             return;
         }
@@ -344,10 +344,10 @@ public sealed partial class Game
             dragStarted = false;
             return;
         }
-        if (MathF.Abs(acceleration) > 0.1f && scoresSpawn != null)
+        if (MathF.Abs(acceleration) > 0.1f && ScoresSpawn != null)
         {
-            float y = Math.Clamp(scoresSpawn.LocalPosition.Y + acceleration * Time.DeltaTime / 3f, 0f, pageMaxScroll);
-            scoresSpawn.LocalPosition = new Vector3(0f, y, 0f);
+            float y = Math.Clamp(ScoresSpawn.LocalPosition.Y + acceleration * Time.DeltaTime / 3f, 0f, pageMaxScroll);
+            ScoresSpawn.LocalPosition = new Vector3(0f, y, 0f);
             acceleration *= MathF.Pow(0.95f, Time.DeltaTime * 60f);
         }
     }

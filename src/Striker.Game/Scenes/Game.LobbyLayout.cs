@@ -60,10 +60,10 @@ public sealed partial class Game
         Place(highScores.Find("NameWindow"), new Vector2(-scoreColumn / 2f, 0f));
         var nameClip = new Vector2(windowW - scoreColumn, windowH);
         var fullClip = new Vector2(windowW, windowH);
-        if (scoresSpawn == null) return;
+        if (ScoresSpawn == null) return;
         foreach (var (name, right) in LobbyColumns)
         {
-            var column = scoresSpawn.Find(name);
+            var column = ScoresSpawn.Find(name);
             Place(column, new Vector2(right ? windowW / 2f - 0.008f : -windowW / 2f + 0.008f, top));
             var label = column?.GetComponent<TextLabel>();
             if (label != null) label.ClipSize = right ? fullClip : nameClip;

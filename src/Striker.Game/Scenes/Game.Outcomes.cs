@@ -28,34 +28,34 @@ public sealed partial class Game
 
         goalState = GoalState.Goal;
         goalAt = Time.Time;
-        goalText?.GameObject.SetActive(true);
+        GoalText?.GameObject.SetActive(true);
 
         score = mode.ScoreAfterGoal(score, hasFire, out int type);
-        if (camTrans != null)
+        if (CameraTransform != null)
         {
-            var popup = CreateScoreWin(camTrans.Position + new Vector3(0f, 0f, 2f), type);
-            popup?.SetParent(camTrans, true);
+            var popup = CreateScoreWin(CameraTransform.Position + new Vector3(0f, 0f, 2f), type);
+            popup?.SetParent(CameraTransform, true);
         }
     }
 
     /// <summary>The striker dances: the shot is over, the samba plays.</summary>
     private void Celebrate()
     {
-        if (playerAnimator == null) return;
-        playerAnimator.SetBool("shoot", false);
-        playerAnimator.SetBool("samba", true);
+        if (StrikerAnimator == null) return;
+        StrikerAnimator.SetBool("shoot", false);
+        StrikerAnimator.SetBool("samba", true);
         PlaySound(SoundPlays.SAMBA);
-        playerAnimator.Update(8f);
+        StrikerAnimator.Update(8f);
     }
 
     /// <summary>The ball knocked a target away: points by the streak, a little more time, and maybe the level.</summary>
     public void TargetHit()
     {
         targetCounter++;
-        if (sounds && woosh != null && player != null) AudioSource.PlayClipAtPoint(Host, woosh, player.Position, 0.5f);
+        if (sounds && TargetHitClip != null && StrikerModel != null) AudioSource.PlayClipAtPoint(Host, TargetHitClip, StrikerModel.Position, 0.5f);
 
-        float ballY = ball?.Position.Y ?? 0f;
-        var ballAt = ball?.Position ?? Vector3.Zero;
+        float ballY = BallTransform?.Position.Y ?? 0f;
+        var ballAt = BallTransform?.Position ?? Vector3.Zero;
         TargetPopup(ballAt, targetCounter == 1 ? 7 : 6, ballY);
         if (freekickCounter >= 1) TargetPopup(ballAt, freekickCounter == 1 ? 4 : 3, ballY - 0.6f);
 
@@ -85,8 +85,8 @@ public sealed partial class Game
     /// target counts as good).</summary>
     public void Missed()
     {
-        if (mainCam == null || !mainCam.IsAlive || goalState != GoalState.InFlight) return;
-        var body = ball?.GetComponent<Rigidbody>();
+        if (MainCamera == null || !MainCamera.IsAlive || goalState != GoalState.InFlight) return;
+        var body = BallTransform?.GetComponent<Rigidbody>();
         if (body != null)
         {
             body.Drag = 2f;
@@ -111,19 +111,17 @@ public sealed partial class Game
 
     void IShotReport.TouchedKeeper() => shotTouchedKeeper = true;
 
-    /// <summary>Captions for <see cref="CreateScoreWin"/>, prepared with the scene so play builds none.</summary>
-    public ScorePopupPool? scorePopups;
 
     /// <summary>A rising score caption of <paramref name="type"/> (1 to 7) on the ground under
     /// <paramref name="position"/>; the score digits pop once.</summary>
     public Transform? CreateScoreWin(Vector3 position, int type)
     {
-        if (scoreFab == null) return null;
-        scorePopups ??= new ScorePopupPool(Host, scoreFab, 0);
+        if (ScoreTemplate == null) return null;
+        scorePopups ??= new ScorePopupPool(Host, ScoreTemplate, 0);
         var popup = scorePopups.Take(new Vector3(position.X, -1f, position.Z));
         var renderer = popup.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
-        var digits = gui?.Find(MatchNames.DistancePath);
+        var digits = Gui?.Find(MatchNames.DistancePath);
         // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
         if (digits != null) PopupButton.PopOnce(digits.GameObject, 0.1f);
         return popup.Transform;

@@ -31,9 +31,9 @@ public sealed partial class Game
 
     private void FindPanelParts()
     {
-        outcome = gui?.Find(MatchNames.OutcomeName);
-        goalMark = gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
-        keeperMark = gui?.Find(MatchNames.KeeperMarkName)?.GetComponent<MeshRenderer>();
+        outcome = Gui?.Find(MatchNames.OutcomeName);
+        goalMark = Gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
+        keeperMark = Gui?.Find(MatchNames.KeeperMarkName)?.GetComponent<MeshRenderer>();
     }
 
     /// <summary>While a shot at the goal is offered, outlines the goal mouth and rings the keeper over
@@ -41,29 +41,29 @@ public sealed partial class Game
     private void DrawShotMarks()
     {
         if (goalMark == null || keeperMark == null) return;
-        var goal = stadium?.Find(MatchNames.GoalName);
-        bool shown = shootButtonScale > 0f && !shooting && !mode.HasTargets && goal != null && mainCam != null && guiCam != null;
+        var goalMouth = Stadium?.Find(MatchNames.GoalName);
+        bool shown = shootButtonScale > 0f && !shooting && !mode.HasTargets && goalMouth != null && MainCamera != null && GuiCamera != null;
         bool keeperShown = false;
         if (shown)
         {
-            var g = goal!.Position;
-            var low = mainCam!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
-            var high = mainCam.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
+            var g = goalMouth!.Position;
+            var low = MainCamera!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
+            var high = MainCamera.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
             shown = low.Z > 0f && high.Z > 0f;
             if (shown)
             {
-                var a = guiCam!.ScreenToWorldPoint(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), 1f);
-                var b = guiCam.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
+                var a = GuiCamera!.ScreenToWorldPoint(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), 1f);
+                var b = GuiCamera.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
                 goalMark.Transform.Position = (a + b) * 0.5f;
                 goalMark.Transform.LocalScale = new Vector3(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 1f);
                 var keeper = Keeping.Keeper;
                 if (Keeping.Present && keeper!.Transform != null)
                 {
-                    var k = mainCam.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
+                    var k = MainCamera.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
                     if (k.Z > 0f)
                     {
                         float size = MathF.Abs(b.Y - a.Y) * 0.45f;
-                        keeperMark.Transform.Position = guiCam.ScreenToWorldPoint(k.X, k.Y, 1f);
+                        keeperMark.Transform.Position = GuiCamera.ScreenToWorldPoint(k.X, k.Y, 1f);
                         keeperMark.Transform.LocalScale = new Vector3(size, size, 1f);
                         keeperShown = true;
                     }

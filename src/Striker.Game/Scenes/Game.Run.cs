@@ -109,7 +109,7 @@ public sealed partial class Game
         EndOfMatch();
         if (doCountDown) CountDown();
         if (scores != null) FillHighScores();
-        if (shootTip != null) shootTip.Enabled = ballClicked;
+        if (ShootTip != null) ShootTip.Enabled = ballClicked;
 
         // Where the standing targets are, over anything that hides them.
         if (mode.HasTargets) DrawTargetMarks();
@@ -122,7 +122,7 @@ public sealed partial class Game
     {
         if (stateCycle < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
         {
-            playerAnimator?.Update(MoveHurry);
+            StrikerAnimator?.Update(MoveHurry);
             moveHurried = true;
         }
         if (!inAction) moveHurried = false;
@@ -140,14 +140,14 @@ public sealed partial class Game
     {
         stateHash = 0;
         stateTime = 0f;
-        if (playerAnimator != null)
+        if (StrikerAnimator != null)
         {
-            var state = playerAnimator.GetCurrentState(0);
+            var state = StrikerAnimator.GetCurrentState(0);
             stateHash = state.FullPathHash;
             stateTime = state.NormalizedTime;
         }
         stateCycle = stateTime - MathF.Floor(stateTime);
-        hipTravel = rootBone != null ? rootBone.LocalPosition.Z : 0f;
+        hipTravel = hipBone != null ? hipBone.LocalPosition.Z : 0f;
         shootButtonScale = 0f;
     }
 
@@ -160,8 +160,8 @@ public sealed partial class Game
             score = MathF.Truncate(score);
             return;
         }
-        if (hashIds == null || player == null || ball == null) return;
-        var ids = hashIds;
+        if (StateIds == null || StrikerModel == null || BallTransform == null) return;
+        var ids = StateIds;
         int h = stateHash;
         float cycle = stateCycle;
         float dt = Time.DeltaTime;
@@ -177,10 +177,10 @@ public sealed partial class Game
             if (h == ids.turn) moveOffset = TurnDribble;
             else if (h == ids.shoot) moveOffset = ShootDribble;
             else if (h == ids.jump) moveOffset = new Vector3(0f, MathF.Sin(Math.Clamp(JumpLiftRate * cycle, 0f, 1f) * MathF.PI), 0f);
-            var spot = player.Position + player.Forward * (MathF.Abs(stride) * DribbleStrideReach + DribbleAhead)
+            var spot = StrikerModel.Position + StrikerModel.Forward * (MathF.Abs(stride) * DribbleStrideReach + DribbleAhead)
                 + new Vector3(DribbleSide, DribbleHeight, hipTravel) + moveOffset;
-            ball.Position = Rotations.Lerp(ball.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
-            ball.Rotate(new Vector3((MathF.Max(0f, DribbleTouchSpin * touch) + DribbleSpin) * dt * DribbleSpinRate, 0f, 0f));
+            BallTransform.Position = Rotations.Lerp(BallTransform.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
+            BallTransform.Rotate(new Vector3((MathF.Max(0f, DribbleTouchSpin * touch) + DribbleSpin) * dt * DribbleSpinRate, 0f, 0f));
             if (!mode.IsSetShot && Time.Time > timeStarted + RunStartDelay)
             {
                 float d = dt * RunPerFrame * RunFrameRate;
@@ -192,39 +192,39 @@ public sealed partial class Game
         {
             // The ball rolls on from a striker who stopped or fell, slowing while he stands.
             float v = h == ids.idle ? MathF.Min(RollSpeed, RollSlowing / stateTime) : RollSpeed;
-            ball.Position += new Vector3(0f, 0f, v * dt * BallFrameRate);
-            ball.Rotate(new Vector3(v * RollSpin * dt * BallFrameRate, 0f, 0f));
+            BallTransform.Position += new Vector3(0f, 0f, v * dt * BallFrameRate);
+            BallTransform.Rotate(new Vector3(v * RollSpin * dt * BallFrameRate, 0f, 0f));
         }
         else if (h == ids.freewait)
         {
             // At a set shot the ball lies at his feet and twitches once per waiting cycle.
             float w = cycle > TwitchFrom && cycle < TwitchTo ? MathF.Sin(TwitchRate * stateTime + 0.1f) : 0f;
-            float yaw = player.EulerAngles.Y;
-            ball.Position = new Vector3(pPos * step + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
-            ball.Rotate(new Vector3(TwitchSpin * w * dt * BallFrameRate, 0f, 0f));
+            float yaw = StrikerModel.EulerAngles.Y;
+            BallTransform.Position = new Vector3(pPos * step + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
+            BallTransform.Rotate(new Vector3(TwitchSpin * w * dt * BallFrameRate, 0f, 0f));
         }
 
         // Once he is down, "trip" has done its work. Left set through the stand-up, a slow frame could carry
         // the controller from standup into run and straight back into trip within one evaluation, before this
         // update ever sees the run, and he would fall again and again.
-        if ((h == ids.trip || h == ids.standup) && playerAnimator != null) playerAnimator.SetBool("trip", false);
+        if ((h == ids.trip || h == ids.standup) && StrikerAnimator != null) StrikerAnimator.SetBool("trip", false);
 
         if (h != ids.run)
         {
-            if (playerAnimator != null)
+            if (StrikerAnimator != null)
             {
-                playerAnimator.SetBool("jump", false);
-                playerAnimator.SetBool("samba", false);
-                playerAnimator.SetBool("tackle", false);
-                playerAnimator.SetBool("turn", false);
-                playerAnimator.SetBool("wait", false);
+                StrikerAnimator.SetBool("jump", false);
+                StrikerAnimator.SetBool("samba", false);
+                StrikerAnimator.SetBool("tackle", false);
+                StrikerAnimator.SetBool("turn", false);
+                StrikerAnimator.SetBool("wait", false);
             }
             inAction = false;
         }
         else if (!inAction && paused && !gameOver)
         {
             // Back on his feet after a fall: the defenders come on again.
-            playerAnimator?.SetBool("trip", false);
+            StrikerAnimator?.SetBool("trip", false);
             HoldCompetitors(false);
             nextAction = null;
         }
@@ -246,8 +246,8 @@ public sealed partial class Game
     /// body and his challenge is the one the move answers.</summary>
     private void MoveBonus()
     {
-        if (actionScored || distance <= dropOn + FoulGrace || hashIds == null || playerHip == null) return;
-        var ids = hashIds;
+        if (actionScored || distance <= dropOn + FoulGrace || StateIds == null || StrikerHip == null) return;
+        var ids = StateIds;
         Vector3 dir;
         float length;
         int beats;
@@ -256,7 +256,7 @@ public sealed partial class Game
         else if (stateHash == ids.turn && stateCycle < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
         else return;
 
-        if (!Host.Physics.Raycast(playerHip.Position, dir, out var rayHit, length)) return;
+        if (!Host.Physics.Raycast(StrikerHip.Position, dir, out var rayHit, length)) return;
         var collider = rayHit.Collider!;
         if (collider.GameObject.Tag != MatchNames.CompBodyTag) return;
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
@@ -274,18 +274,18 @@ public sealed partial class Game
     {
         if (paused)
         {
-            if (shieldRenderer != null) shieldRenderer.Enabled = false;
+            if (shieldLook != null) shieldLook.Enabled = false;
             return;
         }
         bool setShots = mode.IsSetShot;
         if (distance > distanceSpawn && !setShots) Spawn(MathF.Max(0f, 40f - distance));
 
         bool shown = !paused && !shooting && !doFreekick && !gameOver && distance < dropOn + FoulGrace && !setShots;
-        if (shieldRenderer != null) shieldRenderer.Enabled = shown;
-        if (shown && shieldTr != null)
+        if (shieldLook != null) shieldLook.Enabled = shown;
+        if (shown && shield != null)
         {
             float t = Time.Time;
-            shieldTr.Rotation = Euler.FromEuler(231f * t, 0f, 363f * t);
+            shield.Rotation = Euler.FromEuler(231f * t, 0f, 363f * t);
         }
     }
 
@@ -352,7 +352,7 @@ public sealed partial class Game
                 StartMultiplayGame();
                 break;
             case MatchNames.ExitTag:
-                SetPanel(gui?.Find(MatchNames.LobbyScoresPath), false);
+                SetPanel(Gui?.Find(MatchNames.LobbyScoresPath), false);
                 escapeAction = MatchNames.BackTag;
                 break;
             case MatchNames.BackTag:
@@ -423,9 +423,9 @@ public sealed partial class Game
         doFreekick = false;
         dropOn = distance;
         HoldCompetitors(true);
-        playerAnimator?.SetBool("over", true);
-        playerAnimator?.SetBool("freekick", true);
-        if (ball != null && player != null && ball.Parent != null && ball.Parent == player.Parent) ball.SetParent(null);
+        StrikerAnimator?.SetBool("over", true);
+        StrikerAnimator?.SetBool("freekick", true);
+        if (BallTransform != null && StrikerModel != null && BallTransform.Parent != null && BallTransform.Parent == StrikerModel.Parent) BallTransform.SetParent(null);
         ShowOutcome();
 
         mode.AttemptEnded(this);

@@ -48,14 +48,14 @@ public sealed partial class Game
         ballClicked = false;
         // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
         // this placement, so that the wall built just now stands before he may shoot.
-        if (playerAnimator != null && hashIds != null && playerAnimator.GetCurrentState(0).FullPathHash == hashIds.freewait)
-            playerAnimator.ForceNormalizedTime(0f);
+        if (StrikerAnimator != null && StateIds != null && StrikerAnimator.GetCurrentState(0).FullPathHash == StateIds.freewait)
+            StrikerAnimator.ForceNormalizedTime(0f);
 
         Keeping.Remove();
-        Keeping.PlaceNew(keeperTexture);
+        Keeping.PlaceNew(KeeperKit);
 
         isSpeeding = false;
-        goalText?.GameObject.SetActive(false);
+        GoalText?.GameObject.SetActive(false);
         HidePhoto();
 
         freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
@@ -80,11 +80,11 @@ public sealed partial class Game
             distance = Host.Random.Range(0f, 15f) + from;
             PlaceStadium();
             PlaceStriker(Host.Random.Range(-8, 7));
-            if (player != null && competitors != null)
+            if (StrikerModel != null && DefenderLine != null)
             {
-                var to = competitors.Position - player.Position;
+                var to = DefenderLine.Position - StrikerModel.Position;
                 to.Y = 0f;
-                if (to.LengthSquared() > 1e-6f) player.Rotation = Rotations.LookRotation(to);
+                if (to.LengthSquared() > 1e-6f) StrikerModel.Rotation = Rotations.LookRotation(to);
             }
         }
         PlaceCamera(TargetCamera);
@@ -136,7 +136,7 @@ public sealed partial class Game
         new(k * j * j, MathF.Max(0.7f, (8.5f - (j - 1) * (j - 1)) / 2.1f), 4f * (j + 3));
 
     /// <summary>Targets of the current layout are still up (knocked ones leave the container at once).</summary>
-    public bool TargetsStanding => targets != null && targets.ChildCount > 0;
+    public bool TargetsStanding => Targets != null && Targets.ChildCount > 0;
 
     /// <summary>How much larger than the target's face its ring is drawn, and the smallest ring in pixels.</summary>
     public const float MarkMargin = 1.45f, MarkMinPixels = 46f;
@@ -145,9 +145,9 @@ public sealed partial class Game
     /// on screen (never smaller than <see cref="MarkMinPixels"/>) and pulsing a little.</summary>
     private void DrawTargetMarks()
     {
-        if (targetMarks == null || targets == null || mainCam == null || guiCam == null) return;
+        if (targetMarks == null || Targets == null || MainCamera == null || GuiCamera == null) return;
         bool waiting = doFreekick && !shooting && !gameOver && goalState == GoalState.NoShot && Time.TimeScale != 0f;
-        var camRight = camTrans != null ? camTrans.Right : Vector3.UnitX;
+        var camRight = CameraTransform != null ? CameraTransform.Right : Vector3.UnitX;
         float pulse = 1f + 0.08f * MathF.Sin(7f * Time.Time);
         for (int i = 0; i < targetMarks.ChildCount; i++)
         {
@@ -155,17 +155,17 @@ public sealed partial class Game
             var look = mark.GetComponent<MeshRenderer>();
             if (look == null) continue;
             bool shown = false;
-            if (waiting && i < targets.ChildCount)
+            if (waiting && i < Targets.ChildCount)
             {
-                var target = targets.GetChild(i);
+                var target = Targets.GetChild(i);
                 var face = target.Find(MatchNames.TargetFaceName) ?? target;
-                var centre = mainCam.WorldToScreenPoint(face.Position);
+                var centre = MainCamera.WorldToScreenPoint(face.Position);
                 if (centre.Z > 0f)
                 {
-                    var edge = mainCam.WorldToScreenPoint(face.Position + camRight * TargetBuilder.FaceRadius);
+                    var edge = MainCamera.WorldToScreenPoint(face.Position + camRight * TargetBuilder.FaceRadius);
                     float radius = MathF.Max(MarkMinPixels / 2f, MathF.Abs(edge.X - centre.X) * MarkMargin);
-                    var at = guiCam.ScreenToWorldPoint(centre.X, centre.Y, 1f);
-                    var side = guiCam.ScreenToWorldPoint(centre.X + radius, centre.Y, 1f);
+                    var at = GuiCamera.ScreenToWorldPoint(centre.X, centre.Y, 1f);
+                    var side = GuiCamera.ScreenToWorldPoint(centre.X + radius, centre.Y, 1f);
                     mark.Position = at;
                     mark.LocalScale = new Vector3(2f * Vector3.Distance(at, side) * pulse);
                     shown = true;
@@ -178,14 +178,14 @@ public sealed partial class Game
     /// <summary>The shots' common start: no flames, the ball back at the striker's feet, its flight over.</summary>
     private void TakeBallBack()
     {
-        if (ball == null) return;
-        var fire = ball.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
+        if (BallTransform == null) return;
+        var fire = BallTransform.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
         if (fire != null) fire.Emitting = false;
-        ball.SetParent(player, true);
-        var flight = ball.GetComponent<Ball>();
+        BallTransform.SetParent(StrikerModel, true);
+        var flight = BallTransform.GetComponent<Ball>();
         if (flight != null && flight.IsAlive) Host.Destroy(flight);
         b = null;
-        var body = ball.GetComponent<Rigidbody>();
+        var body = BallTransform.GetComponent<Rigidbody>();
         if (body != null && body.IsAlive)
         {
             // It goes at the end of the frame; until then it must not carry the ball off again.
@@ -196,30 +196,30 @@ public sealed partial class Game
 
     private void PlaceStadium()
     {
-        if (stadium != null) stadium.Position = StadiumPosition(distance);
+        if (Stadium != null) Stadium.Position = StadiumPosition(distance);
     }
 
     private void PlaceStriker(int lane)
     {
         pPos = lane;
-        if (player == null) return;
-        var p = player.Position;
-        player.Position = new Vector3(step * pPos, p.Y, p.Z);
+        if (StrikerModel == null) return;
+        var p = StrikerModel.Position;
+        StrikerModel.Position = new Vector3(step * pPos, p.Y, p.Z);
     }
 
     private void PlaceCamera(Vector3 fromStriker)
     {
-        if (camTrans != null && player != null) camTrans.Position = player.Position + fromStriker;
+        if (CameraTransform != null && StrikerModel != null) CameraTransform.Position = StrikerModel.Position + fromStriker;
     }
 
-    private void HidePhoto() => gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);
+    private void HidePhoto() => Gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);
 
     /// <summary>Turned about the vertical to face the striker from the goal.</summary>
     private static readonly Quaternion Turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
     internal void LayOut(int e)
     {
-        var goalT = stadium?.Find(MatchNames.GoalName);
+        var goalT = Stadium?.Find(MatchNames.GoalName);
         if (goalT == null) return;
         var g = goalT.Position;
         var random = Host.Random;
@@ -281,20 +281,20 @@ public sealed partial class Game
 
     private void LayOutArc()
     {
-        if (player == null) return;
+        if (StrikerModel == null) return;
         float k = Host.Random.Range(-0.5f, 0.5f);
         for (int j = 0; ; j++)
         {
-            var target = AddTarget(2, player.TransformPoint(ArcPoint(j, k)));
-            target?.LookAt(player.Position);
+            var target = AddTarget(2, StrikerModel.TransformPoint(ArcPoint(j, k)));
+            target?.LookAt(StrikerModel.Position);
             if (j >= Host.Random.Range(1, 4)) break;
         }
     }
 
     private Transform? AddTarget(int template, Vector3 at)
     {
-        if (targetFabs.Length <= template || targets == null) return null;
-        return Host.Instantiate(targetFabs[template], at, Turned, targets).Transform;
+        if (TargetTemplates.Length <= template || Targets == null) return null;
+        return Host.Instantiate(TargetTemplates[template], at, Turned, Targets).Transform;
     }
 
     private void AddCircling(Vector3 at, float r, float speed, float phase)

@@ -15,7 +15,7 @@ public sealed partial class Game
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
-        if (hashIds != null && doFreekick && stateTime >= 0.1f && stateHash == hashIds.freewait && Time.Time > gameStarted)
+        if (StateIds != null && doFreekick && stateTime >= 0.1f && stateHash == StateIds.freewait && Time.Time > gameStarted)
         {
             shootButtonScale = buttonSize;
             if (!freekickWhistle)
@@ -35,10 +35,10 @@ public sealed partial class Game
         var pointer = Input.PointerPosition;
         clickStartOn = new Vector3(pointer.X, pointer.Y, 0f);
         touchPos = 0f;
-        if (ballT != null && !hit.IsEmpty)
+        if (ShootBall != null && !hit.IsEmpty)
         {
-            float unit = ballT.LossyScale.Y;
-            if (unit != 0f) touchPos = -(hit.Point.Y - ballT.Position.Y) / unit;
+            float unit = ShootBall.LossyScale.Y;
+            if (unit != 0f) touchPos = -(hit.Point.Y - ShootBall.Position.Y) / unit;
         }
         timeBallClicked = DateTime.MinValue;
     }
@@ -120,39 +120,39 @@ public sealed partial class Game
         // would kick harder the slower the machine.
         float power = KickPower(maxFlickSpeed, Smoothing.ReferenceFrame);
         var impulse = new Vector3(KickSide(u.X), KickLift(touchPos), 1f) * power;
-        if (player != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, player.EulerAngles.Y * MathF.PI / 180f));
+        if (StrikerModel != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, StrikerModel.EulerAngles.Y * MathF.PI / 180f));
         timeBallClicked = Host.Clock.Now;
 
         nextAction = StrikerMove.Shoot;
-        if (playerAnimator != null)
+        if (StrikerAnimator != null)
         {
-            playerAnimator.SetBool("freekick", false);
-            playerAnimator.SetBool("over", false);
-            playerAnimator.SetBool("trip", false);
-            playerAnimator.SetBool("shoot", true);
+            StrikerAnimator.SetBool("freekick", false);
+            StrikerAnimator.SetBool("over", false);
+            StrikerAnimator.SetBool("trip", false);
+            StrikerAnimator.SetBool("shoot", true);
         }
 
-        if (ball != null)
+        if (BallTransform != null)
         {
-            ball.SetParent(null);
-            var fire = ball.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
+            BallTransform.SetParent(null);
+            var fire = BallTransform.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
             if (fire != null) fire.Emitting = hasFire;
 
-            var body = ball.GetComponent<Rigidbody>() ?? ball.GameObject.AddComponent<Rigidbody>();
-            var collider = ball.GetComponent<Collider>();
+            var body = BallTransform.GetComponent<Rigidbody>() ?? BallTransform.GameObject.AddComponent<Rigidbody>();
+            var collider = BallTransform.GetComponent<Collider>();
             if (collider != null) collider.Enabled = true;
             // The engine sweeps fast bodies on its own, so there is no collision mode to choose.
             body.Interpolate = true;
             body.Drag = 0.01f;
             body.AngularDrag = 0f;
-            var at = ball.Position;
-            ball.Position = new Vector3(at.X, 0.2f, at.Z + 0.5f);
+            var at = BallTransform.Position;
+            BallTransform.Position = new Vector3(at.X, 0.2f, at.Z + 0.5f);
             body.AddForce(impulse, ForceMode.Impulse);
             body.AddTorque(new Vector3(1000f * power, 100f * u.X, 30f * u.X), ForceMode.Impulse);
 
-            b = ball.GameObject.AddComponent<Ball>();
+            b = BallTransform.GameObject.AddComponent<Ball>();
             b.ReportTo(this);
-            b.tGoal = stadium?.Find(MatchNames.GoalName);
+            b.tGoal = Stadium?.Find(MatchNames.GoalName);
         }
 
         shooting = true;
@@ -178,6 +178,6 @@ public sealed partial class Game
         {
             shootFire.Emitting = shootButtonScale != 0f && hasFire;
         }
-        if (ballT != null) ballT.LocalScale = new Vector3(shootButtonScale * (0.07f * buttonSize + 0.005f * MathF.Sin(12f * Time.Time)));
+        if (ShootBall != null) ShootBall.LocalScale = new Vector3(shootButtonScale * (0.07f * buttonSize + 0.005f * MathF.Sin(12f * Time.Time)));
     }
 }

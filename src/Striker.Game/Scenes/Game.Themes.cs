@@ -31,22 +31,22 @@ public sealed partial class Game
     {
         var settings = Host.Settings;
         string mine = settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault);
-        if (ThemePacks.IsPackId(mine) && player != null)
+        if (ThemePacks.IsPackId(mine) && StrikerModel != null)
         {
             string file = storePath + "p" + mine + (modelNo == 0 ? "/m.dat" : "/p.dat");
-            if (Kit(file) is { } kit && player.Find(MatchCharacters.AvatarRendererNames[modelNo == 0 ? 0 : 1])?.GetComponent<MeshRenderer>() is { } body)
+            if (Kit(file) is { } kit && StrikerModel.Find(MatchCharacters.AvatarRendererNames[modelNo == 0 ? 0 : 1])?.GetComponent<MeshRenderer>() is { } body)
                 body.Material.MainTexture = kit;
         }
 
-        compTexture = null;
-        keeperTexture = null;
+        DefenderKit = null;
+        KeeperKit = null;
         string theirs = settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault);
         if (ThemePacks.IsPackId(theirs))
         {
-            compTexture = Kit(storePath + "p" + theirs + "/c.dat");
-            keeperTexture = Kit(storePath + "p" + theirs + "/k.dat");
-            if (keeperTexture != null && stadium?.Find(MatchNames.KeeperName) is { } k)
-                GoalKeeping.Dress(k, MatchCharacters.KeeperRendererNames, keeperTexture);
+            DefenderKit = Kit(storePath + "p" + theirs + "/c.dat");
+            KeeperKit = Kit(storePath + "p" + theirs + "/k.dat");
+            if (KeeperKit != null && Stadium?.Find(MatchNames.KeeperName) is { } k)
+                GoalKeeping.Dress(k, MatchCharacters.KeeperRendererNames, KeeperKit);
         }
 
         PlayBackMusic("p" + mine + "/s.dat", 0f);
@@ -70,20 +70,20 @@ public sealed partial class Game
         themeRain = rain;
         themeFog = fog;
 
-        if (stadium != null)
+        if (Stadium != null)
         {
-            var tribunes = stadium.Find("Tribunes")?.GetComponent<MeshRenderer>();
+            var tribunes = Stadium.Find("Tribunes")?.GetComponent<MeshRenderer>();
             var crowd = Host.Resources.Get<Texture2D>(StadiumTextures[code]);
             if (tribunes != null && crowd != null) tribunes.Material.MainTexture = crowd;
             if (code is 2 or 3)
             {
-                stadium.Find("Spotlight1/Flare")?.GameObject.SetActive(false);
-                stadium.Find("Spotlight2/Flare")?.GameObject.SetActive(false);
+                Stadium.Find("Spotlight1/Flare")?.GameObject.SetActive(false);
+                Stadium.Find("Spotlight2/Flare")?.GameObject.SetActive(false);
             }
         }
         float end = fog * 0.125f;
         Host.Rendering.Settings.FogEnd = end * end + 70f;
-        if (rain == 0) rainTransform?.GameObject.SetActive(false);
+        if (rain == 0) RainEffect?.GameObject.SetActive(false);
         Host.Probes.Register("dressing", static () => (me as Game)?.ThemeProbe());
     }
 

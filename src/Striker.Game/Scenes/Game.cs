@@ -40,47 +40,69 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     // Scene references ---------------------------------------------------------------------------
 
-    public AudioSource? missed, goal, faul, whistle, samba, camerashot, kicks;
+    // The match's sounds, one source each.
+    public AudioSource? MissedSound { get; init; }
+    public AudioSource? GoalSound { get; init; }
+    public AudioSource? FoulSound { get; init; }
+    public AudioSource? WhistleSound { get; init; }
+    public AudioSource? SambaSound { get; init; }
+    public AudioSource? CameraSound { get; init; }
+    public AudioSource? KickSound { get; init; }
     /// <summary>The target-hit sound, played at a point.</summary>
-    public AudioClip? woosh;
-    public Transform? ball;
+    public AudioClip? TargetHitClip { get; init; }
+    public Transform? BallTransform { get; init; }
     /// <summary>The ball's shadow, kept under the ball.</summary>
-    public Transform? shadow;
+    public Transform? BallShadow { get; init; }
     /// <summary>The striker's shadow, kept under the hips.</summary>
-    public Transform? pShadow;
-    /// <summary>Holder of the striker models; after set-up, the chosen model.</summary>
-    public Transform? player;
-    public Transform? stadium;
-    public MeshRenderer? grass;
-    public Material? grassMat;
+    public Transform? StrikerShadow { get; init; }
+    /// <summary>Holder of the striker models; the chosen one becomes <see cref="StrikerModel"/> at set-up.</summary>
+    public Transform? StrikerHolder { init => StrikerModel = value; }
+    public Transform? Stadium { get; init; }
+    public MeshRenderer? Grass { get; init; }
     /// <summary>Parent of the defenders; its position is the defenders' line.</summary>
-    public Transform? competitors;
-    public Template? competitorFab, keeperFab, scoreFab;
-    public Template[] targetFabs = [];
-    public Camera? mainCam, guiCam;
-    public Transform? gui;
-    public Transform? camTrans;
-    public PlayerHashIds? hashIds;
-    public Animator? playerAnimator;
-    public MeshRenderer? playerRenderer;
-    public Transform? playerHip;
-    public Transform? rootBone;
-    public Transform? shieldTr;
-    public MeshRenderer? shieldRenderer;
-    public Transform? rainTransform;
-    public Transform? shootT;
+    public Transform? DefenderLine { get; init; }
+    public Template? DefenderTemplate { get; init; }
+    public Template? KeeperTemplate { get; init; }
+    public Template? ScoreTemplate { get; init; }
+    public Template[] TargetTemplates { get; init; } = [];
+    public Camera? MainCamera { get; init; }
+    public Camera? GuiCamera { get; init; }
+    /// <summary>Captions for <see cref="CreateScoreWin"/>, prepared with the scene so play builds none.</summary>
+    public ScorePopupPool? ScorePopups { init => scorePopups = value; }
+
+    // Found at set-up.
+    /// <summary>The chosen striker model (the holder until set-up).</summary>
+    public Transform? StrikerModel { get; private set; }
+    public Transform? Gui { get; private set; }
+    public Transform? CameraTransform { get; private set; }
+    public PlayerHashIds? StateIds { get; private set; }
+    public Animator? StrikerAnimator { get; private set; }
+    /// <summary>The striker model's hips: where the move rays start and the shadow sits.</summary>
+    public Transform? StrikerHip { get; private set; }
+    public Transform? ShootButton { get; private set; }
     /// <summary>The ball icon on the shoot button, pressed to aim.</summary>
-    public Transform? ballT;
-    public ParticleSystem? shootFire;
-    public MeshRenderer? shootTip;
+    public Transform? ShootBall { get; private set; }
+    public MeshRenderer? ShootTip { get; private set; }
+    public Transform? GoalText { get; private set; }
+    public Transform? Targets { get; private set; }
     /// <summary>The keeper and his saves.</summary>
     public GoalKeeping Keeping { get; private set; } = null!;
-    public Transform? goalText;
-    public Transform? targets;
-    public Transform? scoresSpawn;
     /// <summary>The heads-up numbers and the start countdown.</summary>
     public MatchHud Hud { get; private set; } = null!;
-    public Texture2D? compTexture, keeperTexture;
+
+    private Material? grassMaterial;
+    public MeshRenderer? StrikerRenderer { get; private set; }
+    /// <summary>The rain under the world camera; hidden when the weather is dry.</summary>
+    public Transform? RainEffect { get; private set; }
+    /// <summary>The lobby's scrolled ranked list.</summary>
+    public Transform? ScoresSpawn { get; private set; }
+    /// <summary>The kits of the other side from the chosen pack; null for the built-in ones.</summary>
+    public Texture2D? DefenderKit { get; private set; }
+    public Texture2D? KeeperKit { get; private set; }
+    private Transform? hipBone, shield;
+    private MeshRenderer? shieldLook;
+    private ParticleSystem? shootFire;
+    private ScorePopupPool? scorePopups;
 
     // Run state ----------------------------------------------------------------------------------
 
@@ -186,8 +208,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         gameStarted = Time.Time;
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
 
-        gui = guiCam?.Transform;
-        grassMat = grass?.Material;
+        Gui = GuiCamera?.Transform;
+        grassMaterial = Grass?.Material;
 
         PickAvatar();
         FindReferences();
@@ -211,7 +233,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             escapeAction = MatchNames.PauseTag;
         }
 
-        ball?.SetParent(null);
+        BallTransform?.SetParent(null);
         autoStart = false;
         requestScoreFluc = Host.Random.Range(0f, 4f);
         RegisterMatchProbes();
@@ -224,66 +246,66 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     /// <summary>Shows the avatar the player chose and takes the striker's parts from it.</summary>
     private void PickAvatar()
     {
-        if (player == null) return;
+        if (StrikerModel == null) return;
         modelNo = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
-        if (modelNo < 0 || modelNo >= player.ChildCount) modelNo = 0;
-        for (int i = 0; i < player.ChildCount; i++) player.GetChild(i).GameObject.SetActive(i == modelNo);
-        player = player.GetChild(modelNo);
-        hashIds = player.GetComponent<PlayerHashIds>() ?? player.GameObject.AddComponent<PlayerHashIds>();
+        if (modelNo < 0 || modelNo >= StrikerModel.ChildCount) modelNo = 0;
+        for (int i = 0; i < StrikerModel.ChildCount; i++) StrikerModel.GetChild(i).GameObject.SetActive(i == modelNo);
+        StrikerModel = StrikerModel.GetChild(modelNo);
+        StateIds = StrikerModel.GetComponent<PlayerHashIds>() ?? StrikerModel.GameObject.AddComponent<PlayerHashIds>();
         // His trigger volume reports its contacts here.
         var contacts = new List<Player>();
-        player.GameObject.GetComponentsInChildren(contacts, includeInactive: true);
+        StrikerModel.GameObject.GetComponentsInChildren(contacts, includeInactive: true);
         foreach (var contact in contacts) contact.ReportTo(this);
-        playerAnimator = player.GetComponent<Animator>();
-        playerRenderer = player.ChildCount > 0 ? player.GetChild(0).GetComponent<MeshRenderer>() : null;
-        playerHip = player.ChildCount > 1 ? player.GetChild(1) : null;
-        rootBone = playerAnimator?.GetBoneTransform(HumanBone.Hips) ?? playerHip;
+        StrikerAnimator = StrikerModel.GetComponent<Animator>();
+        StrikerRenderer = StrikerModel.ChildCount > 0 ? StrikerModel.GetChild(0).GetComponent<MeshRenderer>() : null;
+        StrikerHip = StrikerModel.ChildCount > 1 ? StrikerModel.GetChild(1) : null;
+        hipBone = StrikerAnimator?.GetBoneTransform(HumanBone.Hips) ?? StrikerHip;
     }
 
     private void FindReferences()
     {
-        if (gui != null)
+        if (Gui != null)
         {
-            scoresSpawn = gui.Find(MatchNames.ScoresSpawnPath);
-            shootT = gui.Find(MatchNames.ShootName);
-            menuBack = gui.Find(MatchNames.MenuBackName);
-            help = gui.Find(MatchNames.HelpName);
-            lobby = gui.Find(MatchNames.LobbyName);
-            targetMenu = gui.Find(MatchNames.TargetMenuName);
-            targetFinish = gui.Find(MatchNames.TargetFinishName);
-            targetMarks = gui.Find(MatchNames.TargetMarksName);
+            ScoresSpawn = Gui.Find(MatchNames.ScoresSpawnPath);
+            ShootButton = Gui.Find(MatchNames.ShootName);
+            menuBack = Gui.Find(MatchNames.MenuBackName);
+            help = Gui.Find(MatchNames.HelpName);
+            lobby = Gui.Find(MatchNames.LobbyName);
+            targetMenu = Gui.Find(MatchNames.TargetMenuName);
+            targetFinish = Gui.Find(MatchNames.TargetFinishName);
+            targetMarks = Gui.Find(MatchNames.TargetMarksName);
         }
-        if (ball != null)
+        if (BallTransform != null)
         {
-            shieldTr = ball.Find(MatchNames.ShieldName);
-            shieldRenderer = shieldTr?.GetComponent<MeshRenderer>();
+            shield = BallTransform.Find(MatchNames.ShieldName);
+            shieldLook = shield?.GetComponent<MeshRenderer>();
         }
-        shootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
+        ShootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
         FindPanelParts();
-        camTrans = mainCam?.Transform;
-        rainTransform = camTrans?.Find(MatchNames.RainName);
-        if (shootT != null)
+        CameraTransform = MainCamera?.Transform;
+        RainEffect = CameraTransform?.Find(MatchNames.RainName);
+        if (ShootButton != null)
         {
-            shootFire = shootT.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
-            ballT = shootT.Find(MatchNames.FootballName);
+            shootFire = ShootButton.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
+            ShootBall = ShootButton.Find(MatchNames.FootballName);
         }
-        Hud = new MatchHud(gui, gui?.Find(MatchNames.CountDownName));
-        Keeping = new GoalKeeping(Host, stadium, ball, keeperFab, MatchCharacters.KeeperRendererNames);
-        if (stadium != null)
+        Hud = new MatchHud(Gui, Gui?.Find(MatchNames.CountDownName));
+        Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
+        if (Stadium != null)
         {
-            targets = stadium.Find(MatchNames.TargetsName);
-            goalText = stadium.Find(MatchNames.GoalTextName);
+            Targets = Stadium.Find(MatchNames.TargetsName);
+            GoalText = Stadium.Find(MatchNames.GoalTextName);
         }
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
     public void StartNewGame()
     {
-        if (playerAnimator != null)
+        if (StrikerAnimator != null)
         {
-            var state = playerAnimator.GetCurrentState(0);
+            var state = StrikerAnimator.GetCurrentState(0);
             float n = state.NormalizedTime;
-            playerAnimator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
+            StrikerAnimator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
         }
         everStarted = true;
         if (mode.IsSetShot)
@@ -293,8 +315,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         }
         else
         {
-            playerAnimator?.SetBool("over", false);
-            playerAnimator?.SetBool("freekick", false);
+            StrikerAnimator?.SetBool("over", false);
+            StrikerAnimator?.SetBool("freekick", false);
             paused = false;
             PlaySound(SoundPlays.WHISTLE);
             nextAction = null;
@@ -345,11 +367,11 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     protected override void ArrangeScreen()
     {
-        if (gui == null) return;
+        if (Gui == null) return;
         var screen = Host.Screen;
         float a = screen.Width / (float)screen.Height;
-        var right = gui.Find(MatchNames.RightPaneName);
-        var left = gui.Find(MatchNames.LeftPaneName);
+        var right = Gui.Find(MatchNames.RightPaneName);
+        var left = Gui.Find(MatchNames.LeftPaneName);
         if (right != null)
         {
             right.LocalScale = new Vector3((a + 0.5f) / 2f);
@@ -362,7 +384,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         }
         buttonSize = a * 0.25f + 1f;
         if (shootFire != null) shootFire.StartSize = (buttonSize / 9f - 0.05f) * 1.5f;
-        if (shootT != null) shootT.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - scrSize.Y * 0.5f, 1f);
+        if (ShootButton != null) ShootButton.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - scrSize.Y * 0.5f, 1f);
         var photo = right?.Find(MatchNames.PhotoName);
         var press = photo?.GetComponent<ClickAnimation>();
         if (press != null) press.actualScale = photo!.LocalScale;
@@ -386,13 +408,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (!sounds) return;
         var source = sound switch
         {
-            SoundPlays.GOAL => goal,
-            SoundPlays.MISSED => missed,
-            SoundPlays.FAUL => faul,
-            SoundPlays.WHISTLE => whistle,
-            SoundPlays.CAMERA => camerashot,
-            SoundPlays.SAMBA => samba,
-            SoundPlays.KICK => kicks,
+            SoundPlays.GOAL => GoalSound,
+            SoundPlays.MISSED => MissedSound,
+            SoundPlays.FAUL => FoulSound,
+            SoundPlays.WHISTLE => WhistleSound,
+            SoundPlays.CAMERA => CameraSound,
+            SoundPlays.SAMBA => SambaSound,
+            SoundPlays.KICK => KickSound,
             _ => null,
         };
         if (source == null || source.IsPlaying) return;
@@ -463,7 +485,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     /// <summary>The striker's current state by name ("run", "jump", ...); "" before set-up.</summary>
     public string StrikerState =>
-        playerAnimator != null && hashIds != null ? hashIds.NameOf(playerAnimator.GetCurrentState(0).FullPathHash) : "";
+        StrikerAnimator != null && StateIds != null ? StateIds.NameOf(StrikerAnimator.GetCurrentState(0).FullPathHash) : "";
 
     /// <summary>The match (or the level) is over and its panel is up.</summary>
     public bool EndPanelShown => gameOver && (IsShown(menuBack) || IsShown(targetFinish));
@@ -484,7 +506,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("shooting", static () => (me as Game)?.shooting);
         probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
         probes.Register("hasFire", static () => (me as Game)?.hasFire);
-        probes.Register("targets", static () => (me as Game)?.targets?.ChildCount);
+        probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.targetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
         probes.Register("nextDefender", static () => (me as Game)?.NextDefenderProbe());

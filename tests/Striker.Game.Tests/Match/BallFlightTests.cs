@@ -27,13 +27,13 @@ public sealed class BallFlightTests
         return m;
     }
 
-    internal static Transform GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!;
+    internal static Transform GoalOf(MatchWorld m) => m.Game.Stadium!.Find("Goal")!;
 
     /// <summary>Launches the ball from <paramref name="at"/> the way the kick leaves it: free, with its collider on,
     /// a rigid body moving at <paramref name="velocity"/>, then the flight behaviour with the goal set.</summary>
     internal static Ball Kick(MatchWorld m, Vector3 at, Vector3 velocity, bool gravity = true, float spin = 0f)
     {
-        var ball = m.Game.ball!;
+        var ball = m.Game.BallTransform!;
         ball.SetParent(null, true);
         ball.Position = at;
         ball.GetComponent<SphereCollider>()!.Enabled = true;
@@ -65,7 +65,7 @@ public sealed class BallFlightTests
         return flight;
     }
 
-    private static TrailRenderer Trail(MatchWorld m) => m.Game.ball!.GetComponent<TrailRenderer>()!;
+    private static TrailRenderer Trail(MatchWorld m) => m.Game.BallTransform!.GetComponent<TrailRenderer>()!;
 
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 2e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
@@ -161,7 +161,7 @@ public sealed class BallFlightTests
         Assert.True(flight.keeperTriggered);
         Assert.True(Trail(m).Enabled);
 
-        m.Game.ball!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 0.1f);
+        m.Game.BallTransform!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 0.1f);
         m.Game.Keeping.Keeper!.catchTarget = NotTold;
         m.Step(3);
         Assert.True(Trail(m).Enabled);
@@ -178,7 +178,7 @@ public sealed class BallFlightTests
     public void ADeadBallNearTheStrikerEndsTheShotUnlessItIsStillCurling(float spin)
     {
         using var m = Match();
-        var ball = m.Game.ball!;
+        var ball = m.Game.BallTransform!;
         Kick(m, new Vector3(3f, 0.11f, 1f), Vector3.Zero, spin: spin);
         m.Step(2);
         if (spin == 0f)
@@ -201,7 +201,7 @@ public sealed class BallFlightTests
     public void TheFlightEndsAfterThreeSecondsAndTheRigidBodyAfterFive()
     {
         using var m = Match();
-        var ball = m.Game.ball!;
+        var ball = m.Game.BallTransform!;
         Kick(m, new Vector3(6f, 3f, 10f), new Vector3(0.5f, 0f, 0f), gravity: false);
         m.Seconds(2.9f);
         Assert.NotNull(ball.GetComponent<Ball>());
@@ -255,7 +255,7 @@ public sealed class BallFlightTests
         Assert.Equal(2, (int)m.Game.goalState);
         Assert.True(flight.IsAlive);
 
-        m.Game.ball!.GetComponent<Rigidbody>()!.Position = GoalOf(m).Position + new Vector3(x, y, z);
+        m.Game.BallTransform!.GetComponent<Rigidbody>()!.Position = GoalOf(m).Position + new Vector3(x, y, z);
         m.Step(2);
         Assert.False(flight.IsAlive);
         Assert.Equal(2, (int)m.Game.goalState);
@@ -294,7 +294,7 @@ public sealed class BallFlightTests
         Assert.True(flight.keeperTriggered);
         Assert.False(Trail(m).Enabled);
         // Knocked back fast: the trail stays as the contact left it.
-        m.Game.ball!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, -4f);
+        m.Game.BallTransform!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, -4f);
         m.Step(2);
         Assert.False(Trail(m).Enabled);
         Assert.Equal(NotTold, keeper.catchTarget);
@@ -361,7 +361,7 @@ public sealed class BallFlightTests
         Box(m, "Pull", "Target", new Vector3(7.5f, 1f, 8f + ahead), new Vector3(8f, 8f, 8f), trigger: true);
         Kick(m, new Vector3(6f, 1f, 8f), new Vector3(0f, 0f, 4f), gravity: false);
         m.Seconds(0.4f);
-        var ball = m.Game.ball!.Position;
+        var ball = m.Game.BallTransform!.Position;
         if (pulled) Assert.True(ball.X > 6.3f, $"pulled toward the target, at {ball}");
         else Assert.Equal(6f, ball.X, 3);
         Assert.Equal(1f, ball.Y, 2);
@@ -378,7 +378,7 @@ public sealed class BallFlightTests
         // The runtime may charge the odd stray allocation to the thread while other tests run: one clean window
         // is the proof.
         long allocated = Allocations.CleanestWindow(() => m.Seconds(0.5f));
-        Assert.NotNull(m.Game.ball!.GetComponent<Ball>());
+        Assert.NotNull(m.Game.BallTransform!.GetComponent<Ball>());
         Assert.Equal(0L, allocated);
     }
 }

@@ -38,7 +38,7 @@ public sealed class CompetitorFoulTests
         Assert.True(g.inAction);
         Assert.True(g.paused);
         Assert.Equal("trip", w.StrikerState());
-        Assert.True(g.playerAnimator!.GetBool("trip"));
+        Assert.True(g.StrikerAnimator!.GetBool("trip"));
         Assert.True(fouler.competitorAnimator!.GetBool("trip"));
         // The others are held where they are, not tripped.
         foreach (var c in w.Defenders())
@@ -130,8 +130,8 @@ public sealed class CompetitorFoulTests
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
         Assert.Equal(freeKick, g.doFreekick);
-        Assert.Equal(freeKick, g.playerAnimator!.GetBool("freekick"));
-        Assert.Equal(freeKick, g.playerAnimator.GetBool("over"));
+        Assert.Equal(freeKick, g.StrikerAnimator!.GetBool("freekick"));
+        Assert.Equal(freeKick, g.StrikerAnimator.GetBool("over"));
         Assert.True(g.paused);
         int inWall = w.Defenders().Count(c => c.intendedAction == Competitor.ToWall);
         if (freeKick)
@@ -161,7 +161,7 @@ public sealed class CompetitorFoulTests
         Assert.False(g.paused);
         Assert.Contains("standup", seen);
         Assert.Equal("run", w.StrikerState());
-        Assert.False(g.playerAnimator!.GetBool("trip"));
+        Assert.False(g.StrikerAnimator!.GetBool("trip"));
         Assert.All(w.Defenders(), c => Assert.False(c.paused));
     }
 

@@ -21,7 +21,7 @@ public sealed class CompetitorHoldTests
     {
         var w = new DefendersWorld(GameModes.ARCADE);
         w.StartRun();
-        while (w.Game.competitors!.ChildCount < 6) w.Game.Spawn(0f);
+        while (w.Game.DefenderLine!.ChildCount < 6) w.Game.Spawn(0f);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++) all[i].Transform.Position = new Vector3(i - 2.5f, 0f, i < 3 ? 14f + 2f * i : 6f + i);
         // As after a foul: the striker is down, so the match does not let them go by itself.

@@ -16,7 +16,7 @@ public sealed class CompetitorSpawnTests
     public void TheThreeDefendersOfTheStartTakeLanesOneMinusOneAndZeroAtTheirDepths()
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        var line = w.Game.competitors!.Position;
+        var line = w.Game.DefenderLine!.Position;
         var defenders = w.Defenders();
         Assert.Equal(3, defenders.Count);
         (float Lane, float Depth)[] expected = [(1f, 20f), (-1f, 25f), (0f, 30f)];
@@ -43,7 +43,7 @@ public sealed class CompetitorSpawnTests
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.Game.lastSpawnAt = last;
         GameScene.distance = d;
-        var lineX = w.Game.competitors!.Position.X;
+        var lineX = w.Game.DefenderLine!.Position.X;
         for (int k = 0; k < 20; k++)
         {
             w.Game.lastSpawnAt = last;
@@ -90,13 +90,13 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.StartRun();
-        int before = w.Game.competitors!.ChildCount + w.Game.compets.Count;
+        int before = w.Game.DefenderLine!.ChildCount + w.Game.compets.Count;
         float due = w.Game.distanceSpawn;
         while (GameScene.distance <= due) w.World.Step();
         w.World.Step();
-        Assert.Equal(before + 1, w.Game.competitors.ChildCount + w.Game.compets.Count);
+        Assert.Equal(before + 1, w.Game.DefenderLine.ChildCount + w.Game.compets.Count);
         // Depth 40 - d short of the line: some 25 ahead of the striker while the stadium comes closer.
-        var newest = w.Game.competitors.GetChild(w.Game.competitors.ChildCount - 1);
+        var newest = w.Game.DefenderLine.GetChild(w.Game.DefenderLine.ChildCount - 1);
         Assert.InRange(newest.Position.Z, 23f, 25.5f);
     }
 
@@ -110,7 +110,7 @@ public sealed class CompetitorSpawnTests
         a.SetBool("trip", true);
         a.SetBool("runcont", true);
         a.Update(0.2f);
-        first.Transform.Position = new Vector3(0f, 0f, w.Game.camTrans!.Position.Z - 0.5f);
+        first.Transform.Position = new Vector3(0f, 0f, w.Game.CameraTransform!.Position.Z - 0.5f);
         w.World.Step();
 
         Assert.Contains(first.GameObject, w.Game.compets);
@@ -121,7 +121,7 @@ public sealed class CompetitorSpawnTests
         Assert.Same(first.GameObject, again);
         Assert.DoesNotContain(first.GameObject, w.Game.compets);
         Assert.True(again.ActiveSelf);
-        Assert.Same(w.Game.competitors, again.Transform.Parent);
+        Assert.Same(w.Game.DefenderLine, again.Transform.Parent);
         Assert.Equal(AnimationHash.Of("Base.rungo"), a.GetCurrentState(0).FullPathHash);
         foreach (var b in new[] { "tackle", "kick", "trip", "runcont", "wait", "idle", "tactic", "blockleft", "blockright" })
             Assert.False(a.GetBool(b), b);
@@ -198,7 +198,7 @@ internal sealed class DefendersWorld : IDisposable
     public List<Competitor> Defenders()
     {
         var list = new List<Competitor>();
-        var c = Game.competitors!;
+        var c = Game.DefenderLine!;
         for (int i = 0; i < c.ChildCount; i++) list.Add(c.GetChild(i).GetComponent<Competitor>()!);
         return list;
     }
@@ -220,7 +220,7 @@ internal sealed class DefendersWorld : IDisposable
         return colliders.First(k => k.GameObject.Tag == MatchNames.CompTag).GameObject;
     }
 
-    public string StrikerState() => Game.hashIds!.NameOf(Game.playerAnimator!.GetCurrentState(0).FullPathHash);
+    public string StrikerState() => Game.StateIds!.NameOf(Game.StrikerAnimator!.GetCurrentState(0).FullPathHash);
 
     public void Dispose() => World.Dispose();
 }

@@ -19,7 +19,7 @@ public sealed class CompetitorWallTests
         // The stadium, and the defenders with it, come up to where a run of 45 has them.
         w.World.Step();
         var g = w.Game;
-        while (g.competitors!.ChildCount < far + near) g.Spawn(0f);
+        while (g.DefenderLine!.ChildCount < far + near) g.Spawn(0f);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++)
         {
@@ -34,7 +34,7 @@ public sealed class CompetitorWallTests
     {
         using var w = WithDefenders(GameModes.ARCADE, 7, 0);
         var g = w.Game;
-        var striker = g.player!.Position;
+        var striker = g.StrikerModel!.Position;
         g.BarageCompetitors();
 
         var wall = w.Defenders();
@@ -73,7 +73,7 @@ public sealed class CompetitorWallTests
     public void AtASetFreeKickTheWallComesOutFromABunchTwelveAhead()
     {
         using var w = WithDefenders(GameModes.FREEKICK, 3, 0);
-        var striker = w.Game.player!.Position;
+        var striker = w.Game.StrikerModel!.Position;
         w.Game.BarageCompetitors();
         var all = w.Defenders();
         Assert.Equal(5, all.Count);
@@ -106,7 +106,7 @@ public sealed class CompetitorWallTests
             for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.intendedAction != Competitor.InWall); k++)
                 w.World.Host.Step(1, 1f / framesPerSecond);
 
-            var cam = g.camTrans!.Position;
+            var cam = g.CameraTransform!.Position;
             foreach (var c in wall)
             {
                 Assert.Equal(Competitor.InWall, c.intendedAction);

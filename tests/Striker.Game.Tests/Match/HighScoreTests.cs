@@ -34,9 +34,9 @@ public sealed class HighScoreTests
             if (key != null && stored is { } best) w.Host.Settings.SetInt(key, best);
         });
 
-    private static string Text(MatchWorld m, string path) => m.Game.gui!.Find(path)!.GetComponent<TextLabel>()!.Text;
+    private static string Text(MatchWorld m, string path) => m.Game.Gui!.Find(path)!.GetComponent<TextLabel>()!.Text;
 
-    private static bool Badge(MatchWorld m) => m.Game.gui!.Find("RightPane/NumberOne")!.GameObject.ActiveSelf;
+    private static bool Badge(MatchWorld m) => m.Game.Gui!.Find("RightPane/NumberOne")!.GameObject.ActiveSelf;
 
     [Fact]
     public void TheFirstRunShowsABestOfZeroWithoutTheBadge()
@@ -108,7 +108,7 @@ public sealed class HighScoreTests
             Assert.Equal(shown, Text(m, "RightPane/HighScore"));
             Assert.Equal(shown, Text(m, "RightPane/HighScore/Shadow"));
             Assert.Equal(shown, Text(m, "TargetMenu/Target"));
-            var menu = m.Game.gui!.Find("TargetMenu")!;
+            var menu = m.Game.Gui!.Find("TargetMenu")!;
             Assert.Equal(0.9f - ones / 10f, menu.Find("D1")!.GetComponent<MeshRenderer>()!.Material.TextureOffset.Y, 5);
             Assert.Equal(0.9f - tens / 10f, menu.Find("D2")!.GetComponent<MeshRenderer>()!.Material.TextureOffset.Y, 5);
             Assert.Equal(0f, menu.Find("D1")!.GetComponent<MeshRenderer>()!.Material.TextureOffset.X);
@@ -129,11 +129,11 @@ public sealed class HighScoreTests
     {
         using var m = new MatchWorld(GameModes.ARCADE, 1080, 1920);
         var g = m.Game;
-        var photo = g.gui!.Find("RightPane/Photo")!;
+        var photo = g.Gui!.Find("RightPane/Photo")!;
         var picture = photo.Find("Picture")!.GetComponent<MeshRenderer>()!.Material;
 
         g.StartTask(g.GetScreenshot());
-        Assert.True(g.camerashot!.IsPlaying);
+        Assert.True(g.CameraSound!.IsPlaying);
         Assert.False(photo.GameObject.ActiveSelf);
 
         m.Step();

@@ -14,7 +14,7 @@ public sealed class KeeperCatchTests
     private static DefendersWorld ShotAtTheKeeper(GameModes mode = GameModes.ARCADE)
     {
         var w = KeeperSaveTests.InFlight(mode);
-        var ball = w.Game.ball!;
+        var ball = w.Game.BallTransform!;
         // Without a keeper it is still well on its way: a ball lying at the striker's feet has ended its shot.
         ball.Position = w.Game.Keeping.Keeper != null
             ? w.Game.Keeping.Keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
@@ -31,7 +31,7 @@ public sealed class KeeperCatchTests
         using var w = ShotAtTheKeeper();
         var g = w.Game;
         var keeper = g.Keeping.Keeper!;
-        var ball = g.ball!;
+        var ball = g.BallTransform!;
         var inHand = keeper.leftHand!.InverseTransformPoint(ball.Position);
         g.ballClicked = true;
         g.BallKept();
@@ -41,7 +41,7 @@ public sealed class KeeperCatchTests
         Assert.Same(keeper.leftHand, ball.Parent);
         Assert.True(Vector3.Distance(keeper.leftHand.TransformPoint(inHand), ball.Position) < 1e-3f);
         Assert.False(g.ballClicked);
-        Assert.True(g.missed!.IsPlaying);
+        Assert.True(g.MissedSound!.IsPlaying);
         Assert.True(keeper.competitorAnimator!.GetBool("catch"));
         w.World.Step();
         Assert.Null(ball.GetComponent<Ball>());
@@ -78,12 +78,12 @@ public sealed class KeeperCatchTests
         using var w = ShotAtTheKeeper(mode);
         var g = w.Game;
         g.goalState = (GoalState)state;
-        var parent = g.ball!.Parent;
+        var parent = g.BallTransform!.Parent;
         g.BallKept();
         Assert.Equal(state, (int)g.goalState);
-        Assert.Same(parent, g.ball.Parent);
+        Assert.Same(parent, g.BallTransform.Parent);
         w.World.Step();
-        Assert.NotNull(g.ball.GetComponent<Ball>());
-        Assert.NotNull(g.ball.GetComponent<Rigidbody>());
+        Assert.NotNull(g.BallTransform.GetComponent<Ball>());
+        Assert.NotNull(g.BallTransform.GetComponent<Rigidbody>());
     }
 }

@@ -56,13 +56,13 @@ public sealed class KeeperFrameRateTests
         using var m = new MatchWorld(GameModes.FREEKICK);
         // The opening frame is a 60th of a second long; one frame onto a tenth puts every rate on one grid.
         m.Host.Step(1, 0.1f - m.Host.Time.Time);
-        var line = m.Game.competitors!;
+        var line = m.Game.DefenderLine!;
         for (int i = line.ChildCount - 1; i >= 0; i--) m.Host.Destroy(line.GetChild(i).GameObject);
 
         StepToJustBefore(m, PressAt, dt);
         Assert.True(m.ShotOffered);
-        var goal = m.Game.stadium!.Find("Goal")!.Position;
-        Assert.True(KickAim.For(m.Game.ball!.Position, m.Game.player!.EulerAngles.Y, goal + aim, out float below, out var flick));
+        var goal = m.Game.Stadium!.Find("Goal")!.Position;
+        Assert.True(KickAim.For(m.Game.BallTransform!.Position, m.Game.StrikerModel!.EulerAngles.Y, goal + aim, out float below, out var flick));
         // The keeper's draws from here on come in the same order at every rate; a fixed seed keeps the set of
         // kicks what it was chosen to be when draws before it change.
         m.Host.Random.Seed(11);

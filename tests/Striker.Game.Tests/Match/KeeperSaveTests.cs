@@ -23,9 +23,9 @@ public sealed class KeeperSaveTests
 
     /// <summary>Keeps the ball at a point relative to the goal, as a shot on its way there.</summary>
     internal static void BallAt(DefendersWorld w, Vector3 fromGoal) =>
-        w.Game.ball!.Position = w.Game.stadium!.Find("Goal")!.Position + fromGoal;
+        w.Game.BallTransform!.Position = w.Game.Stadium!.Find("Goal")!.Position + fromGoal;
 
-    internal static Vector3 FromGoal(DefendersWorld w, Vector3 world) => world - w.Game.stadium!.Find("Goal")!.Position;
+    internal static Vector3 FromGoal(DefendersWorld w, Vector3 world) => world - w.Game.Stadium!.Find("Goal")!.Position;
 
     [Theory]
     [InlineData(-2.0f, 1.7f, "catchright", "jumpcatchRight")] // below the 1.8 limit on his right

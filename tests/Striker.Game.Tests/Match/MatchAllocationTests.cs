@@ -47,7 +47,7 @@ public sealed class MatchAllocationTests
             Assert.True(m.Game.gameOver);
             int expected = 300 + lives * 20;
             Assert.Equal(expected, m.Game.StoredHighScore());
-            var high = m.Game.gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
+            var high = m.Game.Gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
             Assert.Equal("High: " + expected.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), high.Text);
         }
         Assert.Equal(0L, best);

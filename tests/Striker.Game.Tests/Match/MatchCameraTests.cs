@@ -25,13 +25,13 @@ public sealed class MatchCameraTests
         m.Seconds(10f);
 
         Assert.Equal(speeding, m.Game.isSpeeding);
-        var p = m.Game.camTrans!.Position;
+        var p = m.Game.CameraTransform!.Position;
         Assert.Equal(x, p.X, 2);
         Assert.Equal(y, p.Y, 2);
         Assert.Equal(z, p.Z, 2);
-        Assert.Equal(fieldOfView, m.Game.mainCam!.FieldOfView, 1);
+        Assert.Equal(fieldOfView, m.Game.MainCamera!.FieldOfView, 1);
         // The shoot button is offered exactly in the speed-up stretch: its ball pulses there, else it is gone.
-        Assert.Equal(speeding, m.Game.ballT!.LocalScale.X > 0f);
+        Assert.Equal(speeding, m.Game.ShootBall!.LocalScale.X > 0f);
     }
 
     [Fact]
@@ -44,7 +44,7 @@ public sealed class MatchCameraTests
         m.Game.dropOn = 42f;
         m.Step();
         Assert.False(m.Game.isSpeeding);
-        Assert.Equal(0f, m.Game.ballT!.LocalScale.X);
+        Assert.Equal(0f, m.Game.ShootBall!.LocalScale.X);
         // 1.2 units a second: past 48 after about 2.5 s.
         m.Seconds(3f);
         Assert.True(m.Game.isSpeeding);
@@ -62,7 +62,7 @@ public sealed class MatchCameraTests
         m.Host.Time.TimeScale = 0f;
         Striker.Game.Scenes.Game.distance = distance;
         m.Step();
-        Assert.Equal(new Vector3(0f, 0f, z), m.Game.stadium!.Position);
+        Assert.Equal(new Vector3(0f, 0f, z), m.Game.Stadium!.Position);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        var player = m.Game.player!;
+        var player = m.Game.StrikerModel!;
         m.Game.pPos = 1f;
         m.Step();
         // A fifth of a second at most covers part of the way, turned toward the right lane.

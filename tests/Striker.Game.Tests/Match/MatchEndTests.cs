@@ -11,7 +11,7 @@ namespace Striker.Game.Tests.Match;
 [Collection("Scenes")]
 public sealed class MatchEndTests
 {
-    private static Transform At(MatchWorld m, string path) => m.Game.gui!.Find(path) ?? throw new InvalidOperationException("no " + path);
+    private static Transform At(MatchWorld m, string path) => m.Game.Gui!.Find(path) ?? throw new InvalidOperationException("no " + path);
 
     private static bool Shown(MatchWorld m, string path) => At(m, path).GameObject.ActiveSelf;
 
@@ -81,9 +81,9 @@ public sealed class MatchEndTests
         else
         {
             var popup = Assert.Single(popups).Transform;
-            Assert.Same(g.camTrans, popup.Parent);
+            Assert.Same(g.CameraTransform, popup.Parent);
             Assert.Equal(new Vector2(0f, 0.125f), popup.GetComponent<MeshRenderer>()!.Material.TextureOffset);
-            var cam = g.camTrans!.Position;
+            var cam = g.CameraTransform!.Position;
             Assert.Equal(cam.X, popup.Position.X, 0.05f);
             Assert.Equal(cam.Z + 1.5f, popup.Position.Z, 0.05f);
         }
@@ -175,7 +175,7 @@ public sealed class MatchEndTests
         StepUntilShown(m, "TargetFinish");
         Assert.False(Shown(m, "MenuBack"));
         Assert.Equal(cup, Shown(m, "TargetFinish/CupWon"));
-        Assert.Equal(cup, g.samba!.IsPlaying);
+        Assert.Equal(cup, g.SambaSound!.IsPlaying);
         if (cup)
         {
             Assert.Equal(new Vector2(column, 0.5f), Offset(m, "TargetFinish/CupWon/Cup"));

@@ -76,7 +76,7 @@ public sealed class MatchGestureTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
-        var animator = g.playerAnimator!;
+        var animator = g.StrikerAnimator!;
 
         g.paused = true;
         g.DoAction(MatchWorld.Move(move));

@@ -83,11 +83,11 @@ public sealed class MatchKeyTests
         m.PastCountdown();
         m.World.Press(key);
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.Equal("Back", m.Game.escapeAction);
         m.World.Press(key);
         Assert.Equal(1f, m.Host.Time.TimeScale);
-        Assert.False(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.False(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 
     /// <summary>A match past the shooting distance with nobody about: the shoot button is on offer.</summary>
@@ -170,7 +170,7 @@ public sealed class MatchKeyTests
         using var m = Offered(keeper: false);
         HeldShot(m, 30, Key.Right);
         Assert.True(m.Game.KeyShot.Aim > 0.5f, "held right aims right");
-        Assert.True(m.Game.ball!.Position.X >= 0f);
+        Assert.True(m.Game.BallTransform!.Position.X >= 0f);
         var keys = m.World.Finger.Keys;
         keys.Add(Key.Right);
         m.Step();
@@ -209,14 +209,14 @@ public sealed class MatchKeyTests
         else m.Host.NotifyFocus(false);
         m.Step();
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.Equal("Back", m.Game.escapeAction);
         // Coming back leaves the pause panel up: the player resumes when ready.
         if (minimised) m.Host.NotifyPause(false);
         else m.Host.NotifyFocus(true);
         m.Step(10);
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -228,7 +228,7 @@ public sealed class MatchKeyTests
             gameDuration = 300f;
         });
         m.Step(5);
-        var lobby = m.Game.gui!.Find("Lobby")!.GameObject;
+        var lobby = m.Game.Gui!.Find("Lobby")!.GameObject;
         Assert.True(lobby.ActiveSelf);
         float before = m.Host.Time.TimeScale;
         m.Host.NotifyFocus(false);
@@ -236,6 +236,6 @@ public sealed class MatchKeyTests
         m.Step(5);
         Assert.Equal(before, m.Host.Time.TimeScale);
         Assert.True(lobby.ActiveSelf);
-        Assert.False(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.False(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 }

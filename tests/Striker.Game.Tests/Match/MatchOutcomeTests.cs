@@ -41,11 +41,11 @@ public sealed class MatchOutcomeTests
         Assert.Equal(2, (int)m.Game.goalState);
         Assert.Equal(after, m.Game.score, 3);
         Assert.Equal([popup], PopupTypes(m));
-        Assert.True(m.Game.goalText!.GameObject.ActiveSelf, "the goal banner shows");
+        Assert.True(m.Game.GoalText!.GameObject.ActiveSelf, "the goal banner shows");
         var caption = m.Host.Objects.First(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null).Transform;
-        Assert.Same(m.Game.camTrans, caption.Parent);
+        Assert.Same(m.Game.CameraTransform, caption.Parent);
         // The dance follows a goal in the run modes only.
-        Assert.Equal(mode != GameModes.FREEKICK, m.Game.playerAnimator!.GetBool("samba"));
+        Assert.Equal(mode != GameModes.FREEKICK, m.Game.StrikerAnimator!.GetBool("samba"));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public sealed class MatchOutcomeTests
     public void AMissIsAGoodShotInTheTargetModeOnceATargetWasHit(int targets, int state)
     {
         using var m = InFlight(GameModes.TARGET);
-        var body = m.Game.ball!.GameObject.AddComponent<Rigidbody>();
+        var body = m.Game.BallTransform!.GameObject.AddComponent<Rigidbody>();
         m.Game.targetCounter = targets;
         m.Game.ballClicked = true;
         m.Game.Missed();
@@ -154,12 +154,12 @@ public sealed class MatchOutcomeTests
         m.Game.VeryClose();
         Assert.True(m.Game.wasClose);
         Assert.False(m.Game.ballClicked);
-        Assert.True(m.Game.missed!.IsPlaying);
+        Assert.True(m.Game.MissedSound!.IsPlaying);
 
-        m.Game.missed.Stop();
+        m.Game.MissedSound.Stop();
         m.Game.ballClicked = true;
         m.Game.VeryClose();
-        Assert.False(m.Game.missed.IsPlaying);
+        Assert.False(m.Game.MissedSound.IsPlaying);
         Assert.True(m.Game.ballClicked, "only the first near miss ends the after-touch");
     }
 
@@ -169,7 +169,7 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.ARCADE);
         var popup = m.Game.CreateScoreWin(new Vector3(1f, 5f, 2f), 5)!;
         Assert.Equal(new Vector3(1f, -1f, 2f), popup.Position);
-        Assert.NotNull(m.Game.gui!.Find("RightPane/Distance")!.GetComponent<Striker.Game.Ui.PopupButton>());
+        Assert.NotNull(m.Game.Gui!.Find("RightPane/Distance")!.GetComponent<Striker.Game.Ui.PopupButton>());
         m.Step();
         Assert.InRange(popup.LocalScale.X, 0f, 0.2f);
         m.Seconds(1f - 1f / 60f);
@@ -190,7 +190,7 @@ public sealed class MatchOutcomeTests
     public void EveryCaptionPopsTheScoreDigitsAgainWithTheSameKeptBehaviour()
     {
         using var m = InFlight(GameModes.ARCADE);
-        var digits = m.Game.gui!.Find("RightPane/Distance")!;
+        var digits = m.Game.Gui!.Find("RightPane/Distance")!;
         var size = digits.LocalScale;
         m.Game.CreateScoreWin(Vector3.Zero, 7);
         var pop = digits.GetComponent<Striker.Game.Ui.PopupButton>()!;

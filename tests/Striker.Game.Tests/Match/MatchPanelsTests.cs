@@ -14,8 +14,8 @@ public sealed class MatchPanelsTests
 {
     private static Vector2 PointOf(MatchWorld m, string path)
     {
-        var t = m.Game.gui!.Find(path)!;
-        var p = m.Game.guiCam!.WorldToScreenPoint(t.Position);
+        var t = m.Game.Gui!.Find(path)!;
+        var p = m.Game.GuiCamera!.WorldToScreenPoint(t.Position);
         return new Vector2(p.X, p.Y);
     }
 
@@ -24,7 +24,7 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        var panel = m.Game.gui!.Find("MenuBack")!;
+        var panel = m.Game.Gui!.Find("MenuBack")!;
         m.World.Press(Key.Escape);
         Assert.True(panel.GameObject.ActiveSelf);
         Assert.True(panel.Find(MatchNames.ResumeName)!.GameObject.ActiveSelf);
@@ -56,8 +56,8 @@ public sealed class MatchPanelsTests
         m.Game.score = 123f;
         m.Game.lives = 0;
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
-        var result = m.Game.gui!.Find("MenuBack/" + MatchNames.ResultName)!;
-        Assert.False(m.Game.gui.Find("MenuBack/" + MatchNames.ResumeName)!.GameObject.ActiveSelf);
+        var result = m.Game.Gui!.Find("MenuBack/" + MatchNames.ResultName)!;
+        Assert.False(m.Game.Gui.Find("MenuBack/" + MatchNames.ResumeName)!.GameObject.ActiveSelf);
         Assert.Equal("SCORE 123", result.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains(newBest ? "123" : "5,000", result.Find("Best")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(newBest ? GameScene.NewBestText : "", result.Find("NewBest")!.GetComponent<TextLabel>()!.Text);
@@ -97,7 +97,7 @@ public sealed class MatchPanelsTests
         m.Press(m.IconPoint(0f));
         m.Step();
         Assert.True(m.Game.ballClicked);
-        Assert.True(m.Game.shootTip!.Enabled);
+        Assert.True(m.Game.ShootTip!.Enabled);
 
         // A defender's shin reaches him while the finger is still on the ball icon.
         var defender = m.Game.Spawn(0f)!;
@@ -105,7 +105,7 @@ public sealed class MatchPanelsTests
         m.Game.Collided(MatchNames.CompTag, shin.GameObject);
         m.Step();
         Assert.False(m.Game.ballClicked);
-        Assert.False(m.Game.shootTip.Enabled);
+        Assert.False(m.Game.ShootTip.Enabled);
         m.Release();
         Assert.Equal(0, (int)m.Game.goalState);
     }
@@ -147,7 +147,7 @@ public sealed class MatchPanelsTests
         Assert.NotEqual(2, (int)m.Game.goalState);
         Assert.Equal(caption, m.Game.ShownCaption);
         string name = caption == GameScene.SavedCaption ? "Saved" : caption == GameScene.CloseCaption ? "SoClose" : "Missed";
-        Assert.True(m.Game.gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);
+        Assert.True(m.Game.Gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);
         // The end panel takes its place.
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
         Assert.Null(m.Game.ShownCaption);

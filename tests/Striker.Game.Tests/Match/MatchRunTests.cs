@@ -31,13 +31,13 @@ public sealed class MatchRunTests
     public void TheFirstSecondOfTheSceneAddsNoDistanceEvenWhenHeRuns()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
-        m.Game.playerAnimator!.SetBool("over", false);
-        m.Game.playerAnimator.SetBool("freekick", false);
-        var ball = m.Game.ball!.Position;
+        m.Game.StrikerAnimator!.SetBool("over", false);
+        m.Game.StrikerAnimator.SetBool("freekick", false);
+        var ball = m.Game.BallTransform!.Position;
         m.Seconds(0.95f);
         Assert.Equal(0f, Distance);
         Assert.Equal(0f, m.Game.score);
-        Assert.NotEqual(ball, m.Game.ball.Position);
+        Assert.NotEqual(ball, m.Game.BallTransform.Position);
 
         m.Seconds(1f);
         // About 1.2 units a second once the first second is over, and 4 points a unit.
@@ -50,19 +50,19 @@ public sealed class MatchRunTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        var menuBack = m.Game.gui!.Find("MenuBack")!.GameObject;
+        var menuBack = m.Game.Gui!.Find("MenuBack")!.GameObject;
 
         m.World.Tap("Button");
         Assert.True(menuBack.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
         float frozenAt = Distance;
-        var striker = m.Game.player!.Position;
-        var camera = m.Game.camTrans!.Position;
+        var striker = m.Game.StrikerModel!.Position;
+        var camera = m.Game.CameraTransform!.Position;
         m.Swipe(0f, 200f);
         m.Seconds(1f);
         Assert.Equal(frozenAt, Distance);
-        Assert.Equal(striker, m.Game.player.Position);
-        Assert.Equal(camera, m.Game.camTrans.Position);
+        Assert.Equal(striker, m.Game.StrikerModel.Position);
+        Assert.Equal(camera, m.Game.CameraTransform.Position);
         Assert.Null(m.Game.nextAction);
 
         m.World.Tap("Button");
@@ -100,7 +100,7 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.PastCountdown();
         m.World.Press(Key.Escape);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
         Assert.Equal("Back", m.Game.escapeAction);
 
@@ -114,7 +114,7 @@ public sealed class MatchRunTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        var help = m.Game.gui!.Find("Help")!.GameObject;
+        var help = m.Game.Gui!.Find("Help")!.GameObject;
         m.World.Tap("Button");
         m.World.Tap("Profile");
         Assert.True(help.ActiveSelf);
@@ -161,7 +161,7 @@ public sealed class MatchRunTests
         Assert.Equal(5, (int)g.goalState);
         Assert.True(g.gameOver);
         Assert.True(g.paused);
-        Assert.True(g.playerAnimator!.GetBool("over"));
+        Assert.True(g.StrikerAnimator!.GetBool("over"));
         // The striker stops and the run with him.
         m.Seconds(1f);
         Assert.Contains(g.StrikerState, new[] { "idle", "freewait" });
@@ -170,7 +170,7 @@ public sealed class MatchRunTests
         Assert.Equal(at, Distance);
         // The end panel follows once the last moment has played out.
         m.Seconds(0.5f);
-        Assert.True(g.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(g.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -195,8 +195,8 @@ public sealed class MatchRunTests
         Striker.Game.Scenes.Game.distance = 12f;
         var g = m.Game;
         // What a defender's foul does to him: tripped, defenders held.
-        g.playerAnimator!.SetBool("trip", true);
-        g.playerAnimator.Update(1f);
+        g.StrikerAnimator!.SetBool("trip", true);
+        g.StrikerAnimator.Update(1f);
         g.inAction = true;
         g.paused = true;
         var states = new List<string>();

@@ -12,9 +12,9 @@ public sealed class MatchSambaTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.Game.DoAction(StrikerMove.Samba);
-        Assert.True(m.Game.playerAnimator!.GetBool("samba"));
-        Assert.True(m.Game.samba!.IsPlaying, "the samba waits out its half-second delay");
+        Assert.True(m.Game.StrikerAnimator!.GetBool("samba"));
+        Assert.True(m.Game.SambaSound!.IsPlaying, "the samba waits out its half-second delay");
         m.Seconds(0.6f);
-        Assert.InRange(m.Game.samba.Time, 3f, 3.2f);
+        Assert.InRange(m.Game.SambaSound.Time, 3f, 3.2f);
     }
 }

@@ -21,16 +21,16 @@ public sealed class MatchSetUpTests
 
         Assert.Equal(lives, g.lives);
         Assert.Equal(runTime, g.runTime);
-        Assert.Equal(timeShown, g.gui!.Find("LeftPane/Time")!.GameObject.ActiveSelf);
-        Assert.Equal(livesShown, g.gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
+        Assert.Equal(timeShown, g.Gui!.Find("LeftPane/Time")!.GameObject.ActiveSelf);
+        Assert.Equal(livesShown, g.Gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
         Assert.Equal(countdownShown, g.Hud.Countdown!.GameObject.ActiveSelf);
-        Assert.Equal(defenders, g.competitors!.ChildCount);
+        Assert.Equal(defenders, g.DefenderLine!.ChildCount);
         Assert.Equal(0f, Striker.Game.Scenes.Game.distance);
-        Assert.Equal(mode == GameModes.TARGET, g.gui.Find("TargetMenu")!.GameObject.ActiveSelf);
+        Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
         Assert.True(g.everStarted);
         Assert.True(g.doCountDown);
-        Assert.Null(g.ball!.Parent);
+        Assert.Null(g.BallTransform!.Parent);
         // The time the clock shows is counted from the set-up on the device's clock too.
         Assert.Equal(m.World.Clock.Now.AddSeconds(runTime), g.timeToGo);
     }
@@ -41,7 +41,7 @@ public sealed class MatchSetUpTests
         using var m = new MatchWorld(GameModes.TARGET);
         m.Step();
         Assert.Null(m.Game.Keeping.Keeper);
-        Assert.Null(m.Game.stadium!.Find("Keeper"));
+        Assert.Null(m.Game.Stadium!.Find("Keeper"));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         Assert.NotNull(m.Game.Keeping.Keeper);
-        Assert.Same(m.Game.ball, m.Game.Keeping.Keeper!.ball);
+        Assert.Same(m.Game.BallTransform, m.Game.Keeping.Keeper!.ball);
     }
 
     [Fact]
@@ -63,18 +63,18 @@ public sealed class MatchSetUpTests
         var g = m.Game;
 
         Assert.Equal(m.World.Clock.Now.AddMinutes(4).AddSeconds(40), g.timeToGo);
-        Assert.True(g.gui!.Find("Lobby")!.GameObject.ActiveSelf);
+        Assert.True(g.Gui!.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.True(g.gameOver);
         Assert.True(g.paused);
         Assert.False(g.doCountDown);
         Assert.False(g.Hud.Countdown!.GameObject.ActiveSelf);
-        Assert.Equal(0, g.competitors!.ChildCount);
+        Assert.Equal(0, g.DefenderLine!.ChildCount);
         // Taking the lobby's join button starts the countdown and the defenders.
         g.StartMultiplayGame();
-        Assert.False(g.gui.Find("Lobby")!.GameObject.ActiveSelf);
+        Assert.False(g.Gui.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.False(g.gameOver);
         Assert.True(g.doCountDown);
-        Assert.Equal(3, g.competitors.ChildCount);
+        Assert.Equal(3, g.DefenderLine.ChildCount);
     }
 
     [Theory]
@@ -84,13 +84,13 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Host.Settings.SetInt(SettingsKeys.MeAvatar, avatar));
         var g = m.Game;
-        var holder = g.player!.Parent!;
+        var holder = g.StrikerModel!.Parent!;
 
-        Assert.Same(holder.GetChild(avatar), g.player);
+        Assert.Same(holder.GetChild(avatar), g.StrikerModel);
         Assert.True(holder.GetChild(avatar).GameObject.ActiveSelf);
         Assert.False(holder.GetChild(1 - avatar).GameObject.ActiveSelf);
-        Assert.Same(g.player.GetChild(1), g.playerHip);
-        Assert.Same(g.player.GetChild(0).GetComponent<Striker.Engine.Rendering.MeshRenderer>(), g.playerRenderer);
+        Assert.Same(g.StrikerModel.GetChild(1), g.StrikerHip);
+        Assert.Same(g.StrikerModel.GetChild(0).GetComponent<Striker.Engine.Rendering.MeshRenderer>(), g.StrikerRenderer);
         Assert.Equal("run", g.StrikerState);
     }
 
@@ -109,13 +109,13 @@ public sealed class MatchSetUpTests
         }
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f], cells);
         Assert.True(g.doCountDown);
-        Assert.False(g.whistle!.IsPlaying);
+        Assert.False(g.WhistleSound!.IsPlaying);
 
         m.Seconds(0.7f);
         Assert.False(g.doCountDown);
         Assert.False(g.Hud.Countdown.GameObject.ActiveSelf);
         Assert.False(g.paused);
-        Assert.True(g.whistle.IsPlaying);
-        Assert.False(g.playerAnimator!.GetBool("over"));
+        Assert.True(g.WhistleSound.IsPlaying);
+        Assert.False(g.StrikerAnimator!.GetBool("over"));
     }
 }

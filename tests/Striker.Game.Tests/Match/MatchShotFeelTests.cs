@@ -54,12 +54,12 @@ public sealed class MatchShotFeelTests
         using (var m = Shoot(44f, 0f, 0f))
         {
             m.Seconds(0.8f);
-            straight = m.Game.ball!.Position.X;
+            straight = m.Game.BallTransform!.Position.X;
         }
         using (var m = Shoot(44f, 0f, 0f, curl: 200f))
         {
             m.Seconds(0.3f);
-            curled = m.Game.ball!.Position.X;
+            curled = m.Game.BallTransform!.Position.X;
         }
         Assert.True(curled - straight > 1f, $"the curl moved the ball only {curled - straight:F2} to the right");
     }

@@ -51,7 +51,7 @@ public sealed class MatchShotTests
     /// <summary>The screen point of the ball icon's centre.</summary>
     private static Vector2 Icon(MatchWorld m)
     {
-        var p = m.Game.guiCam!.WorldToScreenPoint(m.Game.ballT!.Position);
+        var p = m.Game.GuiCamera!.WorldToScreenPoint(m.Game.ShootBall!.Position);
         return new Vector2(p.X, p.Y);
     }
 
@@ -60,13 +60,13 @@ public sealed class MatchShotTests
     {
         using var m = Offered();
         Assert.True(m.Game.isSpeeding);
-        Assert.True(m.Game.ballT!.LocalScale.X > 0f, "the ball icon should show");
+        Assert.True(m.Game.ShootBall!.LocalScale.X > 0f, "the ball icon should show");
 
         m.Press(Icon(m));
         Assert.True(m.Game.ballClicked);
         Assert.Equal(DateTime.MinValue, m.Game.timeBallClicked);
         Assert.InRange(m.Game.touchPos, -0.1f, 0.1f);
-        Assert.True(m.Game.shootTip!.Enabled, "the aiming hint shows while aiming");
+        Assert.True(m.Game.ShootTip!.Enabled, "the aiming hint shows while aiming");
     }
 
     [Fact]
@@ -76,9 +76,9 @@ public sealed class MatchShotTests
         m.PastCountdown();
         m.ClearDefenders();
         m.Step(2);
-        Assert.Equal(0f, m.Game.ballT!.LocalScale.X);
+        Assert.Equal(0f, m.Game.ShootBall!.LocalScale.X);
         // The icon has no size now, so press where it shows when offered: on the button itself.
-        var p = m.Game.guiCam!.WorldToScreenPoint(m.Game.shootT!.Position);
+        var p = m.Game.GuiCamera!.WorldToScreenPoint(m.Game.ShootButton!.Position);
         m.Press(new Vector2(p.X, p.Y));
         Assert.False(m.Game.ballClicked);
     }
@@ -112,10 +112,10 @@ public sealed class MatchShotTests
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
         Assert.Equal(1, (int)m.Game.goalState);
         Assert.True(m.Game.shooting);
-        var body = m.Game.ball!.GetComponent<Rigidbody>();
+        var body = m.Game.BallTransform!.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         Assert.NotNull(m.Game.b);
-        Assert.Same(m.Game.stadium!.Find("Goal"), m.Game.b!.tGoal);
+        Assert.Same(m.Game.Stadium!.Find("Goal"), m.Game.b!.tGoal);
         m.Step();
         Assert.True(body!.Velocity.Z > 8f, $"the ball should fly at the goal, v = {body.Velocity}");
         Assert.True(body.Velocity.Y > 2f, "with some lift");
@@ -178,6 +178,6 @@ public sealed class MatchShotTests
         Assert.True(m.Game.gameOver);
         Assert.NotEqual("run", m.Game.StrikerState);
         m.Seconds(6f);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 }

@@ -8,7 +8,7 @@ namespace Striker.Game.Tests.Match;
 [Collection("Scenes")]
 public sealed class MatchWayOutTests
 {
-    private static bool Shown(MatchWorld m, string panel) => m.Game.gui!.Find(panel)!.GameObject.ActiveSelf;
+    private static bool Shown(MatchWorld m, string panel) => m.Game.Gui!.Find(panel)!.GameObject.ActiveSelf;
 
     [Theory]
     [InlineData(GameModes.FREEKICK, 3)]

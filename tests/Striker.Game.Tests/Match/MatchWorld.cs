@@ -71,7 +71,7 @@ internal sealed class MatchWorld : IDisposable
     /// <summary>Takes every defender off the pitch and stops new ones, so nothing trips the striker.</summary>
     public void ClearDefenders()
     {
-        var line = Game.competitors!;
+        var line = Game.DefenderLine!;
         for (int i = line.ChildCount - 1; i >= 0; i--) Host.Destroy(line.GetChild(i).GameObject);
         Game.distanceSpawn = float.MaxValue;
         Step();
@@ -109,14 +109,14 @@ internal sealed class MatchWorld : IDisposable
     }
 
     /// <summary>The shoot button's ball icon is showing: a kick can be taken.</summary>
-    public bool ShotOffered => Game.ballT != null && Game.ballT.LocalScale.X > 0f;
+    public bool ShotOffered => Game.ShootBall != null && Game.ShootBall.LocalScale.X > 0f;
 
     /// <summary>The screen point <paramref name="below"/> icon units under the centre of the shoot button's ball.</summary>
     public Vector2 IconPoint(float below)
     {
-        var icon = Game.ballT!;
-        var centre = Game.guiCam!.WorldToScreenPoint(icon.Position);
-        float unit = Game.guiCam.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        var icon = Game.ShootBall!;
+        var centre = Game.GuiCamera!.WorldToScreenPoint(icon.Position);
+        float unit = Game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
         return new Vector2(centre.X, centre.Y - below * unit);
     }
 
@@ -150,7 +150,7 @@ internal sealed class MatchWorld : IDisposable
     {
         get
         {
-            float n = Game.playerAnimator!.GetCurrentState(0).NormalizedTime;
+            float n = Game.StrikerAnimator!.GetCurrentState(0).NormalizedTime;
             return n - MathF.Floor(n);
         }
     }

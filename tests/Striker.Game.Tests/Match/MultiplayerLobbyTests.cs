@@ -95,11 +95,11 @@ public sealed class MultiplayerLobbyTests
         bool last = g.joinShown;
         Live(w, 14.9, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
         Assert.True(g.joinShown);
-        Assert.Equal(0.04f, g.gui!.Find("Lobby/JoinNow")!.LocalPosition.Z);
+        Assert.Equal(0.04f, g.Gui!.Find("Lobby/JoinNow")!.LocalPosition.Z);
         Live(w, 0.4, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
         Assert.False(g.joinShown);
-        Assert.False(g.gui!.Find("Lobby/JoinNow")!.GameObject.ActiveSelf);
-        Assert.Equal(0.06f, g.gui.Find("Lobby/JoinNow")!.LocalPosition.Z);
+        Assert.False(g.Gui!.Find("Lobby/JoinNow")!.GameObject.ActiveSelf);
+        Assert.Equal(0.06f, g.Gui.Find("Lobby/JoinNow")!.LocalPosition.Z);
         Live(w, 10, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
         Assert.Equal(1, changes);
         Assert.Equal("0:20", Clock(g)); // 19.7 s left: the clock counts whole seconds up, as a countdown does
@@ -125,7 +125,7 @@ public sealed class MultiplayerLobbyTests
     private static string FullClock(Striker.Game.Scenes.Game g)
     {
         var minutes = new StringBuilder();
-        var clock = g.gui!.Find("Lobby/Time")!;
+        var clock = g.Gui!.Find("Lobby/Time")!;
         for (int i = g.Hud.LobbyDigits.Length - 1; i >= 4; i--)
             if (clock.GetChild(i).GameObject.ActiveSelf) minutes.Append(Math.Round(Digit(g.Hud.LobbyDigits[i])));
         minutes.Append(Math.Round(Digit(g.Hud.LobbyDigits[2])));
@@ -145,7 +145,7 @@ public sealed class MultiplayerLobbyTests
         m.Step();
         Assert.Equal(expected, FullClock(m.Game));
         // The clock stays centred on its place however many digits it shows.
-        var clock = m.Game.gui!.Find("Lobby/Time")!;
+        var clock = m.Game.Gui!.Find("Lobby/Time")!;
         float left = float.MaxValue, right = float.MinValue;
         for (int i = 0; i < clock.ChildCount; i++)
         {
@@ -162,11 +162,11 @@ public sealed class MultiplayerLobbyTests
         using var m = Lobby(200);
         var g = m.Game;
         m.Step();
-        var hud = g.gui!.Find("LeftPane/Time")!;
+        var hud = g.Gui!.Find("LeftPane/Time")!;
         Assert.False(hud.GameObject.ActiveInHierarchy);
         m.Host.Screen.SetSize(960, 540); // a new layout keeps it so
         m.Step(10);
-        Assert.True(g.gui.Find("Lobby/PanelWide")!.GameObject.ActiveSelf, "laid out for the wide screen");
+        Assert.True(g.Gui.Find("Lobby/PanelWide")!.GameObject.ActiveSelf, "laid out for the wide screen");
         Assert.False(hud.GameObject.ActiveInHierarchy);
         m.Host.Screen.SetSize(540, 960);
         m.Step(10);
@@ -174,7 +174,7 @@ public sealed class MultiplayerLobbyTests
         g.StartMultiplayGame(); // JOIN NOW: the play time counts in the heads-up clock
         m.Step(15);
         Assert.True(hud.GameObject.ActiveInHierarchy);
-        Assert.False(g.gui.Find("Lobby")!.GameObject.ActiveSelf);
+        Assert.False(g.Gui.Find("Lobby")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public sealed class MultiplayerLobbyTests
         Assert.NotEqual(DateTime.MinValue, at);
         double ahead = (timeToStart - at).TotalSeconds;
         Assert.InRange(ahead, 12 + g.requestScoreFluc - 0.25, 12 + g.requestScoreFluc + 1e-3);
-        Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, g.gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, g.Gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -234,13 +234,13 @@ public sealed class MultiplayerLobbyTests
         // Another Guest comes first; the service marks the asker's own line, and only that one is his.
         FromAnotherThread(g, "high", High(3, "Guest", 1, markedAt: 3));
         m.Step();
-        var spawn = g.scoresSpawn!;
+        var spawn = g.ScoresSpawn!;
         Assert.Equal("1. Guest\n2. P2\n3. P3\n", spawn.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("999\n998\n997\n", spawn.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("\n\n3. P3\n", spawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("\n\n997\n", spawn.Find("MyScore")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("2", Probe(m, "ownLine"));
-        Assert.True(g.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.True(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("Exit", g.escapeAction);
         Assert.Null(g.scores);
         Assert.Equal(0f, g.pageMaxScroll);
@@ -248,7 +248,7 @@ public sealed class MultiplayerLobbyTests
 
         // The back key now closes the list first.
         m.World.Press(Striker.Engine.Input.Key.Escape);
-        Assert.False(g.gui.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.False(g.Gui.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("Back", g.escapeAction);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
     }
@@ -265,8 +265,8 @@ public sealed class MultiplayerLobbyTests
         g.AsyncWebDataRead("high", Reply("high", inner));
         m.Step();
         Assert.Null(g.scores);
-        Assert.False(g.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
-        Assert.Equal("", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.False(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.Equal("", g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("Back", g.escapeAction);
     }
 
@@ -278,7 +278,7 @@ public sealed class MultiplayerLobbyTests
         g.AsyncWebDataRead("high", High(50));
         m.Step();
         Assert.Equal(50 * 0.0245f - 0.62f * g.scrSize.Y, g.pageMaxScroll, 4);
-        var spawn = g.scoresSpawn!;
+        var spawn = g.ScoresSpawn!;
         var at = new Vector2(270f, 300f);
 
         // A press that moves less than 6 pixels is no drag.
@@ -342,7 +342,7 @@ public sealed class MultiplayerLobbyTests
         FromAnotherThread(old, "result", Reply("result", "40,300,4,0,10"));
         m.Step(3);
         Assert.Null(next.scores);
-        Assert.False(next.gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
+        Assert.False(next.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         // Taken down to the whole second the games start on.
         Assert.Equal(OnWholeSecond(now.AddSeconds(40)), timeToStart);
         Assert.Equal(4, stadCode);
@@ -372,11 +372,11 @@ public sealed class MultiplayerLobbyTests
     {
         using var m = Lobby(60, before: _ => (stadCode, isRain, fogAmount) = (code, rain, fog));
         var g = m.Game;
-        var stands = g.stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
+        var stands = g.Stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
         Assert.Same(m.Host.Resources.Get<Texture2D>("Textures/Stadium" + code), stands.Material.MainTexture);
-        Assert.Equal(flares, g.stadium.Find("Spotlight1/Flare")!.GameObject.ActiveSelf);
-        Assert.Equal(flares, g.stadium.Find("Spotlight2/Flare")!.GameObject.ActiveSelf);
-        Assert.Equal(raining, g.rainTransform!.GameObject.ActiveSelf);
+        Assert.Equal(flares, g.Stadium.Find("Spotlight1/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(flares, g.Stadium.Find("Spotlight2/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(raining, g.RainEffect!.GameObject.ActiveSelf);
         Assert.Equal(fogEnd, m.Host.Rendering.Settings.FogEnd, 3);
     }
 
@@ -396,7 +396,7 @@ public sealed class MultiplayerLobbyTests
         var g = m.Game;
         g.AsyncWebDataRead("high", High(50));
         m.Step(2);
-        var cam = g.guiCam!;
+        var cam = g.GuiCamera!;
         Rect OnScreen(Striker.Engine.Core.Transform t, Vector2 size)
         {
             var a = cam.WorldToScreenPoint(t.TransformPoint(new Vector3(-size.X / 2, -size.Y / 2, 0)));
@@ -405,7 +405,7 @@ public sealed class MultiplayerLobbyTests
             Assert.True(r.X0 >= -0.5f && r.Y0 >= -0.5f && r.X1 <= width + 0.5f && r.Y1 <= height + 0.5f, $"{t.Name} leaves the screen: {r}");
             return r;
         }
-        var lobby = g.gui!.Find("Lobby")!;
+        var lobby = g.Gui!.Find("Lobby")!;
         var join = lobby.Find("JoinNow")!;
         join.GameObject.SetActive(true);
         var pieces = new List<(string Name, Rect R)>();
@@ -416,8 +416,8 @@ public sealed class MultiplayerLobbyTests
             pieces.Add((name, OnScreen(t, new Vector2(box.Size.X, box.Size.Y))));
         }
         var window = lobby.Find("HighScores/Window")!;
-        var names = g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!;
-        var list = OnScreen(window, names.ClipSize with { X = g.scoresSpawn.Find("Score")!.GetComponent<TextLabel>()!.ClipSize.X });
+        var names = g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!;
+        var list = OnScreen(window, names.ClipSize with { X = g.ScoresSpawn.Find("Score")!.GetComponent<TextLabel>()!.ClipSize.X });
         // The window shows the share of the screen the list's scroll range counts with.
         Assert.Equal(0.62f * height, list.Y1 - list.Y0, 1);
         // The clock stays in view above the list, and the buttons never cover each other (JOIN NOW and the
@@ -471,8 +471,8 @@ public sealed class MultiplayerLobbyTests
         }
         Assert.True(g.scoresRequested);
         Assert.Equal("1", Probe(m, "scoresShown"));
-        Assert.Equal("1. Other\n", g.scoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal("", g.scoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("1. Other\n", g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("", g.ScoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("-1", Probe(m, "ownLine")); // he has no line of his own in it
         Assert.Equal("none", Probe(m, "resultSent"));
     }

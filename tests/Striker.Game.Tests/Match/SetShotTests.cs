@@ -10,12 +10,12 @@ namespace Striker.Game.Tests.Match;
 [Collection("Scenes")]
 public sealed class SetShotTests
 {
-    private static Vector3 GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!.Position;
+    private static Vector3 GoalOf(MatchWorld m) => m.Game.Stadium!.Find("Goal")!.Position;
 
     private static List<Transform> Standing(MatchWorld m)
     {
         var list = new List<Transform>();
-        var c = m.Game.targets!;
+        var c = m.Game.Targets!;
         for (int i = 0; i < c.ChildCount; i++) list.Add(c.GetChild(i));
         return list;
     }
@@ -23,7 +23,7 @@ public sealed class SetShotTests
     /// <summary>Takes the targets down at once, as the ball's hits do (they leave the container first).</summary>
     private static void KnockDown(MatchWorld m, int keep = 0)
     {
-        var c = m.Game.targets!;
+        var c = m.Game.Targets!;
         while (c.ChildCount > keep)
         {
             var t = c.GetChild(c.ChildCount - 1);
@@ -64,20 +64,20 @@ public sealed class SetShotTests
         var g = m.Game;
         float run = GameScene.distance;
         Assert.InRange(run, 35f, 80f);
-        Assert.Equal(GameScene.StadiumPosition(run), g.stadium!.Position);
+        Assert.Equal(GameScene.StadiumPosition(run), g.Stadium!.Position);
         Assert.Equal(MathF.Round(g.pPos), g.pPos);
         Assert.InRange(g.pPos, -8f, 7f);
-        Assert.Equal(g.step * g.pPos, g.player!.Position.X, 3);
-        Assert.True(Vector3.Distance(g.camTrans!.Position, g.player.Position + GameScene.FreekickCamera) < 0.5f);
+        Assert.Equal(g.step * g.pPos, g.StrikerModel!.Position.X, 3);
+        Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + GameScene.FreekickCamera) < 0.5f);
 
         Assert.True(g.doFreekick);
         Assert.False(g.gameOver);
         Assert.Equal(0, (int)g.goalState);
 
         int wall = 0;
-        for (int i = 0; i < g.competitors!.ChildCount; i++)
+        for (int i = 0; i < g.DefenderLine!.ChildCount; i++)
         {
-            var c = g.competitors.GetChild(i).GetComponent<Competitor>();
+            var c = g.DefenderLine.GetChild(i).GetComponent<Competitor>();
             if (c != null && c.intendedAction is Competitor.ToWall or Competitor.InWall) wall++;
         }
         Assert.True(wall >= 5, $"{wall} defenders in the wall");
@@ -85,10 +85,10 @@ public sealed class SetShotTests
         Assert.False(original.IsAlive);
         var keeper = g.Keeping.Keeper!;
         Assert.True(keeper.IsAlive);
-        Assert.Same(g.stadium, keeper.Transform.Parent);
+        Assert.Same(g.Stadium, keeper.Transform.Parent);
         Assert.True(Vector3.Distance(GoalOf(m) + new Vector3(0f, 0f, -1f), keeper.Transform.Position) < 0.1f);
         Assert.True(Vector3.Dot(keeper.Transform.Forward, -Vector3.UnitZ) > 0.99f, "the keeper faces the pitch");
-        Assert.Same(g.ball, keeper.ball);
+        Assert.Same(g.BallTransform, keeper.ball);
         // He never organises the wall: the keeper that was told to is gone.
         Assert.False(keeper.competitorAnimator!.GetBool("direct"));
     }
@@ -105,14 +105,14 @@ public sealed class SetShotTests
             Assert.True(m.ShotOffered, $"kick {kick}: no shot offered");
             float waited = m.Host.Time.Time - m.Game.gameStarted;
             Assert.Equal("freewait", m.Game.StrikerState);
-            float pause = 0.1f * m.Game.playerAnimator!.GetCurrentState(0).Length;
+            float pause = 0.1f * m.Game.StrikerAnimator!.GetCurrentState(0).Length;
             Assert.True(waited >= pause - 0.05f && waited < pause + 0.5f, $"kick {kick}: offered {waited:F2} s after the placement");
             // The wall runs in from the middle of the pitch: in front of the goal it stands by now (from a wide
             // lane its men still have a few units to run).
             if (MathF.Abs(m.Game.pPos) <= 3f)
             {
                 central++;
-                var line = m.Game.competitors!;
+                var line = m.Game.DefenderLine!;
                 for (int i = 0; i < line.ChildCount; i++)
                 {
                     var c = line.GetChild(i).GetComponent<Competitor>();
@@ -157,7 +157,7 @@ public sealed class SetShotTests
         Assert.Equal(0, m.Game.lives);
         Assert.Equal(10, (int)m.Game.goalState);
         m.Seconds(3f);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -305,7 +305,7 @@ public sealed class SetShotTests
     public void ArcsFollowALoftedBallAndGrowLongerWithFallingOdds()
     {
         using var m = TargetLayout(8);
-        var striker = m.Game.player!;
+        var striker = m.Game.StrikerModel!;
         float[] heights = [3.5714f, 4.0476f, 3.5714f, 2.1429f, 0.7f];
         var lengths = new int[6];
         const int arcs = 500;
@@ -350,12 +350,12 @@ public sealed class SetShotTests
         {
             KnockDown(m, keep: 1);
             float run = GameScene.distance;
-            var at = m.Game.player!.Position;
+            var at = m.Game.StrikerModel!.Position;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
             Assert.Equal(run, GameScene.distance);
-            Assert.Equal(at.X, m.Game.player.Position.X, 3);
-            Assert.True(Vector3.Distance(m.Game.camTrans!.Position, m.Game.player.Position + GameScene.TargetCamera) < 0.3f);
+            Assert.Equal(at.X, m.Game.StrikerModel.Position.X, 3);
+            Assert.True(Vector3.Distance(m.Game.CameraTransform!.Position, m.Game.StrikerModel.Position + GameScene.TargetCamera) < 0.3f);
         }
     }
 

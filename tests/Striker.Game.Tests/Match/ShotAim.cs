@@ -17,14 +17,14 @@ internal static class ShotAim
     /// <summary>Press offset below the icon's centre (icon units) and flick (dx, dy) in pixels that kick the ball
     /// at <paramref name="point"/>; false when no kick reaches it.</summary>
     public static bool For(GameScene game, Vector3 point, out float below, out Vector2 flick) =>
-        KickAim.For(game.ball!.Position, game.player!.EulerAngles.Y, point, out below, out flick);
+        KickAim.For(game.BallTransform!.Position, game.StrikerModel!.EulerAngles.Y, point, out below, out flick);
 
     /// <summary>Where a target will be when a ball kicked now arrives, roughly.</summary>
     public static Vector3 Lead(GameScene game, Transform target, float time)
     {
         var face = target.Find(MatchNames.TargetFaceName) ?? target;
         var now = face.Position;
-        float t = MathF.Max(0f, (now.Z - game.ball!.Position.Z) / Power);
+        float t = MathF.Max(0f, (now.Z - game.BallTransform!.Position.Z) / Power);
         var around = target.GetComponent<TargetAround>();
         if (around != null && target.Parent != null)
             return target.Parent.TransformPoint(around.PositionAt(time + t));

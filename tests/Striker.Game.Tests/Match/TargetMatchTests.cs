@@ -20,7 +20,7 @@ public sealed class TargetMatchTests
     private static bool ShootAtATarget(MatchWorld m)
     {
         for (int i = 0; i < 600 && !m.ShotOffered; i++) m.Step();
-        var targets = m.Game.targets!;
+        var targets = m.Game.Targets!;
         for (int i = 0; i < targets.ChildCount; i++)
         {
             var at = ShotAim.Lead(m.Game, targets.GetChild(i), m.Host.Time.Time);
@@ -55,7 +55,7 @@ public sealed class TargetMatchTests
         Assert.Equal(2, levelNo);
         Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
         m.Seconds(3.5f);
-        var finish = m.Game.gui!.Find("TargetFinish")!;
+        var finish = m.Game.Gui!.Find("TargetFinish")!;
         Assert.True(finish.GameObject.ActiveSelf);
         Assert.False(finish.Find("CupWon")!.GameObject.ActiveSelf);
         // Its "Next" plays the raised level.
@@ -75,7 +75,7 @@ public sealed class TargetMatchTests
         m.Game.TargetHit();
         Assert.Equal(5, (int)m.Game.goalState);
         m.Seconds(3.5f);
-        var finish = m.Game.gui!.Find("TargetFinish")!;
+        var finish = m.Game.Gui!.Find("TargetFinish")!;
         Assert.True(finish.GameObject.ActiveSelf);
         Assert.True(finish.Find("CupWon")!.GameObject.ActiveSelf);
         Assert.Equal(11, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
@@ -89,8 +89,8 @@ public sealed class TargetMatchTests
         Assert.Equal(10, (int)m.Game.goalState);
         Assert.False(m.Game.levelPlused);
         m.Seconds(3.5f);
-        Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
-        Assert.False(m.Game.gui.Find("TargetFinish")!.GameObject.ActiveSelf);
+        Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
+        Assert.False(m.Game.Gui.Find("TargetFinish")!.GameObject.ActiveSelf);
         Assert.Equal(3, levelNo);
         Assert.Equal(1, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
     }

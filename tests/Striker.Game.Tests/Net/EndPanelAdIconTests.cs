@@ -26,7 +26,7 @@ public sealed class EndPanelAdIconTests
         m.PastCountdown();
         m.ClearDefenders();
         var g = m.Game;
-        var panel = g.gui!.Find("MenuBack")!;
+        var panel = g.Gui!.Find("MenuBack")!;
 
         // The pause panel is the same panel: no icon on it.
         m.World.Tap(MatchNames.PauseTag);

@@ -36,12 +36,12 @@ public sealed class MatchThemeTests
         var game = OpenMatch(w);
 
         Assert.Equal(fogEnd, w.Host.Rendering.Settings.FogEnd, 3);
-        var tribunes = game.stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
+        var tribunes = game.Stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
         Assert.Same(w.Host.Resources.Get<Texture2D>("Textures/Stadium" + code), tribunes.SharedMaterial!.MainTexture);
         bool flares = code is not (2 or 3);
-        Assert.Equal(flares, game.stadium.Find("Spotlight1/Flare")!.GameObject.ActiveSelf);
-        Assert.Equal(flares, game.stadium.Find("Spotlight2/Flare")!.GameObject.ActiveSelf);
-        Assert.Equal(rain == 1, game.rainTransform!.GameObject.ActiveSelf);
+        Assert.Equal(flares, game.Stadium.Find("Spotlight1/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(flares, game.Stadium.Find("Spotlight2/Flare")!.GameObject.ActiveSelf);
+        Assert.Equal(rain == 1, game.RainEffect!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -83,9 +83,9 @@ public sealed class MatchThemeTests
         w.Host.Settings.SetString(SettingsKeys.MeTheme, "7");
         w.Host.Settings.SetString(SettingsKeys.CompTheme, "7");
         var game = OpenMatch(w);
-        Assert.Equal(worn, game.player!.GetComponent<KitWearer>()!.Worn != null);
-        Assert.Equal(worn, game.compTexture != null);
-        Assert.Equal(worn, game.keeperTexture != null);
+        Assert.Equal(worn, game.StrikerModel!.GetComponent<KitWearer>()!.Worn != null);
+        Assert.Equal(worn, game.DefenderKit != null);
+        Assert.Equal(worn, game.KeeperKit != null);
         Assert.Equal(worn, game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn != null);
     }
 
@@ -103,8 +103,8 @@ public sealed class MatchThemeTests
         w.Host.Settings.SetInt(SettingsKeys.MeAvatar, avatar);
         var game = OpenMatch(w);
         Assert.Equal(avatar, game.modelNo);
-        Assert.Equal(renderer, game.player!.GetChild(0).GameObject.Name);
-        Assert.Equal(512, game.player.GetComponent<KitWearer>()!.Worn!.Width);
+        Assert.Equal(renderer, game.StrikerModel!.GetChild(0).GameObject.Name);
+        Assert.Equal(512, game.StrikerModel.GetComponent<KitWearer>()!.Worn!.Width);
     }
 
     [Theory]
@@ -150,14 +150,14 @@ public sealed class MatchThemeTests
         File.Copy(Shipped("104", "c.jpg"), Path.Combine(folder, "c.dat"));
         w.Host.Settings.SetString(SettingsKeys.CompTheme, "104");
         var game = OpenMatch(w);
-        Assert.NotNull(game.compTexture);
-        Assert.Null(game.keeperTexture);
+        Assert.NotNull(game.DefenderKit);
+        Assert.Null(game.KeeperKit);
         w.Seconds(6f);
         var wearers = new List<KitWearer>();
         foreach (var go in w.Host.Objects)
             if (go.IsAlive && go.Name == "Competitor" && go.GetComponent<KitWearer>() is { } k) wearers.Add(k);
         Assert.NotEmpty(wearers);
-        Assert.All(wearers, k => Assert.Same(game.compTexture, k.Worn));
+        Assert.All(wearers, k => Assert.Same(game.DefenderKit, k.Worn));
         Assert.Null(game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn);
     }
 }

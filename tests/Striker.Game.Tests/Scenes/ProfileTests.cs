@@ -32,9 +32,9 @@ public sealed class ProfileTests
         w.Load("Game");
         w.Seconds(0.5f);
         var game = (Striker.Game.Scenes.Game)SceneBase.me!;
-        Assert.Null(game.compTexture);
-        Assert.Null(game.keeperTexture);
-        Assert.Null(game.player!.GetComponent<KitWearer>()!.Worn);
+        Assert.Null(game.DefenderKit);
+        Assert.Null(game.KeeperKit);
+        Assert.Null(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
         var crowd = w.Host.Find("Spectators")!.GetComponent<AudioSource>()!;
         Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), crowd.Clip);
     }
@@ -75,10 +75,10 @@ public sealed class ProfileTests
         w.Load("Game");
         w.Seconds(0.5f);
         var game = (Striker.Game.Scenes.Game)SceneBase.me!;
-        Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
-        Assert.NotNull(game.compTexture);
-        Assert.NotNull(game.keeperTexture);
-        Assert.Same(game.keeperTexture, game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn);
+        Assert.NotNull(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
+        Assert.NotNull(game.DefenderKit);
+        Assert.NotNull(game.KeeperKit);
+        Assert.Same(game.KeeperKit, game.Keeping.Keeper!.GetComponent<KitWearer>()!.Worn);
         Assert.Equal("Welcome", w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip!.Name);
     }
 
@@ -125,7 +125,7 @@ public sealed class ProfileTests
         w.Load("Game");
         w.Seconds(0.5f);
         var game = (Striker.Game.Scenes.Game)SceneBase.me!;
-        Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
+        Assert.NotNull(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
         Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip);
     }
 
