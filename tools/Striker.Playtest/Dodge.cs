@@ -52,14 +52,14 @@ public static class Dodge
             // Only our defender, past the fall grace.
             var line = game.DefenderLine!;
             for (int i = line.ChildCount - 1; i >= 0; i--) host.Destroy(line.GetChild(i).GameObject);
-            game.distanceSpawn = float.MaxValue;
+            game.Defenders.NextSpawnAt = float.MaxValue;
             GameScene.distance = 10f;
             game.dropOn = 0f;
-            game.lastSpawnAt = -1f; // the next lane is the middle one
+            game.Defenders.LastLane = -1f; // the next lane is the middle one
             host.Step(1, dt);
-            var go = game.Spawn(22f)!;
+            var go = game.Defenders.Spawn(22f)!;
             // The spawn has set when the next defender comes; none does.
-            game.distanceSpawn = float.MaxValue;
+            game.Defenders.NextSpawnAt = float.MaxValue;
             var c = go.GetComponent<Competitor>()!;
             c.intendedAction = challenge;
             int lives = game.lives;

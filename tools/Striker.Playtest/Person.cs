@@ -162,7 +162,7 @@ public sealed class Person : IInputDriver
 
     private void Answer(GameScene game, float now, float frameTime)
     {
-        if (game.shooting || game.paused || game.gameOver) return;
+        if (game.shooting || game.Defenders.Held || game.gameOver) return;
         Competitor? next = null;
         float nearest = float.MaxValue;
         foreach (var (c, s) in sightings)

@@ -73,7 +73,7 @@ public sealed partial class Game
 
         float dt = Time.DeltaTime;
         float x0 = StrikerModel.Position.X;
-        float tx = step * pPos;
+        float tx = StrikerRun.LaneWidth * pPos;
         // Moving him back by the hips' travel cancels the forward travel the running clip gives them.
         StrikerModel.Position = new Vector3(x0 + Smoothing.PerSecond(LaneEase, dt) * (tx - x0), 0f, -hipTravel);
         Quaternion facing;
@@ -145,7 +145,7 @@ public sealed partial class Game
         else
         {
             bool stopped = h == ids.trip || h == ids.idle || h == ids.standup;
-            if (!stopped && distance > shootDistance && distance > dropOn + FoulGrace) isSpeeding = h != ids.freewait;
+            if (!stopped && distance > StrikerRun.ShootingDistance && distance > dropOn + Defenders.FoulGrace) isSpeeding = h != ids.freewait;
 
             var look = doFreekick
                 ? hipBone.Position + SetShotLook - p

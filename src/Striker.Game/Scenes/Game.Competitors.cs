@@ -9,133 +9,15 @@ namespace Striker.Game.Scenes;
 // The defenders: spawning them in lanes, the pool, holding and releasing them, the free-kick wall and fouls.
 public sealed partial class Game
 {
-    /// <summary>Fouls and move bonuses wait this far beyond the last fall, kick or match end.</summary>
-    public const float FoulGrace = 6f;
-
-    /// <summary>Where a defender runs to: just behind the striker's line.</summary>
-    public const float TargetDepth = -4f;
-
-    /// <summary>
-    /// Puts a defender <paramref name="atDepth"/> short of the defenders' line, in the next lane of the cycle
-    /// 1, -1, 0, and schedules the next one. Past 20 units of run he starts on the far side of his lane, past
-    /// 25 far out on that side and aiming wide. Null only for a scene without a defender template.
-    /// </summary>
-    public GameObject? Spawn(float atDepth)
-    {
-        float d = distance;
-        distanceSpawn = d + Math.Clamp(60f / (d + 1f), 0.5f, 1.5f) * Host.Random.Range(0.8f, 1.2f);
-
-        float lane = lastSpawnAt + 1f;
-        if (lane > 1f) lane = -1f;
-        lastSpawnAt = lane;
-
-        float offset, aim;
-        if (d > 25f)
-        {
-            offset = 6f * lane;
-            aim = lane != 0f ? lane * Host.Random.Range(2f, 3f) : Host.Random.Range(-1, 1);
-        }
-        else
-        {
-            offset = aim = lane;
-        }
-        float side = d > 20f ? -1f : 1f;
-        var line = DefenderLine != null ? DefenderLine.Position : Vector3.Zero;
-        var at = line + new Vector3(0f, 0f, -atDepth) + new Vector3(offset * step * side, 0f, 0f);
-
-        GameObject go;
-        if (compets.Count > 0)
-        {
-            go = compets[0];
-            compets.RemoveAt(0);
-            go.GetComponent<Competitor>()?.ResetForReuse();
-            go.Transform.SetPositionAndRotation(at, Quaternion.Identity);
-            go.SetActive(true);
-        }
-        else
-        {
-            if (DefenderTemplate == null) return null;
-            go = Host.Instantiate(DefenderTemplate, at, Quaternion.Identity);
-            if (DefenderKit != null) GoalKeeping.Dress(go.Transform, MatchCharacters.CompetitorRendererNames, DefenderKit);
-        }
-        go.Transform.SetParent(DefenderLine, true);
-
-        var comp = go.GetComponent<Competitor>();
-        if (comp != null)
-        {
-            comp.JoinMatch(this);
-            comp.target = new Vector3(aim * step, 0f, TargetDepth);
-            comp.ReTarget();
-        }
-        return go;
-    }
-
     float IDefenderField.RunDistance => distance;
 
     bool IDefenderField.BallKicked => shooting;
 
-    void IDefenderField.Retire(GameObject defender) => PutCompInQueue(defender);
+    void IDefenderField.Retire(GameObject defender) => Defenders.Retire(defender);
 
-    /// <summary>A defender that left the screen waits here until spawning reuses him.</summary>
-    public void PutCompInQueue(GameObject obj)
-    {
-        obj.Transform.SetParent(null, true);
-        obj.SetActive(false);
-        compets.Add(obj);
-    }
-
-    /// <summary>Holds every defender in place (true) or lets them go (false); letting go of defenders that are
-    /// not held does nothing.</summary>
-    public void HoldCompetitors(bool hold)
-    {
-        if (!paused && !hold) return;
-        paused = hold;
-        if (DefenderLine == null) return;
-        for (int i = 0; i < DefenderLine.ChildCount; i++)
-            DefenderLine.GetChild(i).GetComponent<Competitor>()?.HoldResume(hold, i);
-    }
-
-    /// <summary>
-    /// Builds a free-kick wall 6 units in front of the striker: every defender still far ahead takes a spot,
-    /// 0.5 apart, and new ones are spawned until there are at least five. The keeper organises it.
-    /// </summary>
-    public void BarageCompetitors()
-    {
-        paused = true;
-        int a = Host.Random.Range(-3, 2);
-        int i = -2;
-        var striker = StrikerModel != null ? StrikerModel.Position : Vector3.Zero;
-        if (DefenderLine != null)
-        {
-            for (int k = 0; k < DefenderLine.ChildCount; k++)
-            {
-                var child = DefenderLine.GetChild(k);
-                if (child.Position.Z <= 10f) continue;
-                var comp = child.GetComponent<Competitor>();
-                if (comp == null) continue;
-                comp.Barage(WallSpot(striker, a, i));
-                i++;
-            }
-        }
-        while (i <= 2)
-        {
-            var go = Spawn(MathF.Max(0f, 45f - distance));
-            go?.GetComponent<Competitor>()?.Barage(WallSpot(striker, a, i));
-            i++;
-        }
-        if (mode.IsSetShot && !mode.HasTargets && DefenderLine != null)
-        {
-            // At a set free kick they come out from a bunch 12 ahead rather than from down the pitch.
-            for (int k = 0; k < DefenderLine.ChildCount; k++)
-            {
-                float v = Host.Random.Range(-4f, 4f);
-                DefenderLine.GetChild(k).Position = new Vector3((v + a) / 2f, 0f, striker.Z + 12f);
-            }
-        }
-        Keeping.OrganiseWall();
-    }
-
-    private static Vector3 WallSpot(Vector3 striker, int a, int i) => striker + new Vector3((a + i) / 2f, 0f, 6f);
+    /// <summary>The defenders line up as a wall in front of the striker; at a set free kick they come from a bunch.</summary>
+    internal void BuildWall() =>
+        Defenders.BuildWall(StrikerModel != null ? StrikerModel.Position : Vector3.Zero, mode.IsSetShot && !mode.HasTargets);
 
     /// <summary>
     /// Something touched the striker. A defender's foul trigger trips him, costs a life and 50 points and holds
@@ -143,8 +25,8 @@ public sealed partial class Game
     /// </summary>
     public void Collided(string tag, GameObject obj)
     {
-        if (shooting || tag != MatchNames.CompTag || paused) return;
-        if (!(distance > dropOn + FoulGrace)) return;
+        if (shooting || tag != MatchNames.CompTag || Defenders.Held) return;
+        if (!(distance > dropOn + Defenders.FoulGrace)) return;
 
         // The trigger sits on a shin: shin, thigh, hips, then the defender himself.
         var root = obj.Transform;
@@ -180,18 +62,18 @@ public sealed partial class Game
         if (StrikerModel != null) CreateScoreWin(StrikerModel.Position, 5);
 
         inAction = true;
-        paused = true;
+        Defenders.Held = true;
 
         if (mode.FoulGivesFreeKick(this))
         {
             striker?.SetBool("freekick", true);
             striker?.SetBool("over", true);
             doFreekick = true;
-            BarageCompetitors();
+            BuildWall();
         }
         else
         {
-            HoldCompetitors(true);
+            Defenders.Hold(true);
         }
     }
 

@@ -68,7 +68,7 @@ public sealed partial class Game
     /// defenders are held. A tap spins the striker and also takes him one lane to the right.</summary>
     public void DoAction(StrikerMove command)
     {
-        if (inAction || paused) return;
+        if (inAction || Defenders.Held) return;
         var animator = StrikerAnimator;
         switch (command)
         {

@@ -43,7 +43,7 @@ public sealed partial class Game
                 seconds = whole % 60;
                 total = whole;
             }
-            Hud.ShowClock(minutes, seconds, total, paused, Time.Time);
+            Hud.ShowClock(minutes, seconds, total, Defenders.Held, Time.Time);
             if (total <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
         }
     }

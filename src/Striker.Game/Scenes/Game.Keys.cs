@@ -125,28 +125,4 @@ public sealed partial class Game
         float power = KeyLeastPower + (KickAim.FullPower - KeyLeastPower) * Math.Clamp(charge, 0f, 1f);
         return (power - KickPowerBase) / (KickPowerPerSpeed * Smoothing.ReferenceFrame);
     }
-
-    /// <summary>For scripts that play on the keys: the move that beats the nearest challenging defender and how
-    /// far he is (metres on the grass), "jump@3.4"; null with none about.</summary>
-    private string? NextDefenderProbe()
-    {
-        if (DefenderLine == null) return null;
-        Competitor? next = null;
-        float nearest = float.MaxValue;
-        for (int i = 0; i < DefenderLine.ChildCount; i++)
-        {
-            var c = DefenderLine.GetChild(i).GetComponent<Competitor>();
-            if (c == null || !c.GameObject.ActiveInHierarchy || c.beaten || c.intendedAction > Competitor.Block) continue;
-            var p = c.Transform.Position;
-            // The striker stays at the origin while the pitch comes to him; one behind him is past.
-            if (p.Z < -0.5f) continue;
-            float range = new Vector2(p.X, p.Z).Length();
-            if (range >= nearest) continue;
-            nearest = range;
-            next = c;
-        }
-        if (next == null) return null;
-        string move = next.intendedAction switch { Competitor.Tackle => "jump", Competitor.Kick => "slip", _ => "turn" };
-        return move + "@" + nearest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture);
-    }
 }

@@ -200,7 +200,7 @@ public sealed partial class Game
             // At a set shot the ball lies at his feet and twitches once per waiting cycle.
             float w = cycle > TwitchFrom && cycle < TwitchTo ? MathF.Sin(TwitchRate * stateTime + 0.1f) : 0f;
             float yaw = StrikerModel.EulerAngles.Y;
-            BallTransform.Position = new Vector3(pPos * step + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
+            BallTransform.Position = new Vector3(pPos * StrikerRun.LaneWidth + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
             BallTransform.Rotate(new Vector3(TwitchSpin * w * dt * BallFrameRate, 0f, 0f));
         }
 
@@ -221,11 +221,11 @@ public sealed partial class Game
             }
             inAction = false;
         }
-        else if (!inAction && paused && !gameOver)
+        else if (!inAction && Defenders.Held && !gameOver)
         {
             // Back on his feet after a fall: the defenders come on again.
             StrikerAnimator?.SetBool("trip", false);
-            HoldCompetitors(false);
+            Defenders.Hold(false);
             nextAction = null;
         }
 
@@ -246,7 +246,7 @@ public sealed partial class Game
     /// body and his challenge is the one the move answers.</summary>
     private void MoveBonus()
     {
-        if (actionScored || distance <= dropOn + FoulGrace || StateIds == null || StrikerHip == null) return;
+        if (actionScored || distance <= dropOn + Defenders.FoulGrace || StateIds == null || StrikerHip == null) return;
         var ids = StateIds;
         Vector3 dir;
         float length;
@@ -272,15 +272,15 @@ public sealed partial class Game
     /// <summary>New defenders as the run goes on, and the shield that shows while a fall protects him.</summary>
     private void DefendersAndShield()
     {
-        if (paused)
+        if (Defenders.Held)
         {
             if (shieldLook != null) shieldLook.Enabled = false;
             return;
         }
         bool setShots = mode.IsSetShot;
-        if (distance > distanceSpawn && !setShots) Spawn(MathF.Max(0f, 40f - distance));
+        if (!setShots) Defenders.SpawnWhenDue(distance);
 
-        bool shown = !paused && !shooting && !doFreekick && !gameOver && distance < dropOn + FoulGrace && !setShots;
+        bool shown = !Defenders.Held && !shooting && !doFreekick && !gameOver && distance < dropOn + Defenders.FoulGrace && !setShots;
         if (shieldLook != null) shieldLook.Enabled = shown;
         if (shown && shield != null)
         {
@@ -418,11 +418,11 @@ public sealed partial class Game
     {
         if (!goalState.IsDecided() || gameOver) return;
         gameOver = true;
-        paused = true;
+        Defenders.Held = true;
         isSpeeding = false;
         doFreekick = false;
         dropOn = distance;
-        HoldCompetitors(true);
+        Defenders.Hold(true);
         StrikerAnimator?.SetBool("over", true);
         StrikerAnimator?.SetBool("freekick", true);
         if (BallTransform != null && StrikerModel != null && BallTransform.Parent != null && BallTransform.Parent == StrikerModel.Parent) BallTransform.SetParent(null);

@@ -42,7 +42,7 @@ public sealed partial class Game
 
         shooting = false;
         gameOver = false;
-        BarageCompetitors();
+        BuildWall();
         gameStarted = Time.Time;
         doFreekick = true;
         ballClicked = false;
@@ -204,7 +204,7 @@ public sealed partial class Game
         pPos = lane;
         if (StrikerModel == null) return;
         var p = StrikerModel.Position;
-        StrikerModel.Position = new Vector3(step * pPos, p.Y, p.Z);
+        StrikerModel.Position = new Vector3(StrikerRun.LaneWidth * pPos, p.Y, p.Z);
     }
 
     private void PlaceCamera(Vector3 fromStriker)

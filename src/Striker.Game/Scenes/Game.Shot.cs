@@ -157,7 +157,7 @@ public sealed partial class Game
 
         shooting = true;
         goalState = GoalState.InFlight;
-        HoldCompetitors(false);
+        Defenders.Hold(false);
         shootAngle = a;
         dropOn = distance;
         PlaySound(SoundPlays.KICK);

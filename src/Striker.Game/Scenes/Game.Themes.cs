@@ -49,6 +49,8 @@ public sealed partial class Game
                 GoalKeeping.Dress(k, MatchCharacters.KeeperRendererNames, KeeperKit);
         }
 
+        Defenders.Dress(DefenderKit);
+
         PlayBackMusic("p" + mine + "/s.dat", 0f);
 
         int code;

@@ -89,6 +89,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public GoalKeeping Keeping { get; private set; } = null!;
     /// <summary>The heads-up numbers and the start countdown.</summary>
     public MatchHud Hud { get; private set; } = null!;
+    /// <summary>The defenders: spawning, the pool, holding them and the free-kick wall.</summary>
+    public Defenders Defenders { get; private set; } = null!;
 
     private Material? grassMaterial;
     public MeshRenderer? StrikerRenderer { get; private set; }
@@ -108,11 +110,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     /// <summary>The striker's lane: -1, 0 or 1 while running.</summary>
     public float pPos;
-    /// <summary>Lane width in world units.</summary>
-    public float step = 1.4f;
     public bool inAction;
-    /// <summary>The defenders are held in place; also set while no match runs.</summary>
-    public bool paused;
     /// <summary>The queued move, started once the striker is back in his run.</summary>
     public StrikerMove? nextAction;
     public Vector2 touchStart;
@@ -120,11 +118,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     /// <summary>Run distance at the last fall, kick or match end: fouls and bonuses wait 6 units beyond it.</summary>
     public float dropOn;
     public bool actionScored;
-    public float distanceSpawn;
-    public float lastSpawnAt;
-    /// <summary>Defenders that left the screen, reused by spawning.</summary>
-    public List<GameObject> compets = [];
-    public float shootDistance = 40f;
     public bool isSpeeding = true;
     public bool hasFire;
 
@@ -291,6 +284,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         }
         Hud = new MatchHud(Gui, Gui?.Find(MatchNames.CountDownName));
         Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
+        Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
         if (Stadium != null)
         {
             Targets = Stadium.Find(MatchNames.TargetsName);
@@ -311,13 +305,13 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (mode.IsSetShot)
         {
             doFreekick = true;
-            paused = true;
+            Defenders.Held = true;
         }
         else
         {
             StrikerAnimator?.SetBool("over", false);
             StrikerAnimator?.SetBool("freekick", false);
-            paused = false;
+            Defenders.Held = false;
             PlaySound(SoundPlays.WHISTLE);
             nextAction = null;
         }
@@ -336,9 +330,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             gameStarted = Time.Time;
             gameOver = false;
             endTask = PrepareTask(ShowMenuDelayed());
-            Spawn(20f);
-            Spawn(25f);
-            Spawn(30f);
+            Defenders.SpawnOpening();
         }
         Time.TimeScale = 1f;
         everStarted = true;
@@ -428,7 +420,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     float IMatchControl.Score => score;
     int IMatchControl.TargetScore => targetScore;
     int IMatchControl.Lives => lives;
-    bool IMatchControl.PastShootingDistance => distance > shootDistance;
+    bool IMatchControl.PastShootingDistance => distance > StrikerRun.ShootingDistance;
     float IMatchControl.SecondsLeft => runTime - (Time.Time - gameStarted);
     TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
 
@@ -437,9 +429,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     void IMatchControl.SpawnOpeningDefenders()
     {
         distance = 0f;
-        Spawn(20f);
-        Spawn(25f);
-        Spawn(30f);
+        Defenders.SpawnOpening();
     }
 
     void IMatchControl.NextFreeKick(float delay) => StartTask(RePosFreekick(delay));
@@ -459,7 +449,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     {
         SetPlayTimeFromSchedule();
         doCountDown = false;
-        paused = true;
+        Defenders.Held = true;
         gameOver = true;
         if (autoStart) StartMultiplayGame();
         else SetPanel(lobby, true);
@@ -502,14 +492,14 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("nextAction", static () => (me as Game)?.nextAction?.Name());
         probes.Register("pPos", static () => (me as Game)?.pPos);
         probes.Register("gameOver", static () => (me as Game)?.gameOver);
-        probes.Register("paused", static () => (me as Game)?.paused);
+        probes.Register("paused", static () => (me as Game)?.Defenders.Held);
         probes.Register("shooting", static () => (me as Game)?.shooting);
         probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
         probes.Register("hasFire", static () => (me as Game)?.hasFire);
         probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.targetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
-        probes.Register("nextDefender", static () => (me as Game)?.NextDefenderProbe());
+        probes.Register("nextDefender", static () => (me as Game)?.Defenders.NextDefenderProbe());
         probes.Register("shotOffered", static () => (me as Game)?.shotWasOffered);
         probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();

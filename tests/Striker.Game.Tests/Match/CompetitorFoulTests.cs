@@ -36,7 +36,7 @@ public sealed class CompetitorFoulTests
         Assert.Equal(12f, g.dropOn);
         Assert.Null(g.nextAction);
         Assert.True(g.inAction);
-        Assert.True(g.paused);
+        Assert.True(g.Defenders.Held);
         Assert.Equal("trip", w.StrikerState());
         Assert.True(g.StrikerAnimator!.GetBool("trip"));
         Assert.True(fouler.competitorAnimator!.GetBool("trip"));
@@ -80,7 +80,7 @@ public sealed class CompetitorFoulTests
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
         g.shooting = shooting;
-        g.paused = held;
+        g.Defenders.Held = held;
         g.Collided(tag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         Assert.Equal(foul ? 2 : 3, g.lives);
     }
@@ -94,7 +94,7 @@ public sealed class CompetitorFoulTests
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
 
-        g.paused = false;
+        g.Defenders.Held = false;
         GameScene.distance = 15.9f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
@@ -132,7 +132,7 @@ public sealed class CompetitorFoulTests
         Assert.Equal(freeKick, g.doFreekick);
         Assert.Equal(freeKick, g.StrikerAnimator!.GetBool("freekick"));
         Assert.Equal(freeKick, g.StrikerAnimator.GetBool("over"));
-        Assert.True(g.paused);
+        Assert.True(g.Defenders.Held);
         int inWall = w.Defenders().Count(c => c.intendedAction == Competitor.ToWall);
         if (freeKick)
         {
@@ -153,12 +153,12 @@ public sealed class CompetitorFoulTests
         var g = w.Game;
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var seen = new HashSet<string>();
-        for (int k = 0; k < 600 && g.paused; k++)
+        for (int k = 0; k < 600 && g.Defenders.Held; k++)
         {
             w.World.Step();
             seen.Add(w.StrikerState());
         }
-        Assert.False(g.paused);
+        Assert.False(g.Defenders.Held);
         Assert.Contains("standup", seen);
         Assert.Equal("run", w.StrikerState());
         Assert.False(g.StrikerAnimator!.GetBool("trip"));
@@ -194,7 +194,7 @@ public sealed class CompetitorFoulTests
         // He goes down sliding past the striker and is gone behind the camera before the striker is up.
         for (int k = 0; k < 120 && fouler.GameObject.ActiveSelf; k++) w.World.Step();
         Assert.False(fouler.GameObject.ActiveSelf);
-        Assert.Contains(fouler.GameObject, g.compets);
-        Assert.True(g.paused);
+        Assert.Contains(fouler.GameObject, g.Defenders.Retired);
+        Assert.True(g.Defenders.Held);
     }
 }

@@ -21,7 +21,7 @@ public sealed class CompetitorHoldTests
     {
         var w = new DefendersWorld(GameModes.ARCADE);
         w.StartRun();
-        while (w.Game.DefenderLine!.ChildCount < 6) w.Game.Spawn(0f);
+        while (w.Game.DefenderLine!.ChildCount < 6) w.Game.Defenders.Spawn(0f);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++) all[i].Transform.Position = new Vector3(i - 2.5f, 0f, i < 3 ? 14f + 2f * i : 6f + i);
         // As after a foul: the striker is down, so the match does not let them go by itself.
@@ -36,7 +36,7 @@ public sealed class CompetitorHoldTests
     {
         using var w = SixDefenders();
         int second = (int)w.Host.Time.Time;
-        w.Game.HoldCompetitors(true);
+        w.Game.Defenders.Hold(true);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++)
         {
@@ -52,10 +52,10 @@ public sealed class CompetitorHoldTests
     public void HoldingAHeldDefenderAgainChangesNothing()
     {
         using var w = SixDefenders();
-        w.Game.HoldCompetitors(true);
+        w.Game.Defenders.Hold(true);
         var before = w.Defenders().Select(PoseOf).ToList();
         w.World.Seconds(1f);
-        w.Game.HoldCompetitors(true);
+        w.Game.Defenders.Hold(true);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++)
         {
@@ -70,8 +70,8 @@ public sealed class CompetitorHoldTests
         using var w = SixDefenders();
         var c = w.Defenders()[0];
         c.competitorAnimator!.SetBool("tactic", true);
-        Assert.False(w.Game.paused);
-        w.Game.HoldCompetitors(false);
+        Assert.False(w.Game.Defenders.Held);
+        w.Game.Defenders.Hold(false);
         Assert.True(c.competitorAnimator.GetBool("tactic"));
     }
 
@@ -80,7 +80,7 @@ public sealed class CompetitorHoldTests
     {
         using var w = SixDefenders();
         var g = w.Game;
-        g.HoldCompetitors(true);
+        g.Defenders.Hold(true);
         w.World.Seconds(0.6f);
         var far = w.Defenders().Take(3).ToList();
         var held = far.Select(c => c.Transform.LocalPosition).ToList();
@@ -92,8 +92,8 @@ public sealed class CompetitorHoldTests
             Assert.False(far[i].balloon!.Enabled);
         }
 
-        g.HoldCompetitors(false);
-        Assert.False(g.paused);
+        g.Defenders.Hold(false);
+        Assert.False(g.Defenders.Held);
         var released = far.Select(c => c.Transform.LocalPosition).ToList();
         for (int i = 0; i < 3; i++)
         {

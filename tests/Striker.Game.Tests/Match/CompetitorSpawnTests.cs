@@ -27,9 +27,9 @@ public sealed class CompetitorSpawnTests
             Approx(new Vector3(1.4f * lane, 0f, -4f), defenders[i].target);
             Assert.InRange(defenders[i].intendedAction, 0, 2);
         }
-        Assert.Equal(0f, w.Game.lastSpawnAt);
+        Assert.Equal(0f, w.Game.Defenders.LastLane);
         // The next one comes 1.2 to 1.8 units of run later.
-        Assert.InRange(w.Game.distanceSpawn, 1.2f, 1.8f);
+        Assert.InRange(w.Game.Defenders.NextSpawnAt, 1.2f, 1.8f);
     }
 
     [Theory]
@@ -41,13 +41,13 @@ public sealed class CompetitorSpawnTests
     public void PastTwentyAndTwentyFiveDefendersStartAcrossFromTheirTargets(float last, float d, float startX, float minX, float maxX)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        w.Game.lastSpawnAt = last;
+        w.Game.Defenders.LastLane = last;
         GameScene.distance = d;
         var lineX = w.Game.DefenderLine!.Position.X;
         for (int k = 0; k < 20; k++)
         {
-            w.Game.lastSpawnAt = last;
-            var c = w.Game.Spawn(10f)!.GetComponent<Competitor>()!;
+            w.Game.Defenders.LastLane = last;
+            var c = w.Game.Defenders.Spawn(10f)!.GetComponent<Competitor>()!;
             Assert.Equal(startX, c.Transform.Position.X - lineX, 3);
             Assert.InRange(c.target.X, minX - 1e-4f, maxX + 1e-4f);
             Assert.Equal(-4f, c.target.Z);
@@ -62,8 +62,8 @@ public sealed class CompetitorSpawnTests
         var seen = new HashSet<float>();
         for (int k = 0; k < 60; k++)
         {
-            w.Game.lastSpawnAt = -1f;
-            seen.Add(MathF.Round(w.Game.Spawn(0f)!.GetComponent<Competitor>()!.target.X, 3));
+            w.Game.Defenders.LastLane = -1f;
+            seen.Add(MathF.Round(w.Game.Defenders.Spawn(0f)!.GetComponent<Competitor>()!.target.X, 3));
         }
         Assert.Equal(new HashSet<float> { -1.4f, 0f, 1.4f }, seen);
     }
@@ -80,8 +80,8 @@ public sealed class CompetitorSpawnTests
         GameScene.distance = d;
         for (int k = 0; k < 20; k++)
         {
-            w.Game.Spawn(0f);
-            Assert.InRange(w.Game.distanceSpawn - d, min - 1e-4f, max + 1e-4f);
+            w.Game.Defenders.Spawn(0f);
+            Assert.InRange(w.Game.Defenders.NextSpawnAt - d, min - 1e-4f, max + 1e-4f);
         }
     }
 
@@ -90,11 +90,11 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.StartRun();
-        int before = w.Game.DefenderLine!.ChildCount + w.Game.compets.Count;
-        float due = w.Game.distanceSpawn;
+        int before = w.Game.DefenderLine!.ChildCount + w.Game.Defenders.Retired.Count;
+        float due = w.Game.Defenders.NextSpawnAt;
         while (GameScene.distance <= due) w.World.Step();
         w.World.Step();
-        Assert.Equal(before + 1, w.Game.DefenderLine.ChildCount + w.Game.compets.Count);
+        Assert.Equal(before + 1, w.Game.DefenderLine.ChildCount + w.Game.Defenders.Retired.Count);
         // Depth 40 - d short of the line: some 25 ahead of the striker while the stadium comes closer.
         var newest = w.Game.DefenderLine.GetChild(w.Game.DefenderLine.ChildCount - 1);
         Assert.InRange(newest.Position.Z, 23f, 25.5f);
@@ -113,13 +113,13 @@ public sealed class CompetitorSpawnTests
         first.Transform.Position = new Vector3(0f, 0f, w.Game.CameraTransform!.Position.Z - 0.5f);
         w.World.Step();
 
-        Assert.Contains(first.GameObject, w.Game.compets);
+        Assert.Contains(first.GameObject, w.Game.Defenders.Retired);
         Assert.False(first.GameObject.ActiveSelf);
         Assert.Null(first.Transform.Parent);
 
-        var again = w.Game.Spawn(20f)!;
+        var again = w.Game.Defenders.Spawn(20f)!;
         Assert.Same(first.GameObject, again);
-        Assert.DoesNotContain(first.GameObject, w.Game.compets);
+        Assert.DoesNotContain(first.GameObject, w.Game.Defenders.Retired);
         Assert.True(again.ActiveSelf);
         Assert.Same(w.Game.DefenderLine, again.Transform.Parent);
         Assert.Equal(AnimationHash.Of("Base.rungo"), a.GetCurrentState(0).FullPathHash);
@@ -163,7 +163,7 @@ public sealed class CompetitorSpawnTests
         const int n = 400;
         for (int k = 0; k < n; k++)
         {
-            var c = w.Game.Spawn(0f)!.GetComponent<Competitor>()!;
+            var c = w.Game.Defenders.Spawn(0f)!.GetComponent<Competitor>()!;
             if (c.balloon!.Material.TextureOffset == Competitor.HiddenCell) hidden++;
         }
         // Never before 50; one in five at 100; always beyond 180.

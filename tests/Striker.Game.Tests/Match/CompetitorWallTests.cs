@@ -19,12 +19,12 @@ public sealed class CompetitorWallTests
         // The stadium, and the defenders with it, come up to where a run of 45 has them.
         w.World.Step();
         var g = w.Game;
-        while (g.DefenderLine!.ChildCount < far + near) g.Spawn(0f);
+        while (g.DefenderLine!.ChildCount < far + near) g.Defenders.Spawn(0f);
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++)
         {
             if (i < far + near) all[i].Transform.Position = new Vector3(i - 3f, 0f, i < far ? 11f + i : 8f);
-            else g.PutCompInQueue(all[i].GameObject);
+            else g.Defenders.Retire(all[i].GameObject);
         }
         return w;
     }
@@ -35,11 +35,11 @@ public sealed class CompetitorWallTests
         using var w = WithDefenders(GameModes.ARCADE, 7, 0);
         var g = w.Game;
         var striker = g.StrikerModel!.Position;
-        g.BarageCompetitors();
+        g.BuildWall();
 
         var wall = w.Defenders();
         Assert.Equal(7, wall.Count);
-        Assert.True(g.paused);
+        Assert.True(g.Defenders.Held);
         Assert.All(wall, c => Assert.Equal(Competitor.ToWall, c.intendedAction));
         Assert.All(wall, c => Assert.True(c.competitorInAction));
         Assert.All(wall, c => Assert.False(c.balloon!.Enabled));
@@ -59,7 +59,7 @@ public sealed class CompetitorWallTests
     public void AShortWallIsMadeUpToFiveAndTheNearDefendersStayOut()
     {
         using var w = WithDefenders(GameModes.ARCADE, 2, 2);
-        w.Game.BarageCompetitors();
+        w.Game.BuildWall();
         var all = w.Defenders();
         Assert.Equal(7, all.Count); // three spawned
         Assert.Equal(5, all.Count(c => c.intendedAction == Competitor.ToWall));
@@ -74,7 +74,7 @@ public sealed class CompetitorWallTests
     {
         using var w = WithDefenders(GameModes.FREEKICK, 3, 0);
         var striker = w.Game.StrikerModel!.Position;
-        w.Game.BarageCompetitors();
+        w.Game.BuildWall();
         var all = w.Defenders();
         Assert.Equal(5, all.Count);
         float middle = (all[0].target.X - striker.X) + 1f; // the spot of i = 0 is a / 2
@@ -118,7 +118,7 @@ public sealed class CompetitorWallTests
             }
 
             // The kick lets the wall go.
-            g.HoldCompetitors(false);
+            g.Defenders.Hold(false);
             foreach (var c in wall)
             {
                 var a = c.competitorAnimator!;
@@ -159,7 +159,7 @@ public sealed class CompetitorWallTests
         var wall = w.Defenders();
         for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
         g.shooting = true;
-        g.HoldCompetitors(false);
+        g.Defenders.Hold(false);
         for (int k = 0; k < 90; k++)
         {
             w.World.Step();
@@ -171,7 +171,7 @@ public sealed class CompetitorWallTests
     public void AWallDefenderReleasedOnTheMiddleLineBlocksToTheLeft()
     {
         using var w = WithDefenders(GameModes.ARCADE, 5, 0);
-        w.Game.BarageCompetitors();
+        w.Game.BuildWall();
         var c = w.Defenders()[0];
         var a = c.competitorAnimator!;
         int blocks = 0;

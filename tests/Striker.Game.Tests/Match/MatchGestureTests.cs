@@ -78,10 +78,10 @@ public sealed class MatchGestureTests
         var g = m.Game;
         var animator = g.StrikerAnimator!;
 
-        g.paused = true;
+        g.Defenders.Held = true;
         g.DoAction(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));
-        g.paused = false;
+        g.Defenders.Held = false;
         g.inAction = true;
         g.DoAction(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));

@@ -121,7 +121,7 @@ public sealed class MatchHudTests
         // A decided attempt holds the match.
         m.Game.goalState = (GoalState)3;
         m.Step();
-        Assert.True(m.Game.paused);
+        Assert.True(m.Game.Defenders.Held);
         // The clock is redrawn five times a second.
         m.Seconds(0.25f);
         seen.Clear();

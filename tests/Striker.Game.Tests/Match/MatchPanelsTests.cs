@@ -100,7 +100,7 @@ public sealed class MatchPanelsTests
         Assert.True(m.Game.ShootTip!.Enabled);
 
         // A defender's shin reaches him while the finger is still on the ball icon.
-        var defender = m.Game.Spawn(0f)!;
+        var defender = m.Game.Defenders.Spawn(0f)!;
         var shin = FindTagged(defender.Transform, MatchNames.CompTag)!;
         m.Game.Collided(MatchNames.CompTag, shin.GameObject);
         m.Step();

@@ -160,7 +160,7 @@ public sealed class MatchRunTests
         var g = m.Game;
         Assert.Equal(5, (int)g.goalState);
         Assert.True(g.gameOver);
-        Assert.True(g.paused);
+        Assert.True(g.Defenders.Held);
         Assert.True(g.StrikerAnimator!.GetBool("over"));
         // The striker stops and the run with him.
         m.Seconds(1f);
@@ -198,7 +198,7 @@ public sealed class MatchRunTests
         g.StrikerAnimator!.SetBool("trip", true);
         g.StrikerAnimator.Update(1f);
         g.inAction = true;
-        g.paused = true;
+        g.Defenders.Held = true;
         var states = new List<string>();
         for (int i = 0; i < 60; i++)
         {
@@ -206,6 +206,6 @@ public sealed class MatchRunTests
             if (states.Count == 0 || states[^1] != g.StrikerState) states.Add(g.StrikerState);
         }
         Assert.Equal(["trip", "standup", "run"], states);
-        Assert.False(g.paused);
+        Assert.False(g.Defenders.Held);
     }
 }

@@ -65,7 +65,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(m.World.Clock.Now.AddMinutes(4).AddSeconds(40), g.timeToGo);
         Assert.True(g.Gui!.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.True(g.gameOver);
-        Assert.True(g.paused);
+        Assert.True(g.Defenders.Held);
         Assert.False(g.doCountDown);
         Assert.False(g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(0, g.DefenderLine!.ChildCount);
@@ -114,7 +114,7 @@ public sealed class MatchSetUpTests
         m.Seconds(0.7f);
         Assert.False(g.doCountDown);
         Assert.False(g.Hud.Countdown.GameObject.ActiveSelf);
-        Assert.False(g.paused);
+        Assert.False(g.Defenders.Held);
         Assert.True(g.WhistleSound.IsPlaying);
         Assert.False(g.StrikerAnimator!.GetBool("over"));
     }

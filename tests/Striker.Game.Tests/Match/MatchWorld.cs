@@ -73,7 +73,7 @@ internal sealed class MatchWorld : IDisposable
     {
         var line = Game.DefenderLine!;
         for (int i = line.ChildCount - 1; i >= 0; i--) Host.Destroy(line.GetChild(i).GameObject);
-        Game.distanceSpawn = float.MaxValue;
+        Game.Defenders.NextSpawnAt = float.MaxValue;
         Step();
     }
 

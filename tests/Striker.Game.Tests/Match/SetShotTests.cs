@@ -67,7 +67,7 @@ public sealed class SetShotTests
         Assert.Equal(GameScene.StadiumPosition(run), g.Stadium!.Position);
         Assert.Equal(MathF.Round(g.pPos), g.pPos);
         Assert.InRange(g.pPos, -8f, 7f);
-        Assert.Equal(g.step * g.pPos, g.StrikerModel!.Position.X, 3);
+        Assert.Equal(StrikerRun.LaneWidth * g.pPos, g.StrikerModel!.Position.X, 3);
         Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + GameScene.FreekickCamera) < 0.5f);
 
         Assert.True(g.doFreekick);
