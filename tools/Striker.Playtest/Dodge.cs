@@ -62,8 +62,8 @@ public static class Dodge
             game.Defenders.NextSpawnAt = float.MaxValue;
             var c = go.GetComponent<Competitor>()!;
             c.intendedAction = challenge;
-            int lives = game.lives;
-            float score0 = game.score;
+            int lives = game.Scoreboard.Lives;
+            float score0 = game.Scoreboard.Score;
             bool answered = !answer;
             bool bonus = false;
             float seen = -1f, warning = -1f;
@@ -91,7 +91,7 @@ public static class Dodge
                 if (!go.ActiveSelf) break;
             }
             if (game.actionScored) bonus = true;
-            return new Result(bonus, game.lives < lives, warning);
+            return new Result(bonus, game.Scoreboard.Lives < lives, warning);
         }
         finally
         {

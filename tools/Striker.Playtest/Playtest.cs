@@ -141,7 +141,7 @@ public sealed class Playtest : IDisposable
         tally.Matches++;
         if (reached) tally.Reached++;
         if (mode == GameModes.TARGET && levelNo > lastLevel) tally.LevelsPassed++;
-        tally.AddScore(game.score);
+        tally.AddScore(game.Scoreboard.Score);
         tally.Unseen += person.UnseenChallenges;
         tally.Answers += person.Answers;
         if (person.ShortestWarning < float.MaxValue) tally.AddWarning(person.ShortestWarning);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Ui;
 
 namespace Striker.Game.Match;
 
@@ -13,10 +14,22 @@ public sealed class MatchHud
     // Cells of the sixteen-cell strip that are symbols rather than digits.
     public const float ColonCell = 0.3125f, WarningCell = 0.25f, BlankCell = 0f, TimesCell = 0.1875f, LifeCell = 0.25f;
 
-    private readonly Material? countdownLook;
+    /// <summary>Height of one caption row in the popup texture (eight rows, the row is the popup's type).</summary>
+    public const float ScoreRow = 0.125f;
 
-    public MatchHud(Transform? gui, Transform? countdown)
+    private readonly Host host;
+    private readonly Material? countdownLook;
+    private readonly Template? popupTemplate;
+    private readonly Transform? scoreGroup;
+    private ScorePopupPool? popups;
+
+    /// <param name="popups">Captions prepared with the scene so play builds none; made on first use when null.</param>
+    public MatchHud(Host host, Transform? gui, Transform? countdown, Template? popupTemplate, ScorePopupPool? popups)
     {
+        this.host = host;
+        this.popupTemplate = popupTemplate;
+        this.popups = popups;
+        scoreGroup = gui?.Find(MatchNames.DistancePath);
         ScoreDigits = DigitMaterials(gui, MatchNames.DistancePath);
         ClockDigits = DigitMaterials(gui, MatchNames.TimePath);
         LifeDigits = DigitMaterials(gui, MatchNames.LivesPath);
@@ -97,6 +110,20 @@ public sealed class MatchHud
         if (Countdown != null) Countdown.LocalScale = new Vector3((0.75f - t % 0.75f) / 2f);
         if (countdownLook != null) countdownLook.TextureOffset = new Vector2(0f, (int)(t / 0.75f) * 0.25f);
         return true;
+    }
+
+    /// <summary>A rising score caption of <paramref name="type"/> (1 to 7) on the ground under
+    /// <paramref name="position"/>; the score digits pop once.</summary>
+    public Transform? Popup(Vector3 position, int type)
+    {
+        if (popupTemplate == null) return null;
+        popups ??= new ScorePopupPool(host, popupTemplate, 0);
+        var popup = popups.Take(new Vector3(position.X, -1f, position.Z));
+        var renderer = popup.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
+        // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
+        if (scoreGroup != null) PopupButton.PopOnce(scoreGroup.GameObject, 0.1f);
+        return popup.Transform;
     }
 
     /// <summary>The own material of each digit under a group of the interface, in child order.</summary>

@@ -54,12 +54,11 @@ public sealed partial class Game
 
         root?.GetComponent<Striker.Engine.Animation.Animator>()?.SetBool("trip", true);
 
-        PlaySound(SoundPlays.WHISTLE);
-        PlaySound(SoundPlays.FAUL);
+        Sounds.Play(MatchSound.Whistle);
+        Sounds.Play(MatchSound.Foul);
 
-        lives = Math.Max(0, lives - 1);
-        score = MathF.Max(0f, score - 50f);
-        if (StrikerModel != null) CreateScoreWin(StrikerModel.Position, 5);
+        Scoreboard.Foul();
+        if (StrikerModel != null) Hud.Popup(StrikerModel.Position, 5);
 
         inAction = true;
         Defenders.Held = true;

@@ -51,19 +51,19 @@ public sealed partial class Game
 
         if (bonus > 0)
         {
-            score += bonus;
+            Scoreboard.Add(bonus);
             PopIn(MatchNames.LivesPath);
             PopIn(MatchNames.TimePath);
             PopIn(MatchNames.DistancePath);
             if (CameraTransform != null)
             {
-                var popup = CreateScoreWin(CameraTransform.Position + Vector3.UnitZ * EndPopupAhead, type);
+                var popup = Hud.Popup(CameraTransform.Position + Vector3.UnitZ * EndPopupAhead, type);
                 // Carried with the camera so it stays in view.
                 popup?.SetParent(CameraTransform, true);
             }
         }
 
-        bool newBest = !mode.IsContest && score > StoredHighScore() && (int)score > 0;
+        bool newBest = !mode.IsContest && Scoreboard.Score > StoredHighScore() && (int)Scoreboard.Score > 0;
         SetHighScore();
         ShowCaption(null);
 
@@ -71,7 +71,7 @@ public sealed partial class Game
         {
             SetPanel(lobby, true);
             SyncHudClock();
-            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), score,
+            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), Scoreboard.Score,
                 PlayerIdentity.Of(Host.Settings), ContestTicket);
             if (message != null) SendResult(message);
             var wait = Gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
@@ -97,7 +97,7 @@ public sealed partial class Game
         int last = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
         if (levelNo % 10 != 1 || last != levelNo || targetFinish == null) yield break;
 
-        PlaySound(SoundPlays.SAMBA);
+        Sounds.Play(MatchSound.Samba);
         float c = (levelNo / 10 - 1) * CupColumn;
         SetOffset(targetFinish.Find("CupWon/Cup"), new Vector2(c, 0.5f));
         SetOffset(targetFinish.Find("CupWon/CupGround"), new Vector2(c, 0f));

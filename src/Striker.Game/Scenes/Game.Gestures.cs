@@ -61,7 +61,7 @@ public sealed partial class Game
     /// every desktop player has an A key and best scores and contest results must not be inflated by one.</summary>
     private void DebugKey()
     {
-        if (debugKeys && Input.GetKeyDown(Key.A)) score += 100f;
+        if (debugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
     }
 
     /// <summary>Starts a move: sets its animation bool and moves the lane. Ignored while a move plays or the
@@ -93,7 +93,7 @@ public sealed partial class Game
                 break;
             case StrikerMove.Samba:
                 animator?.SetBool("samba", true);
-                PlaySound(SoundPlays.SAMBA);
+                Sounds.Play(MatchSound.Samba);
                 // The dance starts 3 s into its track.
                 if (SambaSound != null) SambaSound.Time = 3f;
                 break;

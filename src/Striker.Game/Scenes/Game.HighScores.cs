@@ -22,9 +22,9 @@ public sealed partial class Game
     /// in the target mode shows the level's target and number instead.</summary>
     public void SetHighScore()
     {
-        if (score > StoredHighScore())
+        if (Scoreboard.Score > StoredHighScore())
         {
-            Host.Settings.SetInt(bestKey, (int)score);
+            Host.Settings.SetInt(bestKey, (int)Scoreboard.Score);
             // Multiplayer has its own ranked list: no badge.
             if (!mode.IsContest) SetPanel(Gui?.Find(MatchNames.NumberOnePath), true);
         }
@@ -43,7 +43,7 @@ public sealed partial class Game
             return;
         }
 
-        string target = TargetPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", targetScore);
+        string target = TargetPrefix + string.Format(CultureInfo.CurrentCulture, "{0:N0}", Scoreboard.TargetScore);
         SetText(high, target);
         SetText(high?.Find("Shadow"), target);
         var menu = Gui?.Find(MatchNames.TargetMenuName);
@@ -58,7 +58,7 @@ public sealed partial class Game
     /// the screen's shorter side and four fifths as high, shown in the right pane's frame.</summary>
     public IEnumerator GetScreenshot()
     {
-        PlaySound(SoundPlays.CAMERA);
+        Sounds.Play(MatchSound.Camera);
         yield return WaitEndOfFrame.Instance;
 
         var (x, y, w, h) = PhotoRect(Host.Screen.Width, Host.Screen.Height);

@@ -6,7 +6,7 @@ namespace Striker.Game.Scenes;
 public sealed partial class Game
 {
     /// <summary>The score counter.</summary>
-    public void DrawDistance() => Hud.ShowScore(score);
+    public void DrawDistance() => Hud.ShowScore(Scoreboard.Score);
 
     /// <summary>Lives and the clock; ends the match when either runs out. Called five times a second of game
     /// time, and every frame while the game is frozen.</summary>
@@ -20,8 +20,8 @@ public sealed partial class Game
 
         if (mode.ShowsLives)
         {
-            Hud.ShowLives(lives, mode.ShowsLifeIcon);
-            if (!doFreekick && lives <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
+            Hud.ShowLives(Scoreboard.Lives, mode.ShowsLifeIcon);
+            if (!doFreekick && Scoreboard.Lives <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
         }
 
         if (mode.ShowsClock)

@@ -23,7 +23,7 @@ public sealed partial class Game
             if (flight != null && flight.IsAlive)
             {
                 Host.Destroy(flight);
-                PlaySound(SoundPlays.MISSED);
+                Sounds.Play(MatchSound.Missed);
             }
             var body = BallTransform.GetComponent<Rigidbody>();
             if (body != null)

@@ -14,15 +14,12 @@ namespace Striker.Game.Scenes;
 // does that. Each outcome tests for a ball in flight, so the first one of a shot wins.
 public sealed partial class Game
 {
-    /// <summary>Height of one caption row in the popup texture (eight rows, the row is the popup's type).</summary>
-    public const float ScoreRow = 0.125f;
-
     /// <summary>The ball went into the goal.</summary>
     public void Goal()
     {
         if (goalState != GoalState.InFlight || mode.HasTargets) return;
-        PlaySound(SoundPlays.GOAL);
-        PlaySound(SoundPlays.WHISTLE);
+        Sounds.Play(MatchSound.Goal);
+        Sounds.Play(MatchSound.Whistle);
         if (mode.PhotographsGoal) StartTask(GetScreenshot());
         if (mode.CelebratesGoal) Celebrate();
 
@@ -30,10 +27,10 @@ public sealed partial class Game
         goalAt = Time.Time;
         GoalText?.GameObject.SetActive(true);
 
-        score = mode.ScoreAfterGoal(score, hasFire, out int type);
+        Scoreboard.Score = mode.ScoreAfterGoal(Scoreboard.Score, hasFire, out int type);
         if (CameraTransform != null)
         {
-            var popup = CreateScoreWin(CameraTransform.Position + new Vector3(0f, 0f, 2f), type);
+            var popup = Hud.Popup(CameraTransform.Position + new Vector3(0f, 0f, 2f), type);
             popup?.SetParent(CameraTransform, true);
         }
     }
@@ -44,7 +41,7 @@ public sealed partial class Game
         if (StrikerAnimator == null) return;
         StrikerAnimator.SetBool("shoot", false);
         StrikerAnimator.SetBool("samba", true);
-        PlaySound(SoundPlays.SAMBA);
+        Sounds.Play(MatchSound.Samba);
         StrikerAnimator.Update(8f);
     }
 
@@ -52,17 +49,17 @@ public sealed partial class Game
     public void TargetHit()
     {
         targetCounter++;
-        if (sounds && TargetHitClip != null && StrikerModel != null) AudioSource.PlayClipAtPoint(Host, TargetHitClip, StrikerModel.Position, 0.5f);
+        if (StrikerModel != null) Sounds.PlayTargetHit(StrikerModel.Position);
 
         float ballY = BallTransform?.Position.Y ?? 0f;
         var ballAt = BallTransform?.Position ?? Vector3.Zero;
         TargetPopup(ballAt, targetCounter == 1 ? 7 : 6, ballY);
         if (freekickCounter >= 1) TargetPopup(ballAt, freekickCounter == 1 ? 4 : 3, ballY - 0.6f);
 
-        score += Math.Clamp(freekickCounter + 1, 1, 3) * (targetCounter == 1 ? 20 : 40);
+        Scoreboard.Add(Math.Clamp(freekickCounter + 1, 1, 3) * (targetCounter == 1 ? 20 : 40));
         gameStarted = MathF.Min(Time.Time - 5f, gameStarted + 2.5f);
 
-        if (score >= targetScore && !levelPlused)
+        if (Scoreboard.Score >= Scoreboard.TargetScore && !levelPlused)
         {
             levelPlused = true;
             goalState = GoalState.MatchOver;
@@ -74,7 +71,7 @@ public sealed partial class Game
 
     private void TargetPopup(Vector3 at, int type, float rise)
     {
-        var popup = CreateScoreWin(at, type);
+        var popup = Hud.Popup(at, type);
         if (popup == null) return;
         popup.Translate(new Vector3(0f, rise, 0f), Space.World);
         var up = popup.GetComponent<ScoreUp>();
@@ -102,7 +99,7 @@ public sealed partial class Game
         shotNearMiss = true;
         if (wasClose) return;
         wasClose = true;
-        PlaySound(SoundPlays.MISSED);
+        Sounds.Play(MatchSound.Missed);
         ballClicked = false;
     }
 
@@ -110,20 +107,4 @@ public sealed partial class Game
     public void BallHit() => ballClicked = false;
 
     void IShotReport.TouchedKeeper() => shotTouchedKeeper = true;
-
-
-    /// <summary>A rising score caption of <paramref name="type"/> (1 to 7) on the ground under
-    /// <paramref name="position"/>; the score digits pop once.</summary>
-    public Transform? CreateScoreWin(Vector3 position, int type)
-    {
-        if (ScoreTemplate == null) return null;
-        scorePopups ??= new ScorePopupPool(Host, ScoreTemplate, 0);
-        var popup = scorePopups.Take(new Vector3(position.X, -1f, position.Z));
-        var renderer = popup.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Material.TextureOffset = new Vector2(0f, type * ScoreRow);
-        var digits = Gui?.Find(MatchNames.DistancePath);
-        // One pop-in behaviour stays on the digits and is started again, rather than a new one each time.
-        if (digits != null) PopupButton.PopOnce(digits.GameObject, 0.1f);
-        return popup.Transform;
-    }
 }

@@ -125,8 +125,8 @@ public sealed partial class Game
         var result = menuBack?.Find(MatchNames.ResultName);
         if (result == null) return;
         // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
-        SetNumber(result.Find("Score"), ScorePrefix, (long)score);
-        if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, targetScore);
+        SetNumber(result.Find("Score"), ScorePrefix, (long)Scoreboard.Score);
+        if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, Scoreboard.TargetScore);
         else SetNumber(result.Find("Best"), BestPrefix, StoredHighScore());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
     }

@@ -157,7 +157,7 @@ public sealed partial class Game
     {
         if (shooting)
         {
-            score = MathF.Truncate(score);
+            Scoreboard.DropFraction();
             return;
         }
         if (StateIds == null || StrikerModel == null || BallTransform == null) return;
@@ -166,7 +166,7 @@ public sealed partial class Game
         float cycle = stateCycle;
         float dt = Time.DeltaTime;
 
-        if (h == ids.idle || h == ids.freewait) score = MathF.Truncate(score);
+        if (h == ids.idle || h == ids.freewait) Scoreboard.DropFraction();
 
         if (h == ids.run || h == ids.turn || h == ids.jump || h == ids.tackle || (h == ids.trip && cycle < TripDribbleEnd) || h == ids.shoot)
         {
@@ -185,7 +185,7 @@ public sealed partial class Game
             {
                 float d = dt * RunPerFrame * RunFrameRate;
                 distance += d;
-                score += ScorePerRun * d;
+                Scoreboard.Add(ScorePerRun * d);
             }
         }
         else if (h == ids.idle || (h == ids.trip && cycle >= TripDribbleEnd))
@@ -262,11 +262,11 @@ public sealed partial class Game
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
         if (defender == null || defender.intendedAction != beats) return;
 
-        score += MoveBonusScore;
+        Scoreboard.Add(MoveBonusScore);
         actionScored = true;
         defender.beaten = true;
-        PlaySound(SoundPlays.MISSED);
-        CreateScoreWin(collider.Transform.Position, 7);
+        Sounds.Play(MatchSound.Missed);
+        Hud.Popup(collider.Transform.Position, 7);
     }
 
     /// <summary>New defenders as the run goes on, and the shield that shows while a fall protects him.</summary>

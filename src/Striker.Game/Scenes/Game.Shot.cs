@@ -21,7 +21,7 @@ public sealed partial class Game
             if (!freekickWhistle)
             {
                 freekickWhistle = true;
-                if (!mode.IsSetShot) PlaySound(SoundPlays.WHISTLE);
+                if (!mode.IsSetShot) Sounds.Play(MatchSound.Whistle);
             }
         }
         if (isSpeeding && !shooting && goalState == GoalState.NoShot) shootButtonScale = buttonSize;
@@ -160,7 +160,7 @@ public sealed partial class Game
         Defenders.Hold(false);
         shootAngle = a;
         dropOn = distance;
-        PlaySound(SoundPlays.KICK);
+        Sounds.Play(MatchSound.Kick);
     }
 
     /// <summary>The curl window closes 1.5 s after the kick; otherwise the button burns when the kick

@@ -20,18 +20,6 @@ namespace Striker.Game.Scenes;
 /// </summary>
 public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField, IMatchControl
 {
-    public enum SoundPlays
-    {
-        GOAL = 1,
-        MISSED = 2,
-        FAUL = 3,
-        WHISTLE = 4,
-        CAMERA = 5,
-        SAMBA = 6,
-        KICK = 7,
-        WOOSH = 8,
-    }
-
     /// <summary>How far the striker has run in this match, world units along the pitch.</summary>
     public static float distance;
 
@@ -67,7 +55,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public Template[] TargetTemplates { get; init; } = [];
     public Camera? MainCamera { get; init; }
     public Camera? GuiCamera { get; init; }
-    /// <summary>Captions for <see cref="CreateScoreWin"/>, prepared with the scene so play builds none.</summary>
+    /// <summary>Score captions, prepared with the scene so play builds none.</summary>
     public ScorePopupPool? ScorePopups { init => scorePopups = value; }
 
     // Found at set-up.
@@ -89,6 +77,10 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public GoalKeeping Keeping { get; private set; } = null!;
     /// <summary>The heads-up numbers and the start countdown.</summary>
     public MatchHud Hud { get; private set; } = null!;
+    /// <summary>The score and the lives.</summary>
+    public Scoreboard Scoreboard { get; private set; } = null!;
+    /// <summary>The match's sounds.</summary>
+    public MatchAudio Sounds { get; private set; } = null!;
     /// <summary>The defenders: spawning, the pool, holding them and the free-kick wall.</summary>
     public Defenders Defenders { get; private set; } = null!;
 
@@ -141,8 +133,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     // Match state --------------------------------------------------------------------------------
 
-    public float score;
-    public int lives;
     /// <summary>Length of the match clock, seconds.</summary>
     public float runTime = 120f;
     /// <summary>Game time at which the clock and the countdown started.</summary>
@@ -160,7 +150,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public int targetCounter;
     public int oldTarget = -1;
     public bool levelPlused;
-    public int targetScore;
     public int modelNo;
     public float buttonSize;
     public float lastTimeUpdate;
@@ -204,18 +193,17 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         Gui = GuiCamera?.Transform;
         grassMaterial = Grass?.Material;
 
+        Scoreboard = new Scoreboard(mode.StartLives, levelNo * 100);
         PickAvatar();
         FindReferences();
         FindLobby();
 
-        targetScore = levelNo * 100;
         SetThemes();
         SetHighScore();
         endTask = PrepareTask(ShowMenuDelayed());
         PreparePopIns();
 
 
-        lives = mode.StartLives;
         runTime = mode.ClockSeconds;
         timeToGo = Host.Clock.Now.AddSeconds(runTime);
 
@@ -282,7 +270,9 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             shootFire = ShootButton.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
             ShootBall = ShootButton.Find(MatchNames.FootballName);
         }
-        Hud = new MatchHud(Gui, Gui?.Find(MatchNames.CountDownName));
+        Sounds = new MatchAudio(Host, static () => sounds,
+            [GoalSound, MissedSound, FoulSound, WhistleSound, CameraSound, SambaSound, KickSound], TargetHitClip);
+        Hud = new MatchHud(Host, Gui, Gui?.Find(MatchNames.CountDownName), ScoreTemplate, scorePopups);
         Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
         Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
         if (Stadium != null)
@@ -312,7 +302,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             StrikerAnimator?.SetBool("over", false);
             StrikerAnimator?.SetBool("freekick", false);
             Defenders.Held = false;
-            PlaySound(SoundPlays.WHISTLE);
+            Sounds.Play(MatchSound.Whistle);
             nextAction = null;
         }
         escapeAction = MatchNames.PauseTag;
@@ -392,39 +382,17 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         ArrangeLobby(a);
     }
 
-    // Sound ----------------------------------------------------------------------------------------
-
-    /// <summary>Plays a match sound; one that is still playing is not restarted.</summary>
-    public void PlaySound(SoundPlays sound)
-    {
-        if (!sounds) return;
-        var source = sound switch
-        {
-            SoundPlays.GOAL => GoalSound,
-            SoundPlays.MISSED => MissedSound,
-            SoundPlays.FAUL => FoulSound,
-            SoundPlays.WHISTLE => WhistleSound,
-            SoundPlays.CAMERA => CameraSound,
-            SoundPlays.SAMBA => SambaSound,
-            SoundPlays.KICK => KickSound,
-            _ => null,
-        };
-        if (source == null || source.IsPlaying) return;
-        if (sound == SoundPlays.SAMBA) source.PlayDelayed(0.5f);
-        else source.Play();
-    }
-
     // What the mode asks and tells -----------------------------------------------------------------
 
     GoalState IMatchControl.Outcome => goalState;
-    float IMatchControl.Score => score;
-    int IMatchControl.TargetScore => targetScore;
-    int IMatchControl.Lives => lives;
+    float IMatchControl.Score => Scoreboard.Score;
+    int IMatchControl.TargetScore => Scoreboard.TargetScore;
+    int IMatchControl.Lives => Scoreboard.Lives;
     bool IMatchControl.PastShootingDistance => distance > StrikerRun.ShootingDistance;
     float IMatchControl.SecondsLeft => runTime - (Time.Time - gameStarted);
     TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
 
-    int IMatchControl.LoseLife() => --lives;
+    int IMatchControl.LoseLife() => Scoreboard.LoseLife();
 
     void IMatchControl.SpawnOpeningDefenders()
     {
@@ -460,7 +428,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (lastSetShot) goalState = GoalState.EndHandled;
         StopClock();
         StartEnd();
-        if (lastSetShot) PlaySound(SoundPlays.WHISTLE);
+        if (lastSetShot) Sounds.Play(MatchSound.Whistle);
     }
 
     void IMatchControl.FinishLevel()
@@ -468,7 +436,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         goalState = GoalState.EndHandled;
         StopClock();
         StartTask(ShowFinishDelayed());
-        PlaySound(SoundPlays.WHISTLE);
+        Sounds.Play(MatchSound.Whistle);
     }
 
     // Read-outs for scripts and tests ------------------------------------------------------------------
@@ -484,9 +452,9 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("score", static () => (me as Game)?.score);
+        probes.Register("score", static () => (me as Game)?.Scoreboard.Score);
         probes.Register("goalState", static () => (int?)(me as Game)?.goalState);
-        probes.Register("lives", static () => (me as Game)?.lives);
+        probes.Register("lives", static () => (me as Game)?.Scoreboard.Lives);
         probes.Register("distance", static () => me is Game ? distance : null);
         probes.Register("strikerState", static () => (me as Game)?.StrikerState);
         probes.Register("nextAction", static () => (me as Game)?.nextAction?.Name());
@@ -497,7 +465,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
         probes.Register("hasFire", static () => (me as Game)?.hasFire);
         probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
-        probes.Register("targetScore", static () => (me as Game)?.targetScore);
+        probes.Register("targetScore", static () => (me as Game)?.Scoreboard.TargetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
         probes.Register("nextDefender", static () => (me as Game)?.Defenders.NextDefenderProbe());
         probes.Register("shotOffered", static () => (me as Game)?.shotWasOffered);

@@ -249,7 +249,7 @@ public sealed class BallFlightTests
         using var m = Match();
         m.Host.Destroy(m.Game.Keeping.Keeper!.GameObject);
         m.Step();
-        m.Game.score = 100f;
+        m.Game.Scoreboard.Score = 100f;
         var flight = Kick(m, GoalOf(m).Position + new Vector3(2.2f, 1.2f, -3f), new Vector3(0f, 0f, 12f), gravity: false);
         for (int i = 0; i < 60 && (int)m.Game.goalState == 1; i++) m.Step();
         Assert.Equal(2, (int)m.Game.goalState);
@@ -259,7 +259,7 @@ public sealed class BallFlightTests
         m.Step(2);
         Assert.False(flight.IsAlive);
         Assert.Equal(2, (int)m.Game.goalState);
-        Assert.Equal(200f, m.Game.score);
+        Assert.Equal(200f, m.Game.Scoreboard.Score);
     }
 
     /// <summary>With the catch zone off (the keeper is never told), a ball into his hands is a save that ends

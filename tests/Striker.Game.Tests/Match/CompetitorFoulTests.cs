@@ -26,13 +26,13 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
-        g.score = 30f;
+        g.Scoreboard.Score = 30f;
         g.nextAction = StrikerMove.Jump;
         var fouler = w.Defenders()[0];
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(fouler));
 
-        Assert.Equal(2, g.lives);
-        Assert.Equal(0f, g.score); // never below nothing
+        Assert.Equal(2, g.Scoreboard.Lives);
+        Assert.Equal(0f, g.Scoreboard.Score); // never below nothing
         Assert.Equal(12f, g.dropOn);
         Assert.Null(g.nextAction);
         Assert.True(g.inAction);
@@ -62,7 +62,7 @@ public sealed class CompetitorFoulTests
         Assert.Equal(state, w.StrikerState());
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         Assert.Equal("trip", w.StrikerState());
-        Assert.Equal(2, g.lives);
+        Assert.Equal(2, g.Scoreboard.Lives);
         // He lies on the ground, then gets up and runs on.
         for (int i = 0; i < 600 && w.StrikerState() != "standup"; i++) w.World.Step();
         Assert.Equal("standup", w.StrikerState());
@@ -82,7 +82,7 @@ public sealed class CompetitorFoulTests
         g.shooting = shooting;
         g.Defenders.Held = held;
         g.Collided(tag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
-        Assert.Equal(foul ? 2 : 3, g.lives);
+        Assert.Equal(foul ? 2 : 3, g.Scoreboard.Lives);
     }
 
     [Fact]
@@ -92,17 +92,17 @@ public sealed class CompetitorFoulTests
         var g = w.Game;
         var trigger = DefendersWorld.FoulTrigger(w.Defenders()[1]);
         g.Collided(MatchNames.CompTag, trigger);
-        Assert.Equal(2, g.lives);
+        Assert.Equal(2, g.Scoreboard.Lives);
 
         g.Defenders.Held = false;
         GameScene.distance = 15.9f;
         g.Collided(MatchNames.CompTag, trigger);
-        Assert.Equal(2, g.lives);
+        Assert.Equal(2, g.Scoreboard.Lives);
         Assert.Equal(10f, g.dropOn);
 
         GameScene.distance = 16.1f;
         g.Collided(MatchNames.CompTag, trigger);
-        Assert.Equal(1, g.lives);
+        Assert.Equal(1, g.Scoreboard.Lives);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 5.9f);
         w.Game.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
-        Assert.Equal(3, w.Game.lives);
+        Assert.Equal(3, w.Game.Scoreboard.Lives);
     }
 
     [Theory]
@@ -125,7 +125,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(mode, d);
         var g = w.Game;
-        g.lives = lives;
+        g.Scoreboard.Lives = lives;
         g.gameStarted = w.Host.Time.Time - (g.runTime - clockLeft);
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
@@ -188,7 +188,7 @@ public sealed class CompetitorFoulTests
 
         g.dropOn = 0f;
         g.Collided(MatchNames.CompTag, trigger);
-        Assert.Equal(2, g.lives);
+        Assert.Equal(2, g.Scoreboard.Lives);
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base.trip"), a.GetCurrentState(0).FullPathHash);
         // He goes down sliding past the striker and is gone behind the camera before the striker is up.

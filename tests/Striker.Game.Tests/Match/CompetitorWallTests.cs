@@ -98,7 +98,7 @@ public sealed class CompetitorWallTests
             w.Host.Random.Seed(round + 10);
             var g = w.Game;
             // A foul on the last life past the shooting distance.
-            g.lives = 1;
+            g.Scoreboard.Lives = 1;
             g.dropOn = 0f;
             g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
             Assert.True(g.doFreekick);
@@ -153,7 +153,7 @@ public sealed class CompetitorWallTests
     {
         using var w = WithDefenders(GameModes.ARCADE, 7, 0);
         var g = w.Game;
-        g.lives = 1;
+        g.Scoreboard.Lives = 1;
         g.dropOn = 0f;
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var wall = w.Defenders();

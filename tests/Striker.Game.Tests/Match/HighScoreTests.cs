@@ -62,7 +62,7 @@ public sealed class HighScoreTests
         WithGroupSeparator(",", () =>
         {
             using var m = Open(mode, key, stored);
-            m.Game.score = score;
+            m.Game.Scoreboard.Score = score;
             m.Game.SetHighScore();
 
             var settings = m.Host.Settings;
@@ -79,7 +79,7 @@ public sealed class HighScoreTests
     {
         using var m = Open(GameModes.TIME_ATTACK, "High_Score_ARCADE", 900);
         Assert.Equal("High: 0", Text(m, "RightPane/HighScore"));
-        m.Game.score = 10f;
+        m.Game.Scoreboard.Score = 10f;
         m.Game.SetHighScore();
         Assert.Equal(900, m.Host.Settings.GetInt("High_Score_ARCADE", 0));
         Assert.Equal(10, m.Host.Settings.GetInt("High_Score_TIME_ATTACK", 0));

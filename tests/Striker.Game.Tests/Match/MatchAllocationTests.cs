@@ -36,8 +36,8 @@ public sealed class MatchAllocationTests
             m.PastCountdown();
             m.ClearDefenders();
             m.Seconds(1f);
-            m.Game.score = 300f;
-            m.Game.lives = lives;
+            m.Game.Scoreboard.Score = 300f;
+            m.Game.Scoreboard.Lives = lives;
             if (goalState != 0) m.Game.goalState = (GoalState)goalState;
 
             long before = GC.GetAllocatedBytesForCurrentThread();

@@ -39,7 +39,7 @@ public sealed class MatchEndTests
     {
         m.Seconds(wait - 0.2f);
         Assert.False(Shown(m, panel), panel + " showed before the wait was over");
-        return m.Game.score;
+        return m.Game.Scoreboard.Score;
     }
 
     private static List<GameObject> Popups(MatchWorld m)
@@ -61,8 +61,8 @@ public sealed class MatchEndTests
         m.PastCountdown();
         m.ClearDefenders();
         var g = m.Game;
-        g.lives = lives;
-        g.score = 100f;
+        g.Scoreboard.Lives = lives;
+        g.Scoreboard.Score = 100f;
         g.goalState = (GoalState)outcome;
         StepUntilOver(m);
 
@@ -70,7 +70,7 @@ public sealed class MatchEndTests
         Assert.Empty(Popups(m));
         StepUntilShown(m, "MenuBack");
 
-        Assert.Equal(before + bonus, g.score);
+        Assert.Equal(before + bonus, g.Scoreboard.Score);
         foreach (var group in new[] { "LeftPane/Lives", "LeftPane/Time", "RightPane/Distance" })
             Assert.Equal(bonus > 0, At(m, group).GetComponent<PopupButton>() is { Enabled: true });
         var popups = Popups(m);
@@ -88,7 +88,7 @@ public sealed class MatchEndTests
             Assert.Equal(cam.Z + 1.5f, popup.Position.Z, 0.05f);
         }
         // The best is recorded with the bonus in it.
-        Assert.Equal((int)g.score, m.Host.Settings.GetInt("High_Score_ARCADE", -1));
+        Assert.Equal((int)g.Scoreboard.Score, m.Host.Settings.GetInt("High_Score_ARCADE", -1));
     }
 
     [Theory]
@@ -102,7 +102,7 @@ public sealed class MatchEndTests
         m.PastCountdown();
         m.ClearDefenders();
         var g = m.Game;
-        g.score = 100f;
+        g.Scoreboard.Score = 100f;
         g.gameStarted = m.Host.Time.Time - (g.runTime - left);
         // 0 lets the clock end the match.
         if (outcome != 0) g.goalState = (GoalState)outcome;
@@ -110,7 +110,7 @@ public sealed class MatchEndTests
 
         float before = JustBefore(m, wait, "MenuBack");
         StepUntilShown(m, "MenuBack");
-        Assert.Equal(before + bonus, g.score);
+        Assert.Equal(before + bonus, g.Scoreboard.Score);
         Assert.Equal(bonus > 0 ? 1 : 0, Popups(m).Count);
     }
 
@@ -124,7 +124,7 @@ public sealed class MatchEndTests
         g.StartMultiplayGame();
         m.PastCountdown();
         m.ClearDefenders();
-        g.score = score;
+        g.Scoreboard.Score = score;
         g.timeToGo = m.World.Clock.Now.AddSeconds(left);
         // A clock already run out ends the match by itself.
         if (left > 0) g.goalState = (GoalState)3;
@@ -132,7 +132,7 @@ public sealed class MatchEndTests
 
         JustBefore(m, 3f, "Lobby");
         StepUntilShown(m, "Lobby");
-        Assert.Equal(final, g.score);
+        Assert.Equal(final, g.Scoreboard.Score);
         Assert.False(Shown(m, "MenuBack"));
         Assert.Equal("Waiting Others to Finish", Text(m, "Lobby/WaitText"));
         // Stored for the mode, but no badge in multiplayer.
@@ -167,7 +167,7 @@ public sealed class MatchEndTests
         // What the passing hit has already done.
         levelNo = newLevel;
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
-        g.score = g.targetScore;
+        g.Scoreboard.Score = g.Scoreboard.TargetScore;
         g.goalState = (GoalState)5;
         StepUntilOver(m);
 
@@ -192,7 +192,7 @@ public sealed class MatchEndTests
         using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
         m.PastCountdown();
         var g = m.Game;
-        g.score = g.targetScore - 1;
+        g.Scoreboard.Score = g.Scoreboard.TargetScore - 1;
         g.goalState = (GoalState)5;
         StepUntilOver(m);
 

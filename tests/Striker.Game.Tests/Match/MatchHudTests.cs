@@ -26,7 +26,7 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
-        g.score = score;
+        g.Scoreboard.Score = score;
         g.DrawDistance();
         Assert.Equal(4, g.Hud.ScoreDigits.Length);
         Assert.Equal(thousands, TenCell(g.Hud.ScoreDigits[3]));
@@ -85,7 +85,7 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
-        g.lives = lives;
+        g.Scoreboard.Lives = lives;
         g.DrawTime();
         Assert.Equal(shown, SixteenCell(g.Hud.LifeDigits[0]));
         Assert.Equal(0.1875f, g.Hud.LifeDigits[1].TextureOffset.Y);
@@ -98,7 +98,7 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
-        g.lives = 0;
+        g.Scoreboard.Lives = 0;
         g.doFreekick = true;
         g.DrawTime();
         Assert.Equal(0, (int)g.goalState);

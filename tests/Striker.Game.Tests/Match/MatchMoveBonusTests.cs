@@ -21,7 +21,7 @@ public sealed class MatchMoveBonusTests
         m.ClearDefenders();
         Striker.Game.Scenes.Game.distance = StartDistance;
         m.Game.dropOn = 0f;
-        m.Game.score = 0f;
+        m.Game.Scoreboard.Score = 0f;
 
         var root = new GameObject(m.Host, "Challenger");
         var competitor = root.AddComponent<Competitor>();
@@ -35,7 +35,7 @@ public sealed class MatchMoveBonusTests
     }
 
     /// <summary>The points the moves earned: the score less what the run itself adds.</summary>
-    private static float Bonus(MatchWorld m) => m.Game.score - 4f * (Striker.Game.Scenes.Game.distance - StartDistance);
+    private static float Bonus(MatchWorld m) => m.Game.Scoreboard.Score - 4f * (Striker.Game.Scenes.Game.distance - StartDistance);
 
     private static void PlayMove(MatchWorld m, float dx, float dy, string state)
     {

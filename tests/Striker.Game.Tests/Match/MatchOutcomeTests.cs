@@ -36,10 +36,10 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(mode);
         m.Game.hasFire = fire;
-        m.Game.score = before;
+        m.Game.Scoreboard.Score = before;
         m.Game.Goal();
         Assert.Equal(2, (int)m.Game.goalState);
-        Assert.Equal(after, m.Game.score, 3);
+        Assert.Equal(after, m.Game.Scoreboard.Score, 3);
         Assert.Equal([popup], PopupTypes(m));
         Assert.True(m.Game.GoalText!.GameObject.ActiveSelf, "the goal banner shows");
         var caption = m.Host.Objects.First(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null).Transform;
@@ -52,23 +52,23 @@ public sealed class MatchOutcomeTests
     public void TheFirstOutcomeOfAShotWins()
     {
         using var m = InFlight(GameModes.ARCADE);
-        m.Game.score = 100f;
+        m.Game.Scoreboard.Score = 100f;
         m.Game.BallKept();
         Assert.Equal(4, (int)m.Game.goalState);
         m.Game.Goal();
         m.Game.Missed();
         Assert.Equal(4, (int)m.Game.goalState);
-        Assert.Equal(100f, m.Game.score);
+        Assert.Equal(100f, m.Game.Scoreboard.Score);
     }
 
     [Fact]
     public void AGoalInTheTargetModeCountsForNothing()
     {
         using var m = InFlight(GameModes.TARGET);
-        m.Game.score = 50f;
+        m.Game.Scoreboard.Score = 50f;
         m.Game.Goal();
         Assert.Equal(1, (int)m.Game.goalState);
-        Assert.Equal(50f, m.Game.score);
+        Assert.Equal(50f, m.Game.Scoreboard.Score);
     }
 
     [Theory]
@@ -98,12 +98,12 @@ public sealed class MatchOutcomeTests
     public void ATargetScoresByTheStreak(int streak, int already, float points, int[] captions)
     {
         using var m = InFlight(GameModes.TARGET);
-        m.Game.targetScore = 10000;
+        m.Game.Scoreboard.TargetScore = 10000;
         m.Game.freekickCounter = streak;
         m.Game.targetCounter = already;
-        m.Game.score = 0f;
+        m.Game.Scoreboard.Score = 0f;
         m.Game.TargetHit();
-        Assert.Equal(points, m.Game.score);
+        Assert.Equal(points, m.Game.Scoreboard.Score);
         Assert.Equal(captions, PopupTypes(m));
         Assert.All(m.Host.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null),
             o => Assert.Equal(2f, o.GetComponent<ScoreUp>()!.scale));
@@ -116,7 +116,7 @@ public sealed class MatchOutcomeTests
     public void ATargetGivesTwoAndAHalfSecondsButTheClockNeverShowsLessThanFiveGone(float runTime, float left, float after)
     {
         using var m = InFlight(GameModes.TARGET);
-        m.Game.targetScore = 10000;
+        m.Game.Scoreboard.TargetScore = 10000;
         m.Game.runTime = runTime;
         m.Game.gameStarted = m.Host.Time.Time - (runTime - left);
         m.Game.TargetHit();
@@ -133,8 +133,8 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.TARGET);
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, stored);
         levelNo = level;
-        m.Game.targetScore = 30;
-        m.Game.score = 20f;
+        m.Game.Scoreboard.TargetScore = 30;
+        m.Game.Scoreboard.Score = 20f;
         m.Game.TargetHit();
         Assert.Equal(5, (int)m.Game.goalState);
         Assert.Equal(next, levelNo);
@@ -167,7 +167,7 @@ public sealed class MatchOutcomeTests
     public void APopupLiesOnTheGroundAndSpinsUpWhileItRises()
     {
         using var m = InFlight(GameModes.ARCADE);
-        var popup = m.Game.CreateScoreWin(new Vector3(1f, 5f, 2f), 5)!;
+        var popup = m.Game.Hud.Popup(new Vector3(1f, 5f, 2f), 5)!;
         Assert.Equal(new Vector3(1f, -1f, 2f), popup.Position);
         Assert.NotNull(m.Game.Gui!.Find("RightPane/Distance")!.GetComponent<Striker.Game.Ui.PopupButton>());
         m.Step();
@@ -178,7 +178,7 @@ public sealed class MatchOutcomeTests
         m.Seconds(2.1f);
         Assert.False(popup.GameObject.ActiveInHierarchy, "the caption is gone after 3 s");
         // The next caption is the same object handed out again, from nothing and on the ground.
-        var next = m.Game.CreateScoreWin(new Vector3(-2f, 1f, 3f), 7)!;
+        var next = m.Game.Hud.Popup(new Vector3(-2f, 1f, 3f), 7)!;
         Assert.Same(popup, next);
         Assert.True(next.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(-2f, -1f, 3f), next.Position);
@@ -192,13 +192,13 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.ARCADE);
         var digits = m.Game.Gui!.Find("RightPane/Distance")!;
         var size = digits.LocalScale;
-        m.Game.CreateScoreWin(Vector3.Zero, 7);
+        m.Game.Hud.Popup(Vector3.Zero, 7);
         var pop = digits.GetComponent<Striker.Game.Ui.PopupButton>()!;
         m.Seconds(1.5f);
         Assert.False(pop.Enabled, "the pop is over");
         Assert.Equal(size, digits.LocalScale);
 
-        m.Game.CreateScoreWin(Vector3.Zero, 5);
+        m.Game.Hud.Popup(Vector3.Zero, 5);
         Assert.Same(pop, digits.GetComponent<Striker.Game.Ui.PopupButton>());
         Assert.True(pop.Enabled);
         m.Step();

@@ -53,8 +53,8 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Host.Settings.SetInt(Striker.Game.Settings.SettingsKeys.HighScore(GameModes.ARCADE), storedBest));
         m.PastCountdown();
-        m.Game.score = 123f;
-        m.Game.lives = 0;
+        m.Game.Scoreboard.Score = 123f;
+        m.Game.Scoreboard.Lives = 0;
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
         var result = m.Game.Gui!.Find("MenuBack/" + MatchNames.ResultName)!;
         Assert.False(m.Game.Gui.Find("MenuBack/" + MatchNames.ResumeName)!.GameObject.ActiveSelf);

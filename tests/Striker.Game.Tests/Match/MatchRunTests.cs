@@ -17,14 +17,14 @@ public sealed class MatchRunTests
         m.Seconds(2.9f);
         Assert.Equal("freewait", m.Game.StrikerState);
         Assert.Equal(0f, Distance);
-        Assert.Equal(0f, m.Game.score);
+        Assert.Equal(0f, m.Game.Scoreboard.Score);
 
         m.PastCountdown();
         Assert.Equal("run", m.Game.StrikerState);
         float from = Distance;
         m.Seconds(1f);
         Assert.InRange(Distance - from, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.score, 3);
+        Assert.Equal(4f * Distance, m.Game.Scoreboard.Score, 3);
     }
 
     [Fact]
@@ -36,13 +36,13 @@ public sealed class MatchRunTests
         var ball = m.Game.BallTransform!.Position;
         m.Seconds(0.95f);
         Assert.Equal(0f, Distance);
-        Assert.Equal(0f, m.Game.score);
+        Assert.Equal(0f, m.Game.Scoreboard.Score);
         Assert.NotEqual(ball, m.Game.BallTransform.Position);
 
         m.Seconds(1f);
         // About 1.2 units a second once the first second is over, and 4 points a unit.
         Assert.InRange(Distance, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.score, 3);
+        Assert.Equal(4f * Distance, m.Game.Scoreboard.Score, 3);
     }
 
     [Fact]
@@ -147,7 +147,7 @@ public sealed class MatchRunTests
     {
         using var m = new MatchWorld(GameModes.ARCADE, debug: debug);
         m.World.Press(Key.A);
-        Assert.Equal(added, m.Game.score);
+        Assert.Equal(added, m.Game.Scoreboard.Score);
     }
 
     [Fact]
@@ -155,7 +155,7 @@ public sealed class MatchRunTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        m.Game.lives = 0;
+        m.Game.Scoreboard.Lives = 0;
         m.Seconds(0.3f);
         var g = m.Game;
         Assert.Equal(5, (int)g.goalState);

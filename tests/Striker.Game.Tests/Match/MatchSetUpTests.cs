@@ -19,7 +19,7 @@ public sealed class MatchSetUpTests
         using var m = new MatchWorld(mode);
         var g = m.Game;
 
-        Assert.Equal(lives, g.lives);
+        Assert.Equal(lives, g.Scoreboard.Lives);
         Assert.Equal(runTime, g.runTime);
         Assert.Equal(timeShown, g.Gui!.Find("LeftPane/Time")!.GameObject.ActiveSelf);
         Assert.Equal(livesShown, g.Gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);

@@ -43,7 +43,7 @@ public sealed class MatchWayOutTests
     {
         using var m = new MatchWorld(mode);
         m.PastCountdown();
-        m.Game.lives = 0;
+        m.Game.Scoreboard.Lives = 0;
         m.Game.goalState = (GoalState)5;
         m.Step();
         // The panel is on its way and the best score not yet kept: the key waits for it.
@@ -62,7 +62,7 @@ public sealed class MatchWayOutTests
     {
         using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
         m.Seconds(2.5f);
-        m.Game.score = 400f;
+        m.Game.Scoreboard.Score = 400f;
         m.Game.TargetHit();
         m.Seconds(4f);
         Assert.True(Shown(m, "TargetFinish"));

@@ -149,12 +149,12 @@ public sealed class SetShotTests
         m.Seconds(3.2f);
         for (int life = 5; life >= 1; life--)
         {
-            Assert.Equal(life, m.Game.lives);
+            Assert.Equal(life, m.Game.Scoreboard.Lives);
             // Far wide of the goal: a miss every time.
             Assert.True(m.Kick(0f, new Vector2(200f, 120f)), $"no shot offered with {life} lives");
             m.Seconds(3.5f);
         }
-        Assert.Equal(0, m.Game.lives);
+        Assert.Equal(0, m.Game.Scoreboard.Lives);
         Assert.Equal(10, (int)m.Game.goalState);
         m.Seconds(3f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
@@ -172,7 +172,7 @@ public sealed class SetShotTests
         Assert.Equal(2, (int)m.Game.goalState);
         m.Seconds(0.3f);
         Assert.Equal(0, (int)m.Game.goalState);
-        Assert.Equal(5, m.Game.lives);
+        Assert.Equal(5, m.Game.Scoreboard.Lives);
         Assert.Equal(1, m.Game.freekickCounter);
     }
 

@@ -35,7 +35,7 @@ public sealed class TargetMatchTests
         using var m = MatchWorld.FromMenu("Tournament", "Target");
         Assert.Equal(GameModes.TARGET, m.Mode);
         Assert.Equal(1, levelNo);
-        Assert.Equal(100, m.Game.targetScore);
+        Assert.Equal(100, m.Game.Scoreboard.TargetScore);
         int shots = 0, hits = 0;
         while ((int)m.Game.goalState is not (5 or 10) && shots < 40)
         {
@@ -50,7 +50,7 @@ public sealed class TargetMatchTests
             if ((int)m.Game.goalState is 2 or 5) hits++;
             m.Seconds(1.4f);
         }
-        Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.score}");
+        Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.Scoreboard.Score}");
         Assert.True(hits * 2 >= shots, $"only {hits} of {shots} aimed shots hit");
         Assert.Equal(2, levelNo);
         Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
@@ -63,7 +63,7 @@ public sealed class TargetMatchTests
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
         Assert.Equal(GameModes.TARGET, gameMode);
-        Assert.Equal(200, ((Striker.Game.Scenes.Game)me!).targetScore);
+        Assert.Equal(200, ((Striker.Game.Scenes.Game)me!).Scoreboard.TargetScore);
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class TargetMatchTests
     {
         using var m = Level(10);
         m.Seconds(2.5f);
-        m.Game.score = 990f;
+        m.Game.Scoreboard.Score = 990f;
         m.Game.TargetHit();
         Assert.Equal(5, (int)m.Game.goalState);
         m.Seconds(3.5f);

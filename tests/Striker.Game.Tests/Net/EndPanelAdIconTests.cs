@@ -37,7 +37,7 @@ public sealed class EndPanelAdIconTests
         m.World.Tap(MatchNames.PauseTag);
         Assert.False(panel.GameObject.ActiveSelf);
 
-        g.lives = 0;
+        g.Scoreboard.Lives = 0;
         g.goalState = (GoalState)5;
         m.Seconds(Striker.Game.Scenes.Game.EndWait + 0.1f);
         Assert.True(panel.GameObject.ActiveSelf);

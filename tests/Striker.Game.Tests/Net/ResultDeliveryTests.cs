@@ -127,7 +127,7 @@ public sealed class ResultDeliveryTests
         g.StartMultiplayGame();
         m.PastCountdown();
         m.ClearDefenders();
-        g.score = points;
+        g.Scoreboard.Score = points;
         timeToStart = m.World.Clock.Now.AddSeconds(toStart);
         g.timeToGo = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
         for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
@@ -213,7 +213,7 @@ public sealed class ResultDeliveryTests
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
         (int Status, string Text) high = default;
         Assert.True(SpinWait.SpinUntil(() => (high = service.Send("a=scr&c=high")).Status == 200, 5000), "the allowance never came back");
-        Assert.Contains("s=\"" + (long)m.Game.score + "\"", high.Text);
+        Assert.Contains("s=\"" + (long)m.Game.Scoreboard.Score + "\"", high.Text);
     }
 
     [Theory]
@@ -251,7 +251,7 @@ public sealed class ResultDeliveryTests
         var g = (Striker.Game.Scenes.Game)me!;
         g.StartMultiplayGame();
         w.Seconds(3.5f);
-        g.score = 150f;
+        g.Scoreboard.Score = 150f;
         timeToStart = w.Clock.Now.AddSeconds(200);
         g.timeToGo = w.Clock.Now.AddSeconds(-1);
         for (int i = 0; i < 30 && !g.gameOver; i++) w.Step();
@@ -269,6 +269,6 @@ public sealed class ResultDeliveryTests
         // The reply brought the ticket for the next game.
         Assert.True(SpinWait.SpinUntil(() => ContestTicket != spent, 5000));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
-        Assert.Contains("s=\"" + (long)g.score + "\"", service.Send("a=scr&c=high").Text);
+        Assert.Contains("s=\"" + (long)g.Scoreboard.Score + "\"", service.Send("a=scr&c=high").Text);
     }
 }

@@ -68,13 +68,13 @@ public sealed class ServiceRoundTripTests
             g.StartMultiplayGame();
             m.PastCountdown();
             m.ClearDefenders();
-            g.score = 100.7f;
+            g.Scoreboard.Score = 100.7f;
             g.timeToGo = m.World.Clock.Now.AddSeconds(-60); // no time bonus: the score sent is the one played
             for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
             m.Seconds(3.2f); // the end of the game sends the result
             Assert.True(StepUntil(m.World, () => service.Send("a=scr&c=high").Text.Contains("A&amp;B C")), "the result never arrived");
-            sent = ((long)g.score).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Assert.True(g.score >= 100f);
+            sent = ((long)g.Scoreboard.Score).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Assert.True(g.Scoreboard.Score >= 100f);
         }
 
         // Another player, in a fresh run, asks for the list.
