@@ -41,20 +41,19 @@ public static class Dodge
             using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, Clock = new ManualClock(new DateTime(2024, 6, 1)), ErrorLog = TextWriter.Null });
             host.InputDriver = finger;
             GameContent.Register(host, AppOptions.Parse([]));
-            GameScene.distance = 0f;
             gameMode = GameModes.ARCADE;
             host.Scenes.LoadScene("Game");
             host.Step(1, dt);
             var game = (GameScene)me!;
             host.StepSeconds(3.1f, dt);
-            host.StepUntil(() => game.StrikerState == "run", 200, dt);
+            host.StepUntil(() => game.Run.StateName == "run", 200, dt);
             host.StepSeconds(0.5f, dt);
             // Only our defender, past the fall grace.
             var line = game.DefenderLine!;
             for (int i = line.ChildCount - 1; i >= 0; i--) host.Destroy(line.GetChild(i).GameObject);
             game.Defenders.NextSpawnAt = float.MaxValue;
-            GameScene.distance = 10f;
-            game.dropOn = 0f;
+            game.Run.Distance = 10f;
+            game.Run.DropOn = 0f;
             game.Defenders.LastLane = -1f; // the next lane is the middle one
             host.Step(1, dt);
             var go = game.Defenders.Spawn(22f)!;
@@ -71,7 +70,7 @@ public static class Dodge
             {
                 float now = host.Time.Time;
                 if (seen < 0f && Person.BalloonVisible(game, c)) seen = now;
-                var hip = game.StrikerHip!.Position;
+                var hip = game.Run.Hip!.Position;
                 if (warning < 0f && seen >= 0f && new Vector2(go.Transform.Position.X - hip.X, go.Transform.Position.Z - hip.Z).Length() < Person.ContactRange)
                     warning = now - seen;
                 if (!answered && new Vector2(go.Transform.Position.X, go.Transform.Position.Z).Length() < answerRange)
@@ -86,11 +85,11 @@ public static class Dodge
                     finger.Down = false; host.Step(1, dt);
                     continue;
                 }
-                if (game.actionScored) bonus = true;
+                if (game.Run.ActionScored) bonus = true;
                 host.Step(1, dt);
                 if (!go.ActiveSelf) break;
             }
-            if (game.actionScored) bonus = true;
+            if (game.Run.ActionScored) bonus = true;
             return new Result(bonus, game.Scoreboard.Lives < lives, warning);
         }
         finally

@@ -123,7 +123,7 @@ public sealed class Person : IInputDriver
             }
             // Contact: he has come within reach of the striker's body. The warning is how long before that
             // his challenge could be seen; defenders who never come that close are no threat and not counted.
-            var striker = game.StrikerHip != null ? game.StrikerHip.Position : Vector3.Zero;
+            var striker = game.Run.Hip != null ? game.Run.Hip.Position : Vector3.Zero;
             if (!s.Committed && Flat(c.Transform.Position - striker).Length() < ContactRange)
             {
                 s.Committed = true;
@@ -143,9 +143,9 @@ public sealed class Person : IInputDriver
         var screen = game.Host.Screen;
         var p = cam.WorldToScreenPoint(c.balloonT.Position);
         if (p.Z <= 0f || p.X < 0f || p.X > screen.Width || p.Y < 0f || p.Y > screen.Height) return false;
-        if (c.BalloonOverStriker || game.StrikerHip == null) return true;
+        if (c.BalloonOverStriker || game.Run.Hip == null) return true;
         // The striker's silhouette, roughly: a box round him from the grass to his head.
-        var hip = game.StrikerHip.Position;
+        var hip = game.Run.Hip.Position;
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue, depth = float.MaxValue;
         for (int k = 0; k < 8; k++)
         {

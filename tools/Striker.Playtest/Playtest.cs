@@ -34,7 +34,6 @@ public sealed class Playtest : IDisposable
         frameTime = 1f / frameRate;
         dataDir = Path.Combine(Path.GetTempPath(), "striker-playtest-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        ResetStatics();
         host = new HeadlessHost(new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = seed, Clock = clock, ErrorLog = TextWriter.Null });
         person = new Person(seed) { AnswerRange = answerRange };
         host.InputDriver = person;
@@ -56,7 +55,6 @@ public sealed class Playtest : IDisposable
 
     private void PlayOne(GameModes mode, Tally tally)
     {
-        GameScene.distance = 0f;
         gameMode = mode;
         levelNo = 1;
         person.NewMatch();
@@ -84,7 +82,7 @@ public sealed class Playtest : IDisposable
             if (me != game) break;
 
             if (game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.shooting) reached = true;
-            bool down = game.StrikerState == "trip";
+            bool down = game.Run.StateName == "trip";
             if (down && !wasDown) tally.Fouls++;
             wasDown = down;
             if ((int)game.goalState == 1 && lastState == 0)
@@ -154,11 +152,6 @@ public sealed class Playtest : IDisposable
     {
         host.RunFrame(frameTime);
         clock.Advance(TimeSpan.FromSeconds(frameTime));
-    }
-
-    private static void ResetStatics()
-    {
-        GameScene.distance = 0f;
     }
 
     public void Dispose()

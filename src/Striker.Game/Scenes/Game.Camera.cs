@@ -13,10 +13,6 @@ public sealed partial class Game
     // adds to either. The view eases a twentieth of the way per 60th of a second.
     private const float NormalView = 60f, SpeedingView = 80f, PortraitViewExtra = 20f, ViewEase = 0.05f;
 
-    // The striker's lane change and facing, easing rates per second; he turns so many degrees per unit still
-    // to cover.
-    private const float LaneEase = 2f, FacingEase = 20f, TurnPerLaneOffset = 30f;
-
     // The goal's celebration: the camera looks at the goal's banner for a while, then comes round to him.
     private const float GoalViewSeconds = 3f, GoalViewEase = 2f, CelebrationEase = 6f, CelebrationTurnEase = 1f;
     private static readonly Vector3 GoalViewOffset = new(7f, -0.35f, -5f);
@@ -56,7 +52,7 @@ public sealed partial class Game
     private static readonly Quaternion RainAtRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90f * MathF.PI / 180f);
     private static readonly Quaternion RainSpeeding = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 150f * MathF.PI / 180f);
 
-    /// <summary>Both shadows, the grass scroll, the lane change and the striker's facing.</summary>
+    /// <summary>The ball's shadow, the grass scroll, then the striker's lane change, facing and shadow.</summary>
     private void UpdateScenery()
     {
         if (BallTransform != null && BallShadow != null)
@@ -66,42 +62,17 @@ public sealed partial class Game
         }
         if (grassMaterial != null)
         {
-            float v = GrassPerRun * distance;
+            float v = GrassPerRun * Run.Distance;
             grassMaterial.TextureOffset = new Vector2(0.2f, v - MathF.Floor(v));
         }
-        if (StrikerModel == null) return;
-
-        float dt = Time.DeltaTime;
-        float x0 = StrikerModel.Position.X;
-        float tx = StrikerRun.LaneWidth * pPos;
-        // Moving him back by the hips' travel cancels the forward travel the running clip gives them.
-        StrikerModel.Position = new Vector3(x0 + Smoothing.PerSecond(LaneEase, dt) * (tx - x0), 0f, -hipTravel);
-        Quaternion facing;
-        if (doFreekick && DefenderLine != null)
-            facing = Rotations.LookRotation(DefenderLine.Position - StrikerModel.Position);
-        else
-            facing = Euler.FromEuler(0f, (tx - x0) * TurnPerLaneOffset, 0f);
-        StrikerModel.Rotation = Rotations.Slerp(StrikerModel.Rotation, facing, Smoothing.PerSecond(FacingEase, dt));
-
-        if (StrikerShadow != null && StrikerHip != null)
-        {
-            var hip = StrikerHip.Position;
-            StrikerShadow.Position = new Vector3(hip.X, ShadowHeight, hip.Z);
-            if (StrikerRenderer != null)
-            {
-                var size = StrikerRenderer.WorldBounds.Size;
-                StrikerShadow.LocalScale = new Vector3(0.5f * size.X, 0.5f * size.Z, 0f);
-            }
-        }
+        Run.Steer(doFreekick ? DefenderLine : null);
     }
 
     /// <summary>The world camera's position, rotation and field of view; decides the speed-up. Every
     /// easing here covers in a second what it covers at 60 frames per second, whatever the frame rate.</summary>
     private void UpdateCamera()
     {
-        if (CameraTransform == null || MainCamera == null || StateIds == null || StrikerModel == null || hipBone == null) return;
-        var ids = StateIds;
-        int h = stateHash;
+        if (CameraTransform == null || MainCamera == null || Run.StateIds == null || StrikerModel == null || Run.HipBone == null) return;
         float dt = Time.DeltaTime;
         var p = CameraTransform.Position;
         float e;
@@ -120,7 +91,7 @@ public sealed partial class Game
                 {
                     next = Rotations.Slerp(p, StrikerModel.Position + CelebrationOffset, Smoothing.PerSecond(CelebrationEase, dt));
                     CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation,
-                        Rotations.LookRotation(hipBone.Position + CelebrationLook - next), Smoothing.PerSecond(CelebrationTurnEase, dt));
+                        Rotations.LookRotation(Run.HipBone.Position + CelebrationLook - next), Smoothing.PerSecond(CelebrationTurnEase, dt));
                 }
                 p = next;
             }
@@ -144,31 +115,31 @@ public sealed partial class Game
         }
         else
         {
-            bool stopped = h == ids.trip || h == ids.idle || h == ids.standup;
-            if (!stopped && distance > StrikerRun.ShootingDistance && distance > dropOn + Defenders.FoulGrace) isSpeeding = h != ids.freewait;
+            bool stopped = Run.Stopped;
+            if (!stopped && Run.Distance > StrikerRun.ShootingDistance && Run.PastFoulGrace) isSpeeding = !Run.WaitingAtBall;
 
             var look = doFreekick
-                ? hipBone.Position + SetShotLook - p
-                : hipBone.Position - p + new Vector3(LaneLook * pPos, 0f, 0f);
+                ? Run.HipBone.Position + SetShotLook - p
+                : Run.HipBone.Position - p + new Vector3(LaneLook * Run.Lane, 0f, 0f);
             CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(LookEase, dt));
 
             Vector3 next;
             if (stopped)
             {
                 e = NormalView;
-                next = Rotations.Slerp(p, new Vector3(-pPos, StoppedHeight, StoppedBack), Smoothing.PerSecond(StoppedEase, dt));
+                next = Rotations.Slerp(p, new Vector3(-Run.Lane, StoppedHeight, StoppedBack), Smoothing.PerSecond(StoppedEase, dt));
             }
             else
             {
                 e = isSpeeding ? SpeedingView : NormalView;
                 if (doFreekick && DefenderLine != null)
                 {
-                    var away = SafeNormalize(hipBone.Position - DefenderLine.Position);
-                    next = Rotations.Slerp(p, hipBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
+                    var away = SafeNormalize(Run.HipBone.Position - DefenderLine.Position);
+                    next = Rotations.Slerp(p, Run.HipBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
                 }
                 else
                 {
-                    next = Rotations.Slerp(p, CameraTarget(pPos, e), Smoothing.PerSecond(RunEase, dt));
+                    next = Rotations.Slerp(p, CameraTarget(Run.Lane, e), Smoothing.PerSecond(RunEase, dt));
                 }
             }
             CameraTransform.Position = next;
@@ -193,7 +164,7 @@ public sealed partial class Game
     /// <summary>The stadium comes toward the striker and stops once the run reaches 50.</summary>
     private void UpdateStadium()
     {
-        if (Stadium != null) Stadium.Position = StadiumPosition(distance);
+        if (Stadium != null) Stadium.Position = StadiumPosition(Run.Distance);
     }
 
     public static Vector3 StadiumPosition(float run) => new(0f, 0f, MathF.Max(StadiumStop, StadiumStart - run));

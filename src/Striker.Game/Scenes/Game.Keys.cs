@@ -9,15 +9,12 @@ namespace Striker.Game.Scenes;
 // kick as the flick (only the flick's measurements are replaced by the keys').
 public sealed partial class Game
 {
-    /// <summary>The keys that stand for the gestures: each gives the move its swipe or tap gives.</summary>
-    public static readonly (Key Key, StrikerMove Gesture)[] GestureKeys =
-    [
-        (Key.Up, StrikerMove.Jump), (Key.W, StrikerMove.Jump),
-        (Key.Down, StrikerMove.Slip), (Key.S, StrikerMove.Slip),
-        (Key.Left, StrikerMove.Left), (Key.A, StrikerMove.Left),
-        (Key.Right, StrikerMove.Right), (Key.D, StrikerMove.Right),
-        (Key.Space, StrikerMove.Turn),
-    ];
+    /// <summary>A developer's shortcut: A adds 100 to the score, only in a run started with --debug, since
+    /// every desktop player has an A key and best scores and contest results must not be inflated by one.</summary>
+    private void DebugKey()
+    {
+        if (debugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
+    }
 
     /// <summary>Seconds Space is held on the shot for full power; a tap kicks at the least power.</summary>
     public const float KeyChargeSeconds = 0.8f;
@@ -42,19 +39,6 @@ public sealed partial class Game
     /// <summary>While the match runs the arrows are the striker's moves; on a panel (paused, or the match over)
     /// they move the buttons' focus.</summary>
     protected override bool ArrowsMoveFocus => Time.TimeScale == 0f || gameOver;
-
-    /// <summary>The gesture the keys of this frame make, or none.</summary>
-    private StrikerMove? KeyGesture()
-    {
-        for (int i = 0; i < GestureKeys.Length; i++)
-        {
-            var (key, gesture) = GestureKeys[i];
-            if (!Input.GetKeyDown(key)) continue;
-            if (key == Key.Space && shotWasOffered) continue;
-            return gesture;
-        }
-        return null;
-    }
 
     /// <summary>P (or the pause key) presses the pause button; Space on the offered shoot button starts the held
     /// shot. True when the frame's buttons are done with.</summary>

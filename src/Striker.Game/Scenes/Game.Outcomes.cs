@@ -27,7 +27,7 @@ public sealed partial class Game
         goalAt = Time.Time;
         GoalText?.GameObject.SetActive(true);
 
-        Scoreboard.Score = mode.ScoreAfterGoal(Scoreboard.Score, hasFire, out int type);
+        Scoreboard.Score = mode.ScoreAfterGoal(Scoreboard.Score, Run.HasFire, out int type);
         if (CameraTransform != null)
         {
             var popup = Hud.Popup(CameraTransform.Position + new Vector3(0f, 0f, 2f), type);
@@ -38,11 +38,11 @@ public sealed partial class Game
     /// <summary>The striker dances: the shot is over, the samba plays.</summary>
     private void Celebrate()
     {
-        if (StrikerAnimator == null) return;
-        StrikerAnimator.SetBool("shoot", false);
-        StrikerAnimator.SetBool("samba", true);
+        if (Run.Animator == null) return;
+        Run.Animator.SetBool("shoot", false);
+        Run.Animator.SetBool("samba", true);
         Sounds.Play(MatchSound.Samba);
-        StrikerAnimator.Update(8f);
+        Run.Animator.Update(8f);
     }
 
     /// <summary>The ball knocked a target away: points by the streak, a little more time, and maybe the level.</summary>

@@ -9,76 +9,21 @@ namespace Striker.Game.Scenes;
 // the ball, the keeper and the defenders where this frame put them.
 public sealed partial class Game
 {
-    /// <summary>Reach of the move rays from the hips, by move.</summary>
-    public const float JumpRay = 2f, SlideRay = 2f, TurnRay = 3f;
-
-    /// <summary>Extra animation time a move gets as it starts.</summary>
-    public const float MoveHurry = 0.05f;
-
-    /// <summary>The fire ball comes with a run this long, the last stretch of it without a fall.</summary>
-    private const float FireAfterRun = 70f, FireAfterCleanRun = 20f;
-
-    /// <summary>What a move that beats a defender adds to the score.</summary>
-    private const float MoveBonusScore = 20f;
-
     /// <summary>The clock is redrawn this often while the game runs; every frame while it is paused.</summary>
     private const float ClockRedrawSeconds = 0.2f;
 
-    // The run: seconds after the start before the distance counts, and its pace, tuned as so much per frame
-    // at a given frame rate; the score grows with the distance.
-    private const float RunStartDelay = 1f;
-    private const float RunPerFrame = 0.01f, RunFrameRate = 120f;
-    private const float ScorePerRun = 4f;
-
-    // The dribble: the ball rides ahead of his feet, further out as the stride swings, a little to his right.
-    private const float DribbleAhead = 0.5f, DribbleStrideReach = 0.3f;
-    private const float DribbleSide = 0.15f, DribbleHeight = 0.11f;
-    private static readonly Vector3 TurnDribble = new(0.4f, 0f, -0.5f);
-    private static readonly Vector3 ShootDribble = new(0f, 0f, -0.1f);
-    /// <summary>The jump lifts the ball over the first two thirds of the clip.</summary>
-    private const float JumpLiftRate = 1.5f;
-    /// <summary>Fraction of the way to its spot the ball covers per 60th of a second.</summary>
-    private const float DribbleFollow = 0.15f;
-    /// <summary>He touches the ball so many times over so many units of run.</summary>
-    private const float DribbleTouches = 30f, DribbleTouchesRun = 44f;
-    /// <summary>The ball's spin: a steady part and a part added at each touch, degrees per tuning frame.</summary>
-    private const float DribbleSpin = 6f, DribbleTouchSpin = 3f, DribbleSpinRate = 200f;
-    /// <summary>How far through a fall the ball stays at his feet before it rolls on.</summary>
-    private const float TripDribbleEnd = 0.8f;
-
-    // A loose ball and the set-shot ball, tuned per frame at BallFrameRate: the loose ball rolls at RollSpeed,
-    // slowing while he stands; the set-shot ball twitches in a window of each waiting loop.
-    private const float BallFrameRate = 300f;
-    private const float RollSpeed = 0.01f, RollSlowing = 0.008f, RollSpin = 500f;
-    private const float TwitchFrom = 0.48f, TwitchTo = 0.65f, TwitchRate = 80f, TwitchReach = 0.015f, TwitchSpin = 0.3f;
-
-    // The move being started has had its extra time.
-    private bool moveHurried;
-
-    private static readonly Vector3 JumpRayDir = Vector3.Normalize(new Vector3(0f, -1f, 0.5f));
-    private static readonly Vector3 SlideRayDir = Vector3.Normalize(new Vector3(0f, 1f, 0.5f));
-    private static readonly Vector3 TurnRayDir = Vector3.Normalize(new Vector3(-2f, 0f, 3f));
-
-    // The striker's animation state as the frame found it, read once at the top of the pass: the later steps
-    // see this state even after a move's head start has advanced the clip.
-    private int stateHash;
-    /// <summary>Normalized time of <see cref="stateHash"/>: whole loops played plus the fraction of this one.</summary>
-    private float stateTime;
-    /// <summary>The fraction of the current loop of <see cref="stateHash"/>, 0 to 1.</summary>
-    private float stateCycle;
-    /// <summary>How far forward the clip has carried the hips; the striker is moved back by as much.</summary>
-    private float hipTravel;
     /// <summary>The shoot button's scale this frame: 0 unless the button is offered.</summary>
     private float shootButtonScale;
 
     protected override void Tick()
     {
         DebugKey();
-        ReadState();
+        Run.ReadState();
+        shootButtonScale = 0f;
         UpdateScenery();
-        BallAndRun();
-        MoveBonus();
-        HurryMove();
+        Run.Advance(shooting, ballClicked, gameOver, shotWasOffered);
+        Run.ScoreMoves();
+        Run.HurryMove();
 
         // The camera decides the speed-up afresh each frame; a flying shot is never sped up.
         isSpeeding = false;
@@ -91,7 +36,7 @@ public sealed partial class Game
         ShootButtonOffer();
         Buttons();
         if (mode.IsContest && gameOver) ScrollHighScores();
-        EarnFire();
+        Run.EarnFire(shooting);
         // Aiming and the kick: held on the keys, or flicked.
         if (ballClicked && !KeyAimAndKick()) AimAndKick();
         ShootButtonEffects();
@@ -116,177 +61,17 @@ public sealed partial class Game
         else DrawShotMarks();
     }
 
-    /// <summary>Moves play a little ahead of their clips, so a swipe answers at once. Given once per move: given
-    /// per frame, as long as the move's flag lasts, it would depend on how many frames the flag happened to span.</summary>
-    private void HurryMove()
-    {
-        if (stateCycle < 0.9f && inAction && !moveHurried && Time.TimeScale != 0f)
-        {
-            StrikerAnimator?.Update(MoveHurry);
-            moveHurried = true;
-        }
-        if (!inAction) moveHurried = false;
-    }
-
-    /// <summary>The fire ball is earned by a long run without a fall; set shots never carry it.</summary>
-    private void EarnFire()
-    {
-        if (!shooting && !mode.IsSetShot)
-            hasFire = distance > FireAfterRun && distance - dropOn > FireAfterCleanRun;
-    }
-
-    /// <summary>The striker's animation state at the start of the frame, and the values read from it.</summary>
-    private void ReadState()
-    {
-        stateHash = 0;
-        stateTime = 0f;
-        if (StrikerAnimator != null)
-        {
-            var state = StrikerAnimator.GetCurrentState(0);
-            stateHash = state.FullPathHash;
-            stateTime = state.NormalizedTime;
-        }
-        stateCycle = stateTime - MathF.Floor(stateTime);
-        hipTravel = hipBone != null ? hipBone.LocalPosition.Z : 0f;
-        shootButtonScale = 0f;
-    }
-
-    /// <summary>The ball at the running striker's feet, the distance and score of the run, the end of a move and
-    /// the start of the queued one, and the gestures that queue the next.</summary>
-    private void BallAndRun()
-    {
-        if (shooting)
-        {
-            Scoreboard.DropFraction();
-            return;
-        }
-        if (StateIds == null || StrikerModel == null || BallTransform == null) return;
-        var ids = StateIds;
-        int h = stateHash;
-        float cycle = stateCycle;
-        float dt = Time.DeltaTime;
-
-        if (h == ids.idle || h == ids.freewait) Scoreboard.DropFraction();
-
-        if (h == ids.run || h == ids.turn || h == ids.jump || h == ids.tackle || (h == ids.trip && cycle < TripDribbleEnd) || h == ids.shoot)
-        {
-            // The ball swings out and back with his stride, and spins harder on each touch.
-            float stride = MathF.Cos(cycle * MathF.PI + MathF.PI / 4f + MathF.PI / 8f);
-            float touch = MathF.Sin(-(2f * MathF.PI * DribbleTouches * distance / DribbleTouchesRun + MathF.PI / 2f));
-            Vector3 moveOffset = Vector3.Zero;
-            if (h == ids.turn) moveOffset = TurnDribble;
-            else if (h == ids.shoot) moveOffset = ShootDribble;
-            else if (h == ids.jump) moveOffset = new Vector3(0f, MathF.Sin(Math.Clamp(JumpLiftRate * cycle, 0f, 1f) * MathF.PI), 0f);
-            var spot = StrikerModel.Position + StrikerModel.Forward * (MathF.Abs(stride) * DribbleStrideReach + DribbleAhead)
-                + new Vector3(DribbleSide, DribbleHeight, hipTravel) + moveOffset;
-            BallTransform.Position = Rotations.Lerp(BallTransform.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
-            BallTransform.Rotate(new Vector3((MathF.Max(0f, DribbleTouchSpin * touch) + DribbleSpin) * dt * DribbleSpinRate, 0f, 0f));
-            if (!mode.IsSetShot && Time.Time > timeStarted + RunStartDelay)
-            {
-                float d = dt * RunPerFrame * RunFrameRate;
-                distance += d;
-                Scoreboard.Add(ScorePerRun * d);
-            }
-        }
-        else if (h == ids.idle || (h == ids.trip && cycle >= TripDribbleEnd))
-        {
-            // The ball rolls on from a striker who stopped or fell, slowing while he stands.
-            float v = h == ids.idle ? MathF.Min(RollSpeed, RollSlowing / stateTime) : RollSpeed;
-            BallTransform.Position += new Vector3(0f, 0f, v * dt * BallFrameRate);
-            BallTransform.Rotate(new Vector3(v * RollSpin * dt * BallFrameRate, 0f, 0f));
-        }
-        else if (h == ids.freewait)
-        {
-            // At a set shot the ball lies at his feet and twitches once per waiting cycle.
-            float w = cycle > TwitchFrom && cycle < TwitchTo ? MathF.Sin(TwitchRate * stateTime + 0.1f) : 0f;
-            float yaw = StrikerModel.EulerAngles.Y;
-            BallTransform.Position = new Vector3(pPos * StrikerRun.LaneWidth + 0.1f - 0.4f * MathF.Cos((yaw + 90f) * MathF.PI / 180f), 0.1f, TwitchReach * w + 0.5f);
-            BallTransform.Rotate(new Vector3(TwitchSpin * w * dt * BallFrameRate, 0f, 0f));
-        }
-
-        // Once he is down, "trip" has done its work. Left set through the stand-up, a slow frame could carry
-        // the controller from standup into run and straight back into trip within one evaluation, before this
-        // update ever sees the run, and he would fall again and again.
-        if ((h == ids.trip || h == ids.standup) && StrikerAnimator != null) StrikerAnimator.SetBool("trip", false);
-
-        if (h != ids.run)
-        {
-            if (StrikerAnimator != null)
-            {
-                StrikerAnimator.SetBool("jump", false);
-                StrikerAnimator.SetBool("samba", false);
-                StrikerAnimator.SetBool("tackle", false);
-                StrikerAnimator.SetBool("turn", false);
-                StrikerAnimator.SetBool("wait", false);
-            }
-            inAction = false;
-        }
-        else if (!inAction && Defenders.Held && !gameOver)
-        {
-            // Back on his feet after a fall: the defenders come on again.
-            StrikerAnimator?.SetBool("trip", false);
-            Defenders.Hold(false);
-            nextAction = null;
-        }
-
-        if (h == ids.run && nextAction != null)
-        {
-            DoAction(nextAction.Value);
-            nextAction = null;
-        }
-
-        if (!ballClicked && Time.TimeScale != 0f)
-        {
-            var gesture = GetGesture() ?? KeyGesture();
-            if (gesture != null) nextAction = gesture;
-        }
-    }
-
-    /// <summary>A move that beats the defender it was meant for scores: the move's ray from the hips finds his
-    /// body and his challenge is the one the move answers.</summary>
-    private void MoveBonus()
-    {
-        if (actionScored || distance <= dropOn + Defenders.FoulGrace || StateIds == null || StrikerHip == null) return;
-        var ids = StateIds;
-        Vector3 dir;
-        float length;
-        int beats;
-        if (stateHash == ids.jump) { dir = JumpRayDir; length = JumpRay; beats = 0; }
-        else if (stateHash == ids.tackle) { dir = SlideRayDir; length = SlideRay; beats = 1; }
-        else if (stateHash == ids.turn && stateCycle < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
-        else return;
-
-        if (!Host.Physics.Raycast(StrikerHip.Position, dir, out var rayHit, length)) return;
-        var collider = rayHit.Collider!;
-        if (collider.GameObject.Tag != MatchNames.CompBodyTag) return;
-        var defender = collider.Transform.Parent?.GetComponent<Competitor>();
-        if (defender == null || defender.intendedAction != beats) return;
-
-        Scoreboard.Add(MoveBonusScore);
-        actionScored = true;
-        defender.beaten = true;
-        Sounds.Play(MatchSound.Missed);
-        Hud.Popup(collider.Transform.Position, 7);
-    }
-
     /// <summary>New defenders as the run goes on, and the shield that shows while a fall protects him.</summary>
     private void DefendersAndShield()
     {
         if (Defenders.Held)
         {
-            if (shieldLook != null) shieldLook.Enabled = false;
+            Run.ShowShield(false);
             return;
         }
         bool setShots = mode.IsSetShot;
-        if (!setShots) Defenders.SpawnWhenDue(distance);
-
-        bool shown = !Defenders.Held && !shooting && !doFreekick && !gameOver && distance < dropOn + Defenders.FoulGrace && !setShots;
-        if (shieldLook != null) shieldLook.Enabled = shown;
-        if (shown && shield != null)
-        {
-            float t = Time.Time;
-            shield.Rotation = Euler.FromEuler(231f * t, 0f, 363f * t);
-        }
+        if (!setShots) Defenders.SpawnWhenDue(Run.Distance);
+        Run.ShowShield(!shooting && !doFreekick && !gameOver && !setShots);
     }
 
     /// <summary>Presses and releases on the match's buttons; a press on the offered shoot button starts aiming.</summary>
@@ -339,7 +124,7 @@ public sealed partial class Game
                     }
                     escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
-                nextAction = null;
+                Run.NextMove = null;
                 break;
             case MatchNames.HelpTag:
             {
@@ -361,7 +146,7 @@ public sealed partial class Game
             case MatchNames.RestoreTag:
                 restart = true;
                 Time.TimeScale = 1f;
-                nextAction = null;
+                Run.NextMove = null;
                 HidePanels();
                 LoadNewLevel("Game", 0.2f);
                 break;
@@ -373,7 +158,7 @@ public sealed partial class Game
     {
         restart = false;
         Time.TimeScale = 1f;
-        nextAction = null;
+        Run.NextMove = null;
         Host.Screen.RequestOrientation(Striker.Engine.Core.ScreenOrientation.Portrait);
         HidePanels();
         LoadNewLevel("Menu", 0.2f);
@@ -421,10 +206,10 @@ public sealed partial class Game
         Defenders.Held = true;
         isSpeeding = false;
         doFreekick = false;
-        dropOn = distance;
+        Run.MarkDrop();
         Defenders.Hold(true);
-        StrikerAnimator?.SetBool("over", true);
-        StrikerAnimator?.SetBool("freekick", true);
+        Run.Animator?.SetBool("over", true);
+        Run.Animator?.SetBool("freekick", true);
         if (BallTransform != null && StrikerModel != null && BallTransform.Parent != null && BallTransform.Parent == StrikerModel.Parent) BallTransform.SetParent(null);
         ShowOutcome();
 

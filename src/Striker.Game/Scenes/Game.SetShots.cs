@@ -35,9 +35,9 @@ public sealed partial class Game
         TakeBallBack();
         ShowCaption(null);
 
-        distance = 35f + Host.Random.Range(0f, 45f);
+        Run.Distance = 35f + Host.Random.Range(0f, 45f);
         PlaceStadium();
-        PlaceStriker(Host.Random.Range(-8, 7));
+        Run.PlaceInLane(Host.Random.Range(-8, 7));
         PlaceCamera(FreekickCamera);
 
         shooting = false;
@@ -48,8 +48,8 @@ public sealed partial class Game
         ballClicked = false;
         // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
         // this placement, so that the wall built just now stands before he may shoot.
-        if (StrikerAnimator != null && StateIds != null && StrikerAnimator.GetCurrentState(0).FullPathHash == StateIds.freewait)
-            StrikerAnimator.ForceNormalizedTime(0f);
+        if (Run.Animator != null && Run.StateIds != null && Run.Animator.GetCurrentState(0).FullPathHash == Run.StateIds.freewait)
+            Run.Animator.ForceNormalizedTime(0f);
 
         Keeping.Remove();
         Keeping.PlaceNew(KeeperKit);
@@ -60,7 +60,7 @@ public sealed partial class Game
 
         freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
         goalState = GoalState.NoShot;
-        hasFire = freekickCounter > 1;
+        Run.HasFire = freekickCounter > 1;
         freekickWhistle = false;
     }
 
@@ -77,9 +77,9 @@ public sealed partial class Game
         if (oldTarget < FirstArcLayout || !standing)
         {
             float from = e >= FirstArcLayout && !standing ? 27f : 55f;
-            distance = Host.Random.Range(0f, 15f) + from;
+            Run.Distance = Host.Random.Range(0f, 15f) + from;
             PlaceStadium();
-            PlaceStriker(Host.Random.Range(-8, 7));
+            Run.PlaceInLane(Host.Random.Range(-8, 7));
             if (StrikerModel != null && DefenderLine != null)
             {
                 var to = DefenderLine.Position - StrikerModel.Position;
@@ -97,7 +97,7 @@ public sealed partial class Game
         HidePhoto();
 
         freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
-        hasFire = freekickCounter > 1;
+        Run.HasFire = freekickCounter > 1;
         goalState = GoalState.NoShot;
         targetCounter = 0;
         freekickWhistle = false;
@@ -196,15 +196,7 @@ public sealed partial class Game
 
     private void PlaceStadium()
     {
-        if (Stadium != null) Stadium.Position = StadiumPosition(distance);
-    }
-
-    private void PlaceStriker(int lane)
-    {
-        pPos = lane;
-        if (StrikerModel == null) return;
-        var p = StrikerModel.Position;
-        StrikerModel.Position = new Vector3(StrikerRun.LaneWidth * pPos, p.Y, p.Z);
+        if (Stadium != null) Stadium.Position = StadiumPosition(Run.Distance);
     }
 
     private void PlaceCamera(Vector3 fromStriker)

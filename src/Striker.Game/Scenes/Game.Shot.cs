@@ -15,7 +15,7 @@ public sealed partial class Game
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
-        if (StateIds != null && doFreekick && stateTime >= 0.1f && stateHash == StateIds.freewait && Time.Time > gameStarted)
+        if (doFreekick && Run.SettledAtBall && Time.Time > gameStarted)
         {
             shootButtonScale = buttonSize;
             if (!freekickWhistle)
@@ -123,20 +123,13 @@ public sealed partial class Game
         if (StrikerModel != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, StrikerModel.EulerAngles.Y * MathF.PI / 180f));
         timeBallClicked = Host.Clock.Now;
 
-        nextAction = StrikerMove.Shoot;
-        if (StrikerAnimator != null)
-        {
-            StrikerAnimator.SetBool("freekick", false);
-            StrikerAnimator.SetBool("over", false);
-            StrikerAnimator.SetBool("trip", false);
-            StrikerAnimator.SetBool("shoot", true);
-        }
+        Run.Kicked();
 
         if (BallTransform != null)
         {
             BallTransform.SetParent(null);
             var fire = BallTransform.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
-            if (fire != null) fire.Emitting = hasFire;
+            if (fire != null) fire.Emitting = Run.HasFire;
 
             var body = BallTransform.GetComponent<Rigidbody>() ?? BallTransform.GameObject.AddComponent<Rigidbody>();
             var collider = BallTransform.GetComponent<Collider>();
@@ -159,7 +152,7 @@ public sealed partial class Game
         goalState = GoalState.InFlight;
         Defenders.Hold(false);
         shootAngle = a;
-        dropOn = distance;
+        Run.MarkDrop();
         Sounds.Play(MatchSound.Kick);
     }
 
@@ -176,7 +169,7 @@ public sealed partial class Game
         }
         else if (shootFire != null)
         {
-            shootFire.Emitting = shootButtonScale != 0f && hasFire;
+            shootFire.Emitting = shootButtonScale != 0f && Run.HasFire;
         }
         if (ShootBall != null) ShootBall.LocalScale = new Vector3(shootButtonScale * (0.07f * buttonSize + 0.005f * MathF.Sin(12f * Time.Time)));
     }

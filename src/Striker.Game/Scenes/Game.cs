@@ -20,9 +20,6 @@ namespace Striker.Game.Scenes;
 /// </summary>
 public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField, IMatchControl
 {
-    /// <summary>How far the striker has run in this match, world units along the pitch.</summary>
-    public static float distance;
-
     /// <summary>The app runs with --debug: the developer keys work (A adds 100 to the score).</summary>
     public static bool debugKeys;
 
@@ -63,10 +60,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public Transform? StrikerModel { get; private set; }
     public Transform? Gui { get; private set; }
     public Transform? CameraTransform { get; private set; }
-    public PlayerHashIds? StateIds { get; private set; }
-    public Animator? StrikerAnimator { get; private set; }
-    /// <summary>The striker model's hips: where the move rays start and the shadow sits.</summary>
-    public Transform? StrikerHip { get; private set; }
     public Transform? ShootButton { get; private set; }
     /// <summary>The ball icon on the shoot button, pressed to aim.</summary>
     public Transform? ShootBall { get; private set; }
@@ -83,9 +76,10 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public MatchAudio Sounds { get; private set; } = null!;
     /// <summary>The defenders: spawning, the pool, holding them and the free-kick wall.</summary>
     public Defenders Defenders { get; private set; } = null!;
+    /// <summary>The striker's run: lanes, moves, the dribble and fouls.</summary>
+    public StrikerRun Run { get; private set; } = null!;
 
     private Material? grassMaterial;
-    public MeshRenderer? StrikerRenderer { get; private set; }
     /// <summary>The rain under the world camera; hidden when the weather is dry.</summary>
     public Transform? RainEffect { get; private set; }
     /// <summary>The lobby's scrolled ranked list.</summary>
@@ -93,25 +87,12 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     /// <summary>The kits of the other side from the chosen pack; null for the built-in ones.</summary>
     public Texture2D? DefenderKit { get; private set; }
     public Texture2D? KeeperKit { get; private set; }
-    private Transform? hipBone, shield;
-    private MeshRenderer? shieldLook;
     private ParticleSystem? shootFire;
     private ScorePopupPool? scorePopups;
 
     // Run state ----------------------------------------------------------------------------------
 
-    /// <summary>The striker's lane: -1, 0 or 1 while running.</summary>
-    public float pPos;
-    public bool inAction;
-    /// <summary>The queued move, started once the striker is back in his run.</summary>
-    public StrikerMove? nextAction;
-    public Vector2 touchStart;
-    public bool touchReleased = true;
-    /// <summary>Run distance at the last fall, kick or match end: fouls and bonuses wait 6 units beyond it.</summary>
-    public float dropOn;
-    public bool actionScored;
     public bool isSpeeding = true;
-    public bool hasFire;
 
     // Shot state ---------------------------------------------------------------------------------
 
@@ -186,7 +167,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     {
         mode = ModeFor(gameMode, gameDuration);
         bestKey = SettingsKeys.HighScore(gameMode);
-        distance = 0f;
         gameStarted = Time.Time;
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
 
@@ -232,15 +212,10 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         if (modelNo < 0 || modelNo >= StrikerModel.ChildCount) modelNo = 0;
         for (int i = 0; i < StrikerModel.ChildCount; i++) StrikerModel.GetChild(i).GameObject.SetActive(i == modelNo);
         StrikerModel = StrikerModel.GetChild(modelNo);
-        StateIds = StrikerModel.GetComponent<PlayerHashIds>() ?? StrikerModel.GameObject.AddComponent<PlayerHashIds>();
         // His trigger volume reports its contacts here.
         var contacts = new List<Player>();
         StrikerModel.GameObject.GetComponentsInChildren(contacts, includeInactive: true);
         foreach (var contact in contacts) contact.ReportTo(this);
-        StrikerAnimator = StrikerModel.GetComponent<Animator>();
-        StrikerRenderer = StrikerModel.ChildCount > 0 ? StrikerModel.GetChild(0).GetComponent<MeshRenderer>() : null;
-        StrikerHip = StrikerModel.ChildCount > 1 ? StrikerModel.GetChild(1) : null;
-        hipBone = StrikerAnimator?.GetBoneTransform(HumanBone.Hips) ?? StrikerHip;
     }
 
     private void FindReferences()
@@ -256,11 +231,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             targetFinish = Gui.Find(MatchNames.TargetFinishName);
             targetMarks = Gui.Find(MatchNames.TargetMarksName);
         }
-        if (BallTransform != null)
-        {
-            shield = BallTransform.Find(MatchNames.ShieldName);
-            shieldLook = shield?.GetComponent<MeshRenderer>();
-        }
         ShootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
         FindPanelParts();
         CameraTransform = MainCamera?.Transform;
@@ -275,6 +245,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         Hud = new MatchHud(Host, Gui, Gui?.Find(MatchNames.CountDownName), ScoreTemplate, scorePopups);
         Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
         Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
+        Run = new StrikerRun(Host, mode, Scoreboard, Defenders, Sounds, Hud, StrikerModel, BallTransform, StrikerShadow,
+            GetMouseCollider, timeStarted);
         if (Stadium != null)
         {
             Targets = Stadium.Find(MatchNames.TargetsName);
@@ -285,11 +257,11 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     /// <summary>The countdown is over: the striker sets off.</summary>
     public void StartNewGame()
     {
-        if (StrikerAnimator != null)
+        if (Run.Animator != null)
         {
-            var state = StrikerAnimator.GetCurrentState(0);
+            var state = Run.Animator.GetCurrentState(0);
             float n = state.NormalizedTime;
-            StrikerAnimator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
+            Run.Animator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
         }
         everStarted = true;
         if (mode.IsSetShot)
@@ -299,11 +271,11 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         }
         else
         {
-            StrikerAnimator?.SetBool("over", false);
-            StrikerAnimator?.SetBool("freekick", false);
+            Run.Animator?.SetBool("over", false);
+            Run.Animator?.SetBool("freekick", false);
             Defenders.Held = false;
             Sounds.Play(MatchSound.Whistle);
-            nextAction = null;
+            Run.NextMove = null;
         }
         escapeAction = MatchNames.PauseTag;
     }
@@ -388,7 +360,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     float IMatchControl.Score => Scoreboard.Score;
     int IMatchControl.TargetScore => Scoreboard.TargetScore;
     int IMatchControl.Lives => Scoreboard.Lives;
-    bool IMatchControl.PastShootingDistance => distance > StrikerRun.ShootingDistance;
+    bool IMatchControl.PastShootingDistance => Run.Distance > StrikerRun.ShootingDistance;
     float IMatchControl.SecondsLeft => runTime - (Time.Time - gameStarted);
     TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
 
@@ -396,7 +368,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     void IMatchControl.SpawnOpeningDefenders()
     {
-        distance = 0f;
+        Run.Distance = 0f;
         Defenders.SpawnOpening();
     }
 
@@ -441,10 +413,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     // Read-outs for scripts and tests ------------------------------------------------------------------
 
-    /// <summary>The striker's current state by name ("run", "jump", ...); "" before set-up.</summary>
-    public string StrikerState =>
-        StrikerAnimator != null && StateIds != null ? StateIds.NameOf(StrikerAnimator.GetCurrentState(0).FullPathHash) : "";
-
     /// <summary>The match (or the level) is over and its panel is up.</summary>
     public bool EndPanelShown => gameOver && (IsShown(menuBack) || IsShown(targetFinish));
 
@@ -455,15 +423,15 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("score", static () => (me as Game)?.Scoreboard.Score);
         probes.Register("goalState", static () => (int?)(me as Game)?.goalState);
         probes.Register("lives", static () => (me as Game)?.Scoreboard.Lives);
-        probes.Register("distance", static () => me is Game ? distance : null);
-        probes.Register("strikerState", static () => (me as Game)?.StrikerState);
-        probes.Register("nextAction", static () => (me as Game)?.nextAction?.Name());
-        probes.Register("pPos", static () => (me as Game)?.pPos);
+        probes.Register("distance", static () => (me as Game)?.Run.Distance);
+        probes.Register("strikerState", static () => (me as Game)?.Run.StateName);
+        probes.Register("nextAction", static () => (me as Game)?.Run.NextMove?.Name());
+        probes.Register("pPos", static () => (me as Game)?.Run.Lane);
         probes.Register("gameOver", static () => (me as Game)?.gameOver);
         probes.Register("paused", static () => (me as Game)?.Defenders.Held);
         probes.Register("shooting", static () => (me as Game)?.shooting);
         probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
-        probes.Register("hasFire", static () => (me as Game)?.hasFire);
+        probes.Register("hasFire", static () => (me as Game)?.Run.HasFire);
         probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.Scoreboard.TargetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);

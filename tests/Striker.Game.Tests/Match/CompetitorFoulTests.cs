@@ -13,11 +13,11 @@ public sealed class CompetitorFoulTests
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        GameScene.distance = d;
+        MatchWorld.CurrentRun.Distance = d;
         // The stadium, and the defenders with it, come up to where a run of d has them.
         w.World.Step();
-        GameScene.distance = d;
-        w.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.DropOn = 0f;
         return w;
     }
 
@@ -27,18 +27,18 @@ public sealed class CompetitorFoulTests
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
         g.Scoreboard.Score = 30f;
-        g.nextAction = StrikerMove.Jump;
+        g.Run.NextMove = StrikerMove.Jump;
         var fouler = w.Defenders()[0];
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(fouler));
 
         Assert.Equal(2, g.Scoreboard.Lives);
         Assert.Equal(0f, g.Scoreboard.Score); // never below nothing
-        Assert.Equal(12f, g.dropOn);
-        Assert.Null(g.nextAction);
-        Assert.True(g.inAction);
+        Assert.Equal(12f, g.Run.DropOn);
+        Assert.Null(g.Run.NextMove);
+        Assert.True(g.Run.InAction);
         Assert.True(g.Defenders.Held);
         Assert.Equal("trip", w.StrikerState());
-        Assert.True(g.StrikerAnimator!.GetBool("trip"));
+        Assert.True(g.Run.Animator!.GetBool("trip"));
         Assert.True(fouler.competitorAnimator!.GetBool("trip"));
         // The others are held where they are, not tripped.
         foreach (var c in w.Defenders())
@@ -57,7 +57,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
-        g.DoAction(MatchWorld.Move(action));
+        g.Run.Start(MatchWorld.Move(action));
         w.World.Step(8);
         Assert.Equal(state, w.StrikerState());
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
@@ -95,12 +95,12 @@ public sealed class CompetitorFoulTests
         Assert.Equal(2, g.Scoreboard.Lives);
 
         g.Defenders.Held = false;
-        GameScene.distance = 15.9f;
+        MatchWorld.CurrentRun.Distance = 15.9f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.Scoreboard.Lives);
-        Assert.Equal(10f, g.dropOn);
+        Assert.Equal(10f, g.Run.DropOn);
 
-        GameScene.distance = 16.1f;
+        MatchWorld.CurrentRun.Distance = 16.1f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(1, g.Scoreboard.Lives);
     }
@@ -130,8 +130,8 @@ public sealed class CompetitorFoulTests
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
         Assert.Equal(freeKick, g.doFreekick);
-        Assert.Equal(freeKick, g.StrikerAnimator!.GetBool("freekick"));
-        Assert.Equal(freeKick, g.StrikerAnimator.GetBool("over"));
+        Assert.Equal(freeKick, g.Run.Animator!.GetBool("freekick"));
+        Assert.Equal(freeKick, g.Run.Animator.GetBool("over"));
         Assert.True(g.Defenders.Held);
         int inWall = w.Defenders().Count(c => c.intendedAction == Competitor.ToWall);
         if (freeKick)
@@ -161,7 +161,7 @@ public sealed class CompetitorFoulTests
         Assert.False(g.Defenders.Held);
         Assert.Contains("standup", seen);
         Assert.Equal("run", w.StrikerState());
-        Assert.False(g.StrikerAnimator!.GetBool("trip"));
+        Assert.False(g.Run.Animator!.GetBool("trip"));
         Assert.All(w.Defenders(), c => Assert.False(c.paused));
     }
 
@@ -182,11 +182,11 @@ public sealed class CompetitorFoulTests
         a.SetBool(challenge, true);
         var trigger = DefendersWorld.FoulTrigger(fouler);
         // The contact the physics would report is made by hand below.
-        g.dropOn = 12f;
+        g.Run.DropOn = 12f;
         w.World.Step(12);
         Assert.Equal(AnimationHash.Of("Base." + challenge), a.GetCurrentState(0).FullPathHash);
 
-        g.dropOn = 0f;
+        g.Run.DropOn = 0f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.Scoreboard.Lives);
         w.World.Step();

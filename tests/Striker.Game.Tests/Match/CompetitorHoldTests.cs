@@ -25,7 +25,7 @@ public sealed class CompetitorHoldTests
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++) all[i].Transform.Position = new Vector3(i - 2.5f, 0f, i < 3 ? 14f + 2f * i : 6f + i);
         // As after a foul: the striker is down, so the match does not let them go by itself.
-        w.Game.inAction = true;
+        w.Game.Run.InAction = true;
         // Away from a whole second, so the pose choice below reads the same second.
         while (w.Host.Time.Time % 1f is < 0.2f or > 0.8f) w.World.Step();
         return w;

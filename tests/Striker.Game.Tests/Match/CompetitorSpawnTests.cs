@@ -42,7 +42,7 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.Game.Defenders.LastLane = last;
-        GameScene.distance = d;
+        MatchWorld.CurrentRun.Distance = d;
         var lineX = w.Game.DefenderLine!.Position.X;
         for (int k = 0; k < 20; k++)
         {
@@ -58,7 +58,7 @@ public sealed class CompetitorSpawnTests
     public void TheMiddleLanePastTwentyFiveAimsAtAWholeLane()
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = 40f;
+        MatchWorld.CurrentRun.Distance = 40f;
         var seen = new HashSet<float>();
         for (int k = 0; k < 60; k++)
         {
@@ -77,7 +77,7 @@ public sealed class CompetitorSpawnTests
     public void SpawningComesCloserTogetherAsTheRunGoesOn(float d, float min, float max)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = d;
+        MatchWorld.CurrentRun.Distance = d;
         for (int k = 0; k < 20; k++)
         {
             w.Game.Defenders.Spawn(0f);
@@ -92,7 +92,7 @@ public sealed class CompetitorSpawnTests
         w.StartRun();
         int before = w.Game.DefenderLine!.ChildCount + w.Game.Defenders.Retired.Count;
         float due = w.Game.Defenders.NextSpawnAt;
-        while (GameScene.distance <= due) w.World.Step();
+        while (MatchWorld.CurrentRun.Distance <= due) w.World.Step();
         w.World.Step();
         Assert.Equal(before + 1, w.Game.DefenderLine.ChildCount + w.Game.Defenders.Retired.Count);
         // Depth 40 - d short of the line: some 25 ahead of the striker while the stadium comes closer.
@@ -158,7 +158,7 @@ public sealed class CompetitorSpawnTests
     public void LateInTheRunHintsAreHiddenMoreOften(float d, int band)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = d;
+        MatchWorld.CurrentRun.Distance = d;
         int hidden = 0;
         const int n = 400;
         for (int k = 0; k < n; k++)
@@ -220,7 +220,7 @@ internal sealed class DefendersWorld : IDisposable
         return colliders.First(k => k.GameObject.Tag == MatchNames.CompTag).GameObject;
     }
 
-    public string StrikerState() => Game.StateIds!.NameOf(Game.StrikerAnimator!.GetCurrentState(0).FullPathHash);
+    public string StrikerState() => Game.Run.StateIds!.NameOf(Game.Run.Animator!.GetCurrentState(0).FullPathHash);
 
     public void Dispose() => World.Dispose();
 }

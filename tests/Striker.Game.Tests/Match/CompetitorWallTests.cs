@@ -15,7 +15,7 @@ public sealed class CompetitorWallTests
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        GameScene.distance = 45f;
+        MatchWorld.CurrentRun.Distance = 45f;
         // The stadium, and the defenders with it, come up to where a run of 45 has them.
         w.World.Step();
         var g = w.Game;
@@ -99,7 +99,7 @@ public sealed class CompetitorWallTests
             var g = w.Game;
             // A foul on the last life past the shooting distance.
             g.Scoreboard.Lives = 1;
-            g.dropOn = 0f;
+            g.Run.DropOn = 0f;
             g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
             Assert.True(g.doFreekick);
             var wall = w.Defenders();
@@ -154,7 +154,7 @@ public sealed class CompetitorWallTests
         using var w = WithDefenders(GameModes.ARCADE, 7, 0);
         var g = w.Game;
         g.Scoreboard.Lives = 1;
-        g.dropOn = 0f;
+        g.Run.DropOn = 0f;
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var wall = w.Defenders();
         for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();

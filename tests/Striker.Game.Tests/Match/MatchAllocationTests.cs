@@ -14,8 +14,8 @@ public sealed class MatchAllocationTests
         using var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = distance;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = distance;
+        m.Game.Run.DropOn = 0f;
         m.Seconds(2f);
 
         Assert.Equal(0L, Allocations.CleanestWindow(() => m.Seconds(1f)));

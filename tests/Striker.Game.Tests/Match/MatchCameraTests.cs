@@ -19,9 +19,9 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE, width, height);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = speeding ? 45f : 5f;
-        m.Game.dropOn = 0f;
-        m.Game.pPos = lane;
+        MatchWorld.CurrentRun.Distance = speeding ? 45f : 5f;
+        m.Game.Run.DropOn = 0f;
+        m.Game.Run.Lane = lane;
         m.Seconds(10f);
 
         Assert.Equal(speeding, m.Game.isSpeeding);
@@ -40,8 +40,8 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = 45f;
-        m.Game.dropOn = 42f;
+        MatchWorld.CurrentRun.Distance = 45f;
+        m.Game.Run.DropOn = 42f;
         m.Step();
         Assert.False(m.Game.isSpeeding);
         Assert.Equal(0f, m.Game.ShootBall!.LocalScale.X);
@@ -60,7 +60,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         // Frozen, so the run adds nothing while the stadium is placed.
         m.Host.Time.TimeScale = 0f;
-        Striker.Game.Scenes.Game.distance = distance;
+        MatchWorld.CurrentRun.Distance = distance;
         m.Step();
         Assert.Equal(new Vector3(0f, 0f, z), m.Game.Stadium!.Position);
     }
@@ -72,7 +72,7 @@ public sealed class MatchCameraTests
         m.PastCountdown();
         m.ClearDefenders();
         var player = m.Game.StrikerModel!;
-        m.Game.pPos = 1f;
+        m.Game.Run.Lane = 1f;
         m.Step();
         // A fifth of a second at most covers part of the way, turned toward the right lane.
         Assert.InRange(player.Position.X, 0.01f, 1.4f * 2f / 60f + 0.001f);

@@ -28,9 +28,9 @@ public sealed class MatchFairnessTests
             m.Host.Step(1, dt);
         }
         m.World.Finger.Down = false;
-        Assert.True(m.Host.StepUntil(() => m.Game.StrikerState == "jump", 30, dt), "no jump at " + rate + " fps");
+        Assert.True(m.Host.StepUntil(() => m.Game.Run.StateName == "jump", 30, dt), "no jump at " + rate + " fps");
         float start = m.Host.Time.Time;
-        Assert.True(m.Host.StepUntil(() => m.Game.StrikerState == "run", 10 * rate, dt));
+        Assert.True(m.Host.StepUntil(() => m.Game.Run.StateName == "run", 10 * rate, dt));
         return m.Host.Time.Time - start;
     }
 

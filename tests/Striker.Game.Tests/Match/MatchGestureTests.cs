@@ -62,9 +62,9 @@ public sealed class MatchGestureTests
     public void MovesChangeLaneWithinTheThreeLanes(float from, string move, float to)
     {
         using var m = new MatchWorld(GameModes.ARCADE);
-        m.Game.pPos = from;
-        m.Game.DoAction(MatchWorld.Move(move));
-        Assert.Equal(to, m.Game.pPos);
+        m.Game.Run.Lane = from;
+        m.Game.Run.Start(MatchWorld.Move(move));
+        Assert.Equal(to, m.Game.Run.Lane);
     }
 
     [Theory]
@@ -76,24 +76,24 @@ public sealed class MatchGestureTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
-        var animator = g.StrikerAnimator!;
+        var animator = g.Run.Animator!;
 
         g.Defenders.Held = true;
-        g.DoAction(MatchWorld.Move(move));
+        g.Run.Start(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));
         g.Defenders.Held = false;
-        g.inAction = true;
-        g.DoAction(MatchWorld.Move(move));
+        g.Run.InAction = true;
+        g.Run.Start(MatchWorld.Move(move));
         Assert.False(animator.GetBool(parameter));
-        Assert.Equal(0f, g.pPos);
+        Assert.Equal(0f, g.Run.Lane);
 
-        g.inAction = false;
-        g.actionScored = true;
-        g.DoAction(MatchWorld.Move(move));
+        g.Run.InAction = false;
+        g.Run.ActionScored = true;
+        g.Run.Start(MatchWorld.Move(move));
         Assert.True(animator.GetBool(parameter));
-        Assert.True(g.inAction);
+        Assert.True(g.Run.InAction);
         // The shot's own move leaves the bonus of the move before it alone.
-        Assert.Equal(move == "shoot", g.actionScored);
+        Assert.Equal(move == "shoot", g.Run.ActionScored);
     }
 
     /// <summary>Plays the path and returns each gesture with the frame (counted from 1) that produced it.</summary>
@@ -113,11 +113,11 @@ public sealed class MatchGestureTests
                 case "r": m.Release(); break;
             }
             frame++;
-            if (m.Game.nextAction != null)
+            if (m.Game.Run.NextMove != null)
             {
-                seen.Add(m.Game.nextAction.Value.Name() + "@" + frame);
+                seen.Add(m.Game.Run.NextMove.Value.Name() + "@" + frame);
                 // Taken off the queue here, so the striker never acts on it and a repeat shows.
-                m.Game.nextAction = null;
+                m.Game.Run.NextMove = null;
             }
         }
         return seen;

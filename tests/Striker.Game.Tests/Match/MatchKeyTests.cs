@@ -16,7 +16,7 @@ public sealed class MatchKeyTests
     public static TheoryData<Key, string> GestureKeys()
     {
         var data = new TheoryData<Key, string>();
-        foreach (var (key, gesture) in GameScene.GestureKeys) data.Add(key, gesture.Name());
+        foreach (var (key, gesture) in StrikerRun.GestureKeys) data.Add(key, gesture.Name());
         return data;
     }
 
@@ -47,8 +47,8 @@ public sealed class MatchKeyTests
 
     private static string? TakeAction(MatchWorld m)
     {
-        string? action = m.Game.nextAction?.Name();
-        m.Game.nextAction = null;
+        string? action = m.Game.Run.NextMove?.Name();
+        m.Game.Run.NextMove = null;
         return action;
     }
 
@@ -100,8 +100,8 @@ public sealed class MatchKeyTests
         {
             m.Game.Keeping.Remove();
         }
-        GameScene.distance = 50f;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = 50f;
+        m.Game.Run.DropOn = 0f;
         m.Step(3);
         Assert.True(m.ShotOffered);
         return m;

@@ -19,8 +19,8 @@ public sealed class MatchMoveBonusTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = StartDistance;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = StartDistance;
+        m.Game.Run.DropOn = 0f;
         m.Game.Scoreboard.Score = 0f;
 
         var root = new GameObject(m.Host, "Challenger");
@@ -35,7 +35,7 @@ public sealed class MatchMoveBonusTests
     }
 
     /// <summary>The points the moves earned: the score less what the run itself adds.</summary>
-    private static float Bonus(MatchWorld m) => m.Game.Scoreboard.Score - 4f * (Striker.Game.Scenes.Game.distance - StartDistance);
+    private static float Bonus(MatchWorld m) => m.Game.Scoreboard.Score - 4f * (MatchWorld.CurrentRun.Distance - StartDistance);
 
     private static void PlayMove(MatchWorld m, float dx, float dy, string state)
     {
@@ -83,7 +83,7 @@ public sealed class MatchMoveBonusTests
         var (m, _) = Setup(0);
         using (m)
         {
-            m.Game.dropOn = StartDistance - 1f;
+            m.Game.Run.DropOn = StartDistance - 1f;
             PlayMove(m, 0f, 200f, "jump");
             Assert.Equal(0f, Bonus(m), 2);
         }

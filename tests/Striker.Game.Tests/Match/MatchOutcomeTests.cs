@@ -35,7 +35,7 @@ public sealed class MatchOutcomeTests
     public void AGoalScoresByModeAndFire(GameModes mode, bool fire, float before, float after, int popup)
     {
         using var m = InFlight(mode);
-        m.Game.hasFire = fire;
+        m.Game.Run.HasFire = fire;
         m.Game.Scoreboard.Score = before;
         m.Game.Goal();
         Assert.Equal(2, (int)m.Game.goalState);
@@ -45,7 +45,7 @@ public sealed class MatchOutcomeTests
         var caption = m.Host.Objects.First(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null).Transform;
         Assert.Same(m.Game.CameraTransform, caption.Parent);
         // The dance follows a goal in the run modes only.
-        Assert.Equal(mode != GameModes.FREEKICK, m.Game.StrikerAnimator!.GetBool("samba"));
+        Assert.Equal(mode != GameModes.FREEKICK, m.Game.Run.Animator!.GetBool("samba"));
     }
 
     [Fact]

@@ -79,7 +79,7 @@ public sealed class MatchPanelsTests
         m.Seconds(5f);
         m.Game.goalState = (GoalState)3;
         m.Seconds(0.5f);
-        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.goalState} state {m.Game.StrikerState} shooting {m.Game.shooting}");
+        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.goalState} state {m.Game.Run.StateName} shooting {m.Game.shooting}");
         int atEnd = Seconds(m);
         Assert.InRange(atEnd, 100, 117);
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
@@ -91,8 +91,8 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        GameScene.distance = 45f;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = 45f;
+        m.Game.Run.DropOn = 0f;
         Assert.True(m.Host.StepUntil(() => m.ShotOffered, 300));
         m.Press(m.IconPoint(0f));
         m.Step();

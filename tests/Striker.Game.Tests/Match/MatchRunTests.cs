@@ -8,19 +8,19 @@ namespace Striker.Game.Tests.Match;
 [Collection("Scenes")]
 public sealed class MatchRunTests
 {
-    private static float Distance => Striker.Game.Scenes.Game.distance;
+    private static float Distance => MatchWorld.CurrentRun.Distance;
 
     [Fact]
     public void HeWaitsAtTheBallThroughTheCountdownThenRunsAndScores()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.Seconds(2.9f);
-        Assert.Equal("freewait", m.Game.StrikerState);
+        Assert.Equal("freewait", m.Game.Run.StateName);
         Assert.Equal(0f, Distance);
         Assert.Equal(0f, m.Game.Scoreboard.Score);
 
         m.PastCountdown();
-        Assert.Equal("run", m.Game.StrikerState);
+        Assert.Equal("run", m.Game.Run.StateName);
         float from = Distance;
         m.Seconds(1f);
         Assert.InRange(Distance - from, 0.9f, 1.3f);
@@ -31,8 +31,8 @@ public sealed class MatchRunTests
     public void TheFirstSecondOfTheSceneAddsNoDistanceEvenWhenHeRuns()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
-        m.Game.StrikerAnimator!.SetBool("over", false);
-        m.Game.StrikerAnimator.SetBool("freekick", false);
+        m.Game.Run.Animator!.SetBool("over", false);
+        m.Game.Run.Animator.SetBool("freekick", false);
         var ball = m.Game.BallTransform!.Position;
         m.Seconds(0.95f);
         Assert.Equal(0f, Distance);
@@ -63,7 +63,7 @@ public sealed class MatchRunTests
         Assert.Equal(frozenAt, Distance);
         Assert.Equal(striker, m.Game.StrikerModel.Position);
         Assert.Equal(camera, m.Game.CameraTransform.Position);
-        Assert.Null(m.Game.nextAction);
+        Assert.Null(m.Game.Run.NextMove);
 
         m.World.Tap("Button");
         Assert.False(menuBack.ActiveSelf);
@@ -82,16 +82,16 @@ public sealed class MatchRunTests
         m.Swipe(0f, 200f);
         Assert.True(m.StepUntilState("jump", 10));
         m.Swipe(-200f, 0f);
-        Assert.Equal("left", m.Game.nextAction?.Name());
+        Assert.Equal("left", m.Game.Run.NextMove?.Name());
         m.Swipe(200f, 0f);
-        Assert.Equal("right", m.Game.nextAction?.Name());
-        Assert.Equal("jump", m.Game.StrikerState);
-        Assert.Equal(0f, m.Game.pPos);
+        Assert.Equal("right", m.Game.Run.NextMove?.Name());
+        Assert.Equal("jump", m.Game.Run.StateName);
+        Assert.Equal(0f, m.Game.Run.Lane);
 
         Assert.True(m.StepUntilState("run", 120));
         m.Step();
-        Assert.Equal(1f, m.Game.pPos);
-        Assert.Null(m.Game.nextAction);
+        Assert.Equal(1f, m.Game.Run.Lane);
+        Assert.Null(m.Game.Run.NextMove);
     }
 
     [Fact]
@@ -161,10 +161,10 @@ public sealed class MatchRunTests
         Assert.Equal(5, (int)g.goalState);
         Assert.True(g.gameOver);
         Assert.True(g.Defenders.Held);
-        Assert.True(g.StrikerAnimator!.GetBool("over"));
+        Assert.True(g.Run.Animator!.GetBool("over"));
         // The striker stops and the run with him.
         m.Seconds(1f);
-        Assert.Contains(g.StrikerState, new[] { "idle", "freewait" });
+        Assert.Contains(g.Run.StateName, new[] { "idle", "freewait" });
         float at = Distance;
         m.Seconds(2f);
         Assert.Equal(at, Distance);
@@ -192,18 +192,18 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = 12f;
+        MatchWorld.CurrentRun.Distance = 12f;
         var g = m.Game;
         // What a defender's foul does to him: tripped, defenders held.
-        g.StrikerAnimator!.SetBool("trip", true);
-        g.StrikerAnimator.Update(1f);
-        g.inAction = true;
+        g.Run.Animator!.SetBool("trip", true);
+        g.Run.Animator.Update(1f);
+        g.Run.InAction = true;
         g.Defenders.Held = true;
         var states = new List<string>();
         for (int i = 0; i < 60; i++)
         {
             m.Host.Step(1, 0.1f);
-            if (states.Count == 0 || states[^1] != g.StrikerState) states.Add(g.StrikerState);
+            if (states.Count == 0 || states[^1] != g.Run.StateName) states.Add(g.Run.StateName);
         }
         Assert.Equal(["trip", "standup", "run"], states);
         Assert.False(g.Defenders.Held);

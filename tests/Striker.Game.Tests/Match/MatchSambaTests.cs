@@ -11,8 +11,8 @@ public sealed class MatchSambaTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        m.Game.DoAction(StrikerMove.Samba);
-        Assert.True(m.Game.StrikerAnimator!.GetBool("samba"));
+        m.Game.Run.Start(StrikerMove.Samba);
+        Assert.True(m.Game.Run.Animator!.GetBool("samba"));
         Assert.True(m.Game.SambaSound!.IsPlaying, "the samba waits out its half-second delay");
         m.Seconds(0.6f);
         Assert.InRange(m.Game.SambaSound.Time, 3f, 3.2f);

@@ -25,7 +25,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(livesShown, g.Gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
         Assert.Equal(countdownShown, g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(defenders, g.DefenderLine!.ChildCount);
-        Assert.Equal(0f, Striker.Game.Scenes.Game.distance);
+        Assert.Equal(0f, MatchWorld.CurrentRun.Distance);
         Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
         Assert.True(g.everStarted);
@@ -89,9 +89,9 @@ public sealed class MatchSetUpTests
         Assert.Same(holder.GetChild(avatar), g.StrikerModel);
         Assert.True(holder.GetChild(avatar).GameObject.ActiveSelf);
         Assert.False(holder.GetChild(1 - avatar).GameObject.ActiveSelf);
-        Assert.Same(g.StrikerModel.GetChild(1), g.StrikerHip);
-        Assert.Same(g.StrikerModel.GetChild(0).GetComponent<Striker.Engine.Rendering.MeshRenderer>(), g.StrikerRenderer);
-        Assert.Equal("run", g.StrikerState);
+        Assert.Same(g.StrikerModel.GetChild(1), g.Run.Hip);
+        Assert.Same(g.StrikerModel.GetChild(0).GetComponent<Striker.Engine.Rendering.MeshRenderer>(), g.Run.Renderer);
+        Assert.Equal("run", g.Run.StateName);
     }
 
     [Fact]
@@ -116,6 +116,6 @@ public sealed class MatchSetUpTests
         Assert.False(g.Hud.Countdown.GameObject.ActiveSelf);
         Assert.False(g.Defenders.Held);
         Assert.True(g.WhistleSound.IsPlaying);
-        Assert.False(g.StrikerAnimator!.GetBool("over"));
+        Assert.False(g.Run.Animator!.GetBool("over"));
     }
 }

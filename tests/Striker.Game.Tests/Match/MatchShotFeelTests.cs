@@ -18,8 +18,8 @@ public sealed class MatchShotFeelTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        GameScene.distance = run;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = run;
+        m.Game.Run.DropOn = 0f;
         m.Step(3);
         var start = m.IconPoint(below);
         m.Press(start);

@@ -40,8 +40,8 @@ public sealed class MatchShotTests
         var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        GameScene.distance = 50f;
-        m.Game.dropOn = 0f;
+        MatchWorld.CurrentRun.Distance = 50f;
+        m.Game.Run.DropOn = 0f;
         m.Step(3);
         return m;
     }
@@ -176,7 +176,7 @@ public sealed class MatchShotTests
         m.Seconds(4f);
         Assert.InRange((int)m.Game.goalState, 2, 4);
         Assert.True(m.Game.gameOver);
-        Assert.NotEqual("run", m.Game.StrikerState);
+        Assert.NotEqual("run", m.Game.Run.StateName);
         m.Seconds(6f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }

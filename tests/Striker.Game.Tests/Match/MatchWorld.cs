@@ -52,6 +52,9 @@ internal sealed class MatchWorld : IDisposable
     }
 
     public SceneWorld World { get; }
+
+    /// <summary>The run of the match on show.</summary>
+    public static StrikerRun CurrentRun => ((Striker.Game.Scenes.Game)me!).Run;
     public Striker.Game.Scenes.Game Game { get; }
     public Striker.Engine.Hosting.Headless.HeadlessHost Host => World.Host;
     public GameModes Mode => gameMode;
@@ -139,10 +142,10 @@ internal sealed class MatchWorld : IDisposable
     {
         for (int i = 0; i < limit; i++)
         {
-            if (Game.StrikerState == state) return true;
+            if (Game.Run.StateName == state) return true;
             Step();
         }
-        return Game.StrikerState == state;
+        return Game.Run.StateName == state;
     }
 
     /// <summary>The fractional part of the striker's normalized state time.</summary>
@@ -150,7 +153,7 @@ internal sealed class MatchWorld : IDisposable
     {
         get
         {
-            float n = Game.StrikerAnimator!.GetCurrentState(0).NormalizedTime;
+            float n = Game.Run.Animator!.GetCurrentState(0).NormalizedTime;
             return n - MathF.Floor(n);
         }
     }
@@ -166,7 +169,6 @@ internal sealed class MatchWorld : IDisposable
 
     public static void ResetMatchStatics()
     {
-        Striker.Game.Scenes.Game.distance = 0f;
         Striker.Game.Scenes.Game.debugKeys = false;
     }
 }

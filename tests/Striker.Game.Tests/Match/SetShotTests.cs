@@ -62,12 +62,12 @@ public sealed class SetShotTests
         var original = m.Game.Keeping.Keeper!.GameObject;
         m.Step(2);
         var g = m.Game;
-        float run = GameScene.distance;
+        float run = MatchWorld.CurrentRun.Distance;
         Assert.InRange(run, 35f, 80f);
         Assert.Equal(GameScene.StadiumPosition(run), g.Stadium!.Position);
-        Assert.Equal(MathF.Round(g.pPos), g.pPos);
-        Assert.InRange(g.pPos, -8f, 7f);
-        Assert.Equal(StrikerRun.LaneWidth * g.pPos, g.StrikerModel!.Position.X, 3);
+        Assert.Equal(MathF.Round(g.Run.Lane), g.Run.Lane);
+        Assert.InRange(g.Run.Lane, -8f, 7f);
+        Assert.Equal(StrikerRun.LaneWidth * g.Run.Lane, g.StrikerModel!.Position.X, 3);
         Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + GameScene.FreekickCamera) < 0.5f);
 
         Assert.True(g.doFreekick);
@@ -104,19 +104,19 @@ public sealed class SetShotTests
             for (int i = 0; i < 1200 && !m.ShotOffered; i++) m.Step();
             Assert.True(m.ShotOffered, $"kick {kick}: no shot offered");
             float waited = m.Host.Time.Time - m.Game.gameStarted;
-            Assert.Equal("freewait", m.Game.StrikerState);
-            float pause = 0.1f * m.Game.StrikerAnimator!.GetCurrentState(0).Length;
+            Assert.Equal("freewait", m.Game.Run.StateName);
+            float pause = 0.1f * m.Game.Run.Animator!.GetCurrentState(0).Length;
             Assert.True(waited >= pause - 0.05f && waited < pause + 0.5f, $"kick {kick}: offered {waited:F2} s after the placement");
             // The wall runs in from the middle of the pitch: in front of the goal it stands by now (from a wide
             // lane its men still have a few units to run).
-            if (MathF.Abs(m.Game.pPos) <= 3f)
+            if (MathF.Abs(m.Game.Run.Lane) <= 3f)
             {
                 central++;
                 var line = m.Game.DefenderLine!;
                 for (int i = 0; i < line.ChildCount; i++)
                 {
                     var c = line.GetChild(i).GetComponent<Competitor>();
-                    Assert.False(c != null && c.intendedAction == Competitor.ToWall, $"kick {kick} from lane {m.Game.pPos}: a wall defender still running in");
+                    Assert.False(c != null && c.intendedAction == Competitor.ToWall, $"kick {kick} from lane {m.Game.Run.Lane}: a wall defender still running in");
                 }
             }
             Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
@@ -137,7 +137,7 @@ public sealed class SetShotTests
         {
             NextAttempt(m, outcome, freekick);
             Assert.Equal(streak, m.Game.freekickCounter);
-            Assert.Equal(fire, m.Game.hasFire);
+            Assert.Equal(fire, m.Game.Run.HasFire);
             Assert.Equal(0, (int)m.Game.goalState);
         }
     }
@@ -339,21 +339,21 @@ public sealed class SetShotTests
         using (var m = TargetLayout(2))
         {
             KnockDown(m, keep: 1);
-            float run = GameScene.distance;
+            float run = MatchWorld.CurrentRun.Distance;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.NotEqual(run, GameScene.distance);
-            Assert.InRange(GameScene.distance, 55f, 70f);
+            Assert.NotEqual(run, MatchWorld.CurrentRun.Distance);
+            Assert.InRange(MatchWorld.CurrentRun.Distance, 55f, 70f);
             Assert.Equal(2, m.Game.oldTarget);
         }
         using (var m = TargetLayout(8))
         {
             KnockDown(m, keep: 1);
-            float run = GameScene.distance;
+            float run = MatchWorld.CurrentRun.Distance;
             var at = m.Game.StrikerModel!.Position;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.Equal(run, GameScene.distance);
+            Assert.Equal(run, MatchWorld.CurrentRun.Distance);
             Assert.Equal(at.X, m.Game.StrikerModel.Position.X, 3);
             Assert.True(Vector3.Distance(m.Game.CameraTransform!.Position, m.Game.StrikerModel.Position + GameScene.TargetCamera) < 0.3f);
         }
@@ -368,7 +368,7 @@ public sealed class SetShotTests
         for (int i = 0; i < 40; i++)
         {
             NextAttempt(m, 3, freekick: false);
-            float run = GameScene.distance;
+            float run = MatchWorld.CurrentRun.Distance;
             if (m.Game.oldTarget >= GameScene.FirstArcLayout) Assert.InRange(run, 27f, 42f);
             else Assert.InRange(run, 55f, 70f);
             KnockDown(m);
