@@ -162,7 +162,7 @@ public sealed class Person : IInputDriver
 
     private void Answer(GameScene game, float now, float frameTime)
     {
-        if (game.shooting || game.Defenders.Held || game.gameOver) return;
+        if (game.Shot.Kicked || game.Defenders.Held || game.gameOver) return;
         Competitor? next = null;
         float nearest = float.MaxValue;
         foreach (var (c, s) in sightings)
@@ -199,7 +199,7 @@ public sealed class Person : IInputDriver
 
     private bool TryShoot(GameScene game, float now, float frameTime)
     {
-        bool offered = game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.shooting;
+        bool offered = game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.Shot.Kicked;
         if (!offered)
         {
             offeredSince = -1f;

@@ -81,11 +81,11 @@ public sealed class Playtest : IDisposable
             Frame();
             if (me != game) break;
 
-            if (game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.shooting) reached = true;
+            if (game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.Shot.Kicked) reached = true;
             bool down = game.Run.StateName == "trip";
             if (down && !wasDown) tally.Fouls++;
             wasDown = down;
-            if ((int)game.goalState == 1 && lastState == 0)
+            if ((int)game.Shot.State == 1 && lastState == 0)
             {
                 kickPending = true;
                 passedWall = false;
@@ -94,7 +94,7 @@ public sealed class Playtest : IDisposable
                 launchAt = game.BallTransform?.Position ?? default;
                 launchYaw = game.StrikerModel?.EulerAngles.Y ?? 0f;
             }
-            if (kickPending && (int)game.goalState == 1 && game.BallTransform != null && game.BallTransform.Position.Z > wallZ) passedWall = true;
+            if (kickPending && (int)game.Shot.State == 1 && game.BallTransform != null && game.BallTransform.Position.Z > wallZ) passedWall = true;
             if (kickPending && !crossed && game.BallTransform != null && game.BallTransform.Position.Z >= person.AimedAt.Z)
             {
                 // Where the ball came to the aimed point's depth, against where it was aimed.
@@ -102,25 +102,25 @@ public sealed class Playtest : IDisposable
                 var miss = game.BallTransform.Position - person.AimedAt;
                 tally.AddAimError(MathF.Abs(miss.X), miss.Y);
                 if (Trace == "1")
-                    Console.WriteLine($"aim {person.AimedAt} got {game.BallTransform.Position} launch {launchAt} yaw {launchYaw:F1} side {game.b?.forceSpining:F2}");
+                    Console.WriteLine($"aim {person.AimedAt} got {game.BallTransform.Position} launch {launchAt} yaw {launchYaw:F1} side {game.Shot.Flight?.forceSpining:F2}");
             }
-            if ((int)game.goalState == 0) crossed = false;
-            if (kickPending && (int)game.goalState is >= 2 and <= 5)
+            if ((int)game.Shot.State == 0) crossed = false;
+            if (kickPending && (int)game.Shot.State is >= 2 and <= 5)
             {
                 kickPending = false;
                 if (Trace == "2")
-                    Console.WriteLine($"shot {person.AimedAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.BallTransform?.Position.Z ?? 0f):F1} -> {(int)game.goalState} {(game.shotTouchedKeeper ? "K" : "")} from {(game.Stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
+                    Console.WriteLine($"shot {person.AimedAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F2} {person.AimedAt.Y:F2} {person.AimedAt.Z - (game.BallTransform?.Position.Z ?? 0f):F1} -> {(int)game.Shot.State} {(game.Shot.TouchedKeeper ? "K" : "")} from {(game.Stadium?.Find("Goal")?.Position.Z ?? 0f) - launchAt.Z:F1} x {launchAt.X - (game.Stadium?.Find("Goal")?.Position.X ?? 0f):F1}");
                 if (passedWall) tally.OverWall++;
                 if (mode == GameModes.TARGET)
                 {
-                    if ((int)game.goalState is 2 or 5) tally.Hits++;
+                    if ((int)game.Shot.State is 2 or 5) tally.Hits++;
                 }
-                else if ((int)game.goalState == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
-                else if ((int)game.goalState == 4) tally.Saves++;
-                else if (game.shotTouchedKeeper) tally.Parries++;
-                else { tally.Misses++; if (game.shotNearMiss) tally.NearMisses++; }
+                else if ((int)game.Shot.State == 2) { tally.Goals++; if (passedWall) tally.GoalsOverWall++; }
+                else if ((int)game.Shot.State == 4) tally.Saves++;
+                else if (game.Shot.TouchedKeeper) tally.Parries++;
+                else { tally.Misses++; if (game.Shot.NearMiss) tally.NearMisses++; }
             }
-            if (Trace == "3" && game.DefenderLine != null && (int)game.goalState == 0)
+            if (Trace == "3" && game.DefenderLine != null && (int)game.Shot.State == 0)
             {
                 int running = 0, standing = 0;
                 for (int c = 0; c < game.DefenderLine.ChildCount; c++)
@@ -132,7 +132,7 @@ public sealed class Playtest : IDisposable
                 if (running > 0) wallRunning = true;
                 else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.gameStarted:F2} s after placement ({standing})"); }
             }
-            lastState = (int)game.goalState;
+            lastState = (int)game.Shot.State;
             if (Ended(game)) break;
         }
 

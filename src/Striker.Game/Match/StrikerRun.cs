@@ -558,6 +558,16 @@ public sealed class StrikerRun
         }
     }
 
+    /// <summary>The striker dances: the shot is over, the samba plays.</summary>
+    public void Celebrate()
+    {
+        if (Animator == null) return;
+        Animator.SetBool("shoot", false);
+        Animator.SetBool("samba", true);
+        audio.Play(MatchSound.Samba);
+        Animator.Update(8f);
+    }
+
     /// <summary>Fouls and bonuses wait 6 units beyond this moment.</summary>
     public void MarkDrop() => DropOn = Distance;
 

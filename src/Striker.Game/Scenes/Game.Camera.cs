@@ -76,13 +76,13 @@ public sealed partial class Game
         float dt = Time.DeltaTime;
         var p = CameraTransform.Position;
         float e;
-        if (shooting)
+        if (Shot.Kicked)
         {
-            if (goalState == GoalState.Goal && !mode.HasTargets && GoalText != null)
+            if (Shot.State == GoalState.Goal && !mode.HasTargets && GoalText != null)
             {
                 e = NormalView;
                 Vector3 next;
-                if (Time.Time < goalAt + GoalViewSeconds)
+                if (Time.Time < Shot.GoalAt + GoalViewSeconds)
                 {
                     next = Rotations.Slerp(p, GoalText.Position + GoalViewOffset, Smoothing.PerSecond(GoalViewEase, dt));
                     CameraTransform.Rotation = Rotations.Slerp(CameraTransform.Rotation, Rotations.LookRotation(GoalText.Position - next), Smoothing.PerSecond(GoalViewEase, dt));
@@ -98,7 +98,7 @@ public sealed partial class Game
             else if (BallTransform != null)
             {
                 var body = BallTransform.GetComponent<Rigidbody>();
-                e = goalState == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
+                e = Shot.State == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
                 var bp = BallTransform.Position;
                 float sx = StrikerModel.Position.X;
                 float limitZ = DefenderLine != null ? DefenderLine.Position.Z - ChaseShortOfLine : bp.Z;

@@ -11,7 +11,7 @@ public sealed partial class Game
 {
     float IDefenderField.RunDistance => Run.Distance;
 
-    bool IDefenderField.BallKicked => shooting;
+    bool IDefenderField.BallKicked => Shot.Kicked;
 
     void IDefenderField.Retire(GameObject defender) => Defenders.Retire(defender);
 
@@ -25,10 +25,10 @@ public sealed partial class Game
     /// </summary>
     public void Collided(string tag, GameObject obj)
     {
-        if (shooting || tag != MatchNames.CompTag || Defenders.Held) return;
+        if (Shot.Kicked || tag != MatchNames.CompTag || Defenders.Held) return;
         if (!Run.TryFoul(obj)) return;
         // The shot is off: no aiming (nor its hint) from the ground.
-        ballClicked = false;
+        Shot.StopAiming();
         Defenders.Held = true;
 
         if (mode.FoulGivesFreeKick(this))

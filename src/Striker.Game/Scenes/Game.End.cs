@@ -44,7 +44,7 @@ public sealed partial class Game
     public IEnumerator ShowMenuDelayed()
     {
         AdsManager.instance?.LoadInterstitial(false);
-        yield return goalState == GoalState.Goal ? GoalEndWait : PlainEndWait;
+        yield return Shot.State == GoalState.Goal ? GoalEndWait : PlainEndWait;
 
         // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
         int bonus = mode.EndBonus(this, out int type);

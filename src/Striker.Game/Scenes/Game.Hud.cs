@@ -21,7 +21,7 @@ public sealed partial class Game
         if (mode.ShowsLives)
         {
             Hud.ShowLives(Scoreboard.Lives, mode.ShowsLifeIcon);
-            if (!doFreekick && Scoreboard.Lives <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
+            if (!doFreekick && Scoreboard.Lives <= 0) Shot.CallOff();
         }
 
         if (mode.ShowsClock)
@@ -44,7 +44,7 @@ public sealed partial class Game
                 total = whole;
             }
             Hud.ShowClock(minutes, seconds, total, Defenders.Held, Time.Time);
-            if (total <= 0 && goalState <= GoalState.InFlight) goalState = GoalState.MatchOver;
+            if (total <= 0) Shot.CallOff();
         }
     }
 

@@ -210,7 +210,7 @@ public sealed partial class Game
         var (start, go) = Schedule();
         var now = Host.Clock.Now;
 
-        bool show = (go - now).TotalSeconds > JoinLimit && !shooting;
+        bool show = (go - now).TotalSeconds > JoinLimit && !Shot.Kicked;
         if (show != joinShown)
         {
             joinShown = show;

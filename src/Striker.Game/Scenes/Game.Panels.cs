@@ -15,10 +15,6 @@ public sealed partial class Game
     public const string SavedCaption = "SAVED!", MissedCaption = "MISSED!", CloseCaption = "SO CLOSE!";
     public const string ScorePrefix = "SCORE ", BestPrefix = "BEST ", NewBestText = "NEW BEST!";
 
-    /// <summary>The kicked ball has touched the keeper (a save he parried is still a save to the player).</summary>
-    public bool shotTouchedKeeper;
-    /// <summary>The kicked ball struck the frame or passed just wide: a near miss.</summary>
-    public bool shotNearMiss;
     /// <summary>Game time at which the match ended, for the clock to stand still at; negative while it runs.</summary>
     public float clockStoppedAt = -1f;
 
@@ -42,7 +38,7 @@ public sealed partial class Game
     {
         if (goalMark == null || keeperMark == null) return;
         var goalMouth = Stadium?.Find(MatchNames.GoalName);
-        bool shown = shootButtonScale > 0f && !shooting && !mode.HasTargets && goalMouth != null && MainCamera != null && GuiCamera != null;
+        bool shown = Shot.ButtonScale > 0f && !Shot.Kicked && !mode.HasTargets && goalMouth != null && MainCamera != null && GuiCamera != null;
         bool keeperShown = false;
         if (shown)
         {
@@ -83,9 +79,9 @@ public sealed partial class Game
     /// target hits have their popups).</summary>
     private void ShowOutcome()
     {
-        if (goalState is not (GoalState.Missed or GoalState.Kept)) return;
-        if (mode.HasTargets && goalState != GoalState.Missed) return;
-        ShowCaption(CaptionFor(goalState, shotTouchedKeeper, shotNearMiss));
+        if (Shot.State is not (GoalState.Missed or GoalState.Kept)) return;
+        if (mode.HasTargets && Shot.State != GoalState.Missed) return;
+        ShowCaption(CaptionFor(Shot.State, Shot.TouchedKeeper, Shot.NearMiss));
     }
 
     private void ShowCaption(string? caption)

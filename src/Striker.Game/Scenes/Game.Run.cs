@@ -12,16 +12,14 @@ public sealed partial class Game
     /// <summary>The clock is redrawn this often while the game runs; every frame while it is paused.</summary>
     private const float ClockRedrawSeconds = 0.2f;
 
-    /// <summary>The shoot button's scale this frame: 0 unless the button is offered.</summary>
-    private float shootButtonScale;
 
     protected override void Tick()
     {
         DebugKey();
         Run.ReadState();
-        shootButtonScale = 0f;
+        Shot.Withdraw();
         UpdateScenery();
-        Run.Advance(shooting, ballClicked, gameOver, shotWasOffered);
+        Run.Advance(Shot.Kicked, Shot.Aiming, gameOver, Shot.SpaceShoots);
         Run.ScoreMoves();
         Run.HurryMove();
 
@@ -30,17 +28,17 @@ public sealed partial class Game
         UpdateCamera();
         DefendersAndShield();
         UpdateStadium();
-        if (shooting) isSpeeding = false;
+        if (Shot.Kicked) isSpeeding = false;
         UpdateRain();
 
         ShootButtonOffer();
         Buttons();
         if (mode.IsContest && gameOver) ScrollHighScores();
-        Run.EarnFire(shooting);
+        Run.EarnFire(Shot.Kicked);
         // Aiming and the kick: held on the keys, or flicked.
-        if (ballClicked && !KeyAimAndKick()) AimAndKick();
-        ShootButtonEffects();
-        HeldBall();
+        Shot.Aim();
+        Shot.UpdateButton(buttonSize);
+        Shot.KeeperHolds();
 
         DrawDistance();
         // The clock's digits change at most five times a second; while paused they follow at once.
@@ -54,7 +52,7 @@ public sealed partial class Game
         EndOfMatch();
         if (doCountDown) CountDown();
         if (scores != null) FillHighScores();
-        if (ShootTip != null) ShootTip.Enabled = ballClicked;
+        if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
 
         // Where the standing targets are, over anything that hides them.
         if (mode.HasTargets) DrawTargetMarks();
@@ -71,7 +69,23 @@ public sealed partial class Game
         }
         bool setShots = mode.IsSetShot;
         if (!setShots) Defenders.SpawnWhenDue(Run.Distance);
-        Run.ShowShield(!shooting && !doFreekick && !gameOver && !setShots);
+        Run.ShowShield(!Shot.Kicked && !doFreekick && !gameOver && !setShots);
+    }
+
+    /// <summary>The shoot button is offered at a set shot once the striker waits at the ball, and in a run
+    /// while he is speeding toward the goal.</summary>
+    private void ShootButtonOffer()
+    {
+        if (doFreekick && Run.SettledAtBall && Time.Time > gameStarted)
+        {
+            Shot.Offer(buttonSize);
+            if (!freekickWhistle)
+            {
+                freekickWhistle = true;
+                if (!mode.IsSetShot) Sounds.Play(MatchSound.Whistle);
+            }
+        }
+        if (isSpeeding && !Shot.Kicked && Shot.State == GoalState.NoShot) Shot.Offer(buttonSize);
     }
 
     /// <summary>Presses and releases on the match's buttons; a press on the offered shoot button starts aiming.</summary>
@@ -84,8 +98,8 @@ public sealed partial class Game
             var pointer = Input.PointerPosition;
             mousePos = new Vector3(pointer.X, pointer.Y, 0f);
             acceleration = 0f;
-            if (shootButtonScale > 0f && tag == MatchNames.ShootTag) StartAiming();
-            else ballClicked = false;
+            if (Shot.ButtonScale > 0f && tag == MatchNames.ShootTag) Shot.StartAiming(hit);
+            else Shot.StopAiming();
             return;
         }
         if (!Input.PointerReleased && !Input.BackPressed && !FocusPressed) return;
@@ -151,7 +165,7 @@ public sealed partial class Game
                 LoadNewLevel("Game", 0.2f);
                 break;
         }
-        if (b != null) ballClicked = false;
+        if (Shot.Flight != null) Shot.StopAiming();
     }
 
     private void GoToMenu()
@@ -174,7 +188,7 @@ public sealed partial class Game
     {
         bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
         // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
-        bool finished = goalState == GoalState.EndHandled || !mode.IsSetShot;
+        bool finished = Shot.State == GoalState.EndHandled || !mode.IsSetShot;
         if (mode.IsContest || IsShown(targetFinish) || (finished && IsShown(menuBack)))
         {
             if (backKey) GoToMenu();
@@ -191,17 +205,11 @@ public sealed partial class Game
         SetPanel(targetMenu, false);
     }
 
-    /// <summary>A caught ball is drawn into the keeper's hands.</summary>
-    private void HeldBall()
-    {
-        if (goalState > GoalState.Missed) Keeping.DrawBallIn(Time.DeltaTime);
-    }
-
     /// <summary>A decided outcome ends the attempt, once: a set shot goes on to the next placement while lives or
     /// time last, anything else ends the match.</summary>
     private void EndOfMatch()
     {
-        if (!goalState.IsDecided() || gameOver) return;
+        if (!Shot.State.IsDecided() || gameOver) return;
         gameOver = true;
         Defenders.Held = true;
         isSpeeding = false;

@@ -6,6 +6,7 @@ using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
+using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
 
@@ -40,12 +41,12 @@ public sealed partial class Game
         Run.PlaceInLane(Host.Random.Range(-8, 7));
         PlaceCamera(FreekickCamera);
 
-        shooting = false;
+        Shot.Kicked = false;
         gameOver = false;
         BuildWall();
         gameStarted = Time.Time;
         doFreekick = true;
-        ballClicked = false;
+        Shot.StopAiming();
         // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
         // this placement, so that the wall built just now stands before he may shoot.
         if (Run.Animator != null && Run.StateIds != null && Run.Animator.GetCurrentState(0).FullPathHash == Run.StateIds.freewait)
@@ -58,8 +59,8 @@ public sealed partial class Game
         GoalText?.GameObject.SetActive(false);
         HidePhoto();
 
-        freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
-        goalState = GoalState.NoShot;
+        freekickCounter = Shot.State == GoalState.Goal ? freekickCounter + 1 : 0;
+        Shot.State = GoalState.NoShot;
         Run.HasFire = freekickCounter > 1;
         freekickWhistle = false;
     }
@@ -89,17 +90,17 @@ public sealed partial class Game
         }
         PlaceCamera(TargetCamera);
 
-        shooting = false;
+        Shot.Kicked = false;
         gameOver = false;
         doFreekick = true;
         isSpeeding = false;
-        ballClicked = false;
+        Shot.StopAiming();
         HidePhoto();
 
-        freekickCounter = goalState == GoalState.Goal ? freekickCounter + 1 : 0;
+        freekickCounter = Shot.State == GoalState.Goal ? freekickCounter + 1 : 0;
         Run.HasFire = freekickCounter > 1;
-        goalState = GoalState.NoShot;
-        targetCounter = 0;
+        Shot.State = GoalState.NoShot;
+        Shot.TargetsHit = 0;
         freekickWhistle = false;
 
         bool hadKeeper = Keeping.Present;
@@ -146,7 +147,7 @@ public sealed partial class Game
     private void DrawTargetMarks()
     {
         if (targetMarks == null || Targets == null || MainCamera == null || GuiCamera == null) return;
-        bool waiting = doFreekick && !shooting && !gameOver && goalState == GoalState.NoShot && Time.TimeScale != 0f;
+        bool waiting = doFreekick && !Shot.Kicked && !gameOver && Shot.State == GoalState.NoShot && Time.TimeScale != 0f;
         var camRight = CameraTransform != null ? CameraTransform.Right : Vector3.UnitX;
         float pulse = 1f + 0.08f * MathF.Sin(7f * Time.Time);
         for (int i = 0; i < targetMarks.ChildCount; i++)
@@ -184,7 +185,7 @@ public sealed partial class Game
         BallTransform.SetParent(StrikerModel, true);
         var flight = BallTransform.GetComponent<Ball>();
         if (flight != null && flight.IsAlive) Host.Destroy(flight);
-        b = null;
+        Shot.EndFlight();
         var body = BallTransform.GetComponent<Rigidbody>();
         if (body != null && body.IsAlive)
         {
@@ -297,5 +298,37 @@ public sealed partial class Game
         around.r = r;
         around.speed = speed;
         around.fluc = phase;
+    }
+
+    /// <summary>A target knocked away (counted by the shot): points by the streak, a little more time, and maybe the level.</summary>
+    private void ScoreTargetHit()
+    {
+        if (StrikerModel != null) Sounds.PlayTargetHit(StrikerModel.Position);
+
+        float ballY = BallTransform?.Position.Y ?? 0f;
+        var ballAt = BallTransform?.Position ?? Vector3.Zero;
+        TargetPopup(ballAt, Shot.TargetsHit == 1 ? 7 : 6, ballY);
+        if (freekickCounter >= 1) TargetPopup(ballAt, freekickCounter == 1 ? 4 : 3, ballY - 0.6f);
+
+        Scoreboard.Add(Math.Clamp(freekickCounter + 1, 1, 3) * (Shot.TargetsHit == 1 ? 20 : 40));
+        gameStarted = MathF.Min(Time.Time - 5f, gameStarted + 2.5f);
+
+        if (Scoreboard.Score >= Scoreboard.TargetScore && !levelPlused)
+        {
+            levelPlused = true;
+            Shot.State = GoalState.MatchOver;
+            int last = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
+            levelNo = Math.Min(71, levelNo + 1);
+            Host.Settings.SetInt(SettingsKeys.LastLevel, Math.Max(last, levelNo));
+        }
+    }
+
+    private void TargetPopup(Vector3 at, int type, float rise)
+    {
+        var popup = Hud.Popup(at, type);
+        if (popup == null) return;
+        popup.Translate(new Vector3(0f, rise, 0f), Space.World);
+        var up = popup.GetComponent<ScoreUp>();
+        if (up != null) up.scale = 2f;
     }
 }

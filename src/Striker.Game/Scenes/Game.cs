@@ -18,7 +18,7 @@ namespace Striker.Game.Scenes;
 /// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
 /// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
 /// </summary>
-public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDefenderField, IMatchControl
+public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, IMatchControl
 {
     /// <summary>The app runs with --debug: the developer keys work (A adds 100 to the score).</summary>
     public static bool debugKeys;
@@ -78,6 +78,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public Defenders Defenders { get; private set; } = null!;
     /// <summary>The striker's run: lanes, moves, the dribble and fouls.</summary>
     public StrikerRun Run { get; private set; } = null!;
+    /// <summary>The shot: aim, kick, curl and what the ball reports.</summary>
+    public Shot Shot { get; private set; } = null!;
 
     private Material? grassMaterial;
     /// <summary>The rain under the world camera; hidden when the weather is dry.</summary>
@@ -93,24 +95,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     // Run state ----------------------------------------------------------------------------------
 
     public bool isSpeeding = true;
-
-    // Shot state ---------------------------------------------------------------------------------
-
-    public bool ballClicked;
-    /// <summary>When the flick started; <see cref="DateTime.MinValue"/> until it has.</summary>
-    public DateTime timeBallClicked;
-    public Vector3 clickStartOn;
-    public float touchPos;
-    public float maxFlickSpeed;
-    public float shootAngle;
-    /// <summary>The ball has been kicked in this match.</summary>
-    public bool shooting;
-    /// <summary>The flight behaviour added to the ball at the kick.</summary>
-    public Ball? b;
-    /// <summary>Where the attempt stands.</summary>
-    public GoalState goalState;
-    public float goalAt;
-    public bool wasClose;
 
     // Match state --------------------------------------------------------------------------------
 
@@ -128,7 +112,6 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
     public bool doFreekick;
     public bool freekickWhistle;
     public int freekickCounter;
-    public int targetCounter;
     public int oldTarget = -1;
     public bool levelPlused;
     public int modelNo;
@@ -252,6 +235,8 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
             Targets = Stadium.Find(MatchNames.TargetsName);
             GoalText = Stadium.Find(MatchNames.GoalTextName);
         }
+        Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GoalText,
+            ShootBall, shootFire, TakeGoalPhoto, ScoreTargetHit);
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
@@ -286,7 +271,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         SetPanel(lobby, false);
         if (gameOver)
         {
-            goalState = GoalState.NoShot;
+            Shot.State = GoalState.NoShot;
             Hud.ShowCountdown(true);
             doCountDown = true;
             gameStarted = Time.Time;
@@ -354,9 +339,11 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         ArrangeLobby(a);
     }
 
+    private void TakeGoalPhoto() => StartTask(GetScreenshot());
+
     // What the mode asks and tells -----------------------------------------------------------------
 
-    GoalState IMatchControl.Outcome => goalState;
+    GoalState IMatchControl.Outcome => Shot.State;
     float IMatchControl.Score => Scoreboard.Score;
     int IMatchControl.TargetScore => Scoreboard.TargetScore;
     int IMatchControl.Lives => Scoreboard.Lives;
@@ -397,7 +384,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     void IMatchControl.EndMatch(bool lastSetShot)
     {
-        if (lastSetShot) goalState = GoalState.EndHandled;
+        if (lastSetShot) Shot.MarkEndHandled();
         StopClock();
         StartEnd();
         if (lastSetShot) Sounds.Play(MatchSound.Whistle);
@@ -405,7 +392,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
 
     void IMatchControl.FinishLevel()
     {
-        goalState = GoalState.EndHandled;
+        Shot.MarkEndHandled();
         StopClock();
         StartTask(ShowFinishDelayed());
         Sounds.Play(MatchSound.Whistle);
@@ -421,7 +408,7 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
         probes.Register("score", static () => (me as Game)?.Scoreboard.Score);
-        probes.Register("goalState", static () => (int?)(me as Game)?.goalState);
+        probes.Register("goalState", static () => (int?)(me as Game)?.Shot.State);
         probes.Register("lives", static () => (me as Game)?.Scoreboard.Lives);
         probes.Register("distance", static () => (me as Game)?.Run.Distance);
         probes.Register("strikerState", static () => (me as Game)?.Run.StateName);
@@ -429,14 +416,14 @@ public sealed partial class Game : SceneBase, IShotReport, IStrikerContacts, IDe
         probes.Register("pPos", static () => (me as Game)?.Run.Lane);
         probes.Register("gameOver", static () => (me as Game)?.gameOver);
         probes.Register("paused", static () => (me as Game)?.Defenders.Held);
-        probes.Register("shooting", static () => (me as Game)?.shooting);
-        probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
+        probes.Register("shooting", static () => (me as Game)?.Shot.Kicked);
+        probes.Register("ballClicked", static () => (me as Game)?.Shot.Aiming);
         probes.Register("hasFire", static () => (me as Game)?.Run.HasFire);
         probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.Scoreboard.TargetScore);
         probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
         probes.Register("nextDefender", static () => (me as Game)?.Defenders.NextDefenderProbe());
-        probes.Register("shotOffered", static () => (me as Game)?.shotWasOffered);
+        probes.Register("shotOffered", static () => (me as Game)?.Shot.SpaceShoots);
         probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
         RegisterLobbyProbes();

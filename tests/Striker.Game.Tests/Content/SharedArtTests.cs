@@ -52,7 +52,7 @@ public sealed class SharedArtTests
             // A run with defenders, a goal and its celebration.
             m.PastCountdown();
             m.Seconds(4f);
-            m.Game.goalState = (GoalState)2;
+            m.Game.Shot.State = (GoalState)2;
             m.Seconds(6f);
             Assert.Equal(0, m.Host.ErrorCount);
         }

@@ -20,9 +20,9 @@ public sealed class BallFlightTests
         var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        m.Game.goalState = (GoalState)1;
-        m.Game.shooting = true;
-        m.Game.timeBallClicked = m.World.Clock.Now;
+        m.Game.Shot.State = (GoalState)1;
+        m.Game.Shot.Kicked = true;
+        m.Game.Shot.FlickStartedAt = m.World.Clock.Now;
         if (m.Game.Keeping.Keeper != null) m.Game.Keeping.Keeper.catchTarget = NotTold;
         return m;
     }
@@ -43,10 +43,10 @@ public sealed class BallFlightTests
         body.AngularDrag = 0f;
         body.Velocity = velocity;
         var flight = ball.GameObject.AddComponent<Ball>();
-        flight.ReportTo(m.Game);
+        flight.ReportTo(m.Game.Shot);
         flight.tGoal = GoalOf(m);
         flight.forceSpining = spin;
-        m.Game.b = flight;
+        m.Game.Shot.Flight = flight;
         return flight;
     }
 
@@ -184,17 +184,17 @@ public sealed class BallFlightTests
         if (spin == 0f)
         {
             Assert.Null(ball.GetComponent<Ball>());
-            Assert.Equal(3, (int)m.Game.goalState);
+            Assert.Equal(3, (int)m.Game.Shot.State);
             return;
         }
         m.Seconds(2.7f);
         Assert.NotNull(ball.GetComponent<Ball>());
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         Assert.True(ball.Position.X > 3f, "the curl pushes it to +x");
         Assert.True(ball.GetComponent<Rigidbody>()!.Velocity.Length() < 1f);
         m.Seconds(0.3f);
         Assert.Null(ball.GetComponent<Ball>());
-        Assert.Equal(3, (int)m.Game.goalState);
+        Assert.Equal(3, (int)m.Game.Shot.State);
     }
 
     [Fact]
@@ -206,12 +206,12 @@ public sealed class BallFlightTests
         m.Seconds(2.9f);
         Assert.NotNull(ball.GetComponent<Ball>());
         Assert.True(Trail(m).Enabled);
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
 
         m.Seconds(0.2f);
         Assert.Null(ball.GetComponent<Ball>());
         Assert.False(Trail(m).Enabled);
-        Assert.Equal(3, (int)m.Game.goalState); // its end is a miss
+        Assert.Equal(3, (int)m.Game.Shot.State); // its end is a miss
         Assert.NotNull(ball.GetComponent<Rigidbody>());
 
         m.Seconds(1.8f);
@@ -236,8 +236,8 @@ public sealed class BallFlightTests
         m.Step();
         Kick(m, GoalOf(m).Position + new Vector3(x, y, z), new Vector3(vx, 0f, vx == 0f ? 12f : 0f), gravity: false);
         m.Seconds(0.6f);
-        Assert.Equal(goalState, (int)m.Game.goalState);
-        Assert.Equal(close, m.Game.wasClose);
+        Assert.Equal(goalState, (int)m.Game.Shot.State);
+        Assert.Equal(close, m.Game.Shot.WasClose);
         if (goalState == 2) Assert.False(Trail(m).Enabled);
     }
 
@@ -251,14 +251,14 @@ public sealed class BallFlightTests
         m.Step();
         m.Game.Scoreboard.Score = 100f;
         var flight = Kick(m, GoalOf(m).Position + new Vector3(2.2f, 1.2f, -3f), new Vector3(0f, 0f, 12f), gravity: false);
-        for (int i = 0; i < 60 && (int)m.Game.goalState == 1; i++) m.Step();
-        Assert.Equal(2, (int)m.Game.goalState);
+        for (int i = 0; i < 60 && (int)m.Game.Shot.State == 1; i++) m.Step();
+        Assert.Equal(2, (int)m.Game.Shot.State);
         Assert.True(flight.IsAlive);
 
         m.Game.BallTransform!.GetComponent<Rigidbody>()!.Position = GoalOf(m).Position + new Vector3(x, y, z);
         m.Step(2);
         Assert.False(flight.IsAlive);
-        Assert.Equal(2, (int)m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.Shot.State);
         Assert.Equal(200f, m.Game.Scoreboard.Score);
     }
 
@@ -283,14 +283,14 @@ public sealed class BallFlightTests
         if (hands)
         {
             m.Seconds(0.5f);
-            Assert.Equal(4, (int)m.Game.goalState);
+            Assert.Equal(4, (int)m.Game.Shot.State);
             Assert.False(flight.IsAlive);
             Assert.False(Trail(m).Enabled);
             return;
         }
-        for (int i = 0; i < 60 && !m.Game.wasClose; i++) m.Step();
-        Assert.True(m.Game.wasClose);
-        Assert.Equal(1, (int)m.Game.goalState);
+        for (int i = 0; i < 60 && !m.Game.Shot.WasClose; i++) m.Step();
+        Assert.True(m.Game.Shot.WasClose);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         Assert.True(flight.keeperTriggered);
         Assert.False(Trail(m).Enabled);
         // Knocked back fast: the trail stays as the contact left it.
@@ -320,18 +320,18 @@ public sealed class BallFlightTests
         picture.SharedMaterial = new Material("Face");
 
         Kick(m, new Vector3(6f, 1f, 8f), new Vector3(0f, 0f, 10f), gravity: false);
-        for (int i = 0; i < 60 && m.Game.targetCounter == 0; i++) m.Step();
+        for (int i = 0; i < 60 && m.Game.Shot.TargetsHit == 0; i++) m.Step();
 
         if (!parented)
         {
             m.Seconds(2.5f);
-            Assert.Equal(0, m.Game.targetCounter);
+            Assert.Equal(0, m.Game.Shot.TargetsHit);
             Assert.True(zone.IsAlive);
             Assert.Equal(Vector2.Zero, picture.Material.TextureOffset);
             Assert.Same(container, target.Transform.Parent);
             return;
         }
-        Assert.Equal(1, m.Game.targetCounter);
+        Assert.Equal(1, m.Game.Shot.TargetsHit);
         Assert.Null(target.Transform.Parent);
         Assert.Null(zone.Transform.Parent);
         Assert.Equal(new Vector2(0.15f, 0f), picture.Material.TextureOffset);

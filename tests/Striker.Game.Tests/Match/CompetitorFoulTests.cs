@@ -79,7 +79,7 @@ public sealed class CompetitorFoulTests
     {
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
-        g.shooting = shooting;
+        g.Shot.Kicked = shooting;
         g.Defenders.Held = held;
         g.Collided(tag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         Assert.Equal(foul ? 2 : 3, g.Scoreboard.Lives);

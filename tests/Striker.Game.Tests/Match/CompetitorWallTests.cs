@@ -158,7 +158,7 @@ public sealed class CompetitorWallTests
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var wall = w.Defenders();
         for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
-        g.shooting = true;
+        g.Shot.Kicked = true;
         g.Defenders.Hold(false);
         for (int k = 0; k < 90; k++)
         {

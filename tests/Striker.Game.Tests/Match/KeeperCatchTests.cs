@@ -20,8 +20,8 @@ public sealed class KeeperCatchTests
             ? w.Game.Keeping.Keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
             : new Vector3(0f, 1f, 8f);
         ball.GameObject.AddComponent<Rigidbody>().UseGravity = false;
-        w.Game.b = ball.GameObject.AddComponent<Ball>();
-        w.Game.b.ReportTo(w.Game);
+        w.Game.Shot.Flight = ball.GameObject.AddComponent<Ball>();
+        w.Game.Shot.Flight.ReportTo(w.Game.Shot);
         return w;
     }
 
@@ -33,14 +33,14 @@ public sealed class KeeperCatchTests
         var keeper = g.Keeping.Keeper!;
         var ball = g.BallTransform!;
         var inHand = keeper.leftHand!.InverseTransformPoint(ball.Position);
-        g.ballClicked = true;
-        g.BallKept();
+        g.Shot.Aiming = true;
+        g.Shot.BallKept();
 
-        Assert.Equal(4, (int)g.goalState);
+        Assert.Equal(4, (int)g.Shot.State);
         // Taken where it was; the gathering that starts at once moves it with the hand.
         Assert.Same(keeper.leftHand, ball.Parent);
         Assert.True(Vector3.Distance(keeper.leftHand.TransformPoint(inHand), ball.Position) < 1e-3f);
-        Assert.False(g.ballClicked);
+        Assert.False(g.Shot.Aiming);
         Assert.True(g.MissedSound!.IsPlaying);
         Assert.True(keeper.competitorAnimator!.GetBool("catch"));
         w.World.Step();
@@ -60,10 +60,10 @@ public sealed class KeeperCatchTests
         using var w = ShotAtTheKeeper();
         var g = w.Game;
         var keeper = g.Keeping.Keeper!;
-        g.TriggerKeeper(new Vector3(2.5f, 1f, -1.7f));
+        g.Shot.TriggerKeeper(new Vector3(2.5f, 1f, -1.7f));
         w.World.Step(12);
-        g.BallKept();
-        Assert.Equal(4, (int)g.goalState);
+        g.Shot.BallKept();
+        Assert.Equal(4, (int)g.Shot.State);
         Assert.False(keeper.competitorAnimator!.GetBool("catch"));
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base.jumpcatchLeft"), keeper.competitorAnimator.GetCurrentState(0).FullPathHash);
@@ -77,10 +77,10 @@ public sealed class KeeperCatchTests
     {
         using var w = ShotAtTheKeeper(mode);
         var g = w.Game;
-        g.goalState = (GoalState)state;
+        g.Shot.State = (GoalState)state;
         var parent = g.BallTransform!.Parent;
-        g.BallKept();
-        Assert.Equal(state, (int)g.goalState);
+        g.Shot.BallKept();
+        Assert.Equal(state, (int)g.Shot.State);
         Assert.Same(parent, g.BallTransform.Parent);
         w.World.Step();
         Assert.NotNull(g.BallTransform.GetComponent<Ball>());

@@ -76,7 +76,7 @@ public sealed class KeeperFrameRateTests
         StepToJustBefore(m, PressAt + 0.2f, dt);
         m.World.Finger.Position = start + flick;
         m.Host.Step(1, dt);
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         m.World.Finger.Down = false;
 
         var keeper = m.Game.Keeping.Keeper!;
@@ -89,8 +89,8 @@ public sealed class KeeperFrameRateTests
             hands[2 * k] = keeper.leftHand!.Position - goal;
             hands[2 * k + 1] = keeper.rightHand!.Position - goal;
         }
-        Assert.True(m.Host.StepUntil(() => (int)m.Game.goalState >= 2, 5 * rate, dt), "the shot never ended");
-        return new Shot((int)m.Game.goalState, hands);
+        Assert.True(m.Host.StepUntil(() => (int)m.Game.Shot.State >= 2, 5 * rate, dt), "the shot never ended");
+        return new Shot((int)m.Game.Shot.State, hands);
     }
 
     [Theory]

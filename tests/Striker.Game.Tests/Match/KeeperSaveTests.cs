@@ -16,8 +16,8 @@ public sealed class KeeperSaveTests
     {
         var w = new DefendersWorld(mode);
         w.World.Step(10);
-        w.Game.shooting = true;
-        w.Game.goalState = (GoalState)1;
+        w.Game.Shot.Kicked = true;
+        w.Game.Shot.State = (GoalState)1;
         return w;
     }
 
@@ -49,7 +49,7 @@ public sealed class KeeperSaveTests
         using var w = InFlight();
         var keeper = w.Game.Keeping.Keeper!;
         var target = new Vector3(x, y, -1.7f);
-        w.Game.TriggerKeeper(target);
+        w.Game.Shot.TriggerKeeper(target);
 
         var a = keeper.competitorAnimator!;
         foreach (var b in Actions) Assert.Equal(b == action, a.GetBool(b));
@@ -64,7 +64,7 @@ public sealed class KeeperSaveTests
     {
         using var w = InFlight(GameModes.TARGET);
         Assert.Null(w.Game.Keeping.Keeper);
-        w.Game.TriggerKeeper(new Vector3(1f, 1f, 0f));
+        w.Game.Shot.TriggerKeeper(new Vector3(1f, 1f, 0f));
         w.World.Step();
         Assert.Equal(0, w.World.Host.ErrorCount);
     }
@@ -76,7 +76,7 @@ public sealed class KeeperSaveTests
         var keeper = w.Game.Keeping.Keeper!;
         var a = keeper.competitorAnimator!;
         BallAt(w, new Vector3(-2.5f, 1f, -1.7f));
-        w.Game.TriggerKeeper(new Vector3(-2.5f, 1f, -1.7f));
+        w.Game.Shot.TriggerKeeper(new Vector3(-2.5f, 1f, -1.7f));
         w.World.Step(10);
         Assert.Equal(AnimationHash.Of("Base.jumpcatchRight"), a.GetCurrentState(0).FullPathHash);
 

@@ -38,7 +38,7 @@ public sealed class MatchAllocationTests
             m.Seconds(1f);
             m.Game.Scoreboard.Score = 300f;
             m.Game.Scoreboard.Lives = lives;
-            if (goalState != 0) m.Game.goalState = (GoalState)goalState;
+            if (goalState != 0) m.Game.Shot.State = (GoalState)goalState;
 
             long before = GC.GetAllocatedBytesForCurrentThread();
             m.Seconds(Striker.Game.Scenes.Game.EndWaitAfterGoal + 1f);

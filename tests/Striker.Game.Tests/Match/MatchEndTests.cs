@@ -63,7 +63,7 @@ public sealed class MatchEndTests
         var g = m.Game;
         g.Scoreboard.Lives = lives;
         g.Scoreboard.Score = 100f;
-        g.goalState = (GoalState)outcome;
+        g.Shot.State = (GoalState)outcome;
         StepUntilOver(m);
 
         float before = JustBefore(m, wait, "MenuBack");
@@ -105,7 +105,7 @@ public sealed class MatchEndTests
         g.Scoreboard.Score = 100f;
         g.gameStarted = m.Host.Time.Time - (g.runTime - left);
         // 0 lets the clock end the match.
-        if (outcome != 0) g.goalState = (GoalState)outcome;
+        if (outcome != 0) g.Shot.State = (GoalState)outcome;
         StepUntilOver(m);
 
         float before = JustBefore(m, wait, "MenuBack");
@@ -127,7 +127,7 @@ public sealed class MatchEndTests
         g.Scoreboard.Score = score;
         g.timeToGo = m.World.Clock.Now.AddSeconds(left);
         // A clock already run out ends the match by itself.
-        if (left > 0) g.goalState = (GoalState)3;
+        if (left > 0) g.Shot.State = (GoalState)3;
         StepUntilOver(m);
 
         JustBefore(m, 3f, "Lobby");
@@ -168,7 +168,7 @@ public sealed class MatchEndTests
         levelNo = newLevel;
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
         g.Scoreboard.Score = g.Scoreboard.TargetScore;
-        g.goalState = (GoalState)5;
+        g.Shot.State = (GoalState)5;
         StepUntilOver(m);
 
         JustBefore(m, 3f, "TargetFinish");
@@ -193,7 +193,7 @@ public sealed class MatchEndTests
         m.PastCountdown();
         var g = m.Game;
         g.Scoreboard.Score = g.Scoreboard.TargetScore - 1;
-        g.goalState = (GoalState)5;
+        g.Shot.State = (GoalState)5;
         StepUntilOver(m);
 
         JustBefore(m, 3f, "MenuBack");

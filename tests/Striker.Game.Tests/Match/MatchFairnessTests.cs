@@ -85,13 +85,13 @@ public sealed class MatchFairnessTests
         m.World.Finger.Position = start;
         m.World.Finger.Down = true;
         m.Host.Step(1, slow);
-        Assert.True(m.Game.ballClicked);
+        Assert.True(m.Game.Shot.Aiming);
         // The whole flick, and the finger lifted, before the next frame.
         m.World.Finger.Position = start + new Vector2(0f, 200f);
         m.World.Finger.Down = false;
         m.Host.Step(2, slow);
-        Assert.Equal(1, (int)m.Game.goalState);
-        Assert.True(m.Game.shooting);
+        Assert.Equal(1, (int)m.Game.Shot.State);
+        Assert.True(m.Game.Shot.Kicked);
     }
 
     [Fact]

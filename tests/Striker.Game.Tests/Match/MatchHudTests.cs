@@ -52,7 +52,7 @@ public sealed class MatchHudTests
         Assert.Equal(minutes, SixteenCell(g.Hud.ClockDigits[2]));
         Assert.Equal(tens, SixteenCell(g.Hud.ClockDigits[1]));
         Assert.Equal(seconds, SixteenCell(g.Hud.ClockDigits[0]));
-        Assert.Equal(ends ? 5 : 0, (int)g.goalState);
+        Assert.Equal(ends ? 5 : 0, (int)g.Shot.State);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class MatchHudTests
         g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();
         Assert.Equal([2, 3, 4], new[] { SixteenCell(g.Hud.ClockDigits[2]), SixteenCell(g.Hud.ClockDigits[1]), SixteenCell(g.Hud.ClockDigits[0]) });
-        Assert.Equal(0, (int)g.goalState);
+        Assert.Equal(0, (int)g.Shot.State);
     }
 
     [Fact]
@@ -71,10 +71,10 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         var g = m.Game;
-        g.goalState = (GoalState)3;
+        g.Shot.State = (GoalState)3;
         g.gameStarted = m.Host.Time.Time - g.runTime - 5f;
         g.DrawTime();
-        Assert.Equal(3, (int)g.goalState);
+        Assert.Equal(3, (int)g.Shot.State);
     }
 
     [Theory]
@@ -90,7 +90,7 @@ public sealed class MatchHudTests
         Assert.Equal(shown, SixteenCell(g.Hud.LifeDigits[0]));
         Assert.Equal(0.1875f, g.Hud.LifeDigits[1].TextureOffset.Y);
         Assert.Equal(0.25f, g.Hud.LifeDigits[2].TextureOffset.Y);
-        Assert.Equal(goalState, (int)g.goalState);
+        Assert.Equal(goalState, (int)g.Shot.State);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class MatchHudTests
         g.Scoreboard.Lives = 0;
         g.doFreekick = true;
         g.DrawTime();
-        Assert.Equal(0, (int)g.goalState);
+        Assert.Equal(0, (int)g.Shot.State);
     }
 
     [Fact]
@@ -119,7 +119,7 @@ public sealed class MatchHudTests
         Assert.Equal(new HashSet<float> { 0f, 0.3125f }, seen);
 
         // A decided attempt holds the match.
-        m.Game.goalState = (GoalState)3;
+        m.Game.Shot.State = (GoalState)3;
         m.Step();
         Assert.True(m.Game.Defenders.Held);
         // The clock is redrawn five times a second.

@@ -113,22 +113,22 @@ public sealed class MatchKeyTests
         var keys = m.World.Finger.Keys;
         keys.Add(Key.Space);
         m.Step();
-        Assert.True(m.Game.KeyShot.Aiming);
+        Assert.True(m.Game.Shot.KeyShot.Aiming);
         foreach (var k in aim) keys.Add(k);
         m.Step(frames);
         foreach (var k in aim) keys.Remove(k);
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
         keys.Remove(Key.Space);
         m.Step();
     }
 
     [Theory]
-    [InlineData(0f, GameScene.KeyLeastPower)]
+    [InlineData(0f, Shot.KeyLeastPower)]
     [InlineData(0.5f, 13f)]
     [InlineData(1f, KickAim.FullPower)]
     [InlineData(3f, KickAim.FullPower)]
     public void TheChargeGivesTheFlicksPowerRange(float charge, float power) =>
-        Assert.Equal(power, GameScene.KickPower(GameScene.KeyFlickSpeed(charge), Smoothing.ReferenceFrame), 3);
+        Assert.Equal(power, Shot.KickPower(Shot.KeyFlickSpeed(charge), Smoothing.ReferenceFrame), 3);
 
     [Theory]
     [InlineData(60, false)]
@@ -139,12 +139,12 @@ public sealed class MatchKeyTests
         using var m = Offered(keeper: false);
         if (low) HeldShot(m, frames, Key.Down);
         else HeldShot(m, frames);
-        Assert.Equal(1, (int)m.Game.goalState);
-        Assert.True(m.Game.shooting);
-        Assert.NotNull(m.Game.b);
-        Assert.Equal(GameScene.KeyFlickSpeed((frames + 1) * SceneWorld.Frame / GameScene.KeyChargeSeconds), m.Game.maxFlickSpeed, 4);
+        Assert.Equal(1, (int)m.Game.Shot.State);
+        Assert.True(m.Game.Shot.Kicked);
+        Assert.NotNull(m.Game.Shot.Flight);
+        Assert.Equal(Shot.KeyFlickSpeed((frames + 1) * SceneWorld.Frame / Shot.KeyChargeSeconds), m.Game.Shot.MaxFlickSpeed, 4);
         m.Seconds(4f);
-        Assert.Equal(2, (int)m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.Shot.State);
     }
 
     [Theory]
@@ -159,9 +159,9 @@ public sealed class MatchKeyTests
     {
         using var m = Offered(keeper: true);
         HeldShot(m, frames, Key.Down);
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         m.Seconds(4f);
-        Assert.Equal(4, (int)m.Game.goalState);
+        Assert.Equal(4, (int)m.Game.Shot.State);
     }
 
     [Fact]
@@ -169,19 +169,19 @@ public sealed class MatchKeyTests
     {
         using var m = Offered(keeper: false);
         HeldShot(m, 30, Key.Right);
-        Assert.True(m.Game.KeyShot.Aim > 0.5f, "held right aims right");
+        Assert.True(m.Game.Shot.KeyShot.Aim > 0.5f, "held right aims right");
         Assert.True(m.Game.BallTransform!.Position.X >= 0f);
         var keys = m.World.Finger.Keys;
         keys.Add(Key.Right);
         m.Step();
-        Assert.True(m.Game.b!.forceSpining > 0f, "right curls right");
+        Assert.True(m.Game.Shot.Flight!.forceSpining > 0f, "right curls right");
         keys.Remove(Key.Right);
         keys.Add(Key.A);
         m.Step();
-        Assert.True(m.Game.b.forceSpining < 0f, "A curls left");
+        Assert.True(m.Game.Shot.Flight.forceSpining < 0f, "A curls left");
         keys.Remove(Key.A);
         m.Step();
-        Assert.Equal(0f, m.Game.b.forceSpining);
+        Assert.Equal(0f, m.Game.Shot.Flight.forceSpining);
     }
 
     [Fact]
@@ -195,7 +195,7 @@ public sealed class MatchKeyTests
         m.Step();
         m.World.Finger.Keys.Remove(Key.Space);
         Assert.Equal("turn", TakeAction(m));
-        Assert.False(m.Game.ballClicked);
+        Assert.False(m.Game.Shot.Aiming);
     }
 
     [Theory]

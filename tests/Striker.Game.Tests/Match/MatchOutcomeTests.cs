@@ -16,8 +16,8 @@ public sealed class MatchOutcomeTests
         var m = new MatchWorld(mode, before: before);
         m.PastCountdown();
         m.ClearDefenders();
-        m.Game.goalState = (GoalState)1;
-        m.Game.shooting = true;
+        m.Game.Shot.State = (GoalState)1;
+        m.Game.Shot.Kicked = true;
         return m;
     }
 
@@ -37,8 +37,8 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(mode);
         m.Game.Run.HasFire = fire;
         m.Game.Scoreboard.Score = before;
-        m.Game.Goal();
-        Assert.Equal(2, (int)m.Game.goalState);
+        m.Game.Shot.Goal();
+        Assert.Equal(2, (int)m.Game.Shot.State);
         Assert.Equal(after, m.Game.Scoreboard.Score, 3);
         Assert.Equal([popup], PopupTypes(m));
         Assert.True(m.Game.GoalText!.GameObject.ActiveSelf, "the goal banner shows");
@@ -53,11 +53,11 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.ARCADE);
         m.Game.Scoreboard.Score = 100f;
-        m.Game.BallKept();
-        Assert.Equal(4, (int)m.Game.goalState);
-        m.Game.Goal();
-        m.Game.Missed();
-        Assert.Equal(4, (int)m.Game.goalState);
+        m.Game.Shot.BallKept();
+        Assert.Equal(4, (int)m.Game.Shot.State);
+        m.Game.Shot.Goal();
+        m.Game.Shot.Missed();
+        Assert.Equal(4, (int)m.Game.Shot.State);
         Assert.Equal(100f, m.Game.Scoreboard.Score);
     }
 
@@ -66,8 +66,8 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         m.Game.Scoreboard.Score = 50f;
-        m.Game.Goal();
-        Assert.Equal(1, (int)m.Game.goalState);
+        m.Game.Shot.Goal();
+        Assert.Equal(1, (int)m.Game.Shot.State);
         Assert.Equal(50f, m.Game.Scoreboard.Score);
     }
 
@@ -78,11 +78,11 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         var body = m.Game.BallTransform!.GameObject.AddComponent<Rigidbody>();
-        m.Game.targetCounter = targets;
-        m.Game.ballClicked = true;
-        m.Game.Missed();
-        Assert.Equal(state, (int)m.Game.goalState);
-        Assert.False(m.Game.ballClicked);
+        m.Game.Shot.TargetsHit = targets;
+        m.Game.Shot.Aiming = true;
+        m.Game.Shot.Missed();
+        Assert.Equal(state, (int)m.Game.Shot.State);
+        Assert.False(m.Game.Shot.Aiming);
         Assert.Equal(2f, body.Drag);
         Assert.Equal(2f, body.AngularDrag);
     }
@@ -100,9 +100,9 @@ public sealed class MatchOutcomeTests
         using var m = InFlight(GameModes.TARGET);
         m.Game.Scoreboard.TargetScore = 10000;
         m.Game.freekickCounter = streak;
-        m.Game.targetCounter = already;
+        m.Game.Shot.TargetsHit = already;
         m.Game.Scoreboard.Score = 0f;
-        m.Game.TargetHit();
+        m.Game.Shot.TargetHit();
         Assert.Equal(points, m.Game.Scoreboard.Score);
         Assert.Equal(captions, PopupTypes(m));
         Assert.All(m.Host.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null),
@@ -119,7 +119,7 @@ public sealed class MatchOutcomeTests
         m.Game.Scoreboard.TargetScore = 10000;
         m.Game.runTime = runTime;
         m.Game.gameStarted = m.Host.Time.Time - (runTime - left);
-        m.Game.TargetHit();
+        m.Game.Shot.TargetHit();
         Assert.Equal(after, runTime - (m.Host.Time.Time - m.Game.gameStarted), 3);
     }
 
@@ -135,14 +135,14 @@ public sealed class MatchOutcomeTests
         levelNo = level;
         m.Game.Scoreboard.TargetScore = 30;
         m.Game.Scoreboard.Score = 20f;
-        m.Game.TargetHit();
-        Assert.Equal(5, (int)m.Game.goalState);
+        m.Game.Shot.TargetHit();
+        Assert.Equal(5, (int)m.Game.Shot.State);
         Assert.Equal(next, levelNo);
         Assert.Equal(storedAfter, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
 
-        m.Game.goalState = (GoalState)1;
-        m.Game.TargetHit();
-        Assert.Equal(1, (int)m.Game.goalState);
+        m.Game.Shot.State = (GoalState)1;
+        m.Game.Shot.TargetHit();
+        Assert.Equal(1, (int)m.Game.Shot.State);
         Assert.Equal(next, levelNo);
     }
 
@@ -150,17 +150,17 @@ public sealed class MatchOutcomeTests
     public void TheNearMissGroanIsHeardOnceAMatch()
     {
         using var m = InFlight(GameModes.ARCADE);
-        m.Game.ballClicked = true;
-        m.Game.VeryClose();
-        Assert.True(m.Game.wasClose);
-        Assert.False(m.Game.ballClicked);
+        m.Game.Shot.Aiming = true;
+        m.Game.Shot.VeryClose();
+        Assert.True(m.Game.Shot.WasClose);
+        Assert.False(m.Game.Shot.Aiming);
         Assert.True(m.Game.MissedSound!.IsPlaying);
 
         m.Game.MissedSound.Stop();
-        m.Game.ballClicked = true;
-        m.Game.VeryClose();
+        m.Game.Shot.Aiming = true;
+        m.Game.Shot.VeryClose();
         Assert.False(m.Game.MissedSound.IsPlaying);
-        Assert.True(m.Game.ballClicked, "only the first near miss ends the after-touch");
+        Assert.True(m.Game.Shot.Aiming, "only the first near miss ends the after-touch");
     }
 
     [Fact]

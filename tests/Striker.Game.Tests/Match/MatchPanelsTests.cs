@@ -77,9 +77,9 @@ public sealed class MatchPanelsTests
 
         m.PastCountdown();
         m.Seconds(5f);
-        m.Game.goalState = (GoalState)3;
+        m.Game.Shot.State = (GoalState)3;
         m.Seconds(0.5f);
-        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.goalState} state {m.Game.Run.StateName} shooting {m.Game.shooting}");
+        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.Shot.State} state {m.Game.Run.StateName} shooting {m.Game.Shot.Kicked}");
         int atEnd = Seconds(m);
         Assert.InRange(atEnd, 100, 117);
         Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
@@ -96,7 +96,7 @@ public sealed class MatchPanelsTests
         Assert.True(m.Host.StepUntil(() => m.ShotOffered, 300));
         m.Press(m.IconPoint(0f));
         m.Step();
-        Assert.True(m.Game.ballClicked);
+        Assert.True(m.Game.Shot.Aiming);
         Assert.True(m.Game.ShootTip!.Enabled);
 
         // A defender's shin reaches him while the finger is still on the ball icon.
@@ -104,10 +104,10 @@ public sealed class MatchPanelsTests
         var shin = FindTagged(defender.Transform, MatchNames.CompTag)!;
         m.Game.Collided(MatchNames.CompTag, shin.GameObject);
         m.Step();
-        Assert.False(m.Game.ballClicked);
+        Assert.False(m.Game.Shot.Aiming);
         Assert.False(m.Game.ShootTip.Enabled);
         m.Release();
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
     }
 
     private static Striker.Engine.Core.Transform? FindTagged(Striker.Engine.Core.Transform t, string tag)
@@ -144,7 +144,7 @@ public sealed class MatchPanelsTests
         };
         BallFlightTests.Kick(m, point + new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 8f), gravity: false);
         Assert.True(m.Host.StepUntil(() => m.Game.gameOver, 600), "the attempt never ended");
-        Assert.NotEqual(2, (int)m.Game.goalState);
+        Assert.NotEqual(2, (int)m.Game.Shot.State);
         Assert.Equal(caption, m.Game.ShownCaption);
         string name = caption == GameScene.SavedCaption ? "Saved" : caption == GameScene.CloseCaption ? "SoClose" : "Missed";
         Assert.True(m.Game.Gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);

@@ -158,7 +158,7 @@ public sealed class MatchRunTests
         m.Game.Scoreboard.Lives = 0;
         m.Seconds(0.3f);
         var g = m.Game;
-        Assert.Equal(5, (int)g.goalState);
+        Assert.Equal(5, (int)g.Shot.State);
         Assert.True(g.gameOver);
         Assert.True(g.Defenders.Held);
         Assert.True(g.Run.Animator!.GetBool("over"));
@@ -179,10 +179,10 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.Seconds(118.8f);
         Assert.False(m.Game.gameOver);
-        Assert.True((int)m.Game.goalState <= 1);
+        Assert.True((int)m.Game.Shot.State <= 1);
         // Less than one whole second left reads 0:00 and ends it.
         m.Seconds(0.4f);
-        Assert.Equal(5, (int)m.Game.goalState);
+        Assert.Equal(5, (int)m.Game.Shot.State);
         Assert.True(m.Game.gameOver);
     }
 

@@ -24,7 +24,7 @@ public sealed class MatchShotFeelTests
         var start = m.IconPoint(below);
         m.Press(start);
         for (int i = 1; i <= 6; i++) m.MoveTo(start + new Vector2(dx, 230f) * (i / 6f));
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         // The after-touch: the finger slides on sideways while the ball flies.
         for (int i = 1; i <= 30 && curl != 0f; i++) m.MoveTo(start + new Vector2(dx + curl * i / 30f, 230f));
         m.Release();
@@ -44,7 +44,7 @@ public sealed class MatchShotFeelTests
         _ = because;
         using var m = Shoot(run, below, dx);
         m.Seconds(3.5f);
-        Assert.Equal(outcome, (int)m.Game.goalState);
+        Assert.Equal(outcome, (int)m.Game.Shot.State);
     }
 
     [Fact]

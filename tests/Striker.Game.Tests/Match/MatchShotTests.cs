@@ -14,7 +14,7 @@ public sealed class MatchShotTests
     [InlineData(0.4f, 12.1667f)]
     [InlineData(10f, 14f)]     // a very fast one is held at the most
     public void PowerFollowsTheFlickSpeedWithinItsLimits(float speed, float power) =>
-        Assert.Equal(power, GameScene.KickPower(speed, 1f / 60f), 3);
+        Assert.Equal(power, Shot.KickPower(speed, 1f / 60f), 3);
 
     [Theory]
     [InlineData(0f, 0.55f)]
@@ -23,7 +23,7 @@ public sealed class MatchShotTests
     [InlineData(2f, 0.7f)]
     [InlineData(-2f, 0.4f)]
     public void LiftFollowsWhereTheIconWasPressed(float touchPos, float lift) =>
-        Assert.Equal(lift, GameScene.KickLift(touchPos), 4);
+        Assert.Equal(lift, Shot.KickLift(touchPos), 4);
 
     [Theory]
     [InlineData(90f, 0f)]      // straight up the screen
@@ -32,7 +32,7 @@ public sealed class MatchShotTests
     [InlineData(135f, -0.4596f)]
     [InlineData(180f, -0.5f)]
     public void SideFollowsTheFlickDirection(float degrees, float side) =>
-        Assert.Equal(side, GameScene.KickSide(MathF.Cos(degrees * MathF.PI / 180f)), 3);
+        Assert.Equal(side, Shot.KickSide(MathF.Cos(degrees * MathF.PI / 180f)), 3);
 
     /// <summary>A match past the shooting distance with nobody about: the shoot button is on offer.</summary>
     private static MatchWorld Offered(GameModes mode = GameModes.ARCADE)
@@ -63,9 +63,9 @@ public sealed class MatchShotTests
         Assert.True(m.Game.ShootBall!.LocalScale.X > 0f, "the ball icon should show");
 
         m.Press(Icon(m));
-        Assert.True(m.Game.ballClicked);
-        Assert.Equal(DateTime.MinValue, m.Game.timeBallClicked);
-        Assert.InRange(m.Game.touchPos, -0.1f, 0.1f);
+        Assert.True(m.Game.Shot.Aiming);
+        Assert.Equal(DateTime.MinValue, m.Game.Shot.FlickStartedAt);
+        Assert.InRange(m.Game.Shot.TouchPos, -0.1f, 0.1f);
         Assert.True(m.Game.ShootTip!.Enabled, "the aiming hint shows while aiming");
     }
 
@@ -80,7 +80,7 @@ public sealed class MatchShotTests
         // The icon has no size now, so press where it shows when offered: on the button itself.
         var p = m.Game.GuiCamera!.WorldToScreenPoint(m.Game.ShootButton!.Position);
         m.Press(new Vector2(p.X, p.Y));
-        Assert.False(m.Game.ballClicked);
+        Assert.False(m.Game.Shot.Aiming);
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class MatchShotTests
         m.Press(Icon(m));
         m.Release();
         m.Step(5);
-        Assert.Equal(0, (int)m.Game.goalState);
-        Assert.Null(m.Game.b);
+        Assert.Equal(0, (int)m.Game.Shot.State);
+        Assert.Null(m.Game.Shot.Flight);
     }
 
     [Fact]
@@ -103,19 +103,19 @@ public sealed class MatchShotTests
         m.Press(start);
 
         m.MoveTo(start + new Vector2(0f, step));
-        Assert.NotEqual(DateTime.MinValue, m.Game.timeBallClicked);
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.NotEqual(DateTime.MinValue, m.Game.Shot.FlickStartedAt);
+        Assert.Equal(0, (int)m.Game.Shot.State);
 
         m.MoveTo(start + new Vector2(0f, step * 1.5f));
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
 
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
-        Assert.Equal(1, (int)m.Game.goalState);
-        Assert.True(m.Game.shooting);
+        Assert.Equal(1, (int)m.Game.Shot.State);
+        Assert.True(m.Game.Shot.Kicked);
         var body = m.Game.BallTransform!.GetComponent<Rigidbody>();
         Assert.NotNull(body);
-        Assert.NotNull(m.Game.b);
-        Assert.Same(m.Game.Stadium!.Find("Goal"), m.Game.b!.tGoal);
+        Assert.NotNull(m.Game.Shot.Flight);
+        Assert.Same(m.Game.Stadium!.Find("Goal"), m.Game.Shot.Flight!.tGoal);
         m.Step();
         Assert.True(body!.Velocity.Z > 8f, $"the ball should fly at the goal, v = {body.Velocity}");
         Assert.True(body.Velocity.Y > 2f, "with some lift");
@@ -130,9 +130,9 @@ public sealed class MatchShotTests
         m.Press(start);
         m.MoveTo(start + new Vector2(Diagonal(m) / 40f + 2f, Diagonal(m) / 40f + 2f));
         m.MoveTo(start + new Vector2(Diagonal(m) / 40f + 6f, Diagonal(m) / 40f + 8f));
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
         m.Release();
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
     }
 
     /// <summary>Presses the icon and flicks straight up past both fortieths: the ball is kicked, the finger still
@@ -144,7 +144,7 @@ public sealed class MatchShotTests
         m.Press(start);
         m.MoveTo(start + new Vector2(0f, step));
         m.MoveTo(start + new Vector2(0f, step * 2.2f));
-        Assert.Equal(1, (int)m.Game.goalState);
+        Assert.Equal(1, (int)m.Game.Shot.State);
         return (start, step);
     }
 
@@ -155,15 +155,15 @@ public sealed class MatchShotTests
         var (start, step) = KickStraightUp(m);
 
         m.MoveTo(start + new Vector2(step * 3f, step * 2.2f));
-        float curl = m.Game.b!.forceSpining;
+        float curl = m.Game.Shot.Flight!.forceSpining;
         Assert.True(curl > 0f, $"a slide to the right curls right, got {curl}");
         Assert.InRange(curl, 0f, 4f);
 
         // The window closes 1.5 s of wall time after the kick whatever the finger does.
         m.World.Clock.Advance(TimeSpan.FromSeconds(1.6));
         m.MoveTo(start + new Vector2(step * 4f, step * 2.2f));
-        Assert.Equal(0f, m.Game.b.forceSpining);
-        Assert.False(m.Game.ballClicked);
+        Assert.Equal(0f, m.Game.Shot.Flight.forceSpining);
+        Assert.False(m.Game.Shot.Aiming);
     }
 
     [Fact]
@@ -174,7 +174,7 @@ public sealed class MatchShotTests
         m.Release();
 
         m.Seconds(4f);
-        Assert.InRange((int)m.Game.goalState, 2, 4);
+        Assert.InRange((int)m.Game.Shot.State, 2, 4);
         Assert.True(m.Game.gameOver);
         Assert.NotEqual("run", m.Game.Run.StateName);
         m.Seconds(6f);

@@ -18,7 +18,7 @@ public sealed class MatchWayOutTests
     {
         using var m = new MatchWorld(mode);
         m.Seconds(3.2f);
-        m.Game.goalState = (GoalState)outcome;
+        m.Game.Shot.State = (GoalState)outcome;
         m.Step();
         Assert.True(m.Game.gameOver);
 
@@ -26,12 +26,12 @@ public sealed class MatchWayOutTests
         Assert.True(Shown(m, "MenuBack"));
         Assert.Equal(0f, m.Host.Time.TimeScale);
         m.Seconds(8f);
-        Assert.Equal(outcome, (int)m.Game.goalState);
+        Assert.Equal(outcome, (int)m.Game.Shot.State);
 
         m.World.Tap(MatchNames.PauseTag);
         Assert.False(Shown(m, "MenuBack"));
         m.Seconds(5.5f);
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
         Assert.False(m.Game.gameOver);
     }
 
@@ -44,7 +44,7 @@ public sealed class MatchWayOutTests
         using var m = new MatchWorld(mode);
         m.PastCountdown();
         m.Game.Scoreboard.Lives = 0;
-        m.Game.goalState = (GoalState)5;
+        m.Game.Shot.State = (GoalState)5;
         m.Step();
         // The panel is on its way and the best score not yet kept: the key waits for it.
         m.World.Press(Key.Escape);
@@ -63,7 +63,7 @@ public sealed class MatchWayOutTests
         using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
         m.Seconds(2.5f);
         m.Game.Scoreboard.Score = 400f;
-        m.Game.TargetHit();
+        m.Game.Shot.TargetHit();
         m.Seconds(4f);
         Assert.True(Shown(m, "TargetFinish"));
         m.World.Press(Key.Escape);

@@ -48,7 +48,7 @@ public sealed class SetShotTests
 
     private static void NextAttempt(MatchWorld m, int outcome, bool freekick)
     {
-        m.Game.goalState = (GoalState)outcome;
+        m.Game.Shot.State = (GoalState)outcome;
         m.Game.StartTask(freekick ? m.Game.RePosFreekick(0f) : m.Game.RePosTarget(0f));
         m.Step();
     }
@@ -72,7 +72,7 @@ public sealed class SetShotTests
 
         Assert.True(g.doFreekick);
         Assert.False(g.gameOver);
-        Assert.Equal(0, (int)g.goalState);
+        Assert.Equal(0, (int)g.Shot.State);
 
         int wall = 0;
         for (int i = 0; i < g.DefenderLine!.ChildCount; i++)
@@ -120,7 +120,7 @@ public sealed class SetShotTests
                 }
             }
             Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
-            for (int i = 0; i < 1200 && (int)m.Game.goalState != 0; i++) m.Step();
+            for (int i = 0; i < 1200 && (int)m.Game.Shot.State != 0; i++) m.Step();
         }
         Assert.True(central > 0, "no kick from in front of the goal");
     }
@@ -138,7 +138,7 @@ public sealed class SetShotTests
             NextAttempt(m, outcome, freekick);
             Assert.Equal(streak, m.Game.freekickCounter);
             Assert.Equal(fire, m.Game.Run.HasFire);
-            Assert.Equal(0, (int)m.Game.goalState);
+            Assert.Equal(0, (int)m.Game.Shot.State);
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class SetShotTests
             m.Seconds(3.5f);
         }
         Assert.Equal(0, m.Game.Scoreboard.Lives);
-        Assert.Equal(10, (int)m.Game.goalState);
+        Assert.Equal(10, (int)m.Game.Shot.State);
         m.Seconds(3f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
     }
@@ -165,13 +165,13 @@ public sealed class SetShotTests
     {
         using var m = new MatchWorld(GameModes.FREEKICK);
         m.Seconds(3.2f);
-        m.Game.goalState = (GoalState)2;
+        m.Game.Shot.State = (GoalState)2;
         m.Step();
         Assert.True(m.Game.gameOver);
         m.Seconds(4.8f);
-        Assert.Equal(2, (int)m.Game.goalState);
+        Assert.Equal(2, (int)m.Game.Shot.State);
         m.Seconds(0.3f);
-        Assert.Equal(0, (int)m.Game.goalState);
+        Assert.Equal(0, (int)m.Game.Shot.State);
         Assert.Equal(5, m.Game.Scoreboard.Lives);
         Assert.Equal(1, m.Game.freekickCounter);
     }

@@ -37,17 +37,17 @@ public sealed class TargetMatchTests
         Assert.Equal(1, levelNo);
         Assert.Equal(100, m.Game.Scoreboard.TargetScore);
         int shots = 0, hits = 0;
-        while ((int)m.Game.goalState is not (5 or 10) && shots < 40)
+        while ((int)m.Game.Shot.State is not (5 or 10) && shots < 40)
         {
-            int before = m.Game.targetCounter;
+            int before = m.Game.Shot.TargetsHit;
             if (!ShootAtATarget(m))
             {
                 // Nothing in reach from here: a wide one moves him on to a new spot.
                 Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
             }
             shots++;
-            for (int i = 0; i < 200 && (int)m.Game.goalState is 0 or 1; i++) m.Step();
-            if ((int)m.Game.goalState is 2 or 5) hits++;
+            for (int i = 0; i < 200 && (int)m.Game.Shot.State is 0 or 1; i++) m.Step();
+            if ((int)m.Game.Shot.State is 2 or 5) hits++;
             m.Seconds(1.4f);
         }
         Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.Scoreboard.Score}");
@@ -72,8 +72,8 @@ public sealed class TargetMatchTests
         using var m = Level(10);
         m.Seconds(2.5f);
         m.Game.Scoreboard.Score = 990f;
-        m.Game.TargetHit();
-        Assert.Equal(5, (int)m.Game.goalState);
+        m.Game.Shot.TargetHit();
+        Assert.Equal(5, (int)m.Game.Shot.State);
         m.Seconds(3.5f);
         var finish = m.Game.Gui!.Find("TargetFinish")!;
         Assert.True(finish.GameObject.ActiveSelf);
@@ -86,7 +86,7 @@ public sealed class TargetMatchTests
     {
         using var m = Level(3);
         m.Seconds(61f);
-        Assert.Equal(10, (int)m.Game.goalState);
+        Assert.Equal(10, (int)m.Game.Shot.State);
         Assert.False(m.Game.levelPlused);
         m.Seconds(3.5f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);

@@ -38,7 +38,7 @@ public sealed class EndPanelAdIconTests
         Assert.False(panel.GameObject.ActiveSelf);
 
         g.Scoreboard.Lives = 0;
-        g.goalState = (GoalState)5;
+        g.Shot.State = (GoalState)5;
         m.Seconds(Striker.Game.Scenes.Game.EndWait + 0.1f);
         Assert.True(panel.GameObject.ActiveSelf);
         var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
