@@ -18,18 +18,15 @@ public sealed partial class Game
         DebugKey();
         Run.ReadState();
         Shot.Withdraw();
-        UpdateScenery();
+        Camera.ShadeBallAndScroll();
+        Run.Steer(doFreekick ? DefenderLine : null);
         Run.Advance(Shot.Kicked, Shot.Aiming, gameOver, Shot.SpaceShoots);
         Run.ScoreMoves();
         Run.HurryMove();
 
-        // The camera decides the speed-up afresh each frame; a flying shot is never sped up.
-        isSpeeding = false;
-        UpdateCamera();
+        Camera.Update(doFreekick);
         DefendersAndShield();
-        UpdateStadium();
-        if (Shot.Kicked) isSpeeding = false;
-        UpdateRain();
+        Camera.Settle();
 
         ShootButtonOffer();
         Buttons();
@@ -85,7 +82,7 @@ public sealed partial class Game
                 if (!mode.IsSetShot) Sounds.Play(MatchSound.Whistle);
             }
         }
-        if (isSpeeding && !Shot.Kicked && Shot.State == GoalState.NoShot) Shot.Offer(buttonSize);
+        if (Camera.IsSpeeding && !Shot.Kicked && Shot.State == GoalState.NoShot) Shot.Offer(buttonSize);
     }
 
     /// <summary>Presses and releases on the match's buttons; a press on the offered shoot button starts aiming.</summary>
@@ -212,7 +209,7 @@ public sealed partial class Game
         if (!Shot.State.IsDecided() || gameOver) return;
         gameOver = true;
         Defenders.Held = true;
-        isSpeeding = false;
+        Camera.StopSpeeding();
         doFreekick = false;
         Run.MarkDrop();
         Defenders.Hold(true);

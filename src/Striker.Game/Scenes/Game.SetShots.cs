@@ -37,9 +37,9 @@ public sealed partial class Game
         ShowCaption(null);
 
         Run.Distance = 35f + Host.Random.Range(0f, 45f);
-        PlaceStadium();
+        Camera.PlaceStadiumNow();
         Run.PlaceInLane(Host.Random.Range(-8, 7));
-        PlaceCamera(FreekickCamera);
+        Camera.PlaceAt(FreekickCamera);
 
         Shot.Kicked = false;
         gameOver = false;
@@ -55,7 +55,7 @@ public sealed partial class Game
         Keeping.Remove();
         Keeping.PlaceNew(KeeperKit);
 
-        isSpeeding = false;
+        Camera.StopSpeeding();
         GoalText?.GameObject.SetActive(false);
         HidePhoto();
 
@@ -79,7 +79,7 @@ public sealed partial class Game
         {
             float from = e >= FirstArcLayout && !standing ? 27f : 55f;
             Run.Distance = Host.Random.Range(0f, 15f) + from;
-            PlaceStadium();
+            Camera.PlaceStadiumNow();
             Run.PlaceInLane(Host.Random.Range(-8, 7));
             if (StrikerModel != null && DefenderLine != null)
             {
@@ -88,12 +88,12 @@ public sealed partial class Game
                 if (to.LengthSquared() > 1e-6f) StrikerModel.Rotation = Rotations.LookRotation(to);
             }
         }
-        PlaceCamera(TargetCamera);
+        Camera.PlaceAt(TargetCamera);
 
         Shot.Kicked = false;
         gameOver = false;
         doFreekick = true;
-        isSpeeding = false;
+        Camera.StopSpeeding();
         Shot.StopAiming();
         HidePhoto();
 
@@ -193,16 +193,6 @@ public sealed partial class Game
             body.IsKinematic = true;
             Host.Destroy(body);
         }
-    }
-
-    private void PlaceStadium()
-    {
-        if (Stadium != null) Stadium.Position = StadiumPosition(Run.Distance);
-    }
-
-    private void PlaceCamera(Vector3 fromStriker)
-    {
-        if (CameraTransform != null && StrikerModel != null) CameraTransform.Position = StrikerModel.Position + fromStriker;
     }
 
     private void HidePhoto() => Gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);

@@ -80,6 +80,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public StrikerRun Run { get; private set; } = null!;
     /// <summary>The shot: aim, kick, curl and what the ball reports.</summary>
     public Shot Shot { get; private set; } = null!;
+    /// <summary>The camera and the scenery that moves past the striker.</summary>
+    public MatchCamera Camera { get; private set; } = null!;
 
     private Material? grassMaterial;
     /// <summary>The rain under the world camera; hidden when the weather is dry.</summary>
@@ -91,10 +93,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public Texture2D? KeeperKit { get; private set; }
     private ParticleSystem? shootFire;
     private ScorePopupPool? scorePopups;
-
-    // Run state ----------------------------------------------------------------------------------
-
-    public bool isSpeeding = true;
 
     // Match state --------------------------------------------------------------------------------
 
@@ -237,6 +235,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         }
         Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GoalText,
             ShootBall, shootFire, TakeGoalPhoto, ScoreTargetHit);
+        Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
+            grassMaterial, DefenderLine);
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>

@@ -24,7 +24,7 @@ public sealed class MatchCameraTests
         m.Game.Run.Lane = lane;
         m.Seconds(10f);
 
-        Assert.Equal(speeding, m.Game.isSpeeding);
+        Assert.Equal(speeding, m.Game.Camera.IsSpeeding);
         var p = m.Game.CameraTransform!.Position;
         Assert.Equal(x, p.X, 2);
         Assert.Equal(y, p.Y, 2);
@@ -43,11 +43,11 @@ public sealed class MatchCameraTests
         MatchWorld.CurrentRun.Distance = 45f;
         m.Game.Run.DropOn = 42f;
         m.Step();
-        Assert.False(m.Game.isSpeeding);
+        Assert.False(m.Game.Camera.IsSpeeding);
         Assert.Equal(0f, m.Game.ShootBall!.LocalScale.X);
         // 1.2 units a second: past 48 after about 2.5 s.
         m.Seconds(3f);
-        Assert.True(m.Game.isSpeeding);
+        Assert.True(m.Game.Camera.IsSpeeding);
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public sealed class MatchShotTests
     public void TheButtonIsOfferedWhileSpeedingAndThePressAims()
     {
         using var m = Offered();
-        Assert.True(m.Game.isSpeeding);
+        Assert.True(m.Game.Camera.IsSpeeding);
         Assert.True(m.Game.ShootBall!.LocalScale.X > 0f, "the ball icon should show");
 
         m.Press(Icon(m));

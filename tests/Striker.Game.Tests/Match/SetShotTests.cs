@@ -64,7 +64,7 @@ public sealed class SetShotTests
         var g = m.Game;
         float run = MatchWorld.CurrentRun.Distance;
         Assert.InRange(run, 35f, 80f);
-        Assert.Equal(GameScene.StadiumPosition(run), g.Stadium!.Position);
+        Assert.Equal(MatchCamera.StadiumPosition(run), g.Stadium!.Position);
         Assert.Equal(MathF.Round(g.Run.Lane), g.Run.Lane);
         Assert.InRange(g.Run.Lane, -8f, 7f);
         Assert.Equal(StrikerRun.LaneWidth * g.Run.Lane, g.StrikerModel!.Position.X, 3);

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Mathematics;
+using Striker.Engine.Physics;
+using Striker.Engine.Rendering;
+using Striker.Game.Match.Modes;
+
+namespace Striker.Game.Match;
+
+/// <summary>
+/// The striker runs on the spot: the scenery moves past him (the stadium, the grass, the ball's shadow) and the
+/// camera follows, pulls back when he speeds up and chases the kicked ball; the rain leans with the speed-up.
+/// </summary>
+public sealed class MatchCamera
+{
+    private readonly Host host;
+    private readonly IMatchMode mode;
+    private readonly StrikerRun run;
+    private readonly Shot shot;
+    private readonly Camera? camera;
+    private readonly Transform? view, rain, stadium, goalText, ball, ballShadow, line;
+    private readonly Material? grass;
+
+    /// <param name="line">The defenders' line: the camera stays short of it, and looks from it at a set shot.</param>
+    public MatchCamera(Host host, IMatchMode mode, StrikerRun run, Shot shot, Camera? camera, Transform? rain, Transform? stadium,
+        Transform? goalText, Transform? ball, Transform? ballShadow, Material? grass, Transform? line)
+    {
+        this.host = host;
+        this.mode = mode;
+        this.run = run;
+        this.shot = shot;
+        this.camera = camera;
+        view = camera?.Transform;
+        this.rain = rain;
+        this.stadium = stadium;
+        this.goalText = goalText;
+        this.ball = ball;
+        this.ballShadow = ballShadow;
+        this.grass = grass;
+        this.line = line;
+    }
+
+    /// <summary>The run is sped up toward the goal: the view widens, the shoot button is offered.</summary>
+    public bool IsSpeeding { get; private set; } = true;
+
+    /// <summary>The camera decides the speed-up afresh each frame: it follows the run, or chases the kicked ball.</summary>
+    public void Update(bool atSetShot)
+    {
+        IsSpeeding = false;
+        Follow(atSetShot);
+    }
+
+    /// <summary>After the defenders: the stadium comes on with the run, a flying shot is never sped up, and the
+    /// rain leans with the speed-up.</summary>
+    public void Settle()
+    {
+        PlaceStadium();
+        if (shot.Kicked) IsSpeeding = false;
+        LeanRain();
+    }
+
+    /// <summary>No speed-up (the attempt is over, or a set shot is being placed).</summary>
+    public void StopSpeeding() => IsSpeeding = false;
+
+    /// <summary>The stadium where the run has brought it.</summary>
+    public void PlaceStadiumNow() => PlaceStadium();
+
+    /// <summary>Puts the camera at <paramref name="fromStriker"/> from the striker, at once.</summary>
+    public void PlaceAt(Vector3 fromStriker)
+    {
+        if (view != null && run.Model != null) view.Position = run.Model.Position + fromStriker;
+    }
+
+    // Fields of view, degrees: wider while speeding and while the kicked ball flies fast; a portrait screen
+    // adds to either. The view eases a twentieth of the way per 60th of a second.
+    private const float NormalView = 60f, SpeedingView = 80f, PortraitViewExtra = 20f, ViewEase = 0.05f;
+
+    // The goal's celebration: the camera looks at the goal's banner for a while, then comes round to him.
+    private const float GoalViewSeconds = 3f, GoalViewEase = 2f, CelebrationEase = 6f, CelebrationTurnEase = 1f;
+    private static readonly Vector3 GoalViewOffset = new(7f, -0.35f, -5f);
+    private static readonly Vector3 CelebrationOffset = new(1.2f, 0.35f, -1f);
+    private static readonly Vector3 CelebrationLook = new(0f, -0.1f, 0f);
+
+    // Chasing the kicked ball: no more than ChaseSide to either side of the striker and no closer than
+    // ChaseShortOfLine to the defenders' line, at a height between ChaseLow and ChaseHigh.
+    private const float FastBall = 6f, ChaseSide = 3f, ChaseShortOfLine = 3f, ChaseEase = 1f;
+    private const float ChaseLow = 0.3f, ChaseHigh = 2f;
+
+    // Following the run: the camera turns fast and moves slowly; it looks a little across when he is in an
+    // outer lane, comes down in front of a striker who stopped, and stands behind him at a set shot.
+    private const float LookEase = 8f, RunEase = 1f, LaneLook = -0.3f;
+    private const float StoppedHeight = 0.4f, StoppedBack = -1.5f, StoppedEase = 2f;
+    private const float SetShotBack = 2.5f, SetShotEase = 2f;
+    private static readonly Vector3 SetShotLook = new(0f, 0.4f, 0f);
+    private static readonly Vector3 SetShotRise = new(0f, 0.5f, 0f);
+
+    // Behind a running striker: RunViewBack back at a view of RunViewAtView degrees, a unit nearer for each
+    // ViewPerUnitBack degrees wider; an outer lane lifts the camera and moves it further back.
+    private const float RunViewSide = 0.2f, RunViewHeight = 0.45f, RunViewBack = 1.8f;
+    private const float OuterLaneRise = 0.2f, OuterLaneBack = 0.3f, RunViewAtView = 70f, ViewPerUnitBack = 50f;
+
+    /// <summary>Height of the shadows over the grass, so they never fight with it.</summary>
+    private const float ShadowHeight = 0.01f;
+
+    // The stadium starts this far ahead and stops at StadiumStop.
+    private const float StadiumStart = 20f, StadiumStop = -30f;
+
+    /// <summary>Grass scroll per unit of run, in texture repeats.</summary>
+    private const float GrassPerRun = 2f;
+
+    /// <summary>The rain turns three tenths of the way per 60th of a second.</summary>
+    private const float RainEase = 0.3f;
+
+    private static readonly Quaternion RainAtRest = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 90f * MathF.PI / 180f);
+    private static readonly Quaternion RainSpeeding = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 150f * MathF.PI / 180f);
+
+    /// <summary>The ball's shadow under the ball, and the grass scrolled by the run.</summary>
+    public void ShadeBallAndScroll()
+    {
+        if (ball != null && ballShadow != null)
+        {
+            var bp = ball.Position;
+            ballShadow.Position = new Vector3(bp.X, ShadowHeight, bp.Z);
+        }
+        if (grass != null)
+        {
+            float v = GrassPerRun * run.Distance;
+            grass.TextureOffset = new Vector2(0.2f, v - MathF.Floor(v));
+        }
+    }
+
+    /// <summary>The world camera's position, rotation and field of view; decides the speed-up. Every
+    /// easing here covers in a second what it covers at 60 frames per second, whatever the frame rate.</summary>
+    private void Follow(bool atSetShot)
+    {
+        if (view == null || camera == null || run.StateIds == null || run.Model == null || run.HipBone == null) return;
+        float dt = host.Time.DeltaTime;
+        var p = view.Position;
+        float e;
+        if (shot.Kicked)
+        {
+            if (shot.State == GoalState.Goal && !mode.HasTargets && goalText != null)
+            {
+                e = NormalView;
+                Vector3 next;
+                if (host.Time.Time < shot.GoalAt + GoalViewSeconds)
+                {
+                    next = Rotations.Slerp(p, goalText.Position + GoalViewOffset, Smoothing.PerSecond(GoalViewEase, dt));
+                    view.Rotation = Rotations.Slerp(view.Rotation, Rotations.LookRotation(goalText.Position - next), Smoothing.PerSecond(GoalViewEase, dt));
+                }
+                else
+                {
+                    next = Rotations.Slerp(p, run.Model.Position + CelebrationOffset, Smoothing.PerSecond(CelebrationEase, dt));
+                    view.Rotation = Rotations.Slerp(view.Rotation,
+                        Rotations.LookRotation(run.HipBone.Position + CelebrationLook - next), Smoothing.PerSecond(CelebrationTurnEase, dt));
+                }
+                p = next;
+            }
+            else if (ball != null)
+            {
+                var body = ball.GetComponent<Rigidbody>();
+                e = shot.State == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
+                var bp = ball.Position;
+                float sx = run.Model.Position.X;
+                float limitZ = line != null ? line.Position.Z - ChaseShortOfLine : bp.Z;
+                var chase = new Vector3(Math.Clamp(bp.X, sx - ChaseSide, sx + ChaseSide), bp.Y, MathF.Min(limitZ, bp.Z));
+                var next = Rotations.Slerp(p, chase, Smoothing.PerSecond(ChaseEase, dt));
+                view.Rotation = Rotations.Slerp(view.Rotation, Rotations.LookRotation(bp - next), Smoothing.PerSecond(ChaseEase, dt));
+                p = next;
+            }
+            else
+            {
+                e = NormalView;
+            }
+            view.Position = new Vector3(p.X, Math.Clamp(p.Y, ChaseLow, ChaseHigh), p.Z);
+        }
+        else
+        {
+            bool stopped = run.Stopped;
+            if (!stopped && run.Distance > StrikerRun.ShootingDistance && run.PastFoulGrace) IsSpeeding = !run.WaitingAtBall;
+
+            var look = atSetShot
+                ? run.HipBone.Position + SetShotLook - p
+                : run.HipBone.Position - p + new Vector3(LaneLook * run.Lane, 0f, 0f);
+            view.Rotation = Rotations.Slerp(view.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(LookEase, dt));
+
+            Vector3 next;
+            if (stopped)
+            {
+                e = NormalView;
+                next = Rotations.Slerp(p, new Vector3(-run.Lane, StoppedHeight, StoppedBack), Smoothing.PerSecond(StoppedEase, dt));
+            }
+            else
+            {
+                e = IsSpeeding ? SpeedingView : NormalView;
+                if (atSetShot && line != null)
+                {
+                    var away = SafeNormalize(run.HipBone.Position - line.Position);
+                    next = Rotations.Slerp(p, run.HipBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
+                }
+                else
+                {
+                    next = Rotations.Slerp(p, CameraTarget(run.Lane, e), Smoothing.PerSecond(RunEase, dt));
+                }
+            }
+            view.Position = next;
+        }
+
+        var screen = host.Screen;
+        float target = screen.Height > screen.Width ? e + PortraitViewExtra : e;
+        // Tuned as a twentieth of the way per frame at 60 frames per second; it eases on in real time while the
+        // game is paused.
+        camera.FieldOfView = Rotations.Lerp(camera.FieldOfView, target, Smoothing.PerFrame(ViewEase, host.Time.UnscaledDeltaTime));
+    }
+
+    /// <summary>Where the camera settles behind a running striker in lane <paramref name="lane"/>, for a field
+    /// of view of <paramref name="e"/> degrees: 2 units behind at normal pace, 1.6 when speeding, higher and
+    /// further back in an outer lane.</summary>
+    public static Vector3 CameraTarget(float lane, float e)
+    {
+        float side = MathF.Abs(lane);
+        return new Vector3(lane + RunViewSide, OuterLaneRise * side + RunViewHeight, (e - RunViewAtView) / ViewPerUnitBack - OuterLaneBack * side - RunViewBack);
+    }
+
+    /// <summary>The stadium comes toward the striker and stops once the run reaches 50.</summary>
+    private void PlaceStadium()
+    {
+        if (stadium != null) stadium.Position = StadiumPosition(run.Distance);
+    }
+
+    public static Vector3 StadiumPosition(float distance) => new(0f, 0f, MathF.Max(StadiumStop, StadiumStart - distance));
+
+    /// <summary>The rain leans 60 degrees further while the run is sped up.</summary>
+    private void LeanRain()
+    {
+        if (rain == null) return;
+        rain.LocalRotation = Rotations.Slerp(rain.LocalRotation, IsSpeeding ? RainSpeeding : RainAtRest,
+            Smoothing.PerFrame(RainEase, host.Time.UnscaledDeltaTime));
+    }
+
+    private static Vector3 SafeNormalize(Vector3 v)
+    {
+        float length = v.Length();
+        return length > 1e-6f ? v / length : Vector3.Zero;
+    }
+}
