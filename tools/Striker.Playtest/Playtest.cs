@@ -130,7 +130,7 @@ public sealed class Playtest : IDisposable
                     if (comp.intendedAction == Striker.Game.Match.Competitor.ToWall) running++; else if (comp.intendedAction == Striker.Game.Match.Competitor.InWall) standing++;
                 }
                 if (running > 0) wallRunning = true;
-                else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.gameStarted:F2} s after placement ({standing})"); }
+                else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.Clock.StartedAt:F2} s after placement ({standing})"); }
             }
             lastState = (int)game.Shot.State;
             if (Ended(game)) break;

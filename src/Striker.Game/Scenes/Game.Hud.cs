@@ -38,7 +38,7 @@ public sealed partial class Game
             else
             {
                 // Full before the start, still once the match is over.
-                int whole = (int)(runTime - ClockElapsed());
+                int whole = (int)(Clock.Length - Clock.Elapsed());
                 minutes = whole / 60;
                 seconds = whole % 60;
                 total = whole;
@@ -51,8 +51,8 @@ public sealed partial class Game
     /// <summary>The start countdown, then the match starts.</summary>
     private void CountDown()
     {
-        if (Hud.CountDown(Time.Time - gameStarted, mode.CountdownSeconds)) return;
-        doCountDown = false;
+        if (Hud.CountDown(Time.Time - Clock.StartedAt, mode.CountdownSeconds)) return;
+        Clock.EndCountdown();
         StartNewGame();
         Hud.ShowCountdown(false);
         SetPanel(targetMenu, false);

@@ -15,8 +15,6 @@ public sealed partial class Game
     public const string SavedCaption = "SAVED!", MissedCaption = "MISSED!", CloseCaption = "SO CLOSE!";
     public const string ScorePrefix = "SCORE ", BestPrefix = "BEST ", NewBestText = "NEW BEST!";
 
-    /// <summary>Game time at which the match ended, for the clock to stand still at; negative while it runs.</summary>
-    public float clockStoppedAt = -1f;
 
     private Transform? outcome;
 
@@ -135,20 +133,6 @@ public sealed partial class Game
         prefix.AsSpan().CopyTo(text);
         value.TryFormat(text[prefix.Length..], out int digits, "N0", CultureInfo.CurrentCulture);
         label.SetText(text[..(prefix.Length + digits)]);
-    }
-
-    /// <summary>The game time the match clock reads from: the full length before the start, frozen once the
-    /// match is over.</summary>
-    private float ClockElapsed()
-    {
-        if (doCountDown) return 0f;
-        return (clockStoppedAt >= 0f ? clockStoppedAt : Time.Time) - gameStarted;
-    }
-
-    /// <summary>The match (not just an attempt) is over: the clock stops.</summary>
-    private void StopClock()
-    {
-        if (clockStoppedAt < 0f) clockStoppedAt = Time.Time;
     }
 
     /// <summary>The pause and end panel is up with its result (the match is over), not paused.</summary>

@@ -47,7 +47,7 @@ public sealed partial class Game
 
         // After the clock: running out of time or lives decides the attempt in the same frame.
         EndOfMatch();
-        if (doCountDown) CountDown();
+        if (Clock.CountingDown) CountDown();
         if (scores != null) FillHighScores();
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
 
@@ -73,7 +73,7 @@ public sealed partial class Game
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
-        if (doFreekick && Run.SettledAtBall && Time.Time > gameStarted)
+        if (doFreekick && Run.SettledAtBall && Time.Time > Clock.StartedAt)
         {
             Shot.Offer(buttonSize);
             if (!freekickWhistle)

@@ -44,7 +44,7 @@ public sealed partial class Game
         Shot.Kicked = false;
         gameOver = false;
         BuildWall();
-        gameStarted = Time.Time;
+        Clock.Restart();
         doFreekick = true;
         Shot.StopAiming();
         // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
@@ -301,7 +301,7 @@ public sealed partial class Game
         if (freekickCounter >= 1) TargetPopup(ballAt, freekickCounter == 1 ? 4 : 3, ballY - 0.6f);
 
         Scoreboard.Add(Math.Clamp(freekickCounter + 1, 1, 3) * (Shot.TargetsHit == 1 ? 20 : 40));
-        gameStarted = MathF.Min(Time.Time - 5f, gameStarted + 2.5f);
+        Clock.GiveTime();
 
         if (Scoreboard.Score >= Scoreboard.TargetScore && !levelPlused)
         {

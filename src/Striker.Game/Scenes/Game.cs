@@ -70,6 +70,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public GoalKeeping Keeping { get; private set; } = null!;
     /// <summary>The heads-up numbers and the start countdown.</summary>
     public MatchHud Hud { get; private set; } = null!;
+    /// <summary>The match clock.</summary>
+    public MatchClock Clock { get; private set; } = null!;
     /// <summary>The score and the lives.</summary>
     public Scoreboard Scoreboard { get; private set; } = null!;
     /// <summary>The match's sounds.</summary>
@@ -96,12 +98,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     // Match state --------------------------------------------------------------------------------
 
-    /// <summary>Length of the match clock, seconds.</summary>
-    public float runTime = 120f;
-    /// <summary>Game time at which the clock and the countdown started.</summary>
-    public float gameStarted;
     public DateTime timeToGo;
-    public bool doCountDown = true;
     /// <summary>No match is being played: set at the end and in the multiplayer lobby.</summary>
     public bool gameOver;
     public bool everStarted;
@@ -148,7 +145,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     {
         mode = ModeFor(gameMode, gameDuration);
         bestKey = SettingsKeys.HighScore(gameMode);
-        gameStarted = Time.Time;
+        Clock = new MatchClock(Host, mode.ClockSeconds);
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
 
         Gui = GuiCamera?.Transform;
@@ -165,8 +162,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         PreparePopIns();
 
 
-        runTime = mode.ClockSeconds;
-        timeToGo = Host.Clock.Now.AddSeconds(runTime);
+        timeToGo = Host.Clock.Now.AddSeconds(Clock.Length);
 
         mode.Open(this);
         if (!mode.IsContest)
@@ -273,8 +269,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         {
             Shot.State = GoalState.NoShot;
             Hud.ShowCountdown(true);
-            doCountDown = true;
-            gameStarted = Time.Time;
+            Clock.CountingDown = true;
+            Clock.Restart();
             gameOver = false;
             endTask = PrepareTask(ShowMenuDelayed());
             Defenders.SpawnOpening();
@@ -348,7 +344,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     int IMatchControl.TargetScore => Scoreboard.TargetScore;
     int IMatchControl.Lives => Scoreboard.Lives;
     bool IMatchControl.PastShootingDistance => Run.Distance > StrikerRun.ShootingDistance;
-    float IMatchControl.SecondsLeft => runTime - (Time.Time - gameStarted);
+    float IMatchControl.SecondsLeft => Clock.SecondsLeft;
     TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
 
     int IMatchControl.LoseLife() => Scoreboard.LoseLife();
@@ -375,7 +371,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     void IMatchControl.OpenLobby()
     {
         SetPlayTimeFromSchedule();
-        doCountDown = false;
+        Clock.EndCountdown();
         Defenders.Held = true;
         gameOver = true;
         if (autoStart) StartMultiplayGame();
@@ -385,7 +381,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     void IMatchControl.EndMatch(bool lastSetShot)
     {
         if (lastSetShot) Shot.MarkEndHandled();
-        StopClock();
+        Clock.Stop();
         StartEnd();
         if (lastSetShot) Sounds.Play(MatchSound.Whistle);
     }
@@ -393,7 +389,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     void IMatchControl.FinishLevel()
     {
         Shot.MarkEndHandled();
-        StopClock();
+        Clock.Stop();
         StartTask(ShowFinishDelayed());
         Sounds.Play(MatchSound.Whistle);
     }

@@ -126,7 +126,7 @@ public sealed class CompetitorFoulTests
         using var w = Running(mode, d);
         var g = w.Game;
         g.Scoreboard.Lives = lives;
-        g.gameStarted = w.Host.Time.Time - (g.runTime - clockLeft);
+        g.Clock.StartedAt = w.Host.Time.Time - (g.Clock.Length - clockLeft);
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
         Assert.Equal(freeKick, g.doFreekick);

@@ -206,7 +206,7 @@ internal sealed class DefendersWorld : IDisposable
     /// <summary>Lets the countdown run out: the striker runs and the defenders are let go.</summary>
     public void StartRun()
     {
-        while (Game.doCountDown) World.Step();
+        while (Game.Clock.CountingDown) World.Step();
         World.Step();
         // He turns from standing at the ball into his run.
         for (int i = 0; i < 60 && StrikerState() != "run"; i++) World.Step();

@@ -103,7 +103,7 @@ public sealed class MatchEndTests
         m.ClearDefenders();
         var g = m.Game;
         g.Scoreboard.Score = 100f;
-        g.gameStarted = m.Host.Time.Time - (g.runTime - left);
+        g.Clock.StartedAt = m.Host.Time.Time - (g.Clock.Length - left);
         // 0 lets the clock end the match.
         if (outcome != 0) g.Shot.State = (GoalState)outcome;
         StepUntilOver(m);

@@ -46,8 +46,8 @@ public sealed class MatchHudTests
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         var g = m.Game;
         // The clock runs once the start countdown is over.
-        g.doCountDown = false;
-        g.gameStarted = m.Host.Time.Time - (g.runTime - left);
+        g.Clock.CountingDown = false;
+        g.Clock.StartedAt = m.Host.Time.Time - (g.Clock.Length - left);
         g.DrawTime();
         Assert.Equal(minutes, SixteenCell(g.Hud.ClockDigits[2]));
         Assert.Equal(tens, SixteenCell(g.Hud.ClockDigits[1]));
@@ -72,7 +72,7 @@ public sealed class MatchHudTests
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         var g = m.Game;
         g.Shot.State = (GoalState)3;
-        g.gameStarted = m.Host.Time.Time - g.runTime - 5f;
+        g.Clock.StartedAt = m.Host.Time.Time - g.Clock.Length - 5f;
         g.DrawTime();
         Assert.Equal(3, (int)g.Shot.State);
     }

@@ -117,10 +117,10 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         m.Game.Scoreboard.TargetScore = 10000;
-        m.Game.runTime = runTime;
-        m.Game.gameStarted = m.Host.Time.Time - (runTime - left);
+        m.Game.Clock.Length = runTime;
+        m.Game.Clock.StartedAt = m.Host.Time.Time - (runTime - left);
         m.Game.Shot.TargetHit();
-        Assert.Equal(after, runTime - (m.Host.Time.Time - m.Game.gameStarted), 3);
+        Assert.Equal(after, runTime - (m.Host.Time.Time - m.Game.Clock.StartedAt), 3);
     }
 
     [Theory]

@@ -72,7 +72,7 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.Seconds(2f);
-        Assert.True(m.Game.doCountDown);
+        Assert.True(m.Game.Clock.CountingDown);
         Assert.Equal(120, Seconds(m));
 
         m.PastCountdown();

@@ -20,7 +20,7 @@ public sealed class MatchSetUpTests
         var g = m.Game;
 
         Assert.Equal(lives, g.Scoreboard.Lives);
-        Assert.Equal(runTime, g.runTime);
+        Assert.Equal(runTime, g.Clock.Length);
         Assert.Equal(timeShown, g.Gui!.Find("LeftPane/Time")!.GameObject.ActiveSelf);
         Assert.Equal(livesShown, g.Gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
         Assert.Equal(countdownShown, g.Hud.Countdown!.GameObject.ActiveSelf);
@@ -29,7 +29,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
         Assert.True(g.everStarted);
-        Assert.True(g.doCountDown);
+        Assert.True(g.Clock.CountingDown);
         Assert.Null(g.BallTransform!.Parent);
         // The time the clock shows is counted from the set-up on the device's clock too.
         Assert.Equal(m.World.Clock.Now.AddSeconds(runTime), g.timeToGo);
@@ -66,14 +66,14 @@ public sealed class MatchSetUpTests
         Assert.True(g.Gui!.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.True(g.gameOver);
         Assert.True(g.Defenders.Held);
-        Assert.False(g.doCountDown);
+        Assert.False(g.Clock.CountingDown);
         Assert.False(g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(0, g.DefenderLine!.ChildCount);
         // Taking the lobby's join button starts the countdown and the defenders.
         g.StartMultiplayGame();
         Assert.False(g.Gui.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.False(g.gameOver);
-        Assert.True(g.doCountDown);
+        Assert.True(g.Clock.CountingDown);
         Assert.Equal(3, g.DefenderLine.ChildCount);
     }
 
@@ -108,11 +108,11 @@ public sealed class MatchSetUpTests
             Assert.InRange(g.Hud.Countdown.LocalScale.X, 0f, 0.375f);
         }
         Assert.Equal([0f, 0.25f, 0.5f, 0.75f], cells);
-        Assert.True(g.doCountDown);
+        Assert.True(g.Clock.CountingDown);
         Assert.False(g.WhistleSound!.IsPlaying);
 
         m.Seconds(0.7f);
-        Assert.False(g.doCountDown);
+        Assert.False(g.Clock.CountingDown);
         Assert.False(g.Hud.Countdown.GameObject.ActiveSelf);
         Assert.False(g.Defenders.Held);
         Assert.True(g.WhistleSound.IsPlaying);

@@ -114,7 +114,7 @@ public sealed class MultiplayerLobbyTests
         var next = Current;
         Assert.NotSame(g, next);
         Assert.False(next.gameOver);
-        Assert.True(next.doCountDown);
+        Assert.True(next.Clock.CountingDown);
         Assert.False(autoStart);
         Assert.Equal(reloadAt.AddSeconds(300), timeToStart);
         Assert.Equal(reloadAt.AddSeconds(280), next.timeToGo);

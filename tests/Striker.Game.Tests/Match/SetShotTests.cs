@@ -103,7 +103,7 @@ public sealed class SetShotTests
             // Waiting at the ball since the last attempt ended (2 s before this placement) does not count.
             for (int i = 0; i < 1200 && !m.ShotOffered; i++) m.Step();
             Assert.True(m.ShotOffered, $"kick {kick}: no shot offered");
-            float waited = m.Host.Time.Time - m.Game.gameStarted;
+            float waited = m.Host.Time.Time - m.Game.Clock.StartedAt;
             Assert.Equal("freewait", m.Game.Run.StateName);
             float pause = 0.1f * m.Game.Run.Animator!.GetCurrentState(0).Length;
             Assert.True(waited >= pause - 0.05f && waited < pause + 0.5f, $"kick {kick}: offered {waited:F2} s after the placement");
