@@ -15,10 +15,6 @@ public sealed partial class Game
 
     void IDefenderField.Retire(GameObject defender) => Defenders.Retire(defender);
 
-    /// <summary>The defenders line up as a wall in front of the striker; at a set free kick they come from a bunch.</summary>
-    internal void BuildWall() =>
-        Defenders.BuildWall(StrikerModel != null ? StrikerModel.Position : Vector3.Zero, mode.IsSetShot && !mode.HasTargets);
-
     /// <summary>
     /// Something touched the striker. A defender's foul trigger trips him, costs a life and 50 points and holds
     /// the defenders while he gets up; late in the game it gives a free kick instead.
@@ -34,8 +30,7 @@ public sealed partial class Game
         if (mode.FoulGivesFreeKick(this))
         {
             Run.WaitAtBall();
-            doFreekick = true;
-            BuildWall();
+            SetShots.FreeKickFromFoul();
         }
         else
         {

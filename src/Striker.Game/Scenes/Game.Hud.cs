@@ -21,7 +21,7 @@ public sealed partial class Game
         if (mode.ShowsLives)
         {
             Hud.ShowLives(Scoreboard.Lives, mode.ShowsLifeIcon);
-            if (!doFreekick && Scoreboard.Lives <= 0) Shot.CallOff();
+            if (!SetShots.AtSetShot && Scoreboard.Lives <= 0) Shot.CallOff();
         }
 
         if (mode.ShowsClock)

@@ -19,12 +19,12 @@ public sealed partial class Game
         Run.ReadState();
         Shot.Withdraw();
         Camera.ShadeBallAndScroll();
-        Run.Steer(doFreekick ? DefenderLine : null);
+        Run.Steer(SetShots.AtSetShot ? DefenderLine : null);
         Run.Advance(Shot.Kicked, Shot.Aiming, gameOver, Shot.SpaceShoots);
         Run.ScoreMoves();
         Run.HurryMove();
 
-        Camera.Update(doFreekick);
+        Camera.Update(SetShots.AtSetShot);
         DefendersAndShield();
         Camera.Settle();
 
@@ -52,7 +52,7 @@ public sealed partial class Game
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
 
         // Where the standing targets are, over anything that hides them.
-        if (mode.HasTargets) DrawTargetMarks();
+        if (mode.HasTargets) SetShots.DrawTargetMarks(gameOver);
         else DrawShotMarks();
     }
 
@@ -66,22 +66,14 @@ public sealed partial class Game
         }
         bool setShots = mode.IsSetShot;
         if (!setShots) Defenders.SpawnWhenDue(Run.Distance);
-        Run.ShowShield(!Shot.Kicked && !doFreekick && !gameOver && !setShots);
+        Run.ShowShield(!Shot.Kicked && !SetShots.AtSetShot && !gameOver && !setShots);
     }
 
     /// <summary>The shoot button is offered at a set shot once the striker waits at the ball, and in a run
     /// while he is speeding toward the goal.</summary>
     private void ShootButtonOffer()
     {
-        if (doFreekick && Run.SettledAtBall && Time.Time > Clock.StartedAt)
-        {
-            Shot.Offer(buttonSize);
-            if (!freekickWhistle)
-            {
-                freekickWhistle = true;
-                if (!mode.IsSetShot) Sounds.Play(MatchSound.Whistle);
-            }
-        }
+        SetShots.OfferShot(buttonSize);
         if (Camera.IsSpeeding && !Shot.Kicked && Shot.State == GoalState.NoShot) Shot.Offer(buttonSize);
     }
 
@@ -210,7 +202,7 @@ public sealed partial class Game
         gameOver = true;
         Defenders.Held = true;
         Camera.StopSpeeding();
-        doFreekick = false;
+        SetShots.Stand();
         Run.MarkDrop();
         Defenders.Hold(true);
         Run.Animator?.SetBool("over", true);

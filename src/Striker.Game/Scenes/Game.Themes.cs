@@ -50,6 +50,7 @@ public sealed partial class Game
         }
 
         Defenders.Dress(DefenderKit);
+        SetShots.Dress(KeeperKit);
 
         PlayBackMusic("p" + mine + "/s.dat", 0f);
 

@@ -84,6 +84,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public Shot Shot { get; private set; } = null!;
     /// <summary>The camera and the scenery that moves past the striker.</summary>
     public MatchCamera Camera { get; private set; } = null!;
+    /// <summary>Free kicks and target shots: placements, the wall, the layouts, the streak.</summary>
+    public SetShots SetShots { get; private set; } = null!;
 
     private Material? grassMaterial;
     /// <summary>The rain under the world camera; hidden when the weather is dry.</summary>
@@ -104,11 +106,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public bool everStarted;
     /// <summary>The scene is being reloaded for another match.</summary>
     public bool restart;
-    public bool doFreekick;
-    public bool freekickWhistle;
-    public int freekickCounter;
-    public int oldTarget = -1;
-    public bool levelPlused;
     public int modelNo;
     public float buttonSize;
     public float lastTimeUpdate;
@@ -230,9 +227,12 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             GoalText = Stadium.Find(MatchNames.GoalTextName);
         }
         Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GoalText,
-            ShootBall, shootFire, TakeGoalPhoto, ScoreTargetHit);
+            ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
             grassMaterial, DefenderLine);
+        SetShots = new SetShots(Host, mode, Run, Shot, Camera, Defenders, Keeping, Scoreboard, Clock, Sounds, Hud, BallTransform,
+            Targets, TargetTemplates, Stadium, GoalText, MainCamera, GuiCamera, targetMarks,
+            static () => levelNo, static level => levelNo = level);
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
@@ -247,7 +247,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         everStarted = true;
         if (mode.IsSetShot)
         {
-            doFreekick = true;
+            SetShots.Await();
             Defenders.Held = true;
         }
         else
@@ -417,7 +417,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         probes.Register("hasFire", static () => (me as Game)?.Run.HasFire);
         probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
         probes.Register("targetScore", static () => (me as Game)?.Scoreboard.TargetScore);
-        probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
+        probes.Register("freekickCounter", static () => (me as Game)?.SetShots.Streak);
         probes.Register("nextDefender", static () => (me as Game)?.Defenders.NextDefenderProbe());
         probes.Register("shotOffered", static () => (me as Game)?.Shot.SpaceShoots);
         probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);

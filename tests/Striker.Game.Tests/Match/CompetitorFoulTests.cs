@@ -46,7 +46,7 @@ public sealed class CompetitorFoulTests
             Assert.True(c.paused);
             if (c != fouler) Assert.False(c.competitorAnimator!.GetBool("trip"));
         }
-        Assert.False(g.doFreekick);
+        Assert.False(g.SetShots.AtSetShot);
     }
 
     [Theory]
@@ -129,7 +129,7 @@ public sealed class CompetitorFoulTests
         g.Clock.StartedAt = w.Host.Time.Time - (g.Clock.Length - clockLeft);
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
 
-        Assert.Equal(freeKick, g.doFreekick);
+        Assert.Equal(freeKick, g.SetShots.AtSetShot);
         Assert.Equal(freeKick, g.Run.Animator!.GetBool("freekick"));
         Assert.Equal(freeKick, g.Run.Animator.GetBool("over"));
         Assert.True(g.Defenders.Held);

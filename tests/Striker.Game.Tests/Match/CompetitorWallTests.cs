@@ -35,7 +35,7 @@ public sealed class CompetitorWallTests
         using var w = WithDefenders(GameModes.ARCADE, 7, 0);
         var g = w.Game;
         var striker = g.StrikerModel!.Position;
-        g.BuildWall();
+        g.SetShots.BuildWall();
 
         var wall = w.Defenders();
         Assert.Equal(7, wall.Count);
@@ -59,7 +59,7 @@ public sealed class CompetitorWallTests
     public void AShortWallIsMadeUpToFiveAndTheNearDefendersStayOut()
     {
         using var w = WithDefenders(GameModes.ARCADE, 2, 2);
-        w.Game.BuildWall();
+        w.Game.SetShots.BuildWall();
         var all = w.Defenders();
         Assert.Equal(7, all.Count); // three spawned
         Assert.Equal(5, all.Count(c => c.intendedAction == Competitor.ToWall));
@@ -74,7 +74,7 @@ public sealed class CompetitorWallTests
     {
         using var w = WithDefenders(GameModes.FREEKICK, 3, 0);
         var striker = w.Game.StrikerModel!.Position;
-        w.Game.BuildWall();
+        w.Game.SetShots.BuildWall();
         var all = w.Defenders();
         Assert.Equal(5, all.Count);
         float middle = (all[0].target.X - striker.X) + 1f; // the spot of i = 0 is a / 2
@@ -101,7 +101,7 @@ public sealed class CompetitorWallTests
             g.Scoreboard.Lives = 1;
             g.Run.DropOn = 0f;
             g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
-            Assert.True(g.doFreekick);
+            Assert.True(g.SetShots.AtSetShot);
             var wall = w.Defenders();
             for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.intendedAction != Competitor.InWall); k++)
                 w.World.Host.Step(1, 1f / framesPerSecond);
@@ -171,7 +171,7 @@ public sealed class CompetitorWallTests
     public void AWallDefenderReleasedOnTheMiddleLineBlocksToTheLeft()
     {
         using var w = WithDefenders(GameModes.ARCADE, 5, 0);
-        w.Game.BuildWall();
+        w.Game.SetShots.BuildWall();
         var c = w.Defenders()[0];
         var a = c.competitorAnimator!;
         int blocks = 0;

@@ -99,7 +99,7 @@ public sealed class MatchHudTests
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;
         g.Scoreboard.Lives = 0;
-        g.doFreekick = true;
+        g.SetShots.AtSetShot = true;
         g.DrawTime();
         Assert.Equal(0, (int)g.Shot.State);
     }

@@ -99,7 +99,7 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         m.Game.Scoreboard.TargetScore = 10000;
-        m.Game.freekickCounter = streak;
+        m.Game.SetShots.Streak = streak;
         m.Game.Shot.TargetsHit = already;
         m.Game.Scoreboard.Score = 0f;
         m.Game.Shot.TargetHit();

@@ -40,8 +40,8 @@ public sealed class SetShotTests
         KnockDown(m);
         m.Game.Keeping.Remove();
         m.Step();
-        m.Game.oldTarget = layout;
-        m.Game.LayOut(layout);
+        m.Game.SetShots.LastLayout = layout;
+        m.Game.SetShots.LayOut(layout);
         m.Step();
         return m;
     }
@@ -68,9 +68,9 @@ public sealed class SetShotTests
         Assert.Equal(MathF.Round(g.Run.Lane), g.Run.Lane);
         Assert.InRange(g.Run.Lane, -8f, 7f);
         Assert.Equal(StrikerRun.LaneWidth * g.Run.Lane, g.StrikerModel!.Position.X, 3);
-        Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + GameScene.FreekickCamera) < 0.5f);
+        Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + SetShots.FreekickCamera) < 0.5f);
 
-        Assert.True(g.doFreekick);
+        Assert.True(g.SetShots.AtSetShot);
         Assert.False(g.gameOver);
         Assert.Equal(0, (int)g.Shot.State);
 
@@ -136,7 +136,7 @@ public sealed class SetShotTests
         foreach (var (outcome, streak, fire) in steps)
         {
             NextAttempt(m, outcome, freekick);
-            Assert.Equal(streak, m.Game.freekickCounter);
+            Assert.Equal(streak, m.Game.SetShots.Streak);
             Assert.Equal(fire, m.Game.Run.HasFire);
             Assert.Equal(0, (int)m.Game.Shot.State);
         }
@@ -173,7 +173,7 @@ public sealed class SetShotTests
         m.Seconds(0.3f);
         Assert.Equal(0, (int)m.Game.Shot.State);
         Assert.Equal(5, m.Game.Scoreboard.Lives);
-        Assert.Equal(1, m.Game.freekickCounter);
+        Assert.Equal(1, m.Game.SetShots.Streak);
     }
 
     // Target layouts ---------------------------------------------------------------------------------------
@@ -193,7 +193,7 @@ public sealed class SetShotTests
         const int draws = 6000;
         for (int i = 0; i < draws; i++)
         {
-            int e = GameScene.DrawLayout(level, last, random);
+            int e = SetShots.DrawLayout(level, last, random);
             Assert.InRange(e, 0, highest);
             Assert.NotEqual(last, e);
             counts[e]++;
@@ -215,7 +215,7 @@ public sealed class SetShotTests
         var goal = GoalOf(m);
         foreach (var t in targets)
         {
-            Assert.Equal(GameScene.BarTargetHeight, t.Position.Y, 3);
+            Assert.Equal(SetShots.BarTargetHeight, t.Position.Y, 3);
             Assert.Equal(goal.Z, t.Position.Z, 3);
             Assert.InRange(t.Position.X, -3.6f, 3.6f);
             Assert.NotNull(t.Find(MatchNames.TargetFaceName)?.GetComponent<Target>());
@@ -282,7 +282,7 @@ public sealed class SetShotTests
         using var m = TargetLayout(7);
         var around = Standing(m).Select(t => t.GetComponent<TargetAround>()!).ToList();
         Assert.Equal(3, around.Count);
-        Assert.Equal(GameScene.CirclePhases, around.Select(a => a.fluc).ToArray());
+        Assert.Equal(SetShots.CirclePhases, around.Select(a => a.fluc).ToArray());
         Assert.All(around, a => Assert.Equal(around[0].center, a.center));
         Assert.All(around, a => Assert.Equal(around[0].speed, a.speed));
         float r = around[0].r;
@@ -312,7 +312,7 @@ public sealed class SetShotTests
         for (int n = 0; n < arcs; n++)
         {
             KnockDown(m);
-            m.Game.LayOut(8);
+            m.Game.SetShots.LayOut(8);
             var targets = Standing(m);
             lengths[targets.Count]++;
             float k = striker.InverseTransformPoint(targets[1].Position).X;
@@ -344,7 +344,7 @@ public sealed class SetShotTests
             Assert.Single(Standing(m));
             Assert.NotEqual(run, MatchWorld.CurrentRun.Distance);
             Assert.InRange(MatchWorld.CurrentRun.Distance, 55f, 70f);
-            Assert.Equal(2, m.Game.oldTarget);
+            Assert.Equal(2, m.Game.SetShots.LastLayout);
         }
         using (var m = TargetLayout(8))
         {
@@ -355,7 +355,7 @@ public sealed class SetShotTests
             Assert.Single(Standing(m));
             Assert.Equal(run, MatchWorld.CurrentRun.Distance);
             Assert.Equal(at.X, m.Game.StrikerModel.Position.X, 3);
-            Assert.True(Vector3.Distance(m.Game.CameraTransform!.Position, m.Game.StrikerModel.Position + GameScene.TargetCamera) < 0.3f);
+            Assert.True(Vector3.Distance(m.Game.CameraTransform!.Position, m.Game.StrikerModel.Position + SetShots.TargetCamera) < 0.3f);
         }
     }
 
@@ -369,7 +369,7 @@ public sealed class SetShotTests
         {
             NextAttempt(m, 3, freekick: false);
             float run = MatchWorld.CurrentRun.Distance;
-            if (m.Game.oldTarget >= GameScene.FirstArcLayout) Assert.InRange(run, 27f, 42f);
+            if (m.Game.SetShots.LastLayout >= SetShots.FirstArcLayout) Assert.InRange(run, 27f, 42f);
             else Assert.InRange(run, 55f, 70f);
             KnockDown(m);
             m.Step();

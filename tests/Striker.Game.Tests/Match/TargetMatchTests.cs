@@ -50,7 +50,7 @@ public sealed class TargetMatchTests
             if ((int)m.Game.Shot.State is 2 or 5) hits++;
             m.Seconds(1.4f);
         }
-        Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.Scoreboard.Score}");
+        Assert.True(m.Game.SetShots.LevelPassed, $"level not passed after {shots} shots, {hits} good, score {m.Game.Scoreboard.Score}");
         Assert.True(hits * 2 >= shots, $"only {hits} of {shots} aimed shots hit");
         Assert.Equal(2, levelNo);
         Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
@@ -87,7 +87,7 @@ public sealed class TargetMatchTests
         using var m = Level(3);
         m.Seconds(61f);
         Assert.Equal(10, (int)m.Game.Shot.State);
-        Assert.False(m.Game.levelPlused);
+        Assert.False(m.Game.SetShots.LevelPassed);
         m.Seconds(3.5f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.False(m.Game.Gui.Find("TargetFinish")!.GameObject.ActiveSelf);
