@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
 using Striker.Game.Match;
 using Striker.Game.Net;
 using Striker.Game.Services;
@@ -24,7 +25,6 @@ public sealed partial class Game
     public const float EndPopupAhead = 1.5f;
     /// <summary>Width of one cup in the cup atlas (eight columns).</summary>
     public const float CupColumn = 0.125f;
-    public const string WaitingText = "Waiting Others to Finish";
     public const string CompletedText = "GAME COMPLETED";
 
     // The end's waits and its task are made before play, so the frame a match ends in allocates nothing.
@@ -69,13 +69,8 @@ public sealed partial class Game
 
         if (mode.IsContest)
         {
-            SetPanel(lobby, true);
-            SyncHudClock();
-            string? message = ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault), Scoreboard.Score,
-                PlayerIdentity.Of(Host.Settings), ContestTicket);
-            if (message != null) SendResult(message);
-            var wait = Gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
-            if (wait != null) wait.Text = WaitingText;
+            Lobby.ShowAfterGame(Lobby.ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
+                Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ContestTicket));
         }
         else
         {
@@ -112,29 +107,6 @@ public sealed partial class Game
             SetText(next?.Find("Label"), "Menu");
         }
     }
-
-    /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
-    /// (a score of 0 is not sent). The player's id and his ticket for the game follow the plain command, so the
-    /// service ranks him on a line of his own, and only with a ticket it issued him.</summary>
-    public static string? ResultMessage(string name, float score, string playerId, string ticket = "")
-    {
-        if (!(score > 0f)) return null;
-        string message = "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
-            + "&u=" + EscapeQueryValue(playerId);
-        return ticket.Length > 0 ? message + "&t=" + EscapeQueryValue(ticket) : message;
-    }
-
-    /// <summary>Hands the result to its delivery, which keeps trying through refusals for load until the
-    /// results window is all but over: its last seconds are left to tell the player if it never got through.</summary>
-    private void SendResult(string message)
-    {
-        var now = Host.Clock.Now;
-        resultDelivery.Begin(message, now, Schedule().Start.AddSeconds(-ResultGiveUpLead));
-    }
-
-    /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
-    /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>
-    public static string EscapeQueryValue(string text) => Striker.Protocol.UrlEscape.Escape(text);
 
     /// <summary>Pops a HUD group in once; one already popping is left alone, as a second pop-in would take the
     /// first one's shrunken scale for its rest size and leave the group invisible.</summary>

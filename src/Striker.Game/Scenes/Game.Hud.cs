@@ -1,3 +1,4 @@
+using Striker.Game.Contest;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
@@ -14,8 +15,8 @@ public sealed partial class Game
     {
         if (mode.IsContest)
         {
-            SyncHudClock();
-            if ((gameOver || Time.TimeScale == 0f) && !autoStart) DrawLobby();
+            Lobby.SyncHudClock();
+            if ((gameOver || Time.TimeScale == 0f) && !autoStart) Lobby.Draw(Shot.Kicked, everStarted, ref lastTimeUpdate);
         }
 
         if (mode.ShowsLives)
@@ -30,7 +31,7 @@ public sealed partial class Game
             double total;
             if (mode.IsContest)
             {
-                var left = PlayTimeLeft();
+                var left = Lobby.PlayTimeLeft();
                 minutes = left.Minutes;
                 seconds = left.Seconds;
                 total = left.TotalSeconds;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
@@ -30,7 +31,7 @@ public sealed partial class Game
 
         ShootButtonOffer();
         Buttons();
-        if (mode.IsContest && gameOver) ScrollHighScores();
+        if (mode.IsContest && gameOver) Lobby.Scroll();
         Run.EarnFire(Shot.Kicked);
         // Aiming and the kick: held on the keys, or flicked.
         Shot.Aim();
@@ -48,7 +49,7 @@ public sealed partial class Game
         // After the clock: running out of time or lives decides the attempt in the same frame.
         EndOfMatch();
         if (Clock.CountingDown) CountDown();
-        if (scores != null) FillHighScores();
+        if (Lobby.Scores != null) Lobby.FillScores();
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
 
         // Where the standing targets are, over anything that hides them.
@@ -85,14 +86,13 @@ public sealed partial class Game
         {
             string? tag = GetMouseCollider();
             var pointer = Input.PointerPosition;
-            mousePos = new Vector3(pointer.X, pointer.Y, 0f);
-            acceleration = 0f;
+            Lobby.NotePress();
             if (Shot.ButtonScale > 0f && tag == MatchNames.ShootTag) Shot.StartAiming(hit);
             else Shot.StopAiming();
             return;
         }
         if (!Input.PointerReleased && !Input.BackPressed && !FocusPressed) return;
-        if (dragStarted) return;
+        if (Lobby.DragStarted) return;
         PressButton(GetMouseCollider());
     }
 
@@ -105,8 +105,8 @@ public sealed partial class Game
                 if (gameOver && !PauseWhileOver()) break;
                 if (mode.IsContest)
                 {
-                    bool wasShown = IsShown(lobby);
-                    SetPanel(lobby, !wasShown);
+                    bool wasShown = Lobby.Shown;
+                    Lobby.Show(!wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
                     // Back in the match, the back key pauses again; with the panel up it leaves.
                     escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
@@ -188,7 +188,7 @@ public sealed partial class Game
 
     private void HidePanels()
     {
-        SetPanel(lobby, false);
+        Lobby.Show(false);
         SetPanel(menuBack, false);
         SetPanel(targetFinish, false);
         SetPanel(targetMenu, false);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
+using Striker.Game.Contest;
 using Striker.Game.Match;
 using Striker.Game.Net;
 using Striker.Game.Settings;
@@ -61,7 +62,7 @@ public sealed partial class Game
         {
             // Every player of a contest plays in the same stadium and weather; a "result" reply of the last
             // scene may still be storing them.
-            lock (ScheduleLock) (code, rain, fog) = (Math.Clamp(stadCode, 1, 4), isRain, Math.Clamp(fogAmount, 0, 100));
+            lock (Lobby.ScheduleLock) (code, rain, fog) = (Math.Clamp(stadCode, 1, 4), isRain, Math.Clamp(fogAmount, 0, 100));
         }
         else
         {

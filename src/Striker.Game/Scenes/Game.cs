@@ -4,6 +4,7 @@ using Striker.Engine.Animation;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using Striker.Game.Match.Modes;
@@ -84,6 +85,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public Shot Shot { get; private set; } = null!;
     /// <summary>The camera and the scenery that moves past the striker.</summary>
     public MatchCamera Camera { get; private set; } = null!;
+    /// <summary>The multiplayer lobby: its clock, the next game, the result on its way, the ranked list.</summary>
+    public Lobby Lobby { get; private set; } = null!;
     /// <summary>Free kicks and target shots: placements, the wall, the layouts, the streak.</summary>
     public SetShots SetShots { get; private set; } = null!;
 
@@ -100,7 +103,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     // Match state --------------------------------------------------------------------------------
 
-    public DateTime timeToGo;
     /// <summary>No match is being played: set at the end and in the multiplayer lobby.</summary>
     public bool gameOver;
     public bool everStarted;
@@ -109,13 +111,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public int modelNo;
     public float buttonSize;
     public float lastTimeUpdate;
-    public bool joinShown;
-    public bool scoresRequested;
-    public float requestScoreFluc;
-    public Vector3 mousePos;
-    public bool dragStarted;
-    public float acceleration;
-    public float pageMaxScroll;
 
     /// <summary>How this match is played; chosen once, at set-up, from the menu's choice.</summary>
     private IMatchMode mode = new UnchosenMode();
@@ -151,7 +146,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Scoreboard = new Scoreboard(mode.StartLives, levelNo * 100);
         PickAvatar();
         FindReferences();
-        FindLobby();
 
         SetThemes();
         SetHighScore();
@@ -159,7 +153,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         PreparePopIns();
 
 
-        timeToGo = Host.Clock.Now.AddSeconds(Clock.Length);
+        Lobby.PlayEndsAt = Host.Clock.Now.AddSeconds(Clock.Length);
 
         mode.Open(this);
         if (!mode.IsContest)
@@ -170,7 +164,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
         BallTransform?.SetParent(null);
         autoStart = false;
-        requestScoreFluc = Host.Random.Range(0f, 4f);
+        Lobby.RequestSpread = Host.Random.Range(0f, 4f);
         RegisterMatchProbes();
         // What the end of the match shows is made now, so the end itself allocates nothing: the result's labels
         // get their buffers and the end panel its promotion icon (hidden until then).
@@ -230,6 +224,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
             grassMaterial, DefenderLine);
+        Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
         SetShots = new SetShots(Host, mode, Run, Shot, Camera, Defenders, Keeping, Scoreboard, Clock, Sounds, Hud, BallTransform,
             Targets, TargetTemplates, Stadium, GoalText, MainCamera, GuiCamera, targetMarks,
             static () => levelNo, static level => levelNo = level);
@@ -264,7 +259,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     /// <summary>Joins the running multiplayer game from the lobby.</summary>
     public void StartMultiplayGame()
     {
-        SetPanel(lobby, false);
+        Lobby.Show(false);
         if (gameOver)
         {
             Shot.State = GoalState.NoShot;
@@ -328,11 +323,11 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         bool showTime = mode.ShowsClock;
         bool showLives = mode.ShowsLives;
         left?.Find(MatchNames.TimeName)?.GameObject.SetActive(showTime);
-        hudClockShown = showTime;
-        SyncHudClock();
+        Lobby.HudClockShown(showTime);
+        if (mode.IsContest) Lobby.SyncHudClock();
         left?.Find(MatchNames.LivesName)?.GameObject.SetActive(showLives);
         if (mode.IsContest) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
-        ArrangeLobby(a);
+        Lobby.Arrange(a);
     }
 
     private void TakeGoalPhoto() => StartTask(GetScreenshot());
@@ -345,7 +340,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     int IMatchControl.Lives => Scoreboard.Lives;
     bool IMatchControl.PastShootingDistance => Run.Distance > StrikerRun.ShootingDistance;
     float IMatchControl.SecondsLeft => Clock.SecondsLeft;
-    TimeSpan IMatchControl.PlayTimeLeft => PlayTimeLeft();
+    TimeSpan IMatchControl.PlayTimeLeft => Lobby.PlayTimeLeft();
 
     int IMatchControl.LoseLife() => Scoreboard.LoseLife();
 
@@ -370,12 +365,12 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     void IMatchControl.OpenLobby()
     {
-        SetPlayTimeFromSchedule();
+        Lobby.SetPlayTimeFromSchedule();
         Clock.EndCountdown();
         Defenders.Held = true;
         gameOver = true;
         if (autoStart) StartMultiplayGame();
-        else SetPanel(lobby, true);
+        else Lobby.Show(true);
     }
 
     void IMatchControl.EndMatch(bool lastSetShot)

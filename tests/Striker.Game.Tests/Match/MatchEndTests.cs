@@ -125,7 +125,7 @@ public sealed class MatchEndTests
         m.PastCountdown();
         m.ClearDefenders();
         g.Scoreboard.Score = score;
-        g.timeToGo = m.World.Clock.Now.AddSeconds(left);
+        g.Lobby.PlayEndsAt = m.World.Clock.Now.AddSeconds(left);
         // A clock already run out ends the match by itself.
         if (left > 0) g.Shot.State = (GoalState)3;
         StepUntilOver(m);
@@ -148,7 +148,7 @@ public sealed class MatchEndTests
     [InlineData("Ann Lee", 0f, null)]
     public void TheResultMessageEscapesTheNameCarriesThePlayerIdAndIsNotSentForNoScore(string name, float score, string? expected)
     {
-        Assert.Equal(expected, Striker.Game.Scenes.Game.ResultMessage(name, score, "0123456789abcdef0123456789abcdef"));
+        Assert.Equal(expected, Striker.Game.Contest.Lobby.ResultMessage(name, score, "0123456789abcdef0123456789abcdef"));
     }
 
     [Theory]

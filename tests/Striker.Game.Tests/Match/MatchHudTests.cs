@@ -60,7 +60,7 @@ public sealed class MatchHudTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => timeToStart = w.Clock.Now.AddMinutes(20));
         var g = m.Game;
-        g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
+        g.Lobby.PlayEndsAt = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();
         Assert.Equal([2, 3, 4], new[] { SixteenCell(g.Hud.ClockDigits[2]), SixteenCell(g.Hud.ClockDigits[1]), SixteenCell(g.Hud.ClockDigits[0]) });
         Assert.Equal(0, (int)g.Shot.State);

@@ -32,7 +32,7 @@ public sealed class MatchSetUpTests
         Assert.True(g.Clock.CountingDown);
         Assert.Null(g.BallTransform!.Parent);
         // The time the clock shows is counted from the set-up on the device's clock too.
-        Assert.Equal(m.World.Clock.Now.AddSeconds(runTime), g.timeToGo);
+        Assert.Equal(m.World.Clock.Now.AddSeconds(runTime), g.Lobby.PlayEndsAt);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class MatchSetUpTests
         });
         var g = m.Game;
 
-        Assert.Equal(m.World.Clock.Now.AddMinutes(4).AddSeconds(40), g.timeToGo);
+        Assert.Equal(m.World.Clock.Now.AddMinutes(4).AddSeconds(40), g.Lobby.PlayEndsAt);
         Assert.True(g.Gui!.Find("Lobby")!.GameObject.ActiveSelf);
         Assert.True(g.gameOver);
         Assert.True(g.Defenders.Held);

@@ -87,23 +87,23 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal(GameModes.MULTIPLAYER, gameMode);
         Assert.True(g.gameOver);
         Assert.Equal("0:45", Clock(g));
-        Assert.True(g.joinShown);
+        Assert.True(g.Lobby.JoinShown);
         Assert.Equal("True", w.Host.Probes.ReadText(w.Host, "lobby"));
 
         // JOIN NOW goes once more than 10 s of play would be left no longer: 25 s ahead lies the end of play.
         int changes = 0;
-        bool last = g.joinShown;
-        Live(w, 14.9, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
-        Assert.True(g.joinShown);
+        bool last = g.Lobby.JoinShown;
+        Live(w, 14.9, () => { if (g.Lobby.JoinShown != last) { changes++; last = g.Lobby.JoinShown; } });
+        Assert.True(g.Lobby.JoinShown);
         Assert.Equal(0.04f, g.Gui!.Find("Lobby/JoinNow")!.LocalPosition.Z);
-        Live(w, 0.4, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
-        Assert.False(g.joinShown);
+        Live(w, 0.4, () => { if (g.Lobby.JoinShown != last) { changes++; last = g.Lobby.JoinShown; } });
+        Assert.False(g.Lobby.JoinShown);
         Assert.False(g.Gui!.Find("Lobby/JoinNow")!.GameObject.ActiveSelf);
         Assert.Equal(0.06f, g.Gui.Find("Lobby/JoinNow")!.LocalPosition.Z);
-        Live(w, 10, () => { if (g.joinShown != last) { changes++; last = g.joinShown; } });
+        Live(w, 10, () => { if (g.Lobby.JoinShown != last) { changes++; last = g.Lobby.JoinShown; } });
         Assert.Equal(1, changes);
         Assert.Equal("0:20", Clock(g)); // 19.7 s left: the clock counts whole seconds up, as a countdown does
-        Assert.False(g.scoresRequested); // he only watched: no list to ask for
+        Assert.False(g.Lobby.ScoresRequested); // he only watched: no list to ask for
 
         // At 0:00 the scene reloads once and the new one plays at once until 20 s before the following start.
         var reloadAt = DateTime.MinValue;
@@ -117,7 +117,7 @@ public sealed class MultiplayerLobbyTests
         Assert.True(next.Clock.CountingDown);
         Assert.False(autoStart);
         Assert.Equal(reloadAt.AddSeconds(300), timeToStart);
-        Assert.Equal(reloadAt.AddSeconds(280), next.timeToGo);
+        Assert.Equal(reloadAt.AddSeconds(280), next.Lobby.PlayEndsAt);
         Assert.True(g.restart);
     }
 
@@ -192,16 +192,16 @@ public sealed class MultiplayerLobbyTests
     {
         using var m = Lobby(30);
         var g = m.Game;
-        Assert.InRange(g.requestScoreFluc, 0f, 4f);
+        Assert.InRange(g.Lobby.RequestSpread, 0f, 4f);
         g.everStarted = true;
         Live(m.World, 30 - 16.2 - 1.0 / 60);
-        Assert.False(g.scoresRequested);
+        Assert.False(g.Lobby.ScoresRequested);
         var at = DateTime.MinValue;
-        Live(m.World, 4.5, () => { if (at == DateTime.MinValue && g.scoresRequested) at = m.World.Clock.Now; });
+        Live(m.World, 4.5, () => { if (at == DateTime.MinValue && g.Lobby.ScoresRequested) at = m.World.Clock.Now; });
         Assert.NotEqual(DateTime.MinValue, at);
         double ahead = (timeToStart - at).TotalSeconds;
-        Assert.InRange(ahead, 12 + g.requestScoreFluc - 0.25, 12 + g.requestScoreFluc + 1e-3);
-        Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, g.Gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
+        Assert.InRange(ahead, 12 + g.Lobby.RequestSpread - 0.25, 12 + g.Lobby.RequestSpread + 1e-3);
+        Assert.Equal(Striker.Game.Contest.Lobby.GettingScoresText, g.Gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -212,7 +212,7 @@ public sealed class MultiplayerLobbyTests
         var now = m.World.Clock.Now;
         FromAnotherThread(g, "result", Reply("result", "17, 300 ,3,1,40"));
         Assert.Equal(now.AddSeconds(17), timeToStart);
-        Assert.Equal(now.AddSeconds(-3), g.timeToGo);
+        Assert.Equal(now.AddSeconds(-3), g.Lobby.PlayEndsAt);
         Assert.Equal((300f, 3, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
 
         FromAnotherThread(g, "result", Reply("result", "25,60,x,0,0"));
@@ -242,8 +242,8 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal("2", Probe(m, "ownLine"));
         Assert.True(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("Exit", g.escapeAction);
-        Assert.Null(g.scores);
-        Assert.Equal(0f, g.pageMaxScroll);
+        Assert.Null(g.Lobby.Scores);
+        Assert.Equal(0f, g.Lobby.PageMaxScroll);
         Assert.Equal("3", Probe(m, "scoresShown"));
 
         // The back key now closes the list first.
@@ -264,7 +264,7 @@ public sealed class MultiplayerLobbyTests
         g.escapeAction = "Back";
         g.AsyncWebDataRead("high", Reply("high", inner));
         m.Step();
-        Assert.Null(g.scores);
+        Assert.Null(g.Lobby.Scores);
         Assert.False(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("", g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("Back", g.escapeAction);
@@ -277,29 +277,29 @@ public sealed class MultiplayerLobbyTests
         var g = m.Game;
         g.AsyncWebDataRead("high", High(50));
         m.Step();
-        Assert.Equal(50 * 0.0245f - 0.62f * g.scrSize.Y, g.pageMaxScroll, 4);
+        Assert.Equal(50 * 0.0245f - 0.62f * g.scrSize.Y, g.Lobby.PageMaxScroll, 4);
         var spawn = g.ScoresSpawn!;
         var at = new Vector2(270f, 300f);
 
         // A press that moves less than 6 pixels is no drag.
         m.Press(at);
         m.MoveTo(at + new Vector2(0f, 5f));
-        Assert.False(g.dragStarted);
+        Assert.False(g.Lobby.DragStarted);
         // Past 6 pixels it is; that frame's move counts as nothing, the next ones move the list.
         m.MoveTo(at + new Vector2(0f, 12f));
-        Assert.True(g.dragStarted);
+        Assert.True(g.Lobby.DragStarted);
         Assert.Equal(0f, spawn.LocalPosition.Y);
         m.MoveTo(at + new Vector2(0f, 108f));
         Assert.Equal(g.scrSize.Y * 96f / 960f, spawn.LocalPosition.Y, 4);
         // Never past the end.
         m.MoveTo(at + new Vector2(0f, 900f));
         m.MoveTo(at + new Vector2(0f, 1700f));
-        Assert.Equal(g.pageMaxScroll, spawn.LocalPosition.Y, 4);
+        Assert.Equal(g.Lobby.PageMaxScroll, spawn.LocalPosition.Y, 4);
         m.MoveTo(at + new Vector2(0f, 600f));
         m.MoveTo(at + new Vector2(0f, -600f));
         Assert.Equal(0f, spawn.LocalPosition.Y);
         m.Release();
-        Assert.False(g.dragStarted);
+        Assert.False(g.Lobby.DragStarted);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
 
         // A quick upward flick leaves the list gliding, slower and slower, until it stops.
@@ -319,10 +319,10 @@ public sealed class MultiplayerLobbyTests
             m.World.Finger.Down = false;
             m.Host.Step(1, frame);
             m.Host.Step((int)(6f / frame), frame);
-            Assert.True(MathF.Abs(g.acceleration) <= 0.1f, "the glide never stopped");
+            Assert.True(MathF.Abs(g.Lobby.Glide) <= 0.1f, "the glide never stopped");
             return spawn.LocalPosition.Y - start;
         }
-        g.pageMaxScroll = 100f; // room to glide freely
+        g.Lobby.PageMaxScroll = 100f; // room to glide freely
         float at60 = Glide(1f / 60f), at30 = Glide(1f / 30f);
         Assert.True(at60 > 0.01f, "no glide after the release");
         // The same flick glides as far at any frame rate.
@@ -341,7 +341,7 @@ public sealed class MultiplayerLobbyTests
         FromAnotherThread(old, "high", High(3));
         FromAnotherThread(old, "result", Reply("result", "40,300,4,0,10"));
         m.Step(3);
-        Assert.Null(next.scores);
+        Assert.Null(next.Lobby.Scores);
         Assert.False(next.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         // Taken down to the whole second the games start on.
         Assert.Equal(OnWholeSecond(now.AddSeconds(40)), timeToStart);
@@ -469,7 +469,7 @@ public sealed class MultiplayerLobbyTests
             m.Step();
             Thread.Sleep(1);
         }
-        Assert.True(g.scoresRequested);
+        Assert.True(g.Lobby.ScoresRequested);
         Assert.Equal("1", Probe(m, "scoresShown"));
         Assert.Equal("1. Other\n", g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("", g.ScoresSpawn.Find("MyName")!.GetComponent<TextLabel>()!.Text);
@@ -497,7 +497,7 @@ public sealed class MultiplayerLobbyTests
                 m.Step();
             }
         }));
-        Assert.True(m.Game.dragStarted);
+        Assert.True(m.Game.Lobby.DragStarted);
     }
 
     [Fact]

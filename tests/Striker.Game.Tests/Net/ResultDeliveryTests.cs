@@ -129,7 +129,7 @@ public sealed class ResultDeliveryTests
         m.ClearDefenders();
         g.Scoreboard.Score = points;
         timeToStart = m.World.Clock.Now.AddSeconds(toStart);
-        g.timeToGo = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
+        g.Lobby.PlayEndsAt = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
         for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
         m.Seconds(3.2f);
         return m;
@@ -173,9 +173,9 @@ public sealed class ResultDeliveryTests
         using var service = new TestService(time: time);
         // The next start is close: the lobby asks for the list while the result is still on its way.
         using var m = EndedGame(ClosedPortBase(), toStart: 15);
-        Assert.True(StepUntil(m, () => m.Game.scoresRequested), "the list was never asked for");
+        Assert.True(StepUntil(m, () => m.Game.Lobby.ScoresRequested), "the list was never asked for");
         Assert.Equal("pending", Probe(m, "resultSent"));
-        Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, Probe(m, "waitText")); // nothing of it shows meanwhile
+        Assert.Equal(Striker.Game.Contest.Lobby.GettingScoresText, Probe(m, "waitText")); // nothing of it shows meanwhile
 
         Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
@@ -209,7 +209,7 @@ public sealed class ResultDeliveryTests
         stop.Cancel();
         hog.Join();
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
-        Assert.Equal(Striker.Game.Scenes.Game.WaitingText, Probe(m, "waitText"));
+        Assert.Equal(Striker.Game.Contest.Lobby.WaitingText, Probe(m, "waitText"));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
         (int Status, string Text) high = default;
         Assert.True(SpinWait.SpinUntil(() => (high = service.Send("a=scr&c=high")).Status == 200, 5000), "the allowance never came back");
@@ -225,13 +225,13 @@ public sealed class ResultDeliveryTests
         using var service = new TestService(time: time);
         string target = why == "refused" ? service.BaseUrl + "nowhere/" : ClosedPortBase();
         using var m = EndedGame(target, toStart);
-        Assert.True(StepUntil(m, () => Probe(m, "waitText") == Striker.Game.Scenes.Game.ResultFailedText), "it never gave up");
+        Assert.True(StepUntil(m, () => Probe(m, "waitText") == Striker.Game.Contest.Lobby.ResultFailedText), "it never gave up");
         Assert.Equal("failed", Probe(m, "resultSent"));
         Assert.True(double.Parse(Probe(m, "timeToStart")!, System.Globalization.CultureInfo.InvariantCulture) > 1.5,
             "given up while the lobby can still say so");
         // The list, asked for after the failure, leaves the message in place.
-        StepUntil(m, () => m.Game.scoresRequested);
-        Assert.Equal(Striker.Game.Scenes.Game.ResultFailedText, Probe(m, "waitText"));
+        StepUntil(m, () => m.Game.Lobby.ScoresRequested);
+        Assert.Equal(Striker.Game.Contest.Lobby.ResultFailedText, Probe(m, "waitText"));
     }
 
     [Fact]
@@ -253,7 +253,7 @@ public sealed class ResultDeliveryTests
         w.Seconds(3.5f);
         g.Scoreboard.Score = 150f;
         timeToStart = w.Clock.Now.AddSeconds(200);
-        g.timeToGo = w.Clock.Now.AddSeconds(-1);
+        g.Lobby.PlayEndsAt = w.Clock.Now.AddSeconds(-1);
         for (int i = 0; i < 30 && !g.gameOver; i++) w.Step();
         w.Seconds(3.2f);
         string spent = ContestTicket;

@@ -32,7 +32,7 @@ internal sealed partial class HudBuilder
         Digit("Tens", time, tenCells, size, new Vector3(0.014f, 0f, 0f), 0.9f, QueuePanelItem);
         Digit("Minutes", time, tenCells, size, new Vector3(-0.046f, 0f, 0f), 0.9f, QueuePanelItem);
         Digit("Colon", time, sixteenCells, new Vector2(0.027f, 0.04f), new Vector3(-0.016f, 0f, 0f), HudArt.CellColon / 16f, QueuePanelItem);
-        for (int d = 1; d < Scenes.Game.LobbyMinuteDigits; d++)
+        for (int d = 1; d < LobbyMinuteDigits; d++)
             Digit("Minutes" + (d == 1 ? "Tens" : d == 2 ? "Hundreds" : "Thousands"), time, tenCells, size, new Vector3(-0.046f - 0.038f * d, 0f, 0f), 0.9f, QueuePanelItem);
 
         var join = ButtonSprite("JoinNow", lobby, MatchNames.GuestTag, Tex("JoinPill", () => HudArt.PillButton("JOIN NOW", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c))),
@@ -69,7 +69,7 @@ internal sealed partial class HudBuilder
 
     private TextLabel ListColumn(Transform spawn, string name, Color4 colour, TextAnchor anchor, Transform clip)
     {
-        var label = Label(Child(name, spawn, Vector3.Zero), "", Scenes.Game.ScoreLine, colour, anchor, outline: true);
+        var label = Label(Child(name, spawn, Vector3.Zero), "", ScoreLine, colour, anchor, outline: true);
         label.ClipFrame = clip;
         return label;
     }

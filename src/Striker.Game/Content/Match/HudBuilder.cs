@@ -18,6 +18,12 @@ internal sealed partial class HudBuilder
     /// <summary>Half the height the interface camera shows; the layout works in these units.</summary>
     public const float HalfHeight = 0.3f;
 
+    /// <summary>Height of one line of the lobby's ranked list, world units.</summary>
+    public const float ScoreLine = 0.0245f;
+
+    /// <summary>Digits of the lobby clock's minutes that the clock can show (a cycle lasts up to a day).</summary>
+    public const int LobbyMinuteDigits = 4;
+
     private const int QueueHud = 100, QueuePanel = 200, QueuePanelItem = 210, QueueHelp = 300;
 
     internal sealed record Parts(
