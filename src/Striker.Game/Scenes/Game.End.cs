@@ -1,151 +1,74 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
-using Striker.Game.Contest;
+using Striker.Game.Content.Match;
 using Striker.Game.Match;
-using Striker.Game.Net;
-using Striker.Game.Services;
-using Striker.Game.Settings;
-using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;
 
-// The close of a match: the end bonus, the best score and the end panel (or, in multiplayer, the result and the
-// lobby), and the level-finished panel with the cup of a completed block of ten target levels.
+// The close of a match (the end's own part does it; this starts it) and the shot's marks over the goal.
 public sealed partial class Game
 {
-    /// <summary>Game-time wait before the end panel after a goal, so the celebration plays out.</summary>
-    public const float EndWaitAfterGoal = 5f;
-    /// <summary>Game-time wait before the end panel after any other ending, and before the level-finished panel.</summary>
-    public const float EndWait = 3f;
-    /// <summary>The end popup shows this far in front of the main camera, world units.</summary>
-    public const float EndPopupAhead = 1.5f;
-    /// <summary>Width of one cup in the cup atlas (eight columns).</summary>
-    public const float CupColumn = 0.125f;
-    public const string CompletedText = "GAME COMPLETED";
-
-    // The end's waits and its task are made before play, so the frame a match ends in allocates nothing.
-    private static readonly WaitSeconds GoalEndWait = new(EndWaitAfterGoal), PlainEndWait = new(EndWait);
     private TaskHandle? endTask;
 
     /// <summary>Starts the close of the match, the one made at set-up when it is still unused.</summary>
     private void StartEnd()
     {
         if (endTask is { Prepared: true }) StartTask(endTask);
-        else StartTask(ShowMenuDelayed());
+        else StartTask(End.CloseMatch());
         endTask = null;
     }
 
-    /// <summary>Closes a match in every mode: preload an advert, let the last moment play out, add the end
-    /// bonus, record the best, then the end panel (or the lobby and the result in multiplayer).</summary>
-    public IEnumerator ShowMenuDelayed()
+    private MeshRenderer? goalMark, keeperMark;
+
+    private void FindShotMarks()
     {
-        AdsManager.instance?.LoadInterstitial(false);
-        yield return Shot.State == GoalState.Goal ? GoalEndWait : PlainEndWait;
+        goalMark = Gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
+        keeperMark = Gui?.Find(MatchNames.KeeperMarkName)?.GetComponent<MeshRenderer>();
+    }
 
-        // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
-        int bonus = mode.EndBonus(this, out int type);
-
-        if (bonus > 0)
+    /// <summary>While a shot at the goal is offered, outlines the goal mouth and rings the keeper over
+    /// everything, the striker in front of them included.</summary>
+    private void DrawShotMarks()
+    {
+        if (goalMark == null || keeperMark == null) return;
+        var goalMouth = Stadium?.Find(MatchNames.GoalName);
+        bool shown = Shot.ButtonScale > 0f && !Shot.Kicked && !mode.HasTargets && goalMouth != null && MainCamera != null && GuiCamera != null;
+        bool keeperShown = false;
+        if (shown)
         {
-            Scoreboard.Add(bonus);
-            PopIn(MatchNames.LivesPath);
-            PopIn(MatchNames.TimePath);
-            PopIn(MatchNames.DistancePath);
-            if (CameraTransform != null)
+            var g = goalMouth!.Position;
+            var low = MainCamera!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
+            var high = MainCamera.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
+            shown = low.Z > 0f && high.Z > 0f;
+            if (shown)
             {
-                var popup = Hud.Popup(CameraTransform.Position + Vector3.UnitZ * EndPopupAhead, type);
-                // Carried with the camera so it stays in view.
-                popup?.SetParent(CameraTransform, true);
+                var a = GuiCamera!.ScreenToWorldPoint(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), 1f);
+                var b = GuiCamera.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
+                goalMark.Transform.Position = (a + b) * 0.5f;
+                goalMark.Transform.LocalScale = new Vector3(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 1f);
+                var keeper = Keeping.Keeper;
+                if (Keeping.Present && keeper!.Transform != null)
+                {
+                    var k = MainCamera.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
+                    if (k.Z > 0f)
+                    {
+                        float size = MathF.Abs(b.Y - a.Y) * 0.45f;
+                        keeperMark.Transform.Position = GuiCamera.ScreenToWorldPoint(k.X, k.Y, 1f);
+                        keeperMark.Transform.LocalScale = new Vector3(size, size, 1f);
+                        keeperShown = true;
+                    }
+                }
             }
         }
-
-        bool newBest = !mode.IsContest && Scoreboard.Score > StoredHighScore() && (int)Scoreboard.Score > 0;
-        SetHighScore();
-        ShowCaption(null);
-
-        if (mode.IsContest)
-        {
-            Lobby.ShowAfterGame(Lobby.ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
-                Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ContestTicket));
-        }
-        else
-        {
-            FillResult(newBest);
-            ShowMenuBack(true);
-            ShowEndAdIcon();
-        }
-    }
-
-    /// <summary>Closes a passed target level: preload an advert, wait, show the level-finished panel and, when a
-    /// block of ten levels has just been completed for the first time, its cup.</summary>
-    public IEnumerator ShowFinishDelayed()
-    {
-        AdsManager.instance?.LoadInterstitial(false);
-        yield return new WaitSeconds(EndWait);
-
-        SetPanel(targetFinish, true);
-        // The pass has already moved levelNo on and raised the stored last level to it.
-        int last = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
-        if (levelNo % 10 != 1 || last != levelNo || targetFinish == null) yield break;
-
-        Sounds.Play(MatchSound.Samba);
-        float c = (levelNo / 10 - 1) * CupColumn;
-        SetOffset(targetFinish.Find("CupWon/Cup"), new Vector2(c, 0.5f));
-        SetOffset(targetFinish.Find("CupWon/CupGround"), new Vector2(c, 0f));
-        SetPanel(targetFinish.Find("CupWon"), true);
-
-        if (levelNo > 70)
-        {
-            // Nothing follows the last level: "Next" leads back to the menu.
-            var next = targetFinish.Find("Next");
-            if (next != null) next.GameObject.Tag = MatchNames.BackTag;
-            SetText(targetFinish.Find("Label"), CompletedText);
-            SetText(next?.Find("Label"), "Menu");
-        }
-    }
-
-    /// <summary>Pops a HUD group in once; one already popping is left alone, as a second pop-in would take the
-    /// first one's shrunken scale for its rest size and leave the group invisible.</summary>
-    private void PopIn(string path)
-    {
-        var group = Gui?.Find(path);
-        if (group != null) PopupButton.PopOnce(group.GameObject, 0f);
-    }
-
-    /// <summary>The HUD groups that pop at a score or at the end get their kept pop-in now, not in play.</summary>
-    private void PreparePopIns()
-    {
-        foreach (var path in PoppingGroups)
-        {
-            var group = Gui?.Find(path);
-            if (group != null) PopupButton.Prepare(group.GameObject);
-        }
-        // The end's score caption is carried by the camera.
-        CameraTransform?.ReserveChildren(1);
-    }
-
-    private static readonly string[] PoppingGroups = [MatchNames.LivesPath, MatchNames.TimePath, MatchNames.DistancePath];
-
-    private static void SetOffset(Transform? t, Vector2 offset)
-    {
-        var renderer = t?.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Material.TextureOffset = offset;
-    }
-
-    private static void SetText(Transform? t, string text)
-    {
-        var label = t?.GetComponent<TextLabel>();
-        if (label != null) label.Text = text;
+        goalMark.Enabled = shown;
+        keeperMark.Enabled = keeperShown;
     }
 
     private void RegisterEndProbes()
     {
         // Read through the current controller: the probes outlive this scene.
-        Host.Probes.Register("highScore", static () => (me as Game)?.StoredHighScore());
+        Host.Probes.Register("highScore", static () => (me as Game)?.End.StoredHighScore());
         Host.Probes.Register("endPanel", static () => (me as Game)?.EndPanelShown);
     }
 }

@@ -122,7 +122,7 @@ public sealed partial class Game
                     }
                     else
                     {
-                        ShowMenuBack(false);
+                        End.ShowMenuBack(false);
                         Time.TimeScale = 0f;
                     }
                     escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
@@ -208,7 +208,7 @@ public sealed partial class Game
         Run.Animator?.SetBool("over", true);
         Run.Animator?.SetBool("freekick", true);
         if (BallTransform != null && StrikerModel != null && BallTransform.Parent != null && BallTransform.Parent == StrikerModel.Parent) BallTransform.SetParent(null);
-        ShowOutcome();
+        End.ShowOutcome();
 
         mode.AttemptEnded(this);
     }

@@ -13,7 +13,7 @@ public sealed partial class Game
     {
         yield return new WaitSeconds(delay);
         SetShots.TakeBallBack();
-        ShowCaption(null);
+        End.ShowCaption(null);
         gameOver = false;
         SetShots.PlaceFreeKick();
         HidePhoto();
@@ -24,7 +24,7 @@ public sealed partial class Game
     {
         yield return new WaitSeconds(delay);
         SetShots.TakeBallBack();
-        ShowCaption(null);
+        End.ShowCaption(null);
         gameOver = false;
         HidePhoto();
         SetShots.PlaceTargetShot();

@@ -8,6 +8,8 @@ using Striker.Game.Contest;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
 using Striker.Game.Match.Modes;
+using Striker.Game.Services;
+using Striker.Game.Net;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -87,6 +89,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public MatchCamera Camera { get; private set; } = null!;
     /// <summary>The multiplayer lobby: its clock, the next game, the result on its way, the ranked list.</summary>
     public Lobby Lobby { get; private set; } = null!;
+    /// <summary>The end: captions, the end bonus, the best score, the end and level panels, the goal photo.</summary>
+    public MatchEnd End { get; private set; } = null!;
     /// <summary>Free kicks and target shots: placements, the wall, the layouts, the streak.</summary>
     public SetShots SetShots { get; private set; } = null!;
 
@@ -148,9 +152,9 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         FindReferences();
 
         SetThemes();
-        SetHighScore();
-        endTask = PrepareTask(ShowMenuDelayed());
-        PreparePopIns();
+        End.SetHighScore();
+        endTask = PrepareTask(End.CloseMatch());
+        End.PreparePopIns();
 
 
         Lobby.PlayEndsAt = Host.Clock.Now.AddSeconds(Clock.Length);
@@ -168,7 +172,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         RegisterMatchProbes();
         // What the end of the match shows is made now, so the end itself allocates nothing: the result's labels
         // get their buffers and the end panel its promotion icon (hidden until then).
-        if (!mode.IsContest) FillResult(false);
+        if (!mode.IsContest) End.FillResult(false);
         PrepareEndAdIcon();
     }
 
@@ -200,7 +204,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             targetMarks = Gui.Find(MatchNames.TargetMarksName);
         }
         ShootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
-        FindPanelParts();
+        FindShotMarks();
         CameraTransform = MainCamera?.Transform;
         RainEffect = CameraTransform?.Find(MatchNames.RainName);
         if (ShootButton != null)
@@ -225,6 +229,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
             grassMaterial, DefenderLine);
         Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
+        End = new MatchEnd(Host, mode, this, Scoreboard, Shot, Hud, Sounds, Gui, CameraTransform, menuBack, targetFinish, bestKey,
+            static () => levelNo, PreloadAdvert, ContestEnded, ShowEndAdIcon);
         SetShots = new SetShots(Host, mode, Run, Shot, Camera, Defenders, Keeping, Scoreboard, Clock, Sounds, Hud, BallTransform,
             Targets, TargetTemplates, Stadium, GoalText, MainCamera, GuiCamera, targetMarks,
             static () => levelNo, static level => levelNo = level);
@@ -267,7 +273,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             Clock.CountingDown = true;
             Clock.Restart();
             gameOver = false;
-            endTask = PrepareTask(ShowMenuDelayed());
+            endTask = PrepareTask(End.CloseMatch());
             Defenders.SpawnOpening();
         }
         Time.TimeScale = 1f;
@@ -280,7 +286,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (gameOver || mode.IsContest) return;
         if (paused)
         {
-            ShowMenuBack(false);
+            End.ShowMenuBack(false);
             Time.TimeScale = 0f;
             escapeAction = MatchNames.BackTag;
         }
@@ -330,7 +336,13 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Lobby.Arrange(a);
     }
 
-    private void TakeGoalPhoto() => StartTask(GetScreenshot());
+    private static void PreloadAdvert() => AdsManager.instance?.LoadInterstitial(false);
+
+    private void ContestEnded() =>
+        Lobby.ShowAfterGame(Lobby.ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
+            Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ContestTicket));
+
+    private void TakeGoalPhoto() => StartTask(End.GetScreenshot());
 
     // What the mode asks and tells -----------------------------------------------------------------
 
@@ -385,7 +397,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     {
         Shot.MarkEndHandled();
         Clock.Stop();
-        StartTask(ShowFinishDelayed());
+        StartTask(End.CloseLevel());
         Sounds.Play(MatchSound.Whistle);
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Striker.Engine.Rendering;
+using Striker.Game.Match;
 using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
@@ -63,14 +64,14 @@ public sealed class HighScoreTests
         {
             using var m = Open(mode, key, stored);
             m.Game.Scoreboard.Score = score;
-            m.Game.SetHighScore();
+            m.Game.End.SetHighScore();
 
             var settings = m.Host.Settings;
             Assert.Equal(expected, settings.HasKey(key) ? (int?)settings.GetInt(key, -1) : null);
             Assert.Equal(badge, Badge(m));
             Assert.Equal(shown, Text(m, "RightPane/HighScore"));
             Assert.Equal(shown, Text(m, "RightPane/HighScore/Shadow"));
-            Assert.Equal(expected ?? 0, m.Game.StoredHighScore());
+            Assert.Equal(expected ?? 0, m.Game.End.StoredHighScore());
         });
     }
 
@@ -80,7 +81,7 @@ public sealed class HighScoreTests
         using var m = Open(GameModes.TIME_ATTACK, "High_Score_ARCADE", 900);
         Assert.Equal("High: 0", Text(m, "RightPane/HighScore"));
         m.Game.Scoreboard.Score = 10f;
-        m.Game.SetHighScore();
+        m.Game.End.SetHighScore();
         Assert.Equal(900, m.Host.Settings.GetInt("High_Score_ARCADE", 0));
         Assert.Equal(10, m.Host.Settings.GetInt("High_Score_TIME_ATTACK", 0));
     }
@@ -121,7 +122,7 @@ public sealed class HighScoreTests
     [InlineData(541, 961, 0, 264, 541, 432)]
     public void ThePhotoIsTheCentredRectangleOfTheShorterSideByFourFifthsOfIt(int width, int height, int x, int y, int w, int h)
     {
-        Assert.Equal((x, y, w, h), Striker.Game.Scenes.Game.PhotoRect(width, height));
+        Assert.Equal((x, y, w, h), MatchEnd.PhotoRect(width, height));
     }
 
     [Fact]
@@ -132,7 +133,7 @@ public sealed class HighScoreTests
         var photo = g.Gui!.Find("RightPane/Photo")!;
         var picture = photo.Find("Picture")!.GetComponent<MeshRenderer>()!.Material;
 
-        g.StartTask(g.GetScreenshot());
+        g.StartTask(g.End.GetScreenshot());
         Assert.True(g.CameraSound!.IsPlaying);
         Assert.False(photo.GameObject.ActiveSelf);
 
@@ -143,7 +144,7 @@ public sealed class HighScoreTests
         Assert.False(first.Mipmaps);
 
         // The next goal replaces it.
-        g.StartTask(g.GetScreenshot());
+        g.StartTask(g.End.GetScreenshot());
         m.Step();
         Assert.NotSame(first, picture.MainTexture);
     }

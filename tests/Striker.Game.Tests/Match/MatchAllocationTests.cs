@@ -41,12 +41,12 @@ public sealed class MatchAllocationTests
             if (goalState != 0) m.Game.Shot.State = (GoalState)goalState;
 
             long before = GC.GetAllocatedBytesForCurrentThread();
-            m.Seconds(Striker.Game.Scenes.Game.EndWaitAfterGoal + 1f);
+            m.Seconds(MatchEnd.EndWaitAfterGoal + 1f);
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
 
             Assert.True(m.Game.gameOver);
             int expected = 300 + lives * 20;
-            Assert.Equal(expected, m.Game.StoredHighScore());
+            Assert.Equal(expected, m.Game.End.StoredHighScore());
             var high = m.Game.Gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
             Assert.Equal("High: " + expected.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), high.Text);
         }

@@ -55,12 +55,12 @@ public sealed class MatchPanelsTests
         m.PastCountdown();
         m.Game.Scoreboard.Score = 123f;
         m.Game.Scoreboard.Lives = 0;
-        Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
+        Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 600));
         var result = m.Game.Gui!.Find("MenuBack/" + MatchNames.ResultName)!;
         Assert.False(m.Game.Gui.Find("MenuBack/" + MatchNames.ResumeName)!.GameObject.ActiveSelf);
         Assert.Equal("SCORE 123", result.Find("Score")!.GetComponent<TextLabel>()!.Text);
         Assert.Contains(newBest ? "123" : "5,000", result.Find("Best")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(newBest ? GameScene.NewBestText : "", result.Find("NewBest")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(newBest ? MatchEnd.NewBestText : "", result.Find("NewBest")!.GetComponent<TextLabel>()!.Text);
     }
 
     private static int Seconds(MatchWorld m) => (int)MathF.Round((0.9375f - m.Game.Hud.ClockDigits[0].TextureOffset.Y) / 0.0625f)
@@ -82,7 +82,7 @@ public sealed class MatchPanelsTests
         Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.Shot.State} state {m.Game.Run.StateName} shooting {m.Game.Shot.Kicked}");
         int atEnd = Seconds(m);
         Assert.InRange(atEnd, 100, 117);
-        Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
+        Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 600));
         Assert.Equal(atEnd, Seconds(m));
     }
 
@@ -121,10 +121,10 @@ public sealed class MatchPanelsTests
     /// <summary>A ball sent (without drop) at the keeper's hands, at his chest with his hands out of reach, at a
     /// post, and far wide of the goal.</summary>
     [Theory]
-    [InlineData("hands", GameScene.SavedCaption)]
-    [InlineData("chest", GameScene.SavedCaption)]
-    [InlineData("post", GameScene.CloseCaption)]
-    [InlineData("wide", GameScene.MissedCaption)]
+    [InlineData("hands", MatchEnd.SavedCaption)]
+    [InlineData("chest", MatchEnd.SavedCaption)]
+    [InlineData("post", MatchEnd.CloseCaption)]
+    [InlineData("wide", MatchEnd.MissedCaption)]
     public void AShotThatIsNoGoalSaysWhatHappened(string at, string caption)
     {
         using var m = BallFlightTests.Match();
@@ -145,12 +145,12 @@ public sealed class MatchPanelsTests
         BallFlightTests.Kick(m, point + new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 8f), gravity: false);
         Assert.True(m.Host.StepUntil(() => m.Game.gameOver, 600), "the attempt never ended");
         Assert.NotEqual(2, (int)m.Game.Shot.State);
-        Assert.Equal(caption, m.Game.ShownCaption);
-        string name = caption == GameScene.SavedCaption ? "Saved" : caption == GameScene.CloseCaption ? "SoClose" : "Missed";
+        Assert.Equal(caption, m.Game.End.ShownCaption);
+        string name = caption == MatchEnd.SavedCaption ? "Saved" : caption == MatchEnd.CloseCaption ? "SoClose" : "Missed";
         Assert.True(m.Game.Gui!.Find(MatchNames.OutcomeName + "/" + name)!.GameObject.ActiveInHierarchy);
         // The end panel takes its place.
-        Assert.True(m.Host.StepUntil(() => m.Game.ResultShown, 600));
-        Assert.Null(m.Game.ShownCaption);
+        Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 600));
+        Assert.Null(m.Game.End.ShownCaption);
     }
 
     /// <summary>The middle of the right post, from the goal's centre.</summary>

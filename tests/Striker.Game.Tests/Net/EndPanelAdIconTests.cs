@@ -39,7 +39,7 @@ public sealed class EndPanelAdIconTests
 
         g.Scoreboard.Lives = 0;
         g.Shot.State = (GoalState)5;
-        m.Seconds(Striker.Game.Scenes.Game.EndWait + 0.1f);
+        m.Seconds(MatchEnd.EndWait + 0.1f);
         Assert.True(panel.GameObject.ActiveSelf);
         var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
         icon.appNames = ["penaltyduel"];
