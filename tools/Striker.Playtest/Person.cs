@@ -162,7 +162,7 @@ public sealed class Person : IInputDriver
 
     private void Answer(GameScene game, float now, float frameTime)
     {
-        if (game.Shot.Kicked || game.Defenders.Held || game.gameOver) return;
+        if (game.Shot.Kicked || game.Defenders.Held || game.GameOver) return;
         Competitor? next = null;
         float nearest = float.MaxValue;
         foreach (var (c, s) in sightings)

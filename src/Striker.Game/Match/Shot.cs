@@ -4,6 +4,7 @@ using Striker.Engine.Input;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 
 namespace Striker.Game.Match;
@@ -41,7 +42,8 @@ public sealed class Shot : IShotReport
     private readonly MatchHud hud;
     private readonly GoalKeeping keeping;
     private readonly Transform? ball, stadium, cameraTransform, goalText, shootBall;
-    private readonly Camera? mainCamera;
+    private readonly Camera? mainCamera, guiCamera;
+    private readonly MeshRenderer? goalMark, keeperMark;
     private readonly ParticleSystem? shootFire;
     private readonly Action goalPhoto, targetHit;
 
@@ -56,8 +58,8 @@ public sealed class Shot : IShotReport
     /// <param name="goalPhoto">Takes the goal's photo, as the goal is scored.</param>
     /// <param name="targetHit">What a target hit scores, after it is counted in <see cref="TargetsHit"/>.</param>
     public Shot(Host host, IMatchMode mode, StrikerRun run, Defenders defenders, Scoreboard scoreboard, MatchAudio audio,
-        MatchHud hud, GoalKeeping keeping, Transform? ball, Transform? stadium, Camera? mainCamera, Transform? goalText,
-        Transform? shootBall, ParticleSystem? shootFire, Action goalPhoto, Action targetHit)
+        MatchHud hud, GoalKeeping keeping, Transform? ball, Transform? stadium, Camera? mainCamera, Camera? guiCamera, Transform? gui,
+        Transform? goalText, Transform? shootBall, ParticleSystem? shootFire, Action goalPhoto, Action targetHit)
     {
         this.host = host;
         this.mode = mode;
@@ -70,6 +72,9 @@ public sealed class Shot : IShotReport
         this.ball = ball;
         this.stadium = stadium;
         this.mainCamera = mainCamera;
+        this.guiCamera = guiCamera;
+        goalMark = gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
+        keeperMark = gui?.Find(MatchNames.KeeperMarkName)?.GetComponent<MeshRenderer>();
         cameraTransform = mainCamera?.Transform;
         this.goalText = goalText;
         this.shootBall = shootBall;
@@ -220,6 +225,44 @@ public sealed class Shot : IShotReport
     public void KeeperHolds()
     {
         if (State > GoalState.Missed) keeping.DrawBallIn(host.Time.DeltaTime);
+    }
+
+    /// <summary>While a shot at the goal is offered, outlines the goal mouth and rings the keeper over
+    /// everything, the striker in front of them included.</summary>
+    public void DrawMarks()
+    {
+        if (goalMark == null || keeperMark == null) return;
+        var goalMouth = stadium?.Find(MatchNames.GoalName);
+        bool shown = ButtonScale > 0f && !Kicked && !mode.HasTargets && goalMouth != null && mainCamera != null && guiCamera != null;
+        bool keeperShown = false;
+        if (shown)
+        {
+            var g = goalMouth!.Position;
+            var low = mainCamera!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
+            var high = mainCamera.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
+            shown = low.Z > 0f && high.Z > 0f;
+            if (shown)
+            {
+                var a = guiCamera!.ScreenToWorldPoint(MathF.Min(low.X, high.X), MathF.Min(low.Y, high.Y), 1f);
+                var b = guiCamera.ScreenToWorldPoint(MathF.Max(low.X, high.X), MathF.Max(low.Y, high.Y), 1f);
+                goalMark.Transform.Position = (a + b) * 0.5f;
+                goalMark.Transform.LocalScale = new Vector3(MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y), 1f);
+                var keeper = keeping.Keeper;
+                if (keeping.Present && keeper!.Transform != null)
+                {
+                    var k = mainCamera.WorldToScreenPoint(keeper.Transform.Position + new Vector3(0f, 1f, 0f));
+                    if (k.Z > 0f)
+                    {
+                        float size = MathF.Abs(b.Y - a.Y) * 0.45f;
+                        keeperMark.Transform.Position = guiCamera.ScreenToWorldPoint(k.X, k.Y, 1f);
+                        keeperMark.Transform.LocalScale = new Vector3(size, size, 1f);
+                        keeperShown = true;
+                    }
+                }
+            }
+        }
+        goalMark.Enabled = shown;
+        keeperMark.Enabled = keeperShown;
     }
 
     // The flick and the kick ----------------------------------------------------------------------------

@@ -21,11 +21,11 @@ public sealed partial class Game : ILobbyScene
 
     bool ILobbyScene.AutoStart => autoStart;
 
-    bool ILobbyScene.Restarting => restart;
+    bool ILobbyScene.Restarting => Restarting;
 
     void ILobbyScene.JoinNextGame(DateTime now)
     {
-        restart = true;
+        Restarting = true;
         autoStart = true;
         lock (Lobby.ScheduleLock) timeToStart = now.AddSeconds(gameDuration);
         LoadNewLevel("Game", 0.2f);

@@ -107,14 +107,18 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     // Match state --------------------------------------------------------------------------------
 
-    /// <summary>No match is being played: set at the end and in the multiplayer lobby.</summary>
-    public bool gameOver;
-    public bool everStarted;
+    /// <summary>No attempt is being played: set at the end and in the multiplayer lobby.</summary>
+    public bool GameOver { get; internal set; }
+    /// <summary>A match has been started in this scene (the contest's from its lobby).</summary>
+    public bool EverStarted { get; internal set; }
     /// <summary>The scene is being reloaded for another match.</summary>
-    public bool restart;
-    public int modelNo;
-    public float buttonSize;
-    public float lastTimeUpdate;
+    public bool Restarting { get; private set; }
+    /// <summary>The chosen avatar.</summary>
+    public int ModelNo { get; private set; }
+    /// <summary>The shoot button's size for this screen.</summary>
+    private float buttonSize;
+    /// <summary>Game time of the next redraw of the clock.</summary>
+    private float nextClockRedraw;
 
     /// <summary>How this match is played; chosen once, at set-up, from the menu's choice.</summary>
     private IMatchMode mode = new UnchosenMode();
@@ -162,7 +166,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         mode.Open(this);
         if (!mode.IsContest)
         {
-            everStarted = true;
+            EverStarted = true;
             escapeAction = MatchNames.PauseTag;
         }
 
@@ -180,10 +184,10 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     private void PickAvatar()
     {
         if (StrikerModel == null) return;
-        modelNo = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
-        if (modelNo < 0 || modelNo >= StrikerModel.ChildCount) modelNo = 0;
-        for (int i = 0; i < StrikerModel.ChildCount; i++) StrikerModel.GetChild(i).GameObject.SetActive(i == modelNo);
-        StrikerModel = StrikerModel.GetChild(modelNo);
+        ModelNo = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
+        if (ModelNo < 0 || ModelNo >= StrikerModel.ChildCount) ModelNo = 0;
+        for (int i = 0; i < StrikerModel.ChildCount; i++) StrikerModel.GetChild(i).GameObject.SetActive(i == ModelNo);
+        StrikerModel = StrikerModel.GetChild(ModelNo);
         // His trigger volume reports its contacts here.
         var contacts = new List<Player>();
         StrikerModel.GameObject.GetComponentsInChildren(contacts, includeInactive: true);
@@ -204,7 +208,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             targetMarks = Gui.Find(MatchNames.TargetMarksName);
         }
         ShootTip = Host.Find(MatchNames.TipName)?.GetComponent<MeshRenderer>();
-        FindShotMarks();
         CameraTransform = MainCamera?.Transform;
         RainEffect = CameraTransform?.Find(MatchNames.RainName);
         if (ShootButton != null)
@@ -224,8 +227,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             Targets = Stadium.Find(MatchNames.TargetsName);
             GoalText = Stadium.Find(MatchNames.GoalTextName);
         }
-        Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GoalText,
-            ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
+        Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GuiCamera,
+            Gui, GoalText, ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
             grassMaterial, DefenderLine);
         Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
@@ -245,7 +248,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             float n = state.NormalizedTime;
             Run.Animator.Update((1.9f - (n - MathF.Floor(n))) * state.Length);
         }
-        everStarted = true;
+        EverStarted = true;
         if (mode.IsSetShot)
         {
             SetShots.Await();
@@ -266,24 +269,24 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public void StartMultiplayGame()
     {
         Lobby.Show(false);
-        if (gameOver)
+        if (GameOver)
         {
             Shot.State = GoalState.NoShot;
             Hud.ShowCountdown(true);
             Clock.CountingDown = true;
             Clock.Restart();
-            gameOver = false;
+            GameOver = false;
             endTask = PrepareTask(End.CloseMatch());
             Defenders.SpawnOpening();
         }
         Time.TimeScale = 1f;
-        everStarted = true;
+        EverStarted = true;
         escapeAction = MatchNames.PauseTag;
     }
 
     protected override void OnPaused(bool paused)
     {
-        if (gameOver || mode.IsContest) return;
+        if (GameOver || mode.IsContest) return;
         if (paused)
         {
             End.ShowMenuBack(false);
@@ -380,7 +383,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Lobby.SetPlayTimeFromSchedule();
         Clock.EndCountdown();
         Defenders.Held = true;
-        gameOver = true;
+        GameOver = true;
         if (autoStart) StartMultiplayGame();
         else Lobby.Show(true);
     }
@@ -404,7 +407,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     // Read-outs for scripts and tests ------------------------------------------------------------------
 
     /// <summary>The match (or the level) is over and its panel is up.</summary>
-    public bool EndPanelShown => gameOver && (IsShown(menuBack) || IsShown(targetFinish));
+    public bool EndPanelShown => GameOver && (IsShown(menuBack) || IsShown(targetFinish));
 
     private void RegisterMatchProbes()
     {
@@ -417,7 +420,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         probes.Register("strikerState", static () => (me as Game)?.Run.StateName);
         probes.Register("nextAction", static () => (me as Game)?.Run.NextMove?.Name());
         probes.Register("pPos", static () => (me as Game)?.Run.Lane);
-        probes.Register("gameOver", static () => (me as Game)?.gameOver);
+        probes.Register("gameOver", static () => (me as Game)?.GameOver);
         probes.Register("paused", static () => (me as Game)?.Defenders.Held);
         probes.Register("shooting", static () => (me as Game)?.Shot.Kicked);
         probes.Register("ballClicked", static () => (me as Game)?.Shot.Aiming);

@@ -44,7 +44,7 @@ public sealed class MatchAllocationTests
             m.Seconds(MatchEnd.EndWaitAfterGoal + 1f);
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
 
-            Assert.True(m.Game.gameOver);
+            Assert.True(m.Game.GameOver);
             int expected = 300 + lives * 20;
             Assert.Equal(expected, m.Game.End.StoredHighScore());
             var high = m.Game.Gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
@@ -70,7 +70,7 @@ public sealed class MatchAllocationTests
             long before = GC.GetAllocatedBytesForCurrentThread();
             m.Step(1500);
             best = Math.Min(best, GC.GetAllocatedBytesForCurrentThread() - before);
-            ended = m.Game.gameOver;
+            ended = m.Game.GameOver;
         }
         Assert.Equal(0L, best);
         // Arcade's lives run out within the window, so its end is part of what was measured.

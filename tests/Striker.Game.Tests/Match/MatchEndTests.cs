@@ -29,8 +29,8 @@ public sealed class MatchEndTests
     /// <summary>Steps until the frame update has ended the attempt and started the closing task.</summary>
     private static void StepUntilOver(MatchWorld m)
     {
-        for (int i = 0; i < 30 && !m.Game.gameOver; i++) m.Step();
-        Assert.True(m.Game.gameOver, "the match never ended");
+        for (int i = 0; i < 30 && !m.Game.GameOver; i++) m.Step();
+        Assert.True(m.Game.GameOver, "the match never ended");
     }
 
     /// <summary>Waits out the closing task to just before it is due; the striker stands by then, so the score

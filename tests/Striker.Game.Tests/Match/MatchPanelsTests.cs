@@ -79,7 +79,7 @@ public sealed class MatchPanelsTests
         m.Seconds(5f);
         m.Game.Shot.State = (GoalState)3;
         m.Seconds(0.5f);
-        Assert.True(m.Game.gameOver, $"goalState {(int)m.Game.Shot.State} state {m.Game.Run.StateName} shooting {m.Game.Shot.Kicked}");
+        Assert.True(m.Game.GameOver, $"goalState {(int)m.Game.Shot.State} state {m.Game.Run.StateName} shooting {m.Game.Shot.Kicked}");
         int atEnd = Seconds(m);
         Assert.InRange(atEnd, 100, 117);
         Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 600));
@@ -143,7 +143,7 @@ public sealed class MatchPanelsTests
             _ => goal + new Vector3(9f, 1f, 0f),
         };
         BallFlightTests.Kick(m, point + new Vector3(0f, 0f, -3f), new Vector3(0f, 0f, 8f), gravity: false);
-        Assert.True(m.Host.StepUntil(() => m.Game.gameOver, 600), "the attempt never ended");
+        Assert.True(m.Host.StepUntil(() => m.Game.GameOver, 600), "the attempt never ended");
         Assert.NotEqual(2, (int)m.Game.Shot.State);
         Assert.Equal(caption, m.Game.End.ShownCaption);
         string name = caption == MatchEnd.SavedCaption ? "Saved" : caption == MatchEnd.CloseCaption ? "SoClose" : "Missed";

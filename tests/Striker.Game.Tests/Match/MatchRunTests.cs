@@ -159,7 +159,7 @@ public sealed class MatchRunTests
         m.Seconds(0.3f);
         var g = m.Game;
         Assert.Equal(5, (int)g.Shot.State);
-        Assert.True(g.gameOver);
+        Assert.True(g.GameOver);
         Assert.True(g.Defenders.Held);
         Assert.True(g.Run.Animator!.GetBool("over"));
         // The striker stops and the run with him.
@@ -178,12 +178,12 @@ public sealed class MatchRunTests
     {
         using var m = new MatchWorld(GameModes.TIME_ATTACK);
         m.Seconds(118.8f);
-        Assert.False(m.Game.gameOver);
+        Assert.False(m.Game.GameOver);
         Assert.True((int)m.Game.Shot.State <= 1);
         // Less than one whole second left reads 0:00 and ends it.
         m.Seconds(0.4f);
         Assert.Equal(5, (int)m.Game.Shot.State);
-        Assert.True(m.Game.gameOver);
+        Assert.True(m.Game.GameOver);
     }
 
     [Fact]

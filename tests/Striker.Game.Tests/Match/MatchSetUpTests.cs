@@ -28,7 +28,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(0f, MatchWorld.CurrentRun.Distance);
         Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
-        Assert.True(g.everStarted);
+        Assert.True(g.EverStarted);
         Assert.True(g.Clock.CountingDown);
         Assert.Null(g.BallTransform!.Parent);
         // The time the clock shows is counted from the set-up on the device's clock too.
@@ -64,7 +64,7 @@ public sealed class MatchSetUpTests
 
         Assert.Equal(m.World.Clock.Now.AddMinutes(4).AddSeconds(40), g.Lobby.PlayEndsAt);
         Assert.True(g.Gui!.Find("Lobby")!.GameObject.ActiveSelf);
-        Assert.True(g.gameOver);
+        Assert.True(g.GameOver);
         Assert.True(g.Defenders.Held);
         Assert.False(g.Clock.CountingDown);
         Assert.False(g.Hud.Countdown!.GameObject.ActiveSelf);
@@ -72,7 +72,7 @@ public sealed class MatchSetUpTests
         // Taking the lobby's join button starts the countdown and the defenders.
         g.StartMultiplayGame();
         Assert.False(g.Gui.Find("Lobby")!.GameObject.ActiveSelf);
-        Assert.False(g.gameOver);
+        Assert.False(g.GameOver);
         Assert.True(g.Clock.CountingDown);
         Assert.Equal(3, g.DefenderLine.ChildCount);
     }

@@ -175,7 +175,7 @@ public sealed class MatchShotTests
 
         m.Seconds(4f);
         Assert.InRange((int)m.Game.Shot.State, 2, 4);
-        Assert.True(m.Game.gameOver);
+        Assert.True(m.Game.GameOver);
         Assert.NotEqual("run", m.Game.Run.StateName);
         m.Seconds(6f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);

@@ -20,7 +20,7 @@ public sealed class MatchWayOutTests
         m.Seconds(3.2f);
         m.Game.Shot.State = (GoalState)outcome;
         m.Step();
-        Assert.True(m.Game.gameOver);
+        Assert.True(m.Game.GameOver);
 
         m.World.Press(Key.Escape);
         Assert.True(Shown(m, "MenuBack"));
@@ -32,7 +32,7 @@ public sealed class MatchWayOutTests
         Assert.False(Shown(m, "MenuBack"));
         m.Seconds(5.5f);
         Assert.Equal(0, (int)m.Game.Shot.State);
-        Assert.False(m.Game.gameOver);
+        Assert.False(m.Game.GameOver);
     }
 
     [Theory]

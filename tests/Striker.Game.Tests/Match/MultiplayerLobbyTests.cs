@@ -85,7 +85,7 @@ public sealed class MultiplayerLobbyTests
         var startAt = timeToStart;
         w.Step();
         Assert.Equal(GameModes.MULTIPLAYER, gameMode);
-        Assert.True(g.gameOver);
+        Assert.True(g.GameOver);
         Assert.Equal("0:45", Clock(g));
         Assert.True(g.Lobby.JoinShown);
         Assert.Equal("True", w.Host.Probes.ReadText(w.Host, "lobby"));
@@ -113,12 +113,12 @@ public sealed class MultiplayerLobbyTests
         Live(w, 0.5);
         var next = Current;
         Assert.NotSame(g, next);
-        Assert.False(next.gameOver);
+        Assert.False(next.GameOver);
         Assert.True(next.Clock.CountingDown);
         Assert.False(autoStart);
         Assert.Equal(reloadAt.AddSeconds(300), timeToStart);
         Assert.Equal(reloadAt.AddSeconds(280), next.Lobby.PlayEndsAt);
-        Assert.True(g.restart);
+        Assert.True(g.Restarting);
     }
 
     /// <summary>The lobby clock as it reads: every minute digit on show, the colon, the two digits of seconds.</summary>
@@ -183,7 +183,7 @@ public sealed class MultiplayerLobbyTests
         using var m = Lobby(-3);
         Live(m.World, 0.5);
         Assert.NotSame(m.Game, Current);
-        Assert.False(Current.gameOver);
+        Assert.False(Current.GameOver);
         Assert.InRange((timeToStart - m.World.Clock.Now).TotalSeconds, 299, 300);
     }
 
@@ -193,7 +193,7 @@ public sealed class MultiplayerLobbyTests
         using var m = Lobby(30);
         var g = m.Game;
         Assert.InRange(g.Lobby.RequestSpread, 0f, 4f);
-        g.everStarted = true;
+        g.EverStarted = true;
         Live(m.World, 30 - 16.2 - 1.0 / 60);
         Assert.False(g.Lobby.ScoresRequested);
         var at = DateTime.MinValue;
@@ -462,7 +462,7 @@ public sealed class MultiplayerLobbyTests
             w.Host.Settings.SetString(SettingsKeys.Name, "Zero");
         });
         var g = m.Game;
-        g.everStarted = true; // he played, and scored nothing: the end of his game sent nothing
+        g.EverStarted = true; // he played, and scored nothing: the end of his game sent nothing
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (Probe(m, "scoresShown") != "1" && watch.Elapsed < TimeSpan.FromSeconds(10))
         {

@@ -71,7 +71,7 @@ public sealed class SetShotTests
         Assert.True(Vector3.Distance(g.CameraTransform!.Position, g.StrikerModel.Position + SetShots.FreekickCamera) < 0.5f);
 
         Assert.True(g.SetShots.AtSetShot);
-        Assert.False(g.gameOver);
+        Assert.False(g.GameOver);
         Assert.Equal(0, (int)g.Shot.State);
 
         int wall = 0;
@@ -167,7 +167,7 @@ public sealed class SetShotTests
         m.Seconds(3.2f);
         m.Game.Shot.State = (GoalState)2;
         m.Step();
-        Assert.True(m.Game.gameOver);
+        Assert.True(m.Game.GameOver);
         m.Seconds(4.8f);
         Assert.Equal(2, (int)m.Game.Shot.State);
         m.Seconds(0.3f);

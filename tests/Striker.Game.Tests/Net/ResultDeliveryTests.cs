@@ -130,7 +130,7 @@ public sealed class ResultDeliveryTests
         g.Scoreboard.Score = points;
         timeToStart = m.World.Clock.Now.AddSeconds(toStart);
         g.Lobby.PlayEndsAt = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
-        for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
+        for (int i = 0; i < 30 && !g.GameOver; i++) m.Step();
         m.Seconds(3.2f);
         return m;
     }
@@ -254,7 +254,7 @@ public sealed class ResultDeliveryTests
         g.Scoreboard.Score = 150f;
         timeToStart = w.Clock.Now.AddSeconds(200);
         g.Lobby.PlayEndsAt = w.Clock.Now.AddSeconds(-1);
-        for (int i = 0; i < 30 && !g.gameOver; i++) w.Step();
+        for (int i = 0; i < 30 && !g.GameOver; i++) w.Step();
         w.Seconds(3.2f);
         string spent = ContestTicket;
         var watch = System.Diagnostics.Stopwatch.StartNew();

@@ -70,7 +70,7 @@ public sealed class ServiceRoundTripTests
             m.ClearDefenders();
             g.Scoreboard.Score = 100.7f;
             g.Lobby.PlayEndsAt = m.World.Clock.Now.AddSeconds(-60); // no time bonus: the score sent is the one played
-            for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
+            for (int i = 0; i < 30 && !g.GameOver; i++) m.Step();
             m.Seconds(3.2f); // the end of the game sends the result
             Assert.True(StepUntil(m.World, () => service.Send("a=scr&c=high").Text.Contains("A&amp;B C")), "the result never arrived");
             sent = ((long)g.Scoreboard.Score).ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -102,7 +102,7 @@ public sealed class MatchThemeTests
         w.Host.Settings.SetString(SettingsKeys.MeTheme, "101");
         w.Host.Settings.SetInt(SettingsKeys.MeAvatar, avatar);
         var game = OpenMatch(w);
-        Assert.Equal(avatar, game.modelNo);
+        Assert.Equal(avatar, game.ModelNo);
         Assert.Equal(renderer, game.StrikerModel!.GetChild(0).GameObject.Name);
         Assert.Equal(512, game.StrikerModel.GetComponent<KitWearer>()!.Worn!.Width);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
+using Striker.Game.Content;
 using Striker.Game.Contest;
 using Striker.Game.Match;
 using Striker.Game.Net;
@@ -8,8 +10,8 @@ using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
 
-// Dressing the match from the theme packs the player chose, and the rest decided at the same moment: the
-// stands, rain, fog and the music.
+// Dressing the match from the theme packs the player chose, and the rest decided at the same moment (the stands,
+// rain, fog and the music); and the end panel's promotion icon.
 public sealed partial class Game
 {
     /// <summary>A cached picture this narrow or narrower is not a kit (it did not decode, or is not one of ours).</summary>
@@ -34,8 +36,8 @@ public sealed partial class Game
         string mine = settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault);
         if (ThemePacks.IsPackId(mine) && StrikerModel != null)
         {
-            string file = storePath + "p" + mine + (modelNo == 0 ? "/m.dat" : "/p.dat");
-            if (Kit(file) is { } kit && StrikerModel.Find(MatchCharacters.AvatarRendererNames[modelNo == 0 ? 0 : 1])?.GetComponent<MeshRenderer>() is { } body)
+            string file = storePath + "p" + mine + (ModelNo == 0 ? "/m.dat" : "/p.dat");
+            if (Kit(file) is { } kit && StrikerModel.Find(MatchCharacters.AvatarRendererNames[ModelNo == 0 ? 0 : 1])?.GetComponent<MeshRenderer>() is { } body)
                 body.Material.MainTexture = kit;
         }
 
@@ -101,4 +103,46 @@ public sealed partial class Game
 
     internal string ThemeProbe() => themeStadium.ToString(CultureInfo.InvariantCulture) + "/" + themeRain.ToString(CultureInfo.InvariantCulture)
         + "/" + Host.Rendering.Settings.FogEnd.ToString("0.##", CultureInfo.InvariantCulture);
+
+    /// <summary>Side of the end panel's promotion icon, in the panel's own (unscaled) units.</summary>
+    public const float EndAdIconSize = 0.1f;
+    /// <summary>Drawn over the panel and its buttons.</summary>
+    private const int EndAdIconQueue = 220;
+
+    private Net.AdIcon? endAdIcon;
+
+    /// <summary>Made with the match and kept hidden, so the end of the match only has to show it: the end
+    /// allocates nothing for it (its load, gate allowing, starts when it shows).</summary>
+    private void PrepareEndAdIcon()
+    {
+        if (menuBack == null) return;
+        var icon = BuildEndAdIcon();
+        icon.SetActive(false);
+        endAdIcon = icon.GetComponent<Net.AdIcon>();
+        endAdIcon?.Prepare();
+    }
+
+    /// <summary>Shows the end panel's promotion icon: the one made with the match, or a fresh one once that has
+    /// been shown and tapped away (a match played again in the same scene).</summary>
+    private void ShowEndAdIcon()
+    {
+        if (menuBack == null) return;
+        if (endAdIcon != null && endAdIcon.IsAlive && !endAdIcon.GameObject.ActiveSelf)
+        {
+            endAdIcon.GameObject.SetActive(true);
+            return;
+        }
+        var old = menuBack.Find("AdIcon");
+        if (old != null) Host.Destroy(old.GameObject);
+        BuildEndAdIcon();
+    }
+
+    private Striker.Engine.Core.GameObject BuildEndAdIcon()
+    {
+        var icon = AdIconBuilder.Build(Host, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
+        // The panel is scaled unevenly; its items undo that so they keep their proportions.
+        icon.Transform.LocalScale = new Vector3(0.5f, 5f, 1f);
+        icon.Transform.LocalPosition = new Vector3(0.245f * 0.5f, 0.225f * 5f, -0.01f);
+        return icon;
+    }
 }

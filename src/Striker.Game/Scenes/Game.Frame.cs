@@ -1,13 +1,18 @@
+using System.Collections;
 using System.Numerics;
+using Striker.Engine.Core;
+using Striker.Engine.Input;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Rendering;
+using Striker.Game.Content.Match;
 using Striker.Game.Contest;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
 
-// The match's frame update: one pass in a fixed order, after every other behaviour of the scene, so it sees
-// the ball, the keeper and the defenders where this frame put them.
+// The match's frame: one pass in a fixed order, after every other behaviour of the scene, so it sees the ball,
+// the keeper and the defenders where this frame put them; then the buttons and keys, the foul, the end of an
+// attempt, and the heads-up numbers.
 public sealed partial class Game
 {
     /// <summary>The clock is redrawn this often while the game runs; every frame while it is paused.</summary>
@@ -21,7 +26,7 @@ public sealed partial class Game
         Shot.Withdraw();
         Camera.ShadeBallAndScroll();
         Run.Steer(SetShots.AtSetShot ? DefenderLine : null);
-        Run.Advance(Shot.Kicked, Shot.Aiming, gameOver, Shot.SpaceShoots);
+        Run.Advance(Shot.Kicked, Shot.Aiming, GameOver, Shot.SpaceShoots);
         Run.ScoreMoves();
         Run.HurryMove();
 
@@ -31,7 +36,7 @@ public sealed partial class Game
 
         ShootButtonOffer();
         Buttons();
-        if (mode.IsContest && gameOver) Lobby.Scroll();
+        if (mode.IsContest && GameOver) Lobby.Scroll();
         Run.EarnFire(Shot.Kicked);
         // Aiming and the kick: held on the keys, or flicked.
         Shot.Aim();
@@ -40,9 +45,9 @@ public sealed partial class Game
 
         DrawDistance();
         // The clock's digits change at most five times a second; while paused they follow at once.
-        if (Time.Time > lastTimeUpdate || Time.TimeScale == 0f)
+        if (Time.Time > nextClockRedraw || Time.TimeScale == 0f)
         {
-            lastTimeUpdate = Time.Time + ClockRedrawSeconds;
+            nextClockRedraw = Time.Time + ClockRedrawSeconds;
             DrawTime();
         }
 
@@ -53,8 +58,8 @@ public sealed partial class Game
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
 
         // Where the standing targets are, over anything that hides them.
-        if (mode.HasTargets) SetShots.DrawTargetMarks(gameOver);
-        else DrawShotMarks();
+        if (mode.HasTargets) SetShots.DrawTargetMarks(GameOver);
+        else Shot.DrawMarks();
     }
 
     /// <summary>New defenders as the run goes on, and the shield that shows while a fall protects him.</summary>
@@ -67,7 +72,7 @@ public sealed partial class Game
         }
         bool setShots = mode.IsSetShot;
         if (!setShots) Defenders.SpawnWhenDue(Run.Distance);
-        Run.ShowShield(!Shot.Kicked && !SetShots.AtSetShot && !gameOver && !setShots);
+        Run.ShowShield(!Shot.Kicked && !SetShots.AtSetShot && !GameOver && !setShots);
     }
 
     /// <summary>The shoot button is offered at a set shot once the striker waits at the ball, and in a run
@@ -102,7 +107,7 @@ public sealed partial class Game
         switch (tag)
         {
             case MatchNames.PauseTag:
-                if (gameOver && !PauseWhileOver()) break;
+                if (GameOver && !PauseWhileOver()) break;
                 if (mode.IsContest)
                 {
                     bool wasShown = Lobby.Shown;
@@ -147,7 +152,7 @@ public sealed partial class Game
                 GoToMenu();
                 break;
             case MatchNames.RestoreTag:
-                restart = true;
+                Restarting = true;
                 Time.TimeScale = 1f;
                 Run.NextMove = null;
                 HidePanels();
@@ -159,7 +164,7 @@ public sealed partial class Game
 
     private void GoToMenu()
     {
-        restart = false;
+        Restarting = false;
         Time.TimeScale = 1f;
         Run.NextMove = null;
         Host.Screen.RequestOrientation(Striker.Engine.Core.ScreenOrientation.Portrait);
@@ -198,8 +203,8 @@ public sealed partial class Game
     /// time last, anything else ends the match.</summary>
     private void EndOfMatch()
     {
-        if (!Shot.State.IsDecided() || gameOver) return;
-        gameOver = true;
+        if (!Shot.State.IsDecided() || GameOver) return;
+        GameOver = true;
         Defenders.Held = true;
         Camera.StopSpeeding();
         SetShots.Stand();
@@ -212,4 +217,152 @@ public sealed partial class Game
 
         mode.AttemptEnded(this);
     }
+
+    /// <summary>A developer's shortcut: A adds 100 to the score, only in a run started with --debug, since
+    /// every desktop player has an A key and best scores and contest results must not be inflated by one.</summary>
+    private void DebugKey()
+    {
+        if (debugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
+    }
+
+    /// <summary>While the match runs the arrows are the striker's moves; on a panel (paused, or the match over)
+    /// they move the buttons' focus.</summary>
+    protected override bool ArrowsMoveFocus => Time.TimeScale == 0f || GameOver;
+
+    /// <summary>P (or the pause key) presses the pause button; Space on the offered shoot button starts the held
+    /// shot. True when the frame's buttons are done with.</summary>
+    private bool KeyControls()
+    {
+        Shot.NoteKeys();
+        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Pause))
+        {
+            PressButton(MatchNames.PauseTag);
+            return true;
+        }
+        Shot.StartKeyShot();
+        return false;
+    }
+
+    float IDefenderField.RunDistance => Run.Distance;
+
+    bool IDefenderField.BallKicked => Shot.Kicked;
+
+    void IDefenderField.Retire(GameObject defender) => Defenders.Retire(defender);
+
+    /// <summary>
+    /// Something touched the striker. A defender's foul trigger trips him, costs a life and 50 points and holds
+    /// the defenders while he gets up; late in the game it gives a free kick instead.
+    /// </summary>
+    public void Collided(string tag, GameObject obj)
+    {
+        if (Shot.Kicked || tag != MatchNames.CompTag || Defenders.Held) return;
+        if (!Run.TryFoul(obj)) return;
+        // The shot is off: no aiming (nor its hint) from the ground.
+        Shot.StopAiming();
+        Defenders.Held = true;
+
+        if (mode.FoulGivesFreeKick(this))
+        {
+            Run.WaitAtBall();
+            SetShots.FreeKickFromFoul();
+        }
+        else
+        {
+            Defenders.Hold(true);
+        }
+    }
+
+    /// <summary>The score counter.</summary>
+    public void DrawDistance() => Hud.ShowScore(Scoreboard.Score);
+
+    /// <summary>Lives and the clock; ends the match when either runs out. Called five times a second of game
+    /// time, and every frame while the game is frozen.</summary>
+    public void DrawTime()
+    {
+        if (mode.IsContest)
+        {
+            Lobby.SyncHudClock();
+            if ((GameOver || Time.TimeScale == 0f) && !autoStart) Lobby.Draw(Shot.Kicked, EverStarted, ref nextClockRedraw);
+        }
+
+        if (mode.ShowsLives)
+        {
+            Hud.ShowLives(Scoreboard.Lives, mode.ShowsLifeIcon);
+            if (!SetShots.AtSetShot && Scoreboard.Lives <= 0) Shot.CallOff();
+        }
+
+        if (mode.ShowsClock)
+        {
+            int minutes, seconds;
+            double total;
+            if (mode.IsContest)
+            {
+                var left = Lobby.PlayTimeLeft();
+                minutes = left.Minutes;
+                seconds = left.Seconds;
+                total = left.TotalSeconds;
+            }
+            else
+            {
+                // Full before the start, still once the match is over.
+                int whole = (int)(Clock.Length - Clock.Elapsed());
+                minutes = whole / 60;
+                seconds = whole % 60;
+                total = whole;
+            }
+            Hud.ShowClock(minutes, seconds, total, Defenders.Held, Time.Time);
+            if (total <= 0) Shot.CallOff();
+        }
+    }
+
+    /// <summary>The start countdown, then the match starts.</summary>
+    private void CountDown()
+    {
+        if (Hud.CountDown(Time.Time - Clock.StartedAt, mode.CountdownSeconds)) return;
+        Clock.EndCountdown();
+        StartNewGame();
+        Hud.ShowCountdown(false);
+        SetPanel(targetMenu, false);
+    }
+
+    private TaskHandle? endTask;
+
+    /// <summary>Starts the close of the match, the one made at set-up when it is still unused.</summary>
+    private void StartEnd()
+    {
+        if (endTask is { Prepared: true }) StartTask(endTask);
+        else StartTask(End.CloseMatch());
+        endTask = null;
+    }
+
+    private void RegisterEndProbes()
+    {
+        // Read through the current controller: the probes outlive this scene.
+        Host.Probes.Register("highScore", static () => (me as Game)?.End.StoredHighScore());
+        Host.Probes.Register("endPanel", static () => (me as Game)?.EndPanelShown);
+    }
+
+    /// <summary>After <paramref name="delay"/> seconds: the next free kick, with a wall and a new keeper.</summary>
+    public IEnumerator RePosFreekick(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        SetShots.TakeBallBack();
+        End.ShowCaption(null);
+        GameOver = false;
+        SetShots.PlaceFreeKick();
+        HidePhoto();
+    }
+
+    /// <summary>After <paramref name="delay"/> seconds: the next target shot.</summary>
+    public IEnumerator RePosTarget(float delay)
+    {
+        yield return new WaitSeconds(delay);
+        SetShots.TakeBallBack();
+        End.ShowCaption(null);
+        GameOver = false;
+        HidePhoto();
+        SetShots.PlaceTargetShot();
+    }
+
+    private void HidePhoto() => Gui?.Find(MatchNames.PhotoPath)?.GameObject.SetActive(false);
 }
