@@ -38,21 +38,21 @@ public sealed class Competitor : Behaviour
     /// <summary>Every bool of the defender's controller; a defender taken from the pool has them all cleared.</summary>
     private static readonly string[] AllBools = ["tackle", "kick", "trip", "runcont", "wait", "idle", "tactic", "blockleft", "blockright"];
 
-    public Transform? competitor;
-    public PlayerHashIds? hashIds;
+    private Transform? competitor;
+    private PlayerHashIds? hashIds;
     public Animator? competitorAnimator;
     /// <summary>He has committed to his challenge, or is running to a wall spot.</summary>
     public bool competitorInAction;
-    public Transform? playerHip;
+    private Transform? playerHip;
     /// <summary>Held (foul, end of an attempt) or standing in the wall.</summary>
     public bool paused;
     public MeshRenderer? balloon;
     public Transform? balloonT;
-    public Transform? camT;
+    private Transform? camT;
     /// <summary>The point he runs to.</summary>
     public Vector3 target;
-    public Transform? pShadow;
-    public MeshRenderer? shadowRenderer;
+    private Transform? pShadow;
+    private MeshRenderer? shadowRenderer;
     /// <summary>0 tackle, 1 kick, 2 block, 3 running to a wall spot, 4 standing in the wall.</summary>
     public int intendedAction;
     /// <summary>The match he plays in; none in a posed scene, where he stays as placed.</summary>
@@ -236,10 +236,10 @@ public sealed class Competitor : Behaviour
         var pos = me.Position;
 
         // The run-in bends toward his target until he reaches the striker's line.
-        if (h == ids.rungo && pos.Z > 0f) Face(target);
+        if (h == ids.RunGo && pos.Z > 0f) Face(target);
 
         // Running to a wall spot.
-        if (intendedAction == ToWall && h == ids.run)
+        if (intendedAction == ToWall && h == ids.Run)
         {
             Face(target);
             // He stops on his spot rather than stepping past it: at a low frame rate a step of more than twice
@@ -266,7 +266,7 @@ public sealed class Competitor : Behaviour
 
         // Commit to the challenge once close.
         bool lunge = competitorInAction;
-        if (!lunge && pos.Length() < CommitRange && h == ids.rungo && intendedAction <= Block)
+        if (!lunge && pos.Length() < CommitRange && h == ids.RunGo && intendedAction <= Block)
         {
             if (intendedAction == Tackle) a.SetBool("tackle", true);
             else if (intendedAction == Kick) a.SetBool("kick", true);
@@ -277,14 +277,14 @@ public sealed class Competitor : Behaviour
         if (lunge)
         {
             // The challenge carries him on toward his target.
-            if (h == ids.kick || (h == ids.tackle && f > 0.3f))
+            if (h == ids.Kick || (h == ids.Tackle && f > 0.3f))
             {
                 var to = target - pos;
                 float len = to.Length();
                 if (len > 1e-5f) me.Position = pos + to / len * (0.015f * dt * 200f);
             }
         }
-        else if (h != ids.rungo && h != ids.trip && !paused)
+        else if (h != ids.RunGo && h != ids.Trip && !paused)
         {
             // Anything but the run-in is hurried to its end, so he gets back to running in.
             Hurry(length * (1f - f));

@@ -101,7 +101,7 @@ public sealed class Keeper : Behaviour
     {
         Bind();
         if (competitorAnimator == null || hashIds == null) return;
-        if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.keeperidle) Execute("catch", Vector3.Zero);
+        if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.KeeperIdle) Execute("catch", Vector3.Zero);
     }
 
     /// <summary>Share of a step that took the state's normalized time from <paramref name="from"/> to
@@ -117,7 +117,7 @@ public sealed class Keeper : Behaviour
 
     /// <summary>The bool that starts the save state <paramref name="h"/>, or null for any other state.</summary>
     private static string? SaveBool(int h, PlayerHashIds ids) =>
-        h == ids.catchit ? "catch" : h == ids.catchhigh ? "catchhigh" : h == ids.catchleft ? "catchleft" : h == ids.catchright ? "catchright" : null;
+        h == ids.Catch ? "catch" : h == ids.CatchHigh ? "catchhigh" : h == ids.CatchLeft ? "catchleft" : h == ids.CatchRight ? "catchright" : null;
 
     /// <summary>
     /// His save runs in step with the ball: each physics step first advances his controller, so his hands are
@@ -163,7 +163,7 @@ public sealed class Keeper : Behaviour
         int h = st.FullPathHash;
         float t = st.NormalizedTime;
         var p = me.Position;
-        if (h == ids.keeperidle && a.ApplyRootMotion && !a.GetBool("catchleft") && !a.GetBool("catchright")) a.ApplyRootMotion = false;
+        if (h == ids.KeeperIdle && a.ApplyRootMotion && !a.GetBool("catchleft") && !a.GetBool("catchright")) a.ApplyRootMotion = false;
         // A save that has begun has taken its bool: left set, it would hold him in the save's last pose for
         // good instead of letting him back to his rest.
         string? started = SaveBool(h, ids);
@@ -188,19 +188,19 @@ public sealed class Keeper : Behaviour
 
         float x = p.X, y = p.Y;
         float inside = 0f;
-        if ((h == ids.catchleft || h == ids.catchright) && (inside = Inside(from, t, DiveWindow) * dt) > 0f)
+        if ((h == ids.CatchLeft || h == ids.CatchRight) && (inside = Inside(from, t, DiveWindow) * dt) > 0f)
         {
             x += jumpAgg * inside * 100f;
             y += catchTarget.Y * MathF.Abs(jumpAgg) * inside * 30f;
         }
-        else if (h == ids.catchhigh && (inside = Inside(from, t, HighWindow) * dt) > 0f)
+        else if (h == ids.CatchHigh && (inside = Inside(from, t, HighWindow) * dt) > 0f)
         {
             x += (jumpAgg + 0.005f) * inside * 100f;
             // Up for the part of the step before the turn of the rise, down for the rest.
             float up = Inside(from, t, HighRise) * dt;
             y = MathF.Max(0f, y + 0.02f * up * 100f - 0.02f * (inside - up) * 100f);
         }
-        else if (h == ids.catchit && (inside = Inside(from, t, LowWindow) * dt) > 0f)
+        else if (h == ids.Catch && (inside = Inside(from, t, LowWindow) * dt) > 0f)
         {
             x += (jumpAgg + 0.005f) * inside * 100f;
         }
@@ -210,7 +210,7 @@ public sealed class Keeper : Behaviour
         me.Position = new Vector3(x, y, p.Z);
 
         // Organising the wall he steps out toward the striker, then lets the action go.
-        if (h == ids.direct)
+        if (h == ids.Direct)
         {
             if (t < DirectWindow) me.Position += new Vector3(0f, 0f, -0.005f * dt * 100f);
             else a.SetBool("direct", false);

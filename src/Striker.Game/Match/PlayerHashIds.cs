@@ -5,56 +5,56 @@ namespace Striker.Game.Match;
 
 /// <summary>
 /// The state ids every character's controller is compared against, hashed once when the character is made.
-/// Three names differ from their state paths: <see cref="catchit"/>, <see cref="catchleft"/> and
-/// <see cref="catchright"/>.
+/// Three names differ from their state paths: <see cref="Catch"/>, <see cref="CatchLeft"/> and
+/// <see cref="CatchRight"/>.
 /// </summary>
 public sealed class PlayerHashIds : Behaviour
 {
-    public int run = AnimationHash.Of("Base.run");
-    public int jump = AnimationHash.Of("Base.jump");
-    public int samba = AnimationHash.Of("Base.samba");
-    public int shoot = AnimationHash.Of("Base.shoot");
-    public int wait = AnimationHash.Of("Base.wait");
-    public int freewait = AnimationHash.Of("Base.freewait");
-    public int tackle = AnimationHash.Of("Base.tackle");
-    public int turn = AnimationHash.Of("Base.turn");
-    public int trip = AnimationHash.Of("Base.trip");
-    public int standup = AnimationHash.Of("Base.standup");
-    public int idle = AnimationHash.Of("Base.idle");
-    public int kick = AnimationHash.Of("Base.kick");
-    public int rungo = AnimationHash.Of("Base.rungo");
-    public int catchit = AnimationHash.Of("Base.catch");
-    public int catchhigh = AnimationHash.Of("Base.catchhigh");
-    public int catchleft = AnimationHash.Of("Base.jumpcatchLeft");
-    public int catchright = AnimationHash.Of("Base.jumpcatchRight");
-    public int direct = AnimationHash.Of("Base.direct");
-    public int playeridle = AnimationHash.Of("Base.playeridle");
-    public int keeperidle = AnimationHash.Of("Base.keeperidle");
+    public readonly int Run = AnimationHash.Of("Base.run");
+    public readonly int Jump = AnimationHash.Of("Base.jump");
+    public readonly int Samba = AnimationHash.Of("Base.samba");
+    public readonly int Shoot = AnimationHash.Of("Base.shoot");
+    public readonly int Wait = AnimationHash.Of("Base.wait");
+    public readonly int FreeWait = AnimationHash.Of("Base.freewait");
+    public readonly int Tackle = AnimationHash.Of("Base.tackle");
+    public readonly int Turn = AnimationHash.Of("Base.turn");
+    public readonly int Trip = AnimationHash.Of("Base.trip");
+    public readonly int StandUp = AnimationHash.Of("Base.standup");
+    public readonly int Idle = AnimationHash.Of("Base.idle");
+    public readonly int Kick = AnimationHash.Of("Base.kick");
+    public readonly int RunGo = AnimationHash.Of("Base.rungo");
+    public readonly int Catch = AnimationHash.Of("Base.catch");
+    public readonly int CatchHigh = AnimationHash.Of("Base.catchhigh");
+    public readonly int CatchLeft = AnimationHash.Of("Base.jumpcatchLeft");
+    public readonly int CatchRight = AnimationHash.Of("Base.jumpcatchRight");
+    public readonly int Direct = AnimationHash.Of("Base.direct");
+    public readonly int PlayerIdle = AnimationHash.Of("Base.playeridle");
+    public readonly int KeeperIdle = AnimationHash.Of("Base.keeperidle");
 
     /// <summary>The short state name of <paramref name="hash"/> ("run", "jump", "catch", ...), or "" for a
     /// state none of the twenty ids names. Returns interned literals, so it is safe every frame.</summary>
     public string NameOf(int hash)
     {
-        if (hash == run) return "run";
-        if (hash == jump) return "jump";
-        if (hash == samba) return "samba";
-        if (hash == shoot) return "shoot";
-        if (hash == wait) return "wait";
-        if (hash == freewait) return "freewait";
-        if (hash == tackle) return "tackle";
-        if (hash == turn) return "turn";
-        if (hash == trip) return "trip";
-        if (hash == standup) return "standup";
-        if (hash == idle) return "idle";
-        if (hash == kick) return "kick";
-        if (hash == rungo) return "rungo";
-        if (hash == catchit) return "catch";
-        if (hash == catchhigh) return "catchhigh";
-        if (hash == catchleft) return "jumpcatchLeft";
-        if (hash == catchright) return "jumpcatchRight";
-        if (hash == direct) return "direct";
-        if (hash == playeridle) return "playeridle";
-        if (hash == keeperidle) return "keeperidle";
+        if (hash == Run) return "run";
+        if (hash == Jump) return "jump";
+        if (hash == Samba) return "samba";
+        if (hash == Shoot) return "shoot";
+        if (hash == Wait) return "wait";
+        if (hash == FreeWait) return "freewait";
+        if (hash == Tackle) return "tackle";
+        if (hash == Turn) return "turn";
+        if (hash == Trip) return "trip";
+        if (hash == StandUp) return "standup";
+        if (hash == Idle) return "idle";
+        if (hash == Kick) return "kick";
+        if (hash == RunGo) return "rungo";
+        if (hash == Catch) return "catch";
+        if (hash == CatchHigh) return "catchhigh";
+        if (hash == CatchLeft) return "jumpcatchLeft";
+        if (hash == CatchRight) return "jumpcatchRight";
+        if (hash == Direct) return "direct";
+        if (hash == PlayerIdle) return "playeridle";
+        if (hash == KeeperIdle) return "keeperidle";
         return "";
     }
 }

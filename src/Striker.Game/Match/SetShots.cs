@@ -116,7 +116,7 @@ public sealed class SetShots
         shot.StopAiming();
         // He has waited at the ball since the last attempt ended; the wait before the shoot button counts from
         // this placement, so that the wall built just now stands before he may shoot.
-        if (run.Animator != null && run.StateIds != null && run.Animator.GetCurrentState(0).FullPathHash == run.StateIds.freewait)
+        if (run.Animator != null && run.StateIds != null && run.Animator.GetCurrentState(0).FullPathHash == run.StateIds.FreeWait)
             run.Animator.ForceNormalizedTime(0f);
 
         keeping.Remove();

@@ -184,10 +184,10 @@ public sealed class StrikerRun
         Animator != null && StateIds != null ? StateIds.NameOf(Animator.GetCurrentState(0).FullPathHash) : "";
 
     /// <summary>As the frame found him: down, getting up or standing.</summary>
-    public bool Stopped => StateIds != null && (stateHash == StateIds.trip || stateHash == StateIds.idle || stateHash == StateIds.standup);
+    public bool Stopped => StateIds != null && (stateHash == StateIds.Trip || stateHash == StateIds.Idle || stateHash == StateIds.StandUp);
 
     /// <summary>As the frame found him: waiting at the ball for a set shot.</summary>
-    public bool WaitingAtBall => StateIds != null && stateHash == StateIds.freewait;
+    public bool WaitingAtBall => StateIds != null && stateHash == StateIds.FreeWait;
 
     /// <summary>As the frame found him: waiting at the ball for at least a tenth of the loop.</summary>
     public bool SettledAtBall => WaitingAtBall && stateTime >= 0.1f;
@@ -257,17 +257,17 @@ public sealed class StrikerRun
         var time = host.Time;
         float dt = time.DeltaTime;
 
-        if (h == ids.idle || h == ids.freewait) scoreboard.DropFraction();
+        if (h == ids.Idle || h == ids.FreeWait) scoreboard.DropFraction();
 
-        if (h == ids.run || h == ids.turn || h == ids.jump || h == ids.tackle || (h == ids.trip && cycle < TripDribbleEnd) || h == ids.shoot)
+        if (h == ids.Run || h == ids.Turn || h == ids.Jump || h == ids.Tackle || (h == ids.Trip && cycle < TripDribbleEnd) || h == ids.Shoot)
         {
             // The ball swings out and back with his stride, and spins harder on each touch.
             float stride = MathF.Cos(cycle * MathF.PI + MathF.PI / 4f + MathF.PI / 8f);
             float touch = MathF.Sin(-(2f * MathF.PI * DribbleTouches * Distance / DribbleTouchesRun + MathF.PI / 2f));
             Vector3 moveOffset = Vector3.Zero;
-            if (h == ids.turn) moveOffset = TurnDribble;
-            else if (h == ids.shoot) moveOffset = ShootDribble;
-            else if (h == ids.jump) moveOffset = new Vector3(0f, MathF.Sin(Math.Clamp(JumpLiftRate * cycle, 0f, 1f) * MathF.PI), 0f);
+            if (h == ids.Turn) moveOffset = TurnDribble;
+            else if (h == ids.Shoot) moveOffset = ShootDribble;
+            else if (h == ids.Jump) moveOffset = new Vector3(0f, MathF.Sin(Math.Clamp(JumpLiftRate * cycle, 0f, 1f) * MathF.PI), 0f);
             var spot = Model.Position + Model.Forward * (MathF.Abs(stride) * DribbleStrideReach + DribbleAhead)
                 + new Vector3(DribbleSide, DribbleHeight, HipTravel) + moveOffset;
             ball.Position = Rotations.Lerp(ball.Position, spot, Smoothing.PerFrame(DribbleFollow, dt));
@@ -279,14 +279,14 @@ public sealed class StrikerRun
                 scoreboard.Add(ScorePerRun * d);
             }
         }
-        else if (h == ids.idle || (h == ids.trip && cycle >= TripDribbleEnd))
+        else if (h == ids.Idle || (h == ids.Trip && cycle >= TripDribbleEnd))
         {
             // The ball rolls on from a striker who stopped or fell, slowing while he stands.
-            float v = h == ids.idle ? MathF.Min(RollSpeed, RollSlowing / stateTime) : RollSpeed;
+            float v = h == ids.Idle ? MathF.Min(RollSpeed, RollSlowing / stateTime) : RollSpeed;
             ball.Position += new Vector3(0f, 0f, v * dt * BallFrameRate);
             ball.Rotate(new Vector3(v * RollSpin * dt * BallFrameRate, 0f, 0f));
         }
-        else if (h == ids.freewait)
+        else if (h == ids.FreeWait)
         {
             // At a set shot the ball lies at his feet and twitches once per waiting cycle.
             float w = cycle > TwitchFrom && cycle < TwitchTo ? MathF.Sin(TwitchRate * stateTime + 0.1f) : 0f;
@@ -298,9 +298,9 @@ public sealed class StrikerRun
         // Once he is down, "trip" has done its work. Left set through the stand-up, a slow frame could carry
         // the controller from standup into run and straight back into trip within one evaluation, before this
         // update ever sees the run, and he would fall again and again.
-        if ((h == ids.trip || h == ids.standup) && Animator != null) Animator.SetBool("trip", false);
+        if ((h == ids.Trip || h == ids.StandUp) && Animator != null) Animator.SetBool("trip", false);
 
-        if (h != ids.run)
+        if (h != ids.Run)
         {
             if (Animator != null)
             {
@@ -320,7 +320,7 @@ public sealed class StrikerRun
             NextMove = null;
         }
 
-        if (h == ids.run && NextMove != null)
+        if (h == ids.Run && NextMove != null)
         {
             Start(NextMove.Value);
             NextMove = null;
@@ -342,9 +342,9 @@ public sealed class StrikerRun
         Vector3 dir;
         float length;
         int beats;
-        if (stateHash == ids.jump) { dir = JumpRayDir; length = JumpRay; beats = 0; }
-        else if (stateHash == ids.tackle) { dir = SlideRayDir; length = SlideRay; beats = 1; }
-        else if (stateHash == ids.turn && stateCycle < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
+        if (stateHash == ids.Jump) { dir = JumpRayDir; length = JumpRay; beats = 0; }
+        else if (stateHash == ids.Tackle) { dir = SlideRayDir; length = SlideRay; beats = 1; }
+        else if (stateHash == ids.Turn && stateCycle < 0.6f) { dir = TurnRayDir; length = TurnRay; beats = 2; }
         else return;
 
         if (!host.Physics.Raycast(Hip.Position, dir, out var rayHit, length)) return;

@@ -18,7 +18,6 @@ public sealed partial class Game
     /// <summary>The clock is redrawn this often while the game runs; every frame while it is paused.</summary>
     private const float ClockRedrawSeconds = 0.2f;
 
-
     protected override void Tick()
     {
         DebugKey();
