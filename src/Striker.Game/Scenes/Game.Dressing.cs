@@ -17,10 +17,9 @@ public sealed partial class Game
     /// <summary>A cached picture this narrow or narrower is not a kit (it did not decode, or is not one of ours).</summary>
     public const int MinKitWidth = 256;
 
-    /// <summary>The stadium code, rain flag and fog amount this match was dressed with.</summary>
-    public int themeStadium;
-    public int themeRain;
-    public float themeFog;
+    /// <summary>The stadium code and rain flag this match was dressed with (the fog is read back from the renderer).</summary>
+    private int themeStadium;
+    private int themeRain;
 
     private static readonly string[] StadiumTextures =
     [
@@ -74,7 +73,6 @@ public sealed partial class Game
         }
         themeStadium = code;
         themeRain = rain;
-        themeFog = fog;
 
         if (Stadium != null)
         {
