@@ -60,7 +60,7 @@ public static class Dodge
             // The spawn has set when the next defender comes; none does.
             game.Defenders.NextSpawnAt = float.MaxValue;
             var c = go.GetComponent<Competitor>()!;
-            c.intendedAction = challenge;
+            c.Challenge = challenge;
             int lives = game.Scoreboard.Lives;
             float score0 = game.Scoreboard.Score;
             bool answered = !answer;

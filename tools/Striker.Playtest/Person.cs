@@ -109,7 +109,7 @@ public sealed class Person : IInputDriver
         for (int i = 0; i < line.ChildCount; i++)
         {
             var c = line.GetChild(i).GetComponent<Competitor>();
-            if (c == null || c.intendedAction > Competitor.Block) continue;
+            if (c == null || c.Challenge > Competitor.Block) continue;
             var z = c.Transform.Position.Z;
             if (!sightings.TryGetValue(c, out var s) || z > s.LastZ + 3f)
             {
@@ -119,7 +119,7 @@ public sealed class Person : IInputDriver
             if (s.SeenAt < 0f && BalloonVisible(game, c))
             {
                 s.SeenAt = now;
-                s.Hidden = c.balloon != null && c.balloon.Material.TextureOffset == Competitor.HiddenCell;
+                s.Hidden = c.Balloon != null && c.Balloon.Material.TextureOffset == Competitor.HiddenCell;
             }
             // Contact: he has come within reach of the striker's body. The warning is how long before that
             // his challenge could be seen; defenders who never come that close are no threat and not counted.
@@ -138,10 +138,10 @@ public sealed class Person : IInputDriver
     /// <summary>The balloon is drawn, inside the view, and not behind the striker's body.</summary>
     public static bool BalloonVisible(GameScene game, Competitor c)
     {
-        if (!c.bShown || c.balloon == null || !c.balloon.Enabled || c.balloonT == null || game.MainCamera == null) return false;
+        if (!c.BalloonShown || c.Balloon == null || !c.Balloon.Enabled || c.BalloonTransform == null || game.MainCamera == null) return false;
         var cam = game.MainCamera;
         var screen = game.Host.Screen;
-        var p = cam.WorldToScreenPoint(c.balloonT.Position);
+        var p = cam.WorldToScreenPoint(c.BalloonTransform.Position);
         if (p.Z <= 0f || p.X < 0f || p.X > screen.Width || p.Y < 0f || p.Y > screen.Height) return false;
         if (c.BalloonOverStriker || game.Run.Hip == null) return true;
         // The striker's silhouette, roughly: a box round him from the grass to his head.
@@ -181,7 +181,7 @@ public sealed class Person : IInputDriver
         }
         sight.Answered = true;
         sightings[next] = sight;
-        int challenge = sight.Hidden ? random.Next(3) : next.intendedAction;
+        int challenge = sight.Hidden ? random.Next(3) : next.Challenge;
         if (random.NextDouble() < WrongMoves) challenge = (challenge + 1 + random.Next(2)) % 3;
         Answers++;
         var screen = game.Host.Screen;

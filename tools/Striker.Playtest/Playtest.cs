@@ -102,7 +102,7 @@ public sealed class Playtest : IDisposable
                 var miss = game.BallTransform.Position - person.AimedAt;
                 tally.AddAimError(MathF.Abs(miss.X), miss.Y);
                 if (Trace == "1")
-                    Console.WriteLine($"aim {person.AimedAt} got {game.BallTransform.Position} launch {launchAt} yaw {launchYaw:F1} side {game.Shot.Flight?.forceSpining:F2}");
+                    Console.WriteLine($"aim {person.AimedAt} got {game.BallTransform.Position} launch {launchAt} yaw {launchYaw:F1} side {game.Shot.Flight?.Curl:F2}");
             }
             if ((int)game.Shot.State == 0) crossed = false;
             if (kickPending && (int)game.Shot.State is >= 2 and <= 5)
@@ -127,7 +127,7 @@ public sealed class Playtest : IDisposable
                 {
                     var comp = game.DefenderLine.GetChild(c).GetComponent<Striker.Game.Match.Competitor>();
                     if (comp == null || !comp.GameObject.ActiveSelf) continue;
-                    if (comp.intendedAction == Striker.Game.Match.Competitor.ToWall) running++; else if (comp.intendedAction == Striker.Game.Match.Competitor.InWall) standing++;
+                    if (comp.Challenge == Striker.Game.Match.Competitor.ToWall) running++; else if (comp.Challenge == Striker.Game.Match.Competitor.InWall) standing++;
                 }
                 if (running > 0) wallRunning = true;
                 else if (wallRunning && standing > 0) { wallRunning = false; Console.WriteLine($"wall stands {now - game.Clock.StartedAt:F2} s after placement ({standing})"); }

@@ -33,12 +33,12 @@ public sealed class Ball : Behaviour
     private static readonly Vector2 HitPicture = new(MatchNames.TargetHitOffset, 0f);
 
     /// <summary>Sideways push of the curl, set by the match while the finger slides after the kick.</summary>
-    public float forceSpining;
+    public float Curl;
     /// <summary>The goal's trigger object under the stadium.</summary>
-    public Transform? tGoal;
+    public Transform? GoalTransform;
     /// <summary>The keeper has been told about this shot, or a contact made telling him pointless: no more
     /// prediction, and the trail keeps the look it had.</summary>
-    public bool keeperTriggered;
+    public bool KeeperTriggered;
 
     private Rigidbody? rigid;
     private IShotReport? game;
@@ -72,12 +72,12 @@ public sealed class Ball : Behaviour
         var v = body.Velocity;
 
         // The curl's push per second of flight is what the after-touch asks for, however the seconds are cut.
-        if (forceSpining != 0f) body.AddForce(new Vector3(forceSpining * Time.FixedDeltaTime * CurlForce, 0f, 0f), ForceMode.Force);
+        if (Curl != 0f) body.AddForce(new Vector3(Curl * Time.FixedDeltaTime * CurlForce, 0f, 0f), ForceMode.Force);
 
-        var goal = tGoal;
-        if (!keeperTriggered && goal != null && Predict(p, v, goal.Position, out var catchPoint))
+        var goal = GoalTransform;
+        if (!KeeperTriggered && goal != null && Predict(p, v, goal.Position, out var catchPoint))
         {
-            keeperTriggered = true;
+            KeeperTriggered = true;
             game?.TriggerKeeper(catchPoint - goal.Position);
         }
     }
@@ -91,14 +91,14 @@ public sealed class Ball : Behaviour
         var v = body.Velocity;
 
         // Without the after-touch, a ball that died in front of the striker ends the shot.
-        if (forceSpining == 0f && p.Z < 2f && v.Length() < 1f) End();
+        if (Curl == 0f && p.Z < 2f && v.Length() < 1f) End();
 
-        var goal = tGoal;
+        var goal = GoalTransform;
         float goalZ = goal != null ? goal.Position.Z : float.PositiveInfinity;
         // Below the pitch or past the goal line: over.
         if (p.Y < -2f || p.Z > goalZ + 1f) End();
 
-        if (!keeperTriggered) ShowTrail(v.Length() > TrailSpeed);
+        if (!KeeperTriggered) ShowTrail(v.Length() > TrailSpeed);
     }
 
     /// <summary>Where the ball will reach the catch zone, if it is close enough to tell. The faster it comes, the
@@ -128,7 +128,7 @@ public sealed class Ball : Behaviour
             if (!physics.Raycast(hit.Point, bounce, out hit, CastLength) || !IsCatchZone(hit)) return false;
         }
         catchPoint = hit.Point
-            + new Vector3(forceSpining / 3f, -2f * MathF.Abs(goalAt.Z - p.Z) / MathF.Max(0.001f, MathF.Abs(v.Z)), 0f);
+            + new Vector3(Curl / 3f, -2f * MathF.Abs(goalAt.Z - p.Z) / MathF.Max(0.001f, MathF.Abs(v.Z)), 0f);
         if (catchPoint.Y < 0f) catchPoint.Y = 0f;
         return true;
     }
@@ -147,7 +147,7 @@ public sealed class Ball : Behaviour
         {
             game?.TouchedKeeper();
             game?.VeryClose();
-            keeperTriggered = true;
+            KeeperTriggered = true;
             ShowTrail(false);
         }
     }
@@ -158,19 +158,19 @@ public sealed class Ball : Behaviour
         if (tag == MatchNames.KeepHandTag)
         {
             game?.BallKept();
-            keeperTriggered = true;
+            KeeperTriggered = true;
             ShowTrail(false);
         }
         else if (tag == MatchNames.GoalTag)
         {
             game?.Goal();
-            keeperTriggered = true;
+            KeeperTriggered = true;
             ShowTrail(false);
         }
         else if (tag == MatchNames.CloseTag)
         {
             game?.VeryClose();
-            keeperTriggered = true;
+            KeeperTriggered = true;
         }
         else if (tag == MatchNames.HitTargetTag)
         {

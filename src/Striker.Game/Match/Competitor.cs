@@ -14,7 +14,7 @@ namespace Striker.Game.Match;
 /// </summary>
 public sealed class Competitor : Behaviour
 {
-    /// <summary>Challenges, the values of <see cref="intendedAction"/>.</summary>
+    /// <summary>Challenges, the values of <see cref="Challenge"/>.</summary>
     public const int Tackle = 0, Kick = 1, Block = 2, ToWall = 3, InWall = 4;
 
     /// <summary>Distance from the striker's spot at which a defender commits to his challenge.</summary>
@@ -40,25 +40,25 @@ public sealed class Competitor : Behaviour
 
     private Transform? competitor;
     private PlayerHashIds? hashIds;
-    public Animator? competitorAnimator;
+    public Animator? Animator;
     /// <summary>He has committed to his challenge, or is running to a wall spot.</summary>
-    public bool competitorInAction;
+    public bool InAction;
     private Transform? playerHip;
     /// <summary>Held (foul, end of an attempt) or standing in the wall.</summary>
-    public bool paused;
-    public MeshRenderer? balloon;
-    public Transform? balloonT;
+    public bool Held;
+    public MeshRenderer? Balloon;
+    public Transform? BalloonTransform;
     private Transform? camT;
     /// <summary>The point he runs to.</summary>
-    public Vector3 target;
+    public Vector3 RunTarget;
     private Transform? pShadow;
     private MeshRenderer? shadowRenderer;
     /// <summary>0 tackle, 1 kick, 2 block, 3 running to a wall spot, 4 standing in the wall.</summary>
-    public int intendedAction;
+    public int Challenge;
     /// <summary>The match he plays in; none in a posed scene, where he stays as placed.</summary>
     private IDefenderField? field;
     /// <summary>Whether the balloon is shown.</summary>
-    public bool bShown;
+    public bool BalloonShown;
 
     /// <summary>A defender who has run past the striker is not drawn once he is this close (along the pitch) in
     /// front of the camera: between the striker's back and the lens he would only fill the screen.</summary>
@@ -72,10 +72,10 @@ public sealed class Competitor : Behaviour
     public bool PassedHidden => hiddenParts.Count > 0;
 
     /// <summary>The striker's move has beaten this challenge: he can no longer trip the striker.</summary>
-    public bool beaten;
+    public bool Beaten;
 
     /// <summary>The balloon is drawn over the striker, so his body never hides it.</summary>
-    public bool BalloonOverStriker => balloonT != null && balloonT.GameObject.Layer == MatchNames.HintsLayer;
+    public bool BalloonOverStriker => BalloonTransform != null && BalloonTransform.GameObject.Layer == MatchNames.HintsLayer;
 
     // His body's blocker while he stands in a free-kick wall (it jumps with him).
     private Collider? wallBody;
@@ -87,14 +87,14 @@ public sealed class Competitor : Behaviour
     {
         if (competitor != null) return;
         competitor = Transform;
-        CharacterParts.Find(competitor, ref hashIds, ref competitorAnimator, ref playerHip, ref pShadow);
+        CharacterParts.Find(competitor, ref hashIds, ref Animator, ref playerHip, ref pShadow);
         shadowRenderer = pShadow?.GetComponent<MeshRenderer>();
-        balloonT ??= competitor.Find(MatchNames.BalloonName);
-        balloon ??= balloonT?.GetComponent<MeshRenderer>();
+        BalloonTransform ??= competitor.Find(MatchNames.BalloonName);
+        Balloon ??= BalloonTransform?.GetComponent<MeshRenderer>();
         camT = Host.Find(MatchNames.MainCameraName)?.Transform;
-        wallBody = competitorAnimator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchNames.WallBodyName)?.GetComponent<Collider>();
+        wallBody = Animator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchNames.WallBodyName)?.GetComponent<Collider>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
-        parts.Remove(balloon!);
+        parts.Remove(Balloon!);
         if (shadowRenderer != null) parts.Remove(shadowRenderer);
     }
 
@@ -128,33 +128,33 @@ public sealed class Competitor : Behaviour
     public void ReTarget()
     {
         Bind();
-        bShown = true;
-        if (balloon != null) balloon.Enabled = true;
-        competitorInAction = false;
-        paused = false;
-        beaten = false;
+        BalloonShown = true;
+        if (Balloon != null) Balloon.Enabled = true;
+        InAction = false;
+        Held = false;
+        Beaten = false;
         if (wallBody != null) wallBody.Enabled = false;
         var random = Host.Random;
-        intendedAction = random.Range(0, 2);
-        var cell = Cells[intendedAction];
+        Challenge = random.Range(0, 2);
+        var cell = Cells[Challenge];
         float d = field?.RunDistance ?? 0f;
         if (d > 50f)
         {
             int n = (int)MathF.Max(1f, 10f - d / 20f);
             if (random.Range(0, n - 1) == 0) cell = HiddenCell;
         }
-        if (balloon != null) balloon.Material.TextureOffset = cell;
+        if (Balloon != null) Balloon.Material.TextureOffset = cell;
     }
 
     /// <summary>Sends him to a spot in the free-kick wall.</summary>
     public void Barage(Vector3 aim)
     {
         Bind();
-        intendedAction = ToWall;
-        target = aim;
-        beaten = false;
+        Challenge = ToWall;
+        RunTarget = aim;
+        Beaten = false;
         if (wallBody != null) wallBody.Enabled = true;
-        var a = competitorAnimator;
+        var a = Animator;
         if (a != null)
         {
             a.SetBool("idle", false);
@@ -168,9 +168,9 @@ public sealed class Competitor : Behaviour
             // past his spot between two frames.
             a.ApplyRootMotion = false;
         }
-        bShown = false;
-        if (balloon != null) balloon.Enabled = false;
-        competitorInAction = true;
+        BalloonShown = false;
+        if (Balloon != null) Balloon.Enabled = false;
+        InAction = true;
     }
 
     /// <summary>Holds him in an idle pose (far ones only) or lets him go again; <paramref name="index"/> is his
@@ -178,8 +178,8 @@ public sealed class Competitor : Behaviour
     public void HoldResume(bool hold, int index)
     {
         Bind();
-        if (hold == paused) return;
-        var a = competitorAnimator;
+        if (hold == Held) return;
+        var a = Animator;
         if (a != null)
         {
             if (hold)
@@ -200,14 +200,14 @@ public sealed class Competitor : Behaviour
                 a.SetBool("blockright", false);
                 var st = a.GetCurrentState(0);
                 float f = Frac(st.NormalizedTime);
-                if (intendedAction == InWall)
+                if (Challenge == InWall)
                 {
                     float u = Host.Random.Range(0.01f, 0.1f);
                     Hurry(st.Length * (0.99f - f - u));
                     if (Host.Random.Range(0f, 10f) < 9.5f) a.SetBool(competitor!.Position.X <= 0f ? "blockleft" : "blockright", true);
-                    intendedAction = Tackle;
+                    Challenge = Tackle;
                     var p = competitor!.Position;
-                    target = new Vector3(p.X, 0f, 0f);
+                    RunTarget = new Vector3(p.X, 0f, 0f);
                     a.ApplyRootMotion = true;
                 }
                 else
@@ -216,14 +216,14 @@ public sealed class Competitor : Behaviour
                 }
             }
         }
-        paused = hold;
+        Held = hold;
     }
 
     // Per frame ------------------------------------------------------------------------------------
 
     protected override void LateUpdate()
     {
-        var a = competitorAnimator;
+        var a = Animator;
         var ids = hashIds;
         var me = competitor;
         // Outside a match (a posed scene) he stays as placed.
@@ -236,41 +236,41 @@ public sealed class Competitor : Behaviour
         var pos = me.Position;
 
         // The run-in bends toward his target until he reaches the striker's line.
-        if (h == ids.RunGo && pos.Z > 0f) Face(target);
+        if (h == ids.RunGo && pos.Z > 0f) Face(RunTarget);
 
         // Running to a wall spot.
-        if (intendedAction == ToWall && h == ids.Run)
+        if (Challenge == ToWall && h == ids.Run)
         {
-            Face(target);
+            Face(RunTarget);
             // He stops on his spot rather than stepping past it: at a low frame rate a step of more than twice
             // the arrival distance would carry him back and forth over the spot for good.
-            float left = new Vector2(target.X - pos.X, target.Z - pos.Z).Length();
+            float left = new Vector2(RunTarget.X - pos.X, RunTarget.Z - pos.Z).Length();
             me.Position += me.Forward * MathF.Min(0.03f * dt * 100f, left);
             pos = me.Position;
         }
 
         // On his spot he stops and waits in the wall.
-        if (intendedAction == ToWall && Vector3.Distance(pos, target) < WallArrival)
+        if (Challenge == ToWall && Vector3.Distance(pos, RunTarget) < WallArrival)
         {
-            intendedAction = InWall;
-            paused = true;
+            Challenge = InWall;
+            Held = true;
             a.SetBool("wait", true);
         }
 
         // In the wall he watches the striker (the camera sits behind him).
-        if (intendedAction == InWall && camT != null)
+        if (Challenge == InWall && camT != null)
         {
             var cam = camT.Position;
             Face(new Vector3(cam.X, 0f, cam.Z));
         }
 
         // Commit to the challenge once close.
-        bool lunge = competitorInAction;
-        if (!lunge && pos.Length() < CommitRange && h == ids.RunGo && intendedAction <= Block)
+        bool lunge = InAction;
+        if (!lunge && pos.Length() < CommitRange && h == ids.RunGo && Challenge <= Block)
         {
-            if (intendedAction == Tackle) a.SetBool("tackle", true);
-            else if (intendedAction == Kick) a.SetBool("kick", true);
-            competitorInAction = true;
+            if (Challenge == Tackle) a.SetBool("tackle", true);
+            else if (Challenge == Kick) a.SetBool("kick", true);
+            InAction = true;
             lunge = true;
         }
 
@@ -279,12 +279,12 @@ public sealed class Competitor : Behaviour
             // The challenge carries him on toward his target.
             if (h == ids.Kick || (h == ids.Tackle && f > 0.3f))
             {
-                var to = target - pos;
+                var to = RunTarget - pos;
                 float len = to.Length();
                 if (len > 1e-5f) me.Position = pos + to / len * (0.015f * dt * 200f);
             }
         }
-        else if (h != ids.RunGo && h != ids.Trip && !paused)
+        else if (h != ids.RunGo && h != ids.Trip && !Held)
         {
             // Anything but the run-in is hurried to its end, so he gets back to running in.
             Hurry(length * (1f - f));
@@ -311,13 +311,13 @@ public sealed class Competitor : Behaviour
         // The hint balloon, facing the camera.
         float z = me.Position.Z;
         // Once the ball is kicked the challenges are over: the wall breaking up must not cover the shot.
-        bool show = intendedAction <= Block && z > BalloonNear && z < BalloonFar && !paused && !field.BallKicked;
-        if (show != bShown)
+        bool show = Challenge <= Block && z > BalloonNear && z < BalloonFar && !Held && !field.BallKicked;
+        if (show != BalloonShown)
         {
-            bShown = show;
-            if (balloon != null) balloon.Enabled = show;
+            BalloonShown = show;
+            if (Balloon != null) Balloon.Enabled = show;
         }
-        if (balloonT != null && camT != null) balloonT.LookAt(camT.Position);
+        if (BalloonTransform != null && camT != null) BalloonTransform.LookAt(camT.Position);
     }
 
     /// <summary>Puts the controller back in its first state with every bool cleared, for a defender taken
@@ -325,7 +325,7 @@ public sealed class Competitor : Behaviour
     public void ResetForReuse()
     {
         Bind();
-        var a = competitorAnimator;
+        var a = Animator;
         if (a == null) return;
         for (int i = 0; i < AllBools.Length; i++) a.SetBool(AllBools[i], false);
         var first = a.Controller?.DefaultState;
@@ -338,7 +338,7 @@ public sealed class Competitor : Behaviour
     /// only finishes a state, it must not throw him metres across the pitch.</summary>
     private void Hurry(float seconds)
     {
-        var a = competitorAnimator;
+        var a = Animator;
         if (a == null || !(seconds > 0f)) return;
         bool root = a.ApplyRootMotion;
         a.ApplyRootMotion = false;

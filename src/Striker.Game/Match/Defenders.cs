@@ -106,7 +106,7 @@ public sealed class Defenders
         if (comp != null)
         {
             comp.JoinMatch(field);
-            comp.target = new Vector3(aim * StrikerRun.LaneWidth, 0f, TargetDepth);
+            comp.RunTarget = new Vector3(aim * StrikerRun.LaneWidth, 0f, TargetDepth);
             comp.ReTarget();
         }
         return go;
@@ -198,7 +198,7 @@ public sealed class Defenders
         for (int i = 0; i < Line.ChildCount; i++)
         {
             var c = Line.GetChild(i).GetComponent<Competitor>();
-            if (c == null || !c.GameObject.ActiveInHierarchy || c.beaten || c.intendedAction > Competitor.Block) continue;
+            if (c == null || !c.GameObject.ActiveInHierarchy || c.Beaten || c.Challenge > Competitor.Block) continue;
             var p = c.Transform.Position;
             // The striker stays at the origin while the pitch comes to him; one behind him is past.
             if (p.Z < -0.5f) continue;
@@ -208,7 +208,7 @@ public sealed class Defenders
             next = c;
         }
         if (next == null) return null;
-        string move = next.intendedAction switch { Competitor.Tackle => "jump", Competitor.Kick => "slip", _ => "turn" };
+        string move = next.Challenge switch { Competitor.Tackle => "jump", Competitor.Kick => "slip", _ => "turn" };
         return move + "@" + nearest.ToString("0.0", CultureInfo.InvariantCulture);
     }
 }

@@ -36,7 +36,7 @@ public sealed class GoalKeeping
         this.template = template;
         this.kitRenderers = kitRenderers;
         Keeper = stadium?.Find(MatchNames.KeeperName)?.GetComponent<Keeper>();
-        if (Keeper != null) Keeper.ball = ball;
+        if (Keeper != null) Keeper.BallTransform = ball;
     }
 
     /// <summary>The keeper on the pitch; null while there is none.</summary>
@@ -61,7 +61,7 @@ public sealed class GoalKeeping
         var go = host.Instantiate(template, goalT.Position + new Vector3(0f, 0f, -1f), Turned, stadium);
         if (kit != null) Dress(go.Transform, kitRenderers, kit);
         Keeper = go.GetComponent<Keeper>();
-        if (Keeper != null) Keeper.ball = ball;
+        if (Keeper != null) Keeper.BallTransform = ball;
         ball?.SetParent(go.Transform, true);
     }
 
@@ -88,7 +88,7 @@ public sealed class GoalKeeping
     /// <summary>The ball is in his hands: it goes with his left hand and he holds on to it.</summary>
     public void TakeBall()
     {
-        if (ball != null && Keeper != null && Keeper.leftHand != null) ball.SetParent(Keeper.leftHand, true);
+        if (ball != null && Keeper != null && Keeper.LeftHand != null) ball.SetParent(Keeper.LeftHand, true);
     }
 
     /// <summary>He settles with the ball he caught.</summary>
@@ -102,8 +102,8 @@ public sealed class GoalKeeping
     {
         if (ball?.Parent == null || !Present) return;
         var k = Keeper!;
-        if (k.leftHand == null || k.rightHand == null) return;
-        var middle = (k.leftHand.Position + k.rightHand.Position) * 0.5f;
+        if (k.LeftHand == null || k.RightHand == null) return;
+        var middle = (k.LeftHand.Position + k.RightHand.Position) * 0.5f;
         ball.Position = Rotations.Slerp(ball.Position, middle, Smoothing.PerFrame(0.1f, dt));
     }
 

@@ -23,23 +23,23 @@ public sealed class Keeper : Behaviour
     public const float DiveWindow = 0.18f, HighWindow = 0.4f, HighRise = 0.2f, LowWindow = 0.5f, DirectWindow = 0.5f;
 
     /// <summary>The keeper's own transform.</summary>
-    public Transform? competitor;
-    public PlayerHashIds? hashIds;
-    public Animator? competitorAnimator;
-    public Transform? playerHip;
-    public Transform? pShadow;
+    public Transform? Body;
+    public PlayerHashIds? StateIds;
+    public Animator? Animator;
+    public Transform? Hip;
+    public Transform? Shadow;
     /// <summary>The ball; set by the match when it adopts or creates the keeper.</summary>
-    public Transform? ball;
+    public Transform? BallTransform;
     /// <summary>Signed sideways speed factor, toward the ball's side.</summary>
-    public float jumpAgg;
-    public float multip = StartMultip;
+    public float SideSpeed;
+    public float Multiplier = StartMultip;
     /// <summary>The catch point of the last action, relative to the goal; its height scales a dive's rise.</summary>
-    public Vector3 catchTarget;
+    public Vector3 CatchTarget;
 
     // The state and normalized time of the last step, to tell how much of this step a save window covers.
     private int lastState;
     private float lastTime;
-    public Transform? leftHand, rightHand;
+    public Transform? LeftHand, RightHand;
 
     // The physics time his controller has been advanced to.
     private double animatedTo;
@@ -48,24 +48,24 @@ public sealed class Keeper : Behaviour
     {
         Bind();
         animatedTo = Time.FixedTime;
-        if (competitorAnimator != null)
+        if (Animator != null)
         {
             // His controller runs with the physics (FixedUpdate), not once a frame; until his first step he
             // stands in his rest pose rather than the rig's.
-            competitorAnimator.Enabled = false;
-            competitorAnimator.Update(0f);
+            Animator.Enabled = false;
+            Animator.Update(0f);
         }
     }
 
     private void Bind()
     {
-        if (competitor != null) return;
-        competitor = Transform;
-        CharacterParts.Find(competitor, ref hashIds, ref competitorAnimator, ref playerHip, ref pShadow);
-        if (competitorAnimator != null)
+        if (Body != null) return;
+        Body = Transform;
+        CharacterParts.Find(Body, ref StateIds, ref Animator, ref Hip, ref Shadow);
+        if (Animator != null)
         {
-            leftHand ??= competitorAnimator.GetBoneTransform(HumanBone.LeftHand);
-            rightHand ??= competitorAnimator.GetBoneTransform(HumanBone.RightHand);
+            LeftHand ??= Animator.GetBoneTransform(HumanBone.LeftHand);
+            RightHand ??= Animator.GetBoneTransform(HumanBone.RightHand);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class Keeper : Behaviour
     public void Execute(string action, Vector3 target)
     {
         Bind();
-        var a = competitorAnimator;
+        var a = Animator;
         if (a != null)
         {
             var st = a.GetCurrentState(0);
@@ -91,8 +91,8 @@ public sealed class Keeper : Behaviour
             // the other saves he stays exactly where the match put him.
             a.ApplyRootMotion = IsDive(action);
         }
-        multip = Host.Random.Range(0.023f, 0.032f);
-        catchTarget = target;
+        Multiplier = Host.Random.Range(0.023f, 0.032f);
+        CatchTarget = target;
     }
 
     /// <summary>A ball that lands in an idle keeper's hands is gathered; in the middle of a save he goes on
@@ -100,8 +100,8 @@ public sealed class Keeper : Behaviour
     public void KeepBall()
     {
         Bind();
-        if (competitorAnimator == null || hashIds == null) return;
-        if (competitorAnimator.GetCurrentState(0).FullPathHash == hashIds.KeeperIdle) Execute("catch", Vector3.Zero);
+        if (Animator == null || StateIds == null) return;
+        if (Animator.GetCurrentState(0).FullPathHash == StateIds.KeeperIdle) Execute("catch", Vector3.Zero);
     }
 
     /// <summary>Share of a step that took the state's normalized time from <paramref name="from"/> to
@@ -129,7 +129,7 @@ public sealed class Keeper : Behaviour
     /// </summary>
     protected override void FixedUpdate()
     {
-        var a = competitorAnimator;
+        var a = Animator;
         if (a == null) return;
         double now = Time.FixedTime;
         float dt = (float)(now - animatedTo);
@@ -144,20 +144,20 @@ public sealed class Keeper : Behaviour
     protected override void LateUpdate()
     {
         // A save he was told of this frame shows in it; the next step would begin it at the same point anyway.
-        competitorAnimator?.Update(0f);
-        if (pShadow != null && playerHip != null)
+        Animator?.Update(0f);
+        if (Shadow != null && Hip != null)
         {
-            var hip = playerHip.Position;
-            pShadow.Position = new Vector3(hip.X, 0.02f, hip.Z);
+            var hip = Hip.Position;
+            Shadow.Position = new Vector3(hip.X, 0.02f, hip.Z);
         }
     }
 
     /// <summary>Moves him through <paramref name="dt"/> seconds of the state his controller is in.</summary>
     private void Step(float dt)
     {
-        var a = competitorAnimator;
-        var ids = hashIds;
-        var me = competitor;
+        var a = Animator;
+        var ids = StateIds;
+        var me = Body;
         if (a == null || ids == null || me == null) return;
         var st = a.GetCurrentState(0);
         int h = st.FullPathHash;
@@ -172,13 +172,13 @@ public sealed class Keeper : Behaviour
         // He always leans toward the side the ball is on now (where the simulation has it, not where it is
         // drawn).
         float side = 0f;
-        if (ball != null)
+        if (BallTransform != null)
         {
-            var body = ball.GetComponent<Rigidbody>();
-            float bx = body != null && body.IsAlive ? body.Position.X : ball.Position.X;
+            var body = BallTransform.GetComponent<Rigidbody>();
+            float bx = body != null && body.IsAlive ? body.Position.X : BallTransform.Position.X;
             side = bx >= p.X ? 1f : -1f;
         }
-        jumpAgg = side * multip;
+        SideSpeed = side * Multiplier;
 
         // Where this step's stretch of the state began: the windows below count the part of the step spent
         // inside them, so a window that ends inside a step is not overrun.
@@ -190,19 +190,19 @@ public sealed class Keeper : Behaviour
         float inside = 0f;
         if ((h == ids.CatchLeft || h == ids.CatchRight) && (inside = Inside(from, t, DiveWindow) * dt) > 0f)
         {
-            x += jumpAgg * inside * 100f;
-            y += catchTarget.Y * MathF.Abs(jumpAgg) * inside * 30f;
+            x += SideSpeed * inside * 100f;
+            y += CatchTarget.Y * MathF.Abs(SideSpeed) * inside * 30f;
         }
         else if (h == ids.CatchHigh && (inside = Inside(from, t, HighWindow) * dt) > 0f)
         {
-            x += (jumpAgg + 0.005f) * inside * 100f;
+            x += (SideSpeed + 0.005f) * inside * 100f;
             // Up for the part of the step before the turn of the rise, down for the rest.
             float up = Inside(from, t, HighRise) * dt;
             y = MathF.Max(0f, y + 0.02f * up * 100f - 0.02f * (inside - up) * 100f);
         }
         else if (h == ids.Catch && (inside = Inside(from, t, LowWindow) * dt) > 0f)
         {
-            x += (jumpAgg + 0.005f) * inside * 100f;
+            x += (SideSpeed + 0.005f) * inside * 100f;
         }
         // Outside a save's window (for the rest of a step that left it) an airborne keeper comes down.
         float rest = dt - inside;

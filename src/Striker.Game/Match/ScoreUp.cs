@@ -10,9 +10,9 @@ public sealed class ScoreUp : Behaviour
     public const float Lifetime = 3f;
 
     /// <summary>Current spin in degrees; eases toward 1800 (five turns).</summary>
-    public float angle;
+    public float Angle;
     /// <summary>Size factor; target captions use 2.</summary>
-    public float scale = 1f;
+    public float Scale = 1f;
 
     private double removeAt;
     private bool expired;
@@ -22,8 +22,8 @@ public sealed class ScoreUp : Behaviour
     /// <summary>Starts the caption's life again from nothing: unspun, full scale factor, 3 s of game time to go.</summary>
     public void Restart()
     {
-        angle = 0f;
-        scale = 1f;
+        Angle = 0f;
+        Scale = 1f;
         expired = false;
         // Invisible until its first step, also in the frame it is handed out.
         Transform.LocalScale = Vector3.Zero;
@@ -39,11 +39,11 @@ public sealed class ScoreUp : Behaviour
             return;
         }
         float dt = Time.DeltaTime;
-        angle += dt * (1800f - angle) * 0.02f * 150f;
-        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+        Angle += dt * (1800f - Angle) * 0.02f * 150f;
+        Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Angle * MathF.PI / 180f);
         Transform.Translate(new Vector3(0f, dt * 0.01f * 150f, 0f), Space.World);
-        float grown = angle / 1800f;
-        Transform.LocalScale = new Vector3(scale, scale * 0.25f, scale) * grown;
+        float grown = Angle / 1800f;
+        Transform.LocalScale = new Vector3(Scale, Scale * 0.25f, Scale) * grown;
         if (Time.TimeExact >= removeAt) expired = true;
     }
 }

@@ -372,9 +372,9 @@ public sealed class SetShots
         var target = AddTarget(3, at);
         var around = target?.GetComponent<TargetAround>();
         if (around == null) return;
-        around.r = r;
-        around.speed = speed;
-        around.fluc = phase;
+        around.Radius = r;
+        around.Speed = speed;
+        around.Phase = phase;
     }
 
     /// <summary>A target knocked away (counted by the shot): points by the streak, a little more time, and maybe the level.</summary>
@@ -406,6 +406,6 @@ public sealed class SetShots
         if (popup == null) return;
         popup.Translate(new Vector3(0f, rise, 0f), Space.World);
         var up = popup.GetComponent<ScoreUp>();
-        if (up != null) up.scale = 2f;
+        if (up != null) up.Scale = 2f;
     }
 }

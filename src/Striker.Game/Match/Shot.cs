@@ -209,7 +209,7 @@ public sealed class Shot : IShotReport
     {
         if (Flight != null && Flight.IsAlive && Kicked && (host.Clock.Now - FlickStartedAt).TotalSeconds > 1.5)
         {
-            Flight.forceSpining = 0f;
+            Flight.Curl = 0f;
             Aiming = false;
             if (shootFire != null) shootFire.Emitting = false;
             ButtonScale = 0f;
@@ -311,7 +311,7 @@ public sealed class Shot : IShotReport
         else if (Flight != null)
         {
             // Sliding across the kick's line curls the ball, to the right for a slide to the right.
-            Flight.forceSpining = 4f * MathF.Cos(a - shootAngle + MathF.PI / 2f);
+            Flight.Curl = 4f * MathF.Cos(a - shootAngle + MathF.PI / 2f);
         }
 
         if (length > diagonal / 40f && FlickStartedAt == DateTime.MinValue)
@@ -350,7 +350,7 @@ public sealed class Shot : IShotReport
         else if (Flight != null)
         {
             // The flick's curl for a finger sliding straight right (direction 0) or left (direction pi).
-            Flight.forceSpining = side == 0f ? 0f : 4f * MathF.Cos((side > 0f ? 0f : MathF.PI) - shootAngle + MathF.PI / 2f);
+            Flight.Curl = side == 0f ? 0f : 4f * MathF.Cos((side > 0f ? 0f : MathF.PI) - shootAngle + MathF.PI / 2f);
         }
         return true;
     }
@@ -392,7 +392,7 @@ public sealed class Shot : IShotReport
 
             Flight = ball.GameObject.AddComponent<Ball>();
             Flight.ReportTo(this);
-            Flight.tGoal = stadium?.Find(MatchNames.GoalName);
+            Flight.GoalTransform = stadium?.Find(MatchNames.GoalName);
         }
 
         Kicked = true;

@@ -351,11 +351,11 @@ public sealed class StrikerRun
         var collider = rayHit.Collider!;
         if (collider.GameObject.Tag != MatchNames.CompBodyTag) return;
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
-        if (defender == null || defender.intendedAction != beats) return;
+        if (defender == null || defender.Challenge != beats) return;
 
         scoreboard.Add(MoveBonusScore);
         ActionScored = true;
-        defender.beaten = true;
+        defender.Beaten = true;
         audio.Play(MatchSound.Missed);
         hud.Popup(collider.Transform.Position, 7);
     }
@@ -508,7 +508,7 @@ public sealed class StrikerRun
         for (int k = 0; k < 4 && root != null; k++) root = root.Parent;
         // A defender the striker's move has beaten (the move scored against him) is past him: his legs may
         // still sweep through the striker's, but that is the dodge, not a foul.
-        if (root?.GetComponent<Competitor>() is { beaten: true }) return false;
+        if (root?.GetComponent<Competitor>() is { Beaten: true }) return false;
 
         DropOn = Distance;
         NextMove = null;

@@ -8,12 +8,12 @@ public sealed class Target : Behaviour
 {
     public const float DegreesPerSecond = 160f;
 
-    public Transform? t;
+    public Transform? Face;
 
-    protected override void Awake() => t = Transform;
+    protected override void Awake() => Face = Transform;
 
     protected override void LateUpdate()
     {
-        if (t != null) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.Time * DegreesPerSecond * MathF.PI / 180f);
+        if (Face != null) Face.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Time.Time * DegreesPerSecond * MathF.PI / 180f);
     }
 }

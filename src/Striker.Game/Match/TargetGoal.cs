@@ -13,32 +13,32 @@ public sealed class TargetGoal : Behaviour
     /// <summary>The size of a step; the sign is the direction.</summary>
     public const float Step = 0.003f;
 
-    public float dx = Step;
-    public float dy = Step;
-    public Transform? t;
+    public float StepX = Step;
+    public float StepY = Step;
+    public Transform? Face;
 
-    protected override void Awake() => t = Transform;
+    protected override void Awake() => Face = Transform;
 
     // It is created at the middle of the goal and must move off it at once; each draws its own start and
     // directions, so two made at one spot separate.
     protected override void Start()
     {
         var random = Host.Random;
-        if (random.Range(0, 9) >= 5) dx = -dx;
-        if (random.Range(0, 9) >= 5) dy = -dy;
-        if (t == null) return;
-        var p = t.LocalPosition;
-        t.LocalPosition = new Vector3(random.Range(-2.5f, 2.8f), random.Range(0.9f, 1.8f), p.Z);
+        if (random.Range(0, 9) >= 5) StepX = -StepX;
+        if (random.Range(0, 9) >= 5) StepY = -StepY;
+        if (Face == null) return;
+        var p = Face.LocalPosition;
+        Face.LocalPosition = new Vector3(random.Range(-2.5f, 2.8f), random.Range(0.9f, 1.8f), p.Z);
     }
 
     protected override void LateUpdate()
     {
-        if (t == null) return;
-        var p = t.LocalPosition + new Vector3(dx, dy, 0f) * Time.DeltaTime * 200f;
-        t.LocalPosition = p;
-        if (p.X < MinX) dx = Step;
-        if (p.X > MaxX) dx = -Step;
-        if (p.Y < MinY) dy = Step;
-        if (p.Y > MaxY) dy = -Step;
+        if (Face == null) return;
+        var p = Face.LocalPosition + new Vector3(StepX, StepY, 0f) * Time.DeltaTime * 200f;
+        Face.LocalPosition = p;
+        if (p.X < MinX) StepX = Step;
+        if (p.X > MaxX) StepX = -Step;
+        if (p.Y < MinY) StepY = Step;
+        if (p.Y > MaxY) StepY = -Step;
     }
 }

@@ -23,7 +23,7 @@ public sealed class BallFlightTests
         m.Game.Shot.State = (GoalState)1;
         m.Game.Shot.Kicked = true;
         m.Game.Shot.FlickStartedAt = m.World.Clock.Now;
-        if (m.Game.Keeping.Keeper != null) m.Game.Keeping.Keeper.catchTarget = NotTold;
+        if (m.Game.Keeping.Keeper != null) m.Game.Keeping.Keeper.CatchTarget = NotTold;
         return m;
     }
 
@@ -44,8 +44,8 @@ public sealed class BallFlightTests
         body.Velocity = velocity;
         var flight = ball.GameObject.AddComponent<Ball>();
         flight.ReportTo(m.Game.Shot);
-        flight.tGoal = GoalOf(m);
-        flight.forceSpining = spin;
+        flight.GoalTransform = GoalOf(m);
+        flight.Curl = spin;
         m.Game.Shot.Flight = flight;
         return flight;
     }
@@ -105,16 +105,16 @@ public sealed class BallFlightTests
 
         var flight = FrozenKick(m, at, new Vector3(0f, 0f, vz));
 
-        var told = m.Game.Keeping.Keeper!.catchTarget;
+        var told = m.Game.Keeping.Keeper!.CatchTarget;
         if (expectedY == Far)
         {
             Assert.Equal(NotTold, told);
-            Assert.False(flight.keeperTriggered);
+            Assert.False(flight.KeeperTriggered);
         }
         else
         {
             Near(new Vector3(6f, expectedY, -beforeGoal + 0.9f * ahead), told);
-            Assert.True(flight.keeperTriggered);
+            Assert.True(flight.KeeperTriggered);
         }
     }
 
@@ -134,10 +134,10 @@ public sealed class BallFlightTests
         using var m = Match();
         var flight = FrozenKick(m, new Vector3(x, y, -beforeGoal), new Vector3(0f, vy, vz), spin);
 
-        var told = m.Game.Keeping.Keeper!.catchTarget;
+        var told = m.Game.Keeping.Keeper!.CatchTarget;
         if (expectedY == Far) Assert.Equal(NotTold, told);
         else Near(new Vector3(expectedX, expectedY, -1.9f), told);
-        Assert.Equal(expectedY != Far, flight.keeperTriggered);
+        Assert.Equal(expectedY != Far, flight.KeeperTriggered);
     }
 
     // Trail -----------------------------------------------------------------------------------------
@@ -158,14 +158,14 @@ public sealed class BallFlightTests
     {
         using var m = Match();
         var flight = FrozenKick(m, new Vector3(0.5f, 1.8f, -3f), new Vector3(0f, 0f, 6f));
-        Assert.True(flight.keeperTriggered);
+        Assert.True(flight.KeeperTriggered);
         Assert.True(Trail(m).Enabled);
 
         m.Game.BallTransform!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, 0.1f);
-        m.Game.Keeping.Keeper!.catchTarget = NotTold;
+        m.Game.Keeping.Keeper!.CatchTarget = NotTold;
         m.Step(3);
         Assert.True(Trail(m).Enabled);
-        Assert.Equal(NotTold, m.Game.Keeping.Keeper.catchTarget); // told once only
+        Assert.Equal(NotTold, m.Game.Keeping.Keeper.CatchTarget); // told once only
     }
 
     // Curl, stop and removal ------------------------------------------------------------------------
@@ -291,13 +291,13 @@ public sealed class BallFlightTests
         for (int i = 0; i < 60 && !m.Game.Shot.WasClose; i++) m.Step();
         Assert.True(m.Game.Shot.WasClose);
         Assert.Equal(1, (int)m.Game.Shot.State);
-        Assert.True(flight.keeperTriggered);
+        Assert.True(flight.KeeperTriggered);
         Assert.False(Trail(m).Enabled);
         // Knocked back fast: the trail stays as the contact left it.
         m.Game.BallTransform!.GetComponent<Rigidbody>()!.Velocity = new Vector3(0f, 0f, -4f);
         m.Step(2);
         Assert.False(Trail(m).Enabled);
-        Assert.Equal(NotTold, keeper.catchTarget);
+        Assert.Equal(NotTold, keeper.CatchTarget);
     }
 
     // Targets ---------------------------------------------------------------------------------------

@@ -39,12 +39,12 @@ public sealed class CompetitorFoulTests
         Assert.True(g.Defenders.Held);
         Assert.Equal("trip", w.StrikerState());
         Assert.True(g.Run.Animator!.GetBool("trip"));
-        Assert.True(fouler.competitorAnimator!.GetBool("trip"));
+        Assert.True(fouler.Animator!.GetBool("trip"));
         // The others are held where they are, not tripped.
         foreach (var c in w.Defenders())
         {
-            Assert.True(c.paused);
-            if (c != fouler) Assert.False(c.competitorAnimator!.GetBool("trip"));
+            Assert.True(c.Held);
+            if (c != fouler) Assert.False(c.Animator!.GetBool("trip"));
         }
         Assert.False(g.SetShots.AtSetShot);
     }
@@ -133,16 +133,16 @@ public sealed class CompetitorFoulTests
         Assert.Equal(freeKick, g.Run.Animator!.GetBool("freekick"));
         Assert.Equal(freeKick, g.Run.Animator.GetBool("over"));
         Assert.True(g.Defenders.Held);
-        int inWall = w.Defenders().Count(c => c.intendedAction == Competitor.ToWall);
+        int inWall = w.Defenders().Count(c => c.Challenge == Competitor.ToWall);
         if (freeKick)
         {
             Assert.True(inWall >= 5, $"{inWall} in the wall");
-            Assert.True(g.Keeping.Keeper!.competitorAnimator!.GetBool("direct"));
+            Assert.True(g.Keeping.Keeper!.Animator!.GetBool("direct"));
         }
         else
         {
             Assert.Equal(0, inWall);
-            Assert.All(w.Defenders(), c => Assert.True(c.paused));
+            Assert.All(w.Defenders(), c => Assert.True(c.Held));
         }
     }
 
@@ -162,7 +162,7 @@ public sealed class CompetitorFoulTests
         Assert.Contains("standup", seen);
         Assert.Equal("run", w.StrikerState());
         Assert.False(g.Run.Animator!.GetBool("trip"));
-        Assert.All(w.Defenders(), c => Assert.False(c.paused));
+        Assert.All(w.Defenders(), c => Assert.False(c.Held));
     }
 
     [Theory]
@@ -173,12 +173,12 @@ public sealed class CompetitorFoulTests
         using var w = Running(GameModes.ARCADE, 12f);
         var g = w.Game;
         var fouler = w.Defenders()[0];
-        var a = fouler.competitorAnimator!;
+        var a = fouler.Animator!;
         // Just in front of the striker, well into his challenge.
         fouler.Transform.Position = new Vector3(0f, 0f, 0.8f);
         fouler.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        fouler.intendedAction = challenge == "tackle" ? Competitor.Tackle : Competitor.Kick;
-        fouler.competitorInAction = true;
+        fouler.Challenge = challenge == "tackle" ? Competitor.Tackle : Competitor.Kick;
+        fouler.InAction = true;
         a.SetBool(challenge, true);
         var trigger = DefendersWorld.FoulTrigger(fouler);
         // The contact the physics would report is made by hand below.

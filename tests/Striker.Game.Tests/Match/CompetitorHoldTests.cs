@@ -12,7 +12,7 @@ public sealed class CompetitorHoldTests
 
     private static string? PoseOf(Competitor c)
     {
-        foreach (var p in Poses) if (c.competitorAnimator!.GetBool(p)) return p;
+        foreach (var p in Poses) if (c.Animator!.GetBool(p)) return p;
         return null;
     }
 
@@ -40,7 +40,7 @@ public sealed class CompetitorHoldTests
         var all = w.Defenders();
         for (int i = 0; i < all.Count; i++)
         {
-            Assert.True(all[i].paused);
+            Assert.True(all[i].Held);
             string? expected = all[i].Transform.Position.Z > 10f ? Poses[(second + i) % 3] : null;
             Assert.Equal(expected, PoseOf(all[i]));
         }
@@ -60,7 +60,7 @@ public sealed class CompetitorHoldTests
         for (int i = 0; i < all.Count; i++)
         {
             Assert.Equal(before[i], PoseOf(all[i]));
-            Assert.Equal(1, Poses.Count(p => all[i].competitorAnimator!.GetBool(p)) + (before[i] == null ? 1 : 0));
+            Assert.Equal(1, Poses.Count(p => all[i].Animator!.GetBool(p)) + (before[i] == null ? 1 : 0));
         }
     }
 
@@ -69,10 +69,10 @@ public sealed class CompetitorHoldTests
     {
         using var w = SixDefenders();
         var c = w.Defenders()[0];
-        c.competitorAnimator!.SetBool("tactic", true);
+        c.Animator!.SetBool("tactic", true);
         Assert.False(w.Game.Defenders.Held);
         w.Game.Defenders.Hold(false);
-        Assert.True(c.competitorAnimator.GetBool("tactic"));
+        Assert.True(c.Animator.GetBool("tactic"));
     }
 
     [Fact]
@@ -88,8 +88,8 @@ public sealed class CompetitorHoldTests
         for (int i = 0; i < 3; i++)
         {
             Assert.True(Vector3.Distance(held[i], far[i].Transform.LocalPosition) < 0.05f, $"defender {i} moved while held");
-            Assert.NotEqual(AnimationHash.Of("Base.rungo"), far[i].competitorAnimator!.GetCurrentState(0).FullPathHash);
-            Assert.False(far[i].balloon!.Enabled);
+            Assert.NotEqual(AnimationHash.Of("Base.rungo"), far[i].Animator!.GetCurrentState(0).FullPathHash);
+            Assert.False(far[i].Balloon!.Enabled);
         }
 
         g.Defenders.Hold(false);
@@ -97,8 +97,8 @@ public sealed class CompetitorHoldTests
         var released = far.Select(c => c.Transform.LocalPosition).ToList();
         for (int i = 0; i < 3; i++)
         {
-            var a = far[i].competitorAnimator!;
-            Assert.False(far[i].paused);
+            var a = far[i].Animator!;
+            Assert.False(far[i].Held);
             foreach (var b in new[] { "idle", "runcont", "tactic", "wait", "blockleft", "blockright" }) Assert.False(a.GetBool(b), b);
             // The forced advance finishes the pose; it does not carry him anywhere.
             Assert.True(Vector3.Distance(held[i], released[i]) < 0.05f, $"defender {i} jumped on release");
@@ -106,7 +106,7 @@ public sealed class CompetitorHoldTests
         w.World.Seconds(0.3f);
         for (int i = 0; i < 3; i++)
         {
-            Assert.Equal(AnimationHash.Of("Base.rungo"), far[i].competitorAnimator!.GetCurrentState(0).FullPathHash);
+            Assert.Equal(AnimationHash.Of("Base.rungo"), far[i].Animator!.GetCurrentState(0).FullPathHash);
             // Running in at the run-in's pace, toward the striker.
             float moved = released[i].Z - far[i].Transform.LocalPosition.Z;
             Assert.InRange(moved, 1.2f, 3f);

@@ -24,8 +24,8 @@ public sealed class CompetitorSpawnTests
         {
             var (lane, depth) = expected[i];
             Approx(line + new Vector3(1.4f * lane, 0f, -depth), defenders[i].Transform.Position);
-            Approx(new Vector3(1.4f * lane, 0f, -4f), defenders[i].target);
-            Assert.InRange(defenders[i].intendedAction, 0, 2);
+            Approx(new Vector3(1.4f * lane, 0f, -4f), defenders[i].RunTarget);
+            Assert.InRange(defenders[i].Challenge, 0, 2);
         }
         Assert.Equal(0f, w.Game.Defenders.LastLane);
         // The next one comes 1.2 to 1.8 units of run later.
@@ -49,8 +49,8 @@ public sealed class CompetitorSpawnTests
             w.Game.Defenders.LastLane = last;
             var c = w.Game.Defenders.Spawn(10f)!.GetComponent<Competitor>()!;
             Assert.Equal(startX, c.Transform.Position.X - lineX, 3);
-            Assert.InRange(c.target.X, minX - 1e-4f, maxX + 1e-4f);
-            Assert.Equal(-4f, c.target.Z);
+            Assert.InRange(c.RunTarget.X, minX - 1e-4f, maxX + 1e-4f);
+            Assert.Equal(-4f, c.RunTarget.Z);
         }
     }
 
@@ -63,7 +63,7 @@ public sealed class CompetitorSpawnTests
         for (int k = 0; k < 60; k++)
         {
             w.Game.Defenders.LastLane = -1f;
-            seen.Add(MathF.Round(w.Game.Defenders.Spawn(0f)!.GetComponent<Competitor>()!.target.X, 3));
+            seen.Add(MathF.Round(w.Game.Defenders.Spawn(0f)!.GetComponent<Competitor>()!.RunTarget.X, 3));
         }
         Assert.Equal(new HashSet<float> { -1.4f, 0f, 1.4f }, seen);
     }
@@ -105,7 +105,7 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         var first = w.Defenders()[0];
-        var a = first.competitorAnimator!;
+        var a = first.Animator!;
         // A past life: he fouled and was tripped, then ran off behind the camera.
         a.SetBool("trip", true);
         a.SetBool("runcont", true);
@@ -135,15 +135,15 @@ public sealed class CompetitorSpawnTests
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.StartRun();
         var c = w.Defenders()[0];
-        var balloon = c.balloon!;
+        var balloon = c.Balloon!;
         Vector2[] cells = [new(0.5f, 0.5f), new(0f, 0.5f), new(0f, 0f)];
-        Assert.Equal(cells[c.intendedAction], balloon.Material.TextureOffset);
+        Assert.Equal(cells[c.Challenge], balloon.Material.TextureOffset);
         bool seenShown = false;
         for (int k = 0; k < 600 && c.GameObject.ActiveSelf; k++)
         {
             w.World.Step();
             float z = c.Transform.Position.Z;
-            bool expected = z > 5f && z < 20f && c.intendedAction <= 2 && !c.paused;
+            bool expected = z > 5f && z < 20f && c.Challenge <= 2 && !c.Held;
             // The balloon is decided in the defender's own step, before the match moves the stadium.
             if (MathF.Abs(z - 5f) > 0.2f && MathF.Abs(z - 20f) > 0.2f) Assert.Equal(expected, balloon.Enabled);
             seenShown |= balloon.Enabled;
@@ -164,7 +164,7 @@ public sealed class CompetitorSpawnTests
         for (int k = 0; k < n; k++)
         {
             var c = w.Game.Defenders.Spawn(0f)!.GetComponent<Competitor>()!;
-            if (c.balloon!.Material.TextureOffset == Competitor.HiddenCell) hidden++;
+            if (c.Balloon!.Material.TextureOffset == Competitor.HiddenCell) hidden++;
         }
         // Never before 50; one in five at 100; always beyond 180.
         switch (band)

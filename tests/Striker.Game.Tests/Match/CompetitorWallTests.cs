@@ -40,19 +40,19 @@ public sealed class CompetitorWallTests
         var wall = w.Defenders();
         Assert.Equal(7, wall.Count);
         Assert.True(g.Defenders.Held);
-        Assert.All(wall, c => Assert.Equal(Competitor.ToWall, c.intendedAction));
-        Assert.All(wall, c => Assert.True(c.competitorInAction));
-        Assert.All(wall, c => Assert.False(c.balloon!.Enabled));
+        Assert.All(wall, c => Assert.Equal(Competitor.ToWall, c.Challenge));
+        Assert.All(wall, c => Assert.True(c.InAction));
+        Assert.All(wall, c => Assert.False(c.Balloon!.Enabled));
         // Spots i = -2 .. 4, half a unit apart, 6 in front of the striker, the middle shifted by a / 2.
-        float first = wall[0].target.X - striker.X;
+        float first = wall[0].RunTarget.X - striker.X;
         Assert.Contains(first * 2f + 2f, new[] { -3f, -2f, -1f, 0f, 1f, 2f });
         for (int i = 0; i < 7; i++)
         {
-            Assert.Equal(striker.Z + 6f, wall[i].target.Z, 4);
-            Assert.Equal(first + 0.5f * i, wall[i].target.X - striker.X, 4);
-            Assert.True(wall[i].competitorAnimator!.GetBool("runcont"));
+            Assert.Equal(striker.Z + 6f, wall[i].RunTarget.Z, 4);
+            Assert.Equal(first + 0.5f * i, wall[i].RunTarget.X - striker.X, 4);
+            Assert.True(wall[i].Animator!.GetBool("runcont"));
         }
-        Assert.True(g.Keeping.Keeper!.competitorAnimator!.GetBool("direct"));
+        Assert.True(g.Keeping.Keeper!.Animator!.GetBool("direct"));
     }
 
     [Fact]
@@ -62,10 +62,10 @@ public sealed class CompetitorWallTests
         w.Game.SetShots.BuildWall();
         var all = w.Defenders();
         Assert.Equal(7, all.Count); // three spawned
-        Assert.Equal(5, all.Count(c => c.intendedAction == Competitor.ToWall));
-        Assert.All(all.Where(c => c.Transform.Position.Z <= 10f && c.intendedAction != Competitor.ToWall),
-            c => Assert.InRange(c.intendedAction, 0, 2));
-        var spots = all.Where(c => c.intendedAction == Competitor.ToWall).Select(c => c.target.X).OrderBy(x => x).ToList();
+        Assert.Equal(5, all.Count(c => c.Challenge == Competitor.ToWall));
+        Assert.All(all.Where(c => c.Transform.Position.Z <= 10f && c.Challenge != Competitor.ToWall),
+            c => Assert.InRange(c.Challenge, 0, 2));
+        var spots = all.Where(c => c.Challenge == Competitor.ToWall).Select(c => c.RunTarget.X).OrderBy(x => x).ToList();
         for (int i = 1; i < spots.Count; i++) Assert.Equal(0.5f, spots[i] - spots[i - 1], 4);
     }
 
@@ -77,7 +77,7 @@ public sealed class CompetitorWallTests
         w.Game.SetShots.BuildWall();
         var all = w.Defenders();
         Assert.Equal(5, all.Count);
-        float middle = (all[0].target.X - striker.X) + 1f; // the spot of i = 0 is a / 2
+        float middle = (all[0].RunTarget.X - striker.X) + 1f; // the spot of i = 0 is a / 2
         foreach (var c in all)
         {
             var p = c.Transform.Position;
@@ -103,16 +103,16 @@ public sealed class CompetitorWallTests
             g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
             Assert.True(g.SetShots.AtSetShot);
             var wall = w.Defenders();
-            for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.intendedAction != Competitor.InWall); k++)
+            for (int k = 0; k < 15 * framesPerSecond && wall.Any(c => c.Challenge != Competitor.InWall); k++)
                 w.World.Host.Step(1, 1f / framesPerSecond);
 
             var cam = g.CameraTransform!.Position;
             foreach (var c in wall)
             {
-                Assert.Equal(Competitor.InWall, c.intendedAction);
-                Assert.True(c.paused);
-                Assert.True(c.competitorAnimator!.GetBool("wait"));
-                Assert.True(Vector3.Distance(c.Transform.Position, c.target) < 0.1f);
+                Assert.Equal(Competitor.InWall, c.Challenge);
+                Assert.True(c.Held);
+                Assert.True(c.Animator!.GetBool("wait"));
+                Assert.True(Vector3.Distance(c.Transform.Position, c.RunTarget) < 0.1f);
                 var toCam = Vector3.Normalize(new Vector3(cam.X - c.Transform.Position.X, 0f, cam.Z - c.Transform.Position.Z));
                 Assert.True(Vector3.Dot(c.Transform.Forward, toCam) > 0.99f);
             }
@@ -121,11 +121,11 @@ public sealed class CompetitorWallTests
             g.Defenders.Hold(false);
             foreach (var c in wall)
             {
-                var a = c.competitorAnimator!;
+                var a = c.Animator!;
                 float x = c.Transform.Position.X;
-                Assert.Equal(Competitor.Tackle, c.intendedAction);
-                Assert.False(c.paused);
-                Assert.Equal(new Vector3(x, 0f, 0f), c.target);
+                Assert.Equal(Competitor.Tackle, c.Challenge);
+                Assert.False(c.Held);
+                Assert.Equal(new Vector3(x, 0f, 0f), c.RunTarget);
                 Assert.False(a.GetBool("wait"));
                 Assert.False(a.GetBool("runcont"));
                 bool bl = a.GetBool("blockleft"), br = a.GetBool("blockright");
@@ -139,7 +139,7 @@ public sealed class CompetitorWallTests
             w.World.Step(3);
             foreach (var c in wall)
             {
-                var a = c.competitorAnimator!;
+                var a = c.Animator!;
                 string expected = a.GetBool("blockleft") ? "blockleft" : a.GetBool("blockright") ? "blockright" : "rungo";
                 Assert.Equal(AnimationHash.Of("Base." + expected), a.GetCurrentState(0).FullPathHash);
             }
@@ -157,13 +157,13 @@ public sealed class CompetitorWallTests
         g.Run.DropOn = 0f;
         g.Collided(MatchNames.CompTag, DefendersWorld.FoulTrigger(w.Defenders()[0]));
         var wall = w.Defenders();
-        for (int k = 0; k < 15 * 60 && wall.Any(c => c.intendedAction != Competitor.InWall); k++) w.World.Step();
+        for (int k = 0; k < 15 * 60 && wall.Any(c => c.Challenge != Competitor.InWall); k++) w.World.Step();
         g.Shot.Kicked = true;
         g.Defenders.Hold(false);
         for (int k = 0; k < 90; k++)
         {
             w.World.Step();
-            Assert.All(wall, c => Assert.False(c.balloon!.Enabled));
+            Assert.All(wall, c => Assert.False(c.Balloon!.Enabled));
         }
     }
 
@@ -173,14 +173,14 @@ public sealed class CompetitorWallTests
         using var w = WithDefenders(GameModes.ARCADE, 5, 0);
         w.Game.SetShots.BuildWall();
         var c = w.Defenders()[0];
-        var a = c.competitorAnimator!;
+        var a = c.Animator!;
         int blocks = 0;
         for (int round = 0; round < 40; round++)
         {
             // Standing at his spot, right on x = 0.
             c.Transform.Position = new Vector3(0f, 0f, 6f);
-            c.intendedAction = Competitor.InWall;
-            c.paused = true;
+            c.Challenge = Competitor.InWall;
+            c.Held = true;
             c.HoldResume(false, 0);
             Assert.False(a.GetBool("blockright"));
             if (a.GetBool("blockleft")) blocks++;

@@ -17,7 +17,7 @@ public sealed class KeeperCatchTests
         var ball = w.Game.BallTransform!;
         // Without a keeper it is still well on its way: a ball lying at the striker's feet has ended its shot.
         ball.Position = w.Game.Keeping.Keeper != null
-            ? w.Game.Keeping.Keeper.leftHand!.Position + new Vector3(0f, 0f, -0.1f)
+            ? w.Game.Keeping.Keeper.LeftHand!.Position + new Vector3(0f, 0f, -0.1f)
             : new Vector3(0f, 1f, 8f);
         ball.GameObject.AddComponent<Rigidbody>().UseGravity = false;
         w.Game.Shot.Flight = ball.GameObject.AddComponent<Ball>();
@@ -32,25 +32,25 @@ public sealed class KeeperCatchTests
         var g = w.Game;
         var keeper = g.Keeping.Keeper!;
         var ball = g.BallTransform!;
-        var inHand = keeper.leftHand!.InverseTransformPoint(ball.Position);
+        var inHand = keeper.LeftHand!.InverseTransformPoint(ball.Position);
         g.Shot.Aiming = true;
         g.Shot.BallKept();
 
         Assert.Equal(4, (int)g.Shot.State);
         // Taken where it was; the gathering that starts at once moves it with the hand.
-        Assert.Same(keeper.leftHand, ball.Parent);
-        Assert.True(Vector3.Distance(keeper.leftHand.TransformPoint(inHand), ball.Position) < 1e-3f);
+        Assert.Same(keeper.LeftHand, ball.Parent);
+        Assert.True(Vector3.Distance(keeper.LeftHand.TransformPoint(inHand), ball.Position) < 1e-3f);
         Assert.False(g.Shot.Aiming);
         Assert.True(g.MissedSound!.IsPlaying);
-        Assert.True(keeper.competitorAnimator!.GetBool("catch"));
+        Assert.True(keeper.Animator!.GetBool("catch"));
         w.World.Step();
         Assert.Null(ball.GetComponent<Ball>());
         Assert.Null(ball.GetComponent<Rigidbody>());
-        Assert.Equal(AnimationHash.Of("Base.catch"), keeper.competitorAnimator.GetCurrentState(0).FullPathHash);
+        Assert.Equal(AnimationHash.Of("Base.catch"), keeper.Animator.GetCurrentState(0).FullPathHash);
 
         // The match draws the held ball into the middle of his hands.
         w.World.Seconds(2f);
-        var middle = (keeper.leftHand!.Position + keeper.rightHand!.Position) / 2f;
+        var middle = (keeper.LeftHand!.Position + keeper.RightHand!.Position) / 2f;
         Assert.True(Vector3.Distance(middle, ball.Position) < 0.05f);
     }
 
@@ -64,9 +64,9 @@ public sealed class KeeperCatchTests
         w.World.Step(12);
         g.Shot.BallKept();
         Assert.Equal(4, (int)g.Shot.State);
-        Assert.False(keeper.competitorAnimator!.GetBool("catch"));
+        Assert.False(keeper.Animator!.GetBool("catch"));
         w.World.Step();
-        Assert.Equal(AnimationHash.Of("Base.jumpcatchLeft"), keeper.competitorAnimator.GetCurrentState(0).FullPathHash);
+        Assert.Equal(AnimationHash.Of("Base.jumpcatchLeft"), keeper.Animator.GetCurrentState(0).FullPathHash);
     }
 
     [Theory]

@@ -86,8 +86,8 @@ public sealed class KeeperFrameRateTests
         {
             StepToJustBefore(m, kicked + (k + 1) * SampleEvery, dt);
             m.Host.Step(1, dt);
-            hands[2 * k] = keeper.leftHand!.Position - goal;
-            hands[2 * k + 1] = keeper.rightHand!.Position - goal;
+            hands[2 * k] = keeper.LeftHand!.Position - goal;
+            hands[2 * k + 1] = keeper.RightHand!.Position - goal;
         }
         Assert.True(m.Host.StepUntil(() => (int)m.Game.Shot.State >= 2, 5 * rate, dt), "the shot never ended");
         return new Shot((int)m.Game.Shot.State, hands);

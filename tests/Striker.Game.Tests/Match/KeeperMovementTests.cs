@@ -29,10 +29,10 @@ public sealed class KeeperMovementTests
         {
             w.World.Host.Step(1, GameTime.FixedStep);
             KeeperSaveTests.BallAt(w, ball);
-            track.Time.Add(keeper.competitorAnimator!.GetCurrentState(0).NormalizedTime);
+            track.Time.Add(keeper.Animator!.GetCurrentState(0).NormalizedTime);
             track.At.Add(KeeperSaveTests.FromGoal(w, keeper.Transform.Position));
-            track.LeftHand.Add(KeeperSaveTests.FromGoal(w, keeper.leftHand!.Position));
-            track.RightHand.Add(KeeperSaveTests.FromGoal(w, keeper.rightHand!.Position));
+            track.LeftHand.Add(KeeperSaveTests.FromGoal(w, keeper.LeftHand!.Position));
+            track.RightHand.Add(KeeperSaveTests.FromGoal(w, keeper.RightHand!.Position));
         }
         return (keeper, track);
     }
@@ -44,8 +44,8 @@ public sealed class KeeperMovementTests
     {
         // Recorded to just before the save's clip (1.2 s) ends, so every record is a step of the save.
         var (keeper, t) = Save("catchhigh", new Vector3(side, 2f, -1.7f), new Vector3(5f * side, 2f, -4f), 1.18f);
-        float speed = (side * keeper.multip + 0.005f) * 100f;
-        float length = keeper.competitorAnimator!.Controller!.FindState("catchhigh")!.Length;
+        float speed = (side * keeper.Multiplier + 0.005f) * 100f;
+        float length = keeper.Animator!.Controller!.FindState("catchhigh")!.Length;
         for (int i = 1; i < t.Time.Count; i++)
         {
             float dx = (t.At[i].X - t.At[i - 1].X) * StepsPerSecond;
@@ -67,7 +67,7 @@ public sealed class KeeperMovementTests
     public void ALowCatchShiftsInItsFirstHalfAndStaysOnTheGround(float side)
     {
         var (keeper, t) = Save("catch", new Vector3(0.3f * side, 0.4f, -1.7f), new Vector3(5f * side, 0.4f, -4f), 1f);
-        float speed = (side * keeper.multip + 0.005f) * 100f;
+        float speed = (side * keeper.Multiplier + 0.005f) * 100f;
         for (int i = 1; i < t.Time.Count; i++)
         {
             float dx = (t.At[i].X - t.At[i - 1].X) * StepsPerSecond;
@@ -83,8 +83,8 @@ public sealed class KeeperMovementTests
     public void ADiveRisesWithTheCatchPointsHeightInItsFirstEighteenPercent(float height)
     {
         var (keeper, t) = Save("catchleft", new Vector3(2.5f, height, -1.7f), new Vector3(2.5f, height, -1.7f), 1f);
-        float length = keeper.competitorAnimator!.Controller!.FindState("jumpcatchLeft")!.Length;
-        float rise = height * keeper.multip * 30f;
+        float length = keeper.Animator!.Controller!.FindState("jumpcatchLeft")!.Length;
+        float rise = height * keeper.Multiplier * 30f;
         for (int i = 1; i < t.Time.Count; i++)
         {
             float dy = (t.At[i].Y - t.At[i - 1].Y) * StepsPerSecond;
@@ -115,7 +115,7 @@ public sealed class KeeperMovementTests
     public void OrganisingTheWallHeStepsOutThenLetsTheActionGo()
     {
         var (keeper, t) = Save("direct", Vector3.Zero, new Vector3(0f, 0.1f, -6f), 2.4f);
-        var a = keeper.competitorAnimator!;
+        var a = keeper.Animator!;
         float length = a.Controller!.FindState("direct")!.Length;
         float stepped = t.At[0].Z - t.At.Min(p => p.Z);
         Assert.InRange(stepped, 0.5f * 0.5f * length - 0.04f, 0.5f * 0.5f * length + 0.04f);
@@ -136,7 +136,7 @@ public sealed class KeeperMovementTests
     {
         var target = new Vector3(x, y, -1.7f);
         var (keeper, _) = Save(action, target, target, 4f);
-        var a = keeper.competitorAnimator!;
+        var a = keeper.Animator!;
         Assert.Equal(AnimationHash.Of("Base.keeperidle"), a.GetCurrentState(0).FullPathHash);
         foreach (var b in new[] { "catch", "catchhigh", "catchleft", "catchright", "direct" }) Assert.False(a.GetBool(b), b + " left set");
     }

@@ -51,10 +51,10 @@ public sealed class KeeperSaveTests
         var target = new Vector3(x, y, -1.7f);
         w.Game.Shot.TriggerKeeper(target);
 
-        var a = keeper.competitorAnimator!;
+        var a = keeper.Animator!;
         foreach (var b in Actions) Assert.Equal(b == action, a.GetBool(b));
-        Assert.Equal(target, keeper.catchTarget);
-        Assert.InRange(keeper.multip, 0.023f, 0.032f);
+        Assert.Equal(target, keeper.CatchTarget);
+        Assert.InRange(keeper.Multiplier, 0.023f, 0.032f);
         w.World.Step();
         Assert.Equal(AnimationHash.Of("Base." + state), a.GetCurrentState(0).FullPathHash);
     }
@@ -74,7 +74,7 @@ public sealed class KeeperSaveTests
     {
         using var w = InFlight();
         var keeper = w.Game.Keeping.Keeper!;
-        var a = keeper.competitorAnimator!;
+        var a = keeper.Animator!;
         BallAt(w, new Vector3(-2.5f, 1f, -1.7f));
         w.Game.Shot.TriggerKeeper(new Vector3(-2.5f, 1f, -1.7f));
         w.World.Step(10);

@@ -174,14 +174,14 @@ public sealed class MatchKeyTests
         var keys = m.World.Finger.Keys;
         keys.Add(Key.Right);
         m.Step();
-        Assert.True(m.Game.Shot.Flight!.forceSpining > 0f, "right curls right");
+        Assert.True(m.Game.Shot.Flight!.Curl > 0f, "right curls right");
         keys.Remove(Key.Right);
         keys.Add(Key.A);
         m.Step();
-        Assert.True(m.Game.Shot.Flight.forceSpining < 0f, "A curls left");
+        Assert.True(m.Game.Shot.Flight.Curl < 0f, "A curls left");
         keys.Remove(Key.A);
         m.Step();
-        Assert.Equal(0f, m.Game.Shot.Flight.forceSpining);
+        Assert.Equal(0f, m.Game.Shot.Flight.Curl);
     }
 
     [Fact]

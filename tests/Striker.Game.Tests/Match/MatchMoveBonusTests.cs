@@ -25,7 +25,7 @@ public sealed class MatchMoveBonusTests
 
         var root = new GameObject(m.Host, "Challenger");
         var competitor = root.AddComponent<Competitor>();
-        competitor.intendedAction = challenge;
+        competitor.Challenge = challenge;
         var body = new GameObject(m.Host, MatchNames.CompBodyName, root.Transform) { Tag = MatchNames.CompBodyTag };
         var box = body.AddComponent<BoxCollider>();
         box.Size = new Vector3(4f, 2.5f, 1.65f);

@@ -106,7 +106,7 @@ public sealed class MatchOutcomeTests
         Assert.Equal(points, m.Game.Scoreboard.Score);
         Assert.Equal(captions, PopupTypes(m));
         Assert.All(m.Host.Objects.Where(o => o.IsAlive && o.ActiveInHierarchy && o.GetComponent<ScoreUp>() != null),
-            o => Assert.Equal(2f, o.GetComponent<ScoreUp>()!.scale));
+            o => Assert.Equal(2f, o.GetComponent<ScoreUp>()!.Scale));
     }
 
     [Theory]
@@ -183,7 +183,7 @@ public sealed class MatchOutcomeTests
         Assert.True(next.GameObject.ActiveInHierarchy);
         Assert.Equal(new Vector3(-2f, -1f, 3f), next.Position);
         Assert.Equal(Vector3.Zero, next.LocalScale);
-        Assert.Equal(0f, next.GetComponent<ScoreUp>()!.angle);
+        Assert.Equal(0f, next.GetComponent<ScoreUp>()!.Angle);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         Assert.NotNull(m.Game.Keeping.Keeper);
-        Assert.Same(m.Game.BallTransform, m.Game.Keeping.Keeper!.ball);
+        Assert.Same(m.Game.BallTransform, m.Game.Keeping.Keeper!.BallTransform);
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public sealed class MatchShotTests
         var body = m.Game.BallTransform!.GetComponent<Rigidbody>();
         Assert.NotNull(body);
         Assert.NotNull(m.Game.Shot.Flight);
-        Assert.Same(m.Game.Stadium!.Find("Goal"), m.Game.Shot.Flight!.tGoal);
+        Assert.Same(m.Game.Stadium!.Find("Goal"), m.Game.Shot.Flight!.GoalTransform);
         m.Step();
         Assert.True(body!.Velocity.Z > 8f, $"the ball should fly at the goal, v = {body.Velocity}");
         Assert.True(body.Velocity.Y > 2f, "with some lift");
@@ -155,14 +155,14 @@ public sealed class MatchShotTests
         var (start, step) = KickStraightUp(m);
 
         m.MoveTo(start + new Vector2(step * 3f, step * 2.2f));
-        float curl = m.Game.Shot.Flight!.forceSpining;
+        float curl = m.Game.Shot.Flight!.Curl;
         Assert.True(curl > 0f, $"a slide to the right curls right, got {curl}");
         Assert.InRange(curl, 0f, 4f);
 
         // The window closes 1.5 s of wall time after the kick whatever the finger does.
         m.World.Clock.Advance(TimeSpan.FromSeconds(1.6));
         m.MoveTo(start + new Vector2(step * 4f, step * 2.2f));
-        Assert.Equal(0f, m.Game.Shot.Flight.forceSpining);
+        Assert.Equal(0f, m.Game.Shot.Flight.Curl);
         Assert.False(m.Game.Shot.Aiming);
     }
 

@@ -78,7 +78,7 @@ public sealed class SetShotTests
         for (int i = 0; i < g.DefenderLine!.ChildCount; i++)
         {
             var c = g.DefenderLine.GetChild(i).GetComponent<Competitor>();
-            if (c != null && c.intendedAction is Competitor.ToWall or Competitor.InWall) wall++;
+            if (c != null && c.Challenge is Competitor.ToWall or Competitor.InWall) wall++;
         }
         Assert.True(wall >= 5, $"{wall} defenders in the wall");
 
@@ -88,9 +88,9 @@ public sealed class SetShotTests
         Assert.Same(g.Stadium, keeper.Transform.Parent);
         Assert.True(Vector3.Distance(GoalOf(m) + new Vector3(0f, 0f, -1f), keeper.Transform.Position) < 0.1f);
         Assert.True(Vector3.Dot(keeper.Transform.Forward, -Vector3.UnitZ) > 0.99f, "the keeper faces the pitch");
-        Assert.Same(g.BallTransform, keeper.ball);
+        Assert.Same(g.BallTransform, keeper.BallTransform);
         // He never organises the wall: the keeper that was told to is gone.
-        Assert.False(keeper.competitorAnimator!.GetBool("direct"));
+        Assert.False(keeper.Animator!.GetBool("direct"));
     }
 
     [Fact]
@@ -116,7 +116,7 @@ public sealed class SetShotTests
                 for (int i = 0; i < line.ChildCount; i++)
                 {
                     var c = line.GetChild(i).GetComponent<Competitor>();
-                    Assert.False(c != null && c.intendedAction == Competitor.ToWall, $"kick {kick} from lane {m.Game.Run.Lane}: a wall defender still running in");
+                    Assert.False(c != null && c.Challenge == Competitor.ToWall, $"kick {kick} from lane {m.Game.Run.Lane}: a wall defender still running in");
                 }
             }
             Assert.True(m.Kick(0f, new Vector2(200f, 120f)));
@@ -282,23 +282,23 @@ public sealed class SetShotTests
         using var m = TargetLayout(7);
         var around = Standing(m).Select(t => t.GetComponent<TargetAround>()!).ToList();
         Assert.Equal(3, around.Count);
-        Assert.Equal(SetShots.CirclePhases, around.Select(a => a.fluc).ToArray());
-        Assert.All(around, a => Assert.Equal(around[0].center, a.center));
-        Assert.All(around, a => Assert.Equal(around[0].speed, a.speed));
-        float r = around[0].r;
+        Assert.Equal(SetShots.CirclePhases, around.Select(a => a.Phase).ToArray());
+        Assert.All(around, a => Assert.Equal(around[0].Centre, a.Centre));
+        Assert.All(around, a => Assert.Equal(around[0].Speed, a.Speed));
+        float r = around[0].Radius;
         Assert.InRange(r, 1f, 2f);
-        Assert.InRange(MathF.Abs(around[0].speed), 0.5f, 0.8f);
+        Assert.InRange(MathF.Abs(around[0].Speed), 0.5f, 0.8f);
         m.Seconds(2f);
         for (int i = 0; i < 3; i++)
         {
             var t = around[i].Transform;
-            Assert.Equal(r, Vector3.Distance(t.LocalPosition, around[i].center), 3);
+            Assert.Equal(r, Vector3.Distance(t.LocalPosition, around[i].Centre), 3);
             for (int j = i + 1; j < 3; j++)
                 Assert.True(Vector3.Distance(t.Position, around[j].Transform.Position) > 0.6f * r, $"targets {i} and {j} bunch up");
         }
         // Its lowest point clears the grass by a unit.
         Assert.Equal(GoalOf(m).Z - 0.5f, around[0].Transform.Position.Z, 3);
-        Assert.Equal(r + 1f, around[0].center.Y, 3);
+        Assert.Equal(r + 1f, around[0].Centre.Y, 3);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal static class ShotAim
         if (around != null && target.Parent != null)
             return target.Parent.TransformPoint(around.PositionAt(time + t));
         var drift = target.GetComponent<TargetGoal>();
-        if (drift != null) return now + new Vector3(drift.dx, drift.dy, 0f) * 200f * t;
+        if (drift != null) return now + new Vector3(drift.StepX, drift.StepY, 0f) * 200f * t;
         return now;
     }
 }
