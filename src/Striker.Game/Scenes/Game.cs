@@ -18,8 +18,10 @@ namespace Striker.Game.Scenes;
 /// <summary>
 /// The match: the controller of the scene "Game" on the object "Main Camera". The striker runs on the spot,
 /// the stadium and the grass move past him, defenders come at him in lanes and he beats them with swipes;
-/// past the shooting distance he may shoot at the goal. This file holds the match's state, its set-up per
-/// mode, the pause, the layout and the sounds; the frame update and the rest live in the other parts.
+/// past the shooting distance he may shoot at the goal. The match is made of parts (the run, the defenders,
+/// the keeper, the shot, the set shots, the camera, the HUD, the end, the lobby) and plays as its mode says;
+/// this controller wires them at set-up (this file, with the pause, the layout and what the mode asks of the
+/// match) and runs their frame in a fixed order (Game.Frame.cs).
 /// </summary>
 public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, IMatchControl
 {
@@ -154,12 +156,12 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Scoreboard = new Scoreboard(mode.StartLives, levelNo * 100);
         PickAvatar();
         FindReferences();
+        WireParts();
 
         SetThemes();
         End.SetHighScore();
         endTask = PrepareTask(End.CloseMatch());
         End.PreparePopIns();
-
 
         Lobby.PlayEndsAt = Host.Clock.Now.AddSeconds(Clock.Length);
 
@@ -194,6 +196,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         foreach (var contact in contacts) contact.ReportTo(this);
     }
 
+    /// <summary>The scene's objects the controller and its parts use, looked up once so the frame never searches.</summary>
     private void FindReferences()
     {
         if (Gui != null)
@@ -215,6 +218,17 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             shootFire = ShootButton.Find(MatchNames.FireballName)?.GetComponent<ParticleSystem>();
             ShootBall = ShootButton.Find(MatchNames.FootballName);
         }
+        if (Stadium != null)
+        {
+            Targets = Stadium.Find(MatchNames.TargetsName);
+            GoalText = Stadium.Find(MatchNames.GoalTextName);
+        }
+    }
+
+    /// <summary>The match's parts, each handed what it asks of the others and of the scene. What the session
+    /// holds (the sound switch, the level) is read here and nowhere else in the parts.</summary>
+    private void WireParts()
+    {
         Sounds = new MatchAudio(Host, static () => sounds,
             [GoalSound, MissedSound, FoulSound, WhistleSound, CameraSound, SambaSound, KickSound], TargetHitClip);
         Hud = new MatchHud(Host, Gui, Gui?.Find(MatchNames.CountDownName), ScoreTemplate, scorePopups);
@@ -222,11 +236,6 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
         Run = new StrikerRun(Host, mode, Scoreboard, Defenders, Sounds, Hud, StrikerModel, BallTransform, StrikerShadow,
             GetMouseCollider, timeStarted);
-        if (Stadium != null)
-        {
-            Targets = Stadium.Find(MatchNames.TargetsName);
-            GoalText = Stadium.Find(MatchNames.GoalTextName);
-        }
         Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GuiCamera,
             Gui, GoalText, ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
