@@ -52,6 +52,6 @@ public sealed class MatchClock
         if (StoppedAt < 0f) StoppedAt = host.Time.Time;
     }
 
-    /// <summary>A target hit gives 2.5 seconds back, but never more than 5 seconds of play.</summary>
+    /// <summary>A target hit gives 2.5 seconds back; afterwards the clock reads at least 5 seconds played.</summary>
     public void GiveTime() => StartedAt = MathF.Min(host.Time.Time - 5f, StartedAt + 2.5f);
 }
