@@ -89,7 +89,6 @@ public sealed partial class Game
         if (Input.PointerPressed)
         {
             string? tag = GetMouseCollider();
-            var pointer = Input.PointerPosition;
             Lobby.NotePress();
             if (Shot.ButtonScale > 0f && tag == MatchNames.ShootTag) Shot.StartAiming(hit);
             else Shot.StopAiming();
