@@ -1,6 +1,5 @@
 using System.Numerics;
 using Striker.Engine.Audio;
-using Striker.Engine.Core;
 
 namespace Striker.Game.Match;
 

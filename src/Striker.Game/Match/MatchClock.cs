@@ -1,4 +1,3 @@
-using Striker.Engine.Core;
 
 namespace Striker.Game.Match;
 

@@ -1,11 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
-using Striker.Engine.Mathematics;
-using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
-using Striker.Game.Contest;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;

@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Xml;
-using Striker.Engine.Animation;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
