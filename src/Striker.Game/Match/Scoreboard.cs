@@ -1,3 +1,5 @@
+using Striker.Game.Match.Modes;
+
 namespace Striker.Game.Match;
 
 /// <summary>The match's score and lives, and the score that passes a target level.</summary>
@@ -27,6 +29,13 @@ public sealed class Scoreboard
     {
         Lives = Math.Max(0, Lives - 1);
         Score = MathF.Max(0f, Score - 50f);
+    }
+
+    /// <summary>A goal: the score the mode gives for it (with the fire or without); returns the popup's caption.</summary>
+    public int Goal(IMatchMode mode, bool fire)
+    {
+        Score = mode.ScoreAfterGoal(Score, fire, out int popup);
+        return popup;
     }
 
     /// <summary>Takes a life; returns how many are left.</summary>

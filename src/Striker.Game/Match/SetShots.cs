@@ -104,12 +104,12 @@ public sealed class SetShots
     /// lane, the camera to his right, a wall and a new keeper; the streak of goals goes on or ends.</summary>
     public void PlaceFreeKick()
     {
-        run.Distance = 35f + host.Random.Range(0f, 45f);
+        run.PlaceAt(35f + host.Random.Range(0f, 45f));
         camera.PlaceStadiumNow();
         run.PlaceInLane(host.Random.Range(-8, 7));
         camera.PlaceAt(FreekickCamera);
 
-        shot.Kicked = false;
+        shot.Unkick();
         BuildWall();
         clock.Restart();
         AtSetShot = true;
@@ -126,8 +126,8 @@ public sealed class SetShots
         goalText?.GameObject.SetActive(false);
 
         Streak = shot.State == GoalState.Goal ? Streak + 1 : 0;
-        shot.State = GoalState.NoShot;
-        run.HasFire = Streak > 1;
+        shot.NextAttempt(countTargetsAgain: false);
+        run.CarryFire(Streak > 1);
         whistled = false;
     }
 
@@ -140,7 +140,7 @@ public sealed class SetShots
         if (LastLayout < FirstArcLayout || !standing)
         {
             float from = e >= FirstArcLayout && !standing ? 27f : 55f;
-            run.Distance = host.Random.Range(0f, 15f) + from;
+            run.PlaceAt(host.Random.Range(0f, 15f) + from);
             camera.PlaceStadiumNow();
             run.PlaceInLane(host.Random.Range(-8, 7));
             var striker = run.Model;
@@ -153,15 +153,14 @@ public sealed class SetShots
         }
         camera.PlaceAt(TargetCamera);
 
-        shot.Kicked = false;
+        shot.Unkick();
         AtSetShot = true;
         camera.StopSpeeding();
         shot.StopAiming();
 
         Streak = shot.State == GoalState.Goal ? Streak + 1 : 0;
-        run.HasFire = Streak > 1;
-        shot.State = GoalState.NoShot;
-        shot.TargetsHit = 0;
+        run.CarryFire(Streak > 1);
+        shot.NextAttempt(countTargetsAgain: true);
         whistled = false;
 
         bool hadKeeper = keeping.Present;
@@ -393,7 +392,7 @@ public sealed class SetShots
         if (scoreboard.Score >= scoreboard.TargetScore && !LevelPassed)
         {
             LevelPassed = true;
-            shot.State = GoalState.MatchOver;
+            shot.EndWithLevel();
             int last = host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
             levelPassed(Math.Min(71, Level + 1));
             host.Settings.SetInt(SettingsKeys.LastLevel, Math.Max(last, Level));

@@ -403,6 +403,19 @@ public sealed class Shot : IShotReport
         audio.Play(MatchSound.Kick);
     }
 
+    /// <summary>A new placement: the ball is no longer kicked (the outcome is cleared by <see cref="NextAttempt"/>).</summary>
+    public void Unkick() => Kicked = false;
+
+    /// <summary>The next attempt's outcome is open again; in the target mode no target is hit yet.</summary>
+    public void NextAttempt(bool countTargetsAgain)
+    {
+        State = GoalState.NoShot;
+        if (countTargetsAgain) TargetsHit = 0;
+    }
+
+    /// <summary>The level is passed: the attempt ends the match.</summary>
+    public void EndWithLevel() => State = GoalState.MatchOver;
+
     /// <summary>The ball is taken back from its flight (it is at the striker's feet again).</summary>
     public void EndFlight() => Flight = null;
 
@@ -475,7 +488,7 @@ public sealed class Shot : IShotReport
         GoalAt = host.Time.Time;
         goalText?.GameObject.SetActive(true);
 
-        scoreboard.Score = mode.ScoreAfterGoal(scoreboard.Score, run.HasFire, out int type);
+        int type = scoreboard.Goal(mode, run.HasFire);
         if (cameraTransform != null)
         {
             var popup = hud.Popup(cameraTransform.Position + new Vector3(0f, 0f, 2f), type);

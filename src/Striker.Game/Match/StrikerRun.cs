@@ -571,6 +571,15 @@ public sealed class StrikerRun
     /// <summary>Fouls and bonuses wait 6 units beyond this moment.</summary>
     public void MarkDrop() => DropOn = Distance;
 
+    /// <summary>A placement so far down the pitch (0 as a run opens).</summary>
+    public void PlaceAt(float distance) => Distance = distance;
+
+    /// <summary>The fire comes with a streak of good set shots.</summary>
+    public void CarryFire(bool fire) => HasFire = fire;
+
+    /// <summary>The queued move is dropped (a pause, the menu, a new start).</summary>
+    public void DropNextMove() => NextMove = null;
+
     /// <summary>A set shot's placement: the striker in this lane, at once.</summary>
     public void PlaceInLane(int lane)
     {

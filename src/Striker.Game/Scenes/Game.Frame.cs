@@ -125,7 +125,7 @@ public sealed partial class Game
                     }
                     escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
-                Run.NextMove = null;
+                Run.DropNextMove();
                 break;
             case MatchNames.HelpTag:
             {
@@ -147,7 +147,7 @@ public sealed partial class Game
             case MatchNames.RestoreTag:
                 Restarting = true;
                 Time.TimeScale = 1f;
-                Run.NextMove = null;
+                Run.DropNextMove();
                 HidePanels();
                 LoadNewLevel("Game", 0.2f);
                 break;
@@ -159,7 +159,7 @@ public sealed partial class Game
     {
         Restarting = false;
         Time.TimeScale = 1f;
-        Run.NextMove = null;
+        Run.DropNextMove();
         Host.Screen.RequestOrientation(Striker.Engine.Core.ScreenOrientation.Portrait);
         HidePanels();
         LoadNewLevel("Menu", 0.2f);

@@ -267,7 +267,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             Run.Animator?.SetBool("freekick", false);
             Defenders.Held = false;
             Sounds.Play(MatchSound.Whistle);
-            Run.NextMove = null;
+            Run.DropNextMove();
         }
         escapeAction = MatchNames.PauseTag;
     }
@@ -278,7 +278,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Lobby.Show(false);
         if (GameOver)
         {
-            Shot.State = GoalState.NoShot;
+            Shot.NextAttempt(countTargetsAgain: false);
             Hud.ShowCountdown(true);
             Clock.CountingDown = true;
             Clock.Restart();
@@ -368,7 +368,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     void IMatchControl.SpawnOpeningDefenders()
     {
-        Run.Distance = 0f;
+        Run.PlaceAt(0f);
         Defenders.SpawnOpening();
     }
 
