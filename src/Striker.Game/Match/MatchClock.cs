@@ -42,6 +42,13 @@ public sealed class MatchClock
     /// <summary>The clock (and the countdown, or the wait before a set shot) starts now.</summary>
     public void Restart() => StartedAt = host.Time.Time;
 
+    /// <summary>The start countdown begins again now (the contest's game joined from its lobby).</summary>
+    public void StartCountdown()
+    {
+        CountingDown = true;
+        Restart();
+    }
+
     /// <summary>The countdown is over.</summary>
     public void EndCountdown() => CountingDown = false;
 

@@ -280,8 +280,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         {
             Shot.NextAttempt(countTargetsAgain: false);
             Hud.ShowCountdown(true);
-            Clock.CountingDown = true;
-            Clock.Restart();
+            Clock.StartCountdown();
             GameOver = false;
             endTask = PrepareTask(End.CloseMatch());
             Defenders.SpawnOpening();
