@@ -134,6 +134,13 @@ public sealed class Defenders
         retired.Add(defender);
     }
 
+    /// <summary>Play stops for the defenders (no new ones, the striker's moves wait); the ones on the pitch are
+    /// told by <see cref="Hold"/> or a wall.</summary>
+    public void StopPlay() => Held = true;
+
+    /// <summary>Play starts for the defenders (the run begins).</summary>
+    public void StartPlay() => Held = false;
+
     /// <summary>Holds every defender in place (true) or lets them go (false); letting go of defenders that are
     /// not held does nothing.</summary>
     public void Hold(bool hold)

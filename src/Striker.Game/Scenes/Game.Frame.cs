@@ -198,7 +198,7 @@ public sealed partial class Game
     {
         if (!Shot.State.IsDecided() || GameOver) return;
         GameOver = true;
-        Defenders.Held = true;
+        Defenders.StopPlay();
         Camera.StopSpeeding();
         SetShots.Stand();
         Run.MarkDrop();
@@ -252,7 +252,7 @@ public sealed partial class Game
         if (!Run.TryFoul(obj)) return;
         // The shot is off: no aiming (nor its hint) from the ground.
         Shot.StopAiming();
-        Defenders.Held = true;
+        Defenders.StopPlay();
 
         if (mode.FoulGivesFreeKick(this))
         {

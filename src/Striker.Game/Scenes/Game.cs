@@ -259,13 +259,13 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (mode.IsSetShot)
         {
             SetShots.Await();
-            Defenders.Held = true;
+            Defenders.StopPlay();
         }
         else
         {
             Run.Animator?.SetBool("over", false);
             Run.Animator?.SetBool("freekick", false);
-            Defenders.Held = false;
+            Defenders.StartPlay();
             Sounds.Play(MatchSound.Whistle);
             Run.DropNextMove();
         }
@@ -388,7 +388,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     {
         Lobby.SetPlayTimeFromSchedule();
         Clock.EndCountdown();
-        Defenders.Held = true;
+        Defenders.StopPlay();
         GameOver = true;
         if (autoStart) StartMultiplayGame();
         else Lobby.Show(true);
