@@ -122,7 +122,7 @@ public sealed class MatchEnd
         else
         {
             FillResult(newBest);
-            ShowMenuBack(true);
+            ShowPanel(true);
             showAdIcon();
         }
     }
@@ -236,7 +236,7 @@ public sealed class MatchEnd
     }
 
     /// <summary>The pause and end panel in one of its two faces: paused (a Resume button) or over (the result).</summary>
-    public void ShowMenuBack(bool over)
+    public void ShowPanel(bool over)
     {
         if (menuBack == null) return;
         SetPanel(menuBack.Find(MatchNames.ResumeName), !over);

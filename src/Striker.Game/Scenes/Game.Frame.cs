@@ -46,7 +46,7 @@ public sealed partial class Game
         }
 
         // After the clock: running out of time or lives decides the attempt in the same frame.
-        EndOfMatch();
+        EndOfAttempt();
         if (Clock.CountingDown) CountDown();
         if (Lobby.Scores != null) Lobby.FillScores();
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
@@ -120,7 +120,7 @@ public sealed partial class Game
                     }
                     else
                     {
-                        End.ShowMenuBack(false);
+                        End.ShowPanel(false);
                         Time.TimeScale = 0f;
                     }
                     escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
@@ -194,7 +194,7 @@ public sealed partial class Game
 
     /// <summary>A decided outcome ends the attempt, once: a set shot goes on to the next placement while lives or
     /// time last, anything else ends the match.</summary>
-    private void EndOfMatch()
+    private void EndOfAttempt()
     {
         if (!Shot.State.IsDecided() || GameOver) return;
         GameOver = true;

@@ -295,7 +295,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (GameOver || mode.IsContest) return;
         if (paused)
         {
-            End.ShowMenuBack(false);
+            End.ShowPanel(false);
             Time.TimeScale = 0f;
             escapeAction = MatchNames.BackTag;
         }
