@@ -6,8 +6,8 @@ using Striker.Engine.Rendering;
 namespace Striker.Game.Match;
 
 /// <summary>
-/// The kicked ball's flight: curls the ball with the after-touch the match writes, predicts where it reaches the
-/// keeper's catch zone early enough for him to dive, and turns every contact into an outcome of the match. It
+/// The kicked ball's flight: curls the ball with the after-touch the shot writes, predicts where it reaches the
+/// keeper's catch zone early enough for him to dive, and turns every contact into an outcome of the shot. It
 /// lives for one shot only: it ends when the ball stops short, leaves play, is caught, or after 3 s, and its end
 /// records a miss unless something better was recorded first.
 /// </summary>
@@ -32,7 +32,7 @@ public sealed class Ball : Behaviour
     private static readonly Vector3 CanSpin = new(8f, 2f, 3f);
     private static readonly Vector2 HitPicture = new(MatchNames.TargetHitOffset, 0f);
 
-    /// <summary>Sideways push of the curl, set by the match while the finger slides after the kick.</summary>
+    /// <summary>Sideways push of the curl, set by the shot while the finger slides after the kick.</summary>
     public float Curl;
     /// <summary>The goal's trigger object under the stadium.</summary>
     public Transform? GoalTransform;
@@ -46,7 +46,7 @@ public sealed class Ball : Behaviour
     private TrailRenderer? tr;
     private RaycastHit hit;
 
-    /// <summary>Where this shot's contacts and its end are told: the match that kicked it.</summary>
+    /// <summary>Where this shot's contacts and its end are told: the shot that kicked it.</summary>
     public void ReportTo(IShotReport match) => game = match;
 
     protected override void Awake()

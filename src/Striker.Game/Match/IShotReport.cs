@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Striker.Game.Match;
 
-/// <summary>What a kicked ball tells the match about its flight. The match hands itself to the ball at the
-/// kick; the first outcome of a shot wins, which is the match's business.</summary>
+/// <summary>What a kicked ball tells the shot about its flight. The shot hands itself to the ball at the kick;
+/// the first outcome of a shot wins, which is the shot's business.</summary>
 public interface IShotReport
 {
     /// <summary>The ball will reach the keeper's catch zone at <paramref name="target"/>, from the goal's middle.</summary>
