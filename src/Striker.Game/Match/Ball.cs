@@ -41,13 +41,13 @@ public sealed class Ball : Behaviour
     public bool KeeperTriggered;
 
     private Rigidbody? rigid;
-    private IShotReport? game;
+    private IShotReport? report;
     private Transform? t;
     private TrailRenderer? tr;
     private RaycastHit hit;
 
     /// <summary>Where this shot's contacts and its end are told: the shot that kicked it.</summary>
-    public void ReportTo(IShotReport match) => game = match;
+    public void ReportTo(IShotReport shot) => report = shot;
 
     protected override void Awake()
     {
@@ -78,7 +78,7 @@ public sealed class Ball : Behaviour
         if (!KeeperTriggered && goal != null && Predict(p, v, goal.Position, out var catchPoint))
         {
             KeeperTriggered = true;
-            game?.TriggerKeeper(catchPoint - goal.Position);
+            report?.TriggerKeeper(catchPoint - goal.Position);
         }
     }
 
@@ -137,16 +137,16 @@ public sealed class Ball : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        game?.BallHit();
+        report?.BallHit();
         var tag = collision.GameObject.Tag;
         if (tag == MatchNames.BarTag || tag == MatchNames.StadiumTag)
         {
-            game?.VeryClose();
+            report?.VeryClose();
         }
         else if (tag == MatchNames.KeeperTag)
         {
-            game?.TouchedKeeper();
-            game?.VeryClose();
+            report?.TouchedKeeper();
+            report?.VeryClose();
             KeeperTriggered = true;
             ShowTrail(false);
         }
@@ -157,19 +157,19 @@ public sealed class Ball : Behaviour
         var tag = other.GameObject.Tag;
         if (tag == MatchNames.KeepHandTag)
         {
-            game?.BallKept();
+            report?.BallKept();
             KeeperTriggered = true;
             ShowTrail(false);
         }
         else if (tag == MatchNames.GoalTag)
         {
-            game?.Goal();
+            report?.Goal();
             KeeperTriggered = true;
             ShowTrail(false);
         }
         else if (tag == MatchNames.CloseTag)
         {
-            game?.VeryClose();
+            report?.VeryClose();
             KeeperTriggered = true;
         }
         else if (tag == MatchNames.HitTargetTag)
@@ -198,7 +198,7 @@ public sealed class Ball : Behaviour
         if (stand != null) stand.Enabled = false;
         zone.SetParent(null, true);
         Host.Destroy(zone.GameObject, 2f);
-        game?.TargetHit();
+        report?.TargetHit();
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -214,7 +214,7 @@ public sealed class Ball : Behaviour
 
     protected override void OnDestroy()
     {
-        game?.Missed();
+        report?.Missed();
         ShowTrail(false);
     }
 

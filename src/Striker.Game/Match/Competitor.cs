@@ -147,7 +147,7 @@ public sealed class Competitor : Behaviour
     }
 
     /// <summary>Sends him to a spot in the free-kick wall.</summary>
-    public void Barage(Vector3 aim)
+    public void JoinWall(Vector3 aim)
     {
         Bind();
         Challenge = ToWall;
@@ -175,7 +175,7 @@ public sealed class Competitor : Behaviour
 
     /// <summary>Holds him in an idle pose (far ones only) or lets him go again; <paramref name="index"/> is his
     /// place among the container's children, so neighbours take different poses.</summary>
-    public void HoldResume(bool hold, int index)
+    public void HoldOrResume(bool hold, int index)
     {
         Bind();
         if (hold == Held) return;

@@ -149,7 +149,7 @@ public sealed class Defenders
         Held = hold;
         if (Line == null) return;
         for (int i = 0; i < Line.ChildCount; i++)
-            Line.GetChild(i).GetComponent<Competitor>()?.HoldResume(hold, i);
+            Line.GetChild(i).GetComponent<Competitor>()?.HoldOrResume(hold, i);
     }
 
     /// <summary>
@@ -171,14 +171,14 @@ public sealed class Defenders
                 if (child.Position.Z <= 10f) continue;
                 var comp = child.GetComponent<Competitor>();
                 if (comp == null) continue;
-                comp.Barage(WallSpot(striker, a, i));
+                comp.JoinWall(WallSpot(striker, a, i));
                 i++;
             }
         }
         while (i <= 2)
         {
             var go = Spawn(MathF.Max(0f, 45f - field.RunDistance));
-            go?.GetComponent<Competitor>()?.Barage(WallSpot(striker, a, i));
+            go?.GetComponent<Competitor>()?.JoinWall(WallSpot(striker, a, i));
             i++;
         }
         if (fromBunch && Line != null)

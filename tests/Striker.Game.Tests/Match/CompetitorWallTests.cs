@@ -181,7 +181,7 @@ public sealed class CompetitorWallTests
             c.Transform.Position = new Vector3(0f, 0f, 6f);
             c.Challenge = Competitor.InWall;
             c.Held = true;
-            c.HoldResume(false, 0);
+            c.HoldOrResume(false, 0);
             Assert.False(a.GetBool("blockright"));
             if (a.GetBool("blockleft")) blocks++;
         }
