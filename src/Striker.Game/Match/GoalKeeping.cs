@@ -77,12 +77,12 @@ public sealed class GoalKeeping
     /// (1.8 on the keeper's right, world -x; 1.6 on his left), otherwise a dive to that side; in the middle a
     /// low catch below 1 and a high save above.
     /// </summary>
-    public static string SaveFor(Vector3 target)
+    public static KeeperAction SaveFor(Vector3 target)
     {
         float x = target.X, y = target.Y;
-        if (x < -KeeperCentre) return y >= 1.8f && x >= -KeeperReach ? "catchhigh" : "catchright";
-        if (x > KeeperCentre) return y >= 1.6f && x <= KeeperReach ? "catchhigh" : "catchleft";
-        return y < 1f ? "catch" : "catchhigh";
+        if (x < -KeeperCentre) return y >= 1.8f && x >= -KeeperReach ? KeeperAction.CatchHigh : KeeperAction.CatchRight;
+        if (x > KeeperCentre) return y >= 1.6f && x <= KeeperReach ? KeeperAction.CatchHigh : KeeperAction.CatchLeft;
+        return y < 1f ? KeeperAction.Catch : KeeperAction.CatchHigh;
     }
 
     /// <summary>The ball is in his hands: it goes with his left hand and he holds on to it.</summary>
@@ -110,7 +110,7 @@ public sealed class GoalKeeping
     /// <summary>He directs the free-kick wall.</summary>
     public void OrganiseWall()
     {
-        if (Present) Keeper!.Execute("direct", Vector3.Zero);
+        if (Present) Keeper!.Execute(KeeperAction.Direct, Vector3.Zero);
     }
 
     /// <summary>Gives the named renderers under a character a kit texture.</summary>

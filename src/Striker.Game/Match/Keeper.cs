@@ -69,9 +69,8 @@ public sealed class Keeper : Behaviour
         }
     }
 
-    /// <summary>Starts an action by its bool name ("catch", "catchhigh", "catchleft", "catchright",
-    /// "direct"): whatever he is doing runs out first.</summary>
-    public void Execute(string action, Vector3 target)
+    /// <summary>Starts an action (a save, or directing the wall): whatever he is doing runs out first.</summary>
+    public void Execute(KeeperAction action, Vector3 target)
     {
         Bind();
         var a = Animator;
@@ -84,12 +83,12 @@ public sealed class Keeper : Behaviour
             // the line in one frame.
             a.ApplyRootMotion = false;
             a.Update(st.Length * (1.99f - f));
-            a.SetBool(action, true);
+            a.SetBool(action.Parameter(), true);
             // The dives carry his hips some 1.4 units sideways. Taken as root motion that travel moves the
             // keeper himself, so he gets up where he came down instead of sliding back along the line when
             // the dive blends into his rest; his reach during the dive is the same either way. At rest and in
             // the other saves he stays exactly where the match put him.
-            a.ApplyRootMotion = IsDive(action);
+            a.ApplyRootMotion = action.IsDive();
         }
         Multiplier = Host.Random.Range(0.023f, 0.032f);
         CatchTarget = target;
@@ -101,7 +100,7 @@ public sealed class Keeper : Behaviour
     {
         Bind();
         if (Animator == null || StateIds == null) return;
-        if (Animator.GetCurrentState(0).FullPathHash == StateIds.KeeperIdle) Execute("catch", Vector3.Zero);
+        if (Animator.GetCurrentState(0).FullPathHash == StateIds.KeeperIdle) Execute(KeeperAction.Catch, Vector3.Zero);
     }
 
     /// <summary>Share of a step that took the state's normalized time from <paramref name="from"/> to
@@ -112,8 +111,6 @@ public sealed class Keeper : Behaviour
         if (!(to > from)) return to < window ? 1f : 0f;
         return Math.Clamp((MathF.Min(to, window) - from) / (to - from), 0f, 1f);
     }
-
-    private static bool IsDive(string action) => action is "catchleft" or "catchright";
 
     /// <summary>The bool that starts the save state <paramref name="h"/>, or null for any other state.</summary>
     private static string? SaveBool(int h, PlayerHashIds ids) =>

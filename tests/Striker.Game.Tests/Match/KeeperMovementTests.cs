@@ -22,7 +22,7 @@ public sealed class KeeperMovementTests
         using var w = KeeperSaveTests.InFlight();
         var keeper = w.Game.Keeping.Keeper!;
         KeeperSaveTests.BallAt(w, ball);
-        keeper.Execute(action, target);
+        keeper.Execute(KeeperActions.FromParameter(action)!.Value, target);
         var track = new Track([], [], [], []);
         int frames = (int)(seconds * StepsPerSecond);
         for (int i = 0; i < frames; i++)
@@ -150,10 +150,10 @@ public sealed class KeeperMovementTests
         var keeper = w.Game.Keeping.Keeper!;
         var target = new Vector3(2.5f * side, 0.8f, -1.7f);
         KeeperSaveTests.BallAt(w, target);
-        keeper.Execute(side > 0f ? "catchleft" : "catchright", target);
+        keeper.Execute(side > 0f ? KeeperAction.CatchLeft : KeeperAction.CatchRight, target);
         w.World.Step(15);
         float before = keeper.Transform.Position.X;
-        keeper.Execute("catch", Vector3.Zero);
+        keeper.Execute(KeeperAction.Catch, Vector3.Zero);
         float jump = MathF.Abs(keeper.Transform.Position.X - before);
         Assert.True(jump < 0.1f, $"the forced end of the dive moved him {jump:F2}");
     }

@@ -80,7 +80,7 @@ public sealed class KeeperSaveTests
         w.World.Step(10);
         Assert.Equal(AnimationHash.Of("Base.jumpcatchRight"), a.GetCurrentState(0).FullPathHash);
 
-        keeper.Execute("catchhigh", new Vector3(0f, 2f, 0f));
+        keeper.Execute(KeeperAction.CatchHigh, new Vector3(0f, 2f, 0f));
         // The dive has run out and the controller is back at rest; only the new bool is set.
         Assert.Equal(AnimationHash.Of("Base.keeperidle"), a.GetCurrentState(0).FullPathHash);
         foreach (var b in Actions) Assert.Equal(b == "catchhigh", a.GetBool(b));
