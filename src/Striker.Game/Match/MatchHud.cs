@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Match.Modes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Match;
@@ -98,6 +99,39 @@ public sealed class MatchHud
         float frac = time - MathF.Floor(time);
         SetCell(times[3], !held && frac < 0.5f ? BlankCell : ColonCell);
         SetCell(times[4], total < 15 && frac > 0.5f ? BlankCell : WarningCell);
+    }
+
+    /// <summary>The lives and the clock as the mode shows them. True when what they show has run out: no lives
+    /// left (outside a set shot's placement), or no time. The clock reads the contest's play time left when the
+    /// mode is played on the schedule (<paramref name="contestLeft"/>), otherwise the match clock: full before
+    /// the start, still once the match is over.</summary>
+    public bool ShowPlayLeft(IMatchMode mode, int lives, bool atSetShot, MatchClock clock, TimeSpan contestLeft, bool held, float time)
+    {
+        bool ranOut = false;
+        if (mode.ShowsLives)
+        {
+            ShowLives(lives, mode.ShowsLifeIcon);
+            if (!atSetShot && lives <= 0) ranOut = true;
+        }
+        if (!mode.ShowsClock) return ranOut;
+
+        int minutes, seconds;
+        double total;
+        if (mode.IsContest)
+        {
+            minutes = contestLeft.Minutes;
+            seconds = contestLeft.Seconds;
+            total = contestLeft.TotalSeconds;
+        }
+        else
+        {
+            int whole = (int)(clock.Length - clock.Elapsed());
+            minutes = whole / 60;
+            seconds = whole % 60;
+            total = whole;
+        }
+        ShowClock(minutes, seconds, total, held, time);
+        return ranOut || total <= 0;
     }
 
     public void ShowCountdown(bool shown) => Countdown?.GameObject.SetActive(shown);

@@ -278,34 +278,8 @@ public sealed partial class Game
             if ((GameOver || Time.TimeScale == 0f) && !autoStart) Lobby.Draw(Shot.Kicked, EverStarted, ref nextClockRedraw);
         }
 
-        if (mode.ShowsLives)
-        {
-            Hud.ShowLives(Scoreboard.Lives, mode.ShowsLifeIcon);
-            if (!SetShots.AtSetShot && Scoreboard.Lives <= 0) Shot.CallOff();
-        }
-
-        if (mode.ShowsClock)
-        {
-            int minutes, seconds;
-            double total;
-            if (mode.IsContest)
-            {
-                var left = Lobby.PlayTimeLeft();
-                minutes = left.Minutes;
-                seconds = left.Seconds;
-                total = left.TotalSeconds;
-            }
-            else
-            {
-                // Full before the start, still once the match is over.
-                int whole = (int)(Clock.Length - Clock.Elapsed());
-                minutes = whole / 60;
-                seconds = whole % 60;
-                total = whole;
-            }
-            Hud.ShowClock(minutes, seconds, total, Defenders.Held, Time.Time);
-            if (total <= 0) Shot.CallOff();
-        }
+        var contestLeft = mode.IsContest && mode.ShowsClock ? Lobby.PlayTimeLeft() : TimeSpan.Zero;
+        if (Hud.ShowPlayLeft(mode, Scoreboard.Lives, SetShots.AtSetShot, Clock, contestLeft, Defenders.Held, Time.Time)) Shot.CallOff();
     }
 
     /// <summary>The start countdown, then the match starts.</summary>
