@@ -113,6 +113,12 @@ public sealed class GoalKeeping
         if (Present) Keeper!.Execute(KeeperAction.Direct, Vector3.Zero);
     }
 
+    /// <summary>The stadium's own keeper wears <paramref name="kit"/>.</summary>
+    public void DressStadiumKeeper(Texture2D kit)
+    {
+        if (stadium?.Find(MatchNames.KeeperName) is { } k) Dress(k, kitRenderers, kit);
+    }
+
     /// <summary>Gives the named renderers under a character a kit texture.</summary>
     public static void Dress(Transform root, IReadOnlyList<string> names, Texture2D texture)
     {

@@ -3,6 +3,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 
 namespace Striker.Game.Match;
@@ -38,6 +39,32 @@ public sealed class MatchCamera
         this.ballShadow = ballShadow;
         this.grass = grass;
         this.line = line;
+    }
+
+    private static readonly string[] StadiumTextures =
+    [
+        "", MatchResources.StadiumTexturePrefix + "1", MatchResources.StadiumTexturePrefix + "2",
+        MatchResources.StadiumTexturePrefix + "3", MatchResources.StadiumTexturePrefix + "4",
+    ];
+
+    /// <summary>The stands of stadium <paramref name="code"/> (1 to 4; the spotlights' flares are off in 2 and 3),
+    /// the fog (0 to 100: the view ends at 70 units, further the more fog) and the rain (none for 0).</summary>
+    public void DressScenery(int code, int rainFlag, float fog)
+    {
+        if (stadium != null)
+        {
+            var tribunes = stadium.Find("Tribunes")?.GetComponent<MeshRenderer>();
+            var crowd = host.Resources.Get<Texture2D>(StadiumTextures[code]);
+            if (tribunes != null && crowd != null) tribunes.Material.MainTexture = crowd;
+            if (code is 2 or 3)
+            {
+                stadium.Find("Spotlight1/Flare")?.GameObject.SetActive(false);
+                stadium.Find("Spotlight2/Flare")?.GameObject.SetActive(false);
+            }
+        }
+        float end = fog * 0.125f;
+        host.Rendering.Settings.FogEnd = end * end + 70f;
+        if (rainFlag == 0) rain?.GameObject.SetActive(false);
     }
 
     /// <summary>The run is sped up toward the goal: the view widens, the shoot button is offered.</summary>

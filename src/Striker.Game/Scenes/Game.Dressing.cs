@@ -4,7 +4,6 @@ using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Content;
 using Striker.Game.Contest;
-using Striker.Game.Match;
 using Striker.Game.Net;
 using Striker.Game.Settings;
 
@@ -20,12 +19,6 @@ public sealed partial class Game
     /// <summary>The stadium code and rain flag this match was dressed with (the fog is read back from the renderer).</summary>
     private int themeStadium;
     private int themeRain;
-
-    private static readonly string[] StadiumTextures =
-    [
-        "", MatchResources.StadiumTexturePrefix + "1", MatchResources.StadiumTexturePrefix + "2",
-        MatchResources.StadiumTexturePrefix + "3", MatchResources.StadiumTexturePrefix + "4",
-    ];
 
     /// <summary>Dresses both sides from their packs and picks the stands, rain and fog (the schedule's in a
     /// multiplayer match), then starts the music.</summary>
@@ -47,8 +40,7 @@ public sealed partial class Game
         {
             DefenderKit = Kit(storePath + "p" + theirs + "/c.dat");
             KeeperKit = Kit(storePath + "p" + theirs + "/k.dat");
-            if (KeeperKit != null && Stadium?.Find(MatchNames.KeeperName) is { } k)
-                GoalKeeping.Dress(k, MatchCharacters.KeeperRendererNames, KeeperKit);
+            if (KeeperKit != null) Keeping.DressStadiumKeeper(KeeperKit);
         }
 
         Defenders.Dress(DefenderKit);
@@ -74,20 +66,7 @@ public sealed partial class Game
         themeStadium = code;
         themeRain = rain;
 
-        if (Stadium != null)
-        {
-            var tribunes = Stadium.Find("Tribunes")?.GetComponent<MeshRenderer>();
-            var crowd = Host.Resources.Get<Texture2D>(StadiumTextures[code]);
-            if (tribunes != null && crowd != null) tribunes.Material.MainTexture = crowd;
-            if (code is 2 or 3)
-            {
-                Stadium.Find("Spotlight1/Flare")?.GameObject.SetActive(false);
-                Stadium.Find("Spotlight2/Flare")?.GameObject.SetActive(false);
-            }
-        }
-        float end = fog * 0.125f;
-        Host.Rendering.Settings.FogEnd = end * end + 70f;
-        if (rain == 0) RainEffect?.GameObject.SetActive(false);
+        Camera.DressScenery(code, rain, fog);
         Host.Probes.Register("dressing", static () => (me as Game)?.ThemeProbe());
     }
 
