@@ -25,6 +25,10 @@ public sealed class RedisResultStore : IResultStore
             AsyncTimeout = 5000,
             // While Redis is away requests fail at once (503) instead of queueing behind a reconnect.
             BacklogPolicy = BacklogPolicy.FailFast,
+            // Replies complete on the shared thread pool rather than the client's own few threads: under a
+            // burst of results those threads, not Redis, were what bounded the rate (about 97,000 against
+            // 150,000 a second on 64 connections).
+            SocketManager = SocketManager.ThreadPool,
         };
         redis = ConnectionMultiplexer.Connect(options);
         Endpoint = host + ":" + port;
