@@ -1,10 +1,8 @@
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.StaticFiles;
-using Microsoft.Extensions.FileProviders;
 using Striker.Server.Contest;
 using Striker.Server.Hosting;
 using Striker.Server.Promo;
-using Striker.Server.Protocol;
+using Striker.Server.Endpoints;
 using Striker.Server.Storage;
 
 namespace Striker.Server;
@@ -108,24 +106,9 @@ public static class Program
         if (options.RateLimit > 0) app.UseRateLimiter();
 
         string content = Path.GetFullPath(options.ContentDir);
-        if (Directory.Exists(content))
-        {
-            app.UseStaticFiles(new StaticFileOptions
-            {
-                RequestPath = "/repo",
-                FileProvider = new ContainedFileProvider(content),
-                ContentTypeProvider = new FileExtensionContentTypeProvider(),
-                // Packs change rarely: caches keep them an hour and then revalidate with the ETag.
-                OnPrepareResponse = ctx => ctx.Context.Response.Headers.CacheControl = "public, max-age=3600",
-            });
-        }
-        else
-        {
-            app.Logger.LogWarning("content folder {Folder} does not exist: /repo/ serves nothing", content);
-        }
-
-        app.MapGet("/Default.aspx", ServeGame);
-        app.MapGet("/health", ServeHealth);
+        app.MapContent(content);
+        app.MapGameService();
+        app.MapHealth();
         var problems = new List<string>();
         var promo = PromoCatalogue.Load(options.ResolvedPromoDir, problems);
         foreach (string problem in problems) app.Logger.LogWarning("promotion catalogue: {Problem}", problem);
@@ -134,43 +117,6 @@ public static class Program
             app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}, at most {Connections} connections",
                 clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls), maxConnections));
         return app;
-    }
-
-    private static async Task<IResult> ServeGame(HttpContext http, ContestService contest, CodecCache codec, ILoggerFactory logs)
-    {
-        var h = http.Request.Query["h"];
-        try
-        {
-            if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
-            var message = codec.Read(h[0]!);
-            var reply = await contest.AnswerAsync(message, http.RequestAborted);
-            return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText);
-        }
-        catch (BadRequestException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
-        }
-        catch (ResultRefusedException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a result: {Reason}", e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: e.Status);
-        }
-        catch (StoreUnavailableException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogWarning(e.InnerException, "{Reason}", e.Message);
-            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
-
-    private static async Task<IResult> ServeHealth(ContestService contest, HttpContext http)
-    {
-        bool up = await contest.Store.PingAsync(http.RequestAborted);
-        // A store can answer reads and still refuse every result (a full disk): that is no healthy server.
-        bool writes = contest.Store.WriteFailure == null;
-        var report = new HealthReport(!up ? "store unavailable" : writes ? "ok" : "store refuses writes", contest.Store.Kind,
-            contest.Clock.CycleSeconds, contest.Clock.CycleAt(contest.Clock.Now));
-        return Results.Json(report, HealthJson.Default.HealthReport, statusCode: up && writes ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
     }
 
     private static void AddRateLimiter(IServiceCollection services, int perSecond)

@@ -1,10 +1,9 @@
 using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Headless;
-using Striker.Game;
-using Striker.Game.Content;
+using Striker.Game.App;
 using Striker.Game.Scenes;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Playtest;
@@ -28,17 +27,18 @@ public sealed class Playtest : IDisposable
     private readonly ManualClock clock = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
     private readonly Person person;
     private readonly float frameTime;
+    private readonly GameSession session;
 
     public Playtest(int frameRate, int seed, float answerRange = Person.DefaultAnswerRange)
     {
         frameTime = 1f / frameRate;
         dataDir = Path.Combine(Path.GetTempPath(), "striker-playtest-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
-        ResetStatics();
         host = new HeadlessHost(new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = seed, Clock = clock, ErrorLog = TextWriter.Null });
         person = new Person(seed) { AnswerRange = answerRange };
         host.InputDriver = person;
-        GameContent.Register(host, AppOptions.Parse([]));
+        session = Striker.Game.App.Program.CreateSession(GameConfig.Build, AppOptions.Parse([]));
+        GameScenes.Register(host, session);
     }
 
     public int Errors => host.ErrorCount;
@@ -56,13 +56,12 @@ public sealed class Playtest : IDisposable
 
     private void PlayOne(GameModes mode, Tally tally)
     {
-        GameScene.distance = 0f;
-        gameMode = mode;
-        levelNo = 1;
+        session.Mode = mode;
+        session.Level = 1;
         person.NewMatch();
         host.Scenes.LoadScene("Game");
         Frame();
-        var game = (GameScene)me!;
+        var game = (GameScene)session.CurrentScene!;
         float start = host.Time.Time;
         bool reached = false;
         int lastState = 0;
@@ -73,7 +72,7 @@ public sealed class Playtest : IDisposable
         bool crossed = false;
         System.Numerics.Vector3 launchAt = default;
         float launchYaw = 0f;
-        int lastLevel = levelNo;
+        int lastLevel = session.Level;
         bool wallRunning = false;
 
         while (host.Time.Time - start < MatchLimit)
@@ -81,7 +80,7 @@ public sealed class Playtest : IDisposable
             float now = host.Time.Time;
             person.Think(game, now, frameTime);
             Frame();
-            if (me != game) break;
+            if (session.CurrentScene != game) break;
 
             if (game.ballT != null && game.ballT.LocalScale.X > 0f && !game.shooting) reached = true;
             bool down = game.StrikerState == "trip";
@@ -140,7 +139,7 @@ public sealed class Playtest : IDisposable
 
         tally.Matches++;
         if (reached) tally.Reached++;
-        if (mode == GameModes.TARGET && levelNo > lastLevel) tally.LevelsPassed++;
+        if (mode == GameModes.TARGET && session.Level > lastLevel) tally.LevelsPassed++;
         tally.AddScore(game.score);
         tally.Unseen += person.UnseenChallenges;
         tally.Answers += person.Answers;
@@ -154,11 +153,6 @@ public sealed class Playtest : IDisposable
     {
         host.RunFrame(frameTime);
         clock.Advance(TimeSpan.FromSeconds(frameTime));
-    }
-
-    private static void ResetStatics()
-    {
-        GameScene.distance = 0f;
     }
 
     public void Dispose()

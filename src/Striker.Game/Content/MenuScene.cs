@@ -4,7 +4,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
+using Striker.Game.Promo;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -24,10 +24,18 @@ internal static class MenuScene
     /// <summary>Width of the menu column: a portrait phone's screen.</summary>
     public const float ColumnWidth = 4.5f;
 
+    /// <summary>Side of the cross-promotion icon's frame, world units.</summary>
+    public const float AdIconSize = 0.66f;
+
     private const int Art = ContentLayers.Interface;
     private const int Buttons = Layers.Picking;
 
-    public static void Build(Host host)
+    /// <summary>What the menu's controller works with: the music, the multiplayer panel, the level panel and the
+    /// name field.</summary>
+    public sealed record Parts(AudioSource Music, GameObject MultiMode, GameObject Levels, TextField Name);
+
+    /// <summary>Builds the scene; the menu's controller is added after, by the caller, on an object of its own.</summary>
+    public static Parts Build(Host host, PromoService promo)
     {
         MenuStadium.Build(host);
         InterfaceCamera(host, "MenuCamera", 1f, Art);
@@ -45,7 +53,7 @@ internal static class MenuScene
         sound.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureScale = new Vector2(1f, 0.5f);
 
         // Another of our games, in the top-left corner under the name plate (placed by the menu's layout).
-        AdIconBuilder.Build(host, null, Buttons, new Vector3(0f, 0f, 0.9f), Menu.AdIconSize);
+        AdIconBuilder.Build(host, promo, null, Buttons, new Vector3(0f, 0f, 0.9f), AdIconSize);
 
         var multiMode = BuildMultiMode(host);
         var levels = BuildLevelPanel(host);
@@ -56,13 +64,7 @@ internal static class MenuScene
         music.Loop = true;
         music.Volume = 0.55f;
 
-        var menu = new GameObject(host, "Menu").AddComponent(new Menu
-        {
-            menuMusic = music,
-            multiMode = multiMode,
-            tournamentsInfo = levels,
-        });
-        field.EditEnded += _ => menu.UpdateName();
+        return new Parts(music, multiMode, levels, field);
     }
 
     private static void InterfaceCamera(Host host, string name, float depth, int layer)

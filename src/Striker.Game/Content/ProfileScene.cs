@@ -4,7 +4,6 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Characters;
-using Striker.Game.Scenes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -27,7 +26,15 @@ internal static class ProfileScene
     private const int Ui = ContentLayers.Interface;
     private const float ModelScale = 0.5f;
 
-    public static void Build(Host host)
+    /// <summary>The catalogue row's local height under the catalogue panel.</summary>
+    public const float RowY = -0.022f;
+
+    /// <summary>What the locker room's controller works with: the catalogue item's template, the catalogue
+    /// panel and the player's avatars.</summary>
+    public sealed record Parts(Template PackItem, Transform PackList, GameObject[] Avatars);
+
+    /// <summary>Builds the scene; the controller is added after, by the caller, on an object of its own.</summary>
+    public static Parts Build(Host host)
     {
         var settings = host.Rendering.Settings;
         settings.Fog = false;
@@ -68,7 +75,7 @@ internal static class ProfileScene
 
         var packList = PackList(host);
         var template = new Template("PackItem", PackItem);
-        new GameObject(host, "Profile").AddComponent(new Profile { packFab = template, packList = packList, me = avatars });
+        return new Parts(template, packList, avatars);
     }
 
     /// <summary>Seven cups on the shelf, hidden until won; a dim stand shows where each will go.</summary>
@@ -130,7 +137,7 @@ internal static class ProfileScene
         var caption = Label(host, "Caption", panel.Transform, "CHOOSE A PACK", 0.06f, new Color4(1f, 0.8f, 0.25f, 1f));
         caption.Transform.LocalPosition = new Vector3(0f, 0.17f, -0.01f);
         var themes = new GameObject(host, "Themes", panel.Transform) { Layer = Ui };
-        themes.Transform.LocalPosition = new Vector3(0f, Profile.RowY, 0f);
+        themes.Transform.LocalPosition = new Vector3(0f, RowY, 0f);
         var message = Label(host, "Message", panel.Transform, "", 0.06f, new Color4(1f, 0.55f, 0.45f, 1f));
         message.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.01f);
         message.GameObject.SetActive(false);

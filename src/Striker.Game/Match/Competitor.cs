@@ -135,7 +135,7 @@ public sealed class Competitor : Behaviour
         var random = Host.Random;
         intendedAction = random.Range(0, 2);
         var cell = Cells[intendedAction];
-        float d = Scenes.Game.distance;
+        float d = game?.distance ?? 0f;
         if (d > 50f)
         {
             int n = (int)MathF.Max(1f, 10f - d / 20f);

@@ -11,7 +11,7 @@ public sealed partial class Game
     /// <summary>Drawn over the panel and its buttons.</summary>
     private const int EndAdIconQueue = 220;
 
-    private Net.AdIcon? endAdIcon;
+    private Promo.AdIcon? endAdIcon;
 
     /// <summary>Made with the match and kept hidden, so the end of the match only has to show it: the end
     /// allocates nothing for it (its load, gate allowing, starts when it shows).</summary>
@@ -20,7 +20,7 @@ public sealed partial class Game
         if (menuBack == null) return;
         var icon = BuildEndAdIcon();
         icon.SetActive(false);
-        endAdIcon = icon.GetComponent<Net.AdIcon>();
+        endAdIcon = icon.GetComponent<Promo.AdIcon>();
         endAdIcon?.Prepare();
     }
 
@@ -41,7 +41,7 @@ public sealed partial class Game
 
     private Striker.Engine.Core.GameObject BuildEndAdIcon()
     {
-        var icon = AdIconBuilder.Build(Host, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
+        var icon = AdIconBuilder.Build(Host, Session.Promo, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
         // The panel is scaled unevenly; its items undo that so they keep their proportions.
         icon.Transform.LocalScale = new Vector3(0.5f, 5f, 1f);
         icon.Transform.LocalPosition = new Vector3(0.245f * 0.5f, 0.225f * 5f, -0.01f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 
 namespace Striker.Game.Scenes;
 

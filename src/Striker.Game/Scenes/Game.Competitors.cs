@@ -3,6 +3,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
+using Striker.Game.Session;
 
 namespace Striker.Game.Scenes;
 

@@ -4,9 +4,9 @@ using System.Numerics;
 using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
 using Striker.Game.Match;
-using Striker.Game.Net;
-using Striker.Game.Services;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -43,7 +43,7 @@ public sealed partial class Game
     /// bonus, record the best, then the end panel (or the lobby and the result in multiplayer).</summary>
     public IEnumerator ShowMenuDelayed()
     {
-        AdsManager.instance?.LoadInterstitial(false);
+        Session.Services.Ads?.LoadInterstitial(false);
         yield return goalState == GoalStates.Goal ? GoalEndWait : PlainEndWait;
 
         // Taken after the wait, so a quick ending earns about the seconds that were left when it came.
@@ -104,7 +104,7 @@ public sealed partial class Game
     /// block of ten levels has just been completed for the first time, its cup.</summary>
     public IEnumerator ShowFinishDelayed()
     {
-        AdsManager.instance?.LoadInterstitial(false);
+        Session.Services.Ads?.LoadInterstitial(false);
         yield return new WaitSeconds(EndWait);
 
         SetPanel(targetFinish, true);
@@ -131,13 +131,8 @@ public sealed partial class Game
     /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
     /// (a score of 0 is not sent). The player's id and his ticket for the game follow the plain command, so the
     /// service ranks him on a line of his own, and only with a ticket it issued him.</summary>
-    public static string? ResultMessage(string name, float score, string playerId, string ticket = "")
-    {
-        if (!(score > 0f)) return null;
-        string message = "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
-            + "&u=" + EscapeQueryValue(playerId);
-        return ticket.Length > 0 ? message + "&t=" + EscapeQueryValue(ticket) : message;
-    }
+    public static string? ResultMessage(string name, float score, string playerId, string ticket = "") =>
+        ContestClient.ResultRequest(name, score, playerId, ticket);
 
     /// <summary>Hands the result to its delivery, which keeps trying through refusals for load until the
     /// results window is all but over: its last seconds are left to tell the player if it never got through.</summary>
@@ -188,7 +183,7 @@ public sealed partial class Game
     private void RegisterEndProbes()
     {
         // Read through the current controller: the probes outlive this scene.
-        Host.Probes.Register("highScore", static () => (me as Game)?.StoredHighScore());
-        Host.Probes.Register("endPanel", static () => (me as Game)?.EndPanelShown);
+        Host.Probes.Register("highScore", () => (me as Game)?.StoredHighScore());
+        Host.Probes.Register("endPanel", () => (me as Game)?.EndPanelShown);
     }
 }

@@ -4,6 +4,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 
 namespace Striker.Game.Scenes;
 

@@ -4,8 +4,9 @@ using System.Text;
 using System.Xml;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
 using Striker.Game.Match;
-using Striker.Game.Net;
+using Striker.Game.Session;
 
 namespace Striker.Game.Scenes;
 
@@ -200,7 +201,7 @@ public sealed partial class Game
         }
     }
 
-    private void RequestHighScores() => RequestAsync("c=high&u=" + EscapeQueryValue(PlayerIdentity.Of(Host.Settings)));
+    private void RequestHighScores() => RequestAsync(ContestClient.RankedListRequest(Host.Settings));
 
     /// <summary>The lobby: JOIN NOW while enough play is left, the clock to the next game, the automatic start
     /// when it reaches 0, and the one request for the ranked list shortly before that.</summary>
@@ -355,18 +356,18 @@ public sealed partial class Game
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("lobby", static () => me is Game g ? IsShown(g.lobby) : null);
-        probes.Register("joinShown", static () => (me as Game)?.joinShown);
-        probes.Register("timeToStart", static () => me is Game g ? Math.Round((g.Schedule().Start - g.Host.Clock.Now).TotalSeconds, 2) : null);
-        probes.Register("scoresShown", static () => me is Game g ? (IsShown(g.highScores) ? g.scoresShown : 0) : null);
-        probes.Register("autoStart", static () => me is Game ? autoStart : null);
-        probes.Register("waitText", static () => (me as Game)?.waitText?.Text);
-        probes.Register("scoreList", static () => (me as Game)?.scoreList);
-        probes.Register("ownLine", static () => (me as Game)?.ownLine);
-        probes.Register("resultSent", static () => (me as Game)?.resultDelivery.Word);
+        probes.Register("lobby", () => me is Game g ? IsShown(g.lobby) : null);
+        probes.Register("joinShown", () => (me as Game)?.joinShown);
+        probes.Register("timeToStart", () => me is Game g ? Math.Round((g.Schedule().Start - g.Host.Clock.Now).TotalSeconds, 2) : null);
+        probes.Register("scoresShown", () => me is Game g ? (IsShown(g.highScores) ? g.scoresShown : 0) : null);
+        probes.Register("autoStart", () => me is Game ? autoStart : null);
+        probes.Register("waitText", () => (me as Game)?.waitText?.Text);
+        probes.Register("scoreList", () => (me as Game)?.scoreList);
+        probes.Register("ownLine", () => (me as Game)?.ownLine);
+        probes.Register("resultSent", () => (me as Game)?.resultDelivery.Word);
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
-        probes.Register("startsAt", static () => me is Game g ? UnixMs(g.Schedule().Start) : null);
-        probes.Register("sceneStartedAt", static () => me is Game g ? UnixMs(g.sceneStartedAt) : null);
+        probes.Register("startsAt", () => me is Game g ? UnixMs(g.Schedule().Start) : null);
+        probes.Register("sceneStartedAt", () => me is Game g ? UnixMs(g.sceneStartedAt) : null);
     }
 
     private static long UnixMs(DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();

@@ -4,6 +4,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 

@@ -4,6 +4,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;

@@ -4,6 +4,7 @@ using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 
 namespace Striker.Game.Scenes;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
-using Striker.Game.Net;
+using Striker.Game.Session;
 using Striker.Game.Settings;
+using Striker.Game.Themes;
 
 namespace Striker.Game.Scenes;
 
@@ -84,7 +85,7 @@ public sealed partial class Game
         float end = fog * 0.125f;
         Host.Rendering.Settings.FogEnd = end * end + 70f;
         if (rain == 0) rainTransform?.GameObject.SetActive(false);
-        Host.Probes.Register("dressing", static () => (me as Game)?.ThemeProbe());
+        Host.Probes.Register("dressing", () => (me as Game)?.ThemeProbe());
     }
 
     /// <summary>A cached kit picture, or null when it is missing or does not decode wider than

@@ -5,6 +5,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -31,10 +32,7 @@ public sealed partial class Game : SceneBase, IShotReport
     }
 
     /// <summary>How far the striker has run in this match, world units along the pitch.</summary>
-    public static float distance;
-
-    /// <summary>The app runs with --debug: the developer keys work (A adds 100 to the score).</summary>
-    public static bool debugKeys;
+    public float distance;
 
     // Scene references ---------------------------------------------------------------------------
 
@@ -453,24 +451,24 @@ public sealed partial class Game : SceneBase, IShotReport
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("score", static () => (me as Game)?.score);
-        probes.Register("goalState", static () => (me as Game)?.goalState);
-        probes.Register("lives", static () => (me as Game)?.lives);
-        probes.Register("distance", static () => me is Game ? distance : null);
-        probes.Register("strikerState", static () => (me as Game)?.StrikerState);
-        probes.Register("nextAction", static () => (me as Game)?.nextAction);
-        probes.Register("pPos", static () => (me as Game)?.pPos);
-        probes.Register("gameOver", static () => (me as Game)?.gameOver);
-        probes.Register("paused", static () => (me as Game)?.paused);
-        probes.Register("shooting", static () => (me as Game)?.shooting);
-        probes.Register("ballClicked", static () => (me as Game)?.ballClicked);
-        probes.Register("hasFire", static () => (me as Game)?.hasFire);
-        probes.Register("targets", static () => (me as Game)?.targets?.ChildCount);
-        probes.Register("targetScore", static () => (me as Game)?.targetScore);
-        probes.Register("freekickCounter", static () => (me as Game)?.freekickCounter);
-        probes.Register("nextDefender", static () => (me as Game)?.NextDefenderProbe());
-        probes.Register("shotOffered", static () => (me as Game)?.shotWasOffered);
-        probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
+        probes.Register("score", () => (me as Game)?.score);
+        probes.Register("goalState", () => (me as Game)?.goalState);
+        probes.Register("lives", () => (me as Game)?.lives);
+        probes.Register("distance", () => me is Game ? distance : null);
+        probes.Register("strikerState", () => (me as Game)?.StrikerState);
+        probes.Register("nextAction", () => (me as Game)?.nextAction);
+        probes.Register("pPos", () => (me as Game)?.pPos);
+        probes.Register("gameOver", () => (me as Game)?.gameOver);
+        probes.Register("paused", () => (me as Game)?.paused);
+        probes.Register("shooting", () => (me as Game)?.shooting);
+        probes.Register("ballClicked", () => (me as Game)?.ballClicked);
+        probes.Register("hasFire", () => (me as Game)?.hasFire);
+        probes.Register("targets", () => (me as Game)?.targets?.ChildCount);
+        probes.Register("targetScore", () => (me as Game)?.targetScore);
+        probes.Register("freekickCounter", () => (me as Game)?.freekickCounter);
+        probes.Register("nextDefender", () => (me as Game)?.NextDefenderProbe());
+        probes.Register("shotOffered", () => (me as Game)?.shotWasOffered);
+        probes.Register("lastLevel", () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
         RegisterLobbyProbes();
     }

@@ -4,6 +4,8 @@ using System.Xml;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -22,7 +24,7 @@ public sealed class Menu : SceneBase
     /// <summary>Least time between two schedule requests, seconds.</summary>
     public const float RequestSpacing = 5f;
     /// <summary>Side of the cross-promotion icon's frame, world units.</summary>
-    public const float AdIconSize = 0.66f;
+    public const float AdIconSize = Content.MenuScene.AdIconSize;
 
     /// <summary>The menu's music, supplied by the scene content.</summary>
     public AudioSource? menuMusic;
@@ -165,7 +167,7 @@ public sealed class Menu : SceneBase
         if (now <= lastRequest + RequestSpacing) return;
         ShowBusy();
         lastRequest = now;
-        RequestAsync("c=state&u=" + Striker.Protocol.UrlEscape.Escape(Net.PlayerIdentity.Of(Host.Settings)));
+        RequestAsync(ContestClient.StateRequest(Host.Settings));
     }
 
     /// <summary>The "state" reply: five integers S, D, K, R, F (seconds to the next game, cycle length,

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Themes;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -22,7 +22,7 @@ public sealed partial class Profile
         if (themes == null || themes.ChildCount > 0) yield break;
         ShowBusy();
         yield return WaitForService();
-        var download = ThemePacks.DownloadAsync(Volatile.Read(ref repoPath) + "packages.xml");
+        var download = ThemePacks.DownloadAsync(Session.Endpoints.Repo + "packages.xml");
         yield return download;
         HideBusy();
         var message = packList?.Find("Message");
@@ -71,7 +71,7 @@ public sealed partial class Profile
             yield break;
         }
         yield return WaitForService();
-        var download = ThemePacks.DownloadAsync(Volatile.Read(ref repoPath) + url + ".jpg");
+        var download = ThemePacks.DownloadAsync(Session.Endpoints.Repo + url + ".jpg");
         yield return download;
         if (download.Result is not { } bytes) yield break;
         var picture = ThemePacks.DecodeImage(bytes, url);
@@ -115,7 +115,7 @@ public sealed partial class Profile
         }
         ShowBusy();
         yield return WaitForService();
-        string remote = Volatile.Read(ref repoPath) + "packs/p" + id + "/";
+        string remote = Session.Endpoints.Repo + "packs/p" + id + "/";
         foreach (string letter in ThemePacks.TextureLetters)
         {
             string file = folder + letter + ".dat";
@@ -213,5 +213,5 @@ public sealed partial class Profile
     }
 
     /// <summary>The built-in server sets the content URL once it listens.</summary>
-    private static Task WaitForService() => Volatile.Read(ref serviceStarting) ?? Task.CompletedTask;
+    private Task WaitForService() => Session.Endpoints.WhenStarted();
 }

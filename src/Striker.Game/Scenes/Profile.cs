@@ -17,7 +17,7 @@ public sealed partial class Profile : SceneBase
     /// <summary>How far (pixels) a press on the row must travel before it is a drag rather than a tap.</summary>
     public const float DragThreshold = 6f;
     /// <summary>The row's local height under the catalogue panel.</summary>
-    public const float RowY = -0.022f;
+    public const float RowY = Content.ProfileScene.RowY;
 
     public Template? packFab;
     public Transform? packList;
@@ -215,11 +215,11 @@ public sealed partial class Profile : SceneBase
         return n;
     }
 
-    private static void RegisterProfileProbes(Host host)
+    private void RegisterProfileProbes(Host host)
     {
-        host.Probes.Register("choosableItems", static () => (SceneBase.me as Profile)?.ChoosableItems() ?? 0);
-        host.Probes.Register("packDownloads", static () => (SceneBase.me as Profile)?.downloads ?? 0);
-        host.Probes.Register("catalogueItems", static () => (SceneBase.me as Profile)?.themes?.ChildCount ?? 0);
+        host.Probes.Register("choosableItems", () => (Session.CurrentScene as Profile)?.ChoosableItems() ?? 0);
+        host.Probes.Register("packDownloads", () => (Session.CurrentScene as Profile)?.downloads ?? 0);
+        host.Probes.Register("catalogueItems", () => (Session.CurrentScene as Profile)?.themes?.ChildCount ?? 0);
         host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));
         host.Probes.Register("compTheme", () => host.Settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault));
     }

@@ -2,6 +2,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Ui;
 
 namespace Striker.Game.Scenes;
 
@@ -9,9 +10,9 @@ namespace Striker.Game.Scenes;
 public abstract partial class SceneBase
 {
     /// <summary>Buttons farther than this from the interface camera are never picked.</summary>
-    public const float PickDistance = 60f;
+    public const float PickDistance = InterfacePick.Distance;
     /// <summary>Picks see only the interface buttons' layer.</summary>
-    public const int PickMask = 1 << Layers.Picking;
+    public const int PickMask = InterfacePick.Mask;
 
     /// <summary>
     /// The tag of the button under the pointer: "" for a button without a tag, null when nothing is there.
@@ -33,20 +34,6 @@ public abstract partial class SceneBase
         return hit.Transform!.Tag;
     }
 
-    /// <summary>The pick every button uses: a ray from the interface camera (the last active camera) through
-    /// the pointer, up to <see cref="PickDistance"/>, against layer 8 only. A miss leaves an empty hit.</summary>
-    internal static bool CastPick(Host host, out Ray ray, out RaycastHit hit)
-    {
-        hit = default;
-        var camera = host.Rendering.InterfaceCamera;
-        if (camera == null)
-        {
-            ray = default;
-            return false;
-        }
-        ray = camera.ScreenPointToRay(host.Input.PointerPosition);
-        if (host.Physics.Raycast(ray, out hit, PickDistance, PickMask)) return true;
-        hit = default;
-        return false;
-    }
+    /// <summary>The pick every button uses; see <see cref="InterfacePick.Cast"/>.</summary>
+    internal static bool CastPick(Host host, out Ray ray, out RaycastHit hit) => InterfacePick.Cast(host, out ray, out hit);
 }

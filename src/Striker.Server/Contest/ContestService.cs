@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Striker.Server.Protocol;
+using Striker.Protocol;
+using Striker.Server.Endpoints;
 using Striker.Server.Storage;
 
 namespace Striker.Server.Contest;
@@ -28,13 +29,13 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
     {
         switch (message.Command)
         {
-            case "state":
+            case ContestRequests.State:
             {
                 string? id = message.PlayerId;
                 string? issued = id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now));
-                return new ContestReply(ReplyWriter.Schedule("state", clock.NextSchedule(), issued), Shared: issued == null);
+                return new ContestReply(clock.NextSchedule().Write(ContestRequests.State, issued), Shared: issued == null);
             }
-            case "result":
+            case ContestRequests.Result:
             {
                 // Checked before anything is stored, so a refused result changes nothing.
                 long score = message.Score;
@@ -58,14 +59,14 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                 // The next game's ticket for a player who plays with tickets; a ticketless result (open results)
                 // gets the schedule every such player gets.
                 string? next = id == null || ticket == null ? null : tickets.Issue(id, cycle + 1);
-                return new ContestReply(ReplyWriter.Schedule("result", clock.NextSchedule(), next), Shared: next == null);
+                return new ContestReply(clock.NextSchedule().Write(ContestRequests.Result, next), Shared: next == null);
             }
             default:
             {
                 string? id = message.PlayerId;
                 var ranking = await RankingAsync(clock.LastEndedCycle(), ct);
                 // At most one marked variant per ranked player: worth keeping.
-                return new ContestReply(ReplyWriter.High(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
+                return new ContestReply(RankedListReply.Write(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
             }
         }
     }

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Striker.Engine.Rendering;
 using Striker.Engine.Storage;
+using Striker.Game.Session;
 using Striker.Game.Tests.Match;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Content;
 

@@ -3,7 +3,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -13,10 +13,10 @@ public sealed class CompetitorFoulTests
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        GameScene.distance = d;
+        w.Game.distance = d;
         // The stadium, and the defenders with it, come up to where a run of d has them.
         w.World.Step();
-        GameScene.distance = d;
+        w.Game.distance = d;
         w.Game.dropOn = 0f;
         return w;
     }
@@ -95,12 +95,12 @@ public sealed class CompetitorFoulTests
         Assert.Equal(2, g.lives);
 
         g.paused = false;
-        GameScene.distance = 15.9f;
+        g.distance = 15.9f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.lives);
         Assert.Equal(10f, g.dropOn);
 
-        GameScene.distance = 16.1f;
+        g.distance = 16.1f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(1, g.lives);
     }

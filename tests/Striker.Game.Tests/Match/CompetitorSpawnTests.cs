@@ -3,8 +3,8 @@ using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -42,7 +42,7 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.Game.lastSpawnAt = last;
-        GameScene.distance = d;
+        w.Game.distance = d;
         var lineX = w.Game.competitors!.Position.X;
         for (int k = 0; k < 20; k++)
         {
@@ -58,7 +58,7 @@ public sealed class CompetitorSpawnTests
     public void TheMiddleLanePastTwentyFiveAimsAtAWholeLane()
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = 40f;
+        w.Game.distance = 40f;
         var seen = new HashSet<float>();
         for (int k = 0; k < 60; k++)
         {
@@ -77,7 +77,7 @@ public sealed class CompetitorSpawnTests
     public void SpawningComesCloserTogetherAsTheRunGoesOn(float d, float min, float max)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = d;
+        w.Game.distance = d;
         for (int k = 0; k < 20; k++)
         {
             w.Game.Spawn(0f);
@@ -92,7 +92,7 @@ public sealed class CompetitorSpawnTests
         w.StartRun();
         int before = w.Game.competitors!.ChildCount + w.Game.compets.Count;
         float due = w.Game.distanceSpawn;
-        while (GameScene.distance <= due) w.World.Step();
+        while (w.Game.distance <= due) w.World.Step();
         w.World.Step();
         Assert.Equal(before + 1, w.Game.competitors.ChildCount + w.Game.compets.Count);
         // Depth 40 - d short of the line: some 25 ahead of the striker while the stadium comes closer.
@@ -158,7 +158,7 @@ public sealed class CompetitorSpawnTests
     public void LateInTheRunHintsAreHiddenMoreOften(float d, int band)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        GameScene.distance = d;
+        w.Game.distance = d;
         int hidden = 0;
         const int n = 400;
         for (int k = 0; k < n; k++)
@@ -185,9 +185,9 @@ internal sealed class DefendersWorld : IDisposable
     public DefendersWorld(GameModes mode)
     {
         World = new SceneWorld();
-        gameMode = mode;
+        World.Session.Mode = mode;
         World.Load("Game");
-        Game = (GameScene)me!;
+        Game = (GameScene)World.Session.CurrentScene!;
     }
 
     public SceneWorld World { get; }

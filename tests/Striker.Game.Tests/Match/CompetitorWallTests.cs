@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -15,7 +15,7 @@ public sealed class CompetitorWallTests
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        GameScene.distance = 45f;
+        w.Game.distance = 45f;
         // The stadium, and the defenders with it, come up to where a run of 45 has them.
         w.World.Step();
         var g = w.Game;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Striker.Engine.Rendering;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -29,8 +29,8 @@ public sealed class HighScoreTests
         new(mode, before: w =>
         {
             // The multiplayer match needs a schedule to set up.
-            timeToStart = w.Clock.Now.AddMinutes(20);
-            levelNo = level;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20);
+            w.Session.Level = level;
             if (key != null && stored is { } best) w.Host.Settings.SetInt(key, best);
         });
 

@@ -3,7 +3,7 @@ using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 

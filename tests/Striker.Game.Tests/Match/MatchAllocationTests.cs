@@ -1,4 +1,4 @@
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -13,7 +13,7 @@ public sealed class MatchAllocationTests
         using var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = distance;
+        m.Game.distance = distance;
         m.Game.dropOn = 0f;
         m.Seconds(2f);
 

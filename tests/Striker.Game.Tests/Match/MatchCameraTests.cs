@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -19,7 +19,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE, width, height);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = speeding ? 45f : 5f;
+        m.Game.distance = speeding ? 45f : 5f;
         m.Game.dropOn = 0f;
         m.Game.pPos = lane;
         m.Seconds(10f);
@@ -40,7 +40,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = 45f;
+        m.Game.distance = 45f;
         m.Game.dropOn = 42f;
         m.Step();
         Assert.False(m.Game.isSpeeding);
@@ -60,7 +60,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         // Frozen, so the run adds nothing while the stadium is placed.
         m.Host.Time.TimeScale = 0f;
-        Striker.Game.Scenes.Game.distance = distance;
+        m.Game.distance = distance;
         m.Step();
         Assert.Equal(new Vector3(0f, 0f, z), m.Game.stadium!.Position);
     }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Playtest;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 

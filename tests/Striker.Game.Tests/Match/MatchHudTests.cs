@@ -1,5 +1,5 @@
 using Striker.Engine.Rendering;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -57,7 +57,7 @@ public sealed class MatchHudTests
     [Fact]
     public void AMultiplayerClockOfTenMinutesOrMoreShowsTheLastDigitOfTheMinutes()
     {
-        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => timeToStart = w.Clock.Now.AddMinutes(20));
+        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20));
         var g = m.Game;
         g.timeToGo = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();

@@ -1,10 +1,10 @@
 using System.Numerics;
+using GameScene = Striker.Game.Scenes.Game;
 using Striker.Engine.Input;
 using Striker.Engine.Mathematics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Tests.Scenes;
-using GameScene = Striker.Game.Scenes.Game;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
@@ -101,7 +101,7 @@ public sealed class MatchKeyTests
             m.Host.Destroy(m.Game.keeper!.GameObject);
             m.Game.keeper = null;
         }
-        GameScene.distance = 50f;
+        m.Game.distance = 50f;
         m.Game.dropOn = 0f;
         m.Step(3);
         Assert.True(m.ShotOffered);
@@ -225,8 +225,8 @@ public sealed class MatchKeyTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            timeToStart = w.Clock.Now.AddSeconds(30);
-            gameDuration = 300f;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(30);
+            w.Session.Contest.Schedule.Duration = 300f;
         });
         m.Step(5);
         var lobby = m.Game.gui!.Find("Lobby")!.GameObject;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -19,7 +19,7 @@ public sealed class MatchMoveBonusTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = StartDistance;
+        m.Game.distance = StartDistance;
         m.Game.dropOn = 0f;
         m.Game.score = 0f;
 
@@ -35,7 +35,7 @@ public sealed class MatchMoveBonusTests
     }
 
     /// <summary>The points the moves earned: the score less what the run itself adds.</summary>
-    private static float Bonus(MatchWorld m) => m.Game.score - 4f * (Striker.Game.Scenes.Game.distance - StartDistance);
+    private static float Bonus(MatchWorld m) => m.Game.score - 4f * (m.Game.distance - StartDistance);
 
     private static void PlayMove(MatchWorld m, float dx, float dy, string state)
     {

@@ -2,8 +2,8 @@ using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
@@ -132,18 +132,18 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, stored);
-        levelNo = level;
+        m.Session.Level = level;
         m.Game.targetScore = 30;
         m.Game.score = 20f;
         m.Game.TargetHit();
         Assert.Equal(5, m.Game.goalState);
-        Assert.Equal(next, levelNo);
+        Assert.Equal(next, m.Session.Level);
         Assert.Equal(storedAfter, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
 
         m.Game.goalState = 1;
         m.Game.TargetHit();
         Assert.Equal(1, m.Game.goalState);
-        Assert.Equal(next, levelNo);
+        Assert.Equal(next, m.Session.Level);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using System.Numerics;
 using Striker.Engine.Input;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -91,7 +91,7 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        GameScene.distance = 45f;
+        m.Game.distance = 45f;
         m.Game.dropOn = 0f;
         Assert.True(m.Host.StepUntil(() => m.ShotOffered, 300));
         m.Press(m.IconPoint(0f));

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Striker.Engine.Input;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
 [Collection("Scenes")]
 public sealed class MatchRunTests
 {
-    private static float Distance => Striker.Game.Scenes.Game.distance;
+    /// <summary>The run distance of the match now being played.</summary>
+    private static float Distance(MatchWorld m) => ((Striker.Game.Scenes.Game)m.Session.CurrentScene!).distance;
 
     [Fact]
     public void HeWaitsAtTheBallThroughTheCountdownThenRunsAndScores()
@@ -15,15 +16,15 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.Seconds(2.9f);
         Assert.Equal("freewait", m.Game.StrikerState);
-        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, Distance(m));
         Assert.Equal(0f, m.Game.score);
 
         m.PastCountdown();
         Assert.Equal("run", m.Game.StrikerState);
-        float from = Distance;
+        float from = Distance(m);
         m.Seconds(1f);
-        Assert.InRange(Distance - from, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.score, 3);
+        Assert.InRange(Distance(m) - from, 0.9f, 1.3f);
+        Assert.Equal(4f * Distance(m), m.Game.score, 3);
     }
 
     [Fact]
@@ -34,14 +35,14 @@ public sealed class MatchRunTests
         m.Game.playerAnimator.SetBool("freekick", false);
         var ball = m.Game.ball!.Position;
         m.Seconds(0.95f);
-        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, Distance(m));
         Assert.Equal(0f, m.Game.score);
         Assert.NotEqual(ball, m.Game.ball.Position);
 
         m.Seconds(1f);
         // About 1.2 units a second once the first second is over, and 4 points a unit.
-        Assert.InRange(Distance, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.score, 3);
+        Assert.InRange(Distance(m), 0.9f, 1.3f);
+        Assert.Equal(4f * Distance(m), m.Game.score, 3);
     }
 
     [Fact]
@@ -54,12 +55,12 @@ public sealed class MatchRunTests
         m.World.Tap("Button");
         Assert.True(menuBack.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        float frozenAt = Distance;
+        float frozenAt = Distance(m);
         var striker = m.Game.player!.Position;
         var camera = m.Game.camTrans!.Position;
         m.Swipe(0f, 200f);
         m.Seconds(1f);
-        Assert.Equal(frozenAt, Distance);
+        Assert.Equal(frozenAt, Distance(m));
         Assert.Equal(striker, m.Game.player.Position);
         Assert.Equal(camera, m.Game.camTrans.Position);
         Assert.Null(m.Game.nextAction);
@@ -68,7 +69,7 @@ public sealed class MatchRunTests
         Assert.False(menuBack.ActiveSelf);
         Assert.Equal(1f, m.Host.Time.TimeScale);
         m.Seconds(0.5f);
-        Assert.True(Distance > frozenAt);
+        Assert.True(Distance(m) > frozenAt);
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public sealed class MatchRunTests
         m.World.Tap("Restore");
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
-        Assert.NotSame(first, me);
+        Assert.NotSame(first, m.Session.CurrentScene);
         Assert.Equal(1f, m.Host.Time.TimeScale);
     }
 
@@ -164,9 +165,9 @@ public sealed class MatchRunTests
         // The striker stops and the run with him.
         m.Seconds(1f);
         Assert.Contains(g.StrikerState, new[] { "idle", "freewait" });
-        float at = Distance;
+        float at = Distance(m);
         m.Seconds(2f);
-        Assert.Equal(at, Distance);
+        Assert.Equal(at, Distance(m));
         // The end panel follows once the last moment has played out.
         m.Seconds(0.5f);
         Assert.True(g.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
@@ -191,7 +192,7 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        Striker.Game.Scenes.Game.distance = 12f;
+        m.Game.distance = 12f;
         var g = m.Game;
         // What a defender's foul does to him: tripped, defenders held.
         g.playerAnimator!.SetBool("trip", true);

@@ -1,6 +1,6 @@
 using Striker.Engine.Audio;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
@@ -25,7 +25,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(livesShown, g.gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
         Assert.Equal(countdownShown, g.countDown!.GameObject.ActiveSelf);
         Assert.Equal(defenders, g.competitors!.ChildCount);
-        Assert.Equal(0f, Striker.Game.Scenes.Game.distance);
+        Assert.Equal(0f, m.Game.distance);
         Assert.Equal(mode == GameModes.TARGET, g.gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
         Assert.True(g.everStarted);
@@ -57,8 +57,8 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            timeToStart = w.Clock.Now.AddMinutes(5);
-            gameDuration = 240f;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(5);
+            w.Session.Contest.Schedule.Duration = 240f;
         });
         var g = m.Game;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -18,7 +18,7 @@ public sealed class MatchShotFeelTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        GameScene.distance = run;
+        m.Game.distance = run;
         m.Game.dropOn = 0f;
         m.Step(3);
         var start = m.IconPoint(below);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -40,7 +40,7 @@ public sealed class MatchShotTests
         var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        GameScene.distance = 50f;
+        m.Game.distance = 50f;
         m.Game.dropOn = 0f;
         m.Step(3);
         return m;

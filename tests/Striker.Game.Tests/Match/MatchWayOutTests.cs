@@ -1,6 +1,6 @@
 using Striker.Engine.Input;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
@@ -60,7 +60,7 @@ public sealed class MatchWayOutTests
     [Fact]
     public void OnTheLevelFinishedPanelTheBackKeyGoesToTheMenu()
     {
-        using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
+        using var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = 4);
         m.Seconds(2.5f);
         m.Game.score = 400f;
         m.Game.TargetHit();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
@@ -63,7 +63,7 @@ public sealed class SetShotTests
         var original = m.Game.keeper!.GameObject;
         m.Step(2);
         var g = m.Game;
-        float run = GameScene.distance;
+        float run = m.Game.distance;
         Assert.InRange(run, 35f, 80f);
         Assert.Equal(GameScene.StadiumPosition(run), g.stadium!.Position);
         Assert.Equal(MathF.Round(g.pPos), g.pPos);
@@ -340,21 +340,21 @@ public sealed class SetShotTests
         using (var m = TargetLayout(2))
         {
             KnockDown(m, keep: 1);
-            float run = GameScene.distance;
+            float run = m.Game.distance;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.NotEqual(run, GameScene.distance);
-            Assert.InRange(GameScene.distance, 55f, 70f);
+            Assert.NotEqual(run, m.Game.distance);
+            Assert.InRange(m.Game.distance, 55f, 70f);
             Assert.Equal(2, m.Game.oldTarget);
         }
         using (var m = TargetLayout(8))
         {
             KnockDown(m, keep: 1);
-            float run = GameScene.distance;
+            float run = m.Game.distance;
             var at = m.Game.player!.Position;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.Equal(run, GameScene.distance);
+            Assert.Equal(run, m.Game.distance);
             Assert.Equal(at.X, m.Game.player.Position.X, 3);
             Assert.True(Vector3.Distance(m.Game.camTrans!.Position, m.Game.player.Position + GameScene.TargetCamera) < 0.3f);
         }
@@ -369,7 +369,7 @@ public sealed class SetShotTests
         for (int i = 0; i < 40; i++)
         {
             NextAttempt(m, 3, freekick: false);
-            float run = GameScene.distance;
+            float run = m.Game.distance;
             if (m.Game.oldTarget >= GameScene.FirstArcLayout) Assert.InRange(run, 27f, 42f);
             else Assert.InRange(run, 55f, 70f);
             KnockDown(m);

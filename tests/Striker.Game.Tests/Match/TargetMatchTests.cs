@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
@@ -12,7 +12,7 @@ public sealed class TargetMatchTests
 {
     private static MatchWorld Level(int level)
     {
-        var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = level);
+        var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = level);
         return m;
     }
 
@@ -34,7 +34,7 @@ public sealed class TargetMatchTests
     {
         using var m = MatchWorld.FromMenu("Tournament", "Target");
         Assert.Equal(GameModes.TARGET, m.Mode);
-        Assert.Equal(1, levelNo);
+        Assert.Equal(1, m.Session.Level);
         Assert.Equal(100, m.Game.targetScore);
         int shots = 0, hits = 0;
         while (m.Game.goalState is not (5 or 10) && shots < 40)
@@ -52,7 +52,7 @@ public sealed class TargetMatchTests
         }
         Assert.True(m.Game.levelPlused, $"level not passed after {shots} shots, {hits} good, score {m.Game.score}");
         Assert.True(hits * 2 >= shots, $"only {hits} of {shots} aimed shots hit");
-        Assert.Equal(2, levelNo);
+        Assert.Equal(2, m.Session.Level);
         Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
         m.Seconds(3.5f);
         var finish = m.Game.gui!.Find("TargetFinish")!;
@@ -62,8 +62,8 @@ public sealed class TargetMatchTests
         m.World.Tap(MatchNames.RestoreTag);
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.TARGET, gameMode);
-        Assert.Equal(200, ((Striker.Game.Scenes.Game)me!).targetScore);
+        Assert.Equal(GameModes.TARGET, m.Session.Mode);
+        Assert.Equal(200, ((Striker.Game.Scenes.Game)m.Session.CurrentScene!).targetScore);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class TargetMatchTests
         m.Seconds(3.5f);
         Assert.True(m.Game.gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.False(m.Game.gui.Find("TargetFinish")!.GameObject.ActiveSelf);
-        Assert.Equal(3, levelNo);
+        Assert.Equal(3, m.Session.Level);
         Assert.Equal(1, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
     }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Promo;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Scenes;
 
@@ -66,7 +67,7 @@ public sealed class AdIconTests
     /// <summary>Opens the menu (its icon starts waiting at once) and points it at the given apps.</summary>
     private static AdIcon OpenMenu(SceneWorld w, TestService service, string[] apps, int rotator = 0)
     {
-        Volatile.Write(ref SceneBase.promoPath, service.BaseUrl);
+        w.Session.Endpoints.Promo = service.BaseUrl;
         w.Load("Menu");
         var icon = w.Host.Find("AdIcon")!.GetComponent<AdIcon>()!;
         icon.appNames = apps;
@@ -278,7 +279,7 @@ public sealed class AdIconTests
         Assert.Equal([LinkA], w.Host.Headless.OpenedLinks);
         Assert.False(icon.IsAlive);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
-        Assert.Equal(SceneBase.GameModes.NONE, SceneBase.gameMode);
+        Assert.Equal(GameModes.NONE, w.Session.Mode);
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using Striker.Game.Net;
+using Striker.Game.Promo;
+using Striker.Game.Session;
 using Striker.Game.Tests.Match;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
@@ -22,7 +22,7 @@ public sealed class EndPanelAdIconTests
     {
         using var promo = OneGame();
         using var service = new TestService(promoDir: promo.Dir);
-        using var m = new MatchWorld(GameModes.ARCADE, before: _ => promoPath = service.BaseUrl);
+        using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Session.Endpoints.Promo = service.BaseUrl);
         m.PastCountdown();
         m.ClearDefenders();
         var g = m.Game;

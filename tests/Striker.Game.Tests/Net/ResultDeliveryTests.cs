@@ -1,8 +1,8 @@
 using Striker.Engine.Net;
-using Striker.Game.Net;
+using Striker.Game.Contest;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Match;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
@@ -120,15 +120,15 @@ public sealed class ResultDeliveryTests
     {
         var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            Striker.Game.Net.GameService.UseBase(serviceBase, all: true);
-            timeToStart = w.Clock.Now.AddMinutes(20);
+            w.Session.Endpoints.UseBase(serviceBase, all: true);
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20);
         });
         var g = m.Game;
         g.StartMultiplayGame();
         m.PastCountdown();
         m.ClearDefenders();
         g.score = points;
-        timeToStart = m.World.Clock.Now.AddSeconds(toStart);
+        m.Session.Contest.Schedule.Start = m.World.Clock.Now.AddSeconds(toStart);
         g.timeToGo = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
         for (int i = 0; i < 30 && !g.gameOver; i++) m.Step();
         m.Seconds(3.2f);
@@ -177,7 +177,7 @@ public sealed class ResultDeliveryTests
         Assert.Equal("pending", Probe(m, "resultSent"));
         Assert.Equal(Striker.Game.Scenes.Game.GettingScoresText, Probe(m, "waitText")); // nothing of it shows meanwhile
 
-        Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+        m.Session.Endpoints.UseBase(service.BaseUrl, all: true);
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
         Assert.True(StepUntil(m, () => Probe(m, "scoresShown") == "1"), "the list with the result never came");
         Assert.Equal("0", Probe(m, "ownLine"));
@@ -240,23 +240,23 @@ public sealed class ResultDeliveryTests
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 100));
         using var service = new TestService(time: time, openResults: false);
         using var w = new Scenes.SceneWorld();
-        Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+        w.Session.Endpoints.UseBase(service.BaseUrl, all: true);
         w.OpenMenu();
         w.Tap("Multiplayer");
         Assert.True(w.StepUntil(() => w.Host.Scenes.ActiveScene == "Game"), "the match never opened");
         string id = PlayerIdentity.Of(w.Host.Settings);
         Assert.Contains("a=scr&c=state&u=" + id, Messages(service));
-        Assert.NotEmpty(ContestTicket);
+        Assert.NotEmpty(w.Session.Contest.Ticket);
 
-        var g = (Striker.Game.Scenes.Game)me!;
+        var g = (Striker.Game.Scenes.Game)w.Session.CurrentScene!;
         g.StartMultiplayGame();
         w.Seconds(3.5f);
         g.score = 150f;
-        timeToStart = w.Clock.Now.AddSeconds(200);
+        w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(200);
         g.timeToGo = w.Clock.Now.AddSeconds(-1);
         for (int i = 0; i < 30 && !g.gameOver; i++) w.Step();
         w.Seconds(3.2f);
-        string spent = ContestTicket;
+        string spent = w.Session.Contest.Ticket;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (w.Host.Probes.ReadText(w.Host, "resultSent") != "sent" && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -267,7 +267,7 @@ public sealed class ResultDeliveryTests
         Assert.Equal("sent", w.Host.Probes.ReadText(w.Host, "resultSent"));
         Assert.Contains(Messages(service), t => t.StartsWith("a=scr&c=result&", StringComparison.Ordinal) && t.Contains("&u=" + id + "&t="));
         // The reply brought the ticket for the next game.
-        Assert.True(SpinWait.SpinUntil(() => ContestTicket != spent, 5000));
+        Assert.True(SpinWait.SpinUntil(() => w.Session.Contest.Ticket != spent, 5000));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
         Assert.Contains("s=\"" + (long)g.score + "\"", service.Send("a=scr&c=high").Text);
     }

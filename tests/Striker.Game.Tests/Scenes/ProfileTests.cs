@@ -31,7 +31,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.Null(game.compTexture);
         Assert.Null(game.keeperTexture);
         Assert.Null(game.player!.GetComponent<KitWearer>()!.Worn);
@@ -44,7 +44,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "102");
@@ -74,7 +74,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
         Assert.NotNull(game.compTexture);
         Assert.NotNull(game.keeperTexture);
@@ -87,7 +87,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "106");
@@ -115,7 +115,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "105");
@@ -124,7 +124,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.NotNull(game.player!.GetComponent<KitWearer>()!.Worn);
         Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip);
     }
@@ -139,10 +139,10 @@ public sealed class ProfileTests
         string text = File.ReadAllText(catalogue).TrimStart('\uFEFF') + "\n";
         File.WriteAllText(catalogue, text, new System.Text.UTF8Encoding(mark));
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Me");
-        Assert.True(StepUntil(w, () => profile.docPro != null || (SceneBase.indicator == null && w.Host.Time.FrameCount > 200)));
+        Assert.True(StepUntil(w, () => profile.docPro != null || (profile.Session.BusyIndicator == null && w.Host.Time.FrameCount > 200)));
         w.Seconds(0.5f);
         Assert.Equal(items, profile.themes!.ChildCount);
         Assert.Equal(mark, profile.docPro != null);
@@ -154,7 +154,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer(withPacks: false);
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Me");
         var message = profile.packList!.Find("Message")!;
@@ -208,7 +208,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer(withPacks: false);
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Comp");
         var message = profile.packList!.Find("Message")!;
@@ -229,7 +229,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Assert.Equal(6 * 0.275f - profile.scrSize.X, profile.pageMaxScroll, 3);

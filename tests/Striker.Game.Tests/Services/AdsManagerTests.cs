@@ -55,8 +55,8 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         w.Platform.IsAndroid = () => android;
-        AdsManager.Initialize(w.Host);
-        var m = AdsManager.instance!;
+        w.Services.StartAds(w.Host);
+        var m = w.AdsManager!;
         Assert.Empty(w.Ads.Calls);
 
         w.Host.Step();
@@ -148,7 +148,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("coins", false);
         int loads = w.Ads.Count(LoadCall(kind));
 
@@ -201,7 +201,7 @@ public sealed class AdsManagerTests
         var m = w.StartAds();
         m.LoadRewardAd("coins", false);
         Loaded(w.Ads, kind);
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         int loads = w.Ads.Count(LoadCall(kind));
         Show(m, kind);
         Assert.Equal(1, w.Ads.Count(ShowCall(kind)));
@@ -237,7 +237,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         w.Host.Time.TimeScale = 0.5f;
         SetReady(w.Ads, kind);
         Show(m, kind);
@@ -286,7 +286,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("earlier", false);
         m.LoadRewardAd(loadName, false);
         Loaded(w.Ads, AdKind.Reward);
@@ -305,7 +305,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("double score", true);
         Loaded(w.Ads, AdKind.Reward);
         Assert.Equal(1, w.Ads.Count("ShowRewardedAd"));
@@ -341,8 +341,7 @@ public sealed class AdsManagerTests
     public void NoAdsRefusesInterstitialsButRewardedAdvertsGoOn()
     {
         using var w = new ServicesWorld();
-        AdsManager.noAds = true;
-        var m = w.StartAds();
+        var m = w.StartAds(before: ads => ads.noAds = true);
         Assert.Equal(0, w.Ads.Count("LoadInterstitial"));
         Assert.Equal(1, w.Ads.Count("LoadRewardedAd"));
 

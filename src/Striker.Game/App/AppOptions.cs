@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Striker.Game;
+namespace Striker.Game.App;
 
 /// <summary>Command-line options of the app.</summary>
 public sealed class AppOptions

@@ -4,10 +4,9 @@ using System.Xml;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
 using Striker.Game.Settings;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Promo;
 
 /// <summary>
 /// The cross-promotion icon: shows the icon of another of our games, fetched from the promotion service,
@@ -23,7 +22,7 @@ public sealed class AdIcon : Behaviour
     public const int MaxBytes = 4 * 1024 * 1024;
     /// <summary>Pictures wider or taller than this, by their header, are a failure.</summary>
     public const int MaxPictureSide = 1024;
-    public static readonly TimeSpan LoadSpacing = TimeSpan.FromMinutes(3);
+    public static readonly TimeSpan LoadSpacing = PromoService.LoadSpacing;
     public static readonly TimeSpan CacheLife = TimeSpan.FromMinutes(30);
 
     private static readonly XmlReaderSettings ReplySettings = new()
@@ -33,18 +32,17 @@ public sealed class AdIcon : Behaviour
         MaxCharactersInDocument = MaxBytes,
     };
 
-    /// <summary>A new load may start only after this moment; shared by every icon of the run. Null until
-    /// the first icon is used, which therefore loads at once.</summary>
-    private static DateTime? nextIconShownValue;
-
     /// <summary>The app keys to promote, set by the scene content; at least one.</summary>
     public string[] appNames = [];
     /// <summary>The link a tap opens; empty until the app's data is known.</summary>
     public string urlGo = "";
     /// <summary>Picks the next app key; starts at a random integer from 0 to 8.</summary>
     public int rotator;
+    /// <summary>The promotion service and the load gate every icon of the run shares; set by the content.</summary>
+    public required PromoService promo;
 
-    public static DateTime? nextIconShown => nextIconShownValue;
+    /// <summary>A new load may start only after this moment (the run's gate).</summary>
+    public DateTime? nextIconShown => promo.NextLoad;
 
     /// <summary>The app whose data this icon loaded or is loading; null before the load picks one.</summary>
     public string? loadedApp { get; private set; }
@@ -53,9 +51,6 @@ public sealed class AdIcon : Behaviour
     public bool shown => Ad is { ActiveSelf: true };
 
     private GameObject? Ad => Transform.Find("Ad")?.GameObject;
-
-    /// <summary>Forgets the gate, as a new run of the game would.</summary>
-    internal static void ResetGate() => nextIconShownValue = null;
 
     private TaskHandle? preparedLoad;
 
@@ -67,7 +62,7 @@ public sealed class AdIcon : Behaviour
     public void Prepare()
     {
         if (preparedLoad != null) return;
-        // The class's statics (the load gate, the reply settings) are made by the first use of any of them: now,
+        // The class's statics (the wait, the reply settings) are made by the first use of any of them: now,
         // not in the frame the icon is shown.
         System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(AdIcon).TypeHandle);
         RegisterProbes();
@@ -91,8 +86,7 @@ public sealed class AdIcon : Behaviour
     public void LoadAd()
     {
         var now = Host.Clock.Now;
-        if (nextIconShownValue is { } next && now <= next) return;
-        nextIconShownValue = now + LoadSpacing;
+        if (!promo.TryStartLoad(now)) return;
         var prepared = preparedLoad;
         preparedLoad = null;
         running = prepared != null ? StartTask(prepared) : StartTask(LoadIconAd());
@@ -111,9 +105,9 @@ public sealed class AdIcon : Behaviour
         if (appNames.Length == 0) yield break;
         // The built-in service may still be starting in the first seconds of a run: asking it before it
         // listens would count as a fetch and leave the icon empty for half an hour.
-        if (Volatile.Read(ref SceneBase.serviceStarting) is { IsCompleted: false } starting) yield return starting;
+        if (promo.Starting is { IsCompleted: false } starting) yield return starting;
         // No promotion service at all (none configured and none built in): nothing to promote.
-        if (string.IsNullOrEmpty(Volatile.Read(ref SceneBase.promoPath))) yield break;
+        if (string.IsNullOrEmpty(promo.BaseUrl)) yield break;
         string key = appNames[(int)((uint)rotator % (uint)appNames.Length)];
         rotator++;
         loadedApp = key;
@@ -131,7 +125,7 @@ public sealed class AdIcon : Behaviour
             settings.DeleteKey(SettingsKeys.IconAdUrlPrefix + key);
             TryDelete(file);
 
-            var reply = Host.Http.GetTextAsync(Volatile.Read(ref SceneBase.promoPath) + "iconad.aspx?app=" + key, MaxBytes);
+            var reply = Host.Http.GetTextAsync(promo.BaseUrl + "iconad.aspx?app=" + key, MaxBytes);
             yield return reply;
             var root = Parse(reply.Result);
             if (root == null) yield break;

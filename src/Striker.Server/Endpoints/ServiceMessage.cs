@@ -1,7 +1,7 @@
 using System.Globalization;
 using Striker.Protocol;
 
-namespace Striker.Server.Protocol;
+namespace Striker.Server.Endpoints;
 
 /// <summary>
 /// A decoded request text such as "a=scr&amp;c=result&amp;n=Ann+Lee&amp;s=123": keys and values separated by
@@ -9,7 +9,7 @@ namespace Striker.Server.Protocol;
 /// </summary>
 public sealed class ServiceMessage
 {
-    public const string Game = "scr";
+    public const string Game = ContestRequests.Game;
     /// <summary>Highest score a result may carry; anything above is not a real game.</summary>
     public const long MaxScore = 10_000_000;
 
@@ -18,7 +18,7 @@ public sealed class ServiceMessage
     private ServiceMessage(Dictionary<string, string> values) => this.values = values;
 
     /// <summary>The command: "state", "result" or "high" (others are refused when parsed).</summary>
-    public string Command => values["c"];
+    public string Command => values[ContestRequests.CommandKey];
 
     public static ServiceMessage Parse(string text)
     {
@@ -31,14 +31,14 @@ public sealed class ServiceMessage
             string value = eq < 0 ? "" : UrlEscape.Unescape(pair[(eq + 1)..]);
             if (!values.TryAdd(key, value)) throw new BadRequestException($"the key '{Printable(key)}' appears twice");
         }
-        if (!values.TryGetValue("a", out string? game) || game != Game) throw new BadRequestException("the message names no game this service runs");
-        if (!values.TryGetValue("c", out string? command)) throw new BadRequestException("the message has no command");
-        if (command is not ("state" or "result" or "high")) throw new BadRequestException($"unknown command '{Printable(command)}'");
+        if (!values.TryGetValue(ContestRequests.GameKey, out string? game) || game != Game) throw new BadRequestException("the message names no game this service runs");
+        if (!values.TryGetValue(ContestRequests.CommandKey, out string? command)) throw new BadRequestException("the message has no command");
+        if (command is not (ContestRequests.State or ContestRequests.Result or ContestRequests.RankedList)) throw new BadRequestException($"unknown command '{Printable(command)}'");
         return new ServiceMessage(values);
     }
 
     /// <summary>The raw name of a result, unescaped; cleaning is the contest's business.</summary>
-    public string Name => values.TryGetValue("n", out string? n) ? n : "";
+    public string Name => values.TryGetValue(ContestRequests.NameKey, out string? n) ? n : "";
 
     /// <summary>The player id a result or a list request carries ("u"), or null when it has none. Throws
     /// <see cref="BadRequestException"/> when one is sent that is not a valid id.</summary>
@@ -46,21 +46,21 @@ public sealed class ServiceMessage
     {
         get
         {
-            if (!values.TryGetValue("u", out string? u)) return null;
+            if (!values.TryGetValue(ContestRequests.PlayerKey, out string? u)) return null;
             if (!Contest.ContestPlayer.IsValidId(u)) throw new BadRequestException("the player id is not 1 to 64 letters, digits, '-' or '_'");
             return u;
         }
     }
 
     /// <summary>The ticket a result carries ("t"), or null when it has none.</summary>
-    public string? Ticket => values.TryGetValue("t", out string? t) && t.Length > 0 ? t : null;
+    public string? Ticket => values.TryGetValue(ContestRequests.TicketKey, out string? t) && t.Length > 0 ? t : null;
 
     /// <summary>The score of a result: a plain decimal from 0 to <see cref="MaxScore"/>.</summary>
     public long Score
     {
         get
         {
-            if (!values.TryGetValue("s", out string? s) || s.Length == 0) throw new BadRequestException("the result has no score");
+            if (!values.TryGetValue(ContestRequests.ScoreKey, out string? s) || s.Length == 0) throw new BadRequestException("the result has no score");
             if (s.StartsWith('-')) throw new BadRequestException("the score is negative");
             if (s.Length > 19 || !long.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out long score))
                 throw new BadRequestException("the score is not a whole number");

@@ -1,9 +1,9 @@
 using Microsoft.AspNetCore.Builder;
-using Striker.Game.Scenes;
+using Striker.Game.Net;
 using Striker.Server;
 using Striker.Server.Storage;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Contest;
 
 /// <summary>
 /// Points the game at its game service. A <c>--service</c> base URL names a remote server; otherwise, when the
@@ -21,30 +21,22 @@ public sealed class GameService : IDisposable
     /// <summary>The base URL of the built-in server once it listens; null before that or if it failed.</summary>
     public string? BaseUrl { get; private set; }
 
-    /// <summary>Sets the service, content and promotion URLs from <paramref name="remote"/>, or starts the
-    /// built-in server when neither it nor the configuration names a service. Returns the server to stop at
-    /// exit, or null.</summary>
-    public static GameService? Connect(string? remote, string dataDir)
+    /// <summary>Points <paramref name="endpoints"/> at <paramref name="remote"/>, or starts the built-in server
+    /// when neither it nor the configuration names a service. Returns the server to stop at exit, or null.</summary>
+    public static GameService? Connect(string? remote, string dataDir, ServiceEndpoints endpoints)
     {
         if (remote != null)
         {
-            UseBase(remote, all: true);
+            endpoints.UseBase(remote, all: true);
             return null;
         }
-        if (GameConfig.Build.ServicePath.Length > 0) return null;
-        return StartEmbedded(dataDir);
+        if (endpoints.Service.Length > 0) return null;
+        return StartEmbedded(dataDir, endpoints);
     }
 
-    /// <summary>servicePath, repoPath and the promotion base from a server's base URL ending in "/". The
-    /// configuration's own content or promotion URL stays unless <paramref name="all"/>.</summary>
-    public static void UseBase(string baseUrl, bool all)
-    {
-        Volatile.Write(ref SceneBase.servicePath, baseUrl + "Default.aspx?");
-        if (all || GameConfig.Build.RepoPath.Length == 0) Volatile.Write(ref SceneBase.repoPath, baseUrl + "repo/");
-        if (all || GameConfig.Build.PromoPath.Length == 0) Volatile.Write(ref SceneBase.promoPath, baseUrl);
-    }
-
-    public static GameService StartEmbedded(string dataDir)
+    /// <summary>Starts the built-in server in the background; <paramref name="endpoints"/> take its URLs once it
+    /// listens (the configuration's own content or promotion URL stays), and wait for it meanwhile.</summary>
+    public static GameService StartEmbedded(string dataDir, ServiceEndpoints endpoints)
     {
         string folder = ServiceFolder(dataDir);
         var options = new ServiceOptions
@@ -65,7 +57,7 @@ public sealed class GameService : IDisposable
                 await app.StartAsync().ConfigureAwait(false);
                 string address = app.Urls.First();
                 service.BaseUrl = address.TrimEnd('/') + "/";
-                UseBase(service.BaseUrl, all: false);
+                endpoints.UseBase(service.BaseUrl, all: false);
                 return app;
             }
             catch (Exception e)
@@ -76,7 +68,7 @@ public sealed class GameService : IDisposable
             }
         });
         service.starting = task;
-        Volatile.Write(ref SceneBase.serviceStarting, task);
+        endpoints.Starting = task;
         return service;
     }
 

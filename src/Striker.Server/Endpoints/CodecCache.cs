@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Striker.Protocol;
 
-namespace Striker.Server.Protocol;
+namespace Striker.Server.Endpoints;
 
 /// <summary>
 /// Reads requests and remembers recent decodings and encodings: every game sends the same "state" and "high"
@@ -38,7 +38,7 @@ public sealed class CodecCache
         }
         var parsed = ServiceMessage.Parse(text);
         // Each result is sent once: keeping them would only push out the messages every game shares.
-        if (parsed.Command != "result") decoded.Remember(message, text);
+        if (parsed.Command != ContestRequests.Result) decoded.Remember(message, text);
         return parsed;
     }
 

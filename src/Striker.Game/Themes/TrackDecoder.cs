@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using NLayer;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Themes;
 
 /// <summary>
 /// Turns a pack's MP3 into the background track format: one channel of little-endian 32-bit floats at

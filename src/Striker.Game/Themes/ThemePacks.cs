@@ -3,7 +3,7 @@ using StbImageSharp;
 using Striker.Engine.Net;
 using Striker.Engine.Rendering;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Themes;
 
 /// <summary>
 /// The theme packs' files: where they live on the content server and in the cache, and the checks that keep

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using Striker.Engine.Storage;
 using Striker.Game.Settings;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Contest;
 
 /// <summary>
 /// The player's id in the contest: 32 random hexadecimal digits made the first time it is needed and kept in

@@ -1,6 +1,6 @@
 using Striker.Engine.Net;
 
-namespace Striker.Game.Net;
+namespace Striker.Game.Contest;
 
 /// <summary>
 /// The multiplayer result of one game on its way to the service. A refusal for load (429, 503), a server

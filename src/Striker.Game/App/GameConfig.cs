@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Striker.Game;
+namespace Striker.Game.App;
 
 /// <summary>
 /// Values a deployment sets rather than the player: the three base URLs, the advertising SDK key and

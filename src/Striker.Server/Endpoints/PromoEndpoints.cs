@@ -1,8 +1,9 @@
 using System.Text;
 using System.Xml;
 using Microsoft.Net.Http.Headers;
+using Striker.Server.Promo;
 
-namespace Striker.Server.Promo;
+namespace Striker.Server.Endpoints;
 
 /// <summary>
 /// The cross-promotion service: "iconad.aspx?app=KEY" answers one XML element whose attributes "icon" (the

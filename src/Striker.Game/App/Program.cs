@@ -2,9 +2,13 @@ using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Desktop;
 using Striker.Engine.Hosting.Headless;
 using Striker.Engine.Input;
-using Striker.Game.Content;
+using Striker.Game.Contest;
+using Striker.Game.Net;
+using Striker.Game.Scenes;
+using Striker.Game.Services;
+using Striker.Game.Session;
 
-namespace Striker.Game;
+namespace Striker.Game.App;
 
 public static class Program
 {
@@ -20,8 +24,8 @@ public static class Program
                 Console.WriteLine(AppOptions.Usage);
                 return 0;
             }
-            if (options.FirstScene != null && Array.IndexOf(GameContent.SceneNames, options.FirstScene) < 0)
-                throw new FormatException($"no scene named '{options.FirstScene}' (scenes: {string.Join(", ", GameContent.SceneNames)})");
+            if (options.FirstScene != null && Array.IndexOf(GameScenes.SceneNames, options.FirstScene) < 0)
+                throw new FormatException($"no scene named '{options.FirstScene}' (scenes: {string.Join(", ", GameScenes.SceneNames)})");
             if (options.ScriptPath != null)
             {
                 script = AutomationScript.ParseFile(options.ScriptPath, out var header);
@@ -66,7 +70,8 @@ public static class Program
             }
         }
 
-        using var service = Net.GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir));
+        var session = CreateSession(GameConfig.Build, options);
+        using var service = GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir), session.Endpoints);
         var hostOptions = new HostOptions
         {
             DataDir = options.DataDir, Width = options.Width, Height = options.Height,
@@ -99,8 +104,8 @@ public static class Program
                 context.Cancel = true;
                 host.Quit();
             }
-            GameContent.Register(host, options);
-            host.LoadSceneNow(options.FirstScene ?? GameContent.FirstScene);
+            GameScenes.Register(host, session);
+            host.LoadSceneNow(options.FirstScene ?? GameScenes.FirstScene);
             host.Run();
             if (recorder != null)
             {
@@ -122,6 +127,16 @@ public static class Program
             recording?.Dispose();
         }
         return driver is { Failures: > 0 } ? 1 : 0;
+    }
+
+    /// <summary>The run's session: the build's service URLs and keys, and the options' developer keys.</summary>
+    public static GameSession CreateSession(GameConfig config, AppOptions options)
+    {
+        var endpoints = new ServiceEndpoints(config.ServicePath, config.RepoPath, config.PromoPath);
+        var services = new ServicesConfig(config.AdsSdkKey, config.InterstitialIdAndroid, config.RewardIdAndroid,
+            config.InterstitialIdIOS, config.RewardIdIOS, config.AttributionKey);
+        // Developer keys only for a run started with --debug: every desktop player has an A key.
+        return new GameSession(endpoints, services, debugKeys: options.Debug);
     }
 
     private static void TryWriteCrashLog(AppOptions options, Exception e)
