@@ -21,7 +21,7 @@ public sealed class AppOptions
                            instead of the built-in one
           --debug          enable developer keys
           --msaa           4x anti-aliasing even on a software renderer (also STRIKER_MSAA=1)
-          --verbose        print the renderer and the anti-aliasing choice at start
+          --verbose        print the renderer, the anti-aliasing choice and the sound driver's messages at start
           --help           show this help
         In the window: F2 turns the device, F11 toggles fullscreen, Escape is the back key.
         """;

@@ -46,11 +46,9 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless && !OperatingSystem.IsWindows() && !OperatingSystem.IsMacOS()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!options.Headless && Striker.Engine.Hosting.Desktop.DesktopPlatform.DisplayProblem() is string problem)
         {
-            Console.Error.WriteLine("striker: no display to open a window on (DISPLAY is not set); use --headless with a script");
+            Console.Error.WriteLine($"striker: {problem}; use --headless with a script");
             return 2;
         }
 

@@ -86,4 +86,17 @@ public sealed class CommandLineTests
         Assert.Contains("\"taps\":1", probes[1]);
         Assert.Contains("warning", r.Stderr); // screenshots need a window
     }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    // A display nobody serves: the window library would crash on it, so the game says so first.
+    [InlineData(":987", "cannot open the display :987")]
+    public void AWindowWithoutADisplayIsAClearError(string display, string expected)
+    {
+        var r = GameProcess.Run(["--data-dir", GameProcess.TempDir()],
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, r.Stderr);
+        Assert.Contains("use --headless", r.Stderr);
+    }
 }
