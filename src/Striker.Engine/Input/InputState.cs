@@ -16,6 +16,7 @@ public sealed class InputState
 
     private readonly bool[] keysNow = new bool[(int)Key.Count];
     private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly float[] padAxes = new float[(int)PadAxis.Count];
     private readonly Touch[] touches = new Touch[RawInput.MaxTouches];
     private readonly Finger[] fingers = new Finger[RawInput.MaxTouches];
     private readonly Finger[] nextFingers = new Finger[RawInput.MaxTouches];
@@ -42,6 +43,9 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
 
+    /// <summary>A gamepad axis this frame (see <see cref="PadAxis"/> for the ranges).</summary>
+    public float GetPadAxis(PadAxis axis) => padAxes[(int)axis];
+
     /// <summary>The device's back key went down in this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
 
@@ -51,6 +55,7 @@ public sealed class InputState
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
         Array.Copy(raw.Keys, keysNow, keysNow.Length);
+        Array.Copy(raw.PadAxes, padAxes, padAxes.Length);
         typed = raw.Typed.Length == 0 ? "" : raw.Typed.ToString();
 
         PointerPosition = raw.PointerPosition;

@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("until mode", "expected 'until FIELD VALUE [S]'")]
     [InlineData("until mode ARCADE 0", "S must be positive")]
     [InlineData("frames 2 -1", "script line 1: S must be from 0 to 3600 seconds")]
-    [InlineData("move 1 2; quit", "script line 1: only press, move, release, keydown, keyup, type and frametime join")]
+    [InlineData("move 1 2; quit", "script line 1: only press, move, release, keydown, keyup, type and frametime (and padaxis) join")]
     [InlineData("# seed soon\nwait 1", "the script's '# seed' wants a whole number")]
     [InlineData("# size 10x10\nwait 1", "the script's '# size' wants WxH")]
     [InlineData("# clock yesterday\nwait 1", "the script's '# clock' wants an ISO 8601 time")]

@@ -179,6 +179,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
         raw.TouchCount = 0;
 
         KeyMap.Fill(raw.Keys);
+        PadMap.Fill(raw.Keys, raw.PadAxes);
         AppendTyped(raw.Typed);
     }
 
