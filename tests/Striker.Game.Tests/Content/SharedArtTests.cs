@@ -9,7 +9,6 @@ namespace Striker.Game.Tests.Content;
 
 /// <summary>The painted textures, built meshes and synthesised sounds are made once per process and every later
 /// host shares them: so nothing a match does may change them.</summary>
-[Collection("Scenes")]
 public sealed class SharedArtTests
 {
     private static List<Texture2D> SharedTexturesOf(MatchWorld m)

@@ -7,7 +7,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class BallFlightTests
 {
     private static readonly Vector3 NotTold = new(-99f);

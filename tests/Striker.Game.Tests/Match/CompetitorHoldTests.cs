@@ -5,7 +5,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorHoldTests
 {
     private static readonly string[] Poses = ["idle", "wait", "tactic"];

@@ -9,7 +9,6 @@ using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorSpawnTests
 {
     [Fact]

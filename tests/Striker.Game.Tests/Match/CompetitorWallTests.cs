@@ -6,7 +6,6 @@ using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorWallTests
 {
     /// <summary>A running match with exactly <paramref name="far"/> defenders beyond z 10 and

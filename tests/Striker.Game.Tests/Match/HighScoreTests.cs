@@ -4,7 +4,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class HighScoreTests
 {
     /// <summary>Runs <paramref name="body"/> with a number format whose thousands are grouped by

@@ -6,7 +6,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperCatchTests
 {
     /// <summary>A shot in flight: the ball carries a rigid body and its flight behaviour, just in front of the

@@ -7,7 +7,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperMovementTests
 {
     private sealed record Track(List<float> Time, List<Vector3> At, List<Vector3> LeftHand, List<Vector3> RightHand);

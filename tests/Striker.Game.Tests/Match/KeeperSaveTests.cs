@@ -6,7 +6,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperSaveTests
 {
     private static readonly string[] Actions = ["catch", "catchhigh", "catchleft", "catchright", "direct"];

@@ -3,7 +3,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchCameraTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Striker.Game.Ui;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchEndTests
 {
     private static Transform At(MatchWorld m, string path) => m.Game.gui!.Find(path) ?? throw new InvalidOperationException("no " + path);

@@ -7,7 +7,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>Play that does not depend on the frame rate, dodges that work, challenges that can be seen, and the
 /// playtest bot itself.</summary>
-[Collection("Scenes")]
 public sealed class MatchFairnessTests
 {
     /// <summary>Seconds from a swipe up to the striker running again after the jump, at a frame rate.</summary>

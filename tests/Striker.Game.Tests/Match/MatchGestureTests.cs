@@ -3,7 +3,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchGestureTests
 {
     /// <summary>A finger path: "p x y" presses, "m x y" moves, "r" releases, each one frame, as offsets in

@@ -3,7 +3,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchHudTests
 {
     /// <summary>The digit a ten-cell strip shows at a vertical offset (the strip repeats every whole unit).</summary>

@@ -10,7 +10,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>The match on the keyboard: the gesture keys, P, the held shot through the flick's kick, and the pause
 /// when the window goes away.</summary>
-[Collection("Scenes")]
 public sealed class MatchKeyTests
 {
     public static TheoryData<Key, string> GestureKeys()

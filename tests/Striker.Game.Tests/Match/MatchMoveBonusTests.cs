@@ -6,7 +6,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchMoveBonusTests
 {
     private const float StartDistance = 20f;

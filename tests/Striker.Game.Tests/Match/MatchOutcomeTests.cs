@@ -7,7 +7,6 @@ using Striker.Game.Settings;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchOutcomeTests
 {
     /// <summary>A match in <paramref name="mode"/> with a ball in flight.</summary>

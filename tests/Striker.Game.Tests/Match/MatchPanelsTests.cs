@@ -9,7 +9,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>What the player is told: outcome captions, the pause panel against the end panel, the back key,
 /// the clock before and after a match, and the aiming hint after a foul.</summary>
-[Collection("Scenes")]
 public sealed class MatchPanelsTests
 {
     private static Vector2 PointOf(MatchWorld m, string path)

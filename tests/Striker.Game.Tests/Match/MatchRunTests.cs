@@ -4,7 +4,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchRunTests
 {
     /// <summary>The run distance of the match now being played.</summary>

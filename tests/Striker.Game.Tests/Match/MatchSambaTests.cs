@@ -2,7 +2,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchSambaTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Striker.Game.Settings;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchSetUpTests
 {
     [Theory]

@@ -6,7 +6,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>Whole shots with the mouse against the real goal and keeper: the content is tuned so that an aimed
 /// flick scores, one at the keeper is stopped, a wide or a skied one misses, and the after-touch bends it.</summary>
-[Collection("Scenes")]
 public sealed class MatchShotFeelTests
 {
     private const int Goal = 2, Miss = 3, Save = 4;

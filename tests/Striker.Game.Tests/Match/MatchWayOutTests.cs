@@ -5,7 +5,6 @@ using Striker.Game.Session;
 namespace Striker.Game.Tests.Match;
 
 /// <summary>Whatever state a match is in, the back key and the pause button lead somewhere.</summary>
-[Collection("Scenes")]
 public sealed class MatchWayOutTests
 {
     private static bool Shown(MatchWorld m, string panel) => m.Game.gui!.Find(panel)!.GameObject.ActiveSelf;

@@ -12,7 +12,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>The multiplayer cycle as the match scene lives it, on a hand-set wall clock: the lobby's clock and
 /// JOIN NOW, the automatic start of the next game in a fresh scene, the service's replies, and the ranked list.</summary>
-[Collection("Scenes")]
 public sealed class MultiplayerLobbyTests
 {
     private static Striker.Game.Scenes.Game Current(SceneWorld w) => (Striker.Game.Scenes.Game)w.Session.CurrentScene!;

@@ -7,7 +7,6 @@ using GameScene = Striker.Game.Scenes.Game;
 namespace Striker.Game.Tests.Match;
 
 /// <summary>The placement of free kicks and target shots, the target layouts and the streak.</summary>
-[Collection("Scenes")]
 public sealed class SetShotTests
 {
     private static Vector3 GoalOf(MatchWorld m) => m.Game.stadium!.Find("Goal")!.Position;

@@ -7,7 +7,6 @@ namespace Striker.Game.Tests.Match;
 
 /// <summary>Whole target levels shot with the mouse: aimed kicks knock targets down, a level is passed to its
 /// finished panel, and a level with no hits is lost on the clock.</summary>
-[Collection("Scenes")]
 public sealed class TargetMatchTests
 {
     private static MatchWorld Level(int level)

@@ -11,7 +11,6 @@ namespace Striker.Game.Tests.Net;
 
 /// <summary>The cross-promotion icon of the menu against the real promotion service on a loopback port: which
 /// app it shows, the 3-minute gate, the 30-minute cache, failures, and taps.</summary>
-[Collection("Scenes")]
 public sealed class AdIconTests
 {
     private const string LinkA = "market://details?id=com.harvane.a", LinkB = "market://details?id=com.harvane.b",

@@ -7,7 +7,6 @@ using Striker.Game.Tests.Match;
 namespace Striker.Game.Tests.Net;
 
 /// <summary>The end panel of a match carries a promotion icon (the pause panel, the same panel, does not).</summary>
-[Collection("Scenes")]
 public sealed class EndPanelAdIconTests
 {
     private static PromoFolder OneGame()

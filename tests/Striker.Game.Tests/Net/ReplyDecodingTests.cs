@@ -11,7 +11,6 @@ namespace Striker.Game.Tests.Net;
 
 /// <summary>The completion path of a request: what reaches the scene's handler, and that nothing the service
 /// (or anything pretending to be it) sends can crash the game or make it allocate without bound.</summary>
-[Collection("Scenes")]
 public sealed class ReplyDecodingTests
 {
     private static string Encoded(string xml) => Zipper.ZipString(xml);

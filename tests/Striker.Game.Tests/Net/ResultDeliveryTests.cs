@@ -8,7 +8,6 @@ namespace Striker.Game.Tests.Net;
 
 /// <summary>A multiplayer result gets through refusals for load and a network away for a while, gives up only
 /// at its deadline or on a refusal that would never change, and the lobby says so only then.</summary>
-[Collection("Scenes")]
 public sealed class ResultDeliveryTests
 {
     private static readonly DateTime T0 = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
@@ -190,29 +189,21 @@ public sealed class ResultDeliveryTests
     public void AResultRefusedForLoadGetsThroughWithoutAWordToThePlayer()
     {
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 250));
-        using var service = new TestService(time: time, rateLimit: 1);
-        // Another client on the same address takes the whole allowance as fast as it comes back.
-        using var stop = new CancellationTokenSource();
-        int refused = 0;
-        var hog = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-                if (service.Send("a=scr&c=state").Status == 429) Interlocked.Increment(ref refused);
-        });
-        hog.Start();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref refused) > 0, 5000), "the allowance was never used up");
+        using var service = new TestService(time: time);
+        // The server is busy: every request is refused with 429, as its rate limiter does.
+        service.RefusesForLoad = true;
         using var m = EndedGame(service.BaseUrl, toStart: 45);
         // Three seconds of retries against a server that keeps refusing: still on its way, and nothing shown.
         var until = m.World.Clock.Now.AddSeconds(3);
         StepUntil(m, () => m.World.Clock.Now >= until);
         Assert.Equal("pending", Probe(m, "resultSent"));
-        stop.Cancel();
-        hog.Join();
+        Assert.True(service.CountRequests("/Default.aspx") >= 2, "the result was not sent again while refused");
+        service.RefusesForLoad = false;
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
         Assert.Equal(Striker.Game.Scenes.Game.WaitingText, Probe(m, "waitText"));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
-        (int Status, string Text) high = default;
-        Assert.True(SpinWait.SpinUntil(() => (high = service.Send("a=scr&c=high")).Status == 200, 5000), "the allowance never came back");
+        var high = service.Send("a=scr&c=high");
+        Assert.Equal(200, high.Status);
         Assert.Contains("s=\"" + (long)m.Game.score + "\"", high.Text);
     }
 

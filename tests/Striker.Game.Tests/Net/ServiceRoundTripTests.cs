@@ -11,7 +11,6 @@ namespace Striker.Game.Tests.Net;
 
 /// <summary>Game → server → game, in-process on a loopback port, against both stores: joining from the menu,
 /// the result of a multiplayer game and the ranked list another player receives.</summary>
-[Collection("Scenes")]
 public sealed class ServiceRoundTripTests
 {
     private const long Cycle = 5_994_068;

@@ -11,7 +11,6 @@ using static Striker.Game.Tests.Net.ProfileDriver;
 
 namespace Striker.Game.Tests.Net;
 
-[Collection("Scenes")]
 public sealed class ThemePacksTests
 {
     [Theory]

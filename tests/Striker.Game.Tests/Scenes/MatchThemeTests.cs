@@ -8,7 +8,6 @@ using Striker.Game.Settings;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class MatchThemeTests
 {
     private static string Shipped(string id, string file) => Path.Combine(AppContext.BaseDirectory, "content", "packs", "p" + id, file);

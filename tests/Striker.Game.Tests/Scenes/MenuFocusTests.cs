@@ -5,7 +5,6 @@ namespace Striker.Game.Tests.Scenes;
 
 /// <summary>The menus on a keyboard: Tab and the arrows move a visible focus over the buttons a tap could press,
 /// in reading order, and Enter presses the focused one.</summary>
-[Collection("Scenes")]
 public sealed class MenuFocusTests
 {
     private static string? FocusedTag(SceneWorld w) => w.Menu.Focused?.GameObject.Tag;

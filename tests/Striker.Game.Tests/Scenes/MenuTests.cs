@@ -10,7 +10,6 @@ using Striker.Game.Ui;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class MenuTests
 {
     [Theory]

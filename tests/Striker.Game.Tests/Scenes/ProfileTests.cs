@@ -10,7 +10,6 @@ using static Striker.Game.Tests.Net.ProfileDriver;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class ProfileTests
 {
     private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text;

@@ -6,7 +6,6 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class SceneAudioTests
 {
     private static SceneWorld World()

@@ -13,7 +13,6 @@ using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class SceneBaseTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace Striker.Game.Tests.Scenes;
 
 /// <summary>Clicks that the window system reports as events while the once-a-frame poll never sees the button
 /// down (a quick click, a touchpad tap): they reach the menu's buttons through the merge, once each.</summary>
-[Collection("Scenes")]
 public sealed class WindowEventClickTests
 {
     /// <summary>A window whose poll always reads the button up, with button events queued by the test.</summary>

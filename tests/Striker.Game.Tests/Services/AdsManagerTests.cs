@@ -2,7 +2,6 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class AdsManagerTests
 {
     public enum AdKind { Interstitial, Reward }

@@ -3,7 +3,6 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class ServicesStartupTests
 {
     // What a scene's start does for the services, in the order the game starts them.
