@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Striker.Server.Contest;
 using Striker.Server.Hosting;
+using Striker.Server.Metrics;
 using Striker.Server.Promo;
 using Striker.Server.Endpoints;
 using Striker.Server.Storage;
@@ -90,15 +91,17 @@ public static class Program
         }
 
         var clock = new ContestClock(options.CycleSeconds, options.Time);
-        var store = options.ResolvedStore.Open();
+        var metrics = new ServerMetrics();
+        var store = new TimedResultStore(options.ResolvedStore.Open(), metrics);
         // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
         builder.Services.AddSingleton<IResultStore>(_ => store);
         var tickets = new ContestTickets(ContestTickets.LoadKey(options.TicketKeyFile, options.ResolvedDataDir), clock.CycleSeconds);
         builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse, tickets,
-            options.OpenResults));
+            options.OpenResults, metrics));
+        builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(new CodecCache());
         if (options.TrustedProxies.Count > 0) builder.Services.AddForwardedClients(options.TrustedProxies);
-        if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
+        if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit, metrics);
 
         var app = builder.Build();
         // Before the limiter, so it counts the client behind a trusted proxy rather than the proxy.
@@ -109,6 +112,7 @@ public static class Program
         app.MapContent(content);
         app.MapGameService();
         app.MapHealth();
+        app.MapServerMetrics(metrics, clock, store);
         var problems = new List<string>();
         var promo = PromoCatalogue.Load(options.ResolvedPromoDir, problems);
         foreach (string problem in problems) app.Logger.LogWarning("promotion catalogue: {Problem}", problem);
@@ -119,7 +123,7 @@ public static class Program
         return app;
     }
 
-    private static void AddRateLimiter(IServiceCollection services, int perSecond)
+    private static void AddRateLimiter(IServiceCollection services, int perSecond, ServerMetrics metrics)
     {
         services.AddRateLimiter(o =>
         {
@@ -136,6 +140,7 @@ public static class Program
             {
                 ctx.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Striker.Server.Limits")
                     .LogDebug("rate-limited {Client}", ctx.HttpContext.Connection.RemoteIpAddress);
+                if (ctx.HttpContext.Request.Path.StartsWithSegments(GameServiceEndpoints.Path)) metrics.Request(ServerMetrics.Unread, 429);
                 ctx.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 ctx.HttpContext.Response.ContentType = PlainText;
                 ctx.HttpContext.Response.Headers.RetryAfter = "1";

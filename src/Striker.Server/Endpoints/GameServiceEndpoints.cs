@@ -1,4 +1,5 @@
 using Striker.Server.Contest;
+using Striker.Server.Metrics;
 using Striker.Server.Storage;
 
 namespace Striker.Server.Endpoints;
@@ -9,32 +10,44 @@ public static class GameServiceEndpoints
 {
     private const string PlainText = "text/plain; charset=utf-8";
 
-    public static void MapGameService(this WebApplication app) => app.MapGet("/Default.aspx", ServeGame);
+    public const string Path = "/Default.aspx";
 
-    private static async Task<IResult> ServeGame(HttpContext http, ContestService contest, CodecCache codec, ILoggerFactory logs)
+    public static void MapGameService(this WebApplication app) => app.MapGet(Path, ServeGame);
+
+    private static async Task<IResult> ServeGame(HttpContext http, ContestService contest, CodecCache codec, ServerMetrics metrics, ILoggerFactory logs)
     {
         var h = http.Request.Query["h"];
+        string command = ServerMetrics.Unread;
+        int status = StatusCodes.Status200OK;
         try
         {
             if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
             var message = codec.Read(h[0]!);
+            command = message.Command;
             var reply = await contest.AnswerAsync(message, http.RequestAborted);
             return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText);
         }
         catch (BadRequestException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
+            status = StatusCodes.Status400BadRequest;
+            return Results.Text(e.Message + "\n", PlainText, statusCode: status);
         }
         catch (ResultRefusedException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogDebug("refused a result: {Reason}", e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: e.Status);
+            status = e.Status;
+            return Results.Text(e.Message + "\n", PlainText, statusCode: status);
         }
         catch (StoreUnavailableException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogWarning(e.InnerException, "{Reason}", e.Message);
-            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
+            status = StatusCodes.Status503ServiceUnavailable;
+            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: status);
+        }
+        finally
+        {
+            metrics.Request(command, status);
         }
     }
 }

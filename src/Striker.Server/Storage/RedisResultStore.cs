@@ -130,6 +130,18 @@ public sealed class RedisResultStore : IResultStore
         }
     }
 
+    public async Task<long> PlayersAsync(int cycleSeconds, long cycle, CancellationToken ct = default)
+    {
+        try
+        {
+            return await redis.GetDatabase().SortedSetLengthAsync(KeyOf(cycleSeconds, cycle)).WaitAsync(ct);
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            throw new StoreUnavailableException("Redis refused the read", e);
+        }
+    }
+
     public async Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default)
     {
         try

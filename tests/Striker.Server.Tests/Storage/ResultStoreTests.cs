@@ -30,6 +30,8 @@ public sealed class ResultStoreTests
 
         Assert.Equal(new[] { new RankedResult("u:aaaa", "Ann", 90), new RankedResult("u:bbbb", "Guest", 70), Ranked("Guest", 55) },
             await store.TopAsync(300, 100, 50));
+        Assert.Equal(3, await store.PlayersAsync(300, 100));
+        Assert.Equal(0, await store.PlayersAsync(300, 101));
     }
 
     [SkippableTheory]
