@@ -9,6 +9,7 @@ using Striker.Engine.Rendering;
 namespace Striker.Engine.Tests.Input;
 
 /// <summary>The automation script drives the same input a player produces, frame by frame.</summary>
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class ScriptDriverTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "striker-script-" + Guid.NewGuid().ToString("N")[..8]);
