@@ -14,5 +14,7 @@ public enum Key
     // the shoulder buttons, Back and Start, the d-pad and the sticks pressed in.
     PadA, PadB, PadX, PadY, PadLeftBumper, PadRightBumper, PadBack, PadStart,
     PadUp, PadDown, PadLeft, PadRight, PadLeftStick, PadRightStick,
+    // The left stick pushed well over to one side, as a key (worked out from its axes each frame, never sampled).
+    PadStickUp, PadStickDown, PadStickLeft, PadStickRight,
     Count,
 }

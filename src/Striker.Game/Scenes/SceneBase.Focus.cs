@@ -7,8 +7,9 @@ using Striker.Game.Content;
 
 namespace Striker.Game.Scenes;
 
-// A keyboard focus on the interface's buttons: Tab (Shift+Tab back) and, where the scene allows, the arrows move
-// it in reading order, Enter presses the focused button as a tap on it would. A yellow frame shows where it is.
+// A keyboard focus on the interface's buttons: Tab (Shift+Tab back) and, where the scene allows, the arrows (or a
+// pad's d-pad and left stick) move it in reading order, Enter (or the pad's A) presses the focused button as a tap
+// on it would. A yellow frame shows where it is.
 public abstract partial class SceneBase
 {
     /// <summary>The focus frame's bar thickness, pixels.</summary>
@@ -33,7 +34,7 @@ public abstract partial class SceneBase
 
     /// <summary>Enter went down in this frame with the focus on a button: <see cref="GetMouseCollider"/> then
     /// returns that button, as a tap on it would.</summary>
-    protected bool FocusPressed => Focused != null && Input.GetKeyDown(Key.Enter);
+    protected bool FocusPressed => Focused != null && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.PadA));
 
     /// <summary>Moves the focus on Tab and the arrows, and keeps its frame on the focused button.</summary>
     private void UpdateFocus()
@@ -42,13 +43,16 @@ public abstract partial class SceneBase
         if (Input.GetKeyDown(Key.Tab)) move = Input.GetKey(Key.Shift) ? -1 : 1;
         else if (ArrowsMoveFocus)
         {
-            if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down)) move = 1;
-            else if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up)) move = -1;
+            if (AnyDown(Key.Right, Key.Down, Key.PadRight, Key.PadDown, Key.PadStickRight, Key.PadStickDown)) move = 1;
+            else if (AnyDown(Key.Left, Key.Up, Key.PadLeft, Key.PadUp, Key.PadStickLeft, Key.PadStickUp)) move = -1;
         }
         if (move != 0) MoveFocus(move);
         else if (focused != null && !focused.IsActive) focused = null;
         ShowFocusFrame();
     }
+
+    private bool AnyDown(Key a, Key b, Key c, Key d, Key e, Key f) =>
+        Input.GetKeyDown(a) || Input.GetKeyDown(b) || Input.GetKeyDown(c) || Input.GetKeyDown(d) || Input.GetKeyDown(e) || Input.GetKeyDown(f);
 
     private void MoveFocus(int move)
     {

@@ -22,7 +22,7 @@ public abstract partial class SceneBase
     /// </summary>
     public string? GetMouseCollider()
     {
-        if (Input.GetKeyDown(Key.Escape)) return escapeAction;
+        if (Input.BackPressed) return escapeAction;
         if (FocusPressed)
         {
             clickObject = focused!.GameObject;
