@@ -88,6 +88,7 @@ internal static class GameResources
 
         Texture(r, "Profile/Back", ProfileArt.LockerRoom);
         Texture(r, "Profile/BackButton", ProfileArt.BackButton);
+        Texture(r, "Profile/Retry", ProfileArt.RetryButton);
         Texture(r, "Profile/Placeholder", ProfileArt.Placeholder);
         Texture(r, "Profile/Next", () => ProfileArt.Arrow(right: true));
         Texture(r, "Profile/Prev", () => ProfileArt.Arrow(right: false));

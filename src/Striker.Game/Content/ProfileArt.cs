@@ -140,4 +140,15 @@ internal static class ProfileArt
         t.Wrap = TextureWrap.Clamp;
         return t;
     }
+
+    /// <summary>The button under the catalogue's message that loads the catalogue again.</summary>
+    public static Texture2D RetryButton()
+    {
+        const int w = 384, h = 128;
+        var t = new Texture2D(w, h, "RetryButton");
+        MenuArt.Face(t, 10, 8, w - 20, h - 16, 40, MenuArt.Plain);
+        Lettering.DrawFit(t, "RETRY", w / 2f, h / 2f + 2, 56, w - 60, LetterStyle.Button(MenuArt.Plain.Outline));
+        t.Wrap = TextureWrap.Clamp;
+        return t;
+    }
 }

@@ -26,6 +26,11 @@ internal static class ProfileScene
     private const int Ui = ContentLayers.Interface;
     private const float ModelScale = 0.5f;
 
+    /// <summary>Type size of a pack tile's caption, relative to the tile.</summary>
+    public const float TileCaptionSize = 0.045f / 0.2f;
+    /// <summary>What a crest says when its pack could not be completed.</summary>
+    public const string IncompleteText = "incomplete pack";
+
     /// <summary>The catalogue row's local height under the catalogue panel.</summary>
     public const float RowY = -0.022f;
 
@@ -123,7 +128,7 @@ internal static class ProfileScene
     {
         UiObjects.Quad(host, name + "Plate", null, Ui, GameResources.Texture(host, plate), at + new Vector3(0f, 0.015f, 0.02f), new Vector2(0.3f, 0.375f));
         var tile = UiObjects.Button(host, name, tag, null, crest, at + new Vector3(0f, 0.02f, 0f), new Vector2(0.2f, 0.2f), popDelay: 0.2f);
-        Label(host, "Name", tile.Transform, caption, 0.045f / 0.2f, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.62f, -0.01f);
+        Label(host, "Name", tile.Transform, caption, TileCaptionSize, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.62f, -0.01f);
     }
 
     /// <summary>The catalogue panel, hidden until "Me" or "Comp" opens it.</summary>
@@ -141,16 +146,22 @@ internal static class ProfileScene
         var message = Label(host, "Message", panel.Transform, "", 0.06f, new Color4(1f, 0.55f, 0.45f, 1f));
         message.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.01f);
         message.GameObject.SetActive(false);
+        var retry = UiObjects.Button(host, "Retry", "Retry", panel.Transform, GameResources.Texture(host, "Profile/Retry"), new Vector3(0f, -0.13f, -0.01f), new Vector2(0.36f, 0.12f));
+        retry.SetActive(false);
         panel.SetActive(false);
         return panel.Transform;
     }
 
-    /// <summary>A catalogue item: the placeholder picture (too small to choose) as a button tagged "Button" and
-    /// its caption "Name" below.</summary>
+    /// <summary>A catalogue item: the placeholder picture (too small to choose) as a button tagged "Button", its
+    /// caption "Name" below and, across the crest, the hidden note "Incomplete" for a pack that could not be
+    /// completed.</summary>
     private static GameObject PackItem(Host host)
     {
         var item = UiObjects.Button(host, "Pack", "Button", null, GameResources.Texture(host, "Profile/Placeholder"), Vector3.Zero, Vector2.One);
         Label(host, "Name", item.Transform, "", 0.105f, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.6f, -0.01f);
+        var note = Label(host, "Incomplete", item.Transform, IncompleteText.Replace(' ', '\n'), 0.14f, new Color4(1f, 0.45f, 0.35f, 1f));
+        note.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        note.GameObject.SetActive(false);
         return item;
     }
 

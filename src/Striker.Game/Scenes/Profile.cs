@@ -39,11 +39,16 @@ public sealed partial class Profile : SceneBase
         SetThemes();
     }
 
-    protected override void OnHide() => StopAllTasks();
+    protected override void OnHide()
+    {
+        StopAllTasks();
+        busyTasks = 0;
+    }
 
     protected override void ArrangeScreen()
     {
         themes = packList?.Find("Themes");
+        LayOutRow();
         if (Host.Find("Back") is { } back)
         {
             SettleGO(back.Transform, -0.5f, 0f, 1.01f, 0f, 1f, false, true, HorizontalAlign.LEFT, VerticalAlign.NONE);
@@ -74,12 +79,12 @@ public sealed partial class Profile : SceneBase
     protected override void Tick()
     {
         var input = Input;
-        // Enter on the focused button is a tap on it, as the back key is a tap on its button.
-        bool back = input.BackPressed || FocusPressed;
+        bool back = input.BackPressed;
         Vector2 pointer = input.PointerPosition;
 
-        // A release ends a drag, or is a tap.
-        if (input.PointerReleased || back)
+        // A release ends a drag, or is a tap. Enter on the focused button is a whole tap on it (press and
+        // release in one), so it only takes this step: the press step would shut what the tap opened.
+        if (input.PointerReleased || back || FocusPressed)
         {
             if (dragStarted)
             {
@@ -103,7 +108,7 @@ public sealed partial class Profile : SceneBase
                 acceleration = 0f;
                 barClicked = true;
             }
-            else
+            else if (back || tag != "Retry")
             {
                 barClicked = false;
                 packList?.GameObject.SetActive(false);
@@ -151,6 +156,9 @@ public sealed partial class Profile : SceneBase
         {
             case "Back":
                 LoadNewLevel("Menu", 0.2f);
+                break;
+            case "Retry":
+                StartTask(LoadPackages());
                 break;
             case "Button":
                 var item = clickObject;
@@ -213,6 +221,22 @@ public sealed partial class Profile : SceneBase
             for (int i = 0; i < themes.ChildCount; i++)
                 if (HasPicture(themes.GetChild(i))) n++;
         return n;
+    }
+
+    // The busy indicator stays up while any of the scene's tasks that asked for it runs.
+    private int busyTasks;
+
+    private void BeginBusy()
+    {
+        busyTasks++;
+        ShowBusy();
+    }
+
+    private void EndBusy()
+    {
+        if (busyTasks > 0) busyTasks--;
+        // A scene switch under way keeps its own indicator.
+        if (busyTasks == 0 && !isBusy) HideBusy();
     }
 
     private void RegisterProfileProbes(Host host)

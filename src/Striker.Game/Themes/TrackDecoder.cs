@@ -14,8 +14,12 @@ public static class TrackDecoder
     public const int TrackRate = 16384;
     /// <summary>Longer music is cut here: ten minutes is far more than a loop and bounds the file.</summary>
     public const int MaxSeconds = 600;
+    /// <summary>Music shorter than this is a damaged file (a few frames of silence), not a track: it is not
+    /// cached, so the crowd keeps playing and a later visit may fetch it whole.</summary>
+    public const float MinSeconds = 1f;
 
-    /// <summary>The track file's bytes, or null when the data does not decode.</summary>
+    /// <summary>The track file's bytes, or null when the data does not decode or lasts less than
+    /// <see cref="MinSeconds"/>.</summary>
     public static byte[]? Mp3ToTrack(byte[] mp3)
     {
         float[] mono;
@@ -47,7 +51,7 @@ public static class TrackDecoder
             // NLayer reports damaged streams through assorted exception types; all mean "no music".
             return null;
         }
-        if (mono.Length == 0) return null;
+        if (mono.Length == 0 || mono.Length < rate * MinSeconds) return null;
         var track = Resample(mono, rate, TrackRate);
         var bytes = new byte[track.Length * 4];
         for (int i = 0; i < track.Length; i++) BinaryPrimitives.WriteSingleLittleEndian(bytes.AsSpan(i * 4), track[i]);

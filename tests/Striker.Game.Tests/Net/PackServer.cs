@@ -26,7 +26,7 @@ internal sealed class PackServer : IDisposable
 
     public void Dispose() => Service.Dispose();
 
-    private static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));

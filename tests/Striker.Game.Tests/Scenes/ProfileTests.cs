@@ -85,6 +85,8 @@ public sealed class ProfileTests
     public void APackWithoutItsKeeperKitRecordsNothingAndTheNextAttemptFetchesOnlyWhatIsMissing()
     {
         using var server = new PackServer();
+        // The broken pack is a fixture of this test: the packs we ship are complete.
+        File.Delete(server.PackFile("106", "k.jpg"));
         using var w = new SceneWorld();
         server.Use(w);
         var profile = Open(w);
@@ -145,7 +147,9 @@ public sealed class ProfileTests
         w.Seconds(0.5f);
         Assert.Equal(items, profile.themes!.ChildCount);
         Assert.Equal(mark, profile.docPro != null);
-        Assert.False(profile.packList!.Find("Message")!.GameObject.ActiveSelf);
+        // A catalogue that does not parse says so, with the retry button, rather than leaving an empty band.
+        Assert.Equal(!mark, profile.packList!.Find("Message")!.GameObject.ActiveSelf);
+        Assert.Equal(!mark, profile.packList.Find("Retry")!.GameObject.ActiveSelf);
     }
 
     [Fact]
