@@ -91,8 +91,8 @@ internal static class ProfileScene
         for (int k = 1; k <= 7; k++)
         {
             var slot = new GameObject(host, k.ToString(System.Globalization.CultureInfo.InvariantCulture), shelf.Transform) { Layer = Ui };
-            // The shelf runs along the picture's top left: 0.037 of its width per cup.
-            slot.Transform.LocalPosition = new Vector3(-0.5f + 0.024f + (k - 1) * 0.036f, 0.405f, 0f);
+            // The shelf runs along the picture's left, on the painted board: 0.036 of its width per cup.
+            slot.Transform.LocalPosition = new Vector3(-0.5f + 0.024f + (k - 1) * 0.036f, ProfileArt.ShelfTop / 512f - 0.5f + 0.005f, 0f);
             var cup = UiObjects.Quad(host, "Cup", slot.Transform, Ui, GameResources.Texture(host, "Panel/Trophy" + (k - 1)), Vector3.Zero, new Vector2(0.03f, 0.12f));
             cup.Transform.LocalPosition = new Vector3(0f, 0.045f, -0.001f);
             cup.SetActive(false);
@@ -159,9 +159,12 @@ internal static class ProfileScene
     {
         var item = UiObjects.Button(host, "Pack", "Button", null, GameResources.Texture(host, "Profile/Placeholder"), Vector3.Zero, Vector2.One);
         Label(host, "Name", item.Transform, "", 0.105f, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.6f, -0.01f);
-        var note = Label(host, "Incomplete", item.Transform, IncompleteText.Replace(' ', '\n'), 0.14f, new Color4(1f, 0.45f, 0.35f, 1f));
+        // A dark banner across the crest carries the note, readable on any club's colours.
+        var note = new GameObject(host, "Incomplete", item.Transform) { Layer = Ui };
         note.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
-        note.GameObject.SetActive(false);
+        UiObjects.Quad(host, "Banner", note.Transform, Ui, GameResources.Texture(host, "Profile/Band"), Vector3.Zero, new Vector2(1.04f, 0.46f));
+        Label(host, "Text", note.Transform, IncompleteText.Replace(' ', '\n'), 0.15f, new Color4(1f, 0.8f, 0.25f, 1f)).Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
+        note.SetActive(false);
         return item;
     }
 

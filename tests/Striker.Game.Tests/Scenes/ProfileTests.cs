@@ -295,4 +295,39 @@ public sealed class ProfileTests
         for (int k = 1; k <= 7; k++)
             Assert.Equal(k <= cups, shelf.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetChild(0).GameObject.ActiveSelf);
     }
+
+    /// <summary>The world rectangle (left, bottom, right, top) a unit quad covers through its transform.</summary>
+    private static (float Left, float Bottom, float Right, float Top) RectOf(Striker.Engine.Core.Transform quad)
+    {
+        var a = quad.TransformPoint(new Vector3(-0.5f, -0.5f, 0f));
+        var b = quad.TransformPoint(new Vector3(0.5f, 0.5f, 0f));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void EveryCupStandsOnTheScreenClearOfTheBackButtonAndTheTitle(int width, int height)
+    {
+        using var w = new SceneWorld(width, height);
+        w.Host.Settings.SetInt(SettingsKeys.LastLevel, 71);
+        var profile = Open(w);
+        float halfW = 0.5f * profile.scrSize.X, halfH = 0.5f * profile.scrSize.Y;
+        var back = RectOf(w.Host.Find("BackButton")!.Transform);
+        var title = w.Host.Find("Title")!.GetComponent<TextLabel>()!;
+        float titleBottom = title.Transform.Position.Y - 0.5f * title.Size * title.Transform.LossyScale.Y;
+        var shelf = w.Host.Find("Back")!.Transform.Find("Trophies")!;
+        for (int k = 1; k <= 7; k++)
+        {
+            var cup = shelf.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetChild(0);
+            Assert.True(cup.GameObject.ActiveInHierarchy);
+            var r = RectOf(cup);
+            Assert.True(r.Left >= -halfW && r.Right <= halfW && r.Bottom >= -halfH && r.Top <= halfH, $"cup {k} at {r} is cut off by the screen");
+            bool underBack = r.Right > back.Left && r.Left < back.Right && r.Top > back.Bottom && r.Bottom < back.Top;
+            Assert.False(underBack, $"cup {k} at {r} is under BACK at {back}");
+            Assert.True(r.Top < titleBottom, $"cup {k} at {r} reaches the title's line (bottom {titleBottom})");
+        }
+    }
 }
