@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Striker.Game.App;
 
 /// <summary>
-/// Values a deployment sets rather than the player: the three base URLs, the advertising SDK key and
+/// Values a deployment sets rather than the player: the three base URLs, the page of more games, the advertising SDK key and
 /// advert units, the attribution key. They live in <see cref="FileName"/> next to the game, which the build
 /// copies there with the defaults; this class only reads it. A key missing from the file (or a missing or
 /// damaged file) reads as empty, so the service that needs it fails quietly instead of using a made-up value.
@@ -21,6 +21,9 @@ public sealed class GameConfig
     public string RepoPath { get; private init; } = "";
     /// <summary>Base URL of the cross-promotion service, ending in "/".</summary>
     public string PromoPath { get; private init; } = "";
+    /// <summary>The web page of the maker's other games (MORE GAMES opens it in the browser); only http and https
+    /// links are opened.</summary>
+    public string MoreGamesUrl { get; private init; } = "";
     /// <summary>Advertising SDK account key: 86 letters and digits.</summary>
     public string AdsSdkKey { get; private init; } = "";
     /// <summary>Advert unit identifiers, 16 lower-case hexadecimal digits each.</summary>
@@ -59,6 +62,7 @@ public sealed class GameConfig
                 ServicePath = Text(root, "servicePath"),
                 RepoPath = Text(root, "repoPath"),
                 PromoPath = Text(root, "promoPath"),
+                MoreGamesUrl = Text(root, "moreGamesUrl"),
                 AdsSdkKey = Text(root, "adsSdkKey"),
                 InterstitialIdAndroid = Text(root, "interstitialIdAndroid"),
                 RewardIdAndroid = Text(root, "rewardIdAndroid"),

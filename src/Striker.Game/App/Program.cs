@@ -134,7 +134,7 @@ public static class Program
         var services = new ServicesConfig(config.AdsSdkKey, config.InterstitialIdAndroid, config.RewardIdAndroid,
             config.InterstitialIdIOS, config.RewardIdIOS, config.AttributionKey);
         // Developer keys only for a run started with --debug: every desktop player has an A key.
-        return new GameSession(endpoints, services, debugKeys: options.Debug);
+        return new GameSession(endpoints, services, debugKeys: options.Debug) { MoreGamesUrl = config.MoreGamesUrl };
     }
 
     private static void TryWriteCrashLog(AppOptions options, Exception e)

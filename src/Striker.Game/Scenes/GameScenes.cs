@@ -39,6 +39,7 @@ public static class GameScenes
             menuMusic = parts.Music,
             multiMode = parts.MultiMode,
             tournamentsInfo = parts.Levels,
+            moreGamesNote = parts.MoreGamesNote,
         });
         parts.Name.EditEnded += _ => menu.UpdateName();
         return menu;

@@ -47,6 +47,9 @@ public sealed class GameSession
     /// <summary>The app's data folder followed by "/"; cached theme files live under it.</summary>
     public string StorePath { get; set; } = "";
 
+    /// <summary>The web page of the maker's other games, from the build's configuration; empty when there is none.</summary>
+    public string MoreGamesUrl { get; set; } = "";
+
     public GameModes Mode { get; set; } = GameModes.NONE;
 
     /// <summary>The target level to play.</summary>

@@ -29,16 +29,40 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void MoreGamesAsksThePlatformForTheStoreLinkOnceAndStaysOnTheMenu()
+    public void MoreGamesAsksThePlatformForTheWebPageOfTheGamesOnceAndStaysOnTheMenu()
     {
         using var w = new SceneWorld();
         w.OpenMenu();
+        string page = w.Session.MoreGamesUrl;
+        // A store app's link does nothing on a desktop: the shipped configuration names a web page.
+        Assert.StartsWith("https://", page);
         Assert.Equal("null", w.Host.Probes.ReadText(w.Host, "openedLink"));
         w.Tap("Exit");
         w.Seconds(0.5f);
-        Assert.Equal([Menu.StoreLink], w.Host.Headless.OpenedLinks);
-        Assert.Equal(Menu.StoreLink, w.Host.Probes.ReadText(w.Host, "openedLink"));
+        Assert.Equal([page], w.Host.Headless.OpenedLinks);
+        Assert.Equal(page, w.Host.Probes.ReadText(w.Host, "openedLink"));
+        Assert.Null(w.Host.Find(Menu.MoreGamesNoteName));
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("market://search?q=pub:Harvane")]
+    [InlineData("file:///etc/passwd")]
+    public void WithoutAWebPageMoreGamesOpensNothingAndSaysWhereTheGamesAre(string page)
+    {
+        using var w = new SceneWorld();
+        w.Session.MoreGamesUrl = page;
+        w.OpenMenu();
+        w.Tap("Exit");
+        w.Seconds(0.5f);
+        Assert.Empty(w.Host.Headless.OpenedLinks);
+        var note = w.Host.Find(Menu.MoreGamesNoteName);
+        Assert.NotNull(note);
+        Assert.Equal(Menu.MoreGamesText, note!.GetComponent<Striker.Engine.Rendering.TextLabel>()!.Text);
+        // The next tap puts it away.
+        w.Tap("SoundFx");
+        Assert.Null(w.Host.Find(Menu.MoreGamesNoteName));
     }
 
     [Fact]
