@@ -17,8 +17,8 @@ public sealed partial class Profile
     public const float ItemPitch = 0.275f;
     /// <summary>Characters of a catalogue item's caption that fit its width on one line; longer names take two.</summary>
     public const int ItemCaptionLine = 15;
-    /// <summary>Characters of a pack tile's caption that fit its plate; longer names are set smaller.</summary>
-    public const int TileCaptionLine = 12;
+    /// <summary>Characters of a pack tile's caption that fit its plate on one line; longer names take two.</summary>
+    public const int TileCaptionLine = 13;
 
     /// <summary>Loads the catalogue into the row, once per visit of the scene. A catalogue that cannot be fetched,
     /// does not parse or lists too many packs leaves the row empty with the message and the retry button.</summary>
@@ -282,7 +282,7 @@ public sealed partial class Profile
         string thumbnail = storePath + "img/t" + id + ".dat";
         if (ThemePacks.DecodeImage(ThemePacks.ReadCache(thumbnail), thumbnail) is { } picture) Put(tile.Transform, picture);
         var label = tile.Transform.Find("Name")?.GetComponent<TextLabel>();
-        if (label != null) CaptionFit.Apply(label, title, TileCaptionLine, Content.ProfileScene.TileCaptionSize, wrap: false);
+        if (label != null) CaptionFit.Apply(label, title, TileCaptionLine, Content.ProfileScene.TileCaptionSize);
     }
 
     private static void PutOn(Transform model, string child, string file)

@@ -10,13 +10,10 @@ namespace Striker.Game.Ui;
 public static class CaptionFit
 {
     /// <summary>Sets <paramref name="label"/> to <paramref name="text"/> at <paramref name="size"/>, fitted to
-    /// <paramref name="lineLength"/> characters a line; without <paramref name="wrap"/> it stays on one line and
-    /// only the type shrinks.</summary>
-    public static void Apply(TextLabel label, string text, int lineLength, float size, bool wrap = true)
+    /// <paramref name="lineLength"/> characters a line.</summary>
+    public static void Apply(TextLabel label, string text, int lineLength, float size)
     {
-        int longest = text.Length;
-        if (wrap) text = Wrap(text, lineLength, out longest);
-        label.Text = text;
+        label.Text = Wrap(text, lineLength, out int longest);
         label.Size = longest > lineLength ? size * lineLength / longest : size;
     }
 

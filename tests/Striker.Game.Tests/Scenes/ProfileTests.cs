@@ -12,7 +12,8 @@ namespace Striker.Game.Tests.Scenes;
 
 public sealed class ProfileTests
 {
-    private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text;
+    /// <summary>The pack name a tile shows, read across the line break of a name that takes two lines.</summary>
+    private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text.Replace('\n', ' ');
 
     private static KitWearer Wearer(SceneWorld w, string name) => w.Host.Find(name)!.GetComponent<KitWearer>()!;
 
