@@ -13,7 +13,8 @@ namespace Striker.Game.Content;
 /// room ("Back", with the trophy shelf "Trophies"/1..7), the stage with the player's two avatars and the
 /// opponent "Competitor" in front of it, the pack tiles "MyTheme" (tagged "Me") and "CompTheme" (tagged
 /// "Comp") with their "Name" captions, the arrows "Next" and "Prev", "BackButton" (tagged "Back") and the
-/// catalogue panel "PackList" with its row "Themes", its message "Message" and the drag surface tagged "Bar".
+/// catalogue panel "PackList" with its row "Themes", its message "Message" with the button "Retry" under it and
+/// the drag surface tagged "Bar".
 /// Every model has an undrawn body renderer ("polySurface32" on the avatars, "Player:greece" on the opponent)
 /// whose texture the model wears as its kit.
 /// </summary>
