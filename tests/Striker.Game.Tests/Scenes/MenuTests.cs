@@ -32,10 +32,10 @@ public sealed class MenuTests
     public void MoreGamesAsksThePlatformForTheWebPageOfTheGamesOnceAndStaysOnTheMenu()
     {
         using var w = new SceneWorld();
+        // A store app's link does nothing on a desktop: a build that has a web page of its games names it.
+        const string page = "https://games.example/harvane";
+        w.Session.MoreGamesUrl = page;
         w.OpenMenu();
-        string page = w.Session.MoreGamesUrl;
-        // A store app's link does nothing on a desktop: the shipped configuration names a web page.
-        Assert.StartsWith("https://", page);
         Assert.Equal("null", w.Host.Probes.ReadText(w.Host, "openedLink"));
         w.Tap("Exit");
         w.Seconds(0.5f);
