@@ -1,10 +1,9 @@
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.StaticFiles;
-using Microsoft.Extensions.FileProviders;
 using Striker.Server.Contest;
 using Striker.Server.Hosting;
+using Striker.Server.Metrics;
 using Striker.Server.Promo;
-using Striker.Server.Protocol;
+using Striker.Server.Endpoints;
 using Striker.Server.Storage;
 
 namespace Striker.Server;
@@ -92,15 +91,17 @@ public static class Program
         }
 
         var clock = new ContestClock(options.CycleSeconds, options.Time);
-        var store = options.ResolvedStore.Open();
+        var metrics = new ServerMetrics();
+        var store = new TimedResultStore(options.ResolvedStore.Open(), metrics);
         // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
         builder.Services.AddSingleton<IResultStore>(_ => store);
         var tickets = new ContestTickets(ContestTickets.LoadKey(options.TicketKeyFile, options.ResolvedDataDir), clock.CycleSeconds);
         builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse, tickets,
-            options.OpenResults));
+            options.OpenResults, metrics));
+        builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(new CodecCache());
         if (options.TrustedProxies.Count > 0) builder.Services.AddForwardedClients(options.TrustedProxies);
-        if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit);
+        if (options.RateLimit > 0) AddRateLimiter(builder.Services, options.RateLimit, metrics);
 
         var app = builder.Build();
         // Before the limiter, so it counts the client behind a trusted proxy rather than the proxy.
@@ -108,24 +109,10 @@ public static class Program
         if (options.RateLimit > 0) app.UseRateLimiter();
 
         string content = Path.GetFullPath(options.ContentDir);
-        if (Directory.Exists(content))
-        {
-            app.UseStaticFiles(new StaticFileOptions
-            {
-                RequestPath = "/repo",
-                FileProvider = new ContainedFileProvider(content),
-                ContentTypeProvider = new FileExtensionContentTypeProvider(),
-                // Packs change rarely: caches keep them an hour and then revalidate with the ETag.
-                OnPrepareResponse = ctx => ctx.Context.Response.Headers.CacheControl = "public, max-age=3600",
-            });
-        }
-        else
-        {
-            app.Logger.LogWarning("content folder {Folder} does not exist: /repo/ serves nothing", content);
-        }
-
-        app.MapGet("/Default.aspx", ServeGame);
-        app.MapGet("/health", ServeHealth);
+        app.MapContent(content);
+        app.MapGameService();
+        app.MapHealth();
+        app.MapServerMetrics(metrics, clock, store);
         var problems = new List<string>();
         var promo = PromoCatalogue.Load(options.ResolvedPromoDir, problems);
         foreach (string problem in problems) app.Logger.LogWarning("promotion catalogue: {Problem}", problem);
@@ -136,44 +123,7 @@ public static class Program
         return app;
     }
 
-    private static async Task<IResult> ServeGame(HttpContext http, ContestService contest, CodecCache codec, ILoggerFactory logs)
-    {
-        var h = http.Request.Query["h"];
-        try
-        {
-            if (h.Count != 1 || string.IsNullOrEmpty(h[0])) throw new BadRequestException("the request needs exactly one message h=");
-            var message = codec.Read(h[0]!);
-            var reply = await contest.AnswerAsync(message, http.RequestAborted);
-            return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText);
-        }
-        catch (BadRequestException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: StatusCodes.Status400BadRequest);
-        }
-        catch (ResultRefusedException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogDebug("refused a result: {Reason}", e.Message);
-            return Results.Text(e.Message + "\n", PlainText, statusCode: e.Status);
-        }
-        catch (StoreUnavailableException e)
-        {
-            logs.CreateLogger("Striker.Server.Game").LogWarning(e.InnerException, "{Reason}", e.Message);
-            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: StatusCodes.Status503ServiceUnavailable);
-        }
-    }
-
-    private static async Task<IResult> ServeHealth(ContestService contest, HttpContext http)
-    {
-        bool up = await contest.Store.PingAsync(http.RequestAborted);
-        // A store can answer reads and still refuse every result (a full disk): that is no healthy server.
-        bool writes = contest.Store.WriteFailure == null;
-        var report = new HealthReport(!up ? "store unavailable" : writes ? "ok" : "store refuses writes", contest.Store.Kind,
-            contest.Clock.CycleSeconds, contest.Clock.CycleAt(contest.Clock.Now));
-        return Results.Json(report, HealthJson.Default.HealthReport, statusCode: up && writes ? StatusCodes.Status200OK : StatusCodes.Status503ServiceUnavailable);
-    }
-
-    private static void AddRateLimiter(IServiceCollection services, int perSecond)
+    private static void AddRateLimiter(IServiceCollection services, int perSecond, ServerMetrics metrics)
     {
         services.AddRateLimiter(o =>
         {
@@ -190,6 +140,7 @@ public static class Program
             {
                 ctx.HttpContext.RequestServices.GetRequiredService<ILoggerFactory>().CreateLogger("Striker.Server.Limits")
                     .LogDebug("rate-limited {Client}", ctx.HttpContext.Connection.RemoteIpAddress);
+                if (ctx.HttpContext.Request.Path.StartsWithSegments(GameServiceEndpoints.Path)) metrics.Request(ServerMetrics.Unread, 429);
                 ctx.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
                 ctx.HttpContext.Response.ContentType = PlainText;
                 ctx.HttpContext.Response.Headers.RetryAfter = "1";

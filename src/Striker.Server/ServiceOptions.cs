@@ -115,12 +115,14 @@ public sealed record ServiceOptions
             AllowedHosts = allowedHosts };
     }
 
-    /// <summary>./content when it exists; else, for a server run from a build in the source tree (as
-    /// <c>dotnet run</c> does), that tree's content/ folder; else ./content.</summary>
+    /// <summary>./content when it exists; else the content/ folder beside the server (a build and a publish
+    /// copy it there); else, for a build in the source tree, that tree's content/; else ./content.</summary>
     public static string DefaultContentDir()
     {
         string here = Path.GetFullPath("content");
         if (Directory.Exists(here)) return here;
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {
             if (File.Exists(Path.Combine(dir.FullName, "Striker.sln")))

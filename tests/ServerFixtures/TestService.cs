@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Builder;
 using Striker.Server;
 using Striker.Server.Storage;
@@ -38,10 +39,18 @@ internal sealed class TestService : IDisposable
         };
         app = Striker.Server.Program.CreateApp(adjust?.Invoke(options) ?? options);
         // Every request's path and query, in order of arrival, for tests that count what the game asked.
-        app.Use((http, next) =>
+        app.Use(async (http, next) =>
         {
             requests.Enqueue(http.Request.Path + http.Request.QueryString);
-            return next(http);
+            if (RefusesForLoad && http.Request.Path.StartsWithSegments("/Default.aspx"))
+            {
+                // As the rate limiter answers, without a test racing other clients for its allowance.
+                http.Response.StatusCode = 429;
+                http.Response.Headers.RetryAfter = "1";
+                await http.Response.WriteAsync("too many requests\n");
+                return;
+            }
+            await next(http);
         });
         app.StartAsync().GetAwaiter().GetResult();
         BaseUrl = app.Urls.First().TrimEnd('/') + "/";
@@ -49,6 +58,15 @@ internal sealed class TestService : IDisposable
     }
 
     public string Dir { get; }
+
+    /// <summary>While set, every game request is refused with 429 and a Retry-After of a second.</summary>
+    public bool RefusesForLoad
+    {
+        get => Volatile.Read(ref refusesForLoad);
+        set => Volatile.Write(ref refusesForLoad, value);
+    }
+
+    private bool refusesForLoad;
     public string BaseUrl { get; }
     public HttpClient Http { get; }
     public string ContentDir => Path.Combine(Dir, "content");

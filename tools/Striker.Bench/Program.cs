@@ -3,8 +3,8 @@ using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Desktop;
 using Striker.Engine.Hosting.Headless;
-using Striker.Game;
-using Striker.Game.Content;
+using Striker.Game.App;
+using Striker.Game.Scenes;
 
 namespace Striker.Bench;
 
@@ -58,8 +58,9 @@ public static class Program
             DataDir = dataDir, Width = width, Height = height, Seed = 1, Msaa = msaa, Verbose = window ? Console.Out : null,
         };
         using Host host = window ? new DesktopHost(options, false) : new HeadlessHost(options);
-        GameContent.Register(host, AppOptions.Parse([]));
-        BenchScenes.Register(host);
+        var session = Striker.Game.App.Program.CreateSession(GameConfig.Build, AppOptions.Parse([]));
+        GameScenes.Register(host, session);
+        BenchScenes.Register(host, session);
         if (!host.Scenes.Has(scene)) { Console.Error.WriteLine("bench: no scene " + scene); return 2; }
         host.Scenes.LoadScene(scene);
         var desktop = host as DesktopHost;

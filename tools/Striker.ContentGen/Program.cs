@@ -33,9 +33,7 @@ foreach (var team in Teams.All)
     Jpeg.Write(Path.Combine(pack, "m.jpg"), Art.Avatar(team, 0));
     Jpeg.Write(Path.Combine(pack, "p.jpg"), Art.Avatar(team, 1));
     Jpeg.Write(Path.Combine(pack, "c.jpg"), Art.Defender(team));
-    string keeper = Path.Combine(pack, "k.jpg");
-    if (team.HasKeeperKit) Jpeg.Write(keeper, Art.Keeper(team));
-    else File.Delete(keeper);
+    Jpeg.Write(Path.Combine(pack, "k.jpg"), Art.Keeper(team));
     string music = Path.Combine(pack, "s.mp3");
     if (team.HasMusic)
     {

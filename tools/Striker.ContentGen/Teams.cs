@@ -3,8 +3,8 @@ using Striker.Game.Content.Characters;
 
 namespace Striker.ContentGen;
 
-/// <summary>The clubs of the packs, all made up. One has no music and one no goalkeeper kit, on purpose: the
-/// game must cope with both.</summary>
+/// <summary>The clubs of the packs, all made up. One has no music, on purpose: the game must cope with that.
+/// Every pack has all four kit pictures: a pack that cannot be completed is a test fixture, never shipped.</summary>
 internal static class Teams
 {
     public static IReadOnlyList<Team> All { get; } =
@@ -44,7 +44,7 @@ internal static class Teams
             Name = "Gorsemoor", Shirt = Rgb(0xf7d417), Trim = Rgb(0x111111), Pattern = KitPattern.Hoops, Shorts = Rgb(0x111111),
             Socks = Rgb(0xf7d417), Number = Rgb(0x111111), KeeperShirt = Rgb(0xb0b0b0), KeeperTrim = Rgb(0x111111),
             KeeperShorts = Rgb(0x111111), KeeperSocks = Rgb(0xb0b0b0), Gloves = Rgb(0x111111),
-        }, Root: 53, Tempo: 124f, HasKeeperKit: false),
+        }, Root: 53, Tempo: 124f),
     ];
 
     private static Color4 Rgb(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1f);

@@ -3,10 +3,10 @@ using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Headless;
 using Striker.Engine.Input;
-using Striker.Game;
-using Striker.Game.Content;
+using Striker.Game.App;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Scenes;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Playtest;
@@ -40,11 +40,12 @@ public static class Dodge
         {
             using var host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, Clock = new ManualClock(new DateTime(2024, 6, 1)), ErrorLog = TextWriter.Null });
             host.InputDriver = finger;
-            GameContent.Register(host, AppOptions.Parse([]));
-            gameMode = GameModes.ARCADE;
+            var session = Striker.Game.App.Program.CreateSession(GameConfig.Build, AppOptions.Parse([]));
+            GameScenes.Register(host, session);
+            session.Mode = GameModes.ARCADE;
             host.Scenes.LoadScene("Game");
             host.Step(1, dt);
-            var game = (GameScene)me!;
+            var game = (GameScene)session.CurrentScene!;
             host.StepSeconds(3.1f, dt);
             host.StepUntil(() => game.Run.StateName == "run", 200, dt);
             host.StepSeconds(0.5f, dt);

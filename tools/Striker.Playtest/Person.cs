@@ -2,7 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Game.Match;
-using Striker.Game.Scenes;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Playtest;
@@ -210,7 +210,7 @@ public sealed class Person : IInputDriver
             offeredSince = now;
             // Seeing the button, taking aim.
             shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
-            if (SceneBase.gameMode == SceneBase.GameModes.FREEKICK) shotDelay += FreekickPatience;
+            if (game.gameMode == GameModes.FREEKICK) shotDelay += FreekickPatience;
         }
         if (now < offeredSince + shotDelay) return false;
         if (game.BallTransform == null || game.StrikerModel == null || game.GuiCamera == null || game.ShootBall == null) return false;
@@ -232,7 +232,7 @@ public sealed class Person : IInputDriver
     {
         aim = default;
         var targets = game.Targets;
-        if (targets != null && targets.ChildCount > 0 && Striker.Game.Scenes.SceneBase.gameMode == Striker.Game.Scenes.SceneBase.GameModes.TARGET)
+        if (targets != null && targets.ChildCount > 0 && game.gameMode == GameModes.TARGET)
         {
             var t = targets.GetChild(random.Next(targets.ChildCount));
             var face = t.Find(MatchNames.TargetFaceName) ?? t;

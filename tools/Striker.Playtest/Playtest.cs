@@ -1,10 +1,9 @@
 using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Headless;
-using Striker.Game;
-using Striker.Game.Content;
+using Striker.Game.App;
 using Striker.Game.Scenes;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Playtest;
@@ -28,6 +27,7 @@ public sealed class Playtest : IDisposable
     private readonly ManualClock clock = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
     private readonly Person person;
     private readonly float frameTime;
+    private readonly GameSession session;
 
     public Playtest(int frameRate, int seed, float answerRange = Person.DefaultAnswerRange)
     {
@@ -37,7 +37,8 @@ public sealed class Playtest : IDisposable
         host = new HeadlessHost(new HostOptions { DataDir = dataDir, Width = 540, Height = 960, Seed = seed, Clock = clock, ErrorLog = TextWriter.Null });
         person = new Person(seed) { AnswerRange = answerRange };
         host.InputDriver = person;
-        GameContent.Register(host, AppOptions.Parse([]));
+        session = Striker.Game.App.Program.CreateSession(GameConfig.Build, AppOptions.Parse([]));
+        GameScenes.Register(host, session);
     }
 
     public int Errors => host.ErrorCount;
@@ -55,12 +56,12 @@ public sealed class Playtest : IDisposable
 
     private void PlayOne(GameModes mode, Tally tally)
     {
-        gameMode = mode;
-        levelNo = 1;
+        session.Mode = mode;
+        session.Level = 1;
         person.NewMatch();
         host.Scenes.LoadScene("Game");
         Frame();
-        var game = (GameScene)me!;
+        var game = (GameScene)session.CurrentScene!;
         float start = host.Time.Time;
         bool reached = false;
         int lastState = 0;
@@ -71,7 +72,7 @@ public sealed class Playtest : IDisposable
         bool crossed = false;
         System.Numerics.Vector3 launchAt = default;
         float launchYaw = 0f;
-        int lastLevel = levelNo;
+        int lastLevel = session.Level;
         bool wallRunning = false;
 
         while (host.Time.Time - start < MatchLimit)
@@ -79,7 +80,7 @@ public sealed class Playtest : IDisposable
             float now = host.Time.Time;
             person.Think(game, now, frameTime);
             Frame();
-            if (me != game) break;
+            if (session.CurrentScene != game) break;
 
             if (game.ShootBall != null && game.ShootBall.LocalScale.X > 0f && !game.Shot.Kicked) reached = true;
             bool down = game.Run.StateName == "trip";
@@ -138,7 +139,7 @@ public sealed class Playtest : IDisposable
 
         tally.Matches++;
         if (reached) tally.Reached++;
-        if (mode == GameModes.TARGET && levelNo > lastLevel) tally.LevelsPassed++;
+        if (mode == GameModes.TARGET && session.Level > lastLevel) tally.LevelsPassed++;
         tally.AddScore(game.Scoreboard.Score);
         tally.Unseen += person.UnseenChallenges;
         tally.Answers += person.Answers;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Playtest;
 

@@ -3,12 +3,12 @@
 #   bash tools/wrk/run.sh [--results N] [--busy N] [--gc server|workstation|server-nodatas|server-nonconcurrent]
 # Starts a redis-server and the server (--open-results, no rate limit) on free loopback ports, runs wrk for
 # 10 s with 64 connections against the schedule request, then against N distinct result requests (default
-# 1,500,000, written beforehand), checks that every result answered was stored, prints the two rates and
+# 3,000,000, written beforehand), checks that every result answered was stored, prints the two rates and
 # their ratio, and stops everything it started. --busy N keeps N other processes spinning on the CPU
 # meanwhile (a busy machine); --gc runs the server with another garbage collector setting than its own.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-results=1500000; busy=0; gc=""
+results=3000000; busy=0; gc=""
 while [ $# -gt 0 ]; do
   case "$1" in
     --results) results=$2; shift 2 ;;
@@ -85,6 +85,7 @@ ok=1
 [ "$(errors "$state")" -eq 0 ] && [ "$(errors "$result")" -eq 0 ] || ok=0
 # wrk counts the answers it read; requests still on their way when it stopped may be stored too.
 [ "$stored" -ge "$sent" ] && [ "$stored" -le $((sent + 64)) ] || ok=0
-[ "$sent" -le "$results" ] || { echo "more results were sent than written: raise --results"; ok=0; }
+# Each of wrk's threads sends its own share and starts it over when done, and threads do not run equally fast.
+[ $((sent * 2)) -le "$results" ] || { echo "more than half the results written were sent: raise --results"; ok=0; }
 python3 -c "import sys; sys.exit(0 if $rate_result >= 0.3 * $rate_state else 1)" || ok=0
 [ $ok -eq 1 ] && echo PASS || { echo "FAIL: results must run at 0.3 of the schedule rate or more, with no errors, each stored"; exit 1; }

@@ -20,6 +20,8 @@ public static partial class AutomationScript
         ["key"] = (ParseKeyCommand, ScriptCommandKind.Key),
         ["keydown"] = (ParseKeyCommand, ScriptCommandKind.KeyDown),
         ["keyup"] = (ParseKeyCommand, ScriptCommandKind.KeyUp),
+        ["pad"] = (ParsePad, ScriptCommandKind.Key),
+        ["padaxis"] = (ParsePadAxis, ScriptCommandKind.PadAxis),
         ["frames"] = (ParseFrames, ScriptCommandKind.Frames),
         ["frametime"] = (ParseFrameTime, ScriptCommandKind.FrameTime),
         ["focus"] = (ParseOnOff, ScriptCommandKind.Focus),
@@ -93,6 +95,65 @@ public static partial class AutomationScript
         var key = ParseKey(words.Args[0]);
         if (key == Key.None) throw words.Bad("unknown key name");
         return new ScriptCommand(words.Line, kind) { Key = key };
+    }
+
+    /// <summary>pad BUTTON [down|up]: a press of one frame, or the button held down (or let go) from here on.</summary>
+    private static ScriptCommand ParsePad(ScriptWords words, ScriptCommandKind kind)
+    {
+        var args = words.Args;
+        if (args.Length is not (1 or 2)) throw words.Bad("expected 'pad BUTTON [down|up]'");
+        var key = ParsePadButton(args[0]);
+        if (key == Key.None) throw words.Bad("unknown pad button (a b x y lb rb back start up down left right ls rs)");
+        if (args.Length == 2)
+        {
+            kind = args[1].ToLowerInvariant() switch
+            {
+                "down" => ScriptCommandKind.KeyDown,
+                "up" => ScriptCommandKind.KeyUp,
+                _ => throw words.Bad("expected down or up after the button"),
+            };
+        }
+        return new ScriptCommand(words.Line, kind) { Key = key };
+    }
+
+    /// <summary>A pad button by its short name (a, lb, start...) or its key name (PadA, PadLeftBumper...).</summary>
+    public static Key ParsePadButton(string name) => name.Trim().ToLowerInvariant() switch
+    {
+        "a" => Key.PadA,
+        "b" => Key.PadB,
+        "x" => Key.PadX,
+        "y" => Key.PadY,
+        "lb" or "leftbumper" => Key.PadLeftBumper,
+        "rb" or "rightbumper" => Key.PadRightBumper,
+        "back" or "select" => Key.PadBack,
+        "start" => Key.PadStart,
+        "up" => Key.PadUp,
+        "down" => Key.PadDown,
+        "left" => Key.PadLeft,
+        "right" => Key.PadRight,
+        "ls" or "leftstick" => Key.PadLeftStick,
+        "rs" or "rightstick" => Key.PadRightStick,
+        _ => ParseKey(name) is var key && key >= Key.PadA && key <= Key.PadRightStick ? key : Key.None,
+    };
+
+    /// <summary>padaxis AXIS VALUE: sticks (leftx lefty rightx righty) from -1 to 1, triggers (lt rt) 0 to 1.</summary>
+    private static ScriptCommand ParsePadAxis(ScriptWords words, ScriptCommandKind kind)
+    {
+        words.Count(2, "padaxis AXIS VALUE");
+        PadAxis axis = words.Args[0].ToLowerInvariant() switch
+        {
+            "leftx" => PadAxis.LeftX,
+            "lefty" => PadAxis.LeftY,
+            "rightx" => PadAxis.RightX,
+            "righty" => PadAxis.RightY,
+            "lt" or "lefttrigger" => PadAxis.LeftTrigger,
+            "rt" or "righttrigger" => PadAxis.RightTrigger,
+            _ => throw words.Bad("unknown pad axis (leftx lefty rightx righty lt rt)"),
+        };
+        float value = words.Num(words.Args[1], "VALUE");
+        bool trigger = axis is PadAxis.LeftTrigger or PadAxis.RightTrigger;
+        if (value > 1f || value < (trigger ? 0f : -1f)) throw words.Bad(trigger ? "a trigger goes from 0 to 1" : "a stick goes from -1 to 1");
+        return new ScriptCommand(words.Line, kind) { Axis = axis, Amount = value };
     }
 
     private static ScriptCommand ParseFrames(ScriptWords words, ScriptCommandKind kind)

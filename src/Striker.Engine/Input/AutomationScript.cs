@@ -102,8 +102,9 @@ public static partial class AutomationScript
             if (t.Length == 0) continue;
             var c = ParseOne(t, raw, line);
             if (c.Kind is not (ScriptCommandKind.Press or ScriptCommandKind.Move or ScriptCommandKind.Release
-                or ScriptCommandKind.KeyDown or ScriptCommandKind.KeyUp or ScriptCommandKind.Type or ScriptCommandKind.FrameTime))
-                throw new ScriptException($"script line {line}: only press, move, release, keydown, keyup, type and frametime join with ';': '{raw.Trim()}'");
+                or ScriptCommandKind.KeyDown or ScriptCommandKind.KeyUp or ScriptCommandKind.Type or ScriptCommandKind.FrameTime
+                or ScriptCommandKind.PadAxis))
+                throw new ScriptException($"script line {line}: only press, move, release, keydown, keyup, type and frametime (and padaxis) join with ';': '{raw.Trim()}'");
             parts.Add(c);
         }
         if (parts.Count == 0) throw new ScriptException($"script line {line}: nothing between the ';': '{raw.Trim()}'");

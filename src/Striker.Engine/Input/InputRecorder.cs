@@ -5,7 +5,7 @@ namespace Striker.Engine.Input;
 
 /// <summary>
 /// Writes what the player does, frame by frame, as an automation script that plays it again: each frame's
-/// changes of the pointer, the keys and the typed text on one line (joined by ';', so they act in one frame),
+/// changes of the pointer, the keys (a gamepad's buttons among them), the pad's axes and the typed text on one line (joined by ';', so they act in one frame),
 /// runs of frames without a change as "frames N", and every frame's length whenever it changes, so a replay
 /// steps the very same frame times (a window's frames vary; a headless run's are all one length). A short
 /// header comes first: the random seed, the window dimensions and the start time of the run.
@@ -15,6 +15,8 @@ public sealed class InputRecorder : IDisposable
     private readonly TextWriter writer;
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly string[] keyNames = new string[(int)Key.Count];
+    private readonly float[] padAxes = new float[(int)PadAxis.Count];
+    private static readonly string[] PadAxisWords = ["leftx", "lefty", "rightx", "righty", "lt", "rt"];
     private Vector2 pointer;
     private bool button;
     private bool first = true;
@@ -67,6 +69,7 @@ public sealed class InputRecorder : IDisposable
         bool buttonChanged = first ? raw.PointerButton : raw.PointerButton != button;
         bool keysChanged = false;
         for (int i = 1; i < keys.Length && !keysChanged; i++) keysChanged = raw.Keys[i] != keys[i];
+        for (int i = 0; i < padAxes.Length && !keysChanged; i++) keysChanged = raw.PadAxes[i] != padAxes[i];
         if (!moved && !buttonChanged && !keysChanged && raw.Typed.Length == 0)
         {
             if (idleFrames > 0 && frameTime != idleFrameTime) FlushIdle();
@@ -113,6 +116,16 @@ public sealed class InputRecorder : IDisposable
             Join(ref joined);
             writer.Write(keys[i] ? "keydown " : "keyup ");
             writer.Write(keyNames[i]);
+        }
+        for (int i = 0; i < padAxes.Length; i++)
+        {
+            if (raw.PadAxes[i] == padAxes[i]) continue;
+            padAxes[i] = raw.PadAxes[i];
+            Join(ref joined);
+            writer.Write("padaxis ");
+            writer.Write(PadAxisWords[i]);
+            writer.Write(' ');
+            WriteNumber(padAxes[i]);
         }
         if (raw.Typed.Length > 0)
         {

@@ -16,6 +16,7 @@ public sealed class InputState
 
     private readonly bool[] keysNow = new bool[(int)Key.Count];
     private readonly bool[] keysBefore = new bool[(int)Key.Count];
+    private readonly float[] padAxes = new float[(int)PadAxis.Count];
     private readonly Touch[] touches = new Touch[RawInput.MaxTouches];
     private readonly Finger[] fingers = new Finger[RawInput.MaxTouches];
     private readonly Finger[] nextFingers = new Finger[RawInput.MaxTouches];
@@ -42,8 +43,15 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => keysNow[(int)key] && !keysBefore[(int)key];
     public bool GetKeyUp(Key key) => !keysNow[(int)key] && keysBefore[(int)key];
 
-    /// <summary>The device's back key went down in this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>A gamepad axis this frame (see <see cref="PadAxis"/> for the ranges).</summary>
+    public float GetPadAxis(PadAxis axis) => padAxes[(int)axis];
+
+    /// <summary>The device's back key (or a pad's B) went down in this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.PadB);
+
+    /// <summary>How far the left stick goes over before it counts as a push to that side, and how far back it
+    /// must come before it counts as let go (so a stick held near the edge does not flicker).</summary>
+    public const float StickPush = 0.5f, StickRelease = 0.35f;
 
     /// <summary>Derives this frame's state from the raw sample. <paramref name="now"/> is real time in seconds,
     /// <paramref name="frameTime"/> the real length of this frame.</summary>
@@ -51,6 +59,11 @@ public sealed class InputState
     {
         Array.Copy(keysNow, keysBefore, keysNow.Length);
         Array.Copy(raw.Keys, keysNow, keysNow.Length);
+        Array.Copy(raw.PadAxes, padAxes, padAxes.Length);
+        StickKey(Key.PadStickRight, padAxes[(int)PadAxis.LeftX]);
+        StickKey(Key.PadStickLeft, -padAxes[(int)PadAxis.LeftX]);
+        StickKey(Key.PadStickDown, padAxes[(int)PadAxis.LeftY]);
+        StickKey(Key.PadStickUp, -padAxes[(int)PadAxis.LeftY]);
         typed = raw.Typed.Length == 0 ? "" : raw.Typed.ToString();
 
         PointerPosition = raw.PointerPosition;
@@ -68,6 +81,9 @@ public sealed class InputState
             UpdateFingers(raw.PointerButton ? mouse : Span<RawTouch>.Empty, now, frameTime, emulated: true);
         }
     }
+
+    private void StickKey(Key key, float towards) =>
+        keysNow[(int)key] = towards >= StickPush || (keysBefore[(int)key] && towards > StickRelease);
 
     private bool realFingers;
 

@@ -13,12 +13,18 @@ public sealed class RawInput
     public bool PointerButton;
     public readonly bool[] Keys = new bool[(int)Key.Count];
     public readonly System.Text.StringBuilder Typed = new(16);
+    /// <summary>The first gamepad's axes, dead zone taken out (0 without a pad).</summary>
+    public readonly float[] PadAxes = new float[(int)PadAxis.Count];
 
     /// <summary>Real touch points the platform reports; when any are present they replace the mouse emulation.</summary>
     public readonly RawTouch[] Touches = new RawTouch[MaxTouches];
     public int TouchCount;
 
-    public void ClearKeys() => Array.Clear(Keys);
+    public void ClearKeys()
+    {
+        Array.Clear(Keys);
+        Array.Clear(PadAxes);
+    }
 
     public void ClearFrame()
     {

@@ -17,6 +17,9 @@ public sealed record ScriptCommand(int Line, ScriptCommandKind Kind)
     public string? Tag { get; init; }
     public Vector2 Delta { get; init; }
     public Key Key { get; init; }
+    /// <summary>For padaxis: the axis and the value it goes to.</summary>
+    public PadAxis Axis { get; init; }
+    public float Amount { get; init; }
     public string Text { get; init; } = "";
     /// <summary>For frames: how many (their length in <see cref="Seconds"/>, NaN to leave it as it is).</summary>
     public int Count { get; init; }

@@ -30,4 +30,6 @@ public enum ScriptCommandKind
     Focus,
     /// <summary>The window is minimised or comes back.</summary>
     Away,
+    /// <summary>A gamepad axis goes to a value and stays there.</summary>
+    PadAxis,
 }

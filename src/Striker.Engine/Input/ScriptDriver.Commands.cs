@@ -23,6 +23,7 @@ public sealed partial class ScriptDriver
         runs[(int)ScriptCommandKind.Group] = static (d, host, c) => d.RunGroup(host, c);
         runs[(int)ScriptCommandKind.KeyDown] = static (d, _, c) => d.RunKeyDown(c);
         runs[(int)ScriptCommandKind.KeyUp] = static (d, _, c) => d.RunKeyUp(c);
+        runs[(int)ScriptCommandKind.PadAxis] = static (d, _, c) => d.RunPadAxis(c);
         runs[(int)ScriptCommandKind.FrameTime] = static (d, _, c) => d.RunFrameTime(c);
         runs[(int)ScriptCommandKind.Frames] = static (d, _, c) => d.RunFrames(c);
         runs[(int)ScriptCommandKind.Focus] = static (_, host, c) => RunFocus(host, c);
@@ -54,6 +55,7 @@ public sealed partial class ScriptDriver
         applies[(int)ScriptCommandKind.Release] = static (d, _, _) => d.ApplyRelease();
         applies[(int)ScriptCommandKind.KeyDown] = static (d, _, c) => d.ApplyKeyDown(c);
         applies[(int)ScriptCommandKind.KeyUp] = static (d, _, c) => d.ApplyKeyUp(c);
+        applies[(int)ScriptCommandKind.PadAxis] = static (d, _, c) => d.ApplyPadAxis(c);
         applies[(int)ScriptCommandKind.Type] = static (d, _, c) => d.ApplyType(c);
         applies[(int)ScriptCommandKind.FrameTime] = static (d, _, c) => d.ApplyFrameTime(c);
         return applies;
@@ -85,6 +87,18 @@ public sealed partial class ScriptDriver
     private void ApplyKeyDown(ScriptCommand c) => keysHeld[(int)c.Key] = true;
 
     private void ApplyKeyUp(ScriptCommand c) => keysHeld[(int)c.Key] = false;
+
+    private void ApplyPadAxis(ScriptCommand c)
+    {
+        padAxes[(int)c.Axis] = c.Amount;
+        padAxesTaken = true;
+    }
+
+    private IEnumerator RunPadAxis(ScriptCommand c)
+    {
+        ApplyPadAxis(c);
+        yield return null;
+    }
 
     private void ApplyType(ScriptCommand c) => typed.Append(c.Text);
 

@@ -16,6 +16,9 @@ public sealed partial class ScriptDriver : IInputDriver
     private readonly bool[] keysDown = new bool[(int)Key.Count];
     // Keys held by keydown until their keyup, across frames.
     private readonly bool[] keysHeld = new bool[(int)Key.Count];
+    // Pad axes where "padaxis" left them; once the script has moved one, it holds them all.
+    private readonly float[] padAxes = new float[(int)PadAxis.Count];
+    private bool padAxesTaken;
     private float frameTime = ScriptCommand.HostFrameTime;
     private readonly System.Text.StringBuilder typed = new();
     private int index;
@@ -71,6 +74,7 @@ public sealed partial class ScriptDriver : IInputDriver
         }
         if (pointerTaken && (!Finished || pointerDown)) ApplyPointer(raw);
         for (int i = 0; i < keysDown.Length; i++) raw.Keys[i] |= keysDown[i] | keysHeld[i];
+        if (padAxesTaken) Array.Copy(padAxes, raw.PadAxes, padAxes.Length);
         raw.Typed.Append(typed);
     }
 

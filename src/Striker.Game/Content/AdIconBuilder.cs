@@ -2,7 +2,7 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Promo;
 
 namespace Striker.Game.Content;
 
@@ -17,7 +17,7 @@ internal static class AdIconBuilder
 
     /// <param name="size">The frame's side in world units; the picture is a little smaller.</param>
     /// <param name="renderQueue">Draw order of the picture (the frame follows it) where the interface sorts by queue.</param>
-    public static GameObject Build(Host host, Transform? parent, int layer, Vector3 localPosition, float size, int renderQueue = 0)
+    public static GameObject Build(Host host, PromoService promo, Transform? parent, int layer, Vector3 localPosition, float size, int renderQueue = 0)
     {
         if (!host.Resources.Contains(FramePath)) host.Resources.RegisterFactory(FramePath, AdIconArt.Frame);
         var icon = new GameObject(host, "AdIcon", parent) { Layer = layer };
@@ -34,7 +34,7 @@ internal static class AdIconBuilder
         frame.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = renderQueue == 0 ? 0 : renderQueue + 1;
         ad.SetActive(false);
 
-        icon.AddComponent(new AdIcon { appNames = Apps });
+        icon.AddComponent(new AdIcon { appNames = Apps, promo = promo });
         return icon;
     }
 }

@@ -2,7 +2,6 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Engine.Storage;
-using Striker.Game.Scenes;
 
 namespace Striker.Game.Content;
 
@@ -21,6 +20,12 @@ internal static class GameResources
     public const string Band = "Meshes/Band";
 
     public const string MenuMusic = "Sounds/MenuMusic";
+    /// <summary>The built-in crowd, the background track of a scene without a pack's music.</summary>
+    public const string SpectatorsResource = "Sounds/Spectators";
+    /// <summary>Where the one-shot sound effects are, by name.</summary>
+    public const string SoundsFolder = "Sounds/";
+    /// <summary>The busy indicator's template.</summary>
+    public const string IndicatorResource = "Prefabs/Indicator";
 
     public static void Register(Host host)
     {
@@ -33,9 +38,9 @@ internal static class GameResources
         Shared(r, Ring, () => Shapes.Ring(48, 0.78f));
         Shared(r, Band, () => Shapes.FadedBand(0.18f));
 
-        Ahead(r, SceneBase.SpectatorsResource, MenuSounds.Spectators);
-        Ahead(r, SceneBase.SoundsFolder + "Click", MenuSounds.Click);
-        Ahead(r, SceneBase.SoundsFolder + "Whoosh", MenuSounds.Whoosh);
+        Ahead(r, SpectatorsResource, MenuSounds.Spectators);
+        Ahead(r, SoundsFolder + "Click", MenuSounds.Click);
+        Ahead(r, SoundsFolder + "Whoosh", MenuSounds.Whoosh);
         Ahead(r, MenuMusic, MenuSounds.MenuMusic);
 
         IndicatorPrefab.Register(host);
@@ -83,6 +88,7 @@ internal static class GameResources
 
         Texture(r, "Profile/Back", ProfileArt.LockerRoom);
         Texture(r, "Profile/BackButton", ProfileArt.BackButton);
+        Texture(r, "Profile/Retry", ProfileArt.RetryButton);
         Texture(r, "Profile/Placeholder", ProfileArt.Placeholder);
         Texture(r, "Profile/Next", () => ProfileArt.Arrow(right: true));
         Texture(r, "Profile/Prev", () => ProfileArt.Arrow(right: false));

@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -15,7 +14,7 @@ internal static class IndicatorPrefab
     {
         host.Resources.RegisterFactory("Textures/Indicator/Spinner", () => Spinner());
         host.Resources.RegisterFactory("Textures/Indicator/Disc", () => Disc());
-        host.Resources.Register(SceneBase.IndicatorResource, new Template("Indicator", Build));
+        host.Resources.Register(GameResources.IndicatorResource, new Template("Indicator", Build));
     }
 
     private static GameObject Build(Host host)

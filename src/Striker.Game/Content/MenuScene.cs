@@ -4,7 +4,7 @@ using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
+using Striker.Game.Promo;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -24,10 +24,21 @@ internal static class MenuScene
     /// <summary>Width of the menu column: a portrait phone's screen.</summary>
     public const float ColumnWidth = 4.5f;
 
+    /// <summary>Side of the cross-promotion icon's frame, world units.</summary>
+    public const float AdIconSize = 0.66f;
+    /// <summary>The hidden note under the buttons that says where the maker's other games are.</summary>
+    public const string MoreGamesNote = "MoreGamesNote";
+    public const string MoreGamesText = "More games: search the store for Harvane";
+
     private const int Art = ContentLayers.Interface;
     private const int Buttons = Layers.Picking;
 
-    public static void Build(Host host)
+    /// <summary>What the menu's controller works with: the music, the multiplayer panel, the level panel and the
+    /// name field.</summary>
+    public sealed record Parts(AudioSource Music, GameObject MultiMode, GameObject Levels, TextField Name, GameObject MoreGamesNote);
+
+    /// <summary>Builds the scene; the menu's controller is added after, by the caller, on an object of its own.</summary>
+    public static Parts Build(Host host, PromoService promo)
     {
         MenuStadium.Build(host);
         InterfaceCamera(host, "MenuCamera", 1f, Art);
@@ -38,14 +49,14 @@ internal static class MenuScene
         var items = new GameObject(host, "MenuItems");
         items.Transform.Position = new Vector3(ColumnWidth / 2f, 0.1f, 0.98f);
         var field = BuildHeader(host, items.Transform);
-        BuildModeButtons(host, items.Transform);
+        var note = BuildModeButtons(host, items.Transform);
 
         var sound = UiObjects.Button(host, "SoundFx", "SoundFx", null, GameResources.Texture(host, "Menu/SoundFx"),
             new Vector3(1.87f, 3.64f, 0.95f), new Vector2(0.4f, 0.4f), popDelay: 0.5f, touchSize: new Vector2(1.15f, 1.15f));
         sound.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureScale = new Vector2(1f, 0.5f);
 
         // Another of our games, in the top-left corner under the name plate (placed by the menu's layout).
-        AdIconBuilder.Build(host, null, Buttons, new Vector3(0f, 0f, 0.9f), Menu.AdIconSize);
+        AdIconBuilder.Build(host, promo, null, Buttons, new Vector3(0f, 0f, 0.9f), AdIconSize);
 
         var multiMode = BuildMultiMode(host);
         var levels = BuildLevelPanel(host);
@@ -56,13 +67,7 @@ internal static class MenuScene
         music.Loop = true;
         music.Volume = 0.55f;
 
-        var menu = new GameObject(host, "Menu").AddComponent(new Menu
-        {
-            menuMusic = music,
-            multiMode = multiMode,
-            tournamentsInfo = levels,
-        });
-        field.EditEnded += _ => menu.UpdateName();
+        return new Parts(music, multiMode, levels, field, note);
     }
 
     private static void InterfaceCamera(Host host, string name, float depth, int layer)
@@ -142,7 +147,8 @@ internal static class MenuScene
         return field;
     }
 
-    private static void BuildModeButtons(Host host, Transform items)
+    /// <summary>The mode buttons, PROFILE and MORE GAMES; returns the hidden note that says where the other games are.</summary>
+    private static GameObject BuildModeButtons(Host host, Transform items)
     {
         (string Tag, float X, float Y)[] tiles =
         [
@@ -165,6 +171,15 @@ internal static class MenuScene
         var exit = UiObjects.Button(host, "Exit", "Exit", items, GameResources.Texture(host, "Menu/Exit"),
             At(1.075f, -3.36f), new Vector2(2f, 0.703f), popDelay: 0.44f);
         PressIn(exit);
+        // Where the maker's other games are, shown when there is no web page to open for MORE GAMES.
+        var note = new GameObject(host, MoreGamesNote, items) { Layer = Art };
+        note.Transform.LocalPosition = At(0f, -3.85f, -0.01f);
+        var label = note.AddComponent<TextLabel>();
+        label.Text = MoreGamesText;
+        label.Size = 0.18f;
+        label.Color = new Color4(1f, 0.8f, 0.25f, 1f);
+        note.SetActive(false);
+        return note;
     }
 
     /// <summary>Held, a button also sinks a little, as if pushed into the screen.</summary>

@@ -6,9 +6,12 @@ namespace Striker.Game.Content;
 /// <summary>Artwork of the locker room: the room itself, the stage, the pack tiles and the buttons.</summary>
 internal static class ProfileArt
 {
+    /// <summary>The top of the trophy shelf's board in the locker room picture, pixels from its foot (of 512).</summary>
+    public const int ShelfTop = 397;
+
     /// <summary>
     /// The locker room behind the stage: a row of lockers in the club's blue with name plates and vents, a
-    /// wooden bench along them, a tiled floor, warm lights overhead and a trophy shelf at the top left. The
+    /// wooden bench along them, a tiled floor, warm lights overhead and a trophy shelf on the wall above the lockers at the left. The
     /// picture is twice as wide as high and repeats its lockers, so any part of it the screen shows looks the same.
     /// </summary>
     public static Texture2D LockerRoom()
@@ -26,7 +29,7 @@ internal static class ProfileArt
         for (int x = 0; x < w; x += 48) TexturePainter.FillRect(t, x, 0, 2, floor, new Color4(0f, 0f, 0f, 0.18f));
         for (int y = 0; y < floor; y += 24) TexturePainter.FillRect(t, 0, y, w, 2, new Color4(0f, 0f, 0f, 0.18f));
         // Lockers: a row of tall doors.
-        const int lockerW = 74, top = 440, bottom = floor + 28;
+        const int lockerW = 74, top = 372, bottom = floor + 28;
         TexturePainter.FillRect(t, 0, bottom - 6, w, top - bottom + 12, Paint.Rgb(0x0d1522));
         for (int i = 0, x = 4; x < w; i++, x += lockerW)
         {
@@ -52,9 +55,10 @@ internal static class ProfileArt
         TexturePainter.FillRect(t, 0, floor + 56, w, 4, Paint.Rgb(0xb07a42));
         TexturePainter.FillRect(t, 0, floor + 36, w, 4, Paint.Rgb(0x5a3a1b));
         for (int x = 60; x < w; x += 220) TexturePainter.FillRect(t, x, floor + 4, 10, 36, Paint.Rgb(0x2b2f38));
-        // Trophy shelf at the top left, the shelf's boards in wood.
-        TexturePainter.FillRect(t, 0, 448, 300, 10, Paint.Rgb(0x8a5a2b));
-        TexturePainter.FillRect(t, 0, 444, 300, 4, Paint.Rgb(0x5a3a1b));
+        // Trophy shelf on the wall above the lockers at the left, its boards in wood, low enough that the cups
+        // stand clear of the back button and the title at the top of the screen.
+        TexturePainter.FillRect(t, 0, ShelfTop - 10, 300, 10, Paint.Rgb(0x8a5a2b));
+        TexturePainter.FillRect(t, 0, ShelfTop - 14, 300, 4, Paint.Rgb(0x5a3a1b));
         // Ceiling lights: warm pools on the wall.
         for (int x = 130; x < w; x += 260) Paint.Glow(t, x, 500, 170, new Color4(1f, 0.86f, 0.6f, 0.22f));
         TexturePainter.FillRect(t, 0, 500, w, 12, Paint.Rgb(0x10151f));
@@ -137,6 +141,17 @@ internal static class ProfileArt
         Paint.Polygon(t, [new(44, 78), new(88, 112), new(88, 44)], white);
         TexturePainter.DrawLine(t, new Vector2(80, 78), new Vector2(118, 78), 20, white);
         Lettering.DrawFit(t, "BACK", 236, 80, 50, 200, LetterStyle.Button(MenuArt.Plain.Outline));
+        t.Wrap = TextureWrap.Clamp;
+        return t;
+    }
+
+    /// <summary>The button under the catalogue's message that loads the catalogue again.</summary>
+    public static Texture2D RetryButton()
+    {
+        const int w = 384, h = 128;
+        var t = new Texture2D(w, h, "RetryButton");
+        MenuArt.Face(t, 10, 8, w - 20, h - 16, 40, MenuArt.Plain);
+        Lettering.DrawFit(t, "RETRY", w / 2f, h / 2f + 2, 56, w - 60, LetterStyle.Button(MenuArt.Plain.Outline));
         t.Wrap = TextureWrap.Clamp;
         return t;
     }

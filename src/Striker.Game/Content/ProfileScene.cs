@@ -4,7 +4,6 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Characters;
-using Striker.Game.Scenes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -14,7 +13,8 @@ namespace Striker.Game.Content;
 /// room ("Back", with the trophy shelf "Trophies"/1..7), the stage with the player's two avatars and the
 /// opponent "Competitor" in front of it, the pack tiles "MyTheme" (tagged "Me") and "CompTheme" (tagged
 /// "Comp") with their "Name" captions, the arrows "Next" and "Prev", "BackButton" (tagged "Back") and the
-/// catalogue panel "PackList" with its row "Themes", its message "Message" and the drag surface tagged "Bar".
+/// catalogue panel "PackList" with its row "Themes", its message "Message" with the button "Retry" under it and
+/// the drag surface tagged "Bar".
 /// Every model has an undrawn body renderer ("polySurface32" on the avatars, "Player:greece" on the opponent)
 /// whose texture the model wears as its kit.
 /// </summary>
@@ -27,7 +27,20 @@ internal static class ProfileScene
     private const int Ui = ContentLayers.Interface;
     private const float ModelScale = 0.5f;
 
-    public static void Build(Host host)
+    /// <summary>Type size of a pack tile's caption, relative to the tile.</summary>
+    public const float TileCaptionSize = 0.045f / 0.2f;
+    /// <summary>What a crest says when its pack could not be completed.</summary>
+    public const string IncompleteText = "incomplete pack";
+
+    /// <summary>The catalogue row's local height under the catalogue panel.</summary>
+    public const float RowY = -0.022f;
+
+    /// <summary>What the locker room's controller works with: the catalogue item's template, the catalogue
+    /// panel and the player's avatars.</summary>
+    public sealed record Parts(Template PackItem, Transform PackList, GameObject[] Avatars);
+
+    /// <summary>Builds the scene; the controller is added after, by the caller, on an object of its own.</summary>
+    public static Parts Build(Host host)
     {
         var settings = host.Rendering.Settings;
         settings.Fog = false;
@@ -66,9 +79,9 @@ internal static class ProfileScene
         var title = Label(host, "Title", null, "LOCKER ROOM", 0.085f, new Color4(1f, 0.8f, 0.25f, 1f));
         title.Transform.Position = new Vector3(0.2f, 0.9f, 0.9f);
 
-        var packList = PackList(host);
+        var PackRow = PackList(host);
         var template = new Template("PackItem", PackItem);
-        new GameObject(host, "Profile").AddComponent(new Profile { packFab = template, packList = packList, me = avatars });
+        return new Parts(template, PackRow, avatars);
     }
 
     /// <summary>Seven cups on the shelf, hidden until won; a dim stand shows where each will go.</summary>
@@ -79,8 +92,8 @@ internal static class ProfileScene
         for (int k = 1; k <= 7; k++)
         {
             var slot = new GameObject(host, k.ToString(System.Globalization.CultureInfo.InvariantCulture), shelf.Transform) { Layer = Ui };
-            // The shelf runs along the picture's top left: 0.037 of its width per cup.
-            slot.Transform.LocalPosition = new Vector3(-0.5f + 0.024f + (k - 1) * 0.036f, 0.405f, 0f);
+            // The shelf runs along the picture's left, on the painted board: 0.036 of its width per cup.
+            slot.Transform.LocalPosition = new Vector3(-0.5f + 0.024f + (k - 1) * 0.036f, ProfileArt.ShelfTop / 512f - 0.5f + 0.005f, 0f);
             var cup = UiObjects.Quad(host, "Cup", slot.Transform, Ui, GameResources.Texture(host, "Panel/Trophy" + (k - 1)), Vector3.Zero, new Vector2(0.03f, 0.12f));
             cup.Transform.LocalPosition = new Vector3(0f, 0.045f, -0.001f);
             cup.SetActive(false);
@@ -116,7 +129,7 @@ internal static class ProfileScene
     {
         UiObjects.Quad(host, name + "Plate", null, Ui, GameResources.Texture(host, plate), at + new Vector3(0f, 0.015f, 0.02f), new Vector2(0.3f, 0.375f));
         var tile = UiObjects.Button(host, name, tag, null, crest, at + new Vector3(0f, 0.02f, 0f), new Vector2(0.2f, 0.2f), popDelay: 0.2f);
-        Label(host, "Name", tile.Transform, caption, 0.045f / 0.2f, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.62f, -0.01f);
+        Label(host, "Name", tile.Transform, caption, TileCaptionSize, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.62f, -0.01f);
     }
 
     /// <summary>The catalogue panel, hidden until "Me" or "Comp" opens it.</summary>
@@ -130,20 +143,29 @@ internal static class ProfileScene
         var caption = Label(host, "Caption", panel.Transform, "CHOOSE A PACK", 0.06f, new Color4(1f, 0.8f, 0.25f, 1f));
         caption.Transform.LocalPosition = new Vector3(0f, 0.17f, -0.01f);
         var themes = new GameObject(host, "Themes", panel.Transform) { Layer = Ui };
-        themes.Transform.LocalPosition = new Vector3(0f, Profile.RowY, 0f);
+        themes.Transform.LocalPosition = new Vector3(0f, RowY, 0f);
         var message = Label(host, "Message", panel.Transform, "", 0.06f, new Color4(1f, 0.55f, 0.45f, 1f));
         message.Transform.LocalPosition = new Vector3(0f, -0.02f, -0.01f);
         message.GameObject.SetActive(false);
+        var retry = UiObjects.Button(host, "Retry", "Retry", panel.Transform, GameResources.Texture(host, "Profile/Retry"), new Vector3(0f, -0.13f, -0.01f), new Vector2(0.36f, 0.12f));
+        retry.SetActive(false);
         panel.SetActive(false);
         return panel.Transform;
     }
 
-    /// <summary>A catalogue item: the placeholder picture (too small to choose) as a button tagged "Button" and
-    /// its caption "Name" below.</summary>
+    /// <summary>A catalogue item: the placeholder picture (too small to choose) as a button tagged "Button", its
+    /// caption "Name" below and, across the crest, the hidden note "Incomplete" for a pack that could not be
+    /// completed.</summary>
     private static GameObject PackItem(Host host)
     {
         var item = UiObjects.Button(host, "Pack", "Button", null, GameResources.Texture(host, "Profile/Placeholder"), Vector3.Zero, Vector2.One);
         Label(host, "Name", item.Transform, "", 0.105f, Color4.White).Transform.LocalPosition = new Vector3(0f, -0.6f, -0.01f);
+        // A dark banner across the crest carries the note, readable on any club's colours.
+        var note = new GameObject(host, "Incomplete", item.Transform) { Layer = Ui };
+        note.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        UiObjects.Quad(host, "Banner", note.Transform, Ui, GameResources.Texture(host, "Profile/Band"), Vector3.Zero, new Vector2(1.04f, 0.46f));
+        Label(host, "Text", note.Transform, IncompleteText.Replace(' ', '\n'), 0.15f, new Color4(1f, 0.8f, 0.25f, 1f)).Transform.LocalPosition = new Vector3(0f, 0f, -0.005f);
+        note.SetActive(false);
         return item;
     }
 

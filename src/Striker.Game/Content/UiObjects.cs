@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
 using Striker.Game.Ui;
 
 namespace Striker.Game.Content;
@@ -11,12 +10,16 @@ namespace Striker.Game.Content;
 /// box collider on the picking layer and the press animation).</summary>
 internal static class UiObjects
 {
+    /// <summary>Depth in front of the interface camera at which the screen's world extent is measured: the
+    /// layout plane the interface cameras stand before.</summary>
+    public const float LayoutDepth = 9.5f;
+
     /// <summary>An orthographic camera over the layout plane, <paramref name="screenHeight"/> world units tall,
     /// drawing the layers of <paramref name="cullingMask"/>.</summary>
     public static Camera InterfaceCamera(Host host, string name, float screenHeight, float depth, int cullingMask)
     {
         var go = new GameObject(host, name);
-        go.Transform.Position = new Vector3(0f, 0f, -SceneBase.LayoutDepth);
+        go.Transform.Position = new Vector3(0f, 0f, -LayoutDepth);
         var camera = go.AddComponent<Camera>();
         camera.Projection = Projection.Orthographic;
         camera.OrthographicSize = screenHeight / 2f;

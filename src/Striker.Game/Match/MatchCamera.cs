@@ -3,7 +3,6 @@ using Striker.Engine.Core;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 
 namespace Striker.Game.Match;
@@ -43,8 +42,8 @@ public sealed class MatchCamera
 
     private static readonly string[] StadiumTextures =
     [
-        "", MatchResources.StadiumTexturePrefix + "1", MatchResources.StadiumTexturePrefix + "2",
-        MatchResources.StadiumTexturePrefix + "3", MatchResources.StadiumTexturePrefix + "4",
+        "", MatchNames.StadiumTexturePrefix + "1", MatchNames.StadiumTexturePrefix + "2",
+        MatchNames.StadiumTexturePrefix + "3", MatchNames.StadiumTexturePrefix + "4",
     ];
 
     /// <summary>The stands of stadium <paramref name="code"/> (1 to 4; the spotlights' flares are off in 2 and 3),

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
@@ -217,9 +216,9 @@ public sealed class MatchEnd
     {
         ShownCaption = caption;
         if (outcome == null) return;
-        for (int i = 0; i < HudBuilder.Outcomes.Length; i++)
+        for (int i = 0; i < MatchNames.OutcomeCaptions.Length; i++)
         {
-            var (name, text, _, _, _) = HudBuilder.Outcomes[i];
+            var (name, text) = MatchNames.OutcomeCaptions[i];
             var sprite = outcome.Find(name);
             if (sprite == null) continue;
             bool shown = text == caption;

@@ -7,6 +7,23 @@ namespace Striker.Game.Match;
 /// </summary>
 public static class MatchNames
 {
+    // Measures and names of what the content makes that the match plays with.
+    /// <summary>Half the goal mouth's width, from the centre to the inside of a post.</summary>
+    public const float GoalHalfWidth = 3.6f;
+    /// <summary>The goal mouth's height, from the grass to the underside of the bar.</summary>
+    public const float GoalHeight = 2.4f;
+    /// <summary>Radius of a target's face.</summary>
+    public const float TargetFaceRadius = 0.75f;
+    /// <summary>Stadium textures by number: this prefix and the stadium's code.</summary>
+    public const string StadiumTexturePrefix = "Textures/Stadium";
+    /// <summary>The HUD's outcome captions (children of <see cref="OutcomeName"/>) and their words.</summary>
+    public static readonly (string Name, string Text)[] OutcomeCaptions =
+    [
+        ("Saved", "SAVED!"),
+        ("Missed", "MISSED!"),
+        ("SoClose", "SO CLOSE!"),
+    ];
+
     /// <summary>The world camera's object; the match's controller sits on it.</summary>
     public const string MainCameraName = "Main Camera";
 

@@ -3,7 +3,6 @@ using Striker.Engine.Core;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 using Striker.Game.Settings;
 
@@ -251,7 +250,7 @@ public sealed class SetShots
                 var centre = mainCamera.WorldToScreenPoint(face.Position);
                 if (centre.Z > 0f)
                 {
-                    var edge = mainCamera.WorldToScreenPoint(face.Position + camRight * TargetBuilder.FaceRadius);
+                    var edge = mainCamera.WorldToScreenPoint(face.Position + camRight * MatchNames.TargetFaceRadius);
                     float radius = MathF.Max(MarkMinPixels / 2f, MathF.Abs(edge.X - centre.X) * MarkMargin);
                     var at = guiCamera.ScreenToWorldPoint(centre.X, centre.Y, 1f);
                     var side = guiCamera.ScreenToWorldPoint(centre.X + radius, centre.Y, 1f);

@@ -4,7 +4,6 @@ using Striker.Engine.Input;
 using Striker.Engine.Mathematics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Content.Match;
 using Striker.Game.Match.Modes;
 
 namespace Striker.Game.Match;
@@ -238,8 +237,8 @@ public sealed class Shot : IShotReport
         if (shown)
         {
             var g = goalMouth!.Position;
-            var low = mainCamera!.WorldToScreenPoint(g + new Vector3(-StadiumBuilder.GoalHalfWidth, 0f, 0f));
-            var high = mainCamera.WorldToScreenPoint(g + new Vector3(StadiumBuilder.GoalHalfWidth, StadiumBuilder.GoalHeight, 0f));
+            var low = mainCamera!.WorldToScreenPoint(g + new Vector3(-MatchNames.GoalHalfWidth, 0f, 0f));
+            var high = mainCamera.WorldToScreenPoint(g + new Vector3(MatchNames.GoalHalfWidth, MatchNames.GoalHeight, 0f));
             shown = low.Z > 0f && high.Z > 0f;
             if (shown)
             {

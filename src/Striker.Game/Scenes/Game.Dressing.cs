@@ -5,6 +5,7 @@ using Striker.Game.Content.Match;
 using Striker.Game.Content;
 using Striker.Game.Contest;
 using Striker.Game.Net;
+using Striker.Game.Themes;
 using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
@@ -67,7 +68,7 @@ public sealed partial class Game
         themeRain = rain;
 
         Camera.DressScenery(code, rain, fog);
-        Host.Probes.Register("dressing", static () => (me as Game)?.ThemeProbe());
+        Host.Probes.Register("dressing", () => (me as Game)?.ThemeProbe());
     }
 
     /// <summary>A cached kit picture, or null when it is missing or does not decode wider than
@@ -86,7 +87,7 @@ public sealed partial class Game
     /// <summary>Drawn over the panel and its buttons.</summary>
     private const int EndAdIconQueue = 220;
 
-    private Net.AdIcon? endAdIcon;
+    private Promo.AdIcon? endAdIcon;
 
     /// <summary>Made with the match and kept hidden, so the end of the match only has to show it: the end
     /// allocates nothing for it (its load, gate allowing, starts when it shows).</summary>
@@ -95,7 +96,7 @@ public sealed partial class Game
         if (menuBack == null) return;
         var icon = BuildEndAdIcon();
         icon.SetActive(false);
-        endAdIcon = icon.GetComponent<Net.AdIcon>();
+        endAdIcon = icon.GetComponent<Promo.AdIcon>();
         endAdIcon?.Prepare();
     }
 
@@ -116,7 +117,7 @@ public sealed partial class Game
 
     private Striker.Engine.Core.GameObject BuildEndAdIcon()
     {
-        var icon = AdIconBuilder.Build(Host, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
+        var icon = AdIconBuilder.Build(Host, Session.Promo, menuBack, ContentLayers.Buttons, Vector3.Zero, EndAdIconSize, EndAdIconQueue);
         // The panel is scaled unevenly; its items undo that so they keep their proportions.
         icon.Transform.LocalScale = new Vector3(0.5f, 5f, 1f);
         icon.Transform.LocalPosition = new Vector3(0.245f * 0.5f, 0.225f * 5f, -0.01f);

@@ -305,8 +305,8 @@ public sealed partial class Game
     private void RegisterEndProbes()
     {
         // Read through the current controller: the probes outlive this scene.
-        Host.Probes.Register("highScore", static () => (me as Game)?.End.StoredHighScore());
-        Host.Probes.Register("endPanel", static () => (me as Game)?.EndPanelShown);
+        Host.Probes.Register("highScore", () => (me as Game)?.End.StoredHighScore());
+        Host.Probes.Register("endPanel", () => (me as Game)?.EndPanelShown);
     }
 
     /// <summary>After <paramref name="delay"/> seconds: the next free kick, with a wall and a new keeper.</summary>

@@ -43,18 +43,18 @@ public sealed partial class Game : ILobbyScene
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("lobby", static () => (me as Game)?.Lobby.Shown);
-        probes.Register("joinShown", static () => (me as Game)?.Lobby.JoinShown);
-        probes.Register("timeToStart", static () => (me as Game)?.Lobby.SecondsToStart);
-        probes.Register("scoresShown", static () => (me as Game)?.Lobby.ScoresShown);
-        probes.Register("autoStart", static () => me is Game ? autoStart : null);
-        probes.Register("waitText", static () => (me as Game)?.Lobby.WaitText);
-        probes.Register("scoreList", static () => (me as Game)?.Lobby.ScoreList);
-        probes.Register("ownLine", static () => (me as Game)?.Lobby.OwnLine);
-        probes.Register("resultSent", static () => (me as Game)?.Lobby.ResultWord);
+        probes.Register("lobby", () => (me as Game)?.Lobby.Shown);
+        probes.Register("joinShown", () => (me as Game)?.Lobby.JoinShown);
+        probes.Register("timeToStart", () => (me as Game)?.Lobby.SecondsToStart);
+        probes.Register("scoresShown", () => (me as Game)?.Lobby.ScoresShown);
+        probes.Register("autoStart", () => me is Game ? autoStart : null);
+        probes.Register("waitText", () => (me as Game)?.Lobby.WaitText);
+        probes.Register("scoreList", () => (me as Game)?.Lobby.ScoreList);
+        probes.Register("ownLine", () => (me as Game)?.Lobby.OwnLine);
+        probes.Register("resultSent", () => (me as Game)?.Lobby.ResultWord);
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
-        probes.Register("startsAt", static () => me is Game g ? UnixMs(g.Lobby.NextStart) : null);
-        probes.Register("sceneStartedAt", static () => me is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
+        probes.Register("startsAt", () => me is Game g ? UnixMs(g.Lobby.NextStart) : null);
+        probes.Register("sceneStartedAt", () => me is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
     }
 
     private static long UnixMs(DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();

@@ -8,6 +8,7 @@ using Striker.Game.Match;
 using Striker.Game.Match.Modes;
 using Striker.Game.Services;
 using Striker.Game.Net;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -23,9 +24,6 @@ namespace Striker.Game.Scenes;
 /// </summary>
 public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, IMatchControl
 {
-    /// <summary>The app runs with --debug: the developer keys work (A adds 100 to the score).</summary>
-    public static bool debugKeys;
-
     // Scene references ---------------------------------------------------------------------------
 
     // The match's sounds, one source each.
@@ -227,7 +225,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     /// holds (the sound switch, the level) is read here and nowhere else in the parts.</summary>
     private void WireParts()
     {
-        Sounds = new MatchAudio(Host, static () => sounds,
+        Sounds = new MatchAudio(Host, () => sounds,
             [GoalSound, MissedSound, FoulSound, WhistleSound, CameraSound, SambaSound, KickSound], TargetHitClip);
         Hud = new MatchHud(Host, Gui, Gui?.Find(MatchNames.CountDownName), ScoreTemplate, scorePopups);
         Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
@@ -240,10 +238,10 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             grassMaterial, DefenderLine);
         Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
         End = new MatchEnd(Host, mode, this, Scoreboard, Shot, Hud, Sounds, Gui, CameraTransform, menuBack, targetFinish, bestKey,
-            static () => levelNo, PreloadAdvert, ContestEnded, ShowEndAdIcon);
+            () => levelNo, PreloadAdvert, ContestEnded, ShowEndAdIcon);
         SetShots = new SetShots(Host, mode, Run, Shot, Camera, Defenders, Keeping, Scoreboard, Clock, Sounds, Hud, BallTransform,
             Targets, TargetTemplates, Stadium, GoalText, MainCamera, GuiCamera, targetMarks,
-            static () => levelNo, static level => levelNo = level);
+            () => levelNo, level => levelNo = level);
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
@@ -345,7 +343,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Lobby.Arrange(a);
     }
 
-    private static void PreloadAdvert() => AdsManager.instance?.LoadInterstitial(false);
+    private void PreloadAdvert() => Session.Services.Ads?.LoadInterstitial(false);
 
     private void ContestEnded() =>
         Lobby.ShowAfterGame(Lobby.ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
@@ -419,24 +417,24 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("score", static () => (me as Game)?.Scoreboard.Score);
-        probes.Register("goalState", static () => (int?)(me as Game)?.Shot.State);
-        probes.Register("lives", static () => (me as Game)?.Scoreboard.Lives);
-        probes.Register("distance", static () => (me as Game)?.Run.Distance);
-        probes.Register("strikerState", static () => (me as Game)?.Run.StateName);
-        probes.Register("nextAction", static () => (me as Game)?.Run.NextMove?.Name());
-        probes.Register("pPos", static () => (me as Game)?.Run.Lane);
-        probes.Register("gameOver", static () => (me as Game)?.GameOver);
-        probes.Register("paused", static () => (me as Game)?.Defenders.Held);
-        probes.Register("shooting", static () => (me as Game)?.Shot.Kicked);
-        probes.Register("ballClicked", static () => (me as Game)?.Shot.Aiming);
-        probes.Register("hasFire", static () => (me as Game)?.Run.HasFire);
-        probes.Register("targets", static () => (me as Game)?.Targets?.ChildCount);
-        probes.Register("targetScore", static () => (me as Game)?.Scoreboard.TargetScore);
-        probes.Register("freekickCounter", static () => (me as Game)?.SetShots.Streak);
-        probes.Register("nextDefender", static () => (me as Game)?.Defenders.NextDefenderProbe());
-        probes.Register("shotOffered", static () => (me as Game)?.Shot.SpaceShoots);
-        probes.Register("lastLevel", static () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
+        probes.Register("score", () => (me as Game)?.Scoreboard.Score);
+        probes.Register("goalState", () => (int?)(me as Game)?.Shot.State);
+        probes.Register("lives", () => (me as Game)?.Scoreboard.Lives);
+        probes.Register("distance", () => (me as Game)?.Run.Distance);
+        probes.Register("strikerState", () => (me as Game)?.Run.StateName);
+        probes.Register("nextAction", () => (me as Game)?.Run.NextMove?.Name());
+        probes.Register("pPos", () => (me as Game)?.Run.Lane);
+        probes.Register("gameOver", () => (me as Game)?.GameOver);
+        probes.Register("paused", () => (me as Game)?.Defenders.Held);
+        probes.Register("shooting", () => (me as Game)?.Shot.Kicked);
+        probes.Register("ballClicked", () => (me as Game)?.Shot.Aiming);
+        probes.Register("hasFire", () => (me as Game)?.Run.HasFire);
+        probes.Register("targets", () => (me as Game)?.Targets?.ChildCount);
+        probes.Register("targetScore", () => (me as Game)?.Scoreboard.TargetScore);
+        probes.Register("freekickCounter", () => (me as Game)?.SetShots.Streak);
+        probes.Register("nextDefender", () => (me as Game)?.Defenders.NextDefenderProbe());
+        probes.Register("shotOffered", () => (me as Game)?.Shot.SpaceShoots);
+        probes.Register("lastLevel", () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
         RegisterLobbyProbes();
     }

@@ -4,6 +4,8 @@ using System.Xml;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -11,18 +13,20 @@ namespace Striker.Game.Scenes;
 
 /// <summary>
 /// The main menu: starts every match mode, opens the target-level panel, joins the multiplayer contest, opens
-/// the profile, switches sound, edits the player's name and opens the maker's store page. The back key only
-/// ever closes the level panel: it never leaves the menu.
+/// the profile, switches sound, edits the player's name and opens the web page of the maker's other games. The
+/// back key only ever closes the level panel: it never leaves the menu.
 /// </summary>
 public sealed class Menu : SceneBase
 {
-    public const string StoreLink = "market://search?q=pub:Harvane";
+    /// <summary>The note MORE GAMES shows when there is no web page to open.</summary>
+    public const string MoreGamesText = Content.MenuScene.MoreGamesText;
+    public const string MoreGamesNoteName = Content.MenuScene.MoreGamesNote;
     /// <summary>The music starts this long after the scene, seconds.</summary>
     public const float MusicDelay = 1.5f;
     /// <summary>Least time between two schedule requests, seconds.</summary>
     public const float RequestSpacing = 5f;
     /// <summary>Side of the cross-promotion icon's frame, world units.</summary>
-    public const float AdIconSize = 0.66f;
+    public const float AdIconSize = Content.MenuScene.AdIconSize;
 
     /// <summary>The menu's music, supplied by the scene content.</summary>
     public AudioSource? menuMusic;
@@ -30,6 +34,9 @@ public sealed class Menu : SceneBase
     public GameObject? multiMode;
     /// <summary>The target-level panel: the level buttons and the trophy row "Trophies".</summary>
     public GameObject? tournamentsInfo;
+    /// <summary>The note under the buttons that says where the maker's other games are; hidden until MORE GAMES
+    /// has no web page to open.</summary>
+    public GameObject? moreGamesNote;
     /// <summary>Game time of the last schedule request.</summary>
     public float lastRequest = -10f;
     /// <summary>The music has been started (or sound switched on) in this visit.</summary>
@@ -79,6 +86,7 @@ public sealed class Menu : SceneBase
             multiMode?.SetActive(false);
             tournamentsInfo?.SetActive(false);
         }
+        if (tag != null) moreGamesNote?.SetActive(false);
         switch (tag)
         {
             case "Arcade":
@@ -115,9 +123,20 @@ public sealed class Menu : SceneBase
                 break;
             case "Exit":
                 PlaySFX("Click");
-                Host.OpenUrl(StoreLink);
+                OpenMoreGames();
                 break;
         }
+    }
+
+    /// <summary>Opens the web page of the maker's other games in the browser. A store app's link would do nothing on
+    /// a desktop, so only a web link is handed to the platform; without one (or when it cannot be opened) the
+    /// note under the buttons says where to find the games.</summary>
+    private void OpenMoreGames()
+    {
+        string page = Session.MoreGamesUrl;
+        bool web = page.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || page.StartsWith("http://", StringComparison.OrdinalIgnoreCase);
+        if (web && Host.OpenUrl(page)) return;
+        moreGamesNote?.SetActive(true);
     }
 
     private void Play(GameModes mode)
@@ -165,7 +184,7 @@ public sealed class Menu : SceneBase
         if (now <= lastRequest + RequestSpacing) return;
         ShowBusy();
         lastRequest = now;
-        RequestAsync("c=state&u=" + Striker.Protocol.UrlEscape.Escape(Net.PlayerIdentity.Of(Host.Settings)));
+        RequestAsync(ContestClient.StateRequest(Host.Settings));
     }
 
     /// <summary>The "state" reply: five integers S, D, K, R, F (seconds to the next game, cycle length,

@@ -3,7 +3,7 @@ using System.Numerics;
 using System.Text;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Themes;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
 
@@ -15,81 +15,131 @@ public sealed partial class Profile
     public const string ErrorMessage = "Error Occured! Try Again Later.";
     /// <summary>Width of one catalogue item in the row, in world units.</summary>
     public const float ItemPitch = 0.275f;
+    /// <summary>Characters of a catalogue item's caption that fit its width on one line; longer names take two.</summary>
+    public const int ItemCaptionLine = 15;
+    /// <summary>Characters of a pack tile's caption that fit its plate on one line; longer names take two.</summary>
+    public const int TileCaptionLine = 13;
 
-    /// <summary>Loads the catalogue into the row, once per visit of the scene.</summary>
+    /// <summary>Loads the catalogue into the row, once per visit of the scene. A catalogue that cannot be fetched,
+    /// does not parse or lists too many packs leaves the row empty with the message and the retry button.</summary>
     public IEnumerator LoadPackages()
     {
         if (themes == null || themes.ChildCount > 0) yield break;
-        ShowBusy();
-        yield return WaitForService();
-        var download = ThemePacks.DownloadAsync(Volatile.Read(ref repoPath) + "packages.xml");
-        yield return download;
-        HideBusy();
-        var message = packList?.Find("Message");
-        byte[]? bytes = download.Result;
+        ShowMessage(null);
+        byte[]? bytes;
+        BeginBusy();
+        try
+        {
+            yield return WaitForService();
+            var download = ThemePacks.DownloadAsync(Session.Endpoints.Repo + "packages.xml");
+            yield return download;
+            bytes = download.Result;
+        }
+        finally
+        {
+            EndBusy();
+        }
         if (bytes == null)
         {
-            if (message != null)
-            {
-                message.GameObject.SetActive(true);
-                var label = message.GetComponent<TextLabel>();
-                if (label != null) label.Text = ErrorMessage;
-            }
+            ShowMessage(ErrorMessage);
             yield break;
         }
-        message?.GameObject.SetActive(false);
         // Decoded as it is stored, the byte-order mark included: the reader drops that first character itself.
         docPro = ThemePacks.ParseCatalogue(new UTF8Encoding(false).GetString(bytes));
-        if (docPro == null) yield break;
+        if (docPro == null)
+        {
+            ShowMessage(ErrorMessage);
+            yield break;
+        }
         var entries = ThemePacks.Entries(docPro);
-        pageMaxScroll = MathF.Max(0f, entries.Count * ItemPitch - scrSize.X);
         for (int i = themes.ChildCount - 1; i >= 0; i--) Host.Destroy(themes.GetChild(i).GameObject);
-        if (packFab == null) yield break;
+        if (PackTemplate == null) yield break;
+        // A crest is fetched once, however many entries share its id; every item with that id gets it.
+        var crests = new Dictionary<string, List<Transform>>();
         for (int i = 0; i < entries.Count; i++)
         {
             var (id, name) = entries[i];
-            var at = new Vector3(i * ItemPitch - 0.5f * scrSize.X + 0.125f, themes.Position.Y, themes.Position.Z);
-            var item = Host.Instantiate(packFab, at, Quaternion.Identity, themes);
+            var at = RowSlot(i);
+            var item = Host.Instantiate(PackTemplate, at, Quaternion.Identity, themes);
             item.Transform.Position = at;
             item.Transform.LocalScale = new Vector3(0.25f);
-            var label = item.Transform.Find("Name")?.GetComponent<TextLabel>();
-            if (label != null) label.Text = name;
+            if (item.Transform.Find("Name")?.GetComponent<TextLabel>() is { } label) CaptionFit.Apply(label, name, ItemCaptionLine, label.Size);
             var button = item.GetComponent<ClickAnimation>();
             if (button != null) button.id = id;
-            StartTask(LoadImage(item.Transform, "img/t" + id));
+            if (crests.TryGetValue(id, out var sharing)) sharing.Add(item.Transform);
+            else crests[id] = [item.Transform];
         }
+        LayOutRow();
+        foreach (var (id, items) in crests) StartTask(LoadImage(items, "img/t" + id));
+    }
+
+    /// <summary>Places the row's items side by side from the screen's left edge and sets how far the row may
+    /// scroll: at the catalogue's load and again whenever the screen changes size or turns.</summary>
+    private void LayOutRow()
+    {
+        if (themes == null) return;
+        int count = themes.ChildCount;
+        pageMaxScroll = MathF.Max(0f, count * ItemPitch - scrSize.X);
+        var at = themes.LocalPosition;
+        if (at.X < -pageMaxScroll) themes.LocalPosition = new Vector3(-pageMaxScroll, at.Y, at.Z);
+        for (int i = 0; i < count; i++) themes.GetChild(i).Position = RowSlot(i);
+    }
+
+    /// <summary>Where item <paramref name="index"/> of the row stands, in the world, with the row where it is now.</summary>
+    private Vector3 RowSlot(int index)
+    {
+        var row = themes!.Position;
+        return new Vector3(row.X + index * ItemPitch - 0.5f * scrSize.X + 0.125f, row.Y, row.Z);
+    }
+
+    /// <summary>Shows <paramref name="text"/> with the retry button in the catalogue panel; null hides both.</summary>
+    private void ShowMessage(string? text)
+    {
+        if (PackRow?.Find("Message") is { } message)
+        {
+            message.GameObject.SetActive(text != null);
+            if (text != null && message.GetComponent<TextLabel>() is { } label) label.Text = text;
+        }
+        PackRow?.Find("Retry")?.GameObject.SetActive(text != null);
     }
 
     /// <summary>Puts the picture at <paramref name="url"/> (relative, no extension) on <paramref name="trans"/>,
     /// from the cache or, the first time, from the server (and caches it).</summary>
-    public IEnumerator LoadImage(Transform trans, string url)
+    public IEnumerator LoadImage(Transform trans, string url) => LoadImage([trans], url);
+
+    private IEnumerator LoadImage(List<Transform> items, string url)
     {
         string cache = storePath + url + ".dat";
         if (File.Exists(cache))
         {
-            Put(trans, ThemePacks.DecodeImage(ThemePacks.ReadCache(cache), url));
+            var cached = ThemePacks.DecodeImage(ThemePacks.ReadCache(cache), url);
+            foreach (var item in items) Put(item, cached);
             yield break;
         }
         yield return WaitForService();
-        var download = ThemePacks.DownloadAsync(Volatile.Read(ref repoPath) + url + ".jpg");
+        var download = ThemePacks.DownloadAsync(Session.Endpoints.Repo + url + ".jpg");
         yield return download;
         if (download.Result is not { } bytes) yield break;
         var picture = ThemePacks.DecodeImage(bytes, url);
         if (picture == null) yield break;
         ThemePacks.WriteAtomic(cache, bytes);
-        if (trans.IsAlive) Put(trans, picture);
+        foreach (var item in items)
+            if (item.IsAlive) Put(item, picture);
     }
 
-    /// <summary>Downloads what is missing of pack <paramref name="id"/>, then records it for the side being
-    /// chosen for and redresses the room. Any picture that fails leaves the choice unrecorded; the music is
-    /// optional.</summary>
-    public IEnumerator LoadPack(string id)
+    /// <summary>Downloads what is missing of pack <paramref name="id"/>, then records it for the side chosen
+    /// for now (<see cref="selectId"/> at this call, whatever it is when the download ends) and redresses the
+    /// room. Any picture that fails leaves the choice unrecorded and marks the pack's crest as incomplete;
+    /// the music is optional.</summary>
+    public IEnumerator LoadPack(string id) => LoadPack(id, selectId);
+
+    private IEnumerator LoadPack(string id, int side)
     {
         if (!ThemePacks.IsPackId(id)) yield break;
         downloads++;
         try
         {
-            var steps = DownloadPack(id);
+            var steps = DownloadPack(id, side);
             while (steps.MoveNext()) yield return steps.Current;
         }
         finally
@@ -101,7 +151,7 @@ public sealed partial class Profile
     /// <summary>Pack downloads under way (the scene runs one at a time, but a test may start more).</summary>
     public int downloads;
 
-    private IEnumerator DownloadPack(string id)
+    private IEnumerator DownloadPack(string id, int side)
     {
         bool sound = true;
         string folder = storePath + "p" + id + "/";
@@ -113,36 +163,43 @@ public sealed partial class Profile
         {
             yield break;
         }
-        ShowBusy();
-        yield return WaitForService();
-        string remote = Volatile.Read(ref repoPath) + "packs/p" + id + "/";
-        foreach (string letter in ThemePacks.TextureLetters)
+        BeginBusy();
+        try
         {
-            string file = folder + letter + ".dat";
-            if (File.Exists(file)) continue;
-            var download = ThemePacks.DownloadAsync(remote + letter + ".jpg");
-            yield return download;
-            if (download.Result is not { } bytes || !ThemePacks.WriteAtomic(file, bytes)) sound = false;
-        }
-        string music = folder + "s.dat";
-        if (!File.Exists(music))
-        {
-            var download = ThemePacks.DownloadAsync(remote + "s.mp3");
-            yield return download;
-            if (download.Result is { } mp3)
+            yield return WaitForService();
+            string remote = Session.Endpoints.Repo + "packs/p" + id + "/";
+            foreach (string letter in ThemePacks.TextureLetters)
             {
-                // Decoding takes a moment for a long track: off the main thread.
-                var decode = Striker.Engine.Core.PendingWork.Track(Task.Run(() => TrackDecoder.Mp3ToTrack(mp3)));
-                yield return decode;
-                if (decode.Result is { } track) ThemePacks.WriteAtomic(music, track);
+                string file = folder + letter + ".dat";
+                if (File.Exists(file)) continue;
+                var download = ThemePacks.DownloadAsync(remote + letter + ".jpg");
+                yield return download;
+                if (download.Result is not { } bytes || !ThemePacks.WriteAtomic(file, bytes)) sound = false;
+            }
+            string music = folder + "s.dat";
+            if (!File.Exists(music))
+            {
+                var download = ThemePacks.DownloadAsync(remote + "s.mp3");
+                yield return download;
+                if (download.Result is { } mp3)
+                {
+                    // Decoding takes a moment for a long track: off the main thread.
+                    var decode = Striker.Engine.Core.PendingWork.Track(Task.Run(() => TrackDecoder.Mp3ToTrack(mp3)));
+                    yield return decode;
+                    if (decode.Result is { } track) ThemePacks.WriteAtomic(music, track);
+                }
             }
         }
-        HideBusy();
+        finally
+        {
+            EndBusy();
+        }
+        MarkIncomplete(id, !sound);
         if (!sound) yield break;
 
         string name = ThemePacks.NameOf(docPro, id) ?? "";
         var settings = Host.Settings;
-        if (selectId == 1)
+        if (side == 1)
         {
             settings.SetString(SettingsKeys.CompTheme, id);
             settings.SetString(SettingsKeys.CompThemeName, name);
@@ -153,6 +210,37 @@ public sealed partial class Profile
             settings.SetString(SettingsKeys.MeThemeName, name);
         }
         SetThemes();
+    }
+
+    /// <summary>Says on every crest of pack <paramref name="id"/> in the row whether the pack could not be
+    /// completed; when it could not, opens the row again so the player sees that rather than a spinner that
+    /// ends in nothing. The crest stays choosable: the server may have the missing file by the next try.</summary>
+    private void MarkIncomplete(string id, bool incomplete)
+    {
+        if (themes == null) return;
+        bool any = false;
+        for (int i = 0; i < themes.ChildCount; i++)
+        {
+            var item = themes.GetChild(i);
+            if (item.GetComponent<ClickAnimation>()?.id != id) continue;
+            any = true;
+            if (item.Find("Incomplete") is { } note) note.GameObject.SetActive(incomplete);
+        }
+        if (!incomplete || !any || PackRow == null || PackRow.GameObject.ActiveSelf) return;
+        PackRow.GameObject.SetActive(true);
+        escapeAction = "Hide";
+    }
+
+    /// <summary>Whether the crest of pack <paramref name="id"/> in the row says the pack is incomplete.</summary>
+    public bool ShowsIncomplete(string id)
+    {
+        if (themes == null) return false;
+        for (int i = 0; i < themes.ChildCount; i++)
+        {
+            var item = themes.GetChild(i);
+            if (item.GetComponent<ClickAnimation>()?.id == id && item.Find("Incomplete") is { } note && note.GameObject.ActiveSelf) return true;
+        }
+        return false;
     }
 
     /// <summary>Dresses the room from the stored choices: the chosen avatar shown, both avatars and the
@@ -194,7 +282,7 @@ public sealed partial class Profile
         string thumbnail = storePath + "img/t" + id + ".dat";
         if (ThemePacks.DecodeImage(ThemePacks.ReadCache(thumbnail), thumbnail) is { } picture) Put(tile.Transform, picture);
         var label = tile.Transform.Find("Name")?.GetComponent<TextLabel>();
-        if (label != null) label.Text = title;
+        if (label != null) CaptionFit.Apply(label, title, TileCaptionLine, Content.ProfileScene.TileCaptionSize);
     }
 
     private static void PutOn(Transform model, string child, string file)
@@ -213,5 +301,5 @@ public sealed partial class Profile
     }
 
     /// <summary>The built-in server sets the content URL once it listens.</summary>
-    private static Task WaitForService() => Volatile.Read(ref serviceStarting) ?? Task.CompletedTask;
+    private Task WaitForService() => Session.Endpoints.WhenStarted();
 }

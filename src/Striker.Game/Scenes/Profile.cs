@@ -17,19 +17,21 @@ public sealed partial class Profile : SceneBase
     /// <summary>How far (pixels) a press on the row must travel before it is a drag rather than a tap.</summary>
     public const float DragThreshold = 6f;
     /// <summary>The row's local height under the catalogue panel.</summary>
-    public const float RowY = -0.022f;
+    public const float RowY = Content.ProfileScene.RowY;
 
-    public Template? packFab;
-    public Transform? packList;
+    /// <summary>A pack's tile, made for each entry of the catalogue.</summary>
+    public Template? PackTemplate { get; init; }
+    /// <summary>The row the tiles stand in.</summary>
+    public Transform? PackRow { get; init; }
     public Transform? themes;
     public XmlDocument? docPro;
     public new GameObject[] me = [];
     public int selectId;
     public bool loading;
     public string packToBeLoaded = "";
-    public bool barClicked;
+    private bool barClicked;
     public bool dragStarted;
-    public Vector3 mousePos;
+    private Vector3 mousePos;
     public float acceleration;
     public float pageMaxScroll;
 
@@ -39,11 +41,16 @@ public sealed partial class Profile : SceneBase
         SetThemes();
     }
 
-    protected override void OnHide() => StopAllTasks();
+    protected override void OnHide()
+    {
+        StopAllTasks();
+        busyTasks = 0;
+    }
 
     protected override void ArrangeScreen()
     {
-        themes = packList?.Find("Themes");
+        themes = PackRow?.Find("Themes");
+        LayOutRow();
         if (Host.Find("Back") is { } back)
         {
             SettleGO(back.Transform, -0.5f, 0f, 1.01f, 0f, 1f, false, true, HorizontalAlign.LEFT, VerticalAlign.NONE);
@@ -74,12 +81,12 @@ public sealed partial class Profile : SceneBase
     protected override void Tick()
     {
         var input = Input;
-        // Enter on the focused button is a tap on it, as the back key is a tap on its button.
-        bool back = input.BackPressed || FocusPressed;
+        bool back = input.BackPressed;
         Vector2 pointer = input.PointerPosition;
 
-        // A release ends a drag, or is a tap.
-        if (input.PointerReleased || back)
+        // A release ends a drag, or is a tap. Enter on the focused button is a whole tap on it (press and
+        // release in one), so it only takes this step: the press step would shut what the tap opened.
+        if (input.PointerReleased || back || FocusPressed)
         {
             if (dragStarted)
             {
@@ -103,10 +110,10 @@ public sealed partial class Profile : SceneBase
                 acceleration = 0f;
                 barClicked = true;
             }
-            else
+            else if (back || tag != "Retry")
             {
                 barClicked = false;
-                packList?.GameObject.SetActive(false);
+                PackRow?.GameObject.SetActive(false);
                 escapeAction = "Back";
             }
         }
@@ -152,23 +159,26 @@ public sealed partial class Profile : SceneBase
             case "Back":
                 LoadNewLevel("Menu", 0.2f);
                 break;
+            case "Retry":
+                StartTask(LoadPackages());
+                break;
             case "Button":
                 var item = clickObject;
                 string id = item?.GetComponent<ClickAnimation>()?.id ?? "";
                 if (id.Length == 0 || !HasPicture(item?.Transform)) break;
                 packToBeLoaded = id;
-                packList?.GameObject.SetActive(false);
+                PackRow?.GameObject.SetActive(false);
                 escapeAction = "Back";
                 StartTask(LoadPack(id));
                 break;
             case "Me":
-                packList?.GameObject.SetActive(true);
+                PackRow?.GameObject.SetActive(true);
                 selectId = 0;
                 escapeAction = "Hide";
                 StartTask(LoadPackages());
                 break;
             case "Comp":
-                packList?.GameObject.SetActive(true);
+                PackRow?.GameObject.SetActive(true);
                 selectId = 1;
                 escapeAction = "Hide";
                 if (!loading)
@@ -215,11 +225,27 @@ public sealed partial class Profile : SceneBase
         return n;
     }
 
-    private static void RegisterProfileProbes(Host host)
+    // The busy indicator stays up while any of the scene's tasks that asked for it runs.
+    private int busyTasks;
+
+    private void BeginBusy()
     {
-        host.Probes.Register("choosableItems", static () => (SceneBase.me as Profile)?.ChoosableItems() ?? 0);
-        host.Probes.Register("packDownloads", static () => (SceneBase.me as Profile)?.downloads ?? 0);
-        host.Probes.Register("catalogueItems", static () => (SceneBase.me as Profile)?.themes?.ChildCount ?? 0);
+        busyTasks++;
+        ShowBusy();
+    }
+
+    private void EndBusy()
+    {
+        if (busyTasks > 0) busyTasks--;
+        // A scene switch under way keeps its own indicator.
+        if (busyTasks == 0 && !isBusy) HideBusy();
+    }
+
+    private void RegisterProfileProbes(Host host)
+    {
+        host.Probes.Register("choosableItems", () => (Session.CurrentScene as Profile)?.ChoosableItems() ?? 0);
+        host.Probes.Register("packDownloads", () => (Session.CurrentScene as Profile)?.downloads ?? 0);
+        host.Probes.Register("catalogueItems", () => (Session.CurrentScene as Profile)?.themes?.ChildCount ?? 0);
         host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));
         host.Probes.Register("compTheme", () => host.Settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault));
     }

@@ -8,15 +8,15 @@ namespace Striker.Game.Scenes;
 // The scene's background track and one-shot sound effects; all of them respect the shared sound switch.
 public abstract partial class SceneBase
 {
-    public const string SpectatorsResource = "Sounds/Spectators";
-    public const string SoundsFolder = "Sounds/";
+    public const string SpectatorsResource = Content.GameResources.SpectatorsResource;
+    public const string SoundsFolder = Content.GameResources.SoundsFolder;
     /// <summary>A track file is raw little-endian 32-bit float samples, one channel at this rate.</summary>
     public const int TrackFrequency = 16384;
 
     /// <summary>Starts the background track on the current scene after <paramref name="delay"/> seconds:
     /// the file at <see cref="storePath"/> + <paramref name="path"/>, or the built-in crowd when there is none.
     /// Leaving the scene before the delay ends cancels it.</summary>
-    public static void PlayBackMusic(string path, float delay)
+    public void PlayBackMusic(string path, float delay)
     {
         var controller = me;
         if (controller == null || !controller.IsAlive) return;
@@ -24,7 +24,7 @@ public abstract partial class SceneBase
     }
 
     /// <summary>The background track task itself, for the caller to run on a controller.</summary>
-    public static IEnumerator LoadBackMusic(string path, float delay)
+    public IEnumerator LoadBackMusic(string path, float delay)
     {
         yield return new WaitSeconds(delay);
         // Consulted once, when the track would start: a running track plays on until its scene ends.
@@ -66,11 +66,11 @@ public abstract partial class SceneBase
     }
 
     /// <summary>Plays the built-in sound "Sounds/" + <paramref name="name"/> once.</summary>
-    public static void PlaySFX(string name) => PlaySFX(name, 0f);
+    public void PlaySFX(string name) => PlaySFX(name, 0f);
 
     /// <summary>Plays the built-in sound "Sounds/" + <paramref name="name"/> once after <paramref name="delay"/>
     /// seconds, from an object that survives scene switches and goes when the sound is over.</summary>
-    public static void PlaySFX(string name, float delay)
+    public void PlaySFX(string name, float delay)
     {
         if (!sounds) return;
         var controller = me;

@@ -9,7 +9,7 @@ namespace Striker.Game.Scenes;
 public abstract partial class SceneBase
 {
     /// <summary>Depth in front of the interface camera at which the screen's world extent is measured.</summary>
-    public const float LayoutDepth = 9.5f;
+    public const float LayoutDepth = Content.UiObjects.LayoutDepth;
 
     /// <summary>Measures how much of the world the interface camera shows and how much one pixel covers.</summary>
     public void SetRatios()

@@ -5,29 +5,21 @@ using System.Xml;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Services;
+using Striker.Game.Content;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 
 namespace Striker.Game.Scenes;
 
 /// <summary>
 /// The base of every scene controller ("Menu", "Game", "Profile"). Its creation runs when the controller is
-/// added to the scene (Awake): register as <see cref="me"/>, measure the screen, read the first-start
+/// added to the scene (Awake): become the session's current scene, measure the screen, read the first-start
 /// defaults once, set the scene up and lay it out. Every frame, after every other behaviour, it runs the
 /// scene's <see cref="Tick"/> and re-lays out the screen when its size changed. Scenes hand data to the next
-/// one only through the static fields here, which live for the whole run.
+/// one only through the <see cref="Session"/>, which lives for the whole run.
 /// </summary>
 public abstract partial class SceneBase : Behaviour
 {
-    public enum GameModes
-    {
-        NONE = 0,
-        ARCADE = 1,
-        TIME_ATTACK = 2,
-        TARGET = 3,
-        FREEKICK = 4,
-        MULTIPLAYER = 5,
-    }
 
     /// <summary>What the x argument of <see cref="SettleGO"/> names.</summary>
     public enum HorizontalAlign
@@ -45,7 +37,7 @@ public abstract partial class SceneBase : Behaviour
         BOTTOM = 4,
     }
 
-    public const string IndicatorResource = "Prefabs/Indicator";
+    public const string IndicatorResource = GameResources.IndicatorResource;
     /// <summary>Where the busy indicator appears: in front of every interface layer.</summary>
     public static readonly Vector3 IndicatorPosition = new(0f, 0f, 0.31f);
     /// <summary>How often the frame sequence compares the screen size, seconds of game time.</summary>
@@ -70,34 +62,42 @@ public abstract partial class SceneBase : Behaviour
 
     // Shared by every scene of the run ----------------------------------------------------------
 
+    /// <summary>What the scenes of this run share; given by whoever builds the scene.</summary>
+    public required GameSession Session { get; init; }
+
+    // The session's values under the names the scenes read them by.
+
     /// <summary>The controller of the current scene (the one created last).</summary>
-    public static SceneBase? me;
+    public SceneBase? me => Session.CurrentScene as SceneBase;
     /// <summary>World units per screen pixel, across and up.</summary>
-    public static float rX = 1f, rY = 1f;
-    /// <summary>Music and sound effects on; read from the settings at first start.</summary>
-    public static bool sounds = true;
-    /// <summary>The first-start defaults have not been read yet.</summary>
-    public static bool once = true;
-    public static string repoPath = GameConfig.Build.RepoPath;
-    public static string servicePath = GameConfig.Build.ServicePath;
-    /// <summary>The app's data folder followed by "/"; cached theme files live under it.</summary>
-    public static string storePath = "";
+    public float rX { get => Session.Screen.UnitsPerPixelX; set => Session.Screen.UnitsPerPixelX = value; }
+    public float rY { get => Session.Screen.UnitsPerPixelY; set => Session.Screen.UnitsPerPixelY = value; }
     /// <summary>Screen size in pixels at the last layout.</summary>
-    public static float scrW, scrH;
-    public static bool autoResume;
-    public static GameModes gameMode = GameModes.NONE;
-    /// <summary>Start of the next multiplayer game on the local clock.</summary>
-    public static DateTime timeToStart;
-    public static float gameDuration;
-    public static int stadCode;
-    public static int isRain;
-    public static int fogAmount;
-    /// <summary>The next match scene joins the multiplayer game at once.</summary>
-    public static bool autoStart;
-    /// <summary>The busy indicator while it is shown.</summary>
-    public static GameObject? indicator;
+    public float scrW { get => Session.Screen.Width; set => Session.Screen.Width = value; }
+    public float scrH { get => Session.Screen.Height; set => Session.Screen.Height = value; }
+    /// <summary>Music and sound effects on.</summary>
+    public bool sounds { get => Session.Sounds; set => Session.Sounds = value; }
+    /// <summary>The app's data folder followed by "/"; cached theme files live under it.</summary>
+    public string storePath => Session.StorePath;
+    public GameModes gameMode { get => Session.Mode; set => Session.Mode = value; }
     /// <summary>The target level to play.</summary>
-    public static int levelNo;
+    public int levelNo { get => Session.Level; set => Session.Level = value; }
+    /// <summary>The next match scene joins the multiplayer game at once.</summary>
+    public bool autoStart { get => Session.AutoStart; set => Session.AutoStart = value; }
+    /// <summary>A paused match takes its pause panel away by itself when the app comes back.</summary>
+    public bool autoResume { get => Session.AutoResume; set => Session.AutoResume = value; }
+    /// <summary>The busy indicator while it is shown.</summary>
+    public GameObject? indicator { get => Session.BusyIndicator; set => Session.BusyIndicator = value; }
+    /// <summary>The developer keys work.</summary>
+    public bool debugKeys => Session.DebugKeys;
+    /// <summary>Start of the next multiplayer game on the local clock.</summary>
+    public DateTime timeToStart { get => Session.Contest.Schedule.Start; set => Session.Contest.Schedule.Start = value; }
+    public float gameDuration { get => Session.Contest.Schedule.Duration; set => Session.Contest.Schedule.Duration = value; }
+    public int stadCode => Session.Contest.Schedule.Stadium;
+    public int isRain => Session.Contest.Schedule.Rain;
+    public int fogAmount => Session.Contest.Schedule.Fog;
+    /// <summary>The ticket the player's next result goes with.</summary>
+    public string ContestTicket => Session.Contest.Ticket;
 
     /// <summary>The controller's frame sequence runs after every other behaviour's per-frame update.</summary>
     public override int LateOrder => 1000;
@@ -127,15 +127,15 @@ public abstract partial class SceneBase : Behaviour
 
     protected sealed override void Awake()
     {
-        me = this;
+        Session.CurrentScene = this;
         escapeAction = "Back";
         autoResume = false;
         timeStarted = Time.Time;
         Host.Screen.KeepAwake = true;
         SetRatios();
-        if (once)
+        if (!Session.Started)
         {
-            once = false;
+            Session.Started = true;
             ReadDefaults();
         }
         Host.Time.TargetFrameRate = 60;
@@ -179,21 +179,13 @@ public abstract partial class SceneBase : Behaviour
     public void ReadDefaults()
     {
         sounds = Host.Settings.GetInt(SettingsKeys.SoundFx, SettingsKeys.SoundFxDefault) == 1;
-        storePath = Path.TrimEndingDirectorySeparator(Host.DataPath) + "/";
+        Session.StorePath = Path.TrimEndingDirectorySeparator(Host.DataPath) + "/";
         InitializeSDKs();
     }
 
     /// <summary>Starts the outside services, in this order: adverts, social, install attribution. They create
-    /// their objects on this scene's host and take their keys from the build's configuration file.</summary>
-    public void InitializeSDKs()
-    {
-        var config = GameConfig.Build;
-        ServicesConfig.Current = new ServicesConfig(config.AdsSdkKey, config.InterstitialIdAndroid, config.RewardIdAndroid,
-            config.InterstitialIdIOS, config.RewardIdIOS, config.AttributionKey);
-        AdsManager.Initialize(Host);
-        SocialManager.Initialize(Host);
-        AttributionConfiguration.Initialize(Host);
-    }
+    /// their objects on this scene's host and take their keys from the session's configuration.</summary>
+    public void InitializeSDKs() => Session.Services.StartAll(Host);
 
     // Scene switching ------------------------------------------------------------------------------
 
@@ -263,45 +255,41 @@ public abstract partial class SceneBase : Behaviour
 
     // Read-outs for scripts and tests -------------------------------------------------------------------
 
-    private static void RegisterProbes(Host host)
+    private void RegisterProbes(Host host)
     {
+        var session = Session;
         // "scene" is written by the probe line itself.
-        host.Probes.Register("mode", static () => gameMode.ToString());
-        host.Probes.Register("levelNo", static () => levelNo);
-        host.Probes.Register("sounds", static () => sounds);
-        host.Probes.Register("escapeAction", static () => me?.escapeAction);
+        host.Probes.Register("mode", () => session.Mode.ToString());
+        host.Probes.Register("levelNo", () => session.Level);
+        host.Probes.Register("sounds", () => session.Sounds);
+        host.Probes.Register("escapeAction", () => (session.CurrentScene as SceneBase)?.escapeAction);
         host.Probes.Register("timeScale", () => host.Time.TimeScale);
         host.Probes.Register("popping", () => Striker.Game.Ui.PopupButton.Running(host));
         // The last link the game asked to open (a store or promotion link), as the platform received it.
         host.Probes.Register("openedLink", () => host.Platform.LastOpenedLink);
-        host.Probes.Register("focus", static () => me?.Focused?.GameObject.Tag);
+        host.Probes.Register("focus", () => (session.CurrentScene as SceneBase)?.Focused?.GameObject.Tag);
     }
 
-    /// <summary>Puts the shared fields back to their start-of-run values, so each test starts a fresh run.</summary>
-    internal static void ResetStatics()
-    {
-        me = null;
-        rX = 1f;
-        rY = 1f;
-        sounds = true;
-        once = true;
-        repoPath = GameConfig.Build.RepoPath;
-        servicePath = GameConfig.Build.ServicePath;
-        promoPath = GameConfig.Build.PromoPath;
-        serviceStarting = null;
-        storePath = "";
-        scrW = 0f;
-        scrH = 0f;
-        autoResume = false;
-        gameMode = GameModes.NONE;
-        timeToStart = default;
-        gameDuration = 0f;
-        stadCode = 0;
-        isRain = 0;
-        fogAmount = 0;
-        autoStart = false;
-        indicator = null;
-        levelNo = 0;
-        ContestTicket = "";
-    }
+    // The game service's request path, as a scene uses it: the session's contest client sends a command and
+    // hands its decoded reply, on the HTTP client's completion thread, to the controller that sent it.
+    /// <summary>Keeps the ticket a schedule reply carries on its root ("t"), if it has one.</summary>
+    protected void StoreTicket(XmlDocument doc) => Session.Contest.StoreTicket(doc);
+
+    /// <summary>Stores the fields of a schedule reply in the session's schedule; see
+    /// <see cref="Contest.ContestClient.StoreSchedule"/>. Returns how many were stored (5 when the reply was whole).</summary>
+    protected int StoreSchedule(XmlDocument doc) => Session.Contest.StoreSchedule(doc, Host.Clock.Now);
+
+    /// <summary>Sends the command <paramref name="path"/> (for example "c=state") to the game service and returns
+    /// at once. Nothing is reported back to the caller: the reply, if any, reaches <see cref="AsyncWebDataRead"/>.</summary>
+    public void RequestAsync(string path) => Session.Contest.Send(Host.Http, path, AsyncWebDataRead);
+
+    /// <summary>Sends like <see cref="RequestAsync"/>, and then tells <paramref name="outcome"/> how it ended
+    /// (on the HTTP client's thread, after a successful reply has been handed to <see cref="AsyncWebDataRead"/>),
+    /// for a request its sender tries again until it gets through.</summary>
+    public void RequestTracked(string path, Action<Striker.Engine.Net.HttpReply> outcome) =>
+        Session.Contest.SendTracked(Host.Http, path, AsyncWebDataRead, outcome);
+
+    /// <summary>The completion of a request: decode the body and hand it to <see cref="AsyncWebDataRead"/>; a
+    /// failed request (null body) and any failure on the way end it silently.</summary>
+    public void AsyncCallback(string? body) => Contest.ContestClient.Deliver(body, AsyncWebDataRead);
 }

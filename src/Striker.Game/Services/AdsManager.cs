@@ -5,7 +5,7 @@ namespace Striker.Game.Services;
 /// <summary>The game's only door to the advertising SDK. Keeps one interstitial and one rewarded advert
 /// loaded, spaces interstitials out by the wall clock, freezes the game while an advert covers it, retries
 /// failed loads after 3 s of game time and passes the SDK's callbacks on as its own events.</summary>
-public sealed class AdsManager : Behaviour
+public sealed class AdsManager : Behaviour, IAds
 {
     public const string ObjectName = "AdsManager";
     public const float RetryDelay = 3f;
@@ -20,30 +20,28 @@ public sealed class AdsManager : Behaviour
     private string insterstitialIdIOS = "";
     private string rewardIdIOS = "";
 
+    private readonly ServicesConfig config;
     private IAdsSdk? sdk;
     private Action? retryInterstitial;
     private Action? retryReward;
 
-    /// <summary>The single manager, set when its object is created.</summary>
-    public static AdsManager? instance { get; private set; }
-
-    /// <summary><see cref="Initialize"/> has created the manager.</summary>
-    public static bool initialized { get; private set; }
+    /// <param name="config">The build's keys and advert units, read when the manager wakes.</param>
+    public AdsManager(ServicesConfig config) => this.config = config;
 
     /// <summary>When set, interstitials are neither loaded nor shown; rewarded adverts go on as usual.</summary>
-    public static bool noAds { get; set; }
+    public bool noAds { get; set; }
 
-    public static event Action<bool>? OnInterstitialLoaded;
-    public static event Action? OnInterstitialOpening;
-    public static event Action? OnInterstitialFailedToLoad;
-    public static event Action? OnInterstitialClosed;
-    public static event Action? OnRewardAdRequested;
-    public static event Action<bool>? OnRewardAdLoaded;
-    public static event Action<string>? OnRewardAdClosed;
-    public static event Action? OnRewardAdOpening;
-    public static event Action? OnRewardAdFailedToLoad;
-    public static event Action<string>? OnRewardComplete;
-    public static event Action? OnAppLeaving;
+    public event Action<bool>? OnInterstitialLoaded;
+    public event Action? OnInterstitialOpening;
+    public event Action? OnInterstitialFailedToLoad;
+    public event Action? OnInterstitialClosed;
+    public event Action? OnRewardAdRequested;
+    public event Action<bool>? OnRewardAdLoaded;
+    public event Action<string>? OnRewardAdClosed;
+    public event Action? OnRewardAdOpening;
+    public event Action? OnRewardAdFailedToLoad;
+    public event Action<string>? OnRewardComplete;
+    public event Action? OnAppLeaving;
 
     /// <summary>Least spacing between interstitials that are not instant, seconds of wall clock.</summary>
     public float interstitialDelay { get; set; } = 90f;
@@ -63,21 +61,9 @@ public sealed class AdsManager : Behaviour
     public bool interstitialReady { get; private set; }
     public bool rewardReady { get; private set; }
 
-    /// <summary>Once per process: creates the object "AdsManager" with its manager on <paramref name="host"/>.
-    /// Later calls do nothing; so does a call made before there is a host to create it on.</summary>
-    public static void Initialize(Host? host)
-    {
-        if (initialized) return;
-        if (host == null) return;
-        initialized = true;
-        new GameObject(host, ObjectName).AddComponent<AdsManager>();
-    }
-
     protected override void Awake()
     {
-        instance = this;
         Host.DontDestroyOnLoad(GameObject);
-        var config = ServicesConfig.Current;
         sdkKey = config.AdsSdkKey;
         insterstitialIdAndroid = config.InterstitialUnitIdAndroid;
         rewardIdAndroid = config.RewardUnitIdAndroid;
@@ -127,7 +113,6 @@ public sealed class AdsManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
         var s = sdk;
         if (s == null) return;
         sdk = null;
@@ -311,22 +296,4 @@ public sealed class AdsManager : Behaviour
     private void ScheduleRetryInterstitial() => Invoke(RetryInterstitialCall, retryInterstitial!, RetryDelay);
 
     private void ScheduleRetryReward() => Invoke(RetryRewardCall, retryReward!, RetryDelay);
-
-    internal static void ResetForTests()
-    {
-        instance = null;
-        initialized = false;
-        noAds = false;
-        OnInterstitialLoaded = null;
-        OnInterstitialOpening = null;
-        OnInterstitialFailedToLoad = null;
-        OnInterstitialClosed = null;
-        OnRewardAdRequested = null;
-        OnRewardAdLoaded = null;
-        OnRewardAdClosed = null;
-        OnRewardAdOpening = null;
-        OnRewardAdFailedToLoad = null;
-        OnRewardComplete = null;
-        OnAppLeaving = null;
-    }
 }

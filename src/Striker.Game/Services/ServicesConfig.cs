@@ -2,7 +2,7 @@ namespace Striker.Game.Services;
 
 /// <summary>The account key and advert units of the advertising SDK and the attribution key, as the build
 /// configures them. None of them is ever written to a log: <see cref="ToString"/> withholds them all.</summary>
-internal sealed record ServicesConfig(
+public sealed record ServicesConfig(
     string AdsSdkKey,
     string InterstitialUnitIdAndroid,
     string RewardUnitIdAndroid,
@@ -10,12 +10,8 @@ internal sealed record ServicesConfig(
     string RewardUnitIdOther,
     string AttributionKey)
 {
-    /// <summary>No keys at all: what the managers see until the build's configuration is loaded. The keys
-    /// live in the configuration file only, never in code.</summary>
+    /// <summary>No keys at all: the keys live in the configuration file only, never in code.</summary>
     public static readonly ServicesConfig None = new("", "", "", "", "", "");
-
-    /// <summary>What the managers read when they are created.</summary>
-    public static ServicesConfig Current { get; set; } = None;
 
     // Records print every value by default; these are credentials and unit ids, so print none.
     private bool PrintMembers(System.Text.StringBuilder builder)

@@ -46,20 +46,20 @@ public static class SettingsKeys
     public const string IconAdTextPrefix = "IconAdText_";
     public const string IconAdUrlPrefix = "IconAdUrl_";
 
-    /// <summary>The best-score key of a mode, e.g. "High_Score_ARCADE".</summary>
-    public static string HighScore(Scenes.SceneBase.GameModes mode) =>
-        (uint)mode < (uint)HighScoreKeys.Length ? HighScoreKeys[(int)mode] : HighScorePrefix + mode.ToString();
+    /// <summary>The best-score key of a mode, e.g. "High_Score_ARCADE": the prefix and the mode's name.</summary>
+    public static string HighScore<TMode>(TMode mode) where TMode : struct, Enum =>
+        HighScoreKeys<TMode>.ByMode.TryGetValue(mode, out string? key) ? key : HighScorePrefix + mode.ToString();
 
-    // Built once: the key is read and written at the end of every match.
-    private static readonly string[] HighScoreKeys = BuildHighScoreKeys();
-
-    private static string[] BuildHighScoreKeys()
+    // Built once per mode type: the key is read and written at the end of every match.
+    private static class HighScoreKeys<TMode> where TMode : struct, Enum
     {
-        var modes = Enum.GetValues<Scenes.SceneBase.GameModes>();
-        int count = 0;
-        foreach (var m in modes) count = Math.Max(count, (int)m + 1);
-        var keys = new string[count];
-        for (int i = 0; i < count; i++) keys[i] = HighScorePrefix + ((Scenes.SceneBase.GameModes)i).ToString();
-        return keys;
+        public static readonly Dictionary<TMode, string> ByMode = Build();
+
+        private static Dictionary<TMode, string> Build()
+        {
+            var keys = new Dictionary<TMode, string>();
+            foreach (var mode in Enum.GetValues<TMode>()) keys[mode] = HighScorePrefix + mode.ToString();
+            return keys;
+        }
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Scenes;
 
 namespace Striker.Game.Ui;
 
@@ -42,7 +41,7 @@ public sealed class ClickSlide : Behaviour
         isOver = false;
         if (Input.PointerHeld)
         {
-            bool picked = SceneBase.CastPick(Host, out ray, out hit);
+            bool picked = InterfacePick.Cast(Host, out ray, out hit);
             isOver = picked && ownCollider != null && hit.Collider == ownCollider;
             if (isOver && Input.PointerPressed) lastClick = Time.Time;
         }

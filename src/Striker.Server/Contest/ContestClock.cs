@@ -1,3 +1,4 @@
+using Striker.Protocol;
 namespace Striker.Server.Contest;
 
 /// <summary>
@@ -37,14 +38,14 @@ public sealed class ContestClock
 
     /// <summary>The schedule of the next cycle as seen now. S is rounded up, so no player starts before the
     /// cycle does: it runs from 1 just before a boundary to D just after it, and is never negative.</summary>
-    public CycleSchedule NextSchedule()
+    public ScheduleReply NextSchedule()
     {
         var now = Now;
         long next = CycleAt(now) + 1;
         long msLeft = next * cycleMs - now.ToUnixTimeMilliseconds();
         int s = (int)((msLeft + 999) / 1000);
         var (stadium, rain, fog) = Weather(next);
-        return new CycleSchedule(s, CycleSeconds, stadium, rain, fog);
+        return new ScheduleReply(s, CycleSeconds, stadium, rain, fog);
     }
 
     /// <summary>The cycle whose play ended last: the running one during its results window, else the one before.

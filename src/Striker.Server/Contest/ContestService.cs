@@ -1,11 +1,14 @@
 using System.Diagnostics;
-using Striker.Server.Protocol;
+using Striker.Protocol;
+using Striker.Server.Endpoints;
+using Striker.Server.Metrics;
 using Striker.Server.Storage;
 
 namespace Striker.Server.Contest;
 
 /// <summary>Answers the game's three commands from the clock and the store, as plain reply documents.</summary>
-public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse, ContestTickets tickets, bool openResults)
+public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse, ContestTickets tickets, bool openResults,
+    ServerMetrics? metrics = null)
 {
     /// <summary>Entries in the ranked list.</summary>
     public const int RankedCount = 50;
@@ -28,44 +31,68 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
     {
         switch (message.Command)
         {
-            case "state":
+            case ContestRequests.State:
             {
                 string? id = message.PlayerId;
                 string? issued = id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now));
-                return new ContestReply(ReplyWriter.Schedule("state", clock.NextSchedule(), issued), Shared: issued == null);
+                if (issued != null) metrics?.TicketIssued();
+                return new ContestReply(clock.NextSchedule().Write(ContestRequests.State, issued), Shared: issued == null);
             }
-            case "result":
+            case ContestRequests.Result:
             {
                 // Checked before anything is stored, so a refused result changes nothing.
                 long score = message.Score;
-                if (score > clock.MostScore) throw new BadRequestException($"the score is above what a game of {clock.CycleSeconds} s can earn");
+                if (score > clock.MostScore)
+                {
+                    metrics?.ResultRefused("score_cap");
+                    throw new BadRequestException($"the score is above what a game of {clock.CycleSeconds} s can earn");
+                }
                 string? id = message.PlayerId;
                 string? ticket = message.Ticket;
                 long cycle = clock.ResultCycle();
                 if (ticket != null)
                 {
                     if (id == null || !tickets.Covers(ticket, id, cycle))
+                    {
+                        metrics?.ResultRefused("wrong_ticket");
                         throw new ResultRefusedException(403, "the ticket is not this player's for this game");
+                    }
                 }
                 else if (!openResults)
                 {
+                    metrics?.ResultRefused("no_ticket");
                     throw new ResultRefusedException(403, "a result needs the ticket its player's schedule came with");
                 }
                 var player = ContestPlayer.Of(id, message.Name);
                 // A ticket reports a game once; a plain result only ever improves its name's best.
-                if (!await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct))
+                bool kept;
+                try
+                {
+                    kept = await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct);
+                }
+                catch (StoreUnavailableException)
+                {
+                    metrics?.ResultRefused("store");
+                    throw;
+                }
+                if (!kept)
+                {
+                    metrics?.ResultRefused("reported");
                     throw new ResultRefusedException(409, "this ticket has already reported this game");
+                }
+                metrics?.ResultStored();
                 // The next game's ticket for a player who plays with tickets; a ticketless result (open results)
                 // gets the schedule every such player gets.
                 string? next = id == null || ticket == null ? null : tickets.Issue(id, cycle + 1);
-                return new ContestReply(ReplyWriter.Schedule("result", clock.NextSchedule(), next), Shared: next == null);
+                if (next != null) metrics?.TicketIssued();
+                return new ContestReply(clock.NextSchedule().Write(ContestRequests.Result, next), Shared: next == null);
             }
             default:
             {
                 string? id = message.PlayerId;
                 var ranking = await RankingAsync(clock.LastEndedCycle(), ct);
                 // At most one marked variant per ranked player: worth keeping.
-                return new ContestReply(ReplyWriter.High(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
+                return new ContestReply(RankedListReply.Write(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
             }
         }
     }

@@ -25,6 +25,9 @@ public interface IResultStore : IDisposable
     /// stored it), so a list built before can be told from a stale one.</summary>
     Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default);
 
+    /// <summary>How many players have a result in the cycle.</summary>
+    Task<long> PlayersAsync(int cycleSeconds, long cycle, CancellationToken ct = default);
+
     /// <summary>Why the last write failed, or null while writes succeed.</summary>
     string? WriteFailure { get; }
 

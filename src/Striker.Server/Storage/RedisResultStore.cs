@@ -25,6 +25,10 @@ public sealed class RedisResultStore : IResultStore
             AsyncTimeout = 5000,
             // While Redis is away requests fail at once (503) instead of queueing behind a reconnect.
             BacklogPolicy = BacklogPolicy.FailFast,
+            // Replies complete on the shared thread pool rather than the client's own few threads: under a
+            // burst of results those threads, not Redis, were what bounded the rate (about 97,000 against
+            // 150,000 a second on 64 connections).
+            SocketManager = SocketManager.ThreadPool,
         };
         redis = ConnectionMultiplexer.Connect(options);
         Endpoint = host + ":" + port;
@@ -119,6 +123,18 @@ public sealed class RedisResultStore : IResultStore
                 list.Add(new RankedResult(key, fields[i + 2].ToString(), (long)Math.Floor(packed / TimeSlots)));
             }
             return list;
+        }
+        catch (Exception e) when (e is RedisException or TimeoutException)
+        {
+            throw new StoreUnavailableException("Redis refused the read", e);
+        }
+    }
+
+    public async Task<long> PlayersAsync(int cycleSeconds, long cycle, CancellationToken ct = default)
+    {
+        try
+        {
+            return await redis.GetDatabase().SortedSetLengthAsync(KeyOf(cycleSeconds, cycle)).WaitAsync(ct);
         }
         catch (Exception e) when (e is RedisException or TimeoutException)
         {

@@ -152,6 +152,23 @@ public sealed class SqliteResultStore : IResultStore
         }
     }
 
+    public async Task<long> PlayersAsync(int cycleSeconds, long cycle, CancellationToken ct = default)
+    {
+        try
+        {
+            await using var c = Open();
+            await using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT count(*) FROM ranking WHERE length = $length AND cycle = $cycle;";
+            cmd.Parameters.AddWithValue("$length", cycleSeconds);
+            cmd.Parameters.AddWithValue("$cycle", cycle);
+            return Convert.ToInt64(await cmd.ExecuteScalarAsync(ct));
+        }
+        catch (SqliteException e)
+        {
+            throw new StoreUnavailableException("the results database refused the read", e);
+        }
+    }
+
     /// <summary>Counted in this process: one results file is written by one server.</summary>
     public Task<long> RevisionAsync(int cycleSeconds, long cycle, CancellationToken ct = default) =>
         Task.FromResult(Interlocked.Read(ref revision));

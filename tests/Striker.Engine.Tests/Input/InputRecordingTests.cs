@@ -17,10 +17,11 @@ public sealed class InputRecordingTests : IDisposable
     public void Dispose() => dir.Dispose();
 
     /// <summary>One frame of a person at a window: what the platform sampled, and how long the frame took.</summary>
-    private sealed record PlayedFrame(float Time, Vector2 Pointer, bool Button, Key[] Keys, string Typed, bool Probe, bool? Focus, bool? Away);
+    private sealed record PlayedFrame(float Time, Vector2 Pointer, bool Button, Key[] Keys, string Typed, bool Probe, bool? Focus, bool? Away,
+        float[] PadAxes);
 
     /// <summary>What a behaviour saw in one frame.</summary>
-    private sealed record Seen(long Frame, float Delta, Vector2 Pointer, bool Held, string Keys, string Typed);
+    private sealed record Seen(long Frame, float Delta, Vector2 Pointer, bool Held, string Keys, string Typed, string PadAxes);
 
     private sealed class Watcher : Behaviour
     {
@@ -31,7 +32,10 @@ public sealed class InputRecordingTests : IDisposable
         {
             var keys = new StringBuilder();
             for (var k = Key.A; k < Key.Count; k++) if (Input.GetKey(k)) keys.Append(k).Append(' ');
-            Frames.Add(new Seen(Time.FrameCount, Time.UnscaledDeltaTime, Input.PointerPosition, Input.PointerHeld, keys.ToString(), Input.TypedText));
+            var axes = new StringBuilder();
+            for (var a = PadAxis.LeftX; a < PadAxis.Count; a++) axes.Append(Input.GetPadAxis(a).ToString("R", System.Globalization.CultureInfo.InvariantCulture)).Append(' ');
+            Frames.Add(new Seen(Time.FrameCount, Time.UnscaledDeltaTime, Input.PointerPosition, Input.PointerHeld, keys.ToString(), Input.TypedText,
+                axes.ToString()));
         }
 
         protected internal override void OnApplicationFocus(bool focused) => Notices.Add($"{Time.FrameCount} focus {focused}");
@@ -56,23 +60,26 @@ public sealed class InputRecordingTests : IDisposable
             Array.Clear(raw.Keys);
             foreach (var k in f.Keys) raw.Keys[(int)k] = true;
             raw.Typed.Append(f.Typed);
+            f.PadAxes.CopyTo(raw.PadAxes, 0);
         }
 
         public void EndOfFrame(Host host) { }
     }
 
     /// <summary>A window's worth of play: uneven frame times (a first frame of none, a stall of seconds), drags,
-    /// presses and releases that land where the pointer moved in the same frame, keys held across frames and
-    /// several changing at once, text with the script's own marks in it, focus lost and a minimised window.</summary>
+    /// presses and releases that land where the pointer moved in the same frame, keys and pad buttons held across
+    /// frames and several changing at once, a pad's stick and trigger, text with the script's own marks in it,
+    /// focus lost and a minimised window.</summary>
     private static List<PlayedFrame> Session(int seed)
     {
         var random = new Random(seed);
         string[] texts = ["a", " ", "x; y # z", "\"quoted\"", "é", "  two  "];
-        Key[] pool = [Key.Space, Key.Left, Key.Right, Key.Up, Key.W, Key.D1, Key.Escape, Key.Shift];
+        Key[] pool = [Key.Space, Key.Left, Key.Right, Key.Up, Key.W, Key.D1, Key.Escape, Key.Shift, Key.PadA, Key.PadStart, Key.PadLeft];
         var frames = new List<PlayedFrame>();
         var held = new HashSet<Key>();
         var at = new Vector2(270f, 480f);
         bool button = false;
+        var axes = new float[(int)PadAxis.Count];
         for (int i = 0; i < 600; i++)
         {
             float time = i == 0 ? 0f : i == 300 ? 1.7f : random.Next(4) == 0 ? (float)(0.004 + random.NextDouble() * 0.06) : 1f / 60f;
@@ -90,7 +97,10 @@ public sealed class InputRecordingTests : IDisposable
             string typed = random.Next(25) == 0 ? texts[random.Next(texts.Length)] : "";
             bool? focus = i == 200 ? false : i == 230 ? true : null;
             bool? away = i == 400 ? true : i == 401 ? false : null;
-            frames.Add(new PlayedFrame(time, at, button, [.. held], typed, random.Next(40) == 0, focus, away));
+            // A stick pushed for a while, then left; a trigger squeezed by odd amounts.
+            if (random.Next(11) == 0) axes[(int)PadAxis.LeftX] = random.Next(3) == 0 ? 0f : (float)(random.NextDouble() * 2 - 1);
+            if (random.Next(13) == 0) axes[(int)PadAxis.RightTrigger] = (float)random.NextDouble();
+            frames.Add(new PlayedFrame(time, at, button, [.. held], typed, random.Next(40) == 0, focus, away, (float[])axes.Clone()));
         }
         return frames;
     }
@@ -181,6 +191,11 @@ public sealed class InputRecordingTests : IDisposable
     [InlineData("frametime soon", "must be a number")]
     [InlineData("frametime 4000", "from 0 to 3600")]
     [InlineData("keydown Nothing", "unknown key")]
+    [InlineData("pad z", "unknown pad button")]
+    [InlineData("pad a sideways", "down or up")]
+    [InlineData("padaxis leftx 1.5", "from -1 to 1")]
+    [InlineData("padaxis rt -0.2", "from 0 to 1")]
+    [InlineData("padaxis wheel 0", "unknown pad axis")]
     [InlineData("focus maybe", "on or off")]
     [InlineData("type \"\"", "type TEXT")]
     public void BadRecordingLinesAreRefusedWithTheirReason(string line, string reason)

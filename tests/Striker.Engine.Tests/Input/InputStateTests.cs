@@ -157,6 +157,30 @@ public sealed class InputStateTests
     }
 
     [Fact]
+    public void TheLeftStickPushedOverIsAKeyThatGoesDownOnceAndStaysDownNearTheEdge()
+    {
+        // Right, held near the edge, back past the release point, then up; B is a back key like Escape.
+        (float X, float Y, bool Right, bool RightDown, bool Up)[] frames =
+        [
+            (0.3f, 0f, false, false, false),
+            (0.6f, 0f, true, true, false),
+            (0.9f, 0f, true, false, false),
+            (0.4f, 0f, true, false, false),   // between release and push: still pushed
+            (0.3f, 0f, false, false, false),
+            (0.45f, 0f, false, false, false), // not far enough to push again
+            (0f, -0.7f, false, false, true),
+        ];
+        foreach (var f in frames)
+        {
+            Step(r => { r.PadAxes[(int)PadAxis.LeftX] = f.X; r.PadAxes[(int)PadAxis.LeftY] = f.Y; });
+            Assert.Equal((f.Right, f.RightDown, f.Up), (input.GetKey(Key.PadStickRight), input.GetKeyDown(Key.PadStickRight), input.GetKey(Key.PadStickUp)));
+            Assert.False(input.GetKey(Key.PadStickLeft) || input.GetKey(Key.PadStickDown));
+        }
+        Step(r => r.Keys[(int)Key.PadB] = true);
+        Assert.True(input.BackPressed);
+    }
+
+    [Fact]
     public void TypedTextBelongsToOneFrame()
     {
         Step(r => r.Typed.Append("ab"));

@@ -9,6 +9,7 @@ using Striker.Engine.Rendering;
 namespace Striker.Engine.Tests.Input;
 
 /// <summary>The automation script drives the same input a player produces, frame by frame.</summary>
+[Collection(ProcessMemoryCollection.Name)]
 public sealed class ScriptDriverTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "striker-script-" + Guid.NewGuid().ToString("N")[..8]);
@@ -170,6 +171,46 @@ public sealed class ScriptDriverTests : IDisposable
         Assert.InRange(escapeFrames[0], 120, 122);
         Assert.True(escapeFrames[1] > escapeFrames[0] + 1, "a key must go up before it can go down again");
     }
+
+    [Fact]
+    public void PadButtonsAreKeysAndPadAxesStayWhereTheScriptPutsThem()
+    {
+        var aDown = new List<long>();
+        var bumperHeld = new List<long>();
+        var axes = new List<(long Frame, float Stick, float Trigger)>();
+        EachFrame = () =>
+        {
+            if (host.Input.GetKeyDown(Key.PadA)) aDown.Add(host.Time.FrameCount);
+            if (host.Input.GetKey(Key.PadLeftBumper)) bumperHeld.Add(host.Time.FrameCount);
+            axes.Add((host.Time.FrameCount, host.Input.GetPadAxis(PadAxis.LeftX), host.Input.GetPadAxis(PadAxis.RightTrigger)));
+        };
+        Play("pad a\npad A\npad lb down\nframes 3\npad lb up\npadaxis leftx -0.5; padaxis rt 1\nframes 3\npadaxis leftx 0\nframes 2");
+        Assert.Equal(2, aDown.Count);
+        Assert.True(aDown[1] > aDown[0] + 1, "a pad press goes up before the next");
+        Assert.Equal(4, bumperHeld.Count);
+        Assert.Equal(bumperHeld[0] + 3, bumperHeld[^1]);
+        var pushed = axes.Where(a => a.Stick == -0.5f).ToList();
+        Assert.True(pushed.Count >= 3, "the stick stays where it was put");
+        Assert.All(pushed, a => Assert.Equal(1f, a.Trigger));
+        Assert.Equal((0f, 1f), (axes[^1].Stick, axes[^1].Trigger));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(0.6f, 0.5f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.3f, 1f)]
+    [InlineData(float.NaN, 0f)]
+    public void AStickAtRestReadsZeroAndTheRestOfItsTravelSpansTheRange(float reading, float expected) =>
+        Assert.Equal(expected, Striker.Engine.Hosting.Desktop.PadMap.Stick(reading), 4);
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(1f, 1f)]
+    public void ATriggerReadsFromZeroReleasedToOnePulled(float reading, float expected) =>
+        Assert.Equal(expected, Striker.Engine.Hosting.Desktop.PadMap.Trigger(reading), 4);
 
     [Fact]
     public void ProbeWritesOneJsonLineWithTheRegisteredFields()

@@ -35,7 +35,7 @@ public sealed class CommandLineTests
     [InlineData("until mode", "expected 'until FIELD VALUE [S]'")]
     [InlineData("until mode ARCADE 0", "S must be positive")]
     [InlineData("frames 2 -1", "script line 1: S must be from 0 to 3600 seconds")]
-    [InlineData("move 1 2; quit", "script line 1: only press, move, release, keydown, keyup, type and frametime join")]
+    [InlineData("move 1 2; quit", "script line 1: only press, move, release, keydown, keyup, type and frametime (and padaxis) join")]
     [InlineData("# seed soon\nwait 1", "the script's '# seed' wants a whole number")]
     [InlineData("# size 10x10\nwait 1", "the script's '# size' wants WxH")]
     [InlineData("# clock yesterday\nwait 1", "the script's '# clock' wants an ISO 8601 time")]
@@ -85,5 +85,18 @@ public sealed class CommandLineTests
         Assert.Contains("\"taps\":0", probes[0]);
         Assert.Contains("\"taps\":1", probes[1]);
         Assert.Contains("warning", r.Stderr); // screenshots need a window
+    }
+
+    [Theory]
+    [InlineData("", "DISPLAY is not set")]
+    // A display nobody serves: the window library would crash on it, so the game says so first.
+    [InlineData(":987", "cannot open the display :987")]
+    public void AWindowWithoutADisplayIsAClearError(string display, string expected)
+    {
+        var r = GameProcess.Run(["--data-dir", GameProcess.TempDir()],
+            new Dictionary<string, string> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = "" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(expected, r.Stderr);
+        Assert.Contains("use --headless", r.Stderr);
     }
 }

@@ -24,9 +24,11 @@ public sealed class ContestProcessTests
     private static string Script(int presses)
     {
         var s = new StringBuilder();
-        // The service gives the seconds to the start in whole seconds, rounded up, so a reply that comes back
-        // across a second's edge puts the start a second late: the tap is made mid-second, far from both edges.
-        s.Append("wait 1.5\nalign 0.4\ntap Multiplayer\nuntil scene Game 15\nuntil lobby true 10\nprobe\n");
+        // The service gives the seconds to the start in whole seconds, rounded up, and the game takes the start
+        // from when the reply arrives, so a reply that comes back across the next second's edge puts the start a
+        // second late: the request goes out just after a second begins, which leaves it most of that second for
+        // its round trip on a loaded machine.
+        s.Append("wait 1.5\nalign 0.05\ntap Multiplayer\nuntil scene Game 15\nuntil lobby true 10\nprobe\n");
         // The contest's game starts by itself for everyone at the cycle's start.
         s.Append("until gameOver false 40\nprobe\nwait 5\n");
         // Points of their own, far apart, so the ranking is known whatever the run adds.

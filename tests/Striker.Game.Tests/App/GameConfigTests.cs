@@ -1,3 +1,5 @@
+using Striker.Game.App;
+
 namespace Striker.Game.Tests.App;
 
 /// <summary>The deployment's configuration file: shipped next to the game with values of the right form,

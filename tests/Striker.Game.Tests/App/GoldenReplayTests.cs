@@ -14,7 +14,9 @@ public sealed class GoldenReplayTests
 
     private static string Golden => Path.Combine(AppContext.BaseDirectory, "Golden");
 
-    public static TheoryData<string> Matches => new() { "arcade", "timeattack", "freekick", "target" };
+    private static readonly string[] MatchNames = ["arcade", "timeattack", "freekick", "target"];
+
+    public static TheoryData<string> Matches => new(MatchNames);
 
     public static TheoryData<string> OnlineRuns => new() { "multiplayer", "profile" };
 
@@ -24,9 +26,14 @@ public sealed class GoldenReplayTests
         return r.Stdout.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith('{')).ToList();
     }
 
-    private static GameProcess.Result Play(params string[] args) =>
-        GameProcess.Run(["--headless", "--data-dir", Path.Combine(GameProcess.TempDir(), "data"), .. args],
-            new Dictionary<string, string> { ["DISPLAY"] = "" });
+    private static GameProcess.Result Play(params string[] args) => PlayWith(null, args);
+
+    private static GameProcess.Result PlayWith(string? variable, params string[] args)
+    {
+        var env = new Dictionary<string, string> { ["DISPLAY"] = "" };
+        if (variable != null) env[variable] = "0";
+        return GameProcess.Run(["--headless", "--data-dir", Path.Combine(GameProcess.TempDir(), "data"), .. args], env);
+    }
 
     private static void AssertReplays(string name, List<string> replayed)
     {
@@ -43,6 +50,19 @@ public sealed class GoldenReplayTests
     public void AGoldenMatchReplaysToItsProbeLines(string name)
     {
         AssertReplays(name, ProbeLines(Play("--script", Path.Combine(Golden, name + ".rec"))));
+    }
+
+    /// <summary>A recording must give the same match on a processor with other vector instructions: with the
+    /// runtime's wider instruction sets turned off, and with its hardware intrinsics off altogether, every
+    /// golden match replays to the same lines.</summary>
+    [Theory]
+    [InlineData("DOTNET_EnableAVX512F")]
+    [InlineData("DOTNET_EnableAVX2")]
+    [InlineData("DOTNET_EnableHWIntrinsic")]
+    public void TheGoldenMatchesReplayAlikeWithFewerVectorInstructions(string variable)
+    {
+        foreach (string name in MatchNames)
+            AssertReplays(name, ProbeLines(PlayWith(variable, "--script", Path.Combine(Golden, name + ".rec"))));
     }
 
     /// <summary>Against a real server whose clock stands still 15 s before a game starts, with the shipped packs

@@ -34,6 +34,26 @@ public sealed class MenuScriptTests
     }
 
     [Fact]
+    public void AGamepadWalksTheMenuWithItsDpadAndStickOpensAModeWithAAndPausesWithB()
+    {
+        // The d-pad steps the focus; the stick steps it once per push (held there, it does not run on); A
+        // presses the focused button; B is the back key.
+        var r = Play("wait 1\npad down\npad down\nprobe\npadaxis lefty 1\nframes 5\nprobe\npadaxis lefty 0\nframes 2\n"
+            + "padaxis leftx 0.8\nframes 2\nprobe\npadaxis leftx 0\npad a\nwait 0.5\nprobe\npad b\nwait 0.3\nprobe\n"
+            + "pad b\nwait 1\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        var probes = Probes(r);
+        Assert.Equal(6, probes.Count);
+        Assert.Contains("\"focus\":\"Arcade\"", probes[0]);
+        Assert.Contains("\"focus\":\"TimeAttack\"", probes[1]);
+        Assert.Contains("\"focus\":\"Freekick\"", probes[2]);
+        Assert.Contains("\"scene\":\"Game\"", probes[3]);
+        Assert.Contains("\"mode\":\"FREEKICK\"", probes[3]);
+        Assert.Contains("\"timeScale\":0", probes[4]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[5]);
+    }
+
+    [Fact]
     public void ThePromotionIconOfTheBuiltInServerGoesAtATapElsewhereWithoutOpeningALink()
     {
         var r = Play("until adIcon shown 20\nprobe\ntap 270 300\nwait 0.2\nprobe\n");

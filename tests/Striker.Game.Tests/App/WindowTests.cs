@@ -59,6 +59,38 @@ public sealed class WindowTests(ITestOutputHelper output)
         AssertNotBlank(png!);
     }
 
+    [SkippableFact]
+    public void AStartWithoutASoundDeviceSaysSoInOneLineAndNothingOfTheDriver()
+    {
+        var x = Xvfb.Shared;
+        if (x.Display == null) output.WriteLine("skipped: " + x.WhyNot);
+        Skip.If(x.Display == null, x.WhyNot);
+        // No sound card at all: the mixer fails through every device name the driver knows.
+        bool noCard = !Directory.Exists("/dev/snd") || !Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any();
+        if (!noCard) output.WriteLine("this machine has a sound card: only the driver's silence is checked");
+
+        var dir = GameProcess.TempDir();
+        var script = Path.Combine(dir, "script.txt");
+        File.WriteAllText(script, "wait 0.2\nquit\n");
+        var r = GameProcess.Run(["--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
+        string all = r.Stdout + r.Stderr;
+        Assert.DoesNotContain("ALSA lib", all);
+        Assert.DoesNotContain("WARNING: AUDIO", all);
+        var errLines = r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(errLines.Length <= 3, "stderr: " + r.Stderr);
+        if (noCard) Assert.Equal(1, errLines.Count(l => l == Striker.Engine.Hosting.Desktop.RaylibAudioOutput.SilentNotice));
+
+        // --verbose shows what the driver said.
+        var verbose = GameProcess.Run(["--verbose", "--data-dir", Path.Combine(dir, "data"), "--script", script],
+            new Dictionary<string, string> { ["DISPLAY"] = x.Display! });
+        Assert.Contains("striker: sound ", verbose.Stdout);
+        bool alsa = System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out _);
+        if (noCard && alsa) Assert.Contains("ALSA lib", verbose.Stdout + verbose.Stderr);
+    }
+
     /// <summary>A drawn scene has many colours spread over the frame, not one flat fill.</summary>
     internal static void AssertNotBlank(Texture2D image)
     {

@@ -2,15 +2,14 @@ using Striker.Game.Match;
 using System.Numerics;
 using Striker.Engine.Rendering;
 using Striker.Engine.Storage;
+using Striker.Game.Session;
 using Striker.Game.Tests.Match;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Content;
 
 /// <summary>The painted textures, built meshes and synthesised sounds are made once per process and every later
 /// host shares them: so nothing a match does may change them.</summary>
-[Collection("Scenes")]
 public sealed class SharedArtTests
 {
     private static List<Texture2D> SharedTexturesOf(MatchWorld m)

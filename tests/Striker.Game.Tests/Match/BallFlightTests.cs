@@ -3,11 +3,10 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class BallFlightTests
 {
     private static readonly Vector3 NotTold = new(-99f);

@@ -1,22 +1,21 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorFoulTests
 {
     private static DefendersWorld Running(GameModes mode, float d)
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.Distance = d;
         // The stadium, and the defenders with it, come up to where a run of d has them.
         w.World.Step();
-        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.Distance = d;
         w.Game.Run.DropOn = 0f;
         return w;
     }
@@ -95,12 +94,12 @@ public sealed class CompetitorFoulTests
         Assert.Equal(2, g.Scoreboard.Lives);
 
         g.Defenders.Held = false;
-        MatchWorld.CurrentRun.Distance = 15.9f;
+        w.Game.Run.Distance = 15.9f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(2, g.Scoreboard.Lives);
         Assert.Equal(10f, g.Run.DropOn);
 
-        MatchWorld.CurrentRun.Distance = 16.1f;
+        w.Game.Run.Distance = 16.1f;
         g.Collided(MatchNames.CompTag, trigger);
         Assert.Equal(1, g.Scoreboard.Lives);
     }

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorHoldTests
 {
     private static readonly string[] Poses = ["idle", "wait", "tactic"];

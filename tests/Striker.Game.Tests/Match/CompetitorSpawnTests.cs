@@ -3,13 +3,12 @@ using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorSpawnTests
 {
     [Fact]
@@ -42,7 +41,7 @@ public sealed class CompetitorSpawnTests
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
         w.Game.Defenders.LastLane = last;
-        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.Distance = d;
         var lineX = w.Game.DefenderLine!.Position.X;
         for (int k = 0; k < 20; k++)
         {
@@ -58,7 +57,7 @@ public sealed class CompetitorSpawnTests
     public void TheMiddleLanePastTwentyFiveAimsAtAWholeLane()
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        MatchWorld.CurrentRun.Distance = 40f;
+        w.Game.Run.Distance = 40f;
         var seen = new HashSet<float>();
         for (int k = 0; k < 60; k++)
         {
@@ -77,7 +76,7 @@ public sealed class CompetitorSpawnTests
     public void SpawningComesCloserTogetherAsTheRunGoesOn(float d, float min, float max)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.Distance = d;
         for (int k = 0; k < 20; k++)
         {
             w.Game.Defenders.Spawn(0f);
@@ -92,7 +91,7 @@ public sealed class CompetitorSpawnTests
         w.StartRun();
         int before = w.Game.DefenderLine!.ChildCount + w.Game.Defenders.Retired.Count;
         float due = w.Game.Defenders.NextSpawnAt;
-        while (MatchWorld.CurrentRun.Distance <= due) w.World.Step();
+        while (w.Game.Run.Distance <= due) w.World.Step();
         w.World.Step();
         Assert.Equal(before + 1, w.Game.DefenderLine.ChildCount + w.Game.Defenders.Retired.Count);
         // Depth 40 - d short of the line: some 25 ahead of the striker while the stadium comes closer.
@@ -158,7 +157,7 @@ public sealed class CompetitorSpawnTests
     public void LateInTheRunHintsAreHiddenMoreOften(float d, int band)
     {
         using var w = new DefendersWorld(GameModes.ARCADE);
-        MatchWorld.CurrentRun.Distance = d;
+        w.Game.Run.Distance = d;
         int hidden = 0;
         const int n = 400;
         for (int k = 0; k < n; k++)
@@ -185,9 +184,9 @@ internal sealed class DefendersWorld : IDisposable
     public DefendersWorld(GameModes mode)
     {
         World = new SceneWorld();
-        gameMode = mode;
+        World.Session.Mode = mode;
         World.Load("Game");
-        Game = (GameScene)me!;
+        Game = (GameScene)World.Session.CurrentScene!;
     }
 
     public SceneWorld World { get; }

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class CompetitorWallTests
 {
     /// <summary>A running match with exactly <paramref name="far"/> defenders beyond z 10 and
@@ -15,7 +14,7 @@ public sealed class CompetitorWallTests
     {
         var w = new DefendersWorld(mode);
         w.StartRun();
-        MatchWorld.CurrentRun.Distance = 45f;
+        w.Game.Run.Distance = 45f;
         // The stadium, and the defenders with it, come up to where a run of 45 has them.
         w.World.Step();
         var g = w.Game;

@@ -1,11 +1,10 @@
 using System.Globalization;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class HighScoreTests
 {
     /// <summary>Runs <paramref name="body"/> with a number format whose thousands are grouped by
@@ -30,8 +29,8 @@ public sealed class HighScoreTests
         new(mode, before: w =>
         {
             // The multiplayer match needs a schedule to set up.
-            timeToStart = w.Clock.Now.AddMinutes(20);
-            levelNo = level;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20);
+            w.Session.Level = level;
             if (key != null && stored is { } best) w.Host.Settings.SetInt(key, best);
         });
 

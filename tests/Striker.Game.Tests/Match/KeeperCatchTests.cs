@@ -2,11 +2,10 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperCatchTests
 {
     /// <summary>A shot in flight: the ball carries a rigid body and its flight behaviour, just in front of the

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>The same kick meets the same goalkeeper at any frame rate: his saves run with the ball's flight, not
 /// with the rendered frames.</summary>
-[Collection("Scenes")]
 public sealed class KeeperFrameRateTests
 {
     /// <summary>When the ball icon is pressed (s of game time); the flick starts 0.1 s later and kicks 0.1 s

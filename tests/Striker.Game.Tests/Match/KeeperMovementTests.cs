@@ -3,11 +3,10 @@ using Striker.Engine.Animation;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperMovementTests
 {
     private sealed record Track(List<float> Time, List<Vector3> At, List<Vector3> LeftHand, List<Vector3> RightHand);

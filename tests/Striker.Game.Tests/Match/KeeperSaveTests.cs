@@ -2,11 +2,10 @@ using System.Numerics;
 using Striker.Engine.Animation;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class KeeperSaveTests
 {
     private static readonly string[] Actions = ["catch", "catchhigh", "catchleft", "catchright", "direct"];

@@ -1,9 +1,8 @@
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchAllocationTests
 {
     [Theory]
@@ -14,7 +13,7 @@ public sealed class MatchAllocationTests
         using var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = distance;
+        m.Game.Run.Distance = distance;
         m.Game.Run.DropOn = 0f;
         m.Seconds(2f);
 

@@ -1,9 +1,8 @@
 using System.Numerics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchCameraTests
 {
     [Theory]
@@ -19,7 +18,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE, width, height);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = speeding ? 45f : 5f;
+        m.Game.Run.Distance = speeding ? 45f : 5f;
         m.Game.Run.DropOn = 0f;
         m.Game.Run.Lane = lane;
         m.Seconds(10f);
@@ -40,7 +39,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = 45f;
+        m.Game.Run.Distance = 45f;
         m.Game.Run.DropOn = 42f;
         m.Step();
         Assert.False(m.Game.Camera.IsSpeeding);
@@ -60,7 +59,7 @@ public sealed class MatchCameraTests
         using var m = new MatchWorld(GameModes.ARCADE);
         // Frozen, so the run adds nothing while the stadium is placed.
         m.Host.Time.TimeScale = 0f;
-        MatchWorld.CurrentRun.Distance = distance;
+        m.Game.Run.Distance = distance;
         m.Step();
         Assert.Equal(new Vector3(0f, 0f, z), m.Game.Stadium!.Position);
     }

@@ -2,13 +2,12 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchEndTests
 {
     private static Transform At(MatchWorld m, string path) => m.Game.Gui!.Find(path) ?? throw new InvalidOperationException("no " + path);
@@ -119,7 +118,7 @@ public sealed class MatchEndTests
     [InlineData(-10.0, 0f, 0f)]
     public void MultiplayerAddsTheWallClockSecondsLeftAndWaitsInTheLobby(double left, float score, float final)
     {
-        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => timeToStart = w.Clock.Now.AddMinutes(20));
+        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20));
         var g = m.Game;
         g.StartMultiplayGame();
         m.PastCountdown();
@@ -161,11 +160,11 @@ public sealed class MatchEndTests
         bool cup, float column, bool completed)
     {
         _ = because;
-        using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = newLevel - 1);
+        using var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = newLevel - 1);
         m.PastCountdown();
         var g = m.Game;
         // What the passing hit has already done.
-        levelNo = newLevel;
+        m.Session.Level = newLevel;
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
         g.Scoreboard.Score = g.Scoreboard.TargetScore;
         g.Shot.State = (GoalState)5;
@@ -189,7 +188,7 @@ public sealed class MatchEndTests
     [Fact]
     public void ATargetLevelRunOutShortOfItsScoreShowsTheEndPanel()
     {
-        using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
+        using var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = 4);
         m.PastCountdown();
         var g = m.Game;
         g.Scoreboard.Score = g.Scoreboard.TargetScore - 1;

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Playtest;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>Play that does not depend on the frame rate, dodges that work, challenges that can be seen, and the
 /// playtest bot itself.</summary>
-[Collection("Scenes")]
 public sealed class MatchFairnessTests
 {
     /// <summary>Seconds from a swipe up to the striker running again after the jump, at a frame rate.</summary>

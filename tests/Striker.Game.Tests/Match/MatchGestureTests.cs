@@ -1,10 +1,9 @@
 using Striker.Game.Match;
 using System.Numerics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchGestureTests
 {
     /// <summary>A finger path: "p x y" presses, "m x y" moves, "r" releases, each one frame, as offsets in

@@ -1,10 +1,9 @@
 using Striker.Game.Match;
 using Striker.Engine.Rendering;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchHudTests
 {
     /// <summary>The digit a ten-cell strip shows at a vertical offset (the strip repeats every whole unit).</summary>
@@ -58,7 +57,7 @@ public sealed class MatchHudTests
     [Fact]
     public void AMultiplayerClockOfTenMinutesOrMoreShowsTheLastDigitOfTheMinutes()
     {
-        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => timeToStart = w.Clock.Now.AddMinutes(20));
+        using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w => w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20));
         var g = m.Game;
         g.Lobby.PlayEndsAt = m.World.Clock.Now + new TimeSpan(0, 12, 34) + TimeSpan.FromMilliseconds(500);
         g.DrawTime();

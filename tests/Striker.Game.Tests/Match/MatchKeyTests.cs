@@ -1,16 +1,15 @@
 using System.Numerics;
+using GameScene = Striker.Game.Scenes.Game;
 using Striker.Engine.Input;
 using Striker.Engine.Mathematics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Tests.Scenes;
-using GameScene = Striker.Game.Scenes.Game;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>The match on the keyboard: the gesture keys, P, the held shot through the flick's kick, and the pause
 /// when the window goes away.</summary>
-[Collection("Scenes")]
 public sealed class MatchKeyTests
 {
     public static TheoryData<Key, string> GestureKeys()
@@ -100,7 +99,7 @@ public sealed class MatchKeyTests
         {
             m.Game.Keeping.Remove();
         }
-        MatchWorld.CurrentRun.Distance = 50f;
+        m.Game.Run.Distance = 50f;
         m.Game.Run.DropOn = 0f;
         m.Step(3);
         Assert.True(m.ShotOffered);
@@ -224,8 +223,8 @@ public sealed class MatchKeyTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            timeToStart = w.Clock.Now.AddSeconds(30);
-            gameDuration = 300f;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(30);
+            w.Session.Contest.Schedule.Duration = 300f;
         });
         m.Step(5);
         var lobby = m.Game.Gui!.Find("Lobby")!.GameObject;

@@ -2,11 +2,10 @@ using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchMoveBonusTests
 {
     private const float StartDistance = 20f;
@@ -19,7 +18,7 @@ public sealed class MatchMoveBonusTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = StartDistance;
+        m.Game.Run.Distance = StartDistance;
         m.Game.Run.DropOn = 0f;
         m.Game.Scoreboard.Score = 0f;
 
@@ -35,7 +34,7 @@ public sealed class MatchMoveBonusTests
     }
 
     /// <summary>The points the moves earned: the score less what the run itself adds.</summary>
-    private static float Bonus(MatchWorld m) => m.Game.Scoreboard.Score - 4f * (MatchWorld.CurrentRun.Distance - StartDistance);
+    private static float Bonus(MatchWorld m) => m.Game.Scoreboard.Score - 4f * (m.Game.Run.Distance - StartDistance);
 
     private static void PlayMove(MatchWorld m, float dx, float dy, string state)
     {

@@ -2,12 +2,11 @@ using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchOutcomeTests
 {
     /// <summary>A match in <paramref name="mode"/> with a ball in flight.</summary>
@@ -132,18 +131,18 @@ public sealed class MatchOutcomeTests
     {
         using var m = InFlight(GameModes.TARGET);
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, stored);
-        levelNo = level;
+        m.Session.Level = level;
         m.Game.Scoreboard.TargetScore = 30;
         m.Game.Scoreboard.Score = 20f;
         m.Game.Shot.TargetHit();
         Assert.Equal(5, (int)m.Game.Shot.State);
-        Assert.Equal(next, levelNo);
+        Assert.Equal(next, m.Session.Level);
         Assert.Equal(storedAfter, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
 
         m.Game.Shot.State = (GoalState)1;
         m.Game.Shot.TargetHit();
         Assert.Equal(1, (int)m.Game.Shot.State);
-        Assert.Equal(next, levelNo);
+        Assert.Equal(next, m.Session.Level);
     }
 
     [Fact]

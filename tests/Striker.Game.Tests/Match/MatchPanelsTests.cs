@@ -2,14 +2,13 @@ using System.Numerics;
 using Striker.Engine.Input;
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>What the player is told: outcome captions, the pause panel against the end panel, the back key,
 /// the clock before and after a match, and the aiming hint after a foul.</summary>
-[Collection("Scenes")]
 public sealed class MatchPanelsTests
 {
     private static Vector2 PointOf(MatchWorld m, string path)
@@ -91,7 +90,7 @@ public sealed class MatchPanelsTests
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
-        MatchWorld.CurrentRun.Distance = 45f;
+        m.Game.Run.Distance = 45f;
         m.Game.Run.DropOn = 0f;
         Assert.True(m.Host.StepUntil(() => m.ShotOffered, 300));
         m.Press(m.IconPoint(0f));

@@ -1,14 +1,13 @@
 using Striker.Game.Match;
 using System.Numerics;
 using Striker.Engine.Input;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchRunTests
 {
-    private static float Distance => MatchWorld.CurrentRun.Distance;
+    private static float Distance(MatchWorld m) => m.Game.Run.Distance;
 
     [Fact]
     public void HeWaitsAtTheBallThroughTheCountdownThenRunsAndScores()
@@ -16,15 +15,15 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.Seconds(2.9f);
         Assert.Equal("freewait", m.Game.Run.StateName);
-        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, Distance(m));
         Assert.Equal(0f, m.Game.Scoreboard.Score);
 
         m.PastCountdown();
         Assert.Equal("run", m.Game.Run.StateName);
-        float from = Distance;
+        float from = Distance(m);
         m.Seconds(1f);
-        Assert.InRange(Distance - from, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.Scoreboard.Score, 3);
+        Assert.InRange(Distance(m) - from, 0.9f, 1.3f);
+        Assert.Equal(4f * Distance(m), m.Game.Scoreboard.Score, 3);
     }
 
     [Fact]
@@ -35,14 +34,14 @@ public sealed class MatchRunTests
         m.Game.Run.Animator.SetBool("freekick", false);
         var ball = m.Game.BallTransform!.Position;
         m.Seconds(0.95f);
-        Assert.Equal(0f, Distance);
+        Assert.Equal(0f, Distance(m));
         Assert.Equal(0f, m.Game.Scoreboard.Score);
         Assert.NotEqual(ball, m.Game.BallTransform.Position);
 
         m.Seconds(1f);
         // About 1.2 units a second once the first second is over, and 4 points a unit.
-        Assert.InRange(Distance, 0.9f, 1.3f);
-        Assert.Equal(4f * Distance, m.Game.Scoreboard.Score, 3);
+        Assert.InRange(Distance(m), 0.9f, 1.3f);
+        Assert.Equal(4f * Distance(m), m.Game.Scoreboard.Score, 3);
     }
 
     [Fact]
@@ -55,12 +54,12 @@ public sealed class MatchRunTests
         m.World.Tap("Button");
         Assert.True(menuBack.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        float frozenAt = Distance;
+        float frozenAt = Distance(m);
         var striker = m.Game.StrikerModel!.Position;
         var camera = m.Game.CameraTransform!.Position;
         m.Swipe(0f, 200f);
         m.Seconds(1f);
-        Assert.Equal(frozenAt, Distance);
+        Assert.Equal(frozenAt, Distance(m));
         Assert.Equal(striker, m.Game.StrikerModel.Position);
         Assert.Equal(camera, m.Game.CameraTransform.Position);
         Assert.Null(m.Game.Run.NextMove);
@@ -69,7 +68,7 @@ public sealed class MatchRunTests
         Assert.False(menuBack.ActiveSelf);
         Assert.Equal(1f, m.Host.Time.TimeScale);
         m.Seconds(0.5f);
-        Assert.True(Distance > frozenAt);
+        Assert.True(Distance(m) > frozenAt);
     }
 
     [Fact]
@@ -136,7 +135,7 @@ public sealed class MatchRunTests
         m.World.Tap("Restore");
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
-        Assert.NotSame(first, me);
+        Assert.NotSame(first, m.Session.CurrentScene);
         Assert.Equal(1f, m.Host.Time.TimeScale);
     }
 
@@ -165,9 +164,9 @@ public sealed class MatchRunTests
         // The striker stops and the run with him.
         m.Seconds(1f);
         Assert.Contains(g.Run.StateName, new[] { "idle", "freewait" });
-        float at = Distance;
+        float at = Distance(m);
         m.Seconds(2f);
-        Assert.Equal(at, Distance);
+        Assert.Equal(at, Distance(m));
         // The end panel follows once the last moment has played out.
         m.Seconds(0.5f);
         Assert.True(g.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
@@ -192,7 +191,7 @@ public sealed class MatchRunTests
         using var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = 12f;
+        m.Game.Run.Distance = 12f;
         var g = m.Game;
         // What a defender's foul does to him: tripped, defenders held.
         g.Run.Animator!.SetBool("trip", true);

@@ -1,9 +1,8 @@
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchSambaTests
 {
     [Fact]

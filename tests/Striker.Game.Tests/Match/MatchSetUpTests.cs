@@ -1,10 +1,9 @@
 using Striker.Engine.Audio;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchSetUpTests
 {
     [Theory]
@@ -25,7 +24,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(livesShown, g.Gui.Find("LeftPane/Lives")!.GameObject.ActiveSelf);
         Assert.Equal(countdownShown, g.Hud.Countdown!.GameObject.ActiveSelf);
         Assert.Equal(defenders, g.DefenderLine!.ChildCount);
-        Assert.Equal(0f, MatchWorld.CurrentRun.Distance);
+        Assert.Equal(0f, m.Game.Run.Distance);
         Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
         Assert.Equal("Button", g.escapeAction);
         Assert.True(g.EverStarted);
@@ -57,8 +56,8 @@ public sealed class MatchSetUpTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            timeToStart = w.Clock.Now.AddMinutes(5);
-            gameDuration = 240f;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(5);
+            w.Session.Contest.Schedule.Duration = 240f;
         });
         var g = m.Game;
 

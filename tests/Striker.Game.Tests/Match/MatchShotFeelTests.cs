@@ -1,12 +1,11 @@
 using System.Numerics;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>Whole shots with the mouse against the real goal and keeper: the content is tuned so that an aimed
 /// flick scores, one at the keeper is stopped, a wide or a skied one misses, and the after-touch bends it.</summary>
-[Collection("Scenes")]
 public sealed class MatchShotFeelTests
 {
     private const int Goal = 2, Miss = 3, Save = 4;
@@ -18,7 +17,7 @@ public sealed class MatchShotFeelTests
         var m = new MatchWorld(GameModes.ARCADE);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = run;
+        m.Game.Run.Distance = run;
         m.Game.Run.DropOn = 0f;
         m.Step(3);
         var start = m.IconPoint(below);

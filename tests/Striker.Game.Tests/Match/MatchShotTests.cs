@@ -1,12 +1,11 @@
 using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
-[Collection("Scenes")]
 public sealed class MatchShotTests
 {
     [Theory]
@@ -40,7 +39,7 @@ public sealed class MatchShotTests
         var m = new MatchWorld(mode);
         m.PastCountdown();
         m.ClearDefenders();
-        MatchWorld.CurrentRun.Distance = 50f;
+        m.Game.Run.Distance = 50f;
         m.Game.Run.DropOn = 0f;
         m.Step(3);
         return m;

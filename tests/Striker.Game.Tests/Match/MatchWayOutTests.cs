@@ -1,11 +1,10 @@
 using Striker.Engine.Input;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>Whatever state a match is in, the back key and the pause button lead somewhere.</summary>
-[Collection("Scenes")]
 public sealed class MatchWayOutTests
 {
     private static bool Shown(MatchWorld m, string panel) => m.Game.Gui!.Find(panel)!.GameObject.ActiveSelf;
@@ -60,7 +59,7 @@ public sealed class MatchWayOutTests
     [Fact]
     public void OnTheLevelFinishedPanelTheBackKeyGoesToTheMenu()
     {
-        using var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = 4);
+        using var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = 4);
         m.Seconds(2.5f);
         m.Game.Scoreboard.Score = 400f;
         m.Game.Shot.TargetHit();

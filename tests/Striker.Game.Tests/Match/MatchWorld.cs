@@ -1,30 +1,27 @@
 using System.Numerics;
 using Striker.Engine.Core;
-using Striker.Game.Content;
 using Striker.Game.Match;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>
 /// A headless match: a fresh run of the app opened straight into the scene "Game" in a chosen mode, with the
-/// finger and keys of <see cref="SceneWorld"/>. The match's own process-wide fields are put back as well.
+/// finger and keys of <see cref="SceneWorld"/>.
 /// </summary>
 internal sealed class MatchWorld : IDisposable
 {
     public MatchWorld(GameModes mode, int width = 540, int height = 960, bool debug = false, Action<SceneWorld>? before = null)
     {
-        ResetMatchStatics();
-        World = new SceneWorld(width, height, content: false);
-        GameContent.Register(World.Host, AppOptions.Parse(debug ? ["--debug"] : []));
+        World = new SceneWorld(width, height, debug: debug);
         // The target mode is always opened at a level from the menu.
-        levelNo = 1;
+        World.Session.Level = 1;
         before?.Invoke(World);
-        gameMode = mode;
+        World.Session.Mode = mode;
         World.Load("Game");
-        Game = (Striker.Game.Scenes.Game)me!;
+        Game = (Striker.Game.Scenes.Game)World.Session.CurrentScene!;
     }
 
     private MatchWorld(SceneWorld world, Striker.Game.Scenes.Game game)
@@ -37,9 +34,7 @@ internal sealed class MatchWorld : IDisposable
     /// <paramref name="taps"/> one second apart (for example "Tournament" and a level button "Target").</summary>
     public static MatchWorld FromMenu(params string[] taps)
     {
-        ResetMatchStatics();
-        var world = new SceneWorld(540, 960, content: false);
-        GameContent.Register(world.Host, AppOptions.Parse([]));
+        var world = new SceneWorld(540, 960);
         world.Load("Menu");
         world.Seconds(1.5f);
         foreach (var tag in taps)
@@ -47,17 +42,16 @@ internal sealed class MatchWorld : IDisposable
             world.Tap(tag);
             world.Seconds(1f);
         }
-        for (int i = 0; i < 120 && me is not Striker.Game.Scenes.Game; i++) world.Step();
-        return new MatchWorld(world, (Striker.Game.Scenes.Game)me!);
+        for (int i = 0; i < 120 && world.Session.CurrentScene is not Striker.Game.Scenes.Game; i++) world.Step();
+        return new MatchWorld(world, (Striker.Game.Scenes.Game)world.Session.CurrentScene!);
     }
 
     public SceneWorld World { get; }
 
-    /// <summary>The run of the match on show.</summary>
-    public static StrikerRun CurrentRun => ((Striker.Game.Scenes.Game)me!).Run;
     public Striker.Game.Scenes.Game Game { get; }
     public Striker.Engine.Hosting.Headless.HeadlessHost Host => World.Host;
-    public GameModes Mode => gameMode;
+    public GameModes Mode => World.Session.Mode;
+    public GameSession Session => World.Session;
 
     public void Step(int frames = 1) => World.Step(frames);
     public void Seconds(float seconds) => World.Seconds(seconds);
@@ -161,14 +155,8 @@ internal sealed class MatchWorld : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        ResetMatchStatics();
     }
 
     /// <summary>The move a script or a table names as the "nextAction" probe prints it.</summary>
     public static StrikerMove Move(string name) => StrikerMoves.FromName(name) ?? throw new ArgumentException("no move " + name);
-
-    public static void ResetMatchStatics()
-    {
-        Striker.Game.Scenes.Game.debugKeys = false;
-    }
 }

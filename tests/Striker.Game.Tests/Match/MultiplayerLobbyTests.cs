@@ -3,18 +3,18 @@ using System.Text;
 using System.Xml;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.Contest;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>The multiplayer cycle as the match scene lives it, on a hand-set wall clock: the lobby's clock and
 /// JOIN NOW, the automatic start of the next game in a fresh scene, the service's replies, and the ranked list.</summary>
-[Collection("Scenes")]
 public sealed class MultiplayerLobbyTests
 {
-    private static Striker.Game.Scenes.Game Current => (Striker.Game.Scenes.Game)me!;
+    private static Striker.Game.Scenes.Game Current(SceneWorld w) => (Striker.Game.Scenes.Game)w.Session.CurrentScene!;
 
     /// <summary>Frames of game time with the wall clock moving alike.</summary>
     private static void Live(SceneWorld w, double seconds, Action? eachFrame = null)
@@ -31,8 +31,8 @@ public sealed class MultiplayerLobbyTests
     private static MatchWorld Lobby(double toStart, float duration = 300f, Action<SceneWorld>? before = null) =>
         new(GameModes.MULTIPLAYER, before: w =>
         {
-            timeToStart = w.Clock.Now.AddSeconds(toStart);
-            gameDuration = duration;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(toStart);
+            w.Session.Contest.Schedule.Duration = duration;
             before?.Invoke(w);
         });
 
@@ -81,10 +81,10 @@ public sealed class MultiplayerLobbyTests
         menu.AsyncWebDataRead("state", Reply("state", "45,300,2,0,40"));
         w.Step(2);
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        var g = Current;
-        var startAt = timeToStart;
+        var g = Current(w);
+        var startAt = menu.Session.Contest.Schedule.Start;
         w.Step();
-        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
+        Assert.Equal(GameModes.MULTIPLAYER, w.Session.Mode);
         Assert.True(g.GameOver);
         Assert.Equal("0:45", Clock(g));
         Assert.True(g.Lobby.JoinShown);
@@ -107,16 +107,16 @@ public sealed class MultiplayerLobbyTests
 
         // At 0:00 the scene reloads once and the new one plays at once until 20 s before the following start.
         var reloadAt = DateTime.MinValue;
-        Live(w, 19.8, () => { if (reloadAt == DateTime.MinValue && autoStart) reloadAt = w.Clock.Now; });
+        Live(w, 19.8, () => { if (reloadAt == DateTime.MinValue && menu.Session.AutoStart) reloadAt = w.Clock.Now; });
         Assert.NotEqual(DateTime.MinValue, reloadAt);
         Assert.InRange((reloadAt - startAt).TotalSeconds, 0, SceneWorld.Frame + 1e-3);
         Live(w, 0.5);
-        var next = Current;
+        var next = Current(w);
         Assert.NotSame(g, next);
         Assert.False(next.GameOver);
         Assert.True(next.Clock.CountingDown);
-        Assert.False(autoStart);
-        Assert.Equal(reloadAt.AddSeconds(300), timeToStart);
+        Assert.False(w.Session.AutoStart);
+        Assert.Equal(reloadAt.AddSeconds(300), w.Session.Contest.Schedule.Start);
         Assert.Equal(reloadAt.AddSeconds(280), next.Lobby.PlayEndsAt);
         Assert.True(g.Restarting);
     }
@@ -182,9 +182,9 @@ public sealed class MultiplayerLobbyTests
     {
         using var m = Lobby(-3);
         Live(m.World, 0.5);
-        Assert.NotSame(m.Game, Current);
-        Assert.False(Current.GameOver);
-        Assert.InRange((timeToStart - m.World.Clock.Now).TotalSeconds, 299, 300);
+        Assert.NotSame(m.Game, Current(m.World));
+        Assert.False(Current(m.World).GameOver);
+        Assert.InRange((m.Session.Contest.Schedule.Start - m.World.Clock.Now).TotalSeconds, 299, 300);
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class MultiplayerLobbyTests
         var at = DateTime.MinValue;
         Live(m.World, 4.5, () => { if (at == DateTime.MinValue && g.Lobby.ScoresRequested) at = m.World.Clock.Now; });
         Assert.NotEqual(DateTime.MinValue, at);
-        double ahead = (timeToStart - at).TotalSeconds;
+        double ahead = (m.Session.Contest.Schedule.Start - at).TotalSeconds;
         Assert.InRange(ahead, 12 + g.Lobby.RequestSpread - 0.25, 12 + g.Lobby.RequestSpread + 1e-3);
         Assert.Equal(Striker.Game.Contest.Lobby.GettingScoresText, g.Gui!.Find("Lobby/WaitText")!.GetComponent<TextLabel>()!.Text);
     }
@@ -211,19 +211,20 @@ public sealed class MultiplayerLobbyTests
         var g = m.Game;
         var now = m.World.Clock.Now;
         FromAnotherThread(g, "result", Reply("result", "17, 300 ,3,1,40"));
-        Assert.Equal(now.AddSeconds(17), timeToStart);
+        Assert.Equal(now.AddSeconds(17), m.Session.Contest.Schedule.Start);
         Assert.Equal(now.AddSeconds(-3), g.Lobby.PlayEndsAt);
-        Assert.Equal((300f, 3, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
+        var schedule = m.Session.Contest.Schedule;
+        Assert.Equal((300f, 3, 1, 40), (schedule.Duration, schedule.Stadium, schedule.Rain, schedule.Fog));
 
         FromAnotherThread(g, "result", Reply("result", "25,60,x,0,0"));
-        Assert.Equal(now.AddSeconds(25), timeToStart);
-        Assert.Equal((60f, 3, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
+        Assert.Equal(now.AddSeconds(25), m.Session.Contest.Schedule.Start);
+        Assert.Equal((60f, 3, 1, 40), (m.Session.Contest.Schedule.Duration, m.Session.Contest.Schedule.Stadium, m.Session.Contest.Schedule.Rain, m.Session.Contest.Schedule.Fog));
 
         // The menu's reply reaching the match does nothing.
         FromAnotherThread(g, "state", Reply("state", "5,30,1,0,0"));
         m.Step(3);
-        Assert.Equal(now.AddSeconds(25), timeToStart);
-        Assert.Same(g, Current);
+        Assert.Equal(now.AddSeconds(25), m.Session.Contest.Schedule.Start);
+        Assert.Same(g, Current(m.World));
     }
 
     [Fact]
@@ -335,7 +336,7 @@ public sealed class MultiplayerLobbyTests
         using var m = Lobby(-1);
         var old = m.Game;
         Live(m.World, 0.5);
-        var next = Current;
+        var next = Current(m.World);
         Assert.NotSame(old, next);
         var now = m.World.Clock.Now;
         FromAnotherThread(old, "high", High(3));
@@ -344,9 +345,9 @@ public sealed class MultiplayerLobbyTests
         Assert.Null(next.Lobby.Scores);
         Assert.False(next.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         // Taken down to the whole second the games start on.
-        Assert.Equal(OnWholeSecond(now.AddSeconds(40)), timeToStart);
-        Assert.Equal(4, stadCode);
-        Assert.Same(next, Current);
+        Assert.Equal(ContestSchedule.OnWholeSecond(now.AddSeconds(40)), m.Session.Contest.Schedule.Start);
+        Assert.Equal(4, m.Session.Contest.Schedule.Stadium);
+        Assert.Same(next, Current(m.World));
     }
 
     [Fact]
@@ -361,7 +362,7 @@ public sealed class MultiplayerLobbyTests
         menu.AsyncWebDataRead("state", Reply("state", "45,300,2,0,40"));
         w.Seconds(0.5f);
         Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
-        Assert.Equal(w.Clock.Now.AddSeconds(44.5), timeToStart, TimeSpan.FromSeconds(0.6));
+        Assert.Equal(w.Clock.Now.AddSeconds(44.5), menu.Session.Contest.Schedule.Start, TimeSpan.FromSeconds(0.6));
     }
 
     [Theory]
@@ -370,7 +371,7 @@ public sealed class MultiplayerLobbyTests
     [InlineData(4, 1, 100, true, true, 226.25f)]
     public void TheScheduleChoosesTheStadiumRainAndFog(int code, int rain, int fog, bool flares, bool raining, float fogEnd)
     {
-        using var m = Lobby(60, before: _ => (stadCode, isRain, fogAmount) = (code, rain, fog));
+        using var m = Lobby(60, before: w => (w.Session.Contest.Schedule.Stadium, w.Session.Contest.Schedule.Rain, w.Session.Contest.Schedule.Fog) = (code, rain, fog));
         var g = m.Game;
         var stands = g.Stadium!.Find("Tribunes")!.GetComponent<MeshRenderer>()!;
         Assert.Same(m.Host.Resources.Get<Texture2D>("Textures/Stadium" + code), stands.Material.MainTexture);
@@ -390,8 +391,8 @@ public sealed class MultiplayerLobbyTests
     {
         using var m = new MatchWorld(GameModes.MULTIPLAYER, width, height, before: w =>
         {
-            timeToStart = w.Clock.Now.AddSeconds(100);
-            gameDuration = 300f;
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(100);
+            w.Session.Contest.Schedule.Duration = 300f;
         });
         var g = m.Game;
         g.AsyncWebDataRead("high", High(50));
@@ -458,7 +459,7 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal(200, service.Send("a=scr&c=result&n=Other&s=420").Status);
         using var m = Lobby(11.5, before: w =>
         {
-            Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+            w.Session.Endpoints.UseBase(service.BaseUrl, all: true);
             w.Host.Settings.SetString(SettingsKeys.Name, "Zero");
         });
         var g = m.Game;

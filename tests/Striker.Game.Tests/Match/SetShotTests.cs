@@ -1,13 +1,12 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Game.Match;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>The placement of free kicks and target shots, the target layouts and the streak.</summary>
-[Collection("Scenes")]
 public sealed class SetShotTests
 {
     private static Vector3 GoalOf(MatchWorld m) => m.Game.Stadium!.Find("Goal")!.Position;
@@ -62,7 +61,7 @@ public sealed class SetShotTests
         var original = m.Game.Keeping.Keeper!.GameObject;
         m.Step(2);
         var g = m.Game;
-        float run = MatchWorld.CurrentRun.Distance;
+        float run = m.Game.Run.Distance;
         Assert.InRange(run, 35f, 80f);
         Assert.Equal(MatchCamera.StadiumPosition(run), g.Stadium!.Position);
         Assert.Equal(MathF.Round(g.Run.Lane), g.Run.Lane);
@@ -339,21 +338,21 @@ public sealed class SetShotTests
         using (var m = TargetLayout(2))
         {
             KnockDown(m, keep: 1);
-            float run = MatchWorld.CurrentRun.Distance;
+            float run = m.Game.Run.Distance;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.NotEqual(run, MatchWorld.CurrentRun.Distance);
-            Assert.InRange(MatchWorld.CurrentRun.Distance, 55f, 70f);
+            Assert.NotEqual(run, m.Game.Run.Distance);
+            Assert.InRange(m.Game.Run.Distance, 55f, 70f);
             Assert.Equal(2, m.Game.SetShots.LastLayout);
         }
         using (var m = TargetLayout(8))
         {
             KnockDown(m, keep: 1);
-            float run = MatchWorld.CurrentRun.Distance;
+            float run = m.Game.Run.Distance;
             var at = m.Game.StrikerModel!.Position;
             NextAttempt(m, 2, freekick: false);
             Assert.Single(Standing(m));
-            Assert.Equal(run, MatchWorld.CurrentRun.Distance);
+            Assert.Equal(run, m.Game.Run.Distance);
             Assert.Equal(at.X, m.Game.StrikerModel.Position.X, 3);
             Assert.True(Vector3.Distance(m.Game.CameraTransform!.Position, m.Game.StrikerModel.Position + SetShots.TargetCamera) < 0.3f);
         }
@@ -368,7 +367,7 @@ public sealed class SetShotTests
         for (int i = 0; i < 40; i++)
         {
             NextAttempt(m, 3, freekick: false);
-            float run = MatchWorld.CurrentRun.Distance;
+            float run = m.Game.Run.Distance;
             if (m.Game.SetShots.LastLayout >= SetShots.FirstArcLayout) Assert.InRange(run, 27f, 42f);
             else Assert.InRange(run, 55f, 70f);
             KnockDown(m);

@@ -1,18 +1,17 @@
 using System.Numerics;
 using Striker.Game.Match;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Match;
 
 /// <summary>Whole target levels shot with the mouse: aimed kicks knock targets down, a level is passed to its
 /// finished panel, and a level with no hits is lost on the clock.</summary>
-[Collection("Scenes")]
 public sealed class TargetMatchTests
 {
     private static MatchWorld Level(int level)
     {
-        var m = new MatchWorld(GameModes.TARGET, before: _ => levelNo = level);
+        var m = new MatchWorld(GameModes.TARGET, before: w => w.Session.Level = level);
         return m;
     }
 
@@ -34,7 +33,7 @@ public sealed class TargetMatchTests
     {
         using var m = MatchWorld.FromMenu("Tournament", "Target");
         Assert.Equal(GameModes.TARGET, m.Mode);
-        Assert.Equal(1, levelNo);
+        Assert.Equal(1, m.Session.Level);
         Assert.Equal(100, m.Game.Scoreboard.TargetScore);
         int shots = 0, hits = 0;
         while ((int)m.Game.Shot.State is not (5 or 10) && shots < 40)
@@ -52,7 +51,7 @@ public sealed class TargetMatchTests
         }
         Assert.True(m.Game.SetShots.LevelPassed, $"level not passed after {shots} shots, {hits} good, score {m.Game.Scoreboard.Score}");
         Assert.True(hits * 2 >= shots, $"only {hits} of {shots} aimed shots hit");
-        Assert.Equal(2, levelNo);
+        Assert.Equal(2, m.Session.Level);
         Assert.Equal(2, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
         m.Seconds(3.5f);
         var finish = m.Game.Gui!.Find("TargetFinish")!;
@@ -62,8 +61,8 @@ public sealed class TargetMatchTests
         m.World.Tap(MatchNames.RestoreTag);
         m.Seconds(0.5f);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.TARGET, gameMode);
-        Assert.Equal(200, ((Striker.Game.Scenes.Game)me!).Scoreboard.TargetScore);
+        Assert.Equal(GameModes.TARGET, m.Session.Mode);
+        Assert.Equal(200, ((Striker.Game.Scenes.Game)m.Session.CurrentScene!).Scoreboard.TargetScore);
     }
 
     [Fact]
@@ -91,7 +90,7 @@ public sealed class TargetMatchTests
         m.Seconds(3.5f);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.False(m.Game.Gui.Find("TargetFinish")!.GameObject.ActiveSelf);
-        Assert.Equal(3, levelNo);
+        Assert.Equal(3, m.Session.Level);
         Assert.Equal(1, m.Host.Settings.GetInt(SettingsKeys.LastLevel, 1));
     }
 }

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Promo;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Scenes;
 
@@ -10,7 +11,6 @@ namespace Striker.Game.Tests.Net;
 
 /// <summary>The cross-promotion icon of the menu against the real promotion service on a loopback port: which
 /// app it shows, the 3-minute gate, the 30-minute cache, failures, and taps.</summary>
-[Collection("Scenes")]
 public sealed class AdIconTests
 {
     private const string LinkA = "market://details?id=com.harvane.a", LinkB = "market://details?id=com.harvane.b",
@@ -66,7 +66,7 @@ public sealed class AdIconTests
     /// <summary>Opens the menu (its icon starts waiting at once) and points it at the given apps.</summary>
     private static AdIcon OpenMenu(SceneWorld w, TestService service, string[] apps, int rotator = 0)
     {
-        Volatile.Write(ref SceneBase.promoPath, service.BaseUrl);
+        w.Session.Endpoints.Promo = service.BaseUrl;
         w.Load("Menu");
         var icon = w.Host.Find("AdIcon")!.GetComponent<AdIcon>()!;
         icon.appNames = apps;
@@ -278,7 +278,7 @@ public sealed class AdIconTests
         Assert.Equal([LinkA], w.Host.Headless.OpenedLinks);
         Assert.False(icon.IsAlive);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
-        Assert.Equal(SceneBase.GameModes.NONE, SceneBase.gameMode);
+        Assert.Equal(GameModes.NONE, w.Session.Mode);
     }
 
     [Fact]

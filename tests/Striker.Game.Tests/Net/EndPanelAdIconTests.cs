@@ -1,13 +1,12 @@
 using Striker.Engine.Rendering;
 using Striker.Game.Match;
-using Striker.Game.Net;
+using Striker.Game.Promo;
+using Striker.Game.Session;
 using Striker.Game.Tests.Match;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
 /// <summary>The end panel of a match carries a promotion icon (the pause panel, the same panel, does not).</summary>
-[Collection("Scenes")]
 public sealed class EndPanelAdIconTests
 {
     private static PromoFolder OneGame()
@@ -22,7 +21,7 @@ public sealed class EndPanelAdIconTests
     {
         using var promo = OneGame();
         using var service = new TestService(promoDir: promo.Dir);
-        using var m = new MatchWorld(GameModes.ARCADE, before: _ => promoPath = service.BaseUrl);
+        using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Session.Endpoints.Promo = service.BaseUrl);
         m.PastCountdown();
         m.ClearDefenders();
         var g = m.Game;

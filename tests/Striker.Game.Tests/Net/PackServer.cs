@@ -1,7 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
-using Striker.Game.Net;
+using Striker.Game.Contest;
 using Striker.Game.Scenes;
 using Striker.Game.Tests.Scenes;
 
@@ -21,12 +21,12 @@ internal sealed class PackServer : IDisposable
 
     public string PackFile(string id, string name) => Path.Combine(Content, "packs", "p" + id, name);
 
-    /// <summary>Points the game's content URL at this server.</summary>
-    public void Use() => GameService.UseBase(Service.BaseUrl, all: true);
+    /// <summary>Points the world's content URL at this server.</summary>
+    public void Use(SceneWorld w) => w.Session.Endpoints.UseBase(Service.BaseUrl, all: true);
 
     public void Dispose() => Service.Dispose();
 
-    private static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
             Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
@@ -46,7 +46,7 @@ internal static class ProfileDriver
     {
         w.Load("Profile");
         w.Seconds(1f);
-        return (Profile)SceneBase.me!;
+        return (Profile)w.Session.CurrentScene!;
     }
 
     /// <summary>Opens the catalogue for a side and waits until every item has its crest.</summary>

@@ -2,16 +2,15 @@ using System.Buffers.Binary;
 using System.Text;
 using ICSharpCode.SharpZipLib.BZip2;
 using Striker.Engine.Core;
+using Striker.Game.Session;
 using Striker.Game.Tests.Match;
 using Striker.Game.Tests.Scenes;
 using Striker.Protocol;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
 /// <summary>The completion path of a request: what reaches the scene's handler, and that nothing the service
 /// (or anything pretending to be it) sends can crash the game or make it allocate without bound.</summary>
-[Collection("Scenes")]
 public sealed class ReplyDecodingTests
 {
     private static string Encoded(string xml) => Zipper.ZipString(xml);
@@ -19,7 +18,7 @@ public sealed class ReplyDecodingTests
     [Fact]
     public void AReplyReachesTheHandlerWithItsCommandAndDocument()
     {
-        var r = new ReplyRecorder();
+        var r = new ReplyRecorder { Session = SceneWorld.NewSession() };
         r.AsyncCallback(Encoded("<x c=\"high\"><p n=\"Ann\" s=\"5\"/></x>") + "\r\n");
         r.AsyncCallback(Encoded("<x c=\"high\"/>"));
         var replies = r.Replies;
@@ -35,7 +34,7 @@ public sealed class ReplyDecodingTests
     [InlineData("not base64 at all")]
     public void AFailedOrEmptyBodyIsDropped(string? body)
     {
-        var r = new ReplyRecorder();
+        var r = new ReplyRecorder { Session = SceneWorld.NewSession() };
         r.AsyncCallback(body);
         Assert.Empty(r.Replies);
     }
@@ -46,7 +45,7 @@ public sealed class ReplyDecodingTests
     [InlineData("<!DOCTYPE x [<!ENTITY e SYSTEM \"file:///etc/passwd\">]><x c=\"high\">&e;</x>")]
     public void AReplyThatIsNotACommandDocumentIsDropped(string text)
     {
-        var r = new ReplyRecorder();
+        var r = new ReplyRecorder { Session = SceneWorld.NewSession() };
         r.AsyncCallback(Encoded(text));
         Assert.Empty(r.Replies);
     }
@@ -54,7 +53,7 @@ public sealed class ReplyDecodingTests
     [Fact]
     public void AFailingHandlerEndsTheCompletionQuietly()
     {
-        var r = new ReplyRecorder { ThrowInHandler = true };
+        var r = new ReplyRecorder { Session = SceneWorld.NewSession(), ThrowInHandler = true };
         r.AsyncCallback(Encoded("<x c=\"state\">1,2,3,4,5</x>"));
         Assert.Single(r.Replies);
     }
@@ -69,21 +68,21 @@ public sealed class ReplyDecodingTests
         t.Join();
         w.Seconds(0.1f);
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
+        Assert.Equal(GameModes.MULTIPLAYER, menu.Session.Mode);
         Assert.Equal((w.Clock.Now.AddSeconds(30).Ticks / TimeSpan.TicksPerSecond, 300f, 2, 1, 40),
-            (timeToStart.Ticks / TimeSpan.TicksPerSecond, gameDuration, stadCode, isRain, fogAmount));
+            (menu.Session.Contest.Schedule.Start.Ticks / TimeSpan.TicksPerSecond, menu.Session.Contest.Schedule.Duration, menu.Session.Contest.Schedule.Stadium, menu.Session.Contest.Schedule.Rain, menu.Session.Contest.Schedule.Fog));
     }
 
     [Fact]
     public void AStateReplyReachingTheMatchChangesNothing()
     {
         using var m = new MatchWorld(GameModes.ARCADE);
-        var before = (timeToStart, gameDuration, stadCode, isRain, fogAmount, gameMode);
+        var before = (m.Session.Contest.Schedule.Start, m.Session.Contest.Schedule.Duration, m.Session.Contest.Schedule.Stadium, m.Session.Contest.Schedule.Rain, m.Session.Contest.Schedule.Fog, m.Session.Mode);
         m.Game.AsyncCallback(Encoded("<reply c=\"state\">30,300,2,1,40</reply>"));
         m.Seconds(0.5f);
-        Assert.Equal(before, (timeToStart, gameDuration, stadCode, isRain, fogAmount, gameMode));
+        Assert.Equal(before, (m.Session.Contest.Schedule.Start, m.Session.Contest.Schedule.Duration, m.Session.Contest.Schedule.Stadium, m.Session.Contest.Schedule.Rain, m.Session.Contest.Schedule.Fog, m.Session.Mode));
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
-        Assert.Same(m.Game, me);
+        Assert.Same(m.Game, m.Session.CurrentScene);
     }
 
     /// <summary>Seeded bodies of every kind of damage: random text, random bytes, truncated and bit-flipped
@@ -92,7 +91,7 @@ public sealed class ReplyDecodingTests
     public void NoBodyCrashesTheCompletionOrMakesItAllocateWithoutBound()
     {
         var random = new Random(1234);
-        var r = new ReplyRecorder();
+        var r = new ReplyRecorder { Session = SceneWorld.NewSession() };
         string good = Encoded("<reply c=\"high\"><p n=\"Ann\" s=\"5\"/><p n=\"Bob\" s=\"3\"/></reply>");
         byte[] goodBlock = Convert.FromBase64String(good);
         string goodText = Zipper.UnzipString(good);

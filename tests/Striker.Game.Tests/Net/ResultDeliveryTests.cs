@@ -1,14 +1,13 @@
 using Striker.Engine.Net;
-using Striker.Game.Net;
+using Striker.Game.Contest;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Match;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
 /// <summary>A multiplayer result gets through refusals for load and a network away for a while, gives up only
 /// at its deadline or on a refusal that would never change, and the lobby says so only then.</summary>
-[Collection("Scenes")]
 public sealed class ResultDeliveryTests
 {
     private static readonly DateTime T0 = new(2024, 6, 1, 12, 0, 0, DateTimeKind.Local);
@@ -120,15 +119,15 @@ public sealed class ResultDeliveryTests
     {
         var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
         {
-            Striker.Game.Net.GameService.UseBase(serviceBase, all: true);
-            timeToStart = w.Clock.Now.AddMinutes(20);
+            w.Session.Endpoints.UseBase(serviceBase, all: true);
+            w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20);
         });
         var g = m.Game;
         g.StartMultiplayGame();
         m.PastCountdown();
         m.ClearDefenders();
         g.Scoreboard.Score = points;
-        timeToStart = m.World.Clock.Now.AddSeconds(toStart);
+        m.Session.Contest.Schedule.Start = m.World.Clock.Now.AddSeconds(toStart);
         g.Lobby.PlayEndsAt = m.World.Clock.Now.AddSeconds(-1); // play is over: no time bonus
         for (int i = 0; i < 30 && !g.GameOver; i++) m.Step();
         m.Seconds(3.2f);
@@ -177,7 +176,7 @@ public sealed class ResultDeliveryTests
         Assert.Equal("pending", Probe(m, "resultSent"));
         Assert.Equal(Striker.Game.Contest.Lobby.GettingScoresText, Probe(m, "waitText")); // nothing of it shows meanwhile
 
-        Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+        m.Session.Endpoints.UseBase(service.BaseUrl, all: true);
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
         Assert.True(StepUntil(m, () => Probe(m, "scoresShown") == "1"), "the list with the result never came");
         Assert.Equal("0", Probe(m, "ownLine"));
@@ -190,29 +189,20 @@ public sealed class ResultDeliveryTests
     public void AResultRefusedForLoadGetsThroughWithoutAWordToThePlayer()
     {
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 250));
-        using var service = new TestService(time: time, rateLimit: 1);
-        // Another client on the same address takes the whole allowance as fast as it comes back.
-        using var stop = new CancellationTokenSource();
-        int refused = 0;
-        var hog = new Thread(() =>
-        {
-            while (!stop.IsCancellationRequested)
-                if (service.Send("a=scr&c=state").Status == 429) Interlocked.Increment(ref refused);
-        });
-        hog.Start();
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref refused) > 0, 5000), "the allowance was never used up");
+        using var service = new TestService(time: time);
+        // The server is busy: every request is refused with 429, as its rate limiter does.
+        service.RefusesForLoad = true;
         using var m = EndedGame(service.BaseUrl, toStart: 45);
         // Three seconds of retries against a server that keeps refusing: still on its way, and nothing shown.
         var until = m.World.Clock.Now.AddSeconds(3);
         StepUntil(m, () => m.World.Clock.Now >= until);
         Assert.Equal("pending", Probe(m, "resultSent"));
-        stop.Cancel();
-        hog.Join();
+        service.RefusesForLoad = false;
         Assert.True(StepUntil(m, () => Probe(m, "resultSent") == "sent"), "the result never got through");
         Assert.Equal(Striker.Game.Contest.Lobby.WaitingText, Probe(m, "waitText"));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
-        (int Status, string Text) high = default;
-        Assert.True(SpinWait.SpinUntil(() => (high = service.Send("a=scr&c=high")).Status == 200, 5000), "the allowance never came back");
+        var high = service.Send("a=scr&c=high");
+        Assert.Equal(200, high.Status);
         Assert.Contains("s=\"" + (long)m.Game.Scoreboard.Score + "\"", high.Text);
     }
 
@@ -240,23 +230,24 @@ public sealed class ResultDeliveryTests
         var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 100));
         using var service = new TestService(time: time, openResults: false);
         using var w = new Scenes.SceneWorld();
-        Striker.Game.Net.GameService.UseBase(service.BaseUrl, all: true);
+        w.Session.Endpoints.UseBase(service.BaseUrl, all: true);
         w.OpenMenu();
         w.Tap("Multiplayer");
         Assert.True(w.StepUntil(() => w.Host.Scenes.ActiveScene == "Game"), "the match never opened");
         string id = PlayerIdentity.Of(w.Host.Settings);
         Assert.Contains("a=scr&c=state&u=" + id, Messages(service));
-        Assert.NotEmpty(ContestTicket);
+        // The schedule's reply may land after the match opened, on a loaded machine.
+        Assert.True(w.StepUntil(() => w.Session.Contest.Ticket.Length > 0), "the schedule came without a ticket");
 
-        var g = (Striker.Game.Scenes.Game)me!;
+        var g = (Striker.Game.Scenes.Game)w.Session.CurrentScene!;
         g.StartMultiplayGame();
         w.Seconds(3.5f);
         g.Scoreboard.Score = 150f;
-        timeToStart = w.Clock.Now.AddSeconds(200);
+        w.Session.Contest.Schedule.Start = w.Clock.Now.AddSeconds(200);
         g.Lobby.PlayEndsAt = w.Clock.Now.AddSeconds(-1);
         for (int i = 0; i < 30 && !g.GameOver; i++) w.Step();
         w.Seconds(3.2f);
-        string spent = ContestTicket;
+        string spent = w.Session.Contest.Ticket;
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (w.Host.Probes.ReadText(w.Host, "resultSent") != "sent" && watch.Elapsed < TimeSpan.FromSeconds(10))
         {
@@ -267,7 +258,7 @@ public sealed class ResultDeliveryTests
         Assert.Equal("sent", w.Host.Probes.ReadText(w.Host, "resultSent"));
         Assert.Contains(Messages(service), t => t.StartsWith("a=scr&c=result&", StringComparison.Ordinal) && t.Contains("&u=" + id + "&t="));
         // The reply brought the ticket for the next game.
-        Assert.True(SpinWait.SpinUntil(() => ContestTicket != spent, 5000));
+        Assert.True(SpinWait.SpinUntil(() => w.Session.Contest.Ticket != spent, 5000));
         time.Now = ManualTime.InCycle(Cycle, 300, 285);
         Assert.Contains("s=\"" + (long)g.Scoreboard.Score + "\"", service.Send("a=scr&c=high").Text);
     }

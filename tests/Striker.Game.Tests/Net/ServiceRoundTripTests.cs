@@ -1,15 +1,16 @@
 using System.Xml;
+using Striker.Game.App;
+using Striker.Game.Contest;
 using Striker.Game.Net;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Match;
 using Striker.Game.Tests.Scenes;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Net;
 
 /// <summary>Game → server → game, in-process on a loopback port, against both stores: joining from the menu,
 /// the result of a multiplayer game and the ranked list another player receives.</summary>
-[Collection("Scenes")]
 public sealed class ServiceRoundTripTests
 {
     private const long Cycle = 5_994_068;
@@ -37,15 +38,15 @@ public sealed class ServiceRoundTripTests
         using var service = Service(kind, time, out var redis);
         using var _ = redis;
         using var w = new SceneWorld();
-        GameService.UseBase(service.BaseUrl, all: true);
+        w.Session.Endpoints.UseBase(service.BaseUrl, all: true);
         w.OpenMenu();
 
         w.Tap("Multiplayer");
         Assert.True(StepUntil(w, () => w.Host.Scenes.ActiveScene == "Game"), "the match never opened");
-        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
-        Assert.Equal(300f, gameDuration);
-        Assert.InRange((timeToStart - w.Clock.Now).TotalSeconds, 44, 46);
-        Assert.InRange(stadCode, 1, 4);
+        Assert.Equal(GameModes.MULTIPLAYER, w.Session.Mode);
+        Assert.Equal(300f, w.Session.Contest.Schedule.Duration);
+        Assert.InRange((w.Session.Contest.Schedule.Start - w.Clock.Now).TotalSeconds, 44, 46);
+        Assert.InRange(w.Session.Contest.Schedule.Stadium, 1, 4);
     }
 
     [SkippableTheory]
@@ -59,9 +60,9 @@ public sealed class ServiceRoundTripTests
         string sent;
         using (var m = new MatchWorld(GameModes.MULTIPLAYER, before: w =>
                {
-                   GameService.UseBase(service.BaseUrl, all: true);
+                   w.Session.Endpoints.UseBase(service.BaseUrl, all: true);
                    w.Host.Settings.SetString(SettingsKeys.Name, "A&B C");
-                   timeToStart = w.Clock.Now.AddMinutes(20);
+                   w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(20);
                }))
         {
             var g = m.Game;
@@ -79,8 +80,8 @@ public sealed class ServiceRoundTripTests
 
         // Another player, in a fresh run, asks for the list.
         using var other = new SceneWorld();
-        GameService.UseBase(service.BaseUrl, all: true);
-        var recorder = new ReplyRecorder();
+        other.Session.Endpoints.UseBase(service.BaseUrl, all: true);
+        var recorder = new ReplyRecorder { Session = other.Session };
         other.Host.Scenes.Register("Listener", h => new Striker.Engine.Core.GameObject(h, "controller").AddComponent(recorder));
         other.Load("Listener");
         recorder.RequestAsync("c=high");
@@ -96,17 +97,17 @@ public sealed class ServiceRoundTripTests
     {
         using var w = new SceneWorld();
         string dir = Path.Combine(w.DataDir, "embedded");
-        using var embedded = GameService.StartEmbedded(dir);
-        var recorder = new ReplyRecorder();
+        using var embedded = GameService.StartEmbedded(dir, w.Session.Endpoints);
+        var recorder = new ReplyRecorder { Session = w.Session };
         w.Host.Scenes.Register("Listener", h => new Striker.Engine.Core.GameObject(h, "controller").AddComponent(recorder));
         w.Load("Listener");
         // Sent while the server may still be starting: the request waits for it instead of failing.
         recorder.RequestAsync("c=state");
         Assert.True(StepUntil(w, () => recorder.Replies.Count > 0), "no reply from the built-in server");
         Assert.Equal("state", recorder.Replies[0].Command);
-        Assert.StartsWith("http://127.0.0.1:", servicePath);
-        Assert.EndsWith("/Default.aspx?", servicePath);
-        Assert.Equal(embedded.BaseUrl + "repo/", repoPath);
+        Assert.StartsWith("http://127.0.0.1:", w.Session.Endpoints.Service);
+        Assert.EndsWith("/Default.aspx?", w.Session.Endpoints.Service);
+        Assert.Equal(embedded.BaseUrl + "repo/", w.Session.Endpoints.Repo);
         Assert.True(File.Exists(Path.Combine(dir, "service", "results.db")));
     }
 
@@ -116,15 +117,8 @@ public sealed class ServiceRoundTripTests
     public void AServiceBaseGivesTheServiceContentAndPromotionUrls(string given, string baseUrl)
     {
         Assert.Equal(baseUrl, AppOptions.ParseServiceUrl(given));
-        string service = servicePath, repo = repoPath, promo = promoPath;
-        try
-        {
-            GameService.UseBase(baseUrl, all: true);
-            Assert.Equal((baseUrl + "Default.aspx?", baseUrl + "repo/", baseUrl), (servicePath, repoPath, promoPath));
-        }
-        finally
-        {
-            (servicePath, repoPath, promoPath) = (service, repo, promo);
-        }
+        var endpoints = new ServiceEndpoints("http://configured/Default.aspx?", "http://configured/repo/", "http://configured/");
+        endpoints.UseBase(baseUrl, all: true);
+        Assert.Equal((baseUrl + "Default.aspx?", baseUrl + "repo/", baseUrl), (endpoints.Service, endpoints.Repo, endpoints.Promo));
     }
 }

@@ -3,15 +3,14 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using NLayer;
-using Striker.Game.Net;
 using Striker.Game.Scenes;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Scenes;
+using Striker.Game.Themes;
 using static Striker.Game.Tests.Net.ProfileDriver;
 
 namespace Striker.Game.Tests.Net;
 
-[Collection("Scenes")]
 public sealed class ThemePacksTests
 {
     [Theory]
@@ -173,7 +172,7 @@ public sealed class ThemePacksTests
     {
         using var cutter = new CuttingServer(sent, 1_000_000);
         using var w = new SceneWorld();
-        SceneBase.repoPath = cutter.Url;
+        w.Session.Endpoints.Repo = cutter.Url;
         var profile = Open(w);
         profile.StartTask(profile.LoadPack("101"));
         Assert.True(StepUntil(w, () => profile.downloads == 0, 60));

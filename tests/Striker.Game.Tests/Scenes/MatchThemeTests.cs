@@ -3,12 +3,11 @@ using Striker.Engine.Rendering;
 using Striker.Game.Content.Characters;
 using Striker.Game.Content.Match;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 using Striker.Game.Settings;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class MatchThemeTests
 {
     private static string Shipped(string id, string file) => Path.Combine(AppContext.BaseDirectory, "content", "packs", "p" + id, file);
@@ -17,7 +16,7 @@ public sealed class MatchThemeTests
     {
         w.Load("Game");
         w.Step(2);
-        return (Striker.Game.Scenes.Game)me!;
+        return (Striker.Game.Scenes.Game)w.Session.CurrentScene!;
     }
 
     [Theory]
@@ -28,11 +27,11 @@ public sealed class MatchThemeTests
     public void AMultiplayerMatchTakesItsStandsRainAndFogFromTheSchedule(int code, int rain, float fog, float fogEnd)
     {
         using var w = new SceneWorld();
-        gameMode = GameModes.MULTIPLAYER;
-        stadCode = code;
-        isRain = rain;
-        fogAmount = (int)fog;
-        timeToStart = w.Clock.Now.AddMinutes(5);
+        w.Session.Mode = GameModes.MULTIPLAYER;
+        w.Session.Contest.Schedule.Stadium = code;
+        w.Session.Contest.Schedule.Rain = rain;
+        w.Session.Contest.Schedule.Fog = (int)fog;
+        w.Session.Contest.Schedule.Start = w.Clock.Now.AddMinutes(5);
         var game = OpenMatch(w);
 
         Assert.Equal(fogEnd, w.Host.Rendering.Settings.FogEnd, 3);
@@ -125,7 +124,7 @@ public sealed class MatchThemeTests
         var shirt = parts.Find(p => p.GameObject.Name == FootballerParts.Shirt)!;
         var socks = parts.Find(p => p.GameObject.Name == FootballerParts.Socks)!;
         var builtIn = shirt.SharedMaterial;
-        var kit = Striker.Game.Net.ThemePacks.DecodeImage(File.ReadAllBytes(Shipped("104", "c.jpg")))!;
+        var kit = Striker.Game.Themes.ThemePacks.DecodeImage(File.ReadAllBytes(Shipped("104", "c.jpg")))!;
 
         var named = figure.Transform.Find(renderer)!.GetComponent<MeshRenderer>()!;
         var before = named.SharedMaterial!.MainTexture;

@@ -1,11 +1,10 @@
 using Striker.Engine.Input;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Scenes;
 
 /// <summary>The menus on a keyboard: Tab and the arrows move a visible focus over the buttons a tap could press,
 /// in reading order, and Enter presses the focused one.</summary>
-[Collection("Scenes")]
 public sealed class MenuFocusTests
 {
     private static string? FocusedTag(SceneWorld w) => w.Menu.Focused?.GameObject.Tag;
@@ -64,19 +63,19 @@ public sealed class MenuFocusTests
     {
         using var w = new SceneWorld();
         w.OpenMenu();
-        bool before = sounds;
+        bool before = w.Session.Sounds;
         // Enter with no focus presses nothing.
         w.Press(Key.Enter);
-        Assert.Equal(before, sounds);
+        Assert.Equal(before, w.Session.Sounds);
         Assert.True(TabTo(w, "SoundFx"));
         w.Press(Key.Enter);
-        Assert.Equal(!before, sounds);
+        Assert.Equal(!before, w.Session.Sounds);
 
         Assert.True(TabTo(w, "Arcade"));
         w.Press(Key.Enter);
         w.Seconds(0.1f);
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.ARCADE, gameMode);
+        Assert.Equal(GameModes.ARCADE, w.Session.Mode);
     }
 
     [Fact]
@@ -86,7 +85,7 @@ public sealed class MenuFocusTests
         w.OpenMenu();
         w.Tap("Arcade");
         w.Seconds(4f);
-        var game = (Striker.Game.Scenes.Game)me!;
+        var game = (Striker.Game.Scenes.Game)w.Session.CurrentScene!;
         w.Press(Key.Right);
         Assert.Null(game.Focused);
         // Paused, the panel's buttons take the arrows and Enter: Resume goes back to the run.

@@ -4,13 +4,12 @@ using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Engine.Rendering;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Ui;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class MenuTests
 {
     [Theory]
@@ -22,24 +21,48 @@ public sealed class MenuTests
         using var w = new SceneWorld();
         w.OpenMenu();
         w.Tap(tag);
-        Assert.Equal(mode, gameMode);
+        Assert.Equal(mode, w.Session.Mode);
         w.Seconds(0.1f);
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        Assert.Equal(mode, gameMode);
-        Assert.IsType<Striker.Game.Scenes.Game>(me);
+        Assert.Equal(mode, w.Session.Mode);
+        Assert.IsType<Striker.Game.Scenes.Game>(w.Session.CurrentScene);
     }
 
     [Fact]
-    public void MoreGamesAsksThePlatformForTheStoreLinkOnceAndStaysOnTheMenu()
+    public void MoreGamesAsksThePlatformForTheWebPageOfTheGamesOnceAndStaysOnTheMenu()
     {
         using var w = new SceneWorld();
+        // A store app's link does nothing on a desktop: a build that has a web page of its games names it.
+        const string page = "https://games.example/harvane";
+        w.Session.MoreGamesUrl = page;
         w.OpenMenu();
         Assert.Equal("null", w.Host.Probes.ReadText(w.Host, "openedLink"));
         w.Tap("Exit");
         w.Seconds(0.5f);
-        Assert.Equal([Menu.StoreLink], w.Host.Headless.OpenedLinks);
-        Assert.Equal(Menu.StoreLink, w.Host.Probes.ReadText(w.Host, "openedLink"));
+        Assert.Equal([page], w.Host.Headless.OpenedLinks);
+        Assert.Equal(page, w.Host.Probes.ReadText(w.Host, "openedLink"));
+        Assert.Null(w.Host.Find(Menu.MoreGamesNoteName));
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("market://search?q=pub:Harvane")]
+    [InlineData("file:///etc/passwd")]
+    public void WithoutAWebPageMoreGamesOpensNothingAndSaysWhereTheGamesAre(string page)
+    {
+        using var w = new SceneWorld();
+        w.Session.MoreGamesUrl = page;
+        w.OpenMenu();
+        w.Tap("Exit");
+        w.Seconds(0.5f);
+        Assert.Empty(w.Host.Headless.OpenedLinks);
+        var note = w.Host.Find(Menu.MoreGamesNoteName);
+        Assert.NotNull(note);
+        Assert.Equal(Menu.MoreGamesText, note!.GetComponent<Striker.Engine.Rendering.TextLabel>()!.Text);
+        // The next tap puts it away.
+        w.Tap("SoundFx");
+        Assert.Null(w.Host.Find(Menu.MoreGamesNoteName));
     }
 
     [Fact]
@@ -57,8 +80,8 @@ public sealed class MenuTests
         w.Seconds(0.1f);
 
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.TARGET, gameMode);
-        Assert.Equal(23, levelNo);
+        Assert.Equal(GameModes.TARGET, menu.Session.Mode);
+        Assert.Equal(23, menu.Session.Level);
     }
 
     [Fact]
@@ -113,7 +136,7 @@ public sealed class MenuTests
         w.Seconds(0.5f);
 
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
-        Assert.Same(menu, me);
+        Assert.Same(menu, menu.Session.CurrentScene);
         Assert.False(menu.isBusy);
     }
 
@@ -142,7 +165,7 @@ public sealed class MenuTests
         var menu = w.Menu;
         w.Seconds(1.1f);
         w.Tap("SoundFx");
-        Assert.False(sounds);
+        Assert.False(w.Session.Sounds);
         Assert.Equal(0, w.Host.Settings.GetInt(SettingsKeys.SoundFx, -1));
 
         w.Seconds(1f);
@@ -150,7 +173,7 @@ public sealed class MenuTests
         Assert.False(menu.menuMusic!.IsPlaying);
 
         w.Tap("SoundFx");
-        Assert.True(sounds);
+        Assert.True(w.Session.Sounds);
         Assert.True(menu.menuMusic.IsPlaying);
     }
 
@@ -175,13 +198,12 @@ public sealed class MenuTests
             {
                 first.OpenMenu();
                 first.Tap("SoundFx");
-                Assert.False(sounds);
+                Assert.False(first.Session.Sounds);
             }
-            Assert.True(sounds); // a new run starts from the defaults...
-
             using var second = new SceneWorld(dataDir: data);
+            Assert.True(second.Session.Sounds); // a new run starts from the defaults...
             var menu = second.OpenMenu();
-            Assert.False(sounds); // ...and reads the stored choice
+            Assert.False(menu.Session.Sounds); // ...and reads the stored choice
             Assert.False(menu.menuMusic!.IsPlaying);
             var icon = second.Host.Find("SoundFx")!.GetComponent<MeshRenderer>()!.Material;
             Assert.Equal(Vector2.Zero, icon.TextureOffset);
@@ -238,7 +260,7 @@ public sealed class MenuTests
         w.Tap("Multiplayer");
         float first = menu.lastRequest;
         Assert.True(first > 0f);
-        Assert.True(indicator.Exists());
+        Assert.True(menu.Session.BusyIndicator.Exists());
 
         w.Seconds(2f);
         w.Tap("Multiplayer");
@@ -264,9 +286,9 @@ public sealed class MenuTests
         w.Seconds(0.1f);
 
         Assert.Equal("Game", w.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.MULTIPLAYER, gameMode);
-        Assert.Equal(w.Clock.Now.AddSeconds(45), timeToStart);
-        Assert.Equal((300f, 2, 1, 40), (gameDuration, stadCode, isRain, fogAmount));
+        Assert.Equal(GameModes.MULTIPLAYER, menu.Session.Mode);
+        Assert.Equal(w.Clock.Now.AddSeconds(45), menu.Session.Contest.Schedule.Start);
+        Assert.Equal((300f, 2, 1, 40), (menu.Session.Contest.Schedule.Duration, menu.Session.Contest.Schedule.Stadium, menu.Session.Contest.Schedule.Rain, menu.Session.Contest.Schedule.Fog));
     }
 
     [Fact]
@@ -274,15 +296,15 @@ public sealed class MenuTests
     {
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
-        gameDuration = 99f;
+        menu.Session.Contest.Schedule.Duration = 99f;
         menu.AsyncWebDataRead("state", Reply("state", "30,soon,2,0,40"));
         menu.AsyncWebDataRead("result", Reply("result", "10,300,2,0,40"));
         w.Seconds(0.2f);
 
-        Assert.Equal(w.Clock.Now.AddSeconds(30), timeToStart);
-        Assert.Equal(99f, gameDuration);
+        Assert.Equal(w.Clock.Now.AddSeconds(30), menu.Session.Contest.Schedule.Start);
+        Assert.Equal(99f, menu.Session.Contest.Schedule.Duration);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
-        Assert.Equal(GameModes.NONE, gameMode);
+        Assert.Equal(GameModes.NONE, menu.Session.Mode);
     }
 
     private static XmlDocument Reply(string command, string text)
@@ -305,11 +327,11 @@ public sealed class MenuTests
         w.Tap("Back");
         w.Seconds(0.15f);
         Assert.Equal("Profile", w.Host.Scenes.ActiveScene); // the way back waits 0.2 s behind the indicator
-        Assert.True(indicator.Exists());
+        Assert.True(w.Session.BusyIndicator.Exists());
         w.Seconds(0.1f);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
-        Assert.False(indicator.Exists());
-        Assert.Equal(GameModes.NONE, gameMode);
+        Assert.False(w.Session.BusyIndicator.Exists());
+        Assert.Equal(GameModes.NONE, w.Session.Mode);
     }
 
     [Fact]
@@ -399,11 +421,11 @@ public sealed class MenuTests
     public void EachVisitOfTheMenuStartsWithNoModeAndNoAutomaticStart()
     {
         using var w = new SceneWorld();
-        gameMode = GameModes.FREEKICK;
-        autoStart = true;
+        w.Session.Mode = GameModes.FREEKICK;
+        w.Session.AutoStart = true;
         w.OpenMenu();
-        Assert.Equal(GameModes.NONE, gameMode);
-        Assert.False(autoStart);
+        Assert.Equal(GameModes.NONE, w.Session.Mode);
+        Assert.False(w.Session.AutoStart);
         Assert.Equal(ScreenOrientation.Portrait, w.Host.Screen.RequestedOrientation);
     }
 }

@@ -10,10 +10,10 @@ using static Striker.Game.Tests.Net.ProfileDriver;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class ProfileTests
 {
-    private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text;
+    /// <summary>The pack name a tile shows, read across the line break of a name that takes two lines.</summary>
+    private static string NameOn(SceneWorld w, string tile) => w.Host.Find(tile)!.Transform.Find("Name")!.GetComponent<TextLabel>()!.Text.Replace('\n', ' ');
 
     private static KitWearer Wearer(SceneWorld w, string name) => w.Host.Find(name)!.GetComponent<KitWearer>()!;
 
@@ -31,7 +31,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.Null(game.DefenderKit);
         Assert.Null(game.KeeperKit);
         Assert.Null(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
@@ -44,7 +44,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "102");
@@ -74,7 +74,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.NotNull(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
         Assert.NotNull(game.DefenderKit);
         Assert.NotNull(game.KeeperKit);
@@ -86,8 +86,10 @@ public sealed class ProfileTests
     public void APackWithoutItsKeeperKitRecordsNothingAndTheNextAttemptFetchesOnlyWhatIsMissing()
     {
         using var server = new PackServer();
+        // The broken pack is a fixture of this test: the packs we ship are complete.
+        File.Delete(server.PackFile("106", "k.jpg"));
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "106");
@@ -115,7 +117,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Choose(w, profile, "105");
@@ -124,7 +126,7 @@ public sealed class ProfileTests
 
         w.Load("Game");
         w.Seconds(0.5f);
-        var game = (Striker.Game.Scenes.Game)SceneBase.me!;
+        var game = (Striker.Game.Scenes.Game)profile.Session.CurrentScene!;
         Assert.NotNull(game.StrikerModel!.GetComponent<KitWearer>()!.Worn);
         Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), w.Host.Find("Spectators")!.GetComponent<AudioSource>()!.Clip);
     }
@@ -139,14 +141,16 @@ public sealed class ProfileTests
         string text = File.ReadAllText(catalogue).TrimStart('\uFEFF') + "\n";
         File.WriteAllText(catalogue, text, new System.Text.UTF8Encoding(mark));
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Me");
-        Assert.True(StepUntil(w, () => profile.docPro != null || (SceneBase.indicator == null && w.Host.Time.FrameCount > 200)));
+        Assert.True(StepUntil(w, () => profile.docPro != null || (profile.Session.BusyIndicator == null && w.Host.Time.FrameCount > 200)));
         w.Seconds(0.5f);
         Assert.Equal(items, profile.themes!.ChildCount);
         Assert.Equal(mark, profile.docPro != null);
-        Assert.False(profile.packList!.Find("Message")!.GameObject.ActiveSelf);
+        // A catalogue that does not parse says so, with the retry button, rather than leaving an empty band.
+        Assert.Equal(!mark, profile.PackRow!.Find("Message")!.GameObject.ActiveSelf);
+        Assert.Equal(!mark, profile.PackRow.Find("Retry")!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -154,10 +158,10 @@ public sealed class ProfileTests
     {
         using var server = new PackServer(withPacks: false);
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Me");
-        var message = profile.packList!.Find("Message")!;
+        var message = profile.PackRow!.Find("Message")!;
         Assert.True(StepUntil(w, () => message.GameObject.ActiveSelf));
         Assert.Equal(Profile.ErrorMessage, message.GetComponent<TextLabel>()!.Text);
         Assert.Equal(0, profile.themes!.ChildCount);
@@ -191,11 +195,11 @@ public sealed class ProfileTests
         using var w = new SceneWorld();
         var profile = Open(w);
         w.Tap("Comp");
-        Assert.True(profile.packList!.GameObject.ActiveSelf);
+        Assert.True(profile.PackRow!.GameObject.ActiveSelf);
         Assert.Equal("Hide", profile.escapeAction);
         Assert.Equal(1, profile.selectId);
         w.Press(Key.Escape);
-        Assert.False(profile.packList.GameObject.ActiveSelf);
+        Assert.False(profile.PackRow.GameObject.ActiveSelf);
         Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
         Assert.Equal("Back", profile.escapeAction);
         w.Press(Key.Escape);
@@ -208,10 +212,10 @@ public sealed class ProfileTests
     {
         using var server = new PackServer(withPacks: false);
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         w.Tap("Comp");
-        var message = profile.packList!.Find("Message")!;
+        var message = profile.PackRow!.Find("Message")!;
         Assert.True(StepUntil(w, () => message.GameObject.ActiveSelf));
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "packages.xml"), Path.Combine(server.Content, "packages.xml"));
         w.Press(Key.Escape);
@@ -229,7 +233,7 @@ public sealed class ProfileTests
     {
         using var server = new PackServer();
         using var w = new SceneWorld();
-        server.Use();
+        server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
         Assert.Equal(6 * 0.275f - profile.scrSize.X, profile.pageMaxScroll, 3);
@@ -291,5 +295,40 @@ public sealed class ProfileTests
         var shelf = w.Host.Find("Back")!.Transform.Find("Trophies")!;
         for (int k = 1; k <= 7; k++)
             Assert.Equal(k <= cups, shelf.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetChild(0).GameObject.ActiveSelf);
+    }
+
+    /// <summary>The world rectangle (left, bottom, right, top) a unit quad covers through its transform.</summary>
+    private static (float Left, float Bottom, float Right, float Top) RectOf(Striker.Engine.Core.Transform quad)
+    {
+        var a = quad.TransformPoint(new Vector3(-0.5f, -0.5f, 0f));
+        var b = quad.TransformPoint(new Vector3(0.5f, 0.5f, 0f));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(960, 540)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void EveryCupStandsOnTheScreenClearOfTheBackButtonAndTheTitle(int width, int height)
+    {
+        using var w = new SceneWorld(width, height);
+        w.Host.Settings.SetInt(SettingsKeys.LastLevel, 71);
+        var profile = Open(w);
+        float halfW = 0.5f * profile.scrSize.X, halfH = 0.5f * profile.scrSize.Y;
+        var back = RectOf(w.Host.Find("BackButton")!.Transform);
+        var title = w.Host.Find("Title")!.GetComponent<TextLabel>()!;
+        float titleBottom = title.Transform.Position.Y - 0.5f * title.Size * title.Transform.LossyScale.Y;
+        var shelf = w.Host.Find("Back")!.Transform.Find("Trophies")!;
+        for (int k = 1; k <= 7; k++)
+        {
+            var cup = shelf.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.GetChild(0);
+            Assert.True(cup.GameObject.ActiveInHierarchy);
+            var r = RectOf(cup);
+            Assert.True(r.Left >= -halfW && r.Right <= halfW && r.Bottom >= -halfH && r.Top <= halfH, $"cup {k} at {r} is cut off by the screen");
+            bool underBack = r.Right > back.Left && r.Left < back.Right && r.Top > back.Bottom && r.Bottom < back.Top;
+            Assert.False(underBack, $"cup {k} at {r} is under BACK at {back}");
+            Assert.True(r.Top < titleBottom, $"cup {k} at {r} reaches the title's line (bottom {titleBottom})");
+        }
     }
 }

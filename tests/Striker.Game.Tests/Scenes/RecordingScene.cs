@@ -3,6 +3,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
 using Striker.Game.Scenes;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Scenes;
 
@@ -28,7 +29,7 @@ internal sealed class RecordingScene : SceneBase
 
     /// <summary>Registers a scene of this name: an orthographic interface camera showing 8 units of height
     /// around the origin, whatever <paramref name="content"/> adds, then the controller.</summary>
-    public static void Register(Host host, string name, Action<Host>? content = null, Action<RecordingScene>? onTick = null)
+    public static void Register(Host host, GameSession session, string name, Action<Host>? content = null, Action<RecordingScene>? onTick = null)
     {
         host.Scenes.Register(name, h =>
         {
@@ -40,7 +41,7 @@ internal sealed class RecordingScene : SceneBase
             camera.Near = 0.1f;
             camera.Far = 100f;
             content?.Invoke(h);
-            new GameObject(h, name + " controller").AddComponent(new RecordingScene { OnTick = onTick });
+            new GameObject(h, name + " controller").AddComponent(new RecordingScene { Session = session, OnTick = onTick });
         });
     }
 

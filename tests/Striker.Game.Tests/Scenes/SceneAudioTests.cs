@@ -1,18 +1,18 @@
 using System.Buffers.Binary;
 using Striker.Engine.Audio;
 using Striker.Engine.Core;
-using static Striker.Game.Scenes.SceneBase;
+using Striker.Game.Scenes;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class SceneAudioTests
 {
     private static SceneWorld World()
     {
         var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
-        RecordingScene.Register(w.Host, "B");
+        RecordingScene.Register(w.Host, w.Session, "A");
+        RecordingScene.Register(w.Host, w.Session, "B");
         w.Load("A");
         return w;
     }
@@ -28,7 +28,7 @@ public sealed class SceneAudioTests
         Directory.CreateDirectory(Path.Combine(w.Host.DataPath, "p7"));
         File.WriteAllBytes(Path.Combine(w.Host.DataPath, "p7", "s.dat"), bytes);
 
-        PlayBackMusic("p7/s.dat", 0f);
+        w.Scene!.PlayBackMusic("p7/s.dat", 0f);
         w.Step(2);
 
         var source = Track(w)!;
@@ -44,11 +44,11 @@ public sealed class SceneAudioTests
     public void WithoutATrackFileTheCrowdPlays()
     {
         using var w = World();
-        PlayBackMusic("p/s.dat", 0.5f);
+        w.Scene!.PlayBackMusic("p/s.dat", 0.5f);
         w.Seconds(0.4f);
         Assert.Null(Track(w));
         w.Seconds(0.2f);
-        Assert.Same(w.Host.Resources.Get<AudioClip>(SpectatorsResource), Track(w)!.Clip);
+        Assert.Same(w.Host.Resources.Get<AudioClip>(SceneBase.SpectatorsResource), Track(w)!.Clip);
     }
 
     [Theory]
@@ -58,7 +58,7 @@ public sealed class SceneAudioTests
     {
         using var w = World();
         File.WriteAllBytes(Path.Combine(w.Host.DataPath, "bad.dat"), new byte[size]);
-        PlayBackMusic("bad.dat", 0f);
+        w.Scene!.PlayBackMusic("bad.dat", 0f);
         w.Step(2);
         Assert.Null(Track(w));
     }
@@ -67,10 +67,10 @@ public sealed class SceneAudioTests
     public void SoundOffWhenTheDelayEndsStartsNoTrackEvenIfSoundComesBackLater()
     {
         using var w = World();
-        PlayBackMusic("p/s.dat", 1f);
-        sounds = false;
+        w.Scene!.PlayBackMusic("p/s.dat", 1f);
+        w.Session.Sounds = false;
         w.Seconds(1.1f);
-        sounds = true;
+        w.Session.Sounds = true;
         w.Seconds(1f);
         Assert.Null(Track(w));
     }
@@ -79,7 +79,7 @@ public sealed class SceneAudioTests
     public void LeavingTheSceneBeforeTheDelayEndsCancelsTheTrack()
     {
         using var w = World();
-        PlayBackMusic("p/s.dat", 1f);
+        w.Scene!.PlayBackMusic("p/s.dat", 1f);
         w.Load("B");
         w.Seconds(1.5f);
         Assert.Null(Track(w));
@@ -89,8 +89,8 @@ public sealed class SceneAudioTests
     public void ASoundEffectStartsAfterItsDelaySurvivesASceneSwitchAndGoesWhenItIsOver()
     {
         using var w = World();
-        w.Host.Resources.Register(SoundsFolder + "Test", new AudioClip("Test", new float[33075], 1, 22050)); // 1.5 s
-        PlaySFX("Test", 2f);
+        w.Host.Resources.Register(SceneBase.SoundsFolder + "Test", new AudioClip("Test", new float[33075], 1, 22050)); // 1.5 s
+        w.Scene!.PlaySFX("Test", 2f);
         var audio = w.Host.Find("Audio")!;
         var source = audio.GetComponent<AudioSource>()!;
 
@@ -110,14 +110,14 @@ public sealed class SceneAudioTests
     public void AnUnknownSoundOrSoundSwitchedOffLeavesNoObjectBehind()
     {
         using var w = World();
-        w.Host.Resources.Register(SoundsFolder + "Test", new AudioClip("Test", new float[100], 1, 22050));
-        PlaySFX("NoSuchSound");
-        sounds = false;
-        PlaySFX("Test");
+        w.Host.Resources.Register(SceneBase.SoundsFolder + "Test", new AudioClip("Test", new float[100], 1, 22050));
+        w.Scene!.PlaySFX("NoSuchSound");
+        w.Session.Sounds = false;
+        w.Scene!.PlaySFX("Test");
         w.Step();
         Assert.Null(w.Host.Find("Audio"));
-        sounds = true;
-        PlaySFX("Test");
+        w.Session.Sounds = true;
+        w.Scene!.PlaySFX("Test");
         Assert.NotNull(w.Host.Find("Audio"));
     }
 
@@ -125,7 +125,7 @@ public sealed class SceneAudioTests
     public void BytesBecomeOneLittleEndianFloatPerWholeGroupOfFour()
     {
         byte[] ten = [0, 0, 128, 63, 0, 0, 0, 192, 7, 7];
-        Assert.Equal([1f, -2f], ConvertByteToFloat(ten));
-        Assert.Empty(ConvertByteToFloat([1, 2, 3]));
+        Assert.Equal([1f, -2f], SceneBase.ConvertByteToFloat(ten));
+        Assert.Empty(SceneBase.ConvertByteToFloat([1, 2, 3]));
     }
 }

@@ -1,49 +1,50 @@
+using static Striker.Game.Scenes.SceneBase;
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
 using Striker.Engine.Physics;
 using Striker.Engine.Rendering;
+using Striker.Game.App;
 using Striker.Game.Scenes;
 using Striker.Game.Services;
+using Striker.Game.Session;
 using Striker.Game.Settings;
 using Striker.Game.Tests.Services;
-using static Striker.Game.Scenes.SceneBase;
 
 namespace Striker.Game.Tests.Scenes;
 
-[Collection("Scenes")]
 public sealed class SceneBaseTests
 {
     [Fact]
     public void CreationRegistersTheControllerMeasuresTheScreenAndSetsTheSceneUpThenLaysItOut()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
-        autoResume = true;
+        RecordingScene.Register(w.Host, w.Session, "A");
+        w.Session.AutoResume = true;
         w.Host.Time.TargetFrameRate = 30;
         w.Load("A");
 
-        var scene = Assert.IsType<RecordingScene>(me);
+        var scene = Assert.IsType<RecordingScene>(w.Session.CurrentScene);
         Assert.Equal(["OnShown", "ArrangeScreen"], scene.Calls);
         Assert.Equal("Back", scene.escapeAction);
-        Assert.False(autoResume);
+        Assert.False(w.Session.AutoResume);
         Assert.False(scene.isBusy);
         Assert.True(w.Host.Screen.KeepAwake);
         Assert.Equal(60, w.Host.Time.TargetFrameRate);
         Assert.Equal(new Vector3(4.5f, 8f, 0f), scene.scrSize);
-        Assert.Equal((540f, 960f), (scrW, scrH));
-        Assert.Equal(4.5f / 540f, rX, 6);
-        Assert.Equal(Path.TrimEndingDirectorySeparator(w.Host.DataPath) + "/", storePath);
+        Assert.Equal((540f, 960f), (w.Session.Screen.Width, w.Session.Screen.Height));
+        Assert.Equal(4.5f / 540f, w.Session.Screen.UnitsPerPixelX, 6);
+        Assert.Equal(Path.TrimEndingDirectorySeparator(w.Host.DataPath) + "/", w.Session.StorePath);
     }
 
     [Fact]
     public void TwoRequestsToSwitchInSuccessiveFramesStartOneSwitchOnly()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A", onTick: s => s.LoadNewLevel("B", 0.1f));
-        RecordingScene.Register(w.Host, "B");
+        RecordingScene.Register(w.Host, w.Session, "A", onTick: s => s.LoadNewLevel("B", 0.1f));
+        RecordingScene.Register(w.Host, w.Session, "B");
         w.Load("A");
-        var a = (RecordingScene)me!;
+        var a = (RecordingScene)w.Session.CurrentScene!;
         int loads = w.Host.Scenes.LoadCount;
 
         w.Seconds(0.5f);
@@ -57,12 +58,12 @@ public sealed class SceneBaseTests
     public void SwitchingFromAFrozenGameUnfreezesItSoTheWaitEnds()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
-        RecordingScene.Register(w.Host, "B");
+        RecordingScene.Register(w.Host, w.Session, "A");
+        RecordingScene.Register(w.Host, w.Session, "B");
         w.Load("A");
         w.Host.Time.TimeScale = 0f;
 
-        me!.LoadNewLevel("B", 0.2f);
+        w.Scene!.LoadNewLevel("B", 0.2f);
         Assert.Equal(1f, w.Host.Time.TimeScale);
         w.Seconds(0.25f);
 
@@ -73,31 +74,31 @@ public sealed class SceneBaseTests
     public void TheBusyIndicatorShowsDuringTheSwitchAndTheNextSceneTakesItDown()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
-        RecordingScene.Register(w.Host, "B");
+        RecordingScene.Register(w.Host, w.Session, "A");
+        RecordingScene.Register(w.Host, w.Session, "B");
         w.Load("A");
 
-        me!.LoadNewLevel("B", 0.2f);
+        w.Scene!.LoadNewLevel("B", 0.2f);
         w.Step();
-        var shown = indicator;
+        var shown = w.Session.BusyIndicator;
         Assert.True(shown.Exists());
         Assert.Equal(IndicatorPosition, shown!.Transform.Position);
-        me.ShowBusy();
+        w.Scene!.ShowBusy();
         Assert.Single(w.Host.Objects, o => o.IsAlive && o.Name == "Indicator");
 
         w.Seconds(0.25f);
         Assert.Equal("B", w.Host.Scenes.ActiveScene);
         Assert.False(shown.Exists());
-        Assert.Null(indicator);
+        Assert.Null(w.Session.BusyIndicator);
     }
 
     [Fact]
     public void AResizeIsLaidOutWithinATenthOfASecondAndAnUnchangedScreenIsNotLaidOutAgain()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
+        RecordingScene.Register(w.Host, w.Session, "A");
         w.Load("A");
-        var scene = (RecordingScene)me!;
+        var scene = (RecordingScene)w.Session.CurrentScene!;
         w.Seconds(1f);
         Assert.Equal(1, scene.Arranged);
 
@@ -106,7 +107,7 @@ public sealed class SceneBaseTests
         Assert.True(w.Host.StepUntil(() => scene.Arranged == 2, maxFrames: 30));
         Assert.True(w.Host.Time.Time - resizedAt <= 0.1f + SceneWorld.Frame * 1.5f);
         Assert.Equal(8f * 960f / 540f, scene.scrSize.X, 3);
-        Assert.Equal(8f / 540f, rY, 6);
+        Assert.Equal(8f / 540f, w.Session.Screen.UnitsPerPixelY, 6);
 
         w.Seconds(1f);
         Assert.Equal(2, scene.Arranged);
@@ -116,9 +117,9 @@ public sealed class SceneBaseTests
     public void ACheckThatRunsWhileTheGameIsFrozenLaysTheScreenOutEvenWithoutAResize()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
+        RecordingScene.Register(w.Host, w.Session, "A");
         w.Load("A");
-        var scene = (RecordingScene)me!;
+        var scene = (RecordingScene)w.Session.CurrentScene!;
         w.Seconds(0.5f);
         Assert.Equal(1, scene.Arranged);
         w.Host.Time.TimeScale = 0f;
@@ -133,10 +134,10 @@ public sealed class SceneBaseTests
     {
         using var w = new SceneWorld();
         var seen = new List<string?>();
-        RecordingScene.Register(w.Host, "A", h => RecordingScene.Button(h, "Shoot", new Vector3(0f, 0f, 1f)),
+        RecordingScene.Register(w.Host, w.Session, "A", h => RecordingScene.Button(h, "Shoot", new Vector3(0f, 0f, 1f)),
             s => { if (s.Input.BackPressed || s.Input.PointerReleased) seen.Add(s.GetMouseCollider()); });
         w.Load("A");
-        var scene = (RecordingScene)me!;
+        var scene = (RecordingScene)w.Session.CurrentScene!;
         w.Finger.Position = new Vector2(270f, 480f); // on the button
 
         w.Press(Key.Escape);
@@ -161,7 +162,7 @@ public sealed class SceneBaseTests
     public void APickReadsTheTagOfTheButtonUnderThePointerOnTheButtonLayerWithinSixty(PickCase setup, string? expected)
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A", h =>
+        RecordingScene.Register(w.Host, w.Session, "A", h =>
         {
             switch (setup)
             {
@@ -181,7 +182,7 @@ public sealed class SceneBaseTests
         w.Finger.Position = new Vector2(270f, 480f);
         w.Step();
 
-        var scene = me!;
+        var scene = w.Scene!;
         Assert.Equal(expected, scene.GetMouseCollider());
         Assert.Equal(expected == null, scene.hit.IsEmpty);
     }
@@ -190,16 +191,16 @@ public sealed class SceneBaseTests
     public void TheSoundSwitchIsReadFromTheSettingsOnlyWhenTheAppStarts()
     {
         using var w = new SceneWorld();
-        RecordingScene.Register(w.Host, "A");
-        RecordingScene.Register(w.Host, "B");
+        RecordingScene.Register(w.Host, w.Session, "A");
+        RecordingScene.Register(w.Host, w.Session, "B");
         w.Host.Settings.SetInt(SettingsKeys.SoundFx, 0);
         w.Load("A");
-        Assert.False(sounds);
-        Assert.False(once);
+        Assert.False(w.Session.Sounds);
+        Assert.True(w.Session.Started);
 
         w.Host.Settings.SetInt(SettingsKeys.SoundFx, 1);
         w.Load("B");
-        Assert.False(sounds);
+        Assert.False(w.Session.Sounds);
     }
 
     [Fact]
@@ -257,15 +258,15 @@ public sealed class SceneBaseTests
     {
         using var world = new SceneWorld(width: 1080, height: 1920);
         GameObject? go = null;
-        RecordingScene.Register(world.Host, "A", host =>
+        RecordingScene.Register(world.Host, world.Session, "A", host =>
         {
             go = new GameObject(host, "Placed");
             go.AddComponent<MeshRenderer>().SharedMaterial = new Material { MainTexture = new Texture2D(texW * 16, texH * 16) };
         });
         world.Load("A");
-        Assert.Equal(1f / 240f, rX, 6);
+        Assert.Equal(1f / 240f, world.Session.Screen.UnitsPerPixelX, 6);
 
-        var placed = me!.SettleGO(go!.Transform, x, y, 0.95f, width, height, false, true, halign, valign);
+        var placed = world.Scene!.SettleGO(go!.Transform, x, y, 0.95f, width, height, false, true, halign, valign);
 
         Assert.Equal(px, go.Transform.Position.X, 4);
         Assert.Equal(py, go.Transform.Position.Y, 4);
@@ -281,13 +282,13 @@ public sealed class SceneBaseTests
     {
         using var world = new SceneWorld(width: 1080, height: 1920);
         GameObject? go = null;
-        RecordingScene.Register(world.Host, "A", host =>
+        RecordingScene.Register(world.Host, world.Session, "A", host =>
         {
             go = new GameObject(host, "Placed");
             go.AddComponent<MeshRenderer>().SharedMaterial = new Material { MainTexture = new Texture2D(32, 16) };
         });
         world.Load("A");
-        me!.SettleGO(go!.Transform, 0f, 0f, 1f, 0.5f, 0.9f, true, true, HorizontalAlign.NONE, VerticalAlign.NONE);
+        world.Scene!.SettleGO(go!.Transform, 0f, 0f, 1f, 0.5f, 0.9f, true, true, HorizontalAlign.NONE, VerticalAlign.NONE);
         Assert.Equal(2.25f, go.Transform.LocalScale.X, 4);
         Assert.Equal(1.125f, go.Transform.LocalScale.Y, 4);
     }

@@ -4,16 +4,16 @@ using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Headless;
 using Striker.Engine.Input;
 using Striker.Engine.Physics;
-using Striker.Game.Content;
+using Striker.Game.App;
 using Striker.Game.Scenes;
-using Striker.Game.Services;
+using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Scenes;
 
 /// <summary>
-/// A headless run of the game: the real content registered on a host with its own data folder, a hand-set
-/// wall clock, a seeded random source and a finger the test moves. Every process-wide field of the scenes and
-/// the outside services is put back before and after, so each world is a fresh start of the app.
+/// A headless run of the game: the real content registered on a host with its own data folder and a session of
+/// its own (as the app makes one at start), a hand-set wall clock, a seeded random source and a finger the test
+/// moves. Each world is a fresh start of the app: nothing of one is seen by another.
 /// </summary>
 internal sealed class SceneWorld : IDisposable
 {
@@ -22,24 +22,29 @@ internal sealed class SceneWorld : IDisposable
     private readonly string dir;
     private readonly bool ownsDir;
 
-    public SceneWorld(int width = 540, int height = 960, string? dataDir = null, bool content = true)
+    public SceneWorld(int width = 540, int height = 960, string? dataDir = null, bool content = true, bool debug = false)
     {
-        ResetProcessState();
+        Session = NewSession(debug);
         ownsDir = dataDir == null;
         dir = dataDir ?? Path.Combine(Path.GetTempPath(), "striker-scenes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Host = new HeadlessHost(new HostOptions { DataDir = dir, Width = width, Height = height, Seed = 1, Clock = Clock, ErrorLog = Errors });
         Host.InputDriver = Finger;
-        if (content) GameContent.Register(Host, AppOptions.Parse([]));
+        if (content) GameScenes.Register(Host, Session);
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>What the world's scenes share, as the app's start makes it.</summary>
+    public GameSession Session { get; }
     public string DataDir => dir;
     public ManualClock Clock { get; } = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
     public TestFinger Finger { get; } = new();
     public StringWriter Errors { get; } = new();
 
-    public Menu Menu => (Menu)SceneBase.me!;
+    public Menu Menu => (Menu)Session.CurrentScene!;
+
+    /// <summary>The controller of the current scene.</summary>
+    public SceneBase? Scene => Session.CurrentScene as SceneBase;
 
     /// <summary>Loads a scene and runs the frame in which it replaces the current one.</summary>
     public void Load(string scene)
@@ -120,18 +125,11 @@ internal sealed class SceneWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        ResetProcessState();
         if (!ownsDir) return;
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    public static void ResetProcessState()
-    {
-        SceneBase.ResetStatics();
-        Striker.Game.Net.AdIcon.ResetGate();
-        AdsManager.ResetForTests();
-        SocialManager.ResetForTests();
-        AttributionConfiguration.ResetForTests();
-        ServicesConfig.Current = ServicesConfig.None;
-    }
+    /// <summary>A session as the app makes it at start, from the build's configuration.</summary>
+    public static GameSession NewSession(bool debug = false) =>
+        Program.CreateSession(GameConfig.Build, AppOptions.Parse(debug ? ["--debug"] : []));
 }

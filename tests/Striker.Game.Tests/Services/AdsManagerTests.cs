@@ -2,7 +2,6 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class AdsManagerTests
 {
     public enum AdKind { Interstitial, Reward }
@@ -55,8 +54,8 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         w.Platform.IsAndroid = () => android;
-        AdsManager.Initialize(w.Host);
-        var m = AdsManager.instance!;
+        w.Services.StartAds(w.Host);
+        var m = w.AdsManager!;
         Assert.Empty(w.Ads.Calls);
 
         w.Host.Step();
@@ -148,7 +147,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("coins", false);
         int loads = w.Ads.Count(LoadCall(kind));
 
@@ -201,7 +200,7 @@ public sealed class AdsManagerTests
         var m = w.StartAds();
         m.LoadRewardAd("coins", false);
         Loaded(w.Ads, kind);
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         int loads = w.Ads.Count(LoadCall(kind));
         Show(m, kind);
         Assert.Equal(1, w.Ads.Count(ShowCall(kind)));
@@ -237,7 +236,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         w.Host.Time.TimeScale = 0.5f;
         SetReady(w.Ads, kind);
         Show(m, kind);
@@ -286,7 +285,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("earlier", false);
         m.LoadRewardAd(loadName, false);
         Loaded(w.Ads, AdKind.Reward);
@@ -305,7 +304,7 @@ public sealed class AdsManagerTests
     {
         using var w = new ServicesWorld();
         var m = w.StartAds();
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         m.LoadRewardAd("double score", true);
         Loaded(w.Ads, AdKind.Reward);
         Assert.Equal(1, w.Ads.Count("ShowRewardedAd"));
@@ -341,8 +340,7 @@ public sealed class AdsManagerTests
     public void NoAdsRefusesInterstitialsButRewardedAdvertsGoOn()
     {
         using var w = new ServicesWorld();
-        AdsManager.noAds = true;
-        var m = w.StartAds();
+        var m = w.StartAds(before: ads => ads.noAds = true);
         Assert.Equal(0, w.Ads.Count("LoadInterstitial"));
         Assert.Equal(1, w.Ads.Count("LoadRewardedAd"));
 

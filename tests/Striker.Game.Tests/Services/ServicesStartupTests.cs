@@ -3,15 +3,14 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class ServicesStartupTests
 {
     // What a scene's start does for the services, in the order the game starts them.
-    private static void StartServices(Host host)
+    private static void StartServices(GameServices services, Host? host)
     {
-        AdsManager.Initialize(host);
-        SocialManager.Initialize(host);
-        AttributionConfiguration.Initialize(host);
+        services.StartAds(host);
+        services.StartSocial(host);
+        services.StartAttribution(host);
     }
 
     private static void AssertOneOfEach(ServicesWorld w)
@@ -25,8 +24,8 @@ public sealed class ServicesStartupTests
     public void CallingEachInitializeTwiceLeavesOneObjectOfItsKindAndStartsEachSdkOnce()
     {
         using var w = new ServicesWorld();
-        StartServices(w.Host);
-        StartServices(w.Host);
+        StartServices(w.Services, w.Host);
+        StartServices(w.Services, w.Host);
         w.Host.Step(3);
 
         AssertOneOfEach(w);
@@ -40,13 +39,12 @@ public sealed class ServicesStartupTests
     public void InitializeWithoutAHostDoesNothingAndWorksOnceThereIsOne()
     {
         using var w = new ServicesWorld();
-        AdsManager.Initialize(null);
-        SocialManager.Initialize(null);
-        AttributionConfiguration.Initialize(null);
-        Assert.False(AdsManager.initialized || AttributionConfiguration.initialized);
-        Assert.Null(SocialManager.instance);
+        StartServices(w.Services, null);
+        Assert.Null(w.Services.Ads);
+        Assert.Null(w.Services.Attribution);
+        Assert.Null(w.Services.Social);
 
-        StartServices(w.Host);
+        StartServices(w.Services, w.Host);
         AssertOneOfEach(w);
     }
 
@@ -55,13 +53,13 @@ public sealed class ServicesStartupTests
     {
         using var w = new ServicesWorld();
         // Each scene asks for the services, as if its start did so every time.
-        w.Host.Scenes.Register("First", h => { new GameObject(h, "Pitch"); StartServices(h); });
-        w.Host.Scenes.Register("Second", h => { new GameObject(h, "Stands"); StartServices(h); });
+        w.Host.Scenes.Register("First", h => { new GameObject(h, "Pitch"); StartServices(w.Services, h); });
+        w.Host.Scenes.Register("Second", h => { new GameObject(h, "Stands"); StartServices(w.Services, h); });
         w.Host.Scenes.LoadScene("First");
         w.Host.Step(2);
         w.Ads.RaiseInitialized();
-        var ads = AdsManager.instance;
-        var social = SocialManager.instance;
+        var ads = w.AdsManager;
+        var social = (SocialManager?)w.Services.Social;
         int loads = w.Ads.Count("LoadInterstitial");
         w.Ads.RaiseInterstitialLoadFailed(); // its retry is due after the switches
 
@@ -72,8 +70,8 @@ public sealed class ServicesStartupTests
 
         Assert.Null(w.Host.Find("Stands")); // the scenes themselves did go
         AssertOneOfEach(w);
-        Assert.Same(ads, AdsManager.instance);
-        Assert.Same(social, SocialManager.instance);
+        Assert.Same(ads, w.Services.Ads);
+        Assert.Same(social, w.Services.Social);
         Assert.True(ads!.IsAlive && social!.IsAlive);
         Assert.Equal(1, w.Ads.Count("InitializeSdk"));
         Assert.Equal(1, w.Social.Inits);
@@ -87,13 +85,13 @@ public sealed class ServicesStartupTests
     public void TheInAppSdksStartAndLoadOnTheirOwnButNeverShowOrFreezeTheGame()
     {
         using var w = new ServicesWorld(fakes: false);
-        StartServices(w.Host);
-        var m = AdsManager.instance!;
+        StartServices(w.Services, w.Host);
+        var m = w.AdsManager!;
         Assert.True(w.Host.StepUntil(() => m.IsInterstitialReady() && m.IsRewardAdReady(), maxFrames: 300));
         Assert.True(w.Platform.Social!.IsInitialized);
 
         w.Clock.Advance(TimeSpan.FromSeconds(1));
-        var events = new AdsEventLog();
+        var events = new AdsEventLog(m);
         Assert.True(m.ShowInterstitial(false));
         m.ShowRewarded("coins");
         for (int i = 0; i < 30; i++)

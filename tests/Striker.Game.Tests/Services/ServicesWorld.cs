@@ -5,8 +5,8 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-/// <summary>A headless host on a hand-set wall clock with fake SDKs in place, and the service managers'
-/// process-wide state cleared before and after.</summary>
+/// <summary>A headless host on a hand-set wall clock with fake SDKs in place, and the outside services of a
+/// run of its own, configured with test keys.</summary>
 internal sealed class ServicesWorld : IDisposable
 {
     public static readonly ServicesConfig Config = new(
@@ -21,14 +21,12 @@ internal sealed class ServicesWorld : IDisposable
 
     public ServicesWorld(bool fakes = true)
     {
-        Reset();
-        ServicesConfig.Current = Config;
+        Services = new GameServices(Config, Log);
         dir = Path.Combine(Path.GetTempPath(), "striker-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         Host = new HeadlessHost(new HostOptions { DataDir = dir, Seed = 1, Clock = Clock, ErrorLog = Errors });
         Platform = ServicesPlatform.Of(Host);
         Platform.IsAndroid = static () => false;
-        SocialManager.Log = Log;
         if (!fakes) return;
         Platform.Ads = Ads;
         Platform.Social = Social;
@@ -36,6 +34,10 @@ internal sealed class ServicesWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The run's outside services, started on <see cref="Host"/> when a test asks.</summary>
+    public GameServices Services { get; }
+    /// <summary>The advertising manager once started.</summary>
+    public AdsManager? AdsManager => (AdsManager?)Services.Ads;
     /// <summary>The SDKs of <see cref="Host"/>.</summary>
     public ServicesPlatform Platform { get; }
     public ManualClock Clock { get; } = new(new DateTime(2024, 6, 1, 12, 0, 0, DateTimeKind.Local));
@@ -45,15 +47,16 @@ internal sealed class ServicesWorld : IDisposable
     public StringWriter Errors { get; } = new();
     public StringWriter Log { get; } = new();
 
-    /// <summary>Creates the manager, runs its first frame and has the SDK report that it started; the wall
+    /// <summary>Creates the manager (<paramref name="before"/> sees it first), runs its first frame and has the SDK report that it started; the wall
     /// clock then moves on a second so the first shows are not refused for being too soon.</summary>
-    public AdsManager StartAds()
+    public AdsManager StartAds(Action<AdsManager>? before = null)
     {
-        AdsManager.Initialize(Host);
+        Services.StartAds(Host);
+        before?.Invoke(AdsManager!);
         Host.Step();
         Ads.RaiseInitialized();
         Clock.Advance(TimeSpan.FromSeconds(1));
-        return AdsManager.instance ?? throw new InvalidOperationException("no manager");
+        return AdsManager ?? throw new InvalidOperationException("no manager");
     }
 
     public int CountOf<T>() where T : class => Host.Objects.Count(o => o.GetComponent<T>() != null);
@@ -61,15 +64,7 @@ internal sealed class ServicesWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Reset();
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    private static void Reset()
-    {
-        AdsManager.ResetForTests();
-        SocialManager.ResetForTests();
-        AttributionConfiguration.ResetForTests();
-        ServicesConfig.Current = ServicesConfig.None;
-    }
 }

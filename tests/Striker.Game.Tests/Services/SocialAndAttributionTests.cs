@@ -2,7 +2,6 @@ using Striker.Game.Services;
 
 namespace Striker.Game.Tests.Services;
 
-[Collection("Scenes")]
 public sealed class SocialAndAttributionTests
 {
     [Theory]
@@ -12,8 +11,8 @@ public sealed class SocialAndAttributionTests
     {
         using var w = new ServicesWorld();
         w.Social.IsInitialized = alreadyStarted;
-        SocialManager.Initialize(w.Host);
-        Assert.NotNull(SocialManager.instance);
+        w.Services.StartSocial(w.Host);
+        Assert.NotNull(w.Services.Social);
         Assert.Equal(inits, w.Social.Inits);
         Assert.Equal(activations, w.Social.Activations);
     }
@@ -24,7 +23,7 @@ public sealed class SocialAndAttributionTests
     public void AFinishedStartIsActivatedAndAFailedOneLoggedOnceWithoutRetry(bool started, int activations, string log)
     {
         using var w = new ServicesWorld();
-        SocialManager.Initialize(w.Host);
+        w.Services.StartSocial(w.Host);
         w.Social.FinishInit(started);
         w.Host.StepSeconds(5);
         Assert.Equal(activations, w.Social.Activations);
@@ -38,7 +37,7 @@ public sealed class SocialAndAttributionTests
     public void TheGameIsFrozenWhileTheSocialSdkCoversIt(float scaleBefore)
     {
         using var w = new ServicesWorld();
-        SocialManager.Initialize(w.Host);
+        w.Services.StartSocial(w.Host);
         w.Host.Time.TimeScale = scaleBefore;
         w.Social.ShowGame(false);
         Assert.Equal(0f, w.Host.Time.TimeScale);
@@ -50,8 +49,8 @@ public sealed class SocialAndAttributionTests
     public void AttributionConnectsTheSharedTrackerOfTheConfiguredKeyOnce()
     {
         using var w = new ServicesWorld();
-        AttributionConfiguration.Initialize(w.Host);
-        AttributionConfiguration.Initialize(w.Host);
+        w.Services.StartAttribution(w.Host);
+        w.Services.StartAttribution(w.Host);
         w.Host.Step(3);
         w.Host.NotifyPause(true);
         w.Host.NotifyPause(false);

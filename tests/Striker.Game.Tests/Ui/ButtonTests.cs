@@ -9,7 +9,6 @@ namespace Striker.Game.Tests.Ui;
 
 /// <summary>The three button behaviours on a button in front of an orthographic interface camera; the finger
 /// is pressed at the screen's centre, where the button is.</summary>
-[Collection("Scenes")]
 public sealed class ButtonTests
 {
     private static readonly Vector2 Centre = new(270f, 480f);

@@ -6,7 +6,6 @@ using Striker.Game.Ui;
 
 namespace Striker.Game.Tests.Ui;
 
-[Collection("Scenes")]
 public sealed class DecorativeTests
 {
     private static GameObject Textured(SceneWorld w, string name, Material shared, Transform? parent = null)

@@ -1,5 +1,5 @@
 using Striker.Protocol;
-using Striker.Server.Protocol;
+using Striker.Server.Endpoints;
 
 namespace Striker.Server.Tests.Service;
 

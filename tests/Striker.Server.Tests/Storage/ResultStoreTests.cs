@@ -1,4 +1,5 @@
 using Striker.Server.Contest;
+using Striker.Server.Storage;
 using static Striker.Server.Contest.ContestPlayer;
 
 namespace Striker.Server.Tests.Storage;
@@ -29,6 +30,8 @@ public sealed class ResultStoreTests
 
         Assert.Equal(new[] { new RankedResult("u:aaaa", "Ann", 90), new RankedResult("u:bbbb", "Guest", 70), Ranked("Guest", 55) },
             await store.TopAsync(300, 100, 50));
+        Assert.Equal(3, await store.PlayersAsync(300, 100));
+        Assert.Equal(0, await store.PlayersAsync(300, 101));
     }
 
     [SkippableTheory]
@@ -109,14 +112,17 @@ public sealed class ResultStoreTests
     }
 
     [SkippableFact]
-    public async Task RedisSetsExpireSoOldCyclesDoNotPileUp()
+    public async Task RedisKeysExpireSoOldCyclesDoNotPileUp()
     {
         using var backend = StoreBackend.Start("redis");
         using var store = backend.Open();
         await store.RecordAsync(300, 100, ByName("Ann"), 5, T0);
         using var mux = await StackExchange.Redis.ConnectionMultiplexer.ConnectAsync(backend.Option["redis:".Length..]);
-        var ttl = await mux.GetDatabase().KeyTimeToLiveAsync(Striker.Server.Storage.RedisResultStore.KeyOf(300, 100));
-        Assert.NotNull(ttl);
-        Assert.InRange(ttl!.Value.TotalSeconds, 600, 960);
+        foreach (var key in new[] { RedisResultStore.KeyOf(300, 100), RedisResultStore.NamesKeyOf(300, 100), RedisResultStore.RevisionKeyOf(300, 100) })
+        {
+            var ttl = await mux.GetDatabase().KeyTimeToLiveAsync(key);
+            Assert.True(ttl != null, key.ToString() + " has no expiry");
+            Assert.InRange(ttl!.Value.TotalSeconds, 600, 960);
+        }
     }
 }

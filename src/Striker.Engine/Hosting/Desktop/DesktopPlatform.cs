@@ -25,6 +25,17 @@ public sealed unsafe class DesktopPlatform : IPlatform
     private bool drawing;
     private bool disposed;
 
+    /// <summary>Why no window can be opened here, or null when one can be tried. The window library does not
+    /// survive a display it cannot reach, so this is asked before it is.</summary>
+    public static string? DisplayProblem()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
+        string? x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        if (string.IsNullOrEmpty(x)) return "no display to open a window on (DISPLAY is not set)";
+        return XButtonEvents.DisplayOpens() ? null : $"cannot open the display {x} (is an X server running there?)";
+    }
+
     public DesktopPlatform(int width, int height, bool fullscreen, string title = "Striker", bool? msaa = null, TextWriter? verbose = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -80,7 +91,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
             Raylib.CloseWindow();
             throw;
         }
-        audio = new RaylibAudioOutput();
+        audio = new RaylibAudioOutput(verbose);
         buttonEvents = XButtonEvents.TryOpen(out string events);
         verbose?.WriteLine($"striker: button events {(buttonEvents != null ? "from the window system (" + events + ")" : "polled once a frame (" + events + ")")}");
     }
@@ -168,6 +179,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
         raw.TouchCount = 0;
 
         KeyMap.Fill(raw.Keys);
+        PadMap.Fill(raw.Keys, raw.PadAxes);
         AppendTyped(raw.Typed);
     }
 

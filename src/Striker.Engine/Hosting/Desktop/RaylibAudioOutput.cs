@@ -35,10 +35,21 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
     private readonly List<AudioClip> uploaded = new(32);
     private bool disposed;
 
-    public RaylibAudioOutput()
+    /// <summary>What a start without a sound device prints, once, to stderr.</summary>
+    public const string SilentNotice = "no sound device: playing silent";
+
+    /// <summary>Opens the default device. Without one the start prints <see cref="SilentNotice"/> and nothing
+    /// of the driver, unless <paramref name="verbose"/> is given: then the driver's own messages too.</summary>
+    public RaylibAudioOutput(TextWriter? verbose = null)
     {
         try
         {
+            if (verbose == null)
+            {
+                AlsaMessages.Silence();
+                // The mixer's own warning about the missing device says what the notice says.
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            }
             Raylib.InitAudioDevice();
             IsAvailable = Raylib.IsAudioDeviceReady();
         }
@@ -46,6 +57,12 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         {
             IsAvailable = false;
         }
+        finally
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        if (!IsAvailable) Console.Error.WriteLine(SilentNotice);
+        verbose?.WriteLine($"striker: sound {(IsAvailable ? "on the default device" : "off (no device)")}");
     }
 
     public bool IsAvailable { get; private set; }

@@ -51,6 +51,23 @@ internal sealed unsafe partial class XButtonEvents : IDisposable
         reader = new Thread(Read) { IsBackground = true, Name = "X button events" };
     }
 
+    /// <summary>Whether the X display named by DISPLAY accepts a connection; true where that cannot be asked
+    /// (no X library), so the window library gets to try.</summary>
+    public static bool DisplayOpens()
+    {
+        try
+        {
+            IntPtr display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero) return false;
+            XCloseDisplay(display);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return true;
+        }
+    }
+
     /// <summary>The events of this display, or null (with the reason) where they cannot be had.</summary>
     public static XButtonEvents? TryOpen(out string reason)
     {

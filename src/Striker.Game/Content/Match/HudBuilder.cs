@@ -187,20 +187,22 @@ internal sealed partial class HudBuilder
         return menu;
     }
 
-    /// <summary>Names of the HUD's outcome captions (children of <see cref="MatchNames.OutcomeName"/>) and their words.</summary>
-    public static readonly (string Name, string Text, int Top, int Bottom, int Edge)[] Outcomes =
+    /// <summary>The colours of the outcome captions of <see cref="MatchNames.OutcomeCaptions"/>, in their order.</summary>
+    private static readonly (int Top, int Bottom, int Edge)[] OutcomeColours =
     [
-        ("Saved", "SAVED!", 0x2f7df0, 0x123f9a, 0x0a1f50),
-        ("Missed", "MISSED!", 0x6b7280, 0x2e333d, 0x15181d),
-        ("SoClose", "SO CLOSE!", 0xff9a1f, 0xc25a06, 0x5a2a04),
+        (0x2f7df0, 0x123f9a, 0x0a1f50),
+        (0x6b7280, 0x2e333d, 0x15181d),
+        (0xff9a1f, 0xc25a06, 0x5a2a04),
     ];
 
     /// <summary>A shot that is not a goal says so over the middle of the picture, as the goal's banner does.</summary>
     private void BuildOutcome(Transform gui)
     {
         var group = Group(MatchNames.OutcomeName, gui, new Vector3(0f, 0.16f, 1.1f));
-        foreach (var (name, text, top, bottom, edge) in Outcomes)
+        for (int i = 0; i < MatchNames.OutcomeCaptions.Length; i++)
         {
+            var (name, text) = MatchNames.OutcomeCaptions[i];
+            var (top, bottom, edge) = OutcomeColours[i];
             var sprite = Sprite(name, group, Tex("Outcome" + name, () => ArenaArt.Banner(text, Paint.Rgb(top), Paint.Rgb(bottom), Paint.Rgb(edge))),
                 new Vector2(0.34f, 0.106f), Vector3.Zero, QueueHud + 20);
             sprite.GameObject.SetActive(false);

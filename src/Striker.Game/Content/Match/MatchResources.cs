@@ -14,7 +14,7 @@ public static class MatchResources
     public const string TargetTemplatePrefix = "Templates/Target";
 
     /// <summary>"Textures/Stadium" + 1..4: the crowd in the stands (<see cref="Striker.Engine.Rendering.Texture2D"/>).</summary>
-    public const string StadiumTexturePrefix = "Textures/Stadium";
+    public const string StadiumTexturePrefix = Striker.Game.Match.MatchNames.StadiumTexturePrefix;
 
     /// <summary>Prefix of the match sounds (<see cref="Striker.Engine.Audio.AudioClip"/>), see <see cref="MatchSounds"/>.</summary>
     public const string SoundPrefix = "Sounds/";

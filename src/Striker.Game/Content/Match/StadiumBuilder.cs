@@ -27,8 +27,8 @@ internal static class StadiumBuilder
     /// <summary>Length of the pitch from goal line to goal line.</summary>
     public const float PitchLength = 84f;
     /// <summary>Inner edge of a post from the middle of the goal; the mouth is 2 units high.</summary>
-    public const float GoalHalfWidth = 3.6f;
-    public const float GoalHeight = 2.4f;
+    public const float GoalHalfWidth = MatchNames.GoalHalfWidth;
+    public const float GoalHeight = MatchNames.GoalHeight;
     public const float PostRadius = 0.06f;
 
     internal sealed record Parts(

@@ -17,7 +17,7 @@ namespace Striker.Game.Content.Match;
 public static class TargetBuilder
 {
     /// <summary>Radius of the painted face, world units: big enough to read from the penalty area.</summary>
-    public const float FaceRadius = 0.75f;
+    public const float FaceRadius = MatchNames.TargetFaceRadius;
 
     /// <summary>Radius of the zone that draws a passing ball toward the face.</summary>
     public const float PullRadius = 1.5f;
