@@ -46,7 +46,7 @@ public sealed class Lobby
         sceneStartedAt = host.Clock.Now;
         if (panel == null) return;
         joinNow = panel.Find("JoinNow");
-        highScores = panel.Find(MatchNames.HighScoresName);
+        rankedList = panel.Find(MatchNames.RankedListName);
         waitText = panel.Find("WaitText")?.GetComponent<TextLabel>();
         scoreNames = scoresSpawn?.Find("Name")?.GetComponent<TextLabel>();
         scoreValues = scoresSpawn?.Find("Score")?.GetComponent<TextLabel>();
@@ -90,7 +90,7 @@ public sealed class Lobby
     public int OwnLine { get; private set; } = -1;
 
     /// <summary>Entries of the list on show (0 while it is hidden).</summary>
-    public int ScoresShown => IsShown(highScores) ? scoresShown : 0;
+    public int ScoresShown => IsShown(rankedList) ? scoresShown : 0;
 
     /// <summary>The lobby's status line.</summary>
     public string? WaitText => waitText?.Text;
@@ -168,7 +168,7 @@ public sealed class Lobby
     }
 
     /// <summary>The request for the ranked list of the last game, for this player.</summary>
-    public static string HighScoresMessage(string playerId) => "c=high&u=" + EscapeQueryValue(playerId);
+    public static string RankedListMessage(string playerId) => "c=high&u=" + EscapeQueryValue(playerId);
 
     /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
     /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>
@@ -203,7 +203,7 @@ public sealed class Lobby
     public const float DragStart = 6f;
 
     private XmlDocument? scoresValue;
-    private readonly Transform? joinNow, highScores;
+    private readonly Transform? joinNow, rankedList;
     private readonly TextLabel? waitText, scoreNames, scoreValues, myName, myScore;
     private int scoresShown;
     private readonly DateTime sceneStartedAt;
@@ -322,11 +322,11 @@ public sealed class Lobby
         if (state == ResultDelivery.State.Sent && relistOnSent)
         {
             relistOnSent = false;
-            RequestHighScores();
+            RequestRankedList();
         }
     }
 
-    private void RequestHighScores() => scene.Request(HighScoresMessage(PlayerIdentity.Of(host.Settings)));
+    private void RequestRankedList() => scene.Request(RankedListMessage(PlayerIdentity.Of(host.Settings)));
 
     /// <summary>The panel: JOIN NOW while enough play is left, the clock to the next game, the automatic start
     /// when it reaches 0, and the one request for the ranked list shortly before that.</summary>
@@ -368,7 +368,7 @@ public sealed class Lobby
             // A result that never got through is what the player needs to read.
             if (waitText != null && resultDelivery.Current != ResultDelivery.State.Failed) waitText.Text = GettingScoresText;
             relistOnSent = resultDelivery.Current == ResultDelivery.State.Pending;
-            RequestHighScores();
+            RequestRankedList();
         }
     }
 
@@ -412,7 +412,7 @@ public sealed class Lobby
         if (myScore != null) myScore.Text = mineScore;
         if (i > 0)
         {
-            SetPanel(highScores, true);
+            SetPanel(rankedList, true);
             SetPanel(panel?.Find("ListHint"), false);
             scene.EscapeAction = MatchNames.ExitTag;
             scoresShown = i;
@@ -515,15 +515,15 @@ public sealed class Lobby
             Place(panel.Find("ListHint"), new Vector2(list.X, list.Y));
         }
 
-        if (highScores == null) return;
-        highScores.LocalPosition = list;
+        if (rankedList == null) return;
+        rankedList.LocalPosition = list;
         float top = windowH / 2f;
-        Place(highScores.Find("Back"), new Vector2(0f, 0.013f * k), new Vector3(windowW + 0.016f, windowH + 0.042f * k, 1f));
-        Place(highScores.Find("Title"), new Vector2(-0.01f, top + 0.017f * k));
-        Place(highScores.Find("Close"), new Vector2(windowW / 2f - 0.012f, top + 0.017f * k));
+        Place(rankedList.Find("Back"), new Vector2(0f, 0.013f * k), new Vector3(windowW + 0.016f, windowH + 0.042f * k, 1f));
+        Place(rankedList.Find("Title"), new Vector2(-0.01f, top + 0.017f * k));
+        Place(rankedList.Find("Close"), new Vector2(windowW / 2f - 0.012f, top + 0.017f * k));
         // Names give way to the scores' column: a long one is cut under it rather than written across it.
         const float scoreColumn = 0.085f;
-        Place(highScores.Find("NameWindow"), new Vector2(-scoreColumn / 2f, 0f));
+        Place(rankedList.Find("NameWindow"), new Vector2(-scoreColumn / 2f, 0f));
         var nameClip = new Vector2(windowW - scoreColumn, windowH);
         var fullClip = new Vector2(windowW, windowH);
         if (scoresSpawn == null) return;

@@ -110,8 +110,8 @@ public sealed class MatchEnd
             }
         }
 
-        bool newBest = !mode.IsContest && scoreboard.Score > StoredHighScore() && (int)scoreboard.Score > 0;
-        SetHighScore();
+        bool newBest = !mode.IsContest && scoreboard.Score > StoredBest() && (int)scoreboard.Score > 0;
+        UpdateBest();
         ShowCaption(null);
 
         if (mode.IsContest)
@@ -251,7 +251,7 @@ public sealed class MatchEnd
         // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
         SetNumber(result.Find("Score"), ScorePrefix, (long)scoreboard.Score);
         if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, scoreboard.TargetScore);
-        else SetNumber(result.Find("Best"), BestPrefix, StoredHighScore());
+        else SetNumber(result.Find("Best"), BestPrefix, StoredBest());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
     }
 
@@ -272,27 +272,27 @@ public sealed class MatchEnd
     public const string TargetPrefix = "Target :  ";
 
     /// <summary>The stored best of the current mode; 0 when there is none.</summary>
-    public int StoredHighScore() => host.Settings.GetInt(bestKey, SettingsKeys.HighScoreDefault);
+    public int StoredBest() => host.Settings.GetInt(bestKey, SettingsKeys.BestScoreDefault);
 
     /// <summary>Records the score as the mode's best when it beats it (stored truncated), and shows the best;
     /// in the target mode shows the level's target and number instead.</summary>
-    public void SetHighScore()
+    public void UpdateBest()
     {
-        if (scoreboard.Score > StoredHighScore())
+        if (scoreboard.Score > StoredBest())
         {
             host.Settings.SetInt(bestKey, (int)scoreboard.Score);
             // Multiplayer has its own ranked list: no badge.
             if (!mode.IsContest) SetPanel(gui?.Find(MatchNames.NumberOnePath), true);
         }
 
-        var high = gui?.Find(MatchNames.HighScorePath);
+        var high = gui?.Find(MatchNames.BestScorePath);
         // Grouped by the player's own number format.
         if (!mode.HasTargets)
         {
             // Formatted in place: the end of a match allocates nothing for it.
             Span<char> text = stackalloc char[64];
             HighPrefix.AsSpan().CopyTo(text);
-            StoredHighScore().TryFormat(text[HighPrefix.Length..], out int digits, "N0", CultureInfo.CurrentCulture);
+            StoredBest().TryFormat(text[HighPrefix.Length..], out int digits, "N0", CultureInfo.CurrentCulture);
             text = text[..(HighPrefix.Length + digits)];
             SetChars(high, text);
             SetChars(high?.Find("Shadow"), text);

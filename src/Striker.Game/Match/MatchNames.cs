@@ -85,7 +85,7 @@ public static class MatchNames
     public const string RightPaneName = "RightPane";
     public const string LeftPaneName = "LeftPane";
     public const string DistanceName = "Distance";
-    public const string HighScoreName = "HighScore";
+    public const string BestScoreName = "HighScore";
     public const string NumberOneName = "NumberOne";
     public const string PhotoName = "Photo";
     public const string PictureName = "Picture";
@@ -100,7 +100,7 @@ public static class MatchNames
     public const string ResultName = "Result";
     public const string HelpName = "Help";
     public const string LobbyName = "Lobby";
-    public const string HighScoresName = "HighScores";
+    public const string RankedListName = "HighScores";
     public const string SpawnName = "Spawn";
     public const string TargetMenuName = "TargetMenu";
     public const string TargetFinishName = "TargetFinish";
@@ -111,12 +111,12 @@ public static class MatchNames
 
     // Paths under the interface camera.
     public const string DistancePath = RightPaneName + "/" + DistanceName;
-    public const string HighScorePath = RightPaneName + "/" + HighScoreName;
+    public const string BestScorePath = RightPaneName + "/" + BestScoreName;
     public const string NumberOnePath = RightPaneName + "/" + NumberOneName;
     public const string PhotoPath = RightPaneName + "/" + PhotoName;
     public const string TimePath = LeftPaneName + "/" + TimeName;
     public const string LivesPath = LeftPaneName + "/" + LivesName;
     public const string LobbyTimePath = LobbyName + "/" + TimeName;
-    public const string LobbyScoresPath = LobbyName + "/" + HighScoresName;
+    public const string LobbyScoresPath = LobbyName + "/" + RankedListName;
     public const string ScoresSpawnPath = LobbyScoresPath + "/" + SpawnName;
 }

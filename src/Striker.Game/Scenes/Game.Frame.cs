@@ -305,7 +305,7 @@ public sealed partial class Game
     private void RegisterEndProbes()
     {
         // Read through the current controller: the probes outlive this scene.
-        Host.Probes.Register("highScore", () => (me as Game)?.End.StoredHighScore());
+        Host.Probes.Register("highScore", () => (me as Game)?.End.StoredBest());
         Host.Probes.Register("endPanel", () => (me as Game)?.EndPanelShown);
     }
 

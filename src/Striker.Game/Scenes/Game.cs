@@ -142,7 +142,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     protected override void OnShown()
     {
         mode = ModeFor(gameMode, gameDuration);
-        bestKey = SettingsKeys.HighScore(gameMode);
+        bestKey = SettingsKeys.BestScore(gameMode);
         Clock = new MatchClock(Host, mode.ClockSeconds);
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
 
@@ -155,7 +155,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         WireParts();
 
         SetThemes();
-        End.SetHighScore();
+        End.UpdateBest();
         endTask = PrepareTask(End.CloseMatch());
         End.PreparePopIns();
 
@@ -339,7 +339,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Lobby.HudClockShown(showTime);
         if (mode.IsContest) Lobby.SyncHudClock();
         left?.Find(MatchNames.LivesName)?.GameObject.SetActive(showLives);
-        if (mode.IsContest) right?.Find(MatchNames.HighScoreName)?.GameObject.SetActive(false);
+        if (mode.IsContest) right?.Find(MatchNames.BestScoreName)?.GameObject.SetActive(false);
         Lobby.Arrange(a);
     }
 

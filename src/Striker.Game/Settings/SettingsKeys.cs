@@ -20,8 +20,8 @@ public static class SettingsKeys
     public const string PlayerId = "PlayerId";
 
     /// <summary>Best score of a mode: this prefix followed by the mode's enumerator name ("ARCADE", ...).</summary>
-    public const string HighScorePrefix = "High_Score_";
-    public const int HighScoreDefault = 0;
+    public const string BestScorePrefix = "High_Score_";
+    public const int BestScoreDefault = 0;
 
     /// <summary>Theme pack of the player's team: its id ("" = built-in look) and display name.</summary>
     public const string MeTheme = "MeTheme";
@@ -47,18 +47,18 @@ public static class SettingsKeys
     public const string IconAdUrlPrefix = "IconAdUrl_";
 
     /// <summary>The best-score key of a mode, e.g. "High_Score_ARCADE": the prefix and the mode's name.</summary>
-    public static string HighScore<TMode>(TMode mode) where TMode : struct, Enum =>
-        HighScoreKeys<TMode>.ByMode.TryGetValue(mode, out string? key) ? key : HighScorePrefix + mode.ToString();
+    public static string BestScore<TMode>(TMode mode) where TMode : struct, Enum =>
+        BestScoreKeys<TMode>.ByMode.TryGetValue(mode, out string? key) ? key : BestScorePrefix + mode.ToString();
 
     // Built once per mode type: the key is read and written at the end of every match.
-    private static class HighScoreKeys<TMode> where TMode : struct, Enum
+    private static class BestScoreKeys<TMode> where TMode : struct, Enum
     {
         public static readonly Dictionary<TMode, string> ByMode = Build();
 
         private static Dictionary<TMode, string> Build()
         {
             var keys = new Dictionary<TMode, string>();
-            foreach (var mode in Enum.GetValues<TMode>()) keys[mode] = HighScorePrefix + mode.ToString();
+            foreach (var mode in Enum.GetValues<TMode>()) keys[mode] = BestScorePrefix + mode.ToString();
             return keys;
         }
     }

@@ -45,7 +45,7 @@ public sealed class MatchAllocationTests
 
             Assert.True(m.Game.GameOver);
             int expected = 300 + lives * 20;
-            Assert.Equal(expected, m.Game.End.StoredHighScore());
+            Assert.Equal(expected, m.Game.End.StoredBest());
             var high = m.Game.Gui!.Find("RightPane/HighScore")!.GetComponent<Striker.Engine.Rendering.TextLabel>()!;
             Assert.Equal("High: " + expected.ToString("N0", System.Globalization.CultureInfo.CurrentCulture), high.Text);
         }

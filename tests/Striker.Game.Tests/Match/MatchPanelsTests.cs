@@ -50,7 +50,7 @@ public sealed class MatchPanelsTests
     [InlineData(5000, false)]
     public void TheEndPanelShowsTheResultAndANewBestOnlyWhenItIsOne(int storedBest, bool newBest)
     {
-        using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Host.Settings.SetInt(Striker.Game.Settings.SettingsKeys.HighScore(GameModes.ARCADE), storedBest));
+        using var m = new MatchWorld(GameModes.ARCADE, before: w => w.Host.Settings.SetInt(Striker.Game.Settings.SettingsKeys.BestScore(GameModes.ARCADE), storedBest));
         m.PastCountdown();
         m.Game.Scoreboard.Score = 123f;
         m.Game.Scoreboard.Lives = 0;

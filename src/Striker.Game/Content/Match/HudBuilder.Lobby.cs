@@ -11,7 +11,7 @@ namespace Striker.Game.Content.Match;
 // quads of the two backgrounds and the list's panel are unit squares it scales).
 internal sealed partial class HudBuilder
 {
-    private sealed record LobbyParts(Transform Lobby, Transform Time, Transform JoinNow, TextLabel WaitText, Transform HighScores,
+    private sealed record LobbyParts(Transform Lobby, Transform Time, Transform JoinNow, TextLabel WaitText, Transform RankedList,
         Transform Spawn, TextLabel Names, TextLabel Scores);
 
     private LobbyParts BuildLobby(Transform gui)
@@ -46,7 +46,7 @@ internal sealed partial class HudBuilder
             new Color4(0.75f, 0.82f, 1f, 0.85f), TextAnchor.MiddleCenter, outline: false);
 
         // The ranked list: its origin is the middle of the window the lines scroll under.
-        var scores = Group(MatchNames.HighScoresName, lobby, new Vector3(0f, -0.091f, 0.04f));
+        var scores = Group(MatchNames.RankedListName, lobby, new Vector3(0f, -0.091f, 0.04f));
         Sprite("Back", scores, Tex("ScoresPanel", () => HudArt.Panel(256, 256, Paint.Rgb(0x0e2250), Paint.Rgb(0x081330), "ScoresPanel", 0.97f)),
             Vector2.One, new Vector3(0f, 0f, 0.01f), QueuePanelItem + 1);
         var title = Label(Child("Title", scores, new Vector3(0f, 0.2f, -0.002f)), "LAST GAME", 0.017f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);

@@ -28,11 +28,11 @@ internal sealed partial class HudBuilder
 
     internal sealed record Parts(
         Camera Camera, Transform Gui, Transform RightPane, Transform LeftPane, Transform Distance, Transform Time,
-        Transform Lives, Transform HighScore, TextLabel HighScoreLabel, TextLabel HighScoreShadow, Transform NumberOne,
+        Transform Lives, Transform BestScore, TextLabel BestScoreLabel, TextLabel BestScoreShadow, Transform NumberOne,
         Transform Photo, MeshRenderer Picture, Transform Pause, Transform Shoot, Transform Football, ParticleSystem ShootFire,
         MeshRenderer Tip, Transform CountDown, Transform MenuBack, Transform Help, Transform TargetMenu, TextLabel TargetLabel,
         Transform TargetFinish, TextLabel FinishLabel, Transform Next, TextLabel NextLabel, Transform CupWon, Transform Lobby,
-        Transform LobbyTime, Transform JoinNow, TextLabel WaitText, Transform HighScores, Transform ScoresSpawn,
+        Transform LobbyTime, Transform JoinNow, TextLabel WaitText, Transform RankedList, Transform ScoresSpawn,
         TextLabel ScoreNames, TextLabel ScoreValues, IReadOnlyList<Transform> Buttons);
 
     private readonly Host host;
@@ -72,7 +72,7 @@ internal sealed partial class HudBuilder
         Sprite("Plate", right, Tex("Plate", Plate), new Vector2(0.235f, 0.078f), new Vector3(-0.112f, -0.038f, 0.01f), QueueHud);
         var distance = Group(MatchNames.DistanceName, right, new Vector3(0f, -0.038f, 0f));
         for (int i = 0; i < 4; i++) Digit("D" + i, distance, tenCells, new Vector2(0.05f, 0.06f), new Vector3(-0.032f - 0.05f * i, 0f, 0f), 0.9f);
-        var high = Group(MatchNames.HighScoreName, right, new Vector3(-0.01f, -0.095f, 0f));
+        var high = Group(MatchNames.BestScoreName, right, new Vector3(-0.01f, -0.095f, 0f));
         // The shadow's label goes in first so it is drawn under the text.
         var shadowGo = new GameObject(host, MatchNames.ShadowName, high);
         shadowGo.Transform.LocalPosition = new Vector3(0.0016f, -0.0016f, 0.001f);
@@ -132,7 +132,7 @@ internal sealed partial class HudBuilder
         return new Parts(cam, gui, right, left, distance, time, lives, high, highLabel, highShadow, numberOne.Transform,
             photo, picture, pause, shoot.Transform, football.Transform, fire, tip, countDown.Transform, menuBack, help,
             targetMenu, targetLabel, finish, finishLabel, next, nextLabel, cupWon, lobbyParts.Lobby, lobbyParts.Time,
-            lobbyParts.JoinNow, lobbyParts.WaitText, lobbyParts.HighScores, lobbyParts.Spawn, lobbyParts.Names,
+            lobbyParts.JoinNow, lobbyParts.WaitText, lobbyParts.RankedList, lobbyParts.Spawn, lobbyParts.Names,
             lobbyParts.Scores, buttons);
     }
 

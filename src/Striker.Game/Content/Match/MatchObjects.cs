@@ -75,8 +75,8 @@ public sealed class MatchObjects
     public required Transform Time { get; init; }
     /// <summary>"LeftPane"/"Lives": three cells on the sixteen-cell strip (count, times sign, symbol).</summary>
     public required Transform Lives { get; init; }
-    public required TextLabel HighScore { get; init; }
-    public required TextLabel HighScoreShadow { get; init; }
+    public required TextLabel BestScore { get; init; }
+    public required TextLabel BestScoreShadow { get; init; }
     public required Transform NumberOne { get; init; }
     public required Transform Photo { get; init; }
     public required MeshRenderer Picture { get; init; }
@@ -103,7 +103,7 @@ public sealed class MatchObjects
     public required Transform LobbyTime { get; init; }
     public required Transform JoinNow { get; init; }
     public required TextLabel WaitText { get; init; }
-    public required Transform HighScores { get; init; }
+    public required Transform RankedList { get; init; }
     /// <summary>"Lobby"/"HighScores"/"Spawn": the scrolled container of the two columns.</summary>
     public required Transform ScoresSpawn { get; init; }
     public required TextLabel ScoreNames { get; init; }

@@ -42,7 +42,7 @@ internal static class MatchPreview
         m.Lives.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2(0f, 0.9375f - 0.0625f * 3f);
         m.Lives.GetChild(2).GameObject.GetComponent<MeshRenderer>()!.Material.TextureOffset = new Vector2(0f, 0.25f);
         m.Time.GameObject.SetActive(false);
-        m.HighScore.Text = m.HighScoreShadow.Text = "High: 2,450";
+        m.BestScore.Text = m.BestScoreShadow.Text = "High: 2,450";
         m.ShootFire.Emitting = true;
         m.ShieldRenderer.Enabled = true;
 

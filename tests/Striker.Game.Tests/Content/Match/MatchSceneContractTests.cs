@@ -26,7 +26,7 @@ public sealed class MatchSceneContractTests(MatchContentFixture scene) : IClassF
     [InlineData("Ball", MatchNames.ShieldName)]
     [InlineData("Ball", MatchNames.FireballName)]
     [InlineData(Gui, MatchNames.DistancePath)]
-    [InlineData(Gui, MatchNames.HighScorePath + "/" + MatchNames.ShadowName)]
+    [InlineData(Gui, MatchNames.BestScorePath + "/" + MatchNames.ShadowName)]
     [InlineData(Gui, MatchNames.NumberOnePath)]
     [InlineData(Gui, MatchNames.PhotoPath + "/" + MatchNames.PictureName)]
     [InlineData(Gui, MatchNames.TimePath)]

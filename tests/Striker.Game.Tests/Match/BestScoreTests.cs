@@ -5,7 +5,7 @@ using Striker.Game.Session;
 
 namespace Striker.Game.Tests.Match;
 
-public sealed class HighScoreTests
+public sealed class BestScoreTests
 {
     /// <summary>Runs <paramref name="body"/> with a number format whose thousands are grouped by
     /// <paramref name="separator"/>, and puts the thread's own format back.</summary>
@@ -63,14 +63,14 @@ public sealed class HighScoreTests
         {
             using var m = Open(mode, key, stored);
             m.Game.Scoreboard.Score = score;
-            m.Game.End.SetHighScore();
+            m.Game.End.UpdateBest();
 
             var settings = m.Host.Settings;
             Assert.Equal(expected, settings.HasKey(key) ? (int?)settings.GetInt(key, -1) : null);
             Assert.Equal(badge, Badge(m));
             Assert.Equal(shown, Text(m, "RightPane/HighScore"));
             Assert.Equal(shown, Text(m, "RightPane/HighScore/Shadow"));
-            Assert.Equal(expected ?? 0, m.Game.End.StoredHighScore());
+            Assert.Equal(expected ?? 0, m.Game.End.StoredBest());
         });
     }
 
@@ -80,7 +80,7 @@ public sealed class HighScoreTests
         using var m = Open(GameModes.TIME_ATTACK, "High_Score_ARCADE", 900);
         Assert.Equal("High: 0", Text(m, "RightPane/HighScore"));
         m.Game.Scoreboard.Score = 10f;
-        m.Game.End.SetHighScore();
+        m.Game.End.UpdateBest();
         Assert.Equal(900, m.Host.Settings.GetInt("High_Score_ARCADE", 0));
         Assert.Equal(10, m.Host.Settings.GetInt("High_Score_TIME_ATTACK", 0));
     }
