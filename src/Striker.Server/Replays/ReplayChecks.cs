@@ -91,10 +91,10 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
                 var outcome = await runner.RunAsync(job.Script, job.Claim.Score, ct);
                 await SettleAsync(job.Cycle, job.Claim, outcome, ct);
             }
-            catch (Exception e) when (e is StoreUnavailableException or IOException or UnauthorizedAccessException
-                or System.ComponentModel.Win32Exception or InvalidOperationException)
+            catch (Exception e) when (!(e is OperationCanceledException && ct.IsCancellationRequested))
             {
-                // The store or the machine failed, not the recording: the result stays unsettled and unranked.
+                // The store or the machine failed, not the recording (the game not starting, a full temp folder):
+                // the result stays unsettled and unranked, and the worker goes on with the next.
                 log.LogWarning("the replay of {Player} in game {Cycle} could not be checked: {Reason}", job.Claim.Player.Key, job.Cycle, e.Message);
             }
             finally
@@ -142,7 +142,7 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
                             claim.Player.Key, cycle, claim.Score);
                     }
                 }
-                catch (StoreUnavailableException e)
+                catch (Exception e) when (!(e is OperationCanceledException && ct.IsCancellationRequested))
                 {
                     log.LogWarning("the results without a recording in game {Cycle} could not be read: {Reason}", cycle, e.Message);
                     closed = cycle - 1; // tried again at the next tick

@@ -56,19 +56,28 @@ public sealed class ReplayPoolTests
     }
 
     [Fact]
-    public void TheHighestClaimsAreCheckedFirst()
+    public void TheHighestClaimsAreCheckedFirstAndAResultBeingCheckedIsInTheNextList()
     {
-        using var contest = new ReplayContest(verifiers: 1, replayLimit: TimeSpan.FromSeconds(60));
-        // The one worker is busy with a long replay while the others come in, lowest claim first.
-        string first = contest.SendResult("busy", "Busy", ReplayContest.GoldenScore("arcade"));
+        // A list is kept a long time: only a result entering the ranking may renew it.
+        using var contest = new ReplayContest(verifiers: 1, replayLimit: TimeSpan.FromSeconds(150), listReuse: TimeSpan.FromMinutes(10));
+        long arcade = ReplayContest.GoldenScore("arcade");
+        // The one worker is busy with a long replay (the match, then twenty minutes of frames at the end panel)
+        // while the others come in, lowest claim first.
+        string first = contest.SendResult("busy", "Busy", arcade);
         Assert.Equal(202, contest.Upload(first, ReplayContest.Compress(ReplayContest.Lengthened("arcade", 60 * 60 * 20))));
         ReplayContest.WaitFor(() => contest.Checks.Running == 1, "the long replay to start");
         byte[] run = ReplayContest.Compress(File.ReadAllText(ReplayContest.Golden("freekick")));
         foreach (long claim in new long[] { 10, 30, 20 })
             Assert.Equal(202, contest.Upload(contest.SendResult("c" + claim, "C", claim), run));
-        ReplayContest.WaitFor(() => contest.Metric(ReplayContest.Checked("other_score")) == 3, "the three replays checked");
+        Assert.Equal(3, contest.Checks.Queued);
+        Assert.Equal(3, contest.Metric("striker_replays_queued"));
+        Assert.Empty(contest.Ranked()); // built while the first is still being checked
+
+        ReplayContest.WaitFor(() => contest.Metric(ReplayContest.Checked("other_score")) == 3, "the three replays checked", seconds: 240);
         var order = contest.Log.Warnings.Where(w => w.Contains("other_score")).Select(w => w.Split(' ')[3]).ToArray();
         Assert.Equal(new[] { "u:c30", "u:c20", "u:c10" }, order);
+        Assert.Equal(1, contest.Metric(ReplayContest.Checked("matched")));
+        Assert.Equal(new[] { "Busy=" + arcade }, contest.Ranked());
     }
 
     [SkippableFact]
