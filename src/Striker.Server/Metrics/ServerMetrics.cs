@@ -25,6 +25,7 @@ public sealed class ServerMetrics
     private readonly Gauge players;
     private readonly Counter replaysChecked;
     private readonly Counter withoutReplay;
+    private readonly Counter replaysSkipped;
     private readonly Gauge replaysQueued;
 
     public ServerMetrics()
@@ -49,6 +50,8 @@ public sealed class ServerMetrics
             "Recordings re-played, by outcome: matched (the result ranks), other_score, failed, timed_out.",
             new CounterConfiguration { LabelNames = ["outcome"] });
         withoutReplay = factory.CreateCounter("striker_results_without_replay_total", "Claimed results whose game closed without their recording.");
+        replaysSkipped = factory.CreateCounter("striker_replays_skipped_total",
+            "Recordings not re-played: their claim was below a full ranked list of proven results.");
         replaysQueued = factory.CreateGauge("striker_replays_queued", "Recordings waiting for a replay worker on this instance.");
     }
 
@@ -79,6 +82,8 @@ public sealed class ServerMetrics
     public void ReplayChecked(string outcome) => replaysChecked.WithLabels(outcome).Inc();
 
     public void ResultWithoutReplay() => withoutReplay.Inc();
+
+    public void ReplaySkipped() => replaysSkipped.Inc();
 
     public void ReplaysQueued(int count) => replaysQueued.Set(count);
 

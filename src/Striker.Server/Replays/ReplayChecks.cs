@@ -9,7 +9,8 @@ namespace Striker.Server.Replays;
 /// first (so the top of the list is settled first), for one of a fixed number of workers, each running one
 /// replay at a time. A replay that reaches the claimed score puts the result in the ranking, which moves the
 /// list on; any other end, and a result whose game closed without a recording, is settled once in the store
-/// (whichever instance gets there first) and logged with the player's key and the two scores only.
+/// (whichever instance gets there first) and logged with the player's key and the two scores only. A claim
+/// below a full list of proven results is not replayed at all: it could not show in the list.
 /// </summary>
 public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IReplayStore claims, ReplayRunner runner, int workers,
     ServerMetrics metrics, ILogger<ReplayChecks> log) : BackgroundService
@@ -88,6 +89,13 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
             Interlocked.Increment(ref running);
             try
             {
+                if (await BelowTheListAsync(job, ct))
+                {
+                    // Checked highest first, so once the list is full of proven results a lower claim could not
+                    // show in it whatever its replay gives: it is left unranked without a replay.
+                    if (await claims.SettleAsync(clock.CycleSeconds, job.Cycle, job.Claim.Player.Key, "below_list", ct)) metrics.ReplaySkipped();
+                    continue;
+                }
                 var outcome = await runner.RunAsync(job.Script, job.Claim.Score, ct);
                 await SettleAsync(job.Cycle, job.Claim, outcome, ct);
             }
@@ -102,6 +110,14 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
                 Interlocked.Decrement(ref running);
             }
         }
+    }
+
+    // True when the game's ranked list is full and its last line scores above the claim (an equal score might
+    // still rank, by the earlier result).
+    private async Task<bool> BelowTheListAsync(Job job, CancellationToken ct)
+    {
+        var top = await ranking.TopAsync(clock.CycleSeconds, job.Cycle, ContestService.RankedCount, ct);
+        return top.Count == ContestService.RankedCount && top[^1].Score > job.Claim.Score;
     }
 
     private async Task SettleAsync(long cycle, ClaimedResult claim, ReplayOutcome outcome, CancellationToken ct)

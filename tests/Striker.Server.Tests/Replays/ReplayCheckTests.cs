@@ -80,6 +80,27 @@ public sealed class ReplayCheckTests
     }
 
     [Fact]
+    public async Task AClaimBelowAFullListOfProvenResultsIsNotReplayed()
+    {
+        using var contest = new ReplayContest(verifiers: 1);
+        // Fifty proven results, 100 to 149 points, fill the list.
+        var ranking = contest.Service.Service<Striker.Server.Storage.IResultStore>();
+        for (int i = 0; i < Striker.Server.Contest.ContestService.RankedCount; i++)
+            await ranking.RecordAsync(ReplayContest.CycleSeconds, ReplayContest.Cycle, Striker.Server.Contest.ContestPlayer.Of("r" + i, "R" + i), 100 + i,
+                contest.Time.Now, firstOnly: true);
+        long arcade = ReplayContest.GoldenScore("arcade");
+        Assert.True(arcade > 149);
+        Assert.Equal(202, contest.Upload(contest.SendResult("low1", "Low", 99), ReplayContest.Compress(File.ReadAllText(ReplayContest.Golden("target")))));
+        Assert.Equal(202, contest.Upload(contest.SendResult("ann1", "Ann", arcade), ReplayContest.Compress(File.ReadAllText(ReplayContest.Golden("arcade")))));
+        ReplayContest.WaitFor(() => contest.Metric(ReplayContest.Checked("matched")) == 1 && contest.Metric("striker_replays_skipped_total") == 1,
+            "one replay matched and one skipped");
+        Assert.Equal(0, contest.Metric(ReplayContest.Checked("other_score"))); // the low one's replay (20 points) never ran
+        string[] list = contest.Ranked();
+        Assert.Equal(("Ann=" + arcade, 50), (list[0], list.Length));
+        Assert.DoesNotContain(list, l => l.StartsWith("Low", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithoutTheOptionResultsRankAsSentAndNoUploadIsTaken()
     {
         using var service = new TestService(time: new ManualTime(ManualTime.InCycle(ReplayContest.Cycle, ReplayContest.CycleSeconds, 285)), openResults: false);
