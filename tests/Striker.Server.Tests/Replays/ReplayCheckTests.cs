@@ -101,6 +101,18 @@ public sealed class ReplayCheckTests
     }
 
     [Fact]
+    public void UploadsCountAgainstTheRateLimit()
+    {
+        // Two requests a second, bursts of four, from this address.
+        using var contest = new ReplayContest(rateLimit: 2);
+        byte[] body = ReplayContest.Compress(File.ReadAllText(ReplayContest.Golden("target")));
+        var statuses = Enumerable.Range(0, 12).Select(_ => contest.Upload("5994068.5994079.abc", body)).ToList();
+        Assert.Contains(429, statuses);
+        Assert.True(statuses.IndexOf(429) >= 4, "a burst of twice the rate is allowed");
+        Assert.All(statuses, s => Assert.True(s is 404 or 429));
+    }
+
+    [Fact]
     public void WithoutTheOptionResultsRankAsSentAndNoUploadIsTaken()
     {
         using var service = new TestService(time: new ManualTime(ManualTime.InCycle(ReplayContest.Cycle, ReplayContest.CycleSeconds, 285)), openResults: false);

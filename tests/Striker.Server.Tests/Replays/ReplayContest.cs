@@ -19,10 +19,10 @@ internal sealed class ReplayContest : IDisposable
     public const int CycleSeconds = 300;
 
     public ReplayContest(string? store = null, int verifiers = 2, TimeSpan? replayLimit = null, TimeSpan? listReuse = null, string? ticketKeyFile = null,
-        ManualTime? time = null)
+        ManualTime? time = null, int rateLimit = 0)
     {
         Time = time ?? new ManualTime(ManualTime.InCycle(Cycle, CycleSeconds, 285));
-        Service = new TestService(store: store, time: Time, openResults: false, listReuse: listReuse, ticketKeyFile: ticketKeyFile,
+        Service = new TestService(store: store, time: Time, openResults: false, listReuse: listReuse, ticketKeyFile: ticketKeyFile, rateLimit: rateLimit,
             adjust: o => o with
             {
                 VerifyReplays = true,
