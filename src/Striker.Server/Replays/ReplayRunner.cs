@@ -44,7 +44,7 @@ public sealed class ReplayRunner(GameBuild game, TimeSpan timeLimit)
             using var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
             process.StandardInput.Close();
             var lastProbe = LastProbeLineAsync(process.StandardOutput);
-            var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
+            var errors = DrainAsync(process.StandardError);
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
             limit.CancelAfter(timeLimit);
             try
@@ -80,6 +80,13 @@ public sealed class ReplayRunner(GameBuild game, TimeSpan timeLimit)
     public void Clean()
     {
         try { Directory.Delete(WorkRoot, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    // What the game says on its error output is not kept: a recording could make it say a great deal.
+    private static async Task DrainAsync(StreamReader output)
+    {
+        var buffer = new char[4096];
+        while (await output.ReadAsync(buffer) > 0) { }
     }
 
     private static async Task<string?> LastProbeLineAsync(StreamReader output)
