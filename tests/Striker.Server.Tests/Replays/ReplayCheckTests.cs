@@ -72,6 +72,8 @@ public sealed class ReplayCheckTests
         };
         foreach (var (why, t, body, status) in refused)
             Assert.True(contest.Upload(t, body) == status, $"{why}: expected {status}");
+        // Over the cap without saying its length: read no further than the cap.
+        Assert.Equal(413, contest.UploadStreamed(ticket, noise));
 
         Assert.Equal(202, contest.Upload(ticket, ReplayContest.Compress(recording)));
         Assert.Equal(409, contest.Upload(ticket, ReplayContest.Compress(recording)));

@@ -95,6 +95,20 @@ internal sealed class ReplayContest : IDisposable
 
     public int Upload(string ticket, byte[] body) => Upload(Service, ticket, body);
 
+    /// <summary>Uploads <paramref name="body"/> streamed, without a length (chunked), as a client that does not say it.</summary>
+    public int UploadStreamed(string ticket, byte[] body)
+    {
+        using var content = new StreamContent(new UnknownLengthStream(body));
+        using var reply = Service.Http.PostAsync("replay?t=" + Uri.EscapeDataString(ticket), content).GetAwaiter().GetResult();
+        return (int)reply.StatusCode;
+    }
+
+    // A stream that cannot tell its length, so the client sends it in chunks.
+    private sealed class UnknownLengthStream(byte[] bytes) : MemoryStream(bytes)
+    {
+        public override bool CanSeek => false;
+    }
+
     /// <summary>The ranked list the lobby gets, as "name=score".</summary>
     public static string[] Ranked(TestService on)
     {
