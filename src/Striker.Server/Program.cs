@@ -108,7 +108,7 @@ public static class Program
         {
             builder.Services.AddSingleton(claims!);
             builder.Services.AddSingleton(sp => new ReplayChecks(clock, sp.GetRequiredService<IResultStore>(), claims!, replayRunner, options.Verifiers,
-                metrics, sp.GetRequiredService<ILogger<ReplayChecks>>()));
+                metrics, sp.GetRequiredService<ILogger<ReplayChecks>>(), options.ReplayQueueBytes));
             builder.Services.AddHostedService(sp => sp.GetRequiredService<ReplayChecks>());
         }
         builder.Services.AddSingleton(metrics);

@@ -70,6 +70,8 @@ public sealed record ServiceOptions
     public string? VerifierPath { get; init; }
     /// <summary>How long one replay may run.</summary>
     public TimeSpan ReplayTimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+    /// <summary>Compressed recordings the replay queue holds before uploads are asked to come again.</summary>
+    public long ReplayQueueBytes { get; init; } = Replays.ReplayChecks.MaxQueuedBytes;
     /// <summary>Log providers added to the app's own (the game's built-in server, tests that read the log).</summary>
     public Action<ILoggingBuilder>? Logging { get; init; }
     public bool Help { get; init; }

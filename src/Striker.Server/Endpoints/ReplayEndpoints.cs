@@ -9,7 +9,8 @@ namespace Striker.Server.Endpoints;
 /// "POST /replay?t=TICKET": the recording of the game a ticketed result was sent for, bzip2-compressed. 202
 /// when it is queued for its replay; 400 when it cannot be read (not bzip2, too big decompressed, not a
 /// recording); 404 when no result was sent with that ticket in the game results go to now; 409 when that
-/// result already has its recording; 413 over <see cref="Recording.MaxCompressedBytes"/>.
+/// result already has its recording; 413 over <see cref="Recording.MaxCompressedBytes"/>; 503 while the store is
+/// away or the replays waiting hold <see cref="ReplayChecks.MaxQueuedBytes"/>.
 /// </summary>
 public static class ReplayEndpoints
 {
@@ -35,19 +36,24 @@ public static class ReplayEndpoints
             var claim = await claims.FindClaimAsync(clock.CycleSeconds, cycle, t[0]!, http.RequestAborted);
             if (claim == null) return Refuse(status = 404, "no result was sent with this ticket in the running game");
             if (claim.HasRecording) return Refuse(status = 409, AlreadyIn);
-            string script;
             try
             {
-                script = Recording.Read(body, length);
+                Recording.Read(body, length, Recording.MostFramesFor(clock.CycleSeconds));
             }
             catch (FormatException e)
             {
                 logs.CreateLogger("Striker.Server.Replays").LogDebug("refused a recording from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
                 return Refuse(status = 400, e.Message);
             }
-            if (!await claims.AttachRecordingAsync(clock.CycleSeconds, cycle, claim.Player.Key, body[..length], http.RequestAborted))
+            if (!checks.HasRoomFor(length))
+            {
+                http.Response.Headers.RetryAfter = "5";
+                return Refuse(status = 503, "the replays waiting are too many; try again in a moment");
+            }
+            byte[] recording = body[..length];
+            if (!await claims.AttachRecordingAsync(clock.CycleSeconds, cycle, claim.Player.Key, recording, http.RequestAborted))
                 return Refuse(status = 409, AlreadyIn);
-            checks.Enqueue(cycle, claim, script);
+            checks.Enqueue(cycle, claim, recording);
             return Results.Text("queued for its replay\n", PlainText, statusCode: status);
         }
         catch (StoreUnavailableException e)

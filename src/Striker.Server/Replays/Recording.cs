@@ -27,9 +27,18 @@ public static class Recording
         "frametime", "press", "move", "release", "keydown", "keyup", "padaxis", "type", "focus", "away", "frames", "probe", "quit",
     };
 
+    /// <summary>Frames a second of the fastest display a recording is taken from.</summary>
+    public const int MostFramesPerSecond = 240;
+
+    /// <summary>Most frames a recording of a contest with cycles of <paramref name="cycleSeconds"/> may hold:
+    /// the wait for the game, the game itself and a minute more, at <see cref="MostFramesPerSecond"/>. A
+    /// longer one is no recording of one game, and would only keep a worker busy.</summary>
+    public static long MostFramesFor(int cycleSeconds) => (2L * cycleSeconds + 60) * MostFramesPerSecond;
+
     /// <summary>The recording's text; throws <see cref="FormatException"/> with the reason when the bytes are
-    /// not bzip2, decompress beyond <see cref="MaxTextBytes"/> or are not a recording.</summary>
-    public static string Read(byte[] compressed, int count)
+    /// not bzip2, decompress beyond <see cref="MaxTextBytes"/>, are not a recording or hold more than
+    /// <paramref name="mostFrames"/> frames.</summary>
+    public static string Read(byte[] compressed, int count, long mostFrames)
     {
         var text = new byte[MaxTextBytes + 1];
         var outcome = new Bzip2Decoder().Decode(compressed, 0, count, text, exact: false, out int written);
@@ -44,14 +53,17 @@ public static class Recording
         {
             throw new FormatException("the recording is not UTF-8 text");
         }
-        Check(script);
+        long frames = Check(script);
+        if (frames > mostFrames) throw new FormatException($"the recording plays {frames} frames, more than a game of this contest can take");
         return script;
     }
 
     /// <summary>Throws <see cref="FormatException"/> unless <paramref name="script"/> is what a recorder writes:
-    /// a header naming the seed (and a sane screen size), recorded commands only, ending with probe and quit.</summary>
-    public static void Check(string script)
+    /// a header naming the seed (and a sane screen size), recorded commands only, ending with probe and quit.
+    /// Returns the frames it plays.</summary>
+    public static long Check(string script)
     {
+        long frames = 0;
         var lines = script.Replace("\r", "").Split('\n');
         bool inHeader = true, seeded = false;
         string last = "", beforeLast = "";
@@ -65,13 +77,14 @@ public static class Recording
                 continue;
             }
             inHeader = false;
-            CheckCommands(line);
+            frames += CheckCommands(line);
             beforeLast = last;
             last = line;
         }
         if (!seeded) throw new FormatException("not a recording: no '# seed' line in its header");
         if (!(string.Equals(beforeLast, "probe", StringComparison.OrdinalIgnoreCase) && string.Equals(last, "quit", StringComparison.OrdinalIgnoreCase)))
             throw new FormatException("not a recording: it does not end with 'probe' and 'quit'");
+        return frames;
     }
 
     // True for the seed line. The first line of a name is the one a replay takes.
@@ -106,9 +119,11 @@ public static class Recording
     // Every command of the line, split as the script reader splits it (';' between commands, a 'type' takes the
     // rest of its line as text), must be one a recorder writes. Splitting at every ';' and '#' up to a 'type'
     // can only find more commands than the reader does, never fewer.
-    private static void CheckCommands(string line)
+    // Returns the frames the line plays: "frames N" N of them, probe and quit none, any other line one.
+    private static long CheckCommands(string line)
     {
         int start = 0;
+        bool first = true;
         while (start <= line.Length)
         {
             string rest = line[start..].TrimStart(' ', '\t');
@@ -116,13 +131,24 @@ public static class Recording
             string verb = (space < 0 ? rest : rest[..space]).ToLowerInvariant();
             if (!RecordedVerbs.Contains(verb))
                 throw new FormatException($"not a recording: '{Printable(verb)}' is no command a recording holds");
-            if (verb == "type") return;
+            if (first && verb is "probe" or "quit") return 0;
+            if (first && verb == "frames") return FrameCount(rest);
+            first = false;
+            if (verb == "type") return 1;
             int end = line.IndexOfAny([';', '#'], start);
-            if (end < 0) return;
-            start = end + 1;
             // A comment after the commands ends the line; nothing after it runs.
-            if (line[end] == '#') return;
+            if (end < 0 || line[end] == '#') return 1;
+            start = end + 1;
         }
+        return 1;
+    }
+
+    private static long FrameCount(string command)
+    {
+        var words = command.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (words.Length < 2 || !long.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out long n))
+            throw new FormatException("not a recording: 'frames' without a count");
+        return n;
     }
 
     private static string Printable(string text)

@@ -13,18 +13,24 @@ namespace Striker.Server.Replays;
 /// below a full list of proven results is not replayed at all: it could not show in the list.
 /// </summary>
 public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IReplayStore claims, ReplayRunner runner, int workers,
-    ServerMetrics metrics, ILogger<ReplayChecks> log) : BackgroundService
+    ServerMetrics metrics, ILogger<ReplayChecks> log, long maxQueuedBytes = ReplayChecks.MaxQueuedBytes) : BackgroundService
 {
     /// <summary>How often the workers look for games whose results window has closed.</summary>
     private static readonly TimeSpan SweepEvery = TimeSpan.FromMilliseconds(250);
 
-    private sealed record Job(long Cycle, ClaimedResult Claim, string Script);
+    /// <summary>Compressed recordings a queue holds at most: tens of thousands of games' worth, so a flood of
+    /// uploads cannot turn into memory; beyond it an upload is asked to come again.</summary>
+    public const long MaxQueuedBytes = 64L << 20;
+
+    // The recording waits compressed, as it came (about a tenth of its text), and is read again when its turn comes.
+    private sealed record Job(long Cycle, ClaimedResult Claim, byte[] Recording);
 
     // Highest claimed score first; among equals, the first to come.
     private readonly PriorityQueue<Job, (long Score, long Order)> queue = new(Comparer<(long Score, long Order)>.Create((a, b) =>
         a.Score != b.Score ? b.Score.CompareTo(a.Score) : a.Order.CompareTo(b.Order)));
     private readonly SemaphoreSlim waiting = new(0);
     private long order;
+    private long queuedBytes;
     private int running;
 
     public int Workers => workers;
@@ -43,15 +49,19 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
     /// <summary>Replays running now.</summary>
     public int Running => Volatile.Read(ref running);
 
-    /// <summary>Queues the check of <paramref name="claim"/>'s recording.</summary>
-    public void Enqueue(long cycle, ClaimedResult claim, string script)
+    /// <summary>True while the queue can take a recording of <paramref name="bytes"/> more.</summary>
+    public bool HasRoomFor(int bytes) => Interlocked.Read(ref queuedBytes) + bytes <= maxQueuedBytes;
+
+    /// <summary>Queues the check of <paramref name="claim"/>'s recording, a checked upload as it came.</summary>
+    public void Enqueue(long cycle, ClaimedResult claim, byte[] recording)
     {
         int count;
         lock (queue)
         {
-            queue.Enqueue(new Job(cycle, claim, script), (claim.Score, order++));
+            queue.Enqueue(new Job(cycle, claim, recording), (claim.Score, order++));
             count = queue.Count;
         }
+        Interlocked.Add(ref queuedBytes, recording.Length);
         metrics.ReplaysQueued(count);
         waiting.Release();
     }
@@ -86,6 +96,7 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
                 left = queue.Count;
             }
             metrics.ReplaysQueued(left);
+            Interlocked.Add(ref queuedBytes, -job.Recording.Length);
             Interlocked.Increment(ref running);
             try
             {
@@ -96,7 +107,8 @@ public sealed class ReplayChecks(ContestClock clock, IResultStore ranking, IRepl
                     if (await claims.SettleAsync(clock.CycleSeconds, job.Cycle, job.Claim.Player.Key, "below_list", ct)) metrics.ReplaySkipped();
                     continue;
                 }
-                var outcome = await runner.RunAsync(job.Script, job.Claim.Score, ct);
+                string script = Recording.Read(job.Recording, job.Recording.Length, long.MaxValue);
+                var outcome = await runner.RunAsync(script, job.Claim.Score, ct);
                 await SettleAsync(job.Cycle, job.Claim, outcome, ct);
             }
             catch (Exception e) when (!(e is OperationCanceledException && ct.IsCancellationRequested))

@@ -66,6 +66,8 @@ public sealed class ReplayCheckTests
             ("one hidden after an input command", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", "release; until score 1\nprobe\nquit")), 400),
             ("not ending with probe and quit", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", "probe")), 400),
             ("over the cap decompressed", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", string.Concat(Enumerable.Repeat("frames 1\n", 130_000)) + "probe\nquit")), 400),
+            ("more frames than a game of the contest takes", ticket,
+                ReplayContest.Compress(ReplayContest.Lengthened("freekick", (int)Striker.Server.Replays.Recording.MostFramesFor(ReplayContest.CycleSeconds))), 400),
             ("over the upload cap", ticket, noise, 413),
             ("a ticket no result was sent with", noResult, ReplayContest.Compress(recording), 404),
             ("a ticket of no one", "5994068.5994079.abc", ReplayContest.Compress(recording), 404),

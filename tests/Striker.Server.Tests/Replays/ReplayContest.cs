@@ -19,7 +19,7 @@ internal sealed class ReplayContest : IDisposable
     public const int CycleSeconds = 300;
 
     public ReplayContest(string? store = null, int verifiers = 2, TimeSpan? replayLimit = null, TimeSpan? listReuse = null, string? ticketKeyFile = null,
-        ManualTime? time = null, int rateLimit = 0)
+        ManualTime? time = null, int rateLimit = 0, long? queueBytes = null)
     {
         Time = time ?? new ManualTime(ManualTime.InCycle(Cycle, CycleSeconds, 285));
         Service = new TestService(store: store, time: Time, openResults: false, listReuse: listReuse, ticketKeyFile: ticketKeyFile, rateLimit: rateLimit,
@@ -28,6 +28,7 @@ internal sealed class ReplayContest : IDisposable
                 VerifyReplays = true,
                 Verifiers = verifiers,
                 ReplayTimeLimit = replayLimit ?? TimeSpan.FromSeconds(90),
+                ReplayQueueBytes = queueBytes ?? Striker.Server.Replays.ReplayChecks.MaxQueuedBytes,
                 Logging = logging => logging.AddProvider(Log),
             });
     }

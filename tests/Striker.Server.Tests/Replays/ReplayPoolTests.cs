@@ -36,8 +36,9 @@ public sealed class ReplayPoolTests
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "counts the replays' processes in /proc");
         using var contest = new ReplayContest(verifiers: 2, replayLimit: TimeSpan.FromSeconds(4));
-        // Each plays its match and then stands for about a day of frames: only the time cap ends it.
-        byte[] endless = ReplayContest.Compress(ReplayContest.Lengthened("target", 500_000_000));
+        // Each plays its match and then stands at its end for ten minutes of frames (about as long as a recording
+        // of this contest may be), far longer than the time cap lets a replay run.
+        byte[] endless = ReplayContest.Compress(ReplayContest.Lengthened("target", 150_000));
         var tickets = new List<string>();
         for (int i = 0; i < 5; i++) tickets.Add(contest.SendResult("p" + i, "P" + i, ReplayContest.GoldenScore("target")));
         foreach (string t in tickets) Assert.Equal(202, contest.Upload(t, endless));
@@ -78,6 +79,22 @@ public sealed class ReplayPoolTests
         Assert.Equal(new[] { "u:c30", "u:c20", "u:c10" }, order);
         Assert.Equal(1, contest.Metric(ReplayContest.Checked("matched")));
         Assert.Equal(new[] { "Busy=" + arcade }, contest.Ranked());
+    }
+
+    [Fact]
+    public void AFullQueueAsksUploadsToComeAgain()
+    {
+        byte[] run = ReplayContest.Compress(ReplayContest.Lengthened("target", 60 * 60 * 10));
+        // Room for one waiting recording of this size.
+        using var contest = new ReplayContest(verifiers: 1, replayLimit: TimeSpan.FromSeconds(2), queueBytes: run.Length);
+        Assert.Equal(202, contest.Upload(contest.SendResult("q0", "Q", 20), run));
+        ReplayContest.WaitFor(() => contest.Checks.Running == 1, "the first replay to start");
+        Assert.Equal(202, contest.Upload(contest.SendResult("q1", "Q", 20), run));
+        string third = contest.SendResult("q2", "Q", 20);
+        Assert.Equal(503, contest.Upload(third, run));
+        // Once the queue has room the same upload is taken: the refused one left nothing behind.
+        ReplayContest.WaitFor(() => contest.Checks.Queued == 0, "the queue to empty");
+        Assert.Equal(202, contest.Upload(third, run));
     }
 
     [SkippableFact]
