@@ -3,6 +3,7 @@ using Striker.Server.Contest;
 using Striker.Server.Hosting;
 using Striker.Server.Metrics;
 using Striker.Server.Promo;
+using Striker.Server.Replays;
 using Striker.Server.Endpoints;
 using Striker.Server.Storage;
 
@@ -43,7 +44,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or FormatException)
         {
-            Console.Error.WriteLine("striker-server: cannot open the store or the ticket key: " + e.Message);
+            Console.Error.WriteLine("striker-server: cannot open the store, the ticket key or the game build: " + e.Message);
             return 1;
         }
         await using (app)
@@ -78,6 +79,7 @@ public static class Program
             k.Limits.RequestHeadersTimeout = options.IdleTimeout < TimeSpan.FromSeconds(5) ? options.IdleTimeout : TimeSpan.FromSeconds(5);
         });
         builder.Logging.ClearProviders();
+        options.Logging?.Invoke(builder.Logging);
         if (options.Quiet)
         {
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
@@ -92,12 +94,23 @@ public static class Program
 
         var clock = new ContestClock(options.CycleSeconds, options.Time);
         var metrics = new ServerMetrics();
-        var store = new TimedResultStore(options.ResolvedStore.Open(), metrics);
+        var replayRunner = options.VerifyReplays ? new ReplayRunner(FindGame(options), options.ReplayTimeLimit) : null;
+        var opened = options.ResolvedStore.Open();
+        var store = new TimedResultStore(opened, metrics);
         // Made by a factory so the container disposes it with the app (connections, the SQLite pool).
         builder.Services.AddSingleton<IResultStore>(_ => store);
+        var claims = replayRunner == null ? null : (IReplayStore)opened;
         var tickets = new ContestTickets(ContestTickets.LoadKey(options.TicketKeyFile, options.ResolvedDataDir), clock.CycleSeconds);
+        builder.Services.AddSingleton(clock);
         builder.Services.AddSingleton(sp => new ContestService(clock, sp.GetRequiredService<IResultStore>(), options.ListReuse, tickets,
-            options.OpenResults, metrics));
+            options.OpenResults, metrics, claims));
+        if (replayRunner != null)
+        {
+            builder.Services.AddSingleton(claims!);
+            builder.Services.AddSingleton(sp => new ReplayChecks(clock, sp.GetRequiredService<IResultStore>(), claims!, replayRunner, options.Verifiers,
+                metrics, sp.GetRequiredService<ILogger<ReplayChecks>>(), options.ReplayQueueBytes));
+            builder.Services.AddHostedService(sp => sp.GetRequiredService<ReplayChecks>());
+        }
         builder.Services.AddSingleton(metrics);
         builder.Services.AddSingleton(new CodecCache());
         if (options.TrustedProxies.Count > 0) builder.Services.AddForwardedClients(options.TrustedProxies);
@@ -111,6 +124,7 @@ public static class Program
         string content = Path.GetFullPath(options.ContentDir);
         app.MapContent(content);
         app.MapGameService();
+        if (replayRunner != null) app.MapReplays();
         app.MapHealth();
         app.MapServerMetrics(metrics, clock, store);
         var problems = new List<string>();
@@ -120,8 +134,16 @@ public static class Program
         app.Lifetime.ApplicationStarted.Register(() =>
             app.Logger.LogInformation("contest of {Cycle} s cycles, store {Store}, content {Content}, listening on {Urls}, at most {Connections} connections",
                 clock.CycleSeconds, options.ResolvedStore, content, string.Join(" ", app.Urls), maxConnections));
+        if (replayRunner != null)
+            app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation("results rank after their replay: {Workers} at once in {Game}, {Seconds} s each at most",
+                options.Verifiers, replayRunner.Game, options.ReplayTimeLimit.TotalSeconds));
         return app;
     }
+
+    /// <summary>The game build replays run in; throws <see cref="FileNotFoundException"/> when there is none.</summary>
+    private static GameBuild FindGame(ServiceOptions options) =>
+        options.VerifierPath != null ? GameBuild.At(options.VerifierPath)
+            : GameBuild.Find() ?? throw new FileNotFoundException("no game build to replay recordings with beside the server; give --verifier PATH");
 
     private static void AddRateLimiter(IServiceCollection services, int perSecond, ServerMetrics metrics)
     {

@@ -30,6 +30,12 @@ public sealed record ServiceOptions
                              when its host is allowed, else the address it came in on)
           --allowed-hosts H  host names a request may name for links in replies, ';' between several, '*.'
                              wildcards (default: loopback names and the hosts of --urls)
+          --verify-replays   a ticketed result ranks only once its recording (POST /replay) re-plays to the
+                             same score in the game's headless build (default: off; results rank as sent)
+          --verifiers N      replays run at once (default: a quarter of the cores, at least 1)
+          --verifier PATH    the game build replays run in: its Striker.dll or its executable (default: the
+                             game's build beside the server, or in the source tree beside the server's)
+          --replay-seconds S  time a replay may take before it is stopped and its result refused (default 60)
           --help             show this help
         """;
 
@@ -56,6 +62,18 @@ public sealed record ServiceOptions
     public string? PublicUrl { get; init; }
     /// <summary>Hosts a request may name for links built from it; null for the loopback names and the --urls hosts.</summary>
     public string? AllowedHosts { get; init; }
+    /// <summary>Ticketed results rank only once their recording re-plays to the same score.</summary>
+    public bool VerifyReplays { get; init; }
+    /// <summary>Replays run at once.</summary>
+    public int Verifiers { get; init; } = DefaultVerifiers;
+    /// <summary>The game build replays run in; null to find it (see <see cref="Replays.GameBuild.Find"/>).</summary>
+    public string? VerifierPath { get; init; }
+    /// <summary>How long one replay may run.</summary>
+    public TimeSpan ReplayTimeLimit { get; init; } = TimeSpan.FromSeconds(60);
+    /// <summary>Compressed recordings the replay queue holds before uploads are asked to come again.</summary>
+    public long ReplayQueueBytes { get; init; } = Replays.ReplayChecks.MaxQueuedBytes;
+    /// <summary>Log providers added to the app's own (the game's built-in server, tests that read the log).</summary>
+    public Action<ILoggingBuilder>? Logging { get; init; }
     public bool Help { get; init; }
     /// <summary>Only warnings and errors are logged, to standard error (the game's own output stays clean).</summary>
     public bool Quiet { get; init; }
@@ -63,6 +81,8 @@ public sealed record ServiceOptions
     public TimeSpan ListReuse { get; init; } = ContestService.DefaultListReuse;
     /// <summary>The contest's clock; tests set their own.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    public static int DefaultVerifiers => Math.Max(1, Environment.ProcessorCount / 4);
 
     public string ResolvedDataDir => DataDir ?? Path.Combine(
         Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "striker-server");
@@ -79,8 +99,9 @@ public sealed record ServiceOptions
         int? maxConnections = null;
         var proxies = new List<string>();
         StoreSpec? store = null;
-        int cycle = 300, rate = 25;
-        bool help = false, openResults = false;
+        int cycle = 300, rate = 25, verifiers = DefaultVerifiers, replaySeconds = 60;
+        string? verifier = null;
+        bool help = false, openResults = false, verifyReplays = false;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -105,6 +126,10 @@ public sealed record ServiceOptions
                 case "--trusted-proxy": proxies.Add(ForwardedClients.CheckedProxy(Value())); break;
                 case "--public-url": publicUrl = LinkBase.CheckedPublicUrl(Value()); break;
                 case "--allowed-hosts": allowedHosts = Value(); break;
+                case "--verify-replays": verifyReplays = true; break;
+                case "--verifiers": verifiers = Number(a, Value(), 1, 1024); break;
+                case "--verifier": verifier = Value(); break;
+                case "--replay-seconds": replaySeconds = Number(a, Value(), 1, 3600); break;
                 case "--help":
                 case "-h": help = true; break;
                 default: throw new FormatException($"unknown option '{a}'");
@@ -112,7 +137,8 @@ public sealed record ServiceOptions
         }
         return new ServiceOptions { Urls = urls, CycleSeconds = cycle, Store = store, ContentDir = content, DataDir = dataDir, PromoDir = promo, RateLimit = rate, Help = help,
             OpenResults = openResults, TicketKeyFile = ticketKey, MaxConnections = maxConnections, TrustedProxies = proxies, PublicUrl = publicUrl,
-            AllowedHosts = allowedHosts };
+            AllowedHosts = allowedHosts, VerifyReplays = verifyReplays, Verifiers = verifiers, VerifierPath = verifier,
+            ReplayTimeLimit = TimeSpan.FromSeconds(replaySeconds) };
     }
 
     /// <summary>./content when it exists; else the content/ folder beside the server (a build and a publish

@@ -6,9 +6,11 @@ using Striker.Server.Storage;
 
 namespace Striker.Server.Contest;
 
-/// <summary>Answers the game's three commands from the clock and the store, as plain reply documents.</summary>
+/// <summary>Answers the game's three commands from the clock and the store, as plain reply documents. With
+/// <paramref name="claims"/> (replays are checked), a ticketed result is kept there as claimed and ranks only
+/// once its recording has been re-played to the same score.</summary>
 public sealed class ContestService(ContestClock clock, IResultStore store, TimeSpan listReuse, ContestTickets tickets, bool openResults,
-    ServerMetrics? metrics = null)
+    ServerMetrics? metrics = null, IReplayStore? claims = null)
 {
     /// <summary>Entries in the ranked list.</summary>
     public const int RankedCount = 50;
@@ -68,7 +70,9 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                 bool kept;
                 try
                 {
-                    kept = await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct);
+                    kept = claims != null && ticket != null
+                        ? await claims.ClaimAsync(clock.CycleSeconds, cycle, ticket, player, score, clock.Now, ct)
+                        : await store.RecordAsync(clock.CycleSeconds, cycle, player, score, clock.Now, firstOnly: ticket != null, ct);
                 }
                 catch (StoreUnavailableException)
                 {

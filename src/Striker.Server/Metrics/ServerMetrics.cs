@@ -14,12 +14,19 @@ public sealed class ServerMetrics
     /// <summary>The command label of a request that was refused before it was read (a bad message, the rate limit).</summary>
     public const string Unread = "unread";
 
+    /// <summary>The command label of a recording's upload ("POST /replay").</summary>
+    public const string Replay = "replay";
+
     private readonly Counter requests;
     private readonly Counter stored;
     private readonly Counter refused;
     private readonly Counter ticketsIssued;
     private readonly Histogram storeSeconds;
     private readonly Gauge players;
+    private readonly Counter replaysChecked;
+    private readonly Counter withoutReplay;
+    private readonly Counter replaysSkipped;
+    private readonly Gauge replaysQueued;
 
     public ServerMetrics()
     {
@@ -39,6 +46,13 @@ public sealed class ServerMetrics
             });
         players = factory.CreateGauge("striker_contest_players", "Players with a result in a game: the one results go to now, and the last one ended.",
             new GaugeConfiguration { LabelNames = ["game"] });
+        replaysChecked = factory.CreateCounter("striker_replays_checked_total",
+            "Recordings re-played, by outcome: matched (the result ranks), other_score, failed, timed_out.",
+            new CounterConfiguration { LabelNames = ["outcome"] });
+        withoutReplay = factory.CreateCounter("striker_results_without_replay_total", "Claimed results whose game closed without their recording.");
+        replaysSkipped = factory.CreateCounter("striker_replays_skipped_total",
+            "Recordings not re-played: their claim was below a full ranked list of proven results.");
+        replaysQueued = factory.CreateGauge("striker_replays_queued", "Recordings waiting for a replay worker on this instance.");
     }
 
     public CollectorRegistry Registry { get; }
@@ -53,6 +67,7 @@ public sealed class ServerMetrics
         ContestRequests.Result => ContestRequests.Result,
         ContestRequests.RankedList => ContestRequests.RankedList,
         Unread => Unread,
+        Replay => Replay,
         _ => "other",
     };
 
@@ -62,6 +77,15 @@ public sealed class ServerMetrics
     public void ResultRefused(string reason) => refused.WithLabels(reason).Inc();
 
     public void TicketIssued() => ticketsIssued.Inc();
+
+    /// <summary>A replay's outcome: matched, other_score, failed or timed_out.</summary>
+    public void ReplayChecked(string outcome) => replaysChecked.WithLabels(outcome).Inc();
+
+    public void ResultWithoutReplay() => withoutReplay.Inc();
+
+    public void ReplaySkipped() => replaysSkipped.Inc();
+
+    public void ReplaysQueued(int count) => replaysQueued.Set(count);
 
     public void StoreTime(string operation, TimeSpan took) => storeSeconds.WithLabels(operation).Observe(took.TotalSeconds);
 
@@ -73,9 +97,12 @@ public sealed class ServerMetrics
     private static string StatusText(int status) => status switch
     {
         200 => "200",
+        202 => "202",
         400 => "400",
         403 => "403",
+        404 => "404",
         409 => "409",
+        413 => "413",
         429 => "429",
         503 => "503",
         _ => status.ToString(System.Globalization.CultureInfo.InvariantCulture),

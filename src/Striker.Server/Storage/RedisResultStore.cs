@@ -9,7 +9,7 @@ namespace Striker.Server.Storage;
 /// game score above the moment within the cycle (inverted), so equal game scores rank the earlier result
 /// first; a hash beside it keeps the name each player's best was sent with.
 /// </summary>
-public sealed class RedisResultStore : IResultStore
+public sealed partial class RedisResultStore : IResultStore, IReplayStore
 {
     private const long TimeSlots = 1 << 29; // ms within a cycle; the longest cycle plus its late results fit
     private readonly ConnectionMultiplexer redis;

@@ -7,7 +7,7 @@ namespace Striker.Server.Storage;
 /// Results in one SQLite file (write-ahead log, so readers never wait for the writer). The default store,
 /// and the one the game embeds. Rows of cycles long past are pruned once per cycle.
 /// </summary>
-public sealed class SqliteResultStore : IResultStore
+public sealed partial class SqliteResultStore : IResultStore, IReplayStore
 {
     /// <summary>Cycles kept behind the newest one written.</summary>
     public const int KeptCycles = 100;
@@ -46,6 +46,7 @@ public sealed class SqliteResultStore : IResultStore
             ) WITHOUT ROWID;
             CREATE INDEX IF NOT EXISTS ranking_rank ON ranking (length, cycle, score DESC, at);
             """);
+        CreateClaims(c);
         CarryOverNameKeyedResults(c);
     }
 
@@ -108,15 +109,7 @@ public sealed class SqliteResultStore : IResultStore
                 if (await cmd.ExecuteNonQueryAsync(ct) > 0) Interlocked.Increment(ref revision);
                 else if (firstOnly) kept = false;
             }
-            long below = cycle - KeptCycles;
-            if (Interlocked.Exchange(ref prunedBelow, below) < below)
-            {
-                await using var prune = c.CreateCommand();
-                prune.CommandText = "DELETE FROM ranking WHERE cycle < $below AND length = $length;";
-                prune.Parameters.AddWithValue("$below", below);
-                prune.Parameters.AddWithValue("$length", cycleSeconds);
-                await prune.ExecuteNonQueryAsync(ct);
-            }
+            await PruneAsync(c, "ranking", cycleSeconds, cycle - KeptCycles, ref prunedBelow, ct);
             writes.Succeeded();
         }
         catch (SqliteException e)
@@ -129,6 +122,23 @@ public sealed class SqliteResultStore : IResultStore
             writer.Release();
         }
         return kept;
+    }
+
+    /// <summary>Deletes the rows of <paramref name="table"/> from cycles below <paramref name="below"/>, once
+    /// each time that moves on (<paramref name="prunedBelow"/> remembers how far it went).</summary>
+    private static Task PruneAsync(SqliteConnection c, string table, int cycleSeconds, long below, ref long prunedBelow, CancellationToken ct)
+    {
+        if (Interlocked.Exchange(ref prunedBelow, below) >= below) return Task.CompletedTask;
+        var prune = c.CreateCommand();
+        prune.CommandText = $"DELETE FROM {table} WHERE cycle < $below AND length = $length;";
+        prune.Parameters.AddWithValue("$below", below);
+        prune.Parameters.AddWithValue("$length", cycleSeconds);
+        return RunAndDisposeAsync(prune, ct);
+    }
+
+    private static async Task RunAndDisposeAsync(SqliteCommand command, CancellationToken ct)
+    {
+        await using (command) await command.ExecuteNonQueryAsync(ct);
     }
 
     public async Task<IReadOnlyList<RankedResult>> TopAsync(int cycleSeconds, long cycle, int count, CancellationToken ct = default)

@@ -17,6 +17,9 @@ public sealed class ServiceOptionsTests
     [InlineData("--public-url play.example.com", "--public-url wants an http:// or https:// base URL")]
     [InlineData("--public-url https://play.example.com/?x=1", "--public-url wants")]
     [InlineData("--max-connections 0", "--max-connections wants a whole number from 1")]
+    [InlineData("--verifiers 0", "--verifiers wants a whole number from 1")]
+    [InlineData("--replay-seconds 0", "--replay-seconds wants a whole number from 1")]
+    [InlineData("--verifier", "option --verifier needs a value")]
     public void BadOptionsAreRefusedWithOneLine(string args, string message)
     {
         var e = Assert.Throws<FormatException>(() => ServiceOptions.Parse(args.Split(' ')));
@@ -48,5 +51,45 @@ public sealed class ServiceOptionsTests
         // Links from the request: loopback names and the listening hosts, never a wildcard.
         Assert.Equal(new[] { "localhost", "127.0.0.1", "[::1]", "192.168.1.20", "play.lan" },
             Promo.LinkBase.DefaultHosts("http://0.0.0.0:8080;http://192.168.1.20:8081;https://play.lan/;http://[::]:1;http://*:2"));
+    }
+
+    [Fact]
+    public void ReplayOptionsAreReadAndOffByDefault()
+    {
+        var o = ServiceOptions.Parse(["--verify-replays", "--verifiers", "3", "--verifier", "/opt/striker/Striker", "--replay-seconds", "20"]);
+        Assert.Equal((true, 3, "/opt/striker/Striker", TimeSpan.FromSeconds(20)), (o.VerifyReplays, o.Verifiers, o.VerifierPath, o.ReplayTimeLimit));
+        var defaults = ServiceOptions.Parse([]);
+        Assert.Equal((false, Math.Max(1, Environment.ProcessorCount / 4), (string?)null, TimeSpan.FromSeconds(60)),
+            (defaults.VerifyReplays, defaults.Verifiers, defaults.VerifierPath, defaults.ReplayTimeLimit));
+    }
+
+    [Fact]
+    public void TheGameBuildIsFoundBesideTheServerOrInItsSourceTree()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "striker-tree-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            string server = Path.Combine(root, "src", "Striker.Server", "bin", "Release", "net10.0");
+            string game = Path.Combine(root, "src", "Striker.Game", "bin", "Release", "net10.0");
+            Directory.CreateDirectory(server);
+            Directory.CreateDirectory(game);
+            Assert.Null(Striker.Server.Replays.GameBuild.FindFrom(server)); // not a source tree yet, nothing beside
+            File.WriteAllText(Path.Combine(root, "Striker.sln"), "");
+            Assert.Null(Striker.Server.Replays.GameBuild.FindFrom(server)); // the game is not built
+            File.WriteAllText(Path.Combine(game, "Striker.dll"), "");
+            Assert.Equal(Path.Combine(game, "Striker.dll"), Striker.Server.Replays.GameBuild.FindFrom(server)!.LeadingArguments.Single());
+            File.WriteAllText(Path.Combine(server, "Striker.dll"), "");
+            Assert.Equal(Path.Combine(server, "Striker.dll"), Striker.Server.Replays.GameBuild.FindFrom(server)!.LeadingArguments.Single());
+            // A named executable runs as it is; a named assembly under the dotnet host; a missing one is an error.
+            string exe = Path.Combine(game, "Striker");
+            File.WriteAllText(exe, "");
+            Assert.Equal((exe, 0), (Striker.Server.Replays.GameBuild.At(exe).Program, Striker.Server.Replays.GameBuild.At(exe).LeadingArguments.Count));
+            Assert.Equal("dotnet", Path.GetFileNameWithoutExtension(Striker.Server.Replays.GameBuild.At(Path.Combine(game, "Striker.dll")).Program));
+            Assert.Throws<FileNotFoundException>(() => Striker.Server.Replays.GameBuild.At(Path.Combine(root, "nothing.dll")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 }
