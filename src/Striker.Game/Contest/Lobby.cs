@@ -156,24 +156,6 @@ public sealed class Lobby
         resultDelivery.Begin(message, now, Schedule().Start.AddSeconds(-ResultGiveUpLead));
     }
 
-    /// <summary>The multiplayer result command for the game service, or null when there is nothing to send
-    /// (a score of 0 is not sent). The player's id and his ticket for the game follow the plain command, so the
-    /// service ranks him on a line of his own, and only with a ticket it issued him.</summary>
-    public static string? ResultMessage(string name, float score, string playerId, string ticket = "")
-    {
-        if (!(score > 0f)) return null;
-        string message = "c=result&n=" + EscapeQueryValue(name) + "&s=" + ((long)score).ToString(CultureInfo.InvariantCulture)
-            + "&u=" + EscapeQueryValue(playerId);
-        return ticket.Length > 0 ? message + "&t=" + EscapeQueryValue(ticket) : message;
-    }
-
-    /// <summary>The request for the ranked list of the last game, for this player.</summary>
-    public static string RankedListMessage(string playerId) => "c=high&u=" + EscapeQueryValue(playerId);
-
-    /// <summary>Escapes a query value byte by byte over its UTF-8 form: a space becomes "+", control and
-    /// non-ASCII bytes and the punctuation other than - . * ( ) _ ~ become "%" and two lower-case hex digits.</summary>
-    public static string EscapeQueryValue(string text) => Striker.Protocol.UrlEscape.Escape(text);
-
     /// <summary>Seconds to the next start, to the hundredth (for scripts and tests).</summary>
     public double SecondsToStart => Math.Round((Schedule().Start - host.Clock.Now).TotalSeconds, 2);
 
@@ -326,7 +308,7 @@ public sealed class Lobby
         }
     }
 
-    private void RequestRankedList() => scene.Request(RankedListMessage(PlayerIdentity.Of(host.Settings)));
+    private void RequestRankedList() => scene.Request(ContestClient.RankedListRequest(host.Settings));
 
     /// <summary>The panel: JOIN NOW while enough play is left, the clock to the next game, the automatic start
     /// when it reaches 0, and the one request for the ranked list shortly before that.</summary>
@@ -379,21 +361,18 @@ public sealed class Lobby
     public void FillScores()
     {
         var doc = Interlocked.Exchange(ref scoresValue, null);
-        var root = doc?.DocumentElement;
-        if (root == null) return;
+        if (doc == null || Striker.Protocol.RankedListReply.Read(doc) is not { } ranked) return;
 
         var names = new StringBuilder();
         var values = new StringBuilder();
         var list = new StringBuilder();
         string mineName = "", mineScore = "";
         int i = 0, own = -1;
-        foreach (XmlNode node in root.ChildNodes)
+        foreach (var (n, s, mine) in ranked)
         {
-            if (node is not XmlElement entry || !entry.HasAttribute("n") || !entry.HasAttribute("s")) return;
             i++;
-            string n = entry.GetAttribute("n"), s = entry.GetAttribute("s");
             string line = i.ToString(CultureInfo.InvariantCulture) + ". " + n + "\n";
-            if (own < 0 && entry.GetAttribute("me") == "1")
+            if (own < 0 && mine)
             {
                 own = i - 1;
                 // Drawn over the columns on the same line: as many blank lines above it as there are ranks.

@@ -346,7 +346,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     private void PreloadAdvert() => Session.Services.Ads?.LoadInterstitial(false);
 
     private void ContestEnded() =>
-        Lobby.ShowAfterGame(Lobby.ResultMessage(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
+        Lobby.ShowAfterGame(ContestClient.ResultRequest(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
             Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ContestTicket));
 
     private void TakeGoalPhoto() => StartTask(End.GetScreenshot());

@@ -147,7 +147,7 @@ public sealed class MatchEndTests
     [InlineData("Ann Lee", 0f, null)]
     public void TheResultMessageEscapesTheNameCarriesThePlayerIdAndIsNotSentForNoScore(string name, float score, string? expected)
     {
-        Assert.Equal(expected, Striker.Game.Contest.Lobby.ResultMessage(name, score, "0123456789abcdef0123456789abcdef"));
+        Assert.Equal(expected, Striker.Game.Contest.ContestClient.ResultRequest(name, score, "0123456789abcdef0123456789abcdef"));
     }
 
     [Theory]
