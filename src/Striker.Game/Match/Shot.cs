@@ -162,10 +162,12 @@ public sealed class Shot : IShotReport
         if (host.Input.PointerPressed) keyAiming = false;
     }
 
-    /// <summary>Space on the offered shoot button starts the held shot.</summary>
+    /// <summary>Space (or a pad's A) on the offered shoot button starts the held shot.</summary>
     public void StartKeyShot()
     {
-        if (!Aiming && ButtonScale > 0f && State == GoalState.NoShot && host.Time.TimeScale != 0f && host.Input.GetKeyDown(Key.Space))
+        var input = host.Input;
+        if (!Aiming && ButtonScale > 0f && State == GoalState.NoShot && host.Time.TimeScale != 0f
+            && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.PadA)))
         {
             Aiming = true;
             keyAiming = true;
@@ -323,20 +325,23 @@ public sealed class Shot : IShotReport
 
     /// <summary>The held shot, every frame while it is the keys' (false otherwise): Space charges, the arrows aim
     /// (Up and Down set the lift), letting go kicks; after the kick Left and Right curl the ball as a slide of
-    /// the finger to that side would.</summary>
+    /// the finger to that side would. On a gamepad A is Space, and the d-pad or the left stick (as far as it is
+    /// pushed) the arrows.</summary>
     private bool KeyAimAndKick()
     {
         if (!keyAiming) return false;
         var input = host.Input;
         float frame = host.Time.DeltaTime;
-        float side = Held(Key.Right, Key.D) - Held(Key.Left, Key.A);
+        float side = Math.Clamp(Held(Key.Right, Key.D) - Held(Key.Left, Key.A)
+            + Held(Key.PadRight) - Held(Key.PadLeft) + input.GetPadAxis(PadAxis.LeftX), -1f, 1f);
         if (State == GoalState.NoShot && !Kicked)
         {
-            if (input.GetKey(Key.Space))
+            if (input.GetKey(Key.Space) || input.GetKey(Key.PadA))
             {
                 keyCharge = MathF.Min(1f, keyCharge + frame / KeyChargeSeconds);
                 keyAimX = Math.Clamp(keyAimX + side * KeyAimRate * frame, -KeyAimLimit, KeyAimLimit);
-                float lift = Held(Key.Up, Key.W) - Held(Key.Down, Key.S);
+                float lift = Math.Clamp(Held(Key.Up, Key.W) - Held(Key.Down, Key.S)
+                    + Held(Key.PadUp) - Held(Key.PadDown) - input.GetPadAxis(PadAxis.LeftY), -1f, 1f);
                 TouchPos = Math.Clamp(TouchPos + lift * KeyLiftRate * frame, -KeyLiftLimit, KeyLiftLimit);
             }
             else
@@ -355,6 +360,8 @@ public sealed class Shot : IShotReport
     }
 
     private float Held(Key a, Key b) => host.Input.GetKey(a) || host.Input.GetKey(b) ? 1f : 0f;
+
+    private float Held(Key key) => host.Input.GetKey(key) ? 1f : 0f;
 
     private void Launch(Vector3 u, float a)
     {

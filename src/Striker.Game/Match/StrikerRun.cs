@@ -76,6 +76,12 @@ public sealed class StrikerRun
         (Key.Left, StrikerMove.Left), (Key.A, StrikerMove.Left),
         (Key.Right, StrikerMove.Right), (Key.D, StrikerMove.Right),
         (Key.Space, StrikerMove.Turn),
+        // A gamepad: the d-pad or the left stick pushed over for the lanes, the jump and the slide; X spins.
+        (Key.PadUp, StrikerMove.Jump), (Key.PadStickUp, StrikerMove.Jump),
+        (Key.PadDown, StrikerMove.Slip), (Key.PadStickDown, StrikerMove.Slip),
+        (Key.PadLeft, StrikerMove.Left), (Key.PadStickLeft, StrikerMove.Left),
+        (Key.PadRight, StrikerMove.Right), (Key.PadStickRight, StrikerMove.Right),
+        (Key.PadX, StrikerMove.Turn),
     ];
 
     private static readonly Vector3 JumpRayDir = Vector3.Normalize(new Vector3(0f, -1f, 0.5f));

@@ -173,7 +173,7 @@ public sealed partial class Game
     /// </summary>
     private bool PauseWhileOver()
     {
-        bool backKey = Input.GetKeyDown(Striker.Engine.Input.Key.Escape);
+        bool backKey = Input.BackPressed;
         // In the run modes an ended attempt ends the match; set shots go on until the end is handled.
         bool finished = Shot.State == GoalState.EndHandled || !mode.IsSetShot;
         if (mode.IsContest || IsShown(targetFinish) || (finished && IsShown(menuBack)))
@@ -222,12 +222,12 @@ public sealed partial class Game
     /// they move the buttons' focus.</summary>
     protected override bool ArrowsMoveFocus => Time.TimeScale == 0f || GameOver;
 
-    /// <summary>P (or the pause key) presses the pause button; Space on the offered shoot button starts the held
+    /// <summary>P (or the pause key, or a pad's Start) presses the pause button; Space on the offered shoot button starts the held
     /// shot. True when the frame's buttons are done with.</summary>
     private bool KeyControls()
     {
         Shot.NoteKeys();
-        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Pause))
+        if (Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Pause) || Input.GetKeyDown(Key.PadStart))
         {
             PressButton(MatchNames.PauseTag);
             return true;

@@ -18,6 +18,46 @@ public sealed class MatchScriptTests
         return (r, r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList());
     }
 
+    private static (GameProcess.Result Run, List<string> Probes) PlaySeeded(string script)
+    {
+        var dir = GameProcess.TempDir();
+        var file = Path.Combine(dir, "script.txt");
+        File.WriteAllText(file, script);
+        // Seeded: the defenders come the same way every run, so the one shot of the script is always offered.
+        var r = GameProcess.Run(["--headless", "--seed", "7", "--data-dir", dir, "--script", file], new Dictionary<string, string> { ["DISPLAY"] = "" });
+        return (r, r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList());
+    }
+
+    [Fact]
+    public void AGamepadPlaysAMatchTheStickChangesLaneAndJumpsAndAHeldAChargesTheShot()
+    {
+        // The menu by the d-pad and A; the run by the stick (pushed over and back: one lane) and the d-pad's up
+        // (the jump); the shot by A held while the stick lifts it, let go to kick.
+        var (r, probes) = PlaySeeded("wait 1\npad down\npad down\npad right\npad a\nuntil scene Game 10\nwait 3.5\nprobe\n"
+            + "padaxis leftx 1\nframes 3\npadaxis leftx 0\nwait 0.6\nprobe\npad up\nframes 6\nprobe\n"
+            + "until shotOffered true 40\nframes 10\npad a down\npadaxis lefty -0.6\nwait 0.5\nprobe\npadaxis lefty 0\npad a up\nframes 2\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(5, probes.Count);
+        Assert.Contains("\"mode\":\"TIME_ATTACK\"", probes[0]);
+        Assert.Contains("\"strikerState\":\"run\"", probes[0]);
+        Assert.Contains("\"pPos\":0,", probes[0]);
+        Assert.Contains("\"pPos\":1,", probes[1]);
+        Assert.Contains("\"strikerState\":\"jump\"", probes[2]);
+        // Held: aiming, not kicked yet; let go: kicked.
+        Assert.Contains("\"ballClicked\":true", probes[3]);
+        Assert.Contains("\"shooting\":false", probes[3]);
+        Assert.Contains("\"shooting\":true", probes[4]);
+    }
+
+    [Fact]
+    public void AGamepadsStartPausesTheMatchAndBLeavesItFromThePause()
+    {
+        var (r, probes) = PlaySeeded("wait 1.5\ntap Arcade\nwait 4\npad start\nframes 2\nprobe\npad b\nwait 1\nprobe\n");
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Contains("\"timeScale\":0", probes[0]);
+        Assert.Contains("\"scene\":\"Menu\"", probes[1]);
+    }
+
     [Fact]
     public void ATimeAttackMatchWithoutAShotEndsByTheClockAndItsPanelLeadsBackToTheMenu()
     {

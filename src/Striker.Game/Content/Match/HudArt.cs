@@ -398,10 +398,11 @@ internal static class HudArt
         }
         Lettering.DrawFit(t, "SWIPE LEFT OR RIGHT: CHANGE LANE", w / 2f, 112f, 15f, w - 50f, text);
         Lettering.DrawFit(t, "PAST 40 M PRESS THE BALL AND FLICK UP TO SHOOT", w / 2f, 90f, 14f, w - 50f, text);
-        // The same moves on a keyboard.
-        Lettering.DrawFit(t, "KEYS: ARROWS/WASD SWIPE, SPACE TAPS, P PAUSES", w / 2f, 66f, 12f, w - 60f, small);
-        Lettering.DrawFit(t, "SHOT: HOLD SPACE, AIM WITH THE ARROWS, LET GO", w / 2f, 48f, 12f, w - 60f, small);
-        Lettering.DrawFit(t, "THEN LEFT/RIGHT CURLS THE BALL", w / 2f, 30f, 12f, w - 60f, small);
+        // The same moves on a keyboard and on a gamepad.
+        Lettering.DrawFit(t, "KEYS: ARROWS/WASD SWIPE, SPACE TAPS, P PAUSES", w / 2f, 70f, 12f, w - 60f, small);
+        Lettering.DrawFit(t, "SHOT: HOLD SPACE, AIM WITH THE ARROWS, LET GO", w / 2f, 54f, 12f, w - 60f, small);
+        Lettering.DrawFit(t, "THEN LEFT/RIGHT CURLS THE BALL", w / 2f, 38f, 12f, w - 60f, small);
+        Lettering.DrawFit(t, "PAD: STICK SWIPES, X SPINS, HOLD A TO SHOOT, START PAUSES", w / 2f, 22f, 12f, w - 60f, small);
         t.Apply();
         return t;
     }
