@@ -82,8 +82,9 @@ public sealed class InputState
         }
     }
 
+    // A stick key a script or a test holds down stays down, as any key would.
     private void StickKey(Key key, float towards) =>
-        keysNow[(int)key] = towards >= StickPush || (keysBefore[(int)key] && towards > StickRelease);
+        keysNow[(int)key] |= towards >= StickPush || (keysBefore[(int)key] && towards > StickRelease);
 
     private bool realFingers;
 
