@@ -76,6 +76,9 @@ internal sealed unsafe partial class SceneRenderer
             texture = whiteTexture;
             textureOpaque = true;
         }
+        // Without a texture of its own a surface would sample the white one: the program without a lookup gives
+        // the same colours.
+        bool textured = texture != whiteTexture || !shortcuts;
         int work = meshes.Work + textures.Work;
         if (work != cacheWork)
         {
@@ -94,7 +97,7 @@ internal sealed unsafe partial class SceneRenderer
         // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
-        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts, fogged || !shortcuts);
+        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts, fogged || !shortcuts, textured);
         uint program = shader.Select(index);
         if (program != boundProgram)
         {
@@ -106,7 +109,7 @@ internal sealed unsafe partial class SceneRenderer
         // The long way (no shortcuts) takes every surface through a fogged program; one that takes no fog gets a
         // share of nothing there.
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fogged ? fogParams : Vector2.Zero);
-        if (texture != boundTexture)
+        if (textured && texture != boundTexture)
         {
             Rlgl.EnableTexture(texture);
             boundTexture = texture;
