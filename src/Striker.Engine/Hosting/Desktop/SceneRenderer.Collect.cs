@@ -22,6 +22,8 @@ internal sealed partial class SceneRenderer
         /// shading path and the texture, so neighbours in the draw order share state.</summary>
         public int Band;
         public int StateKey;
+        /// <summary>So few pixels across that per-vertex light looks the same as per-pixel light.</summary>
+        public bool Small;
     }
 
     private DrawItem[] opaque = new DrawItem[256];
@@ -62,13 +64,14 @@ internal sealed partial class SceneRenderer
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
-    private void Collect(Host host, EngineCamera camera, Matrix4x4 view, float aspect)
+    private void Collect(Host host, EngineCamera camera, Matrix4x4 view, float aspect, int height)
     {
         opaqueCount = 0;
         blendedCount = 0;
         var renderers = host.Rendering.Renderers;
         bool ortho = camera.Projection == Projection.Orthographic;
         var frustum = new Frustum(camera, aspect);
+        float tanHalfView = ortho ? 0f : MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -90,6 +93,7 @@ internal sealed partial class SceneRenderer
                 Depth = ortho ? centre.Z : centre.Length(),
                 Reach = mesh.Dynamic ? float.PositiveInfinity : centre.Length() + radius,
                 Order = i,
+                Small = !mesh.Dynamic && ScreenSize.LitPerVertex(ScreenSize.Pixels(radius, centre.Z, tanHalfView, camera.OrthographicSize, height)),
             };
             if (!material.IsBlended)
             {
