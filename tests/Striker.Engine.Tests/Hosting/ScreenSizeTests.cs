@@ -27,6 +27,21 @@ public sealed class ScreenSizeTests
         Assert.Equal(perVertex, ScreenSize.LitPerVertex(pixels));
     }
 
+    [Theory]
+    // A stand 80 m across seen from 27 m, a shell as large behind it: large on any screen.
+    [InlineData(82f, 27f, 1080, true)]
+    [InlineData(82f, 27f, 360, true)]
+    // The striker's shirt just ahead of the camera, a defender down the pitch: not.
+    [InlineData(0.3f, 1.9f, 1080, false)]
+    [InlineData(0.9f, 20f, 1080, false)]
+    // The goal frame (4 m) from 15 m spans about a third of the screen's height; from 40 m an eighth.
+    [InlineData(4f, 15f, 1080, true)]
+    [InlineData(4f, 40f, 1080, false)]
+    public void SurfacesCoveringMuchOfTheScreenCountAsLarge(float radius, float depth, int screenHeight, bool large)
+    {
+        Assert.Equal(large, ScreenSize.Large(ScreenSize.Pixels(radius, depth, Tan40, 0f, screenHeight), screenHeight));
+    }
+
     [Fact]
     public void TheSpanShrinksWithDistanceAndGrowsWithTheScreen()
     {

@@ -2,7 +2,8 @@ namespace Striker.Engine.Hosting.Desktop;
 
 /// <summary>How large a surface stands on screen, for the shortcuts that depend on it: a lit surface only a few
 /// pixels across (a far footballer's limb, a distant post) is lit per vertex, since across so few pixels the
-/// light cannot vary visibly and a highlight would cover a pixel at most.</summary>
+/// light cannot vary visibly and a highlight would cover a pixel at most; a surface covering much of the screen
+/// is ordered by its depth rather than grouped by its state, since drawing it behind another wastes the most.</summary>
 internal static class ScreenSize
 {
     /// <summary>Lit surfaces whose bounds span fewer pixels than this on screen are lit per vertex.</summary>
@@ -21,5 +22,11 @@ internal static class ScreenSize
         return radius * screenHeight / (nearest * tanHalfView);
     }
 
+    /// <summary>Surfaces spanning at least this share of the screen's height are drawn in order of depth among
+    /// themselves, ahead of the small ones of their depth band.</summary>
+    public const float LargeShare = 0.25f;
+
     public static bool LitPerVertex(float pixels) => pixels < VertexLightBelowPixels;
+
+    public static bool Large(float pixels, int screenHeight) => pixels >= screenHeight * LargeShare;
 }
