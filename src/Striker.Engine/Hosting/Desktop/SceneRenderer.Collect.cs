@@ -22,6 +22,8 @@ internal sealed partial class SceneRenderer
         /// shading path and the texture, so neighbours in the draw order share state.</summary>
         public int Band;
         public int StateKey;
+        /// <summary>So few pixels across that per-vertex light looks the same as per-pixel light.</summary>
+        public bool Small;
     }
 
     private DrawItem[] opaque = new DrawItem[256];
@@ -33,7 +35,9 @@ internal sealed partial class SceneRenderer
     private static readonly Comparison<DrawItem> BackToFront = CompareBackToFront;
 
     /// <summary>Opaque: near bands first, so most hidden pixels fail the depth test before shading; within a band
-    /// by shading path and texture, so consecutive draws rebind little; then near first.</summary>
+    /// the surfaces large on screen first, near first (a stand hides the shell behind it, and grouping them by
+    /// state would shade the shell first), then the rest by shading path and texture, so consecutive draws rebind
+    /// little; then near first.</summary>
     private static int CompareFrontToBack(DrawItem a, DrawItem b)
     {
         int c = a.Band.CompareTo(b.Band);
@@ -46,7 +50,10 @@ internal sealed partial class SceneRenderer
 
     private static int DepthBand(float depth) => depth > 0f ? (int)(MathF.Log2(1f + depth) * 3f) : 0;
 
-    /// <summary>Groups by shading mode, then by texture (any stable per-texture number will do).</summary>
+    /// <summary>The state key of surfaces large on screen: below every other, so they come first in their band.</summary>
+    private const int LargeOnScreen = -1;
+
+    /// <summary>Groups by shading mode, then by texture (any stable per-texture number will do; never negative).</summary>
     private static int StateKeyOf(EngineMaterial material)
     {
         int texture = material.MainTexture == null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(material.MainTexture) & 0x0FFFFFFF;
@@ -62,13 +69,14 @@ internal sealed partial class SceneRenderer
         return c != 0 ? c : a.Order.CompareTo(b.Order);
     }
 
-    private void Collect(Host host, EngineCamera camera, Matrix4x4 view, float aspect)
+    private void Collect(Host host, EngineCamera camera, Matrix4x4 view, float aspect, int height)
     {
         opaqueCount = 0;
         blendedCount = 0;
         var renderers = host.Rendering.Renderers;
         bool ortho = camera.Projection == Projection.Orthographic;
         var frustum = new Frustum(camera, aspect);
+        float tanHalfView = ortho ? 0f : MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -83,6 +91,7 @@ internal sealed partial class SceneRenderer
             float radius = bounds.Extents.Length();
             // Dynamic meshes are edited in place and may not keep their bounds current, so they are never culled.
             if (!mesh.Dynamic && !frustum.Intersects(centre, radius)) continue;
+            float pixels = ScreenSize.Pixels(radius, centre.Z, tanHalfView, camera.OrthographicSize, height);
             var item = new DrawItem
             {
                 Renderer = r,
@@ -90,11 +99,12 @@ internal sealed partial class SceneRenderer
                 Depth = ortho ? centre.Z : centre.Length(),
                 Reach = mesh.Dynamic ? float.PositiveInfinity : centre.Length() + radius,
                 Order = i,
+                Small = !mesh.Dynamic && ScreenSize.LitPerVertex(pixels),
             };
             if (!material.IsBlended)
             {
                 item.Band = DepthBand(item.Depth);
-                item.StateKey = StateKeyOf(material);
+                item.StateKey = ScreenSize.Large(pixels, height) ? LargeOnScreen : StateKeyOf(material);
             }
             if (camera.CacheStill && r.StillSeenFrame != frame) TrackStillness(r, material, mesh);
             if (material.IsBlended) Add(ref blended, ref blendedCount, item);

@@ -31,7 +31,7 @@ internal sealed unsafe partial class SceneRenderer
             if (material.IsBlended) Rlgl.EnableColorBlend();
             else Rlgl.DisableColorBlend();
             if (raw) DrawRawMesh(mesh, material, Matrix4x4.Identity);
-            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity, fogOn && material.Fog);
+            else Draw(mesh, material, Matrix4x4.Identity, Matrix4x4.Identity, fogOn && material.Fog, small: false);
         }
     }
 
@@ -55,7 +55,7 @@ internal sealed unsafe partial class SceneRenderer
         Matrix4x4 model = transform.LocalToWorld;
         Matrix4x4 normal = transform.TryGetWorldToLocal(out var inverse) ? Matrix4x4.Transpose(inverse) : model;
         // A surface wholly nearer than the fog's start takes the program without fog, which gives the same pixels.
-        Draw(item.Renderer.Mesh!, item.Material, model, normal, fogOn && item.Material.Fog && item.Reach >= fogStart);
+        Draw(item.Renderer.Mesh!, item.Material, model, normal, fogOn && item.Material.Fog && item.Reach >= fogStart, item.Small);
     }
 
     private void ForgetBindings()
@@ -65,7 +65,8 @@ internal sealed unsafe partial class SceneRenderer
         boundVao = uint.MaxValue;
     }
 
-    private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal, bool fogged)
+    /// <param name="small">The surface is so small on screen that it is lit per vertex, like a faceted one.</param>
+    private void Draw(EngineMesh mesh, EngineMaterial material, in Matrix4x4 model, in Matrix4x4 normal, bool fogged, bool small)
     {
         var (vao, indexCount) = meshes.Get(mesh, frame, out bool meshOpaque, out bool faceted, out bool white);
         if (indexCount == 0) return;
@@ -76,6 +77,9 @@ internal sealed unsafe partial class SceneRenderer
             texture = whiteTexture;
             textureOpaque = true;
         }
+        // Without a texture of its own a surface would sample the white one: the program without a lookup gives
+        // the same colours.
+        bool textured = texture != whiteTexture || !shortcuts;
         int work = meshes.Work + textures.Work;
         if (work != cacheWork)
         {
@@ -94,7 +98,7 @@ internal sealed unsafe partial class SceneRenderer
         // Texels, vertex colours and a colour alpha of at least a half multiply to at least a half: nothing of
         // the surface can be cut out, so it takes the program without the test.
         bool cutout = !(meshOpaque && textureOpaque && c.A >= 0.5f);
-        int index = SceneShader.ProgramOf((int)mode, cutout, faceted && shortcuts, white && shortcuts, fogged || !shortcuts);
+        int index = SceneShader.ProgramOf((int)mode, cutout, (faceted || small) && shortcuts, white && shortcuts, fogged || !shortcuts, textured);
         uint program = shader.Select(index);
         if (program != boundProgram)
         {
@@ -106,7 +110,7 @@ internal sealed unsafe partial class SceneRenderer
         // The long way (no shortcuts) takes every surface through a fogged program; one that takes no fog gets a
         // share of nothing there.
         shader.SetMaterial(new Vector4(c.R, c.G, c.B, c.A), uv, fogged ? fogParams : Vector2.Zero);
-        if (texture != boundTexture)
+        if (textured && texture != boundTexture)
         {
             Rlgl.EnableTexture(texture);
             boundTexture = texture;

@@ -156,7 +156,7 @@ internal sealed partial class SceneRenderer : IDisposable
         float aspect = width / (float)height;
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 viewProjection = view * ClipSpace.Projection(camera, aspect);
-        Collect(host, camera, view, aspect);
+        Collect(host, camera, view, aspect, height);
 
         var drawables = host.Rendering.Drawables;
         hostDrawables = drawables;

@@ -90,12 +90,18 @@ internal sealed unsafe class SceneShader : IDisposable
 
         void main()
         {
+        #if TEXTURE
+            vec4 texel = texture(uTexture, fragUv);
+        #else
+            // No texture: the library's white one, so a lookup would give 1 everywhere.
+            const vec4 texel = vec4(1.0);
+        #endif
         #if MODE == 0 || MODE == 4
             // A lit surface's colour comes in with the light (uLitAmbient, uLitLight): only its alpha is taken here.
-            vec4 c = texture(uTexture, fragUv);
+            vec4 c = texel;
             c.a *= uColor.a;
         #else
-            vec4 c = texture(uTexture, fragUv) * uColor;
+            vec4 c = texel * uColor;
         #endif
         #if VERTEX_COLOR
             c *= fragColor;
@@ -160,8 +166,9 @@ internal sealed unsafe class SceneShader : IDisposable
     /// then the faceted lit ones: Lit with and without cut-outs, LitTransparent.</summary>
     private const int Shadings = Modes + 5;
 
-    /// <summary>Each shading with vertex colours, then each without; all of that with fog, then without.</summary>
-    public const int Programs = Shadings * 4;
+    /// <summary>Each shading with vertex colours, then each without; all of that with fog, then without; all of
+    /// that with a texture, then without.</summary>
+    public const int Programs = Shadings * 8;
 
     private static readonly (int Mode, bool Cutout, bool VertexLight)[] Variants =
     [
@@ -173,15 +180,17 @@ internal sealed unsafe class SceneShader : IDisposable
     /// <summary>The program of a material mode; for an opaque mode, <paramref name="cutout"/> false picks the one
     /// that never discards; <paramref name="faceted"/> picks per-vertex light for the lit modes;
     /// <paramref name="white"/> the one that leaves out vertex colours (all white); <paramref name="fogged"/>
-    /// false the one without fog.</summary>
-    public static int ProgramOf(int mode, bool cutout, bool faceted = false, bool white = false, bool fogged = true)
+    /// false the one without fog; <paramref name="textured"/> false the one that samples no texture (the material
+    /// has none).</summary>
+    public static int ProgramOf(int mode, bool cutout, bool faceted = false, bool white = false, bool fogged = true, bool textured = true)
     {
         int shading;
         if (faceted && mode == 0) shading = cutout ? Modes + 2 : Modes + 3;
         else if (faceted && mode == 4) shading = Modes + 4;
         else shading = !cutout && mode <= 1 ? Modes + mode : mode;
         if (white) shading += Shadings;
-        return fogged ? shading : shading + Shadings * 2;
+        if (!fogged) shading += Shadings * 2;
+        return textured ? shading : shading + Shadings * 4;
     }
 
     /// <summary>One compiled program and the values last sent to it (uniforms live in each program object, and only
@@ -213,13 +222,19 @@ internal sealed unsafe class SceneShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    private Program Build(int m)
+    /// <summary>What program <paramref name="m"/> (see <see cref="ProgramOf"/>) is compiled with.</summary>
+    public static (int Mode, bool Cutout, bool VertexLight, bool VertexColor, bool Fog, bool Texture) Describe(int m)
     {
         var (mode, cutout, vertexLight) = Variants[m % Shadings];
-        int white = m / Shadings % 2, fog = m < Shadings * 2 ? 1 : 0;
+        return (mode, cutout, vertexLight, m / Shadings % 2 == 0, m % (Shadings * 4) < Shadings * 2, m < Shadings * 4);
+    }
+
+    private Program Build(int m)
+    {
+        var (mode, cutout, vertexLight, vertexColor, fog, texture) = Describe(m);
         string defines = "#version 330\n#define MODE " + mode + "\n#define CUTOUT " + (cutout ? 1 : 0)
-            + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n#define VERTEX_COLOR " + (1 - white)
-            + "\n#define FOG " + fog + "\n";
+            + "\n#define VERTEX_LIGHT " + (vertexLight ? 1 : 0) + "\n#define VERTEX_COLOR " + (vertexColor ? 1 : 0)
+            + "\n#define FOG " + (fog ? 1 : 0) + "\n#define TEXTURE " + (texture ? 1 : 0) + "\n";
         var shader = Raylib.LoadShaderFromMemory(defines + VertexSource, defines + FragmentSource);
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The scene shader did not compile; see the log above.");

@@ -236,11 +236,9 @@ public static class MatchScene
         Vector2[] profile = [new(190f, -8f), new(190f, 30f), new(140f, 75f), new(60f, 100f), new(0f, 106f)];
         var sky = new GameObject(host, "Sky");
         var r = sky.AddComponent<MeshRenderer>();
-        r.Mesh = MatchArt.SharedMesh("Sky", () => MeshBuilder.Lathe(profile, 32, 60f));
-        r.SharedMaterial = new Material("Sky", MaterialMode.Unlit)
-        {
-            MainTexture = MatchArt.Texture(host, "Sky", () => ArenaArt.Sky(Horizon, Zenith)), DoubleSided = true, Fog = false,
-        };
+        // The gradient rides in the dome's vertex colours: the same colours, with no texel fetched per pixel.
+        r.Mesh = MatchArt.SharedMesh("Sky", () => SkyDome.Build(profile, 32, 60f, ArenaArt.Sky(Horizon, Zenith)));
+        r.SharedMaterial = new Material("Sky", MaterialMode.Unlit) { DoubleSided = true, Fog = false };
     }
 
     /// <summary>The grass, fixed round the striker: its texture scrolls as he runs (one tile of
