@@ -210,7 +210,7 @@ public sealed class Person : IInputDriver
             offeredSince = now;
             // Seeing the button, taking aim.
             shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
-            if (game.gameMode == GameModes.FREEKICK) shotDelay += FreekickPatience;
+            if (game.GameMode == GameModes.FREEKICK) shotDelay += FreekickPatience;
         }
         if (now < offeredSince + shotDelay) return false;
         if (game.BallTransform == null || game.StrikerModel == null || game.GuiCamera == null || game.ShootBall == null) return false;
@@ -232,7 +232,7 @@ public sealed class Person : IInputDriver
     {
         aim = default;
         var targets = game.Targets;
-        if (targets != null && targets.ChildCount > 0 && game.gameMode == GameModes.TARGET)
+        if (targets != null && targets.ChildCount > 0 && game.GameMode == GameModes.TARGET)
         {
             var t = targets.GetChild(random.Next(targets.ChildCount));
             var face = t.Find(MatchNames.TargetFaceName) ?? t;

@@ -29,7 +29,7 @@ public sealed partial class Game
         string mine = settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault);
         if (ThemePacks.IsPackId(mine) && StrikerModel != null)
         {
-            string file = storePath + "p" + mine + (ModelNo == 0 ? "/m.dat" : "/p.dat");
+            string file = StorePath + "p" + mine + (ModelNo == 0 ? "/m.dat" : "/p.dat");
             if (Kit(file) is { } kit && StrikerModel.Find(MatchCharacters.AvatarRendererNames[ModelNo == 0 ? 0 : 1])?.GetComponent<MeshRenderer>() is { } body)
                 body.Material.MainTexture = kit;
         }
@@ -39,8 +39,8 @@ public sealed partial class Game
         string theirs = settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault);
         if (ThemePacks.IsPackId(theirs))
         {
-            DefenderKit = Kit(storePath + "p" + theirs + "/c.dat");
-            KeeperKit = Kit(storePath + "p" + theirs + "/k.dat");
+            DefenderKit = Kit(StorePath + "p" + theirs + "/c.dat");
+            KeeperKit = Kit(StorePath + "p" + theirs + "/k.dat");
             if (KeeperKit != null) Keeping.DressStadiumKeeper(KeeperKit);
         }
 
@@ -56,7 +56,7 @@ public sealed partial class Game
         {
             // Every player of a contest plays in the same stadium and weather; a "result" reply of the last
             // scene may still be storing them.
-            lock (Lobby.ScheduleLock) (code, rain, fog) = (Math.Clamp(stadCode, 1, 4), isRain, Math.Clamp(fogAmount, 0, 100));
+            lock (Lobby.ScheduleLock) (code, rain, fog) = (Math.Clamp(ContestStadium, 1, 4), ContestRain, Math.Clamp(ContestFog, 0, 100));
         }
         else
         {
@@ -68,7 +68,7 @@ public sealed partial class Game
         themeRain = rain;
 
         Camera.DressScenery(code, rain, fog);
-        Host.Probes.Register("dressing", () => (me as Game)?.ThemeProbe());
+        Host.Probes.Register("dressing", () => (CurrentScene as Game)?.ThemeProbe());
     }
 
     /// <summary>A cached kit picture, or null when it is missing or does not decode wider than

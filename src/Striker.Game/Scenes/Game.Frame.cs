@@ -85,7 +85,7 @@ public sealed partial class Game
         {
             string? tag = GetMouseCollider();
             Lobby.NotePress();
-            if (Shot.ButtonScale > 0f && tag == MatchNames.ShootTag) Shot.StartAiming(hit);
+            if (Shot.ButtonScale > 0f && tag == MatchNames.ShootTag) Shot.StartAiming(PickHit);
             else Shot.StopAiming();
             return;
         }
@@ -107,7 +107,7 @@ public sealed partial class Game
                     Lobby.Show(!wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
                     // Back in the match, the back key pauses again; with the panel up it leaves.
-                    escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
+                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 else
                 {
@@ -123,7 +123,7 @@ public sealed partial class Game
                         End.ShowPanel(false);
                         Time.TimeScale = 0f;
                     }
-                    escapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
+                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 Run.DropNextMove();
                 break;
@@ -131,7 +131,7 @@ public sealed partial class Game
             {
                 bool wasShown = IsShown(help);
                 SetPanel(help, !wasShown);
-                escapeAction = wasShown ? MatchNames.BackTag : MatchNames.HelpTag;
+                EscapeAction = wasShown ? MatchNames.BackTag : MatchNames.HelpTag;
                 break;
             }
             case MatchNames.GuestTag:
@@ -139,7 +139,7 @@ public sealed partial class Game
                 break;
             case MatchNames.ExitTag:
                 SetPanel(Gui?.Find(MatchNames.LobbyScoresPath), false);
-                escapeAction = MatchNames.BackTag;
+                EscapeAction = MatchNames.BackTag;
                 break;
             case MatchNames.BackTag:
                 GoToMenu();
@@ -215,7 +215,7 @@ public sealed partial class Game
     /// every desktop player has an A key and best scores and contest results must not be inflated by one.</summary>
     private void DebugKey()
     {
-        if (debugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
+        if (DebugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
     }
 
     /// <summary>While the match runs the arrows are the striker's moves; on a panel (paused, or the match over)
@@ -275,7 +275,7 @@ public sealed partial class Game
         if (mode.IsContest)
         {
             Lobby.SyncHudClock();
-            if ((GameOver || Time.TimeScale == 0f) && !autoStart) Lobby.Draw(Shot.Kicked, EverStarted, ref nextClockRedraw);
+            if ((GameOver || Time.TimeScale == 0f) && !AutoStart) Lobby.Draw(Shot.Kicked, EverStarted, ref nextClockRedraw);
         }
 
         var contestLeft = mode.IsContest && mode.ShowsClock ? Lobby.PlayTimeLeft() : TimeSpan.Zero;
@@ -305,8 +305,8 @@ public sealed partial class Game
     private void RegisterEndProbes()
     {
         // Read through the current controller: the probes outlive this scene.
-        Host.Probes.Register("highScore", () => (me as Game)?.End.StoredBest());
-        Host.Probes.Register("endPanel", () => (me as Game)?.EndPanelShown);
+        Host.Probes.Register("highScore", () => (CurrentScene as Game)?.End.StoredBest());
+        Host.Probes.Register("endPanel", () => (CurrentScene as Game)?.EndPanelShown);
     }
 
     /// <summary>After <paramref name="delay"/> seconds: the next free kick, with a wall and a new keeper.</summary>

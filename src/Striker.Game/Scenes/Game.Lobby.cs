@@ -13,21 +13,21 @@ public sealed partial class Game : ILobbyScene
     /// the scene has gone still moves the shared schedule; what it leaves in this scene is never looked at.</summary>
     public override void AsyncWebDataRead(string command, XmlDocument doc) => Lobby.TakeReply(command, doc);
 
-    Vector3 ILobbyScene.ScreenSize => scrSize;
+    Vector3 ILobbyScene.ScreenSize => ScreenExtent;
 
-    string ILobbyScene.EscapeAction { set => escapeAction = value; }
+    string ILobbyScene.EscapeAction { set => EscapeAction = value; }
 
-    DateTime ILobbyScene.NextStart => timeToStart;
+    DateTime ILobbyScene.NextStart => ContestStart;
 
-    bool ILobbyScene.AutoStart => autoStart;
+    bool ILobbyScene.AutoStart => AutoStart;
 
     bool ILobbyScene.Restarting => Restarting;
 
     void ILobbyScene.JoinNextGame(DateTime now)
     {
         Restarting = true;
-        autoStart = true;
-        lock (Lobby.ScheduleLock) timeToStart = now.AddSeconds(gameDuration);
+        AutoStart = true;
+        lock (Lobby.ScheduleLock) ContestStart = now.AddSeconds(ContestDuration);
         LoadNewLevel("Game", 0.2f);
     }
 
@@ -43,18 +43,18 @@ public sealed partial class Game : ILobbyScene
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("lobby", () => (me as Game)?.Lobby.Shown);
-        probes.Register("joinShown", () => (me as Game)?.Lobby.JoinShown);
-        probes.Register("timeToStart", () => (me as Game)?.Lobby.SecondsToStart);
-        probes.Register("scoresShown", () => (me as Game)?.Lobby.ScoresShown);
-        probes.Register("autoStart", () => me is Game ? autoStart : null);
-        probes.Register("waitText", () => (me as Game)?.Lobby.WaitText);
-        probes.Register("scoreList", () => (me as Game)?.Lobby.ScoreList);
-        probes.Register("ownLine", () => (me as Game)?.Lobby.OwnLine);
-        probes.Register("resultSent", () => (me as Game)?.Lobby.ResultWord);
+        probes.Register("lobby", () => (CurrentScene as Game)?.Lobby.Shown);
+        probes.Register("joinShown", () => (CurrentScene as Game)?.Lobby.JoinShown);
+        probes.Register("timeToStart", () => (CurrentScene as Game)?.Lobby.SecondsToStart);
+        probes.Register("scoresShown", () => (CurrentScene as Game)?.Lobby.ScoresShown);
+        probes.Register("autoStart", () => CurrentScene is Game ? AutoStart : null);
+        probes.Register("waitText", () => (CurrentScene as Game)?.Lobby.WaitText);
+        probes.Register("scoreList", () => (CurrentScene as Game)?.Lobby.ScoreList);
+        probes.Register("ownLine", () => (CurrentScene as Game)?.Lobby.OwnLine);
+        probes.Register("resultSent", () => (CurrentScene as Game)?.Lobby.ResultWord);
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
-        probes.Register("startsAt", () => me is Game g ? UnixMs(g.Lobby.NextStart) : null);
-        probes.Register("sceneStartedAt", () => me is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
+        probes.Register("startsAt", () => CurrentScene is Game g ? UnixMs(g.Lobby.NextStart) : null);
+        probes.Register("sceneStartedAt", () => CurrentScene is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
     }
 
     private static long UnixMs(DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();

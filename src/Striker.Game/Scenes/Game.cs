@@ -141,15 +141,15 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     protected override void OnShown()
     {
-        mode = ModeFor(gameMode, gameDuration);
-        bestKey = SettingsKeys.BestScore(gameMode);
+        mode = ModeFor(GameMode, ContestDuration);
+        bestKey = SettingsKeys.BestScore(GameMode);
         Clock = new MatchClock(Host, mode.ClockSeconds);
         Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
 
         Gui = GuiCamera?.Transform;
         grassMaterial = Grass?.Material;
 
-        Scoreboard = new Scoreboard(mode.StartLives, levelNo * 100);
+        Scoreboard = new Scoreboard(mode.StartLives, Level * 100);
         PickAvatar();
         FindReferences();
         WireParts();
@@ -165,11 +165,11 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (!mode.IsContest)
         {
             EverStarted = true;
-            escapeAction = MatchNames.PauseTag;
+            EscapeAction = MatchNames.PauseTag;
         }
 
         BallTransform?.SetParent(null);
-        autoStart = false;
+        AutoStart = false;
         Lobby.RequestSpread = Host.Random.Range(0f, 4f);
         RegisterMatchProbes();
         // What the end of the match shows is made now, so the end itself allocates nothing: the result's labels
@@ -225,23 +225,23 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     /// holds (the sound switch, the level) is read here and nowhere else in the parts.</summary>
     private void WireParts()
     {
-        Sounds = new MatchAudio(Host, () => sounds,
+        Sounds = new MatchAudio(Host, () => SoundOn,
             [GoalSound, MissedSound, FoulSound, WhistleSound, CameraSound, SambaSound, KickSound], TargetHitClip);
         Hud = new MatchHud(Host, Gui, Gui?.Find(MatchNames.CountDownName), ScoreTemplate, scorePopups);
         Keeping = new GoalKeeping(Host, Stadium, BallTransform, KeeperTemplate, MatchCharacters.KeeperRendererNames);
         Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
         Run = new StrikerRun(Host, mode, Scoreboard, Defenders, Sounds, Hud, StrikerModel, BallTransform, StrikerShadow,
-            GetMouseCollider, timeStarted);
+            GetMouseCollider, TimeStarted);
         Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GuiCamera,
             Gui, GoalText, ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
             grassMaterial, DefenderLine);
         Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
         End = new MatchEnd(Host, mode, this, Scoreboard, Shot, Hud, Sounds, Gui, CameraTransform, menuBack, targetFinish, bestKey,
-            () => levelNo, PreloadAdvert, ContestEnded, ShowEndAdIcon);
+            () => Level, PreloadAdvert, ContestEnded, ShowEndAdIcon);
         SetShots = new SetShots(Host, mode, Run, Shot, Camera, Defenders, Keeping, Scoreboard, Clock, Sounds, Hud, BallTransform,
             Targets, TargetTemplates, Stadium, GoalText, MainCamera, GuiCamera, targetMarks,
-            () => levelNo, level => levelNo = level);
+            () => Level, level => Level = level);
     }
 
     /// <summary>The countdown is over: the striker sets off.</summary>
@@ -267,7 +267,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
             Sounds.Play(MatchSound.Whistle);
             Run.DropNextMove();
         }
-        escapeAction = MatchNames.PauseTag;
+        EscapeAction = MatchNames.PauseTag;
     }
 
     /// <summary>Joins the running multiplayer game from the lobby.</summary>
@@ -285,7 +285,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         }
         Time.TimeScale = 1f;
         EverStarted = true;
-        escapeAction = MatchNames.PauseTag;
+        EscapeAction = MatchNames.PauseTag;
     }
 
     protected override void OnPaused(bool paused)
@@ -295,12 +295,12 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         {
             End.ShowPanel(false);
             Time.TimeScale = 0f;
-            escapeAction = MatchNames.BackTag;
+            EscapeAction = MatchNames.BackTag;
         }
-        else if (autoResume)
+        else if (AutoResume)
         {
             SetPanel(menuBack, false);
-            escapeAction = MatchNames.PauseTag;
+            EscapeAction = MatchNames.PauseTag;
         }
     }
 
@@ -318,20 +318,20 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (right != null)
         {
             right.LocalScale = new Vector3((a + 0.5f) / 2f);
-            right.LocalPosition = new Vector3(scrSize.X * 0.5f * 0.95f, 0.275f, 1f);
+            right.LocalPosition = new Vector3(ScreenExtent.X * 0.5f * 0.95f, 0.275f, 1f);
         }
         if (left != null)
         {
             left.LocalScale = new Vector3((a + 0.5f) / 2f);
-            left.LocalPosition = new Vector3(-scrSize.X * 0.5f * 0.95f, 0.28f, 1f);
+            left.LocalPosition = new Vector3(-ScreenExtent.X * 0.5f * 0.95f, 0.28f, 1f);
         }
         buttonSize = a * 0.25f + 1f;
         if (shootFire != null) shootFire.StartSize = (buttonSize / 9f - 0.05f) * 1.5f;
-        if (ShootButton != null) ShootButton.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - scrSize.Y * 0.5f, 1f);
+        if (ShootButton != null) ShootButton.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - ScreenExtent.Y * 0.5f, 1f);
         var photo = right?.Find(MatchNames.PhotoName);
         var press = photo?.GetComponent<ClickAnimation>();
         if (press != null) press.actualScale = photo!.LocalScale;
-        if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (scrSize.X * 0.5f + 0.4f);
+        if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (ScreenExtent.X * 0.5f + 0.4f);
 
         bool showTime = mode.ShowsClock;
         bool showLives = mode.ShowsLives;
@@ -388,7 +388,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Clock.EndCountdown();
         Defenders.StopPlay();
         GameOver = true;
-        if (autoStart) StartMultiplayGame();
+        if (AutoStart) StartMultiplayGame();
         else Lobby.Show(true);
     }
 
@@ -417,24 +417,24 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     {
         // Read through the current controller: the probes outlive this scene.
         var probes = Host.Probes;
-        probes.Register("score", () => (me as Game)?.Scoreboard.Score);
-        probes.Register("goalState", () => (int?)(me as Game)?.Shot.State);
-        probes.Register("lives", () => (me as Game)?.Scoreboard.Lives);
-        probes.Register("distance", () => (me as Game)?.Run.Distance);
-        probes.Register("strikerState", () => (me as Game)?.Run.StateName);
-        probes.Register("nextAction", () => (me as Game)?.Run.NextMove?.Name());
-        probes.Register("pPos", () => (me as Game)?.Run.Lane);
-        probes.Register("gameOver", () => (me as Game)?.GameOver);
-        probes.Register("paused", () => (me as Game)?.Defenders.Held);
-        probes.Register("shooting", () => (me as Game)?.Shot.Kicked);
-        probes.Register("ballClicked", () => (me as Game)?.Shot.Aiming);
-        probes.Register("hasFire", () => (me as Game)?.Run.HasFire);
-        probes.Register("targets", () => (me as Game)?.Targets?.ChildCount);
-        probes.Register("targetScore", () => (me as Game)?.Scoreboard.TargetScore);
-        probes.Register("freekickCounter", () => (me as Game)?.SetShots.Streak);
-        probes.Register("nextDefender", () => (me as Game)?.Defenders.NextDefenderProbe());
-        probes.Register("shotOffered", () => (me as Game)?.Shot.SpaceShoots);
-        probes.Register("lastLevel", () => me is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
+        probes.Register("score", () => (CurrentScene as Game)?.Scoreboard.Score);
+        probes.Register("goalState", () => (int?)(CurrentScene as Game)?.Shot.State);
+        probes.Register("lives", () => (CurrentScene as Game)?.Scoreboard.Lives);
+        probes.Register("distance", () => (CurrentScene as Game)?.Run.Distance);
+        probes.Register("strikerState", () => (CurrentScene as Game)?.Run.StateName);
+        probes.Register("nextAction", () => (CurrentScene as Game)?.Run.NextMove?.Name());
+        probes.Register("pPos", () => (CurrentScene as Game)?.Run.Lane);
+        probes.Register("gameOver", () => (CurrentScene as Game)?.GameOver);
+        probes.Register("paused", () => (CurrentScene as Game)?.Defenders.Held);
+        probes.Register("shooting", () => (CurrentScene as Game)?.Shot.Kicked);
+        probes.Register("ballClicked", () => (CurrentScene as Game)?.Shot.Aiming);
+        probes.Register("hasFire", () => (CurrentScene as Game)?.Run.HasFire);
+        probes.Register("targets", () => (CurrentScene as Game)?.Targets?.ChildCount);
+        probes.Register("targetScore", () => (CurrentScene as Game)?.Scoreboard.TargetScore);
+        probes.Register("freekickCounter", () => (CurrentScene as Game)?.SetShots.Streak);
+        probes.Register("nextDefender", () => (CurrentScene as Game)?.Defenders.NextDefenderProbe());
+        probes.Register("shotOffered", () => (CurrentScene as Game)?.Shot.SpaceShoots);
+        probes.Register("lastLevel", () => CurrentScene is Game g ? g.Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault) : null);
         RegisterEndProbes();
         RegisterLobbyProbes();
     }

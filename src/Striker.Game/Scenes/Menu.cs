@@ -55,17 +55,17 @@ public sealed class Menu : SceneBase
     protected override void OnShown()
     {
         Host.Screen.RequestOrientation(ScreenOrientation.Portrait);
-        gameMode = GameModes.NONE;
-        autoStart = false;
-        escapeAction = "Close";
+        GameMode = GameModes.NONE;
+        AutoStart = false;
+        EscapeAction = "Close";
     }
 
     protected override void Tick()
     {
-        if (!played && Time.Time > timeStarted + MusicDelay)
+        if (!played && Time.Time > TimeStarted + MusicDelay)
         {
             played = true;
-            if (sounds) menuMusic?.Play();
+            if (SoundOn) menuMusic?.Play();
         }
 
         if (Input.PointerReleased || Input.BackPressed || FocusPressed) Act(GetMouseCollider());
@@ -74,7 +74,7 @@ public sealed class Menu : SceneBase
         if (page != null)
         {
             loadPage = null;
-            gameMode = GameModes.MULTIPLAYER;
+            GameMode = GameModes.MULTIPLAYER;
             LoadNewLevel(page, 0f);
         }
     }
@@ -107,7 +107,7 @@ public sealed class Menu : SceneBase
                 break;
             case "Tournament":
                 tournamentsInfo?.SetActive(true);
-                escapeAction = "Close";
+                EscapeAction = "Close";
                 PlaySFX("Whoosh");
                 break;
             case "Close":
@@ -141,35 +141,35 @@ public sealed class Menu : SceneBase
 
     private void Play(GameModes mode)
     {
-        gameMode = mode;
+        GameMode = mode;
         PlaySFX("Click");
         LoadNewLevel("Game", 0f);
     }
 
     private void OpenLevel()
     {
-        var button = clickObject?.GetComponent<ClickAnimation>();
+        var button = ClickObject?.GetComponent<ClickAnimation>();
         // A level button whose id is not a level number starts nothing.
         if (button == null || !int.TryParse(button.id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
-        gameMode = GameModes.TARGET;
+        GameMode = GameModes.TARGET;
         tournamentsInfo?.SetActive(false);
-        levelNo = level;
+        Level = level;
         PlaySFX("Click");
         LoadNewLevel("Game", 0f);
     }
 
     private void SwitchSound()
     {
-        if (sounds)
+        if (SoundOn)
         {
             Host.Settings.SetInt(SettingsKeys.SoundFx, 0);
-            sounds = false;
+            SoundOn = false;
             menuMusic?.Stop();
         }
         else
         {
             Host.Settings.SetInt(SettingsKeys.SoundFx, 1);
-            sounds = true;
+            SoundOn = true;
             menuMusic?.Play();
             played = true;
         }
@@ -218,7 +218,7 @@ public sealed class Menu : SceneBase
             sound.Transform.LocalScale = new Vector3(side, side, side);
         }
         var items = Host.Find("MenuItems");
-        if (items != null) items.Transform.Position = new Vector3(0.5f * scrSize.X, 0.1f, 0.98f);
+        if (items != null) items.Transform.Position = new Vector3(0.5f * ScreenExtent.X, 0.1f, 0.98f);
         PlaceAdIcon();
         multiMode?.SetActive(false);
         SetName();
@@ -233,7 +233,7 @@ public sealed class Menu : SceneBase
         var icon = Host.Find("AdIcon");
         if (icon == null) return;
         float half = AdIconSize / 2f;
-        icon.Transform.Position = new Vector3(-0.5f * scrSize.X + 0.12f + half, 0.5f * scrSize.Y - 0.62f - half, icon.Transform.Position.Z);
+        icon.Transform.Position = new Vector3(-0.5f * ScreenExtent.X + 0.12f + half, 0.5f * ScreenExtent.Y - 0.62f - half, icon.Transform.Position.Z);
     }
 
     private void ShowTrophies()
@@ -262,7 +262,7 @@ public sealed class Menu : SceneBase
     {
         var renderer = Host.Find("SoundFx")?.GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        renderer.Material.TextureOffset = sounds ? new Vector2(0f, 0.5f) : Vector2.Zero;
+        renderer.Material.TextureOffset = SoundOn ? new Vector2(0f, 0.5f) : Vector2.Zero;
     }
 
     /// <summary>Puts the stored name into the name field.</summary>

@@ -79,7 +79,7 @@ public sealed partial class Profile
     {
         if (themes == null) return;
         int count = themes.ChildCount;
-        pageMaxScroll = MathF.Max(0f, count * ItemPitch - scrSize.X);
+        pageMaxScroll = MathF.Max(0f, count * ItemPitch - ScreenExtent.X);
         var at = themes.LocalPosition;
         if (at.X < -pageMaxScroll) themes.LocalPosition = new Vector3(-pageMaxScroll, at.Y, at.Z);
         for (int i = 0; i < count; i++) themes.GetChild(i).Position = RowSlot(i);
@@ -89,7 +89,7 @@ public sealed partial class Profile
     private Vector3 RowSlot(int index)
     {
         var row = themes!.Position;
-        return new Vector3(row.X + index * ItemPitch - 0.5f * scrSize.X + 0.125f, row.Y, row.Z);
+        return new Vector3(row.X + index * ItemPitch - 0.5f * ScreenExtent.X + 0.125f, row.Y, row.Z);
     }
 
     /// <summary>Shows <paramref name="text"/> with the retry button in the catalogue panel; null hides both.</summary>
@@ -109,7 +109,7 @@ public sealed partial class Profile
 
     private IEnumerator LoadImage(List<Transform> items, string url)
     {
-        string cache = storePath + url + ".dat";
+        string cache = StorePath + url + ".dat";
         if (File.Exists(cache))
         {
             var cached = ThemePacks.DecodeImage(ThemePacks.ReadCache(cache), url);
@@ -154,7 +154,7 @@ public sealed partial class Profile
     private IEnumerator DownloadPack(string id, int side)
     {
         bool sound = true;
-        string folder = storePath + "p" + id + "/";
+        string folder = StorePath + "p" + id + "/";
         try
         {
             Directory.CreateDirectory(folder);
@@ -228,7 +228,7 @@ public sealed partial class Profile
         }
         if (!incomplete || !any || PackRow == null || PackRow.GameObject.ActiveSelf) return;
         PackRow.GameObject.SetActive(true);
-        escapeAction = "Hide";
+        EscapeAction = "Hide";
     }
 
     /// <summary>Whether the crest of pack <paramref name="id"/> in the row says the pack is incomplete.</summary>
@@ -253,7 +253,7 @@ public sealed partial class Profile
         string mine = settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault);
         if (ThemePacks.IsPackId(mine))
         {
-            string folder = storePath + "p" + mine + "/";
+            string folder = StorePath + "p" + mine + "/";
             if (File.Exists(folder + "m.dat"))
             {
                 if (me.Length > 0) PutOn(me[0].Transform, "polySurface32", folder + "m.dat");
@@ -268,9 +268,9 @@ public sealed partial class Profile
         }
 
         string theirs = settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault);
-        if (ThemePacks.IsPackId(theirs) && File.Exists(storePath + "p" + theirs + "/c.dat"))
+        if (ThemePacks.IsPackId(theirs) && File.Exists(StorePath + "p" + theirs + "/c.dat"))
         {
-            if (Host.Find("Competitor") is { } competitor) PutOn(competitor.Transform, "Player:greece", storePath + "p" + theirs + "/c.dat");
+            if (Host.Find("Competitor") is { } competitor) PutOn(competitor.Transform, "Player:greece", StorePath + "p" + theirs + "/c.dat");
             Tile("CompTheme", theirs, settings.GetString(SettingsKeys.CompThemeName, SettingsKeys.CompThemeNameDefault));
         }
     }
@@ -279,7 +279,7 @@ public sealed partial class Profile
     {
         var tile = Host.Find(name);
         if (tile == null) return;
-        string thumbnail = storePath + "img/t" + id + ".dat";
+        string thumbnail = StorePath + "img/t" + id + ".dat";
         if (ThemePacks.DecodeImage(ThemePacks.ReadCache(thumbnail), thumbnail) is { } picture) Put(tile.Transform, picture);
         var label = tile.Transform.Find("Name")?.GetComponent<TextLabel>();
         if (label != null) CaptionFit.Apply(label, title, TileCaptionLine, Content.ProfileScene.TileCaptionSize);

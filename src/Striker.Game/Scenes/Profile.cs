@@ -25,7 +25,7 @@ public sealed partial class Profile : SceneBase
     public Transform? PackRow { get; init; }
     public Transform? themes;
     public XmlDocument? docPro;
-    public new GameObject[] me = [];
+    public GameObject[] me = [];
     public int selectId;
     public bool loading;
     public string packToBeLoaded = "";
@@ -59,7 +59,7 @@ public sealed partial class Profile : SceneBase
         if (Host.Find("BackButton") is { } button)
         {
             var t = button.Transform;
-            t.Position = new Vector3(-0.5f * 1.01f * scrSize.X + 0.5f * t.LocalScale.X, 0.9f, 0.98f);
+            t.Position = new Vector3(-0.5f * 1.01f * ScreenExtent.X + 0.5f * t.LocalScale.X, 0.9f, 0.98f);
         }
     }
 
@@ -90,7 +90,7 @@ public sealed partial class Profile : SceneBase
         {
             if (dragStarted)
             {
-                float v = (pointer.X - mousePos.X) / scrSize.X * 0.5f;
+                float v = (pointer.X - mousePos.X) / ScreenExtent.X * 0.5f;
                 if (MathF.Abs(v) > MathF.Abs(acceleration)) acceleration = v;
                 dragStarted = false;
             }
@@ -114,7 +114,7 @@ public sealed partial class Profile : SceneBase
             {
                 barClicked = false;
                 PackRow?.GameObject.SetActive(false);
-                escapeAction = "Back";
+                EscapeAction = "Back";
             }
         }
 
@@ -133,11 +133,11 @@ public sealed partial class Profile : SceneBase
             }
             if (dragStarted)
             {
-                acceleration = dx / scrSize.X * 0.5f;
+                acceleration = dx / ScreenExtent.X * 0.5f;
                 mousePos = new Vector3(pointer, 0f);
                 if (themes != null)
                 {
-                    float x = themes.LocalPosition.X + scrSize.X * (dx / Host.Screen.Width);
+                    float x = themes.LocalPosition.X + ScreenExtent.X * (dx / Host.Screen.Width);
                     themes.LocalPosition = new Vector3(Math.Clamp(x, -pageMaxScroll, 0f), RowY, 0f);
                 }
             }
@@ -163,24 +163,24 @@ public sealed partial class Profile : SceneBase
                 StartTask(LoadPackages());
                 break;
             case "Button":
-                var item = clickObject;
+                var item = ClickObject;
                 string id = item?.GetComponent<ClickAnimation>()?.id ?? "";
                 if (id.Length == 0 || !HasPicture(item?.Transform)) break;
                 packToBeLoaded = id;
                 PackRow?.GameObject.SetActive(false);
-                escapeAction = "Back";
+                EscapeAction = "Back";
                 StartTask(LoadPack(id));
                 break;
             case "Me":
                 PackRow?.GameObject.SetActive(true);
                 selectId = 0;
-                escapeAction = "Hide";
+                EscapeAction = "Hide";
                 StartTask(LoadPackages());
                 break;
             case "Comp":
                 PackRow?.GameObject.SetActive(true);
                 selectId = 1;
-                escapeAction = "Hide";
+                EscapeAction = "Hide";
                 if (!loading)
                 {
                     loading = true;
@@ -238,7 +238,7 @@ public sealed partial class Profile : SceneBase
     {
         if (busyTasks > 0) busyTasks--;
         // A scene switch under way keeps its own indicator.
-        if (busyTasks == 0 && !isBusy) HideBusy();
+        if (busyTasks == 0 && !IsBusy) HideBusy();
     }
 
     private void RegisterProfileProbes(Host host)

@@ -18,7 +18,7 @@ public abstract partial class SceneBase
     /// Leaving the scene before the delay ends cancels it.</summary>
     public void PlayBackMusic(string path, float delay)
     {
-        var controller = me;
+        var controller = CurrentScene;
         if (controller == null || !controller.IsAlive) return;
         controller.StartTask(LoadBackMusic(path, delay));
     }
@@ -28,13 +28,13 @@ public abstract partial class SceneBase
     {
         yield return new WaitSeconds(delay);
         // Consulted once, when the track would start: a running track plays on until its scene ends.
-        if (!sounds) yield break;
-        var controller = me;
+        if (!SoundOn) yield break;
+        var controller = CurrentScene;
         if (controller == null || !controller.IsAlive) yield break;
         var host = controller.Host;
 
         AudioClip? clip;
-        string file = storePath + path;
+        string file = StorePath + path;
         if (File.Exists(file))
         {
             byte[] bytes;
@@ -72,8 +72,8 @@ public abstract partial class SceneBase
     /// seconds, from an object that survives scene switches and goes when the sound is over.</summary>
     public void PlaySFX(string name, float delay)
     {
-        if (!sounds) return;
-        var controller = me;
+        if (!SoundOn) return;
+        var controller = CurrentScene;
         if (controller == null || !controller.IsAlive) return;
         var host = controller.Host;
         // An unknown sound plays nothing and leaves nothing behind.

@@ -109,7 +109,7 @@ public abstract partial class SceneBase
         }
         var bounds = target.WorldBounds;
         Vector3 min = bounds.Center - bounds.Extents, max = bounds.Center + bounds.Extents;
-        float z = min.Z - 0.02f, w = FocusFramePixels * rY;
+        float z = min.Z - 0.02f, w = FocusFramePixels * UnitsPerPixelY;
         float cx = (min.X + max.X) * 0.5f, cy = (min.Y + max.Y) * 0.5f;
         float width = max.X - min.X + 2f * w, height = max.Y - min.Y + 2f * w;
         PlaceBar(0, new Vector3(cx, max.Y + w * 0.5f, z), new Vector2(width, w));
@@ -148,16 +148,16 @@ public abstract partial class SceneBase
     /// </summary>
     public string? GetMouseCollider()
     {
-        if (Input.BackPressed) return escapeAction;
+        if (Input.BackPressed) return EscapeAction;
         if (FocusPressed)
         {
-            clickObject = focused!.GameObject;
+            ClickObject = focused!.GameObject;
             return focused.GameObject.Tag;
         }
-        if (!CastPick(Host, out ray, out hit)) return null;
-        var hitObject = hit.Collider!.GameObject;
-        clickObject = hitObject;
-        return hit.Transform!.Tag;
+        if (!CastPick(Host, out PickRay, out PickHit)) return null;
+        var hitObject = PickHit.Collider!.GameObject;
+        ClickObject = hitObject;
+        return PickHit.Transform!.Tag;
     }
 
     /// <summary>The pick every button uses; see <see cref="InterfacePick.Cast"/>.</summary>

@@ -19,11 +19,11 @@ public abstract partial class SceneBase
         int width = Host.Screen.Width, height = Host.Screen.Height;
         var low = camera.ScreenToWorldPoint(0f, 0f, LayoutDepth);
         var high = camera.ScreenToWorldPoint(width, height, LayoutDepth);
-        scrSize = high - low;
-        rX = scrSize.X / width;
-        rY = scrSize.Y / height;
-        scrW = width;
-        scrH = height;
+        ScreenExtent = high - low;
+        UnitsPerPixelX = ScreenExtent.X / width;
+        UnitsPerPixelY = ScreenExtent.Y / height;
+        ScreenWidth = width;
+        ScreenHeight = height;
     }
 
     /// <summary>
@@ -44,8 +44,8 @@ public abstract partial class SceneBase
             // The shared material: reading the own one would give every placed object a copy.
             var texture = renderer.SharedMaterial?.MainTexture;
             aspect = texture != null ? texture.Width / (float)texture.Height : 1f;
-            width = rX * screenWidth * width;
-            height = rY * screenHeight * height;
+            width = UnitsPerPixelX * screenWidth * width;
+            height = UnitsPerPixelY * screenHeight * height;
         }
         else
         {
@@ -55,10 +55,10 @@ public abstract partial class SceneBase
         float h = dockX ? width / aspect : height;
         float w = dockY ? aspect * h : width;
 
-        float px = rX * screenWidth * x;
+        float px = UnitsPerPixelX * screenWidth * x;
         if (halign == HorizontalAlign.LEFT) px += w / 2f;
         else if (halign == HorizontalAlign.RIGHT) px -= w / 2f;
-        float py = rY * screenHeight * y;
+        float py = UnitsPerPixelY * screenHeight * y;
         if (valign == VerticalAlign.BOTTOM) py += h / 2f;
         else if (valign == VerticalAlign.TOP) py -= h / 2f;
 

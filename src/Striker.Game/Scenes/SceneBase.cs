@@ -46,19 +46,19 @@ public abstract partial class SceneBase : Behaviour
     // Per controller ----------------------------------------------------------------------------
 
     /// <summary>The pointer ray of the last pick.</summary>
-    public Ray ray;
+    public Ray PickRay;
     /// <summary>The last pick's hit; empty after a miss.</summary>
-    public RaycastHit hit;
+    public RaycastHit PickHit;
     /// <summary>The screen's extent in world units at depth 9.5 in front of the interface camera.</summary>
-    public Vector3 scrSize;
+    public Vector3 ScreenExtent;
     /// <summary>The button tag a press of the back key stands for.</summary>
-    public string escapeAction = "Back";
+    public string EscapeAction = "Back";
     /// <summary>The object whose collider the last pick hit.</summary>
-    public GameObject? clickObject;
-    public float timeStarted;
-    public float nextScrCheck;
+    public GameObject? ClickObject;
+    public float TimeStarted;
+    public float NextScreenCheck;
     /// <summary>A scene switch has been started from this controller; further ones are ignored.</summary>
-    public bool isBusy;
+    public bool IsBusy;
 
     // Shared by every scene of the run ----------------------------------------------------------
 
@@ -68,34 +68,34 @@ public abstract partial class SceneBase : Behaviour
     // The session's values under the names the scenes read them by.
 
     /// <summary>The controller of the current scene (the one created last).</summary>
-    public SceneBase? me => Session.CurrentScene as SceneBase;
+    public SceneBase? CurrentScene => Session.CurrentScene as SceneBase;
     /// <summary>World units per screen pixel, across and up.</summary>
-    public float rX { get => Session.Screen.UnitsPerPixelX; set => Session.Screen.UnitsPerPixelX = value; }
-    public float rY { get => Session.Screen.UnitsPerPixelY; set => Session.Screen.UnitsPerPixelY = value; }
+    public float UnitsPerPixelX { get => Session.Screen.UnitsPerPixelX; set => Session.Screen.UnitsPerPixelX = value; }
+    public float UnitsPerPixelY { get => Session.Screen.UnitsPerPixelY; set => Session.Screen.UnitsPerPixelY = value; }
     /// <summary>Screen size in pixels at the last layout.</summary>
-    public float scrW { get => Session.Screen.Width; set => Session.Screen.Width = value; }
-    public float scrH { get => Session.Screen.Height; set => Session.Screen.Height = value; }
+    public float ScreenWidth { get => Session.Screen.Width; set => Session.Screen.Width = value; }
+    public float ScreenHeight { get => Session.Screen.Height; set => Session.Screen.Height = value; }
     /// <summary>Music and sound effects on.</summary>
-    public bool sounds { get => Session.Sounds; set => Session.Sounds = value; }
+    public bool SoundOn { get => Session.Sounds; set => Session.Sounds = value; }
     /// <summary>The app's data folder followed by "/"; cached theme files live under it.</summary>
-    public string storePath => Session.StorePath;
-    public GameModes gameMode { get => Session.Mode; set => Session.Mode = value; }
+    public string StorePath => Session.StorePath;
+    public GameModes GameMode { get => Session.Mode; set => Session.Mode = value; }
     /// <summary>The target level to play.</summary>
-    public int levelNo { get => Session.Level; set => Session.Level = value; }
+    public int Level { get => Session.Level; set => Session.Level = value; }
     /// <summary>The next match scene joins the multiplayer game at once.</summary>
-    public bool autoStart { get => Session.AutoStart; set => Session.AutoStart = value; }
+    public bool AutoStart { get => Session.AutoStart; set => Session.AutoStart = value; }
     /// <summary>A paused match takes its pause panel away by itself when the app comes back.</summary>
-    public bool autoResume { get => Session.AutoResume; set => Session.AutoResume = value; }
+    public bool AutoResume { get => Session.AutoResume; set => Session.AutoResume = value; }
     /// <summary>The busy indicator while it is shown.</summary>
-    public GameObject? indicator { get => Session.BusyIndicator; set => Session.BusyIndicator = value; }
+    public GameObject? BusyIndicator { get => Session.BusyIndicator; set => Session.BusyIndicator = value; }
     /// <summary>The developer keys work.</summary>
-    public bool debugKeys => Session.DebugKeys;
+    public bool DebugKeys => Session.DebugKeys;
     /// <summary>Start of the next multiplayer game on the local clock.</summary>
-    public DateTime timeToStart { get => Session.Contest.Schedule.Start; set => Session.Contest.Schedule.Start = value; }
-    public float gameDuration { get => Session.Contest.Schedule.Duration; set => Session.Contest.Schedule.Duration = value; }
-    public int stadCode => Session.Contest.Schedule.Stadium;
-    public int isRain => Session.Contest.Schedule.Rain;
-    public int fogAmount => Session.Contest.Schedule.Fog;
+    public DateTime ContestStart { get => Session.Contest.Schedule.Start; set => Session.Contest.Schedule.Start = value; }
+    public float ContestDuration { get => Session.Contest.Schedule.Duration; set => Session.Contest.Schedule.Duration = value; }
+    public int ContestStadium => Session.Contest.Schedule.Stadium;
+    public int ContestRain => Session.Contest.Schedule.Rain;
+    public int ContestFog => Session.Contest.Schedule.Fog;
     /// <summary>The ticket the player's next result goes with.</summary>
     public string ContestTicket => Session.Contest.Ticket;
 
@@ -128,9 +128,9 @@ public abstract partial class SceneBase : Behaviour
     protected sealed override void Awake()
     {
         Session.CurrentScene = this;
-        escapeAction = "Back";
-        autoResume = false;
-        timeStarted = Time.Time;
+        EscapeAction = "Back";
+        AutoResume = false;
+        TimeStarted = Time.Time;
         Host.Screen.KeepAwake = true;
         SetRatios();
         if (!Session.Started)
@@ -145,9 +145,9 @@ public abstract partial class SceneBase : Behaviour
         OnShown();
         // OnShown may ask for an orientation, which turns the screen at once: the first layout (and the resting
         // sizes the pop-ins take from it) must use the turned screen's metrics, not those measured before.
-        if (Host.Screen.Width != scrW || Host.Screen.Height != scrH) SetRatios();
+        if (Host.Screen.Width != ScreenWidth || Host.Screen.Height != ScreenHeight) SetRatios();
         ArrangeScreen();
-        isBusy = false;
+        IsBusy = false;
         HideBusy();
     }
 
@@ -160,15 +160,15 @@ public abstract partial class SceneBase : Behaviour
         UpdateFocus();
         Tick();
         float t = Time.Time;
-        if (t > nextScrCheck)
+        if (t > NextScreenCheck)
         {
-            nextScrCheck = t + ScreenCheckInterval;
+            NextScreenCheck = t + ScreenCheckInterval;
             var screen = Host.Screen;
             // While the game is frozen the layout is redone at every check.
-            if (screen.Width != scrW || screen.Height != scrH || Time.TimeScale == 0f)
+            if (screen.Width != ScreenWidth || screen.Height != ScreenHeight || Time.TimeScale == 0f)
             {
-                scrW = screen.Width;
-                scrH = screen.Height;
+                ScreenWidth = screen.Width;
+                ScreenHeight = screen.Height;
                 SetRatios();
                 ArrangeScreen();
             }
@@ -178,7 +178,7 @@ public abstract partial class SceneBase : Behaviour
     /// <summary>Once per run, in the first scene's creation.</summary>
     public void ReadDefaults()
     {
-        sounds = Host.Settings.GetInt(SettingsKeys.SoundFx, SettingsKeys.SoundFxDefault) == 1;
+        SoundOn = Host.Settings.GetInt(SettingsKeys.SoundFx, SettingsKeys.SoundFxDefault) == 1;
         Session.StorePath = Path.TrimEndingDirectorySeparator(Host.DataPath) + "/";
         InitializeSDKs();
     }
@@ -193,8 +193,8 @@ public abstract partial class SceneBase : Behaviour
     /// time. One switch per controller: later calls are ignored.</summary>
     public void LoadNewLevel(string level, float delay)
     {
-        if (isBusy) return;
-        isBusy = true;
+        if (IsBusy) return;
+        IsBusy = true;
         // A frozen game would never finish the wait.
         Time.TimeScale = 1f;
         StartTask(SwitchScene(level, delay));
@@ -210,16 +210,16 @@ public abstract partial class SceneBase : Behaviour
 
     public void ShowBusy()
     {
-        if (indicator.Exists()) return;
+        if (BusyIndicator.Exists()) return;
         var template = Host.Resources.Get<Template>(IndicatorResource);
         if (template == null) return;
-        indicator = Host.Instantiate(template, IndicatorPosition, Quaternion.Identity);
+        BusyIndicator = Host.Instantiate(template, IndicatorPosition, Quaternion.Identity);
     }
 
     public void HideBusy()
     {
-        if (indicator.Exists()) Host.Destroy(indicator);
-        indicator = null;
+        if (BusyIndicator.Exists()) Host.Destroy(BusyIndicator);
+        BusyIndicator = null;
     }
 
     // Text -------------------------------------------------------------------------------------------
@@ -262,7 +262,7 @@ public abstract partial class SceneBase : Behaviour
         host.Probes.Register("mode", () => session.Mode.ToString());
         host.Probes.Register("levelNo", () => session.Level);
         host.Probes.Register("sounds", () => session.Sounds);
-        host.Probes.Register("escapeAction", () => (session.CurrentScene as SceneBase)?.escapeAction);
+        host.Probes.Register("escapeAction", () => (session.CurrentScene as SceneBase)?.EscapeAction);
         host.Probes.Register("timeScale", () => host.Time.TimeScale);
         host.Probes.Register("popping", () => Striker.Game.Ui.PopupButton.Running(host));
         // The last link the game asked to open (a store or promotion link), as the platform received it.

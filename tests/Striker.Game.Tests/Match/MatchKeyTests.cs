@@ -83,7 +83,7 @@ public sealed class MatchKeyTests
         m.World.Press(key);
         Assert.Equal(0f, m.Host.Time.TimeScale);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
-        Assert.Equal("Back", m.Game.escapeAction);
+        Assert.Equal("Back", m.Game.EscapeAction);
         m.World.Press(key);
         Assert.Equal(1f, m.Host.Time.TimeScale);
         Assert.False(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
@@ -209,7 +209,7 @@ public sealed class MatchKeyTests
         m.Step();
         Assert.Equal(0f, m.Host.Time.TimeScale);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
-        Assert.Equal("Back", m.Game.escapeAction);
+        Assert.Equal("Back", m.Game.EscapeAction);
         // Coming back leaves the pause panel up: the player resumes when ready.
         if (minimised) m.Host.NotifyPause(false);
         else m.Host.NotifyFocus(true);

@@ -101,7 +101,7 @@ public sealed class MatchRunTests
         m.World.Press(Key.Escape);
         Assert.True(m.Game.Gui!.Find("MenuBack")!.GameObject.ActiveSelf);
         Assert.Equal(0f, m.Host.Time.TimeScale);
-        Assert.Equal("Back", m.Game.escapeAction);
+        Assert.Equal("Back", m.Game.EscapeAction);
 
         m.World.Press(Key.Escape);
         m.Seconds(0.5f);
@@ -117,11 +117,11 @@ public sealed class MatchRunTests
         m.World.Tap("Button");
         m.World.Tap("Profile");
         Assert.True(help.ActiveSelf);
-        Assert.Equal("Profile", m.Game.escapeAction);
+        Assert.Equal("Profile", m.Game.EscapeAction);
 
         m.World.Press(Key.Escape);
         Assert.False(help.ActiveSelf);
-        Assert.Equal("Back", m.Game.escapeAction);
+        Assert.Equal("Back", m.Game.EscapeAction);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
     }
 

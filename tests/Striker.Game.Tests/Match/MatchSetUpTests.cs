@@ -26,7 +26,7 @@ public sealed class MatchSetUpTests
         Assert.Equal(defenders, g.DefenderLine!.ChildCount);
         Assert.Equal(0f, m.Game.Run.Distance);
         Assert.Equal(mode == GameModes.TARGET, g.Gui.Find("TargetMenu")!.GameObject.ActiveSelf);
-        Assert.Equal("Button", g.escapeAction);
+        Assert.Equal("Button", g.EscapeAction);
         Assert.True(g.EverStarted);
         Assert.True(g.Clock.CountingDown);
         Assert.Null(g.BallTransform!.Parent);

@@ -242,7 +242,7 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal("\n\n997\n", spawn.Find("MyScore")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal("2", Probe(m, "ownLine"));
         Assert.True(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
-        Assert.Equal("Exit", g.escapeAction);
+        Assert.Equal("Exit", g.EscapeAction);
         Assert.Null(g.Lobby.Scores);
         Assert.Equal(0f, g.Lobby.PageMaxScroll);
         Assert.Equal("3", Probe(m, "scoresShown"));
@@ -250,7 +250,7 @@ public sealed class MultiplayerLobbyTests
         // The back key now closes the list first.
         m.World.Press(Striker.Engine.Input.Key.Escape);
         Assert.False(g.Gui.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
-        Assert.Equal("Back", g.escapeAction);
+        Assert.Equal("Back", g.EscapeAction);
         Assert.Equal("Game", m.Host.Scenes.ActiveScene);
     }
 
@@ -262,13 +262,13 @@ public sealed class MultiplayerLobbyTests
     {
         using var m = Lobby(20);
         var g = m.Game;
-        g.escapeAction = "Back";
+        g.EscapeAction = "Back";
         g.AsyncWebDataRead("high", Reply("high", inner));
         m.Step();
         Assert.Null(g.Lobby.Scores);
         Assert.False(g.Gui!.Find("Lobby/HighScores")!.GameObject.ActiveSelf);
         Assert.Equal("", g.ScoresSpawn!.Find("Name")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal("Back", g.escapeAction);
+        Assert.Equal("Back", g.EscapeAction);
     }
 
     [Fact]
@@ -278,7 +278,7 @@ public sealed class MultiplayerLobbyTests
         var g = m.Game;
         g.AsyncWebDataRead("high", High(50));
         m.Step();
-        Assert.Equal(50 * 0.0245f - 0.62f * g.scrSize.Y, g.Lobby.PageMaxScroll, 4);
+        Assert.Equal(50 * 0.0245f - 0.62f * g.ScreenExtent.Y, g.Lobby.PageMaxScroll, 4);
         var spawn = g.ScoresSpawn!;
         var at = new Vector2(270f, 300f);
 
@@ -291,7 +291,7 @@ public sealed class MultiplayerLobbyTests
         Assert.True(g.Lobby.DragStarted);
         Assert.Equal(0f, spawn.LocalPosition.Y);
         m.MoveTo(at + new Vector2(0f, 108f));
-        Assert.Equal(g.scrSize.Y * 96f / 960f, spawn.LocalPosition.Y, 4);
+        Assert.Equal(g.ScreenExtent.Y * 96f / 960f, spawn.LocalPosition.Y, 4);
         // Never past the end.
         m.MoveTo(at + new Vector2(0f, 900f));
         m.MoveTo(at + new Vector2(0f, 1700f));

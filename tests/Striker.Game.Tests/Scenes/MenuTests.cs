@@ -126,7 +126,7 @@ public sealed class MenuTests
     {
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
-        Assert.Equal("Close", menu.escapeAction);
+        Assert.Equal("Close", menu.EscapeAction);
         w.Tap("Tournament");
         Assert.True(menu.tournamentsInfo!.ActiveSelf);
 
@@ -137,7 +137,7 @@ public sealed class MenuTests
 
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
         Assert.Same(menu, menu.Session.CurrentScene);
-        Assert.False(menu.isBusy);
+        Assert.False(menu.IsBusy);
     }
 
     [Fact]
@@ -353,8 +353,8 @@ public sealed class MenuTests
     {
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
-        Assert.Equal(4.5f, menu.scrSize.X, 3);
-        Assert.Equal(8f, menu.scrSize.Y, 3);
+        Assert.Equal(4.5f, menu.ScreenExtent.X, 3);
+        Assert.Equal(8f, menu.ScreenExtent.Y, 3);
         Assert.Equal(new Vector3(2.25f, 0.1f, 0.98f), w.Host.Find("MenuItems")!.Transform.Position);
         // Its texture holds two square states one above the other, so it is placed as half as wide as high
         // (its right edge at 0.46 of the screen) and then made square about that centre.
@@ -380,7 +380,7 @@ public sealed class MenuTests
         w.Seconds(0.15f);
 
         float width = 8f * 960f / 540f;
-        Assert.Equal(width, menu.scrSize.X, 3);
+        Assert.Equal(width, menu.ScreenExtent.X, 3);
         Assert.Equal(width / 2f, w.Host.Find("MenuItems")!.Transform.Position.X, 3);
         var sound = w.Host.Find("SoundFx")!.Transform;
         Assert.Equal(0.46f * width - 0.1f, sound.Position.X, 3);
@@ -395,7 +395,7 @@ public sealed class MenuTests
         using var w = new SceneWorld(width: 960, height: 540);
         var menu = w.OpenMenu();
         Assert.Equal((540, 960), (w.Host.Screen.Width, w.Host.Screen.Height));
-        Assert.Equal(4.5f, menu.scrSize.X, 3);
+        Assert.Equal(4.5f, menu.ScreenExtent.X, 3);
         var sound = w.Host.Find("SoundFx")!;
         Assert.Null(sound.GetComponent<PopupButton>());
         Assert.Equal(0.4f, sound.Transform.LocalScale.X, 3);

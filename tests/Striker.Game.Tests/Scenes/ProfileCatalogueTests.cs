@@ -43,7 +43,7 @@ public sealed class ProfileCatalogueTests
         w.Press(Key.Enter);
         w.Step();
         Assert.True(profile.PackRow!.GameObject.ActiveSelf, "the catalogue shut as it opened");
-        Assert.Equal("Hide", profile.escapeAction);
+        Assert.Equal("Hide", profile.EscapeAction);
         Assert.Equal(side, profile.selectId);
         Assert.True(StepUntil(w, () => profile.themes!.ChildCount == 6));
     }
@@ -138,14 +138,14 @@ public sealed class ProfileCatalogueTests
         using var w = new SceneWorld();
         var profile = OpenOn(w, server);
         OpenCatalogue(w, profile, "Me");
-        Assert.Equal(6 * Profile.ItemPitch - profile.scrSize.X, profile.pageMaxScroll, 3);
+        Assert.Equal(6 * Profile.ItemPitch - profile.ScreenExtent.X, profile.pageMaxScroll, 3);
 
         w.Host.Screen.SetSize(960, 540);
         w.Seconds(0.5f);
-        Assert.True(profile.scrSize.X > 3f);
+        Assert.True(profile.ScreenExtent.X > 3f);
         Assert.Equal(0f, profile.pageMaxScroll);
         for (int i = 0; i < 6; i++)
-            Assert.Equal(i * Profile.ItemPitch - 0.5f * profile.scrSize.X + 0.125f, profile.themes!.GetChild(i).Position.X, 3);
+            Assert.Equal(i * Profile.ItemPitch - 0.5f * profile.ScreenExtent.X + 0.125f, profile.themes!.GetChild(i).Position.X, 3);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public sealed class ProfileCatalogueTests
         Assert.True(profile.ShowsIncomplete("104"), "the crest does not say the pack is incomplete");
         Assert.False(profile.ShowsIncomplete("103"));
         Assert.True(profile.PackRow!.GameObject.ActiveSelf, "the failed choice ended in nothing on screen");
-        Assert.Equal("Hide", profile.escapeAction);
+        Assert.Equal("Hide", profile.EscapeAction);
         Assert.False(Busy(profile));
 
         // Once the server has the file, the same crest completes the pack and says no more.

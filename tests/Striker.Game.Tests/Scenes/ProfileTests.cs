@@ -196,12 +196,12 @@ public sealed class ProfileTests
         var profile = Open(w);
         w.Tap("Comp");
         Assert.True(profile.PackRow!.GameObject.ActiveSelf);
-        Assert.Equal("Hide", profile.escapeAction);
+        Assert.Equal("Hide", profile.EscapeAction);
         Assert.Equal(1, profile.selectId);
         w.Press(Key.Escape);
         Assert.False(profile.PackRow.GameObject.ActiveSelf);
         Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
-        Assert.Equal("Back", profile.escapeAction);
+        Assert.Equal("Back", profile.EscapeAction);
         w.Press(Key.Escape);
         w.Seconds(0.5f);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
@@ -236,7 +236,7 @@ public sealed class ProfileTests
         server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
-        Assert.Equal(6 * 0.275f - profile.scrSize.X, profile.pageMaxScroll, 3);
+        Assert.Equal(6 * 0.275f - profile.ScreenExtent.X, profile.pageMaxScroll, 3);
 
         // A press on an item that moves 40 pixels is a drag: the row follows, nothing is chosen.
         var start = PointOf(w, 1, profile);
@@ -315,7 +315,7 @@ public sealed class ProfileTests
         using var w = new SceneWorld(width, height);
         w.Host.Settings.SetInt(SettingsKeys.LastLevel, 71);
         var profile = Open(w);
-        float halfW = 0.5f * profile.scrSize.X, halfH = 0.5f * profile.scrSize.Y;
+        float halfW = 0.5f * profile.ScreenExtent.X, halfH = 0.5f * profile.ScreenExtent.Y;
         var back = RectOf(w.Host.Find("BackButton")!.Transform);
         var title = w.Host.Find("Title")!.GetComponent<TextLabel>()!;
         float titleBottom = title.Transform.Position.Y - 0.5f * title.Size * title.Transform.LossyScale.Y;

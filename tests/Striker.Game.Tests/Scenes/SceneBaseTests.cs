@@ -26,12 +26,12 @@ public sealed class SceneBaseTests
 
         var scene = Assert.IsType<RecordingScene>(w.Session.CurrentScene);
         Assert.Equal(["OnShown", "ArrangeScreen"], scene.Calls);
-        Assert.Equal("Back", scene.escapeAction);
+        Assert.Equal("Back", scene.EscapeAction);
         Assert.False(w.Session.AutoResume);
-        Assert.False(scene.isBusy);
+        Assert.False(scene.IsBusy);
         Assert.True(w.Host.Screen.KeepAwake);
         Assert.Equal(60, w.Host.Time.TargetFrameRate);
-        Assert.Equal(new Vector3(4.5f, 8f, 0f), scene.scrSize);
+        Assert.Equal(new Vector3(4.5f, 8f, 0f), scene.ScreenExtent);
         Assert.Equal((540f, 960f), (w.Session.Screen.Width, w.Session.Screen.Height));
         Assert.Equal(4.5f / 540f, w.Session.Screen.UnitsPerPixelX, 6);
         Assert.Equal(Path.TrimEndingDirectorySeparator(w.Host.DataPath) + "/", w.Session.StorePath);
@@ -106,7 +106,7 @@ public sealed class SceneBaseTests
         float resizedAt = w.Host.Time.Time;
         Assert.True(w.Host.StepUntil(() => scene.Arranged == 2, maxFrames: 30));
         Assert.True(w.Host.Time.Time - resizedAt <= 0.1f + SceneWorld.Frame * 1.5f);
-        Assert.Equal(8f * 960f / 540f, scene.scrSize.X, 3);
+        Assert.Equal(8f * 960f / 540f, scene.ScreenExtent.X, 3);
         Assert.Equal(8f / 540f, w.Session.Screen.UnitsPerPixelY, 6);
 
         w.Seconds(1f);
@@ -124,7 +124,7 @@ public sealed class SceneBaseTests
         Assert.Equal(1, scene.Arranged);
         w.Host.Time.TimeScale = 0f;
         // Game time stands still, so a check runs only if one is due.
-        scene.nextScrCheck = -1f;
+        scene.NextScreenCheck = -1f;
         w.Step(3);
         Assert.Equal(2, scene.Arranged);
     }
@@ -141,15 +141,15 @@ public sealed class SceneBaseTests
         w.Finger.Position = new Vector2(270f, 480f); // on the button
 
         w.Press(Key.Escape);
-        scene.escapeAction = "Exit";
+        scene.EscapeAction = "Exit";
         w.Press(Key.Escape);
         Assert.Equal(["Back", "Exit"], seen);
-        Assert.Null(scene.clickObject);
-        Assert.Equal(default, scene.ray);
+        Assert.Null(scene.ClickObject);
+        Assert.Equal(default, scene.PickRay);
 
         w.TapAt(new Vector2(270f, 480f));
         Assert.Equal("Shoot", seen[^1]);
-        Assert.Equal("Button Shoot", scene.clickObject!.Name);
+        Assert.Equal("Button Shoot", scene.ClickObject!.Name);
     }
 
     public enum PickCase { Untagged, Nothing, OtherLayerInFront, BeyondSixty }
@@ -184,7 +184,7 @@ public sealed class SceneBaseTests
 
         var scene = w.Scene!;
         Assert.Equal(expected, scene.GetMouseCollider());
-        Assert.Equal(expected == null, scene.hit.IsEmpty);
+        Assert.Equal(expected == null, scene.PickHit.IsEmpty);
     }
 
     [Fact]
