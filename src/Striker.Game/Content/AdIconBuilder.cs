@@ -34,7 +34,7 @@ internal static class AdIconBuilder
         frame.GetComponent<MeshRenderer>()!.SharedMaterial!.RenderQueue = renderQueue == 0 ? 0 : renderQueue + 1;
         ad.SetActive(false);
 
-        icon.AddComponent(new AdIcon { appNames = Apps, promo = promo });
+        icon.AddComponent(new AdIcon { AppNames = Apps, Promo = promo });
         return icon;
     }
 }

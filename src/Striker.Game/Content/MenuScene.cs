@@ -87,7 +87,7 @@ internal static class MenuScene
         // The player's name on its plate at the top left; a tap on it edits the name.
         var plate = UiObjects.Quad(host, "NamePlate", items, Art, GameResources.Texture(host, "Menu/NamePlate"),
             At(-0.86f, 3.63f, -0.01f), new Vector2(2.5f, 0.469f));
-        plate.AddComponent(new PopupButton { popupDelay = 0.48f });
+        plate.AddComponent(new PopupButton { PopupDelay = 0.48f });
         var name = new GameObject(host, "Name", plate.Transform) { Layer = Art };
         name.Transform.LocalPosition = new Vector3(-0.27f, 0f, -0.01f);
         name.Transform.LocalScale = new Vector3(1f / 2.5f, 1f / 0.469f, 1f);
@@ -103,7 +103,7 @@ internal static class MenuScene
 
         // The title: the ball, with pulsing rings behind it, over the game's name on crackling light.
         var emblem = UiObjects.Quad(host, "Emblem", items, Art, GameResources.Texture(host, "Menu/Emblem"), At(0f, 2.98f, 0.004f), new Vector2(0.82f, 0.82f));
-        emblem.AddComponent(new PopupButton { popupDelay = 0.15f });
+        emblem.AddComponent(new PopupButton { PopupDelay = 0.15f });
         var rings = new GameObject(host, "Rings", emblem.Transform) { Layer = Art };
         rings.Transform.LocalPosition = new Vector3(0f, 0f, 0.012f);
         // A thin negative depth scale: the rings move towards the camera as they swell, staying behind the ball.
@@ -126,7 +126,7 @@ internal static class MenuScene
         rings.AddComponent<Sinusial>();
 
         var title = UiObjects.Quad(host, "Title", items, Art, GameResources.Texture(host, "Menu/Title"), At(0f, 2.22f, -0.002f), new Vector2(3.9f, 1.143f));
-        title.AddComponent(new PopupButton { popupDelay = 0.05f });
+        title.AddComponent(new PopupButton { PopupDelay = 0.05f });
         var spark = new GameObject(host, "Spark", title.Transform) { Layer = Art };
         spark.Transform.LocalPosition = new Vector3(0f, 0.02f, 0.004f);
         spark.Transform.LocalScale = new Vector3(1.1f, 0.62f, 1f);
@@ -143,7 +143,7 @@ internal static class MenuScene
         spark.AddComponent<Electricity>();
 
         var ribbon = UiObjects.Quad(host, "Ribbon", items, Art, GameResources.Texture(host, "Menu/Ribbon"), At(0f, 1.6f, -0.004f), new Vector2(2f, 0.35f));
-        ribbon.AddComponent(new PopupButton { popupDelay = 0.2f });
+        ribbon.AddComponent(new PopupButton { PopupDelay = 0.2f });
         return field;
     }
 
@@ -184,7 +184,7 @@ internal static class MenuScene
 
     /// <summary>Held, a button also sinks a little, as if pushed into the screen.</summary>
     private static void PressIn(GameObject button) =>
-        button.AddComponent(new ClickSlide { axis = ClickSlide.Axis.Y, reverse = true, toPos = 0.05f });
+        button.AddComponent(new ClickSlide { SlideAxis = ClickSlide.Axis.Y, Reverse = true, ToPos = 0.05f });
 
     private static GameObject BuildMultiMode(Host host)
     {
@@ -210,7 +210,7 @@ internal static class MenuScene
             Vector3.Zero, new Vector2(4.3f, 6.8f));
         bar.Tag = "Bar";
         bar.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 0.05f);
-        bar.AddComponent(new PopupButton { popupDelay = 0f });
+        bar.AddComponent(new PopupButton { PopupDelay = 0f });
 
         UiObjects.Button(host, "Close", "Close", panel.Transform, GameResources.Texture(host, "Panel/Close"),
             new Vector3(1.78f, 2.98f, -0.01f), new Vector2(0.56f, 0.56f), popDelay: 0.25f, touchSize: new Vector2(1.2f, 1.2f));
@@ -235,10 +235,10 @@ internal static class MenuScene
             var cup = UiObjects.Quad(host, "Cup", slot.Transform, Buttons, GameResources.Texture(host, "Panel/Trophy" + g),
                 new Vector3(0f, 0f, -0.005f), Vector2.One);
             cup.SetActive(false);
-            slot.AddComponent(new PopupButton { popupDelay = 0.1f + 0.03f * g });
+            slot.AddComponent(new PopupButton { PopupDelay = 0.1f + 0.03f * g });
             var label = UiObjects.Quad(host, "Label" + k, trophies.Transform, Buttons, GameResources.Texture(host, "Panel/Label" + g),
                 new Vector3(x, 1.52f - centreY, 0f), new Vector2(0.57f, 0.2f));
-            label.AddComponent(new PopupButton { popupDelay = 0.12f + 0.03f * g });
+            label.AddComponent(new PopupButton { PopupDelay = 0.12f + 0.03f * g });
 
             for (int row = 0; row < PanelArt.LevelsPerGroup; row++)
             {
@@ -251,12 +251,12 @@ internal static class MenuScene
                 renderer.SharedMaterial = levelMaterial;
                 button.AddComponent(new SetTexOffset
                 {
-                    x = g / (float)PanelArt.Groups,
-                    y = (PanelArt.LevelsPerGroup - 1 - row) / (float)PanelArt.LevelsPerGroup,
+                    OffsetX = g / (float)PanelArt.Groups,
+                    OffsetY = (PanelArt.LevelsPerGroup - 1 - row) / (float)PanelArt.LevelsPerGroup,
                 });
                 button.AddComponent<BoxCollider>().Size = new Vector3(0.96f, 0.96f, 0.05f);
-                button.AddComponent(new PopupButton { popupDelay = 0.08f + 0.02f * (g + row) });
-                button.AddComponent<ClickAnimation>().id = level.ToString(CultureInfo.InvariantCulture);
+                button.AddComponent(new PopupButton { PopupDelay = 0.08f + 0.02f * (g + row) });
+                button.AddComponent<ClickAnimation>().Id = level.ToString(CultureInfo.InvariantCulture);
             }
         }
         panel.SetActive(false);

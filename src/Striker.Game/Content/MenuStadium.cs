@@ -82,9 +82,9 @@ internal static class MenuStadium
             flash.Transform.LocalPosition = new Vector3(x, 3f + (i * 7 % 9), 14.5f + 0.55f * (i * 7 % 9));
             flash.Transform.LocalScale = Vector3.Zero;
             var behaviour = flash.AddComponent<Flash>();
-            behaviour.flashRate = 1.6f;
-            behaviour.flashRandom = 1.4f;
-            behaviour.nextFlash += 0.12f * i;
+            behaviour.FlashRate = 1.6f;
+            behaviour.FlashRandom = 1.4f;
+            behaviour.NextFlash += 0.12f * i;
         }
         return camera;
     }
@@ -195,7 +195,7 @@ internal static class MenuStadium
             block.Transform.LocalPosition = new Vector3(-24f + 12f * i, centreY, centreZ);
             block.Transform.LocalEulerAngles = new Vector3(-59f, 0f, 0f);
             block.Transform.LocalScale = new Vector3(1.2f, 1f, length);
-            block.AddComponent(new SetTexOffset { x = 0.37f * (i + seed), y = 0.29f * (i + seed) });
+            block.AddComponent(new SetTexOffset { OffsetX = 0.37f * (i + seed), OffsetY = 0.29f * (i + seed) });
         }
     }
 

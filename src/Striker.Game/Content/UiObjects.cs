@@ -53,7 +53,7 @@ internal static class UiObjects
         var box = go.AddComponent<BoxCollider>();
         var touch = touchSize ?? new Vector2(0.92f, 0.88f);
         box.Size = new Vector3(touch.X, touch.Y, 0.05f);
-        if (popDelay is float delay) go.AddComponent(new PopupButton { popupDelay = delay });
+        if (popDelay is float delay) go.AddComponent(new PopupButton { PopupDelay = delay });
         go.AddComponent<ClickAnimation>();
         return go;
     }

@@ -33,22 +33,22 @@ public sealed class AdIcon : Behaviour
     };
 
     /// <summary>The app keys to promote, set by the scene content; at least one.</summary>
-    public string[] appNames = [];
+    public string[] AppNames = [];
     /// <summary>The link a tap opens; empty until the app's data is known.</summary>
-    public string urlGo = "";
+    public string UrlGo = "";
     /// <summary>Picks the next app key; starts at a random integer from 0 to 8.</summary>
-    public int rotator;
+    public int Rotator;
     /// <summary>The promotion service and the load gate every icon of the run shares; set by the content.</summary>
-    public required PromoService promo;
+    public required PromoService Promo;
 
     /// <summary>A new load may start only after this moment (the run's gate).</summary>
-    public DateTime? nextIconShown => promo.NextLoad;
+    public DateTime? NextIconShown => Promo.NextLoad;
 
     /// <summary>The app whose data this icon loaded or is loading; null before the load picks one.</summary>
-    public string? loadedApp { get; private set; }
+    public string? LoadedApp { get; private set; }
 
     /// <summary>The picture is showing.</summary>
-    public bool shown => Ad is { ActiveSelf: true };
+    public bool Shown => Ad is { ActiveSelf: true };
 
     private GameObject? Ad => Transform.Find("Ad")?.GameObject;
 
@@ -71,7 +71,7 @@ public sealed class AdIcon : Behaviour
 
     protected override void Awake()
     {
-        rotator = Host.Random.Range(0, 8);
+        Rotator = Host.Random.Range(0, 8);
         if (preparedLoad == null) RegisterProbes();
         LoadAd();
     }
@@ -79,14 +79,14 @@ public sealed class AdIcon : Behaviour
     // Read-out for scripts: the newest icon's state (the link a tap asks for is the platform's "openedLink").
     private void RegisterProbes()
     {
-        Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : shown ? "shown" : "hidden");
+        Host.Probes.Register("adIcon", () => !IsAlive ? "gone" : Shown ? "shown" : "hidden");
     }
 
     /// <summary>Starts a load if none started in the last 3 minutes of this run.</summary>
     public void LoadAd()
     {
         var now = Host.Clock.Now;
-        if (!promo.TryStartLoad(now)) return;
+        if (!Promo.TryStartLoad(now)) return;
         var prepared = preparedLoad;
         preparedLoad = null;
         running = prepared != null ? StartTask(prepared) : StartTask(LoadIconAd());
@@ -102,15 +102,15 @@ public sealed class AdIcon : Behaviour
     public IEnumerator LoadIconAd()
     {
         yield return ShowWait;
-        if (appNames.Length == 0) yield break;
+        if (AppNames.Length == 0) yield break;
         // The built-in service may still be starting in the first seconds of a run: asking it before it
         // listens would count as a fetch and leave the icon empty for half an hour.
-        if (promo.Starting is { IsCompleted: false } starting) yield return starting;
+        if (Promo.Starting is { IsCompleted: false } starting) yield return starting;
         // No promotion service at all (none configured and none built in): nothing to promote.
-        if (string.IsNullOrEmpty(promo.BaseUrl)) yield break;
-        string key = appNames[(int)((uint)rotator % (uint)appNames.Length)];
-        rotator++;
-        loadedApp = key;
+        if (string.IsNullOrEmpty(Promo.BaseUrl)) yield break;
+        string key = AppNames[(int)((uint)Rotator % (uint)AppNames.Length)];
+        Rotator++;
+        LoadedApp = key;
 
         var settings = Host.Settings;
         long last = ReadTicks(settings.GetString(SettingsKeys.IconAdPrefix + key, SettingsKeys.IconAdDefault));
@@ -125,13 +125,13 @@ public sealed class AdIcon : Behaviour
             settings.DeleteKey(SettingsKeys.IconAdUrlPrefix + key);
             TryDelete(file);
 
-            var reply = Host.Http.GetTextAsync(promo.BaseUrl + "iconad.aspx?app=" + key, MaxBytes);
+            var reply = Host.Http.GetTextAsync(Promo.BaseUrl + "iconad.aspx?app=" + key, MaxBytes);
             yield return reply;
             var root = Parse(reply.Result);
             if (root == null) yield break;
             settings.SetString(SettingsKeys.IconAdTextPrefix + key, root.GetAttribute("name"));
-            urlGo = root.GetAttribute("android_url");
-            settings.SetString(SettingsKeys.IconAdUrlPrefix + key, urlGo);
+            UrlGo = root.GetAttribute("android_url");
+            settings.SetString(SettingsKeys.IconAdUrlPrefix + key, UrlGo);
 
             var picture = Host.Http.GetBytesAsync(root.GetAttribute("icon"), MaxBytes);
             yield return picture;
@@ -142,7 +142,7 @@ public sealed class AdIcon : Behaviour
         {
             byte[]? bytes = ReadCached(file);
             if (bytes == null || !Show(bytes)) yield break;
-            urlGo = settings.GetString(SettingsKeys.IconAdUrlPrefix + key, "");
+            UrlGo = settings.GetString(SettingsKeys.IconAdUrlPrefix + key, "");
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class AdIcon : Behaviour
         if (camera != null && Host.Physics.Raycast(camera.ScreenPointToRay(Host.Input.PointerPosition), out var hit)
             && hit.Transform?.Parent == Transform)
         {
-            Host.OpenUrl(urlGo);
+            Host.OpenUrl(UrlGo);
         }
         Host.Destroy(GameObject);
     }

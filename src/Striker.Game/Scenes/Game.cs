@@ -330,7 +330,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (ShootButton != null) ShootButton.LocalPosition = new Vector3(a * 0.25f - 0.05f, buttonSize / 10f - ScreenExtent.Y * 0.5f, 1f);
         var photo = right?.Find(MatchNames.PhotoName);
         var press = photo?.GetComponent<ClickAnimation>();
-        if (press != null) press.actualScale = photo!.LocalScale;
+        if (press != null) press.ActualScale = photo!.LocalScale;
         if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (ScreenExtent.X * 0.5f + 0.4f);
 
         bool showTime = mode.ShowsClock;

@@ -36,10 +36,10 @@ public static class GameScenes
         var menu = new GameObject(host, "Menu").AddComponent(new Menu
         {
             Session = session,
-            menuMusic = parts.Music,
-            multiMode = parts.MultiMode,
-            tournamentsInfo = parts.Levels,
-            moreGamesNote = parts.MoreGamesNote,
+            MenuMusic = parts.Music,
+            MultiMode = parts.MultiMode,
+            TournamentsInfo = parts.Levels,
+            MoreGamesNote = parts.MoreGamesNote,
         });
         parts.Name.EditEnded += _ => menu.UpdateName();
         return menu;
@@ -51,7 +51,7 @@ public static class GameScenes
         var parts = ProfileScene.Build(host);
         return new GameObject(host, "Profile").AddComponent(new Profile
         {
-            Session = session, PackTemplate = parts.PackItem, PackRow = parts.PackList, me = parts.Avatars,
+            Session = session, PackTemplate = parts.PackItem, PackRow = parts.PackList, Avatars = parts.Avatars,
         });
     }
 

@@ -29,18 +29,18 @@ public sealed class Menu : SceneBase
     public const float AdIconSize = Content.MenuScene.AdIconSize;
 
     /// <summary>The menu's music, supplied by the scene content.</summary>
-    public AudioSource? menuMusic;
+    public AudioSource? MenuMusic;
     /// <summary>Panel with the button "Guest" and the backdrop "Ground"; laid out and kept hidden.</summary>
-    public GameObject? multiMode;
+    public GameObject? MultiMode;
     /// <summary>The target-level panel: the level buttons and the trophy row "Trophies".</summary>
-    public GameObject? tournamentsInfo;
+    public GameObject? TournamentsInfo;
     /// <summary>The note under the buttons that says where the maker's other games are; hidden until MORE GAMES
     /// has no web page to open.</summary>
-    public GameObject? moreGamesNote;
+    public GameObject? MoreGamesNote;
     /// <summary>Game time of the last schedule request.</summary>
-    public float lastRequest = -10f;
+    public float LastRequest = -10f;
     /// <summary>The music has been started (or sound switched on) in this visit.</summary>
-    public bool played;
+    public bool Played;
 
     // Set by the schedule reply on the HTTP thread, read and cleared by the frame update.
     private string? loadPageValue;
@@ -62,10 +62,10 @@ public sealed class Menu : SceneBase
 
     protected override void Tick()
     {
-        if (!played && Time.Time > TimeStarted + MusicDelay)
+        if (!Played && Time.Time > TimeStarted + MusicDelay)
         {
-            played = true;
-            if (SoundOn) menuMusic?.Play();
+            Played = true;
+            if (SoundOn) MenuMusic?.Play();
         }
 
         if (Input.PointerReleased || Input.BackPressed || FocusPressed) Act(GetMouseCollider());
@@ -83,10 +83,10 @@ public sealed class Menu : SceneBase
     {
         if (tag != "Bar" && tag != "Target")
         {
-            multiMode?.SetActive(false);
-            tournamentsInfo?.SetActive(false);
+            MultiMode?.SetActive(false);
+            TournamentsInfo?.SetActive(false);
         }
-        if (tag != null) moreGamesNote?.SetActive(false);
+        if (tag != null) MoreGamesNote?.SetActive(false);
         switch (tag)
         {
             case "Arcade":
@@ -106,12 +106,12 @@ public sealed class Menu : SceneBase
                 RequestMultiplay();
                 break;
             case "Tournament":
-                tournamentsInfo?.SetActive(true);
+                TournamentsInfo?.SetActive(true);
                 EscapeAction = "Close";
                 PlaySFX("Whoosh");
                 break;
             case "Close":
-                tournamentsInfo?.SetActive(false);
+                TournamentsInfo?.SetActive(false);
                 break;
             case "Profile":
                 PlaySFX("Click");
@@ -136,7 +136,7 @@ public sealed class Menu : SceneBase
         string page = Session.MoreGamesUrl;
         bool web = page.StartsWith("https://", StringComparison.OrdinalIgnoreCase) || page.StartsWith("http://", StringComparison.OrdinalIgnoreCase);
         if (web && Host.OpenUrl(page)) return;
-        moreGamesNote?.SetActive(true);
+        MoreGamesNote?.SetActive(true);
     }
 
     private void Play(GameModes mode)
@@ -150,9 +150,9 @@ public sealed class Menu : SceneBase
     {
         var button = ClickObject?.GetComponent<ClickAnimation>();
         // A level button whose id is not a level number starts nothing.
-        if (button == null || !int.TryParse(button.id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
+        if (button == null || !int.TryParse(button.Id, NumberStyles.Integer, CultureInfo.InvariantCulture, out int level)) return;
         GameMode = GameModes.TARGET;
-        tournamentsInfo?.SetActive(false);
+        TournamentsInfo?.SetActive(false);
         Level = level;
         PlaySFX("Click");
         LoadNewLevel("Game", 0f);
@@ -164,14 +164,14 @@ public sealed class Menu : SceneBase
         {
             Host.Settings.SetInt(SettingsKeys.SoundFx, 0);
             SoundOn = false;
-            menuMusic?.Stop();
+            MenuMusic?.Stop();
         }
         else
         {
             Host.Settings.SetInt(SettingsKeys.SoundFx, 1);
             SoundOn = true;
-            menuMusic?.Play();
-            played = true;
+            MenuMusic?.Play();
+            Played = true;
         }
         SetSoundIcon();
     }
@@ -181,9 +181,9 @@ public sealed class Menu : SceneBase
     public void RequestMultiplay()
     {
         float now = Time.Time;
-        if (now <= lastRequest + RequestSpacing) return;
+        if (now <= LastRequest + RequestSpacing) return;
         ShowBusy();
-        lastRequest = now;
+        LastRequest = now;
         RequestAsync(ContestClient.StateRequest(Host.Settings));
     }
 
@@ -201,11 +201,11 @@ public sealed class Menu : SceneBase
 
     protected override void ArrangeScreen()
     {
-        if (multiMode != null)
+        if (MultiMode != null)
         {
-            var guest = multiMode.Transform.Find("Guest");
+            var guest = MultiMode.Transform.Find("Guest");
             if (guest != null) SettleGO(guest, 0.25f, 0f, 0.9f, 0f, 0.27f, false, true, HorizontalAlign.NONE, VerticalAlign.NONE);
-            var ground = multiMode.Transform.Find("Ground");
+            var ground = MultiMode.Transform.Find("Ground");
             if (ground != null) SettleGO(ground, 0f, 0f, 0.92f, 1.01f, 0.3f, false, false, HorizontalAlign.NONE, VerticalAlign.NONE);
         }
         var back = Host.Find("Back");
@@ -220,7 +220,7 @@ public sealed class Menu : SceneBase
         var items = Host.Find("MenuItems");
         if (items != null) items.Transform.Position = new Vector3(0.5f * ScreenExtent.X, 0.1f, 0.98f);
         PlaceAdIcon();
-        multiMode?.SetActive(false);
+        MultiMode?.SetActive(false);
         SetName();
         SetSoundIcon();
         ShowTrophies();
@@ -238,7 +238,7 @@ public sealed class Menu : SceneBase
 
     private void ShowTrophies()
     {
-        var trophies = tournamentsInfo?.Transform.Find("Trophies");
+        var trophies = TournamentsInfo?.Transform.Find("Trophies");
         if (trophies == null) return;
         int lastLevel = Host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
         for (int k = 1; k <= 7; k++)

@@ -24,7 +24,7 @@ public sealed partial class Profile
     /// does not parse or lists too many packs leaves the row empty with the message and the retry button.</summary>
     public IEnumerator LoadPackages()
     {
-        if (themes == null || themes.ChildCount > 0) yield break;
+        if (Themes == null || Themes.ChildCount > 0) yield break;
         ShowMessage(null);
         byte[]? bytes;
         BeginBusy();
@@ -45,14 +45,14 @@ public sealed partial class Profile
             yield break;
         }
         // Decoded as it is stored, the byte-order mark included: the reader drops that first character itself.
-        docPro = ThemePacks.ParseCatalogue(new UTF8Encoding(false).GetString(bytes));
-        if (docPro == null)
+        DocPro = ThemePacks.ParseCatalogue(new UTF8Encoding(false).GetString(bytes));
+        if (DocPro == null)
         {
             ShowMessage(ErrorMessage);
             yield break;
         }
-        var entries = ThemePacks.Entries(docPro);
-        for (int i = themes.ChildCount - 1; i >= 0; i--) Host.Destroy(themes.GetChild(i).GameObject);
+        var entries = ThemePacks.Entries(DocPro);
+        for (int i = Themes.ChildCount - 1; i >= 0; i--) Host.Destroy(Themes.GetChild(i).GameObject);
         if (PackTemplate == null) yield break;
         // A crest is fetched once, however many entries share its id; every item with that id gets it.
         var crests = new Dictionary<string, List<Transform>>();
@@ -60,12 +60,12 @@ public sealed partial class Profile
         {
             var (id, name) = entries[i];
             var at = RowSlot(i);
-            var item = Host.Instantiate(PackTemplate, at, Quaternion.Identity, themes);
+            var item = Host.Instantiate(PackTemplate, at, Quaternion.Identity, Themes);
             item.Transform.Position = at;
             item.Transform.LocalScale = new Vector3(0.25f);
             if (item.Transform.Find("Name")?.GetComponent<TextLabel>() is { } label) CaptionFit.Apply(label, name, ItemCaptionLine, label.Size);
             var button = item.GetComponent<ClickAnimation>();
-            if (button != null) button.id = id;
+            if (button != null) button.Id = id;
             if (crests.TryGetValue(id, out var sharing)) sharing.Add(item.Transform);
             else crests[id] = [item.Transform];
         }
@@ -77,18 +77,18 @@ public sealed partial class Profile
     /// scroll: at the catalogue's load and again whenever the screen changes size or turns.</summary>
     private void LayOutRow()
     {
-        if (themes == null) return;
-        int count = themes.ChildCount;
-        pageMaxScroll = MathF.Max(0f, count * ItemPitch - ScreenExtent.X);
-        var at = themes.LocalPosition;
-        if (at.X < -pageMaxScroll) themes.LocalPosition = new Vector3(-pageMaxScroll, at.Y, at.Z);
-        for (int i = 0; i < count; i++) themes.GetChild(i).Position = RowSlot(i);
+        if (Themes == null) return;
+        int count = Themes.ChildCount;
+        PageMaxScroll = MathF.Max(0f, count * ItemPitch - ScreenExtent.X);
+        var at = Themes.LocalPosition;
+        if (at.X < -PageMaxScroll) Themes.LocalPosition = new Vector3(-PageMaxScroll, at.Y, at.Z);
+        for (int i = 0; i < count; i++) Themes.GetChild(i).Position = RowSlot(i);
     }
 
     /// <summary>Where item <paramref name="index"/> of the row stands, in the world, with the row where it is now.</summary>
     private Vector3 RowSlot(int index)
     {
-        var row = themes!.Position;
+        var row = Themes!.Position;
         return new Vector3(row.X + index * ItemPitch - 0.5f * ScreenExtent.X + 0.125f, row.Y, row.Z);
     }
 
@@ -131,12 +131,12 @@ public sealed partial class Profile
     /// for now (<see cref="selectId"/> at this call, whatever it is when the download ends) and redresses the
     /// room. Any picture that fails leaves the choice unrecorded and marks the pack's crest as incomplete;
     /// the music is optional.</summary>
-    public IEnumerator LoadPack(string id) => LoadPack(id, selectId);
+    public IEnumerator LoadPack(string id) => LoadPack(id, SelectId);
 
     private IEnumerator LoadPack(string id, int side)
     {
         if (!ThemePacks.IsPackId(id)) yield break;
-        downloads++;
+        Downloads++;
         try
         {
             var steps = DownloadPack(id, side);
@@ -144,12 +144,12 @@ public sealed partial class Profile
         }
         finally
         {
-            downloads--;
+            Downloads--;
         }
     }
 
     /// <summary>Pack downloads under way (the scene runs one at a time, but a test may start more).</summary>
-    public int downloads;
+    public int Downloads;
 
     private IEnumerator DownloadPack(string id, int side)
     {
@@ -197,7 +197,7 @@ public sealed partial class Profile
         MarkIncomplete(id, !sound);
         if (!sound) yield break;
 
-        string name = ThemePacks.NameOf(docPro, id) ?? "";
+        string name = ThemePacks.NameOf(DocPro, id) ?? "";
         var settings = Host.Settings;
         if (side == 1)
         {
@@ -217,12 +217,12 @@ public sealed partial class Profile
     /// ends in nothing. The crest stays choosable: the server may have the missing file by the next try.</summary>
     private void MarkIncomplete(string id, bool incomplete)
     {
-        if (themes == null) return;
+        if (Themes == null) return;
         bool any = false;
-        for (int i = 0; i < themes.ChildCount; i++)
+        for (int i = 0; i < Themes.ChildCount; i++)
         {
-            var item = themes.GetChild(i);
-            if (item.GetComponent<ClickAnimation>()?.id != id) continue;
+            var item = Themes.GetChild(i);
+            if (item.GetComponent<ClickAnimation>()?.Id != id) continue;
             any = true;
             if (item.Find("Incomplete") is { } note) note.GameObject.SetActive(incomplete);
         }
@@ -234,11 +234,11 @@ public sealed partial class Profile
     /// <summary>Whether the crest of pack <paramref name="id"/> in the row says the pack is incomplete.</summary>
     public bool ShowsIncomplete(string id)
     {
-        if (themes == null) return false;
-        for (int i = 0; i < themes.ChildCount; i++)
+        if (Themes == null) return false;
+        for (int i = 0; i < Themes.ChildCount; i++)
         {
-            var item = themes.GetChild(i);
-            if (item.GetComponent<ClickAnimation>()?.id == id && item.Find("Incomplete") is { } note && note.GameObject.ActiveSelf) return true;
+            var item = Themes.GetChild(i);
+            if (item.GetComponent<ClickAnimation>()?.Id == id && item.Find("Incomplete") is { } note && note.GameObject.ActiveSelf) return true;
         }
         return false;
     }
@@ -256,12 +256,12 @@ public sealed partial class Profile
             string folder = StorePath + "p" + mine + "/";
             if (File.Exists(folder + "m.dat"))
             {
-                if (me.Length > 0) PutOn(me[0].Transform, "polySurface32", folder + "m.dat");
+                if (Avatars.Length > 0) PutOn(Avatars[0].Transform, "polySurface32", folder + "m.dat");
                 Tile("MyTheme", mine, settings.GetString(SettingsKeys.MeThemeName, SettingsKeys.MeThemeNameDefault));
             }
             if (File.Exists(folder + "p.dat"))
             {
-                if (me.Length > 1) PutOn(me[1].Transform, "polySurface32", folder + "p.dat");
+                if (Avatars.Length > 1) PutOn(Avatars[1].Transform, "polySurface32", folder + "p.dat");
                 if (Host.Find("Spectators") is { } playing) Host.Destroy(playing);
                 PlayBackMusic("p" + mine + "/s.dat", 0f);
             }

@@ -23,17 +23,17 @@ public sealed partial class Profile : SceneBase
     public Template? PackTemplate { get; init; }
     /// <summary>The row the tiles stand in.</summary>
     public Transform? PackRow { get; init; }
-    public Transform? themes;
-    public XmlDocument? docPro;
-    public GameObject[] me = [];
-    public int selectId;
-    public bool loading;
-    public string packToBeLoaded = "";
+    public Transform? Themes;
+    public XmlDocument? DocPro;
+    public GameObject[] Avatars = [];
+    public int SelectId;
+    public bool Loading;
+    public string PackToBeLoaded = "";
     private bool barClicked;
-    public bool dragStarted;
+    public bool DragStarted;
     private Vector3 mousePos;
-    public float acceleration;
-    public float pageMaxScroll;
+    public float Acceleration;
+    public float PageMaxScroll;
 
     protected override void OnShown()
     {
@@ -49,7 +49,7 @@ public sealed partial class Profile : SceneBase
 
     protected override void ArrangeScreen()
     {
-        themes = PackRow?.Find("Themes");
+        Themes = PackRow?.Find("Themes");
         LayOutRow();
         if (Host.Find("Back") is { } back)
         {
@@ -88,11 +88,11 @@ public sealed partial class Profile : SceneBase
         // release in one), so it only takes this step: the press step would shut what the tap opened.
         if (input.PointerReleased || back || FocusPressed)
         {
-            if (dragStarted)
+            if (DragStarted)
             {
                 float v = (pointer.X - mousePos.X) / ScreenExtent.X * 0.5f;
-                if (MathF.Abs(v) > MathF.Abs(acceleration)) acceleration = v;
-                dragStarted = false;
+                if (MathF.Abs(v) > MathF.Abs(Acceleration)) Acceleration = v;
+                DragStarted = false;
             }
             else
             {
@@ -107,7 +107,7 @@ public sealed partial class Profile : SceneBase
             if (!back && (tag == "Button" || tag == "Bar"))
             {
                 mousePos = new Vector3(pointer, 0f);
-                acceleration = 0f;
+                Acceleration = 0f;
                 barClicked = true;
             }
             else if (back || tag != "Retry")
@@ -122,33 +122,33 @@ public sealed partial class Profile : SceneBase
         if (barClicked && input.PointerHeld && !input.PointerPressed)
         {
             float dx = pointer.X - mousePos.X;
-            if (!dragStarted)
+            if (!DragStarted)
             {
                 if (Vector2.Distance(pointer, new Vector2(mousePos.X, mousePos.Y)) > DragThreshold)
                 {
-                    dragStarted = true;
+                    DragStarted = true;
                     dx = 0f;
                     mousePos = new Vector3(pointer, 0f);
                 }
             }
-            if (dragStarted)
+            if (DragStarted)
             {
-                acceleration = dx / ScreenExtent.X * 0.5f;
+                Acceleration = dx / ScreenExtent.X * 0.5f;
                 mousePos = new Vector3(pointer, 0f);
-                if (themes != null)
+                if (Themes != null)
                 {
-                    float x = themes.LocalPosition.X + ScreenExtent.X * (dx / Host.Screen.Width);
-                    themes.LocalPosition = new Vector3(Math.Clamp(x, -pageMaxScroll, 0f), RowY, 0f);
+                    float x = Themes.LocalPosition.X + ScreenExtent.X * (dx / Host.Screen.Width);
+                    Themes.LocalPosition = new Vector3(Math.Clamp(x, -PageMaxScroll, 0f), RowY, 0f);
                 }
             }
         }
 
         // Let go, it glides on and slows.
-        if (!dragStarted && MathF.Abs(acceleration) > 0.1f && themes != null)
+        if (!DragStarted && MathF.Abs(Acceleration) > 0.1f && Themes != null)
         {
-            float x = themes.LocalPosition.X + acceleration * Time.DeltaTime / 3f;
-            themes.LocalPosition = new Vector3(Math.Clamp(x, -pageMaxScroll, 0f), RowY, 0f);
-            acceleration *= 0.95f;
+            float x = Themes.LocalPosition.X + Acceleration * Time.DeltaTime / 3f;
+            Themes.LocalPosition = new Vector3(Math.Clamp(x, -PageMaxScroll, 0f), RowY, 0f);
+            Acceleration *= 0.95f;
         }
     }
 
@@ -164,26 +164,26 @@ public sealed partial class Profile : SceneBase
                 break;
             case "Button":
                 var item = ClickObject;
-                string id = item?.GetComponent<ClickAnimation>()?.id ?? "";
+                string id = item?.GetComponent<ClickAnimation>()?.Id ?? "";
                 if (id.Length == 0 || !HasPicture(item?.Transform)) break;
-                packToBeLoaded = id;
+                PackToBeLoaded = id;
                 PackRow?.GameObject.SetActive(false);
                 EscapeAction = "Back";
                 StartTask(LoadPack(id));
                 break;
             case "Me":
                 PackRow?.GameObject.SetActive(true);
-                selectId = 0;
+                SelectId = 0;
                 EscapeAction = "Hide";
                 StartTask(LoadPackages());
                 break;
             case "Comp":
                 PackRow?.GameObject.SetActive(true);
-                selectId = 1;
+                SelectId = 1;
                 EscapeAction = "Hide";
-                if (!loading)
+                if (!Loading)
                 {
-                    loading = true;
+                    Loading = true;
                     StartTask(LoadPackages());
                 }
                 break;
@@ -199,7 +199,7 @@ public sealed partial class Profile : SceneBase
     /// <summary>Steps to the next or previous avatar, wrapping at either end, and stores the choice.</summary>
     private void ChooseAvatar(int step)
     {
-        int count = Math.Max(1, me.Length);
+        int count = Math.Max(1, Avatars.Length);
         int current = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
         int next = ((current + step) % count + count) % count;
         Host.Settings.SetInt(SettingsKeys.MeAvatar, next);
@@ -208,7 +208,7 @@ public sealed partial class Profile : SceneBase
 
     private void ShowAvatar(int chosen)
     {
-        for (int i = 0; i < me.Length; i++) me[i].SetActive(i == chosen);
+        for (int i = 0; i < Avatars.Length; i++) Avatars[i].SetActive(i == chosen);
     }
 
     /// <summary>A catalogue item can be chosen once its crest has arrived (the placeholder is smaller).</summary>
@@ -219,9 +219,9 @@ public sealed partial class Profile : SceneBase
     private int ChoosableItems()
     {
         int n = 0;
-        if (themes != null)
-            for (int i = 0; i < themes.ChildCount; i++)
-                if (HasPicture(themes.GetChild(i))) n++;
+        if (Themes != null)
+            for (int i = 0; i < Themes.ChildCount; i++)
+                if (HasPicture(Themes.GetChild(i))) n++;
         return n;
     }
 
@@ -244,8 +244,8 @@ public sealed partial class Profile : SceneBase
     private void RegisterProfileProbes(Host host)
     {
         host.Probes.Register("choosableItems", () => (Session.CurrentScene as Profile)?.ChoosableItems() ?? 0);
-        host.Probes.Register("packDownloads", () => (Session.CurrentScene as Profile)?.downloads ?? 0);
-        host.Probes.Register("catalogueItems", () => (Session.CurrentScene as Profile)?.themes?.ChildCount ?? 0);
+        host.Probes.Register("packDownloads", () => (Session.CurrentScene as Profile)?.Downloads ?? 0);
+        host.Probes.Register("catalogueItems", () => (Session.CurrentScene as Profile)?.Themes?.ChildCount ?? 0);
         host.Probes.Register("meTheme", () => host.Settings.GetString(SettingsKeys.MeTheme, SettingsKeys.MeThemeDefault));
         host.Probes.Register("compTheme", () => host.Settings.GetString(SettingsKeys.CompTheme, SettingsKeys.CompThemeDefault));
     }

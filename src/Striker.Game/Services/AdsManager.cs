@@ -29,7 +29,7 @@ public sealed class AdsManager : Behaviour, IAds
     public AdsManager(ServicesConfig config) => this.config = config;
 
     /// <summary>When set, interstitials are neither loaded nor shown; rewarded adverts go on as usual.</summary>
-    public bool noAds { get; set; }
+    public bool NoAds { get; set; }
 
     public event Action<bool>? OnInterstitialLoaded;
     public event Action? OnInterstitialOpening;
@@ -44,22 +44,22 @@ public sealed class AdsManager : Behaviour, IAds
     public event Action? OnAppLeaving;
 
     /// <summary>Least spacing between interstitials that are not instant, seconds of wall clock.</summary>
-    public float interstitialDelay { get; set; } = 90f;
+    public float InterstitialDelay { get; set; } = 90f;
 
     /// <summary>Least spacing between rewarded adverts, seconds of wall clock.</summary>
-    public float rewardDelay { get; set; } = 1f;
+    public float RewardDelay { get; set; } = 1f;
 
-    public DateTime nextInterstitialTime { get; private set; }
-    public DateTime nextRewardAdTime { get; private set; }
-    public string interAdId { get; private set; } = "";
-    public string rewardAdId { get; private set; } = "";
-    public bool gdprStatus { get; private set; }
-    public bool showInterstitialOnLoad { get; private set; }
-    public bool showRewardOnLoad { get; private set; }
-    public string rewardName { get; private set; } = "";
-    public bool sdkInitDone { get; private set; }
-    public bool interstitialReady { get; private set; }
-    public bool rewardReady { get; private set; }
+    public DateTime NextInterstitialTime { get; private set; }
+    public DateTime NextRewardAdTime { get; private set; }
+    public string InterAdId { get; private set; } = "";
+    public string RewardAdId { get; private set; } = "";
+    public bool GdprStatus { get; private set; }
+    public bool ShowInterstitialOnLoad { get; private set; }
+    public bool ShowRewardOnLoad { get; private set; }
+    public string RewardName { get; private set; } = "";
+    public bool SdkInitDone { get; private set; }
+    public bool InterstitialReady { get; private set; }
+    public bool RewardReady { get; private set; }
 
     protected override void Awake()
     {
@@ -70,8 +70,8 @@ public sealed class AdsManager : Behaviour, IAds
         insterstitialIdIOS = config.InterstitialUnitIdOther;
         rewardIdIOS = config.RewardUnitIdOther;
         var now = Host.Clock.Now;
-        nextInterstitialTime = now;
-        nextRewardAdTime = now;
+        NextInterstitialTime = now;
+        NextRewardAdTime = now;
         retryInterstitial = RetryLoadInterstitialAd;
         retryReward = RetryLoadRewardAd;
     }
@@ -81,14 +81,14 @@ public sealed class AdsManager : Behaviour, IAds
     {
         var platform = ServicesPlatform.Of(Host);
         bool android = platform.IsAndroid();
-        interAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
-        rewardAdId = android ? rewardIdAndroid : rewardIdIOS;
+        InterAdId = android ? insterstitialIdAndroid : insterstitialIdIOS;
+        RewardAdId = android ? rewardIdAndroid : rewardIdIOS;
 
         var s = platform.AdsOn(Host);
         sdk = s;
         // The player is not asked: consent is given for him, before the SDK starts.
-        gdprStatus = true;
-        s.SetHasUserConsent(gdprStatus);
+        GdprStatus = true;
+        s.SetHasUserConsent(GdprStatus);
         s.SetIsAgeRestrictedUser(false);
 
         s.SdkInitialized += Sdk_OnInitialized;
@@ -139,8 +139,8 @@ public sealed class AdsManager : Behaviour, IAds
 
     private void Sdk_OnInitialized()
     {
-        sdkInitDone = true;
-        LoadRewardAd(rewardName, false);
+        SdkInitDone = true;
+        LoadRewardAd(RewardName, false);
         LoadInterstitial(false);
     }
 
@@ -148,37 +148,37 @@ public sealed class AdsManager : Behaviour, IAds
 
     public void LoadInterstitial(bool showOnLoad)
     {
-        if (!sdkInitDone || noAds || sdk == null) return;
+        if (!SdkInitDone || NoAds || sdk == null) return;
         CancelInvoke(RetryInterstitialCall);
-        interstitialReady = false;
-        showInterstitialOnLoad = showOnLoad;
-        sdk.LoadInterstitial(interAdId);
+        InterstitialReady = false;
+        ShowInterstitialOnLoad = showOnLoad;
+        sdk.LoadInterstitial(InterAdId);
     }
 
     /// <summary>Shows the loaded interstitial if it may be shown now; true if it was. One that is not
     /// <paramref name="showInstant"/> waits until <see cref="interstitialDelay"/> has passed since the last.</summary>
     public bool ShowInterstitial(bool showInstant)
     {
-        if (!sdkInitDone || noAds || sdk == null) return false;
-        if (!showInstant && Host.Clock.Now <= nextInterstitialTime) return false;
-        if (!sdk.IsInterstitialReady(interAdId)) return false;
-        showInterstitialOnLoad = false;
-        interstitialReady = false;
-        sdk.ShowInterstitial(interAdId, null, null);
-        nextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(interstitialDelay);
+        if (!SdkInitDone || NoAds || sdk == null) return false;
+        if (!showInstant && Host.Clock.Now <= NextInterstitialTime) return false;
+        if (!sdk.IsInterstitialReady(InterAdId)) return false;
+        ShowInterstitialOnLoad = false;
+        InterstitialReady = false;
+        sdk.ShowInterstitial(InterAdId, null, null);
+        NextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(InterstitialDelay);
         return true;
     }
 
-    public bool IsInterstitialReady() => interstitialReady;
+    public bool IsInterstitialReady() => InterstitialReady;
 
     public void RetryLoadInterstitialAd() => LoadInterstitial(false);
 
     public void Interstitial_OnAdLoaded(string adUnitId)
     {
-        interstitialReady = true;
-        OnInterstitialLoaded?.Invoke(showInterstitialOnLoad);
+        InterstitialReady = true;
+        OnInterstitialLoaded?.Invoke(ShowInterstitialOnLoad);
         // Still spaced like any show that is not instant.
-        if (showInterstitialOnLoad) ShowInterstitial(false);
+        if (ShowInterstitialOnLoad) ShowInterstitial(false);
     }
 
     public void Interstitial_OnAdOpening(string adUnitId)
@@ -191,13 +191,13 @@ public sealed class AdsManager : Behaviour, IAds
     {
         OnInterstitialClosed?.Invoke();
         ScheduleRetryInterstitial();
-        nextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(interstitialDelay);
+        NextInterstitialTime = Host.Clock.Now + TimeSpan.FromSeconds(InterstitialDelay);
         ResumeGame();
     }
 
     public void Interstitial_OnAdFailedToLoad(string adUnitId, int errorCode)
     {
-        showInterstitialOnLoad = false;
+        ShowInterstitialOnLoad = false;
         OnInterstitialFailedToLoad?.Invoke();
         ScheduleRetryInterstitial();
     }
@@ -205,7 +205,7 @@ public sealed class AdsManager : Behaviour, IAds
     // Nothing was displayed, so the game was never frozen: the time scale stays as it is.
     public void Interstitial_OnAdFailedToDisplay(string adUnitId, int errorCode)
     {
-        showInterstitialOnLoad = false;
+        ShowInterstitialOnLoad = false;
         ScheduleRetryInterstitial();
     }
 
@@ -215,38 +215,38 @@ public sealed class AdsManager : Behaviour, IAds
     /// and starts loading a rewarded advert once the SDK is up.</summary>
     public void LoadRewardAd(string reward, bool showOnLoad)
     {
-        rewardName = reward ?? "";
-        if (!sdkInitDone || sdk == null) return;
+        RewardName = reward ?? "";
+        if (!SdkInitDone || sdk == null) return;
         OnRewardAdRequested?.Invoke();
         CancelInvoke(RetryRewardCall);
-        rewardReady = false;
-        showRewardOnLoad = showOnLoad;
-        sdk.LoadRewardedAd(rewardAdId);
+        RewardReady = false;
+        ShowRewardOnLoad = showOnLoad;
+        sdk.LoadRewardedAd(RewardAdId);
     }
 
     /// <summary>Shows the loaded rewarded advert if it may be shown now; an empty <paramref name="reward"/>
     /// keeps the name on offer. A show that is not allowed does nothing at all.</summary>
     public void ShowRewarded(string reward)
     {
-        if (!string.IsNullOrEmpty(reward)) rewardName = reward;
-        if (!sdkInitDone || sdk == null) return;
-        if (Host.Clock.Now <= nextRewardAdTime) return;
-        if (!sdk.IsRewardedAdReady(rewardAdId)) return;
-        rewardReady = false;
-        showRewardOnLoad = false;
-        sdk.ShowRewardedAd(rewardAdId, null, null);
-        nextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(rewardDelay);
+        if (!string.IsNullOrEmpty(reward)) RewardName = reward;
+        if (!SdkInitDone || sdk == null) return;
+        if (Host.Clock.Now <= NextRewardAdTime) return;
+        if (!sdk.IsRewardedAdReady(RewardAdId)) return;
+        RewardReady = false;
+        ShowRewardOnLoad = false;
+        sdk.ShowRewardedAd(RewardAdId, null, null);
+        NextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(RewardDelay);
     }
 
-    public bool IsRewardAdReady() => rewardReady;
+    public bool IsRewardAdReady() => RewardReady;
 
-    public void RetryLoadRewardAd() => LoadRewardAd(rewardName, false);
+    public void RetryLoadRewardAd() => LoadRewardAd(RewardName, false);
 
     public void Instance_OnRewardAdLoaded(string adUnitId)
     {
-        rewardReady = true;
-        OnRewardAdLoaded?.Invoke(showRewardOnLoad);
-        if (showRewardOnLoad) ShowRewarded("");
+        RewardReady = true;
+        OnRewardAdLoaded?.Invoke(ShowRewardOnLoad);
+        if (ShowRewardOnLoad) ShowRewarded("");
     }
 
     public void Instance_OnRewardAdOpening(string adUnitId)
@@ -257,22 +257,22 @@ public sealed class AdsManager : Behaviour, IAds
 
     public void Instance_OnRewardAdClosed(string adUnitId)
     {
-        OnRewardAdClosed?.Invoke(rewardName);
+        OnRewardAdClosed?.Invoke(RewardName);
         ScheduleRetryReward();
-        nextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(rewardDelay);
+        NextRewardAdTime = Host.Clock.Now + TimeSpan.FromSeconds(RewardDelay);
         ResumeGame();
     }
 
     public void Instance_OnRewardAdFailedToLoad(string adUnitId, int errorCode)
     {
-        showRewardOnLoad = false;
+        ShowRewardOnLoad = false;
         OnRewardAdFailedToLoad?.Invoke();
         ScheduleRetryReward();
     }
 
     public void Instance_OnRewardAdFailedToDisplay(string adUnitId, int errorCode)
     {
-        showRewardOnLoad = false;
+        ShowRewardOnLoad = false;
         ScheduleRetryReward();
     }
 
@@ -284,7 +284,7 @@ public sealed class AdsManager : Behaviour, IAds
 
     // The SDK's own label and amount are not used: the game hands out the reward it offered.
     public void Instance_OnRewardAdRewarded(string adUnitId, string label, int amount) =>
-        OnRewardComplete?.Invoke(rewardName);
+        OnRewardComplete?.Invoke(RewardName);
 
     // The game -------------------------------------------------------------------
 

@@ -4,7 +4,7 @@ namespace Striker.Game.Services;
 public interface IAds
 {
     /// <summary>When set, interstitials are neither loaded nor shown; rewarded adverts go on as usual.</summary>
-    bool noAds { get; set; }
+    bool NoAds { get; set; }
 
     event Action<bool>? OnInterstitialLoaded;
     event Action? OnInterstitialOpening;

@@ -15,81 +15,81 @@ public sealed class ClickAnimation : Behaviour
     public const float CheckInterval = 0.2f;
 
     /// <summary>The button's rest scale.</summary>
-    public Vector3 actualScale;
+    public Vector3 ActualScale;
     /// <summary>The rest size of its box collider.</summary>
-    public Vector3 colliderScale;
+    public Vector3 ColliderScale;
     /// <summary>The button's own box collider, if any.</summary>
-    public BoxCollider? collidr;
-    public Ray ray;
-    public RaycastHit hit;
+    public BoxCollider? HitBox;
+    public Ray Ray;
+    public RaycastHit Hit;
     /// <summary>The pointer is held on this button in this frame.</summary>
-    public bool isOver;
+    public bool IsOver;
     /// <summary>Keep the collider's world size while the button scales, so the touch area does not shrink.</summary>
-    public bool resizeCollider = true;
-    public float scale = 1f;
-    public float toScale = 1f;
+    public bool ResizeCollider = true;
+    public float Scale = 1f;
+    public float ToScale = 1f;
     /// <summary>No pop-in runs on the object any more; the press animation is active.</summary>
-    public bool isDone;
-    public float nextCheck;
+    public bool IsDone;
+    public float NextCheck;
     /// <summary>Free data for the scene: a level number in the menu, a pack id in the profile.</summary>
-    public string id = "";
+    public string Id = "";
 
     private Collider? ownCollider;
 
     protected override void Awake()
     {
-        actualScale = Transform.LocalScale;
-        collidr = GetComponent<BoxCollider>();
+        ActualScale = Transform.LocalScale;
+        HitBox = GetComponent<BoxCollider>();
         ownCollider = GetComponent<Collider>();
-        if (collidr != null) colliderScale = collidr.Size;
+        if (HitBox != null) ColliderScale = HitBox.Size;
     }
 
     protected override void Update()
     {
         float t = Time.Time;
-        if (!isDone)
+        if (!IsDone)
         {
-            if (t > nextCheck)
+            if (t > NextCheck)
             {
-                nextCheck = t + CheckInterval;
-                isDone = GetComponent<PopupButton>() == null;
-                actualScale = Transform.LocalScale;
+                NextCheck = t + CheckInterval;
+                IsDone = GetComponent<PopupButton>() == null;
+                ActualScale = Transform.LocalScale;
             }
-            if (!isDone) return;
+            if (!IsDone) return;
         }
 
-        isOver = false;
+        IsOver = false;
         if (Input.PointerHeld)
         {
-            bool picked = InterfacePick.Cast(Host, out ray, out hit);
-            isOver = picked && ownCollider != null && hit.Collider == ownCollider;
+            bool picked = InterfacePick.Cast(Host, out Ray, out Hit);
+            IsOver = picked && ownCollider != null && Hit.Collider == ownCollider;
         }
 
-        float pressed = toScale - 0.1f;
-        if (isOver)
+        float pressed = ToScale - 0.1f;
+        if (IsOver)
         {
-            if (scale > pressed)
+            if (Scale > pressed)
             {
-                scale = MathF.Max(pressed, 0.95f * scale);
+                Scale = MathF.Max(pressed, 0.95f * Scale);
                 Apply();
             }
             return;
         }
-        if (scale < toScale)
+        if (Scale < ToScale)
         {
-            scale = MathF.Min(toScale, 1.05f * scale);
+            Scale = MathF.Min(ToScale, 1.05f * Scale);
             Apply();
         }
-        if (scale > toScale)
+        if (Scale > ToScale)
         {
-            scale = MathF.Max(toScale, 0.95f * scale);
+            Scale = MathF.Max(ToScale, 0.95f * Scale);
             Apply();
         }
     }
 
     private void Apply()
     {
-        Transform.LocalScale = actualScale * scale;
-        if (collidr != null && scale > 0f && resizeCollider) collidr.Size = colliderScale / scale;
+        Transform.LocalScale = ActualScale * Scale;
+        if (HitBox != null && Scale > 0f && ResizeCollider) HitBox.Size = ColliderScale / Scale;
     }
 }

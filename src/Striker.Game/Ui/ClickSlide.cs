@@ -17,19 +17,19 @@ public sealed class ClickSlide : Behaviour
     }
 
     /// <summary>The behaviour is active.</summary>
-    public bool isDone = true;
+    public bool IsDone = true;
     /// <summary>How far the object slides out, in its own units.</summary>
-    public float toPos = 0.4f;
-    public Ray ray;
-    public RaycastHit hit;
-    public bool isOver;
+    public float ToPos = 0.4f;
+    public Ray Ray;
+    public RaycastHit Hit;
+    public bool IsOver;
     /// <summary>How far it is slid out now.</summary>
-    public float pos;
+    public float Pos;
     /// <summary>Game time of the last press on it.</summary>
-    public float lastClick;
-    public Axis axis = Axis.X;
+    public float LastClick;
+    public Axis SlideAxis = Axis.X;
     /// <summary>Slide the other way.</summary>
-    public bool reverse;
+    public bool Reverse;
 
     private Collider? ownCollider;
 
@@ -37,37 +37,37 @@ public sealed class ClickSlide : Behaviour
 
     protected override void LateUpdate()
     {
-        if (!isDone) return;
-        isOver = false;
+        if (!IsDone) return;
+        IsOver = false;
         if (Input.PointerHeld)
         {
-            bool picked = InterfacePick.Cast(Host, out ray, out hit);
-            isOver = picked && ownCollider != null && hit.Collider == ownCollider;
-            if (isOver && Input.PointerPressed) lastClick = Time.Time;
+            bool picked = InterfacePick.Cast(Host, out Ray, out Hit);
+            IsOver = picked && ownCollider != null && Hit.Collider == ownCollider;
+            if (IsOver && Input.PointerPressed) LastClick = Time.Time;
         }
 
-        if (isOver)
+        if (IsOver)
         {
-            if (pos < toPos)
+            if (Pos < ToPos)
             {
-                float c = 0.4f * (toPos - pos);
-                pos = MathF.Min(toPos, pos + c);
+                float c = 0.4f * (ToPos - Pos);
+                Pos = MathF.Min(ToPos, Pos + c);
                 Move(c);
             }
             return;
         }
-        if (pos > 0f)
+        if (Pos > 0f)
         {
-            float c = 0.4f * pos;
-            pos -= c;
+            float c = 0.4f * Pos;
+            Pos -= c;
             Move(-c);
         }
     }
 
     private void Move(float c)
     {
-        if (reverse) c = -c;
-        var delta = axis switch
+        if (Reverse) c = -c;
+        var delta = SlideAxis switch
         {
             Axis.X => new Vector3(c, 0f, 0f),
             Axis.Y => new Vector3(0f, c, 0f),

@@ -8,14 +8,14 @@ namespace Striker.Game.Ui;
 public sealed class Electricity : Behaviour
 {
     /// <summary>The object's own material, so the drift affects this object only.</summary>
-    public Material? mat;
+    public Material? Glow;
 
-    protected override void Awake() => mat = GetComponent<MeshRenderer>()?.Material;
+    protected override void Awake() => Glow = GetComponent<MeshRenderer>()?.Material;
 
     protected override void Update()
     {
-        if (mat == null) return;
+        if (Glow == null) return;
         float t = Time.Time;
-        mat.TextureOffset = new Vector2(1.021f * t, 0.372f * t);
+        Glow.TextureOffset = new Vector2(1.021f * t, 0.372f * t);
     }
 }

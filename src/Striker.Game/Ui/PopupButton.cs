@@ -12,16 +12,16 @@ namespace Striker.Game.Ui;
 public sealed class PopupButton : Behaviour
 {
     /// <summary>If set, becomes the main texture of the object's material at start.</summary>
-    public Texture2D? texture;
+    public Texture2D? Texture;
     /// <summary>Wait before the pop-in starts, seconds.</summary>
-    public float popupDelay;
-    public float timeStart;
-    public Vector3 originalScale;
+    public float PopupDelay;
+    public float TimeStart;
+    public Vector3 OriginalScale;
     /// <summary>Scale factors of the pop-in, one per eighth of a second.</summary>
-    public float[] scales = [0f, 1.5f, 0.75f, 1.125f, 0.94f, 1.03f, 1f];
+    public float[] Scales = [0f, 1.5f, 0.75f, 1.125f, 0.94f, 1.03f, 1f];
     /// <summary>Disable rather than remove the behaviour when the pop is over, so <see cref="PopAgain"/> can
     /// run it again without building a new one.</summary>
-    public bool keepWhenDone;
+    public bool KeepWhenDone;
     // Made ahead by Prepare: its rest size is taken when it first pops (prepared), and its Start, which runs
     // only then, must not take the shrunken size (madeAhead).
     private bool prepared, madeAhead;
@@ -29,14 +29,14 @@ public sealed class PopupButton : Behaviour
     protected override void Start()
     {
         if (madeAhead) return;
-        if (texture != null)
+        if (Texture != null)
         {
             var renderer = GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.Material.MainTexture = texture;
+            if (renderer != null) renderer.Material.MainTexture = Texture;
         }
-        originalScale = Transform.LocalScale;
+        OriginalScale = Transform.LocalScale;
         Transform.LocalScale = Vector3.Zero;
-        timeStart = Time.Time;
+        TimeStart = Time.Time;
     }
 
     /// <summary>Pops <paramref name="target"/> in once, unless a pop is running on it now: a kept pop-in behaviour
@@ -44,10 +44,10 @@ public sealed class PopupButton : Behaviour
     public static void PopOnce(GameObject target, float delay)
     {
         var pop = target.GetComponent<PopupButton>();
-        if (pop == null) target.AddComponent(new PopupButton { popupDelay = delay, keepWhenDone = true });
+        if (pop == null) target.AddComponent(new PopupButton { PopupDelay = delay, KeepWhenDone = true });
         else if (!pop.Enabled)
         {
-            pop.popupDelay = delay;
+            pop.PopupDelay = delay;
             pop.PopAgain();
         }
     }
@@ -58,8 +58,8 @@ public sealed class PopupButton : Behaviour
     public static void Prepare(GameObject target)
     {
         var pop = target.GetComponent<PopupButton>();
-        if (pop != null) pop.keepWhenDone = true;
-        else target.AddComponent(new PopupButton { keepWhenDone = true, prepared = true, madeAhead = true, Enabled = false });
+        if (pop != null) pop.KeepWhenDone = true;
+        else target.AddComponent(new PopupButton { KeepWhenDone = true, prepared = true, madeAhead = true, Enabled = false });
     }
 
     /// <summary>Pop-ins running now on active objects of <paramref name="host"/>: a scene has finished popping its
@@ -84,28 +84,28 @@ public sealed class PopupButton : Behaviour
         if (prepared)
         {
             prepared = false;
-            originalScale = Transform.LocalScale;
+            OriginalScale = Transform.LocalScale;
         }
         Transform.LocalScale = Vector3.Zero;
-        timeStart = Time.Time;
+        TimeStart = Time.Time;
         Enabled = true;
     }
 
     protected override void FixedUpdate()
     {
         float t = Time.Time;
-        float e = (t - timeStart - popupDelay) * 8f;
+        float e = (t - TimeStart - PopupDelay) * 8f;
         int k = (int)e;
-        int last = scales.Length - 1;
-        if (t > timeStart + popupDelay && k < last)
+        int last = Scales.Length - 1;
+        if (t > TimeStart + PopupDelay && k < last)
         {
             float blend = e % 1f;
-            Transform.LocalScale = originalScale * (scales[k] + blend * (scales[k + 1] - scales[k]));
+            Transform.LocalScale = OriginalScale * (Scales[k] + blend * (Scales[k + 1] - Scales[k]));
         }
         if (k >= last)
         {
-            Transform.LocalScale = originalScale * scales[last];
-            if (keepWhenDone) Enabled = false;
+            Transform.LocalScale = OriginalScale * Scales[last];
+            if (KeepWhenDone) Enabled = false;
             else Host.Destroy(this);
         }
     }

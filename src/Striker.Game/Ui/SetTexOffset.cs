@@ -8,12 +8,12 @@ namespace Striker.Game.Ui;
 /// atlas, or a different part of a repeating texture for each copy of an object.</summary>
 public sealed class SetTexOffset : Behaviour
 {
-    public float x;
-    public float y;
+    public float OffsetX;
+    public float OffsetY;
 
     protected override void Awake()
     {
         var renderer = GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.Material.TextureOffset = new Vector2(x, y);
+        if (renderer != null) renderer.Material.TextureOffset = new Vector2(OffsetX, OffsetY);
     }
 }

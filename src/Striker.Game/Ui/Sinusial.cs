@@ -12,19 +12,19 @@ namespace Striker.Game.Ui;
 public sealed class Sinusial : Behaviour
 {
     /// <summary>The children, in child order, as found when the object was created.</summary>
-    public Transform[] t = [];
+    public Transform[] Parts = [];
     /// <summary>Each child's own material (null for a child without a renderer).</summary>
-    public Material?[] m = [];
+    public Material?[] PartMaterials = [];
 
     protected override void Awake()
     {
         int n = Transform.ChildCount;
-        t = new Transform[n];
-        m = new Material?[n];
+        Parts = new Transform[n];
+        PartMaterials = new Material?[n];
         for (int i = 0; i < n; i++)
         {
-            t[i] = Transform.GetChild(i);
-            m[i] = t[i].GetComponent<MeshRenderer>()?.Material;
+            Parts[i] = Transform.GetChild(i);
+            PartMaterials[i] = Parts[i].GetComponent<MeshRenderer>()?.Material;
         }
     }
 
@@ -34,12 +34,12 @@ public sealed class Sinusial : Behaviour
         float phase = 2f * MathF.PI * time;
         float scroll = 2f * time;
         scroll -= MathF.Floor(scroll);
-        for (int i = 0; i < t.Length; i++)
+        for (int i = 0; i < Parts.Length; i++)
         {
             float a = MathF.Sin(i / 1.5f + phase) + 2f;
-            t[i].LocalPosition = new Vector3(0f, 0f, a);
-            t[i].LocalScale = new Vector3(a, a, a);
-            var material = m[i];
+            Parts[i].LocalPosition = new Vector3(0f, 0f, a);
+            Parts[i].LocalScale = new Vector3(a, a, a);
+            var material = PartMaterials[i];
             if (material != null) material.TextureOffset = new Vector2(scroll, 0f);
         }
     }

@@ -69,8 +69,8 @@ public sealed class AdIconTests
         w.Session.Endpoints.Promo = service.BaseUrl;
         w.Load("Menu");
         var icon = w.Host.Find("AdIcon")!.GetComponent<AdIcon>()!;
-        icon.appNames = apps;
-        icon.rotator = rotator;
+        icon.AppNames = apps;
+        icon.Rotator = rotator;
         return icon;
     }
 
@@ -96,11 +96,11 @@ public sealed class AdIconTests
 
         w.Seconds(1.9f);
         Assert.Equal(0, service.CountRequests("/iconad.aspx"));
-        Assert.True(w.StepUntil(() => icon.shown), "the icon never showed");
+        Assert.True(w.StepUntil(() => icon.Shown), "the icon never showed");
 
-        Assert.Equal("b", icon.loadedApp);
-        Assert.Equal(8, icon.rotator);
-        Assert.Equal(LinkB, icon.urlGo);
+        Assert.Equal("b", icon.LoadedApp);
+        Assert.Equal(8, icon.Rotator);
+        Assert.Equal(LinkB, icon.UrlGo);
         Assert.Equal(["/iconad.aspx?app=b", "/promo/b.png"], service.Requests);
         var texture = Picture(icon)!;
         Assert.Equal((48, 48), (texture.Width, texture.Height));
@@ -119,16 +119,16 @@ public sealed class AdIconTests
         using var run = new PromoRun();
         var (service, w) = (run.Service, run.W);
         var first = run.Loaded(["a"]);
-        Assert.True(first.shown);
+        Assert.True(first.Shown);
 
         w.Clock.Advance(TimeSpan.FromMinutes(2.9));
         var second = run.Loaded(["b"]);
-        Assert.False(second.shown);
-        Assert.Null(second.loadedApp);
+        Assert.False(second.Shown);
+        Assert.Null(second.LoadedApp);
 
         w.Clock.Advance(TimeSpan.FromMinutes(0.2));
         var third = run.Loaded(["b"]);
-        Assert.True(third.shown);
+        Assert.True(third.Shown);
         Assert.Equal(1, service.CountRequests("/iconad.aspx?app=a"));
         Assert.Equal(1, service.CountRequests("/iconad.aspx?app=b"));
     }
@@ -164,14 +164,14 @@ public sealed class AdIconTests
 
         w.Clock.Now = fetched + TimeSpan.FromMinutes(29);
         var cached = run.Loaded(["c"], failing);
-        Assert.True(cached.shown);
-        Assert.Equal(LinkC, cached.urlGo);
+        Assert.True(cached.Shown);
+        Assert.Equal(LinkC, cached.UrlGo);
         Assert.Equal((32, 32), (Picture(cached)!.Width, Picture(cached)!.Height));
         Assert.Empty(failing.Requests);
 
         w.Clock.Now = fetched + TimeSpan.FromMinutes(32.1); // stale, and past the gate of the last load
         var stale = run.Loaded(["c"], failing);
-        Assert.False(stale.shown);
+        Assert.False(stale.Shown);
         Assert.Equal(["/iconad.aspx?app=c"], failing.Requests);
         Assert.False(File.Exists(file));
         Assert.Equal(w.Clock.Now.Ticks.ToString(CultureInfo.InvariantCulture), Stored(w, SettingsKeys.IconAdPrefix, "c"));
@@ -199,7 +199,7 @@ public sealed class AdIconTests
         w.Clock.Now = stored + AdIcon.CacheLife + AdIcon.LoadSpacing; // the gate of the load just above is over
         Assert.True(w.Clock.Now - stored >= AdIcon.CacheLife);
         var again = run.Loaded(["a"]);
-        Assert.True(again.shown);
+        Assert.True(again.Shown);
         Assert.Equal(2, service.CountRequests("/iconad.aspx?app=a"));
     }
 
@@ -213,7 +213,7 @@ public sealed class AdIconTests
         foreach (int minutes in new[] { 0, 4, 15, 26 })
         {
             w.Clock.Now = start + TimeSpan.FromMinutes(minutes);
-            Assert.False(run.Loaded(["a"], failing).shown);
+            Assert.False(run.Loaded(["a"], failing).Shown);
         }
         Assert.Equal(1, failing.CountRequests("/iconad.aspx?app=a"));
 
@@ -238,7 +238,7 @@ public sealed class AdIconTests
         var icon = run.Loaded(["x"]);
         Assert.True(w.StepUntil(() => service.CountRequests("/promo/x.png") == 1), what);
         Assert.True(w.StepUntil(() => !icon.Loading), what);
-        Assert.False(icon.shown, what);
+        Assert.False(icon.Shown, what);
         Assert.False(File.Exists(AdIcon.CacheFile(w.Host, "x")), what);
     }
 
@@ -248,7 +248,7 @@ public sealed class AdIconTests
         using var run = new PromoRun(new PromoFolder(new PromoEntry("x", "X", LinkA, "x.png", Png(1024, 1024, Color4.White))));
         var (service, w) = (run.Service, run.W);
         var icon = run.Loaded(["x"]);
-        Assert.True(icon.shown);
+        Assert.True(icon.Shown);
     }
 
     [Theory]
@@ -271,7 +271,7 @@ public sealed class AdIconTests
         using var run = new PromoRun();
         var (service, w) = (run.Service, run.W);
         var icon = run.Loaded(["a"]);
-        Assert.True(icon.shown);
+        Assert.True(icon.Shown);
 
         w.TapObject("Ad");
 
@@ -287,7 +287,7 @@ public sealed class AdIconTests
         using var run = new PromoRun();
         var (service, w) = (run.Service, run.W);
         var icon = run.Loaded(["a"]);
-        Assert.True(icon.shown);
+        Assert.True(icon.Shown);
 
         w.TapAt(new Vector2(270f, 300f));
 
@@ -305,7 +305,7 @@ public sealed class AdIconTests
         using var run = new PromoRun(new PromoFolder(new PromoEntry("x", "X", link.Length == 0 ? " " : link, "x.png", PictureA)));
         var (service, w) = (run.Service, run.W);
         var icon = run.Loaded(["x"]);
-        Assert.True(icon.shown);
+        Assert.True(icon.Shown);
 
         w.TapObject("Ad");
 
@@ -321,7 +321,7 @@ public sealed class AdIconTests
         // A folder where the picture should go: the rename over it fails.
         Directory.CreateDirectory(AdIcon.CacheFile(w.Host, "a"));
         var icon = run.Loaded(["a"]);
-        Assert.True(icon.shown);
+        Assert.True(icon.Shown);
         // The icon's own temporary files only (see above).
         Assert.Empty(Directory.GetFiles(w.DataDir, "iconad_*.tmp"));
         Assert.False(File.Exists(AdIcon.CacheFile(w.Host, "a") + ".tmp"));

@@ -41,8 +41,8 @@ public sealed class EndPanelAdIconTests
         m.Seconds(MatchEnd.EndWait + 0.1f);
         Assert.True(panel.GameObject.ActiveSelf);
         var icon = panel.Find("AdIcon")!.GetComponent<AdIcon>()!;
-        icon.appNames = ["penaltyduel"];
-        Assert.True(m.World.StepUntil(() => icon.shown), "the end panel's icon never showed");
+        icon.AppNames = ["penaltyduel"];
+        Assert.True(m.World.StepUntil(() => icon.Shown), "the end panel's icon never showed");
         var picture = panel.Find("AdIcon/Ad")!.GetComponent<MeshRenderer>()!;
         int panelQueue = panel.Find("Panel")!.GetComponent<MeshRenderer>()!.Material.RenderQueue;
         Assert.True(picture.Material.RenderQueue > panelQueue, "the icon is drawn under the panel");

@@ -53,30 +53,30 @@ internal static class ProfileDriver
     public static void OpenCatalogue(SceneWorld w, Profile profile, string side = "Me", int items = 6)
     {
         w.Tap(side);
-        Assert.True(StepUntil(w, () => profile.themes!.ChildCount == items && AllReady(profile)), "the catalogue never filled");
+        Assert.True(StepUntil(w, () => profile.Themes!.ChildCount == items && AllReady(profile)), "the catalogue never filled");
     }
 
     public static bool AllReady(Profile profile)
     {
-        for (int i = 0; i < profile.themes!.ChildCount; i++)
-            if ((Picture(profile.themes.GetChild(i))?.Width ?? 0) <= 64) return false;
+        for (int i = 0; i < profile.Themes!.ChildCount; i++)
+            if ((Picture(profile.Themes.GetChild(i))?.Width ?? 0) <= 64) return false;
         return true;
     }
 
     public static Texture2D? Picture(Striker.Engine.Core.Transform item) => item.GetComponent<MeshRenderer>()?.SharedMaterial?.MainTexture;
 
     public static Vector2 PointOf(SceneWorld w, int index, Profile profile) =>
-        w.ScreenPointOf(profile.themes!.GetChild(index).GetComponent<Collider>()!);
+        w.ScreenPointOf(profile.Themes!.GetChild(index).GetComponent<Collider>()!);
 
     /// <summary>Taps the item with the pack id and waits until the busy indicator is gone again.</summary>
     public static void Choose(SceneWorld w, Profile profile, string id)
     {
-        for (int i = 0; i < profile.themes!.ChildCount; i++)
+        for (int i = 0; i < profile.Themes!.ChildCount; i++)
         {
-            if (profile.themes.GetChild(i).GetComponent<Striker.Game.Ui.ClickAnimation>()!.id != id) continue;
+            if (profile.Themes.GetChild(i).GetComponent<Striker.Game.Ui.ClickAnimation>()!.Id != id) continue;
             w.TapAt(PointOf(w, i, profile));
-            Assert.Equal(id, profile.packToBeLoaded);
-            Assert.True(StepUntil(w, () => profile.downloads == 0), "the download never ended");
+            Assert.Equal(id, profile.PackToBeLoaded);
+            Assert.True(StepUntil(w, () => profile.Downloads == 0), "the download never ended");
             w.Step();
             return;
         }

@@ -175,7 +175,7 @@ public sealed class ThemePacksTests
         w.Session.Endpoints.Repo = cutter.Url;
         var profile = Open(w);
         profile.StartTask(profile.LoadPack("101"));
-        Assert.True(StepUntil(w, () => profile.downloads == 0, 60));
+        Assert.True(StepUntil(w, () => profile.Downloads == 0, 60));
         Assert.True(cutter.Requests >= 4, "every picture was asked for");
         if (whole)
         {

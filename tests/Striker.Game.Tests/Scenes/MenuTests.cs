@@ -71,10 +71,10 @@ public sealed class MenuTests
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
         w.Tap("Tournament");
-        Assert.True(menu.tournamentsInfo!.ActiveSelf);
+        Assert.True(menu.TournamentsInfo!.ActiveSelf);
         w.Seconds(1f);
         var button = w.Host.Find("Level23")!;
-        Assert.Equal("23", button.GetComponent<ClickAnimation>()!.id);
+        Assert.Equal("23", button.GetComponent<ClickAnimation>()!.Id);
 
         w.TapObject("Level23");
         w.Seconds(0.1f);
@@ -89,13 +89,13 @@ public sealed class MenuTests
     {
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
-        menu.tournamentsInfo!.SetActive(true);
+        menu.TournamentsInfo!.SetActive(true);
         var offsets = new HashSet<Vector2>();
         for (int level = 1; level <= 70; level++)
         {
-            var go = menu.tournamentsInfo.Transform.Find("Level" + level)!.GameObject;
+            var go = menu.TournamentsInfo.Transform.Find("Level" + level)!.GameObject;
             Assert.Equal("Target", go.Tag);
-            Assert.Equal(level.ToString(), go.GetComponent<ClickAnimation>()!.id);
+            Assert.Equal(level.ToString(), go.GetComponent<ClickAnimation>()!.Id);
             offsets.Add(go.GetComponent<MeshRenderer>()!.Material.TextureOffset);
         }
         Assert.Equal(70, offsets.Count);
@@ -111,7 +111,7 @@ public sealed class MenuTests
         using var w = new SceneWorld();
         w.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
         var menu = w.OpenMenu();
-        var trophies = menu.tournamentsInfo!.Transform.Find("Trophies")!;
+        var trophies = menu.TournamentsInfo!.Transform.Find("Trophies")!;
         for (int k = 1; k <= 7; k++)
         {
             bool shown = trophies.Find(k.ToString())!.GetChild(0).GameObject.ActiveSelf;
@@ -128,10 +128,10 @@ public sealed class MenuTests
         var menu = w.OpenMenu();
         Assert.Equal("Close", menu.EscapeAction);
         w.Tap("Tournament");
-        Assert.True(menu.tournamentsInfo!.ActiveSelf);
+        Assert.True(menu.TournamentsInfo!.ActiveSelf);
 
         w.Press(Key.Escape);
-        Assert.False(menu.tournamentsInfo.ActiveSelf);
+        Assert.False(menu.TournamentsInfo.ActiveSelf);
         for (int i = 0; i < 3; i++) w.Press(Key.Escape);
         w.Seconds(0.5f);
 
@@ -151,9 +151,9 @@ public sealed class MenuTests
         w.Tap("Tournament");
 
         w.Tap("Bar");
-        Assert.True(menu.tournamentsInfo!.ActiveSelf);
+        Assert.True(menu.TournamentsInfo!.ActiveSelf);
         w.TapAt(new Vector2(60f, 270f)); // the stadium at the left
-        Assert.False(menu.tournamentsInfo.ActiveSelf);
+        Assert.False(menu.TournamentsInfo.ActiveSelf);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
     }
 
@@ -169,12 +169,12 @@ public sealed class MenuTests
         Assert.Equal(0, w.Host.Settings.GetInt(SettingsKeys.SoundFx, -1));
 
         w.Seconds(1f);
-        Assert.True(menu.played);
-        Assert.False(menu.menuMusic!.IsPlaying);
+        Assert.True(menu.Played);
+        Assert.False(menu.MenuMusic!.IsPlaying);
 
         w.Tap("SoundFx");
         Assert.True(w.Session.Sounds);
-        Assert.True(menu.menuMusic.IsPlaying);
+        Assert.True(menu.MenuMusic.IsPlaying);
     }
 
     [Fact]
@@ -183,9 +183,9 @@ public sealed class MenuTests
         using var w = new SceneWorld();
         w.Load("Menu");
         w.Seconds(1.4f);
-        Assert.False(w.Menu.menuMusic!.IsPlaying);
+        Assert.False(w.Menu.MenuMusic!.IsPlaying);
         w.Seconds(0.2f);
-        Assert.True(w.Menu.menuMusic.IsPlaying);
+        Assert.True(w.Menu.MenuMusic.IsPlaying);
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class MenuTests
             Assert.True(second.Session.Sounds); // a new run starts from the defaults...
             var menu = second.OpenMenu();
             Assert.False(menu.Session.Sounds); // ...and reads the stored choice
-            Assert.False(menu.menuMusic!.IsPlaying);
+            Assert.False(menu.MenuMusic!.IsPlaying);
             var icon = second.Host.Find("SoundFx")!.GetComponent<MeshRenderer>()!.Material;
             Assert.Equal(Vector2.Zero, icon.TextureOffset);
         }
@@ -258,17 +258,17 @@ public sealed class MenuTests
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
         w.Tap("Multiplayer");
-        float first = menu.lastRequest;
+        float first = menu.LastRequest;
         Assert.True(first > 0f);
         Assert.True(menu.Session.BusyIndicator.Exists());
 
         w.Seconds(2f);
         w.Tap("Multiplayer");
-        Assert.Equal(first, menu.lastRequest);
+        Assert.Equal(first, menu.LastRequest);
 
         w.Seconds(3.2f);
         w.Tap("Multiplayer");
-        Assert.True(menu.lastRequest > first + 5f);
+        Assert.True(menu.LastRequest > first + 5f);
         Assert.Equal("Menu", w.Host.Scenes.ActiveScene);
     }
 
@@ -384,7 +384,7 @@ public sealed class MenuTests
         Assert.Equal(width / 2f, w.Host.Find("MenuItems")!.Transform.Position.X, 3);
         var sound = w.Host.Find("SoundFx")!.Transform;
         Assert.Equal(0.46f * width - 0.1f, sound.Position.X, 3);
-        Assert.False(menu.multiMode!.ActiveSelf);
+        Assert.False(menu.MultiMode!.ActiveSelf);
     }
 
     [Fact]
@@ -408,9 +408,9 @@ public sealed class MenuTests
     {
         using var w = new SceneWorld();
         var menu = w.OpenMenu();
-        Assert.False(menu.multiMode!.ActiveSelf);
-        var guest = menu.multiMode.Transform.Find("Guest")!;
-        var ground = menu.multiMode.Transform.Find("Ground")!;
+        Assert.False(menu.MultiMode!.ActiveSelf);
+        var guest = menu.MultiMode.Transform.Find("Guest")!;
+        var ground = menu.MultiMode.Transform.Find("Ground")!;
         Assert.Equal(new Vector3(1.125f, 0f, 0.9f), guest.Position);
         Assert.Equal(2.16f, guest.LocalScale.Y, 3);
         Assert.Equal(4.545f, ground.LocalScale.X, 3);

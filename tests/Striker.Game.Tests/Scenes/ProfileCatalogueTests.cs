@@ -23,8 +23,8 @@ public sealed class ProfileCatalogueTests
 
     private static int IndexOf(Profile profile, string id)
     {
-        for (int i = 0; i < profile.themes!.ChildCount; i++)
-            if (profile.themes.GetChild(i).GetComponent<ClickAnimation>()!.id == id) return i;
+        for (int i = 0; i < profile.Themes!.ChildCount; i++)
+            if (profile.Themes.GetChild(i).GetComponent<ClickAnimation>()!.Id == id) return i;
         throw new InvalidOperationException("no item " + id);
     }
 
@@ -44,8 +44,8 @@ public sealed class ProfileCatalogueTests
         w.Step();
         Assert.True(profile.PackRow!.GameObject.ActiveSelf, "the catalogue shut as it opened");
         Assert.Equal("Hide", profile.EscapeAction);
-        Assert.Equal(side, profile.selectId);
-        Assert.True(StepUntil(w, () => profile.themes!.ChildCount == 6));
+        Assert.Equal(side, profile.SelectId);
+        Assert.True(StepUntil(w, () => profile.Themes!.ChildCount == 6));
     }
 
     [Fact]
@@ -57,13 +57,13 @@ public sealed class ProfileCatalogueTests
         OpenCatalogue(w, profile, "Me");
         server.Hold("packs/p103/");
         w.TapAt(PointOf(w, IndexOf(profile, "103"), profile));
-        Assert.Equal("103", profile.packToBeLoaded);
-        Assert.Equal(1, profile.downloads);
+        Assert.Equal("103", profile.PackToBeLoaded);
+        Assert.Equal(1, profile.Downloads);
         // While the slow server holds the pack, the player opens the catalogue for the other side.
         w.Tap("Comp");
-        Assert.Equal(1, profile.selectId);
+        Assert.Equal(1, profile.SelectId);
         server.Release("packs/p103/");
-        Assert.True(StepUntil(w, () => profile.downloads == 0));
+        Assert.True(StepUntil(w, () => profile.Downloads == 0));
         Assert.Equal("103", w.Host.Settings.GetString(SettingsKeys.MeTheme, ""));
         Assert.Equal("", w.Host.Settings.GetString(SettingsKeys.CompTheme, ""));
     }
@@ -77,11 +77,11 @@ public sealed class ProfileCatalogueTests
         server.Hold("packs/p102/");
         profile.StartTask(profile.LoadPack("102"));
         profile.StartTask(profile.LoadPack("101"));
-        Assert.True(StepUntil(w, () => profile.downloads == 1), "the pack the server sends never arrived");
+        Assert.True(StepUntil(w, () => profile.Downloads == 1), "the pack the server sends never arrived");
         w.Step();
         Assert.True(Busy(profile), "the first download to end hid the indicator of the other");
         server.Release("packs/p102/");
-        Assert.True(StepUntil(w, () => profile.downloads == 0));
+        Assert.True(StepUntil(w, () => profile.Downloads == 0));
         w.Step();
         Assert.False(Busy(profile));
     }
@@ -121,12 +121,12 @@ public sealed class ProfileCatalogueTests
         Assert.True(message.GameObject.ActiveSelf, "an unusable catalogue left an empty band");
         Assert.Equal(Profile.ErrorMessage, message.GetComponent<TextLabel>()!.Text);
         Assert.True(retry.GameObject.ActiveInHierarchy);
-        Assert.Equal(0, profile.themes!.ChildCount);
+        Assert.Equal(0, profile.Themes!.ChildCount);
 
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "packages.xml"), Path.Combine(server.Content, "packages.xml"), overwrite: true);
         w.Tap("Retry");
         Assert.True(profile.PackRow.GameObject.ActiveSelf, "the retry button shut the catalogue");
-        Assert.True(StepUntil(w, () => profile.themes.ChildCount == 6));
+        Assert.True(StepUntil(w, () => profile.Themes.ChildCount == 6));
         Assert.False(message.GameObject.ActiveSelf);
         Assert.False(retry.GameObject.ActiveSelf);
     }
@@ -138,14 +138,14 @@ public sealed class ProfileCatalogueTests
         using var w = new SceneWorld();
         var profile = OpenOn(w, server);
         OpenCatalogue(w, profile, "Me");
-        Assert.Equal(6 * Profile.ItemPitch - profile.ScreenExtent.X, profile.pageMaxScroll, 3);
+        Assert.Equal(6 * Profile.ItemPitch - profile.ScreenExtent.X, profile.PageMaxScroll, 3);
 
         w.Host.Screen.SetSize(960, 540);
         w.Seconds(0.5f);
         Assert.True(profile.ScreenExtent.X > 3f);
-        Assert.Equal(0f, profile.pageMaxScroll);
+        Assert.Equal(0f, profile.PageMaxScroll);
         for (int i = 0; i < 6; i++)
-            Assert.Equal(i * Profile.ItemPitch - 0.5f * profile.ScreenExtent.X + 0.125f, profile.themes!.GetChild(i).Position.X, 3);
+            Assert.Equal(i * Profile.ItemPitch - 0.5f * profile.ScreenExtent.X + 0.125f, profile.Themes!.GetChild(i).Position.X, 3);
     }
 
     [Fact]
@@ -160,12 +160,12 @@ public sealed class ProfileCatalogueTests
         float budget = Profile.ItemCaptionLine * ItemCaptionSize(w);
         for (int i = 0; i < 4; i++)
         {
-            var label = profile.themes!.GetChild(i).Find("Name")!.GetComponent<TextLabel>()!;
+            var label = profile.Themes!.GetChild(i).Find("Name")!.GetComponent<TextLabel>()!;
             var lines = label.Text.Split('\n');
             Assert.InRange(lines.Length, 1, 2);
             Assert.True(lines.Max(l => l.Length) * label.Size <= budget + 1e-4f, $"\"{label.Text}\" runs past its tile");
         }
-        Assert.Equal("Elm", profile.themes!.GetChild(3).Find("Name")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Elm", profile.Themes!.GetChild(3).Find("Name")!.GetComponent<TextLabel>()!.Text);
 
         // The tile of your team under the stage, once a pack with a long name is chosen for it.
         var tile = w.Host.Find("MyTheme")!.Transform.Find("Name")!.GetComponent<TextLabel>()!;

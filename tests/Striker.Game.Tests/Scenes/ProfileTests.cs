@@ -26,8 +26,8 @@ public sealed class ProfileTests
         Assert.Equal("Harvane", NameOn(w, "CompTheme"));
         Assert.Null(Wearer(w, "Avatar0").Worn);
         Assert.Null(Wearer(w, "Competitor").Worn);
-        Assert.True(profile.me[0].ActiveSelf);
-        Assert.False(profile.me[1].ActiveSelf);
+        Assert.True(profile.Avatars[0].ActiveSelf);
+        Assert.False(profile.Avatars[1].ActiveSelf);
 
         w.Load("Game");
         w.Seconds(0.5f);
@@ -65,9 +65,9 @@ public sealed class ProfileTests
 
         // The same pack for the opponents needs nothing more from the server: it is recorded with it gone.
         server.Dispose();
-        profile.selectId = 1;
+        profile.SelectId = 1;
         profile.StartTask(profile.LoadPack("102"));
-        Assert.True(StepUntil(w, () => profile.downloads == 0));
+        Assert.True(StepUntil(w, () => profile.Downloads == 0));
         Assert.Equal("102", w.Host.Settings.GetString(SettingsKeys.CompTheme, ""));
         Assert.Equal("Corrow Vale", NameOn(w, "CompTheme"));
         Assert.NotNull(Wearer(w, "Competitor").Worn);
@@ -144,10 +144,10 @@ public sealed class ProfileTests
         server.Use(w);
         var profile = Open(w);
         w.Tap("Me");
-        Assert.True(StepUntil(w, () => profile.docPro != null || (profile.Session.BusyIndicator == null && w.Host.Time.FrameCount > 200)));
+        Assert.True(StepUntil(w, () => profile.DocPro != null || (profile.Session.BusyIndicator == null && w.Host.Time.FrameCount > 200)));
         w.Seconds(0.5f);
-        Assert.Equal(items, profile.themes!.ChildCount);
-        Assert.Equal(mark, profile.docPro != null);
+        Assert.Equal(items, profile.Themes!.ChildCount);
+        Assert.Equal(mark, profile.DocPro != null);
         // A catalogue that does not parse says so, with the retry button, rather than leaving an empty band.
         Assert.Equal(!mark, profile.PackRow!.Find("Message")!.GameObject.ActiveSelf);
         Assert.Equal(!mark, profile.PackRow.Find("Retry")!.GameObject.ActiveSelf);
@@ -164,12 +164,12 @@ public sealed class ProfileTests
         var message = profile.PackRow!.Find("Message")!;
         Assert.True(StepUntil(w, () => message.GameObject.ActiveSelf));
         Assert.Equal(Profile.ErrorMessage, message.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(0, profile.themes!.ChildCount);
+        Assert.Equal(0, profile.Themes!.ChildCount);
 
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "packages.xml"), Path.Combine(server.Content, "packages.xml"));
         w.Press(Key.Escape);
         w.Tap("Me");
-        Assert.True(StepUntil(w, () => profile.themes.ChildCount == 6));
+        Assert.True(StepUntil(w, () => profile.Themes.ChildCount == 6));
         Assert.False(message.GameObject.ActiveSelf);
     }
 
@@ -182,11 +182,11 @@ public sealed class ProfileTests
         var profile = Open(w);
         w.Tap(arrow);
         Assert.Equal(1, w.Host.Settings.GetInt(SettingsKeys.MeAvatar, 0));
-        Assert.True(profile.me[1].ActiveSelf);
-        Assert.False(profile.me[0].ActiveSelf);
+        Assert.True(profile.Avatars[1].ActiveSelf);
+        Assert.False(profile.Avatars[0].ActiveSelf);
         w.Tap(arrow);
         Assert.Equal(0, w.Host.Settings.GetInt(SettingsKeys.MeAvatar, 1));
-        Assert.True(profile.me[0].ActiveSelf);
+        Assert.True(profile.Avatars[0].ActiveSelf);
     }
 
     [Fact]
@@ -197,7 +197,7 @@ public sealed class ProfileTests
         w.Tap("Comp");
         Assert.True(profile.PackRow!.GameObject.ActiveSelf);
         Assert.Equal("Hide", profile.EscapeAction);
-        Assert.Equal(1, profile.selectId);
+        Assert.Equal(1, profile.SelectId);
         w.Press(Key.Escape);
         Assert.False(profile.PackRow.GameObject.ActiveSelf);
         Assert.Equal("Profile", w.Host.Scenes.ActiveScene);
@@ -221,11 +221,11 @@ public sealed class ProfileTests
         w.Press(Key.Escape);
         w.Tap("Comp");
         w.Seconds(1f);
-        Assert.Equal(0, profile.themes!.ChildCount);
-        Assert.True(profile.loading);
+        Assert.Equal(0, profile.Themes!.ChildCount);
+        Assert.True(profile.Loading);
         w.Press(Key.Escape);
         w.Tap("Me");
-        Assert.True(StepUntil(w, () => profile.themes.ChildCount == 6));
+        Assert.True(StepUntil(w, () => profile.Themes.ChildCount == 6));
     }
 
     [Fact]
@@ -236,7 +236,7 @@ public sealed class ProfileTests
         server.Use(w);
         var profile = Open(w);
         OpenCatalogue(w, profile);
-        Assert.Equal(6 * 0.275f - profile.ScreenExtent.X, profile.pageMaxScroll, 3);
+        Assert.Equal(6 * 0.275f - profile.ScreenExtent.X, profile.PageMaxScroll, 3);
 
         // A press on an item that moves 40 pixels is a drag: the row follows, nothing is chosen.
         var start = PointOf(w, 1, profile);
@@ -248,26 +248,26 @@ public sealed class ProfileTests
             w.Finger.Position = start - new Vector2(10f * i, 0f);
             w.Step();
         }
-        Assert.True(profile.dragStarted);
-        float dragged = profile.themes!.LocalPosition.X;
-        Assert.InRange(dragged, -profile.pageMaxScroll, -0.01f);
+        Assert.True(profile.DragStarted);
+        float dragged = profile.Themes!.LocalPosition.X;
+        Assert.InRange(dragged, -profile.PageMaxScroll, -0.01f);
         // The last frame's movement is the flick's speed.
         w.Finger.Position -= new Vector2(30f, 0f);
         w.Step();
         w.Finger.Down = false;
         w.Step();
-        Assert.False(profile.dragStarted);
-        Assert.Equal("", profile.packToBeLoaded);
-        Assert.True(profile.acceleration < -0.1f);
+        Assert.False(profile.DragStarted);
+        Assert.Equal("", profile.PackToBeLoaded);
+        Assert.True(profile.Acceleration < -0.1f);
 
         // The glide: each frame a step of acceleration x frame time / 3 and 5 % less speed, never past the end.
-        float before = profile.themes.LocalPosition.X, speed = profile.acceleration;
+        float before = profile.Themes.LocalPosition.X, speed = profile.Acceleration;
         w.Step();
-        Assert.Equal(Math.Max(before + speed * SceneWorld.Frame / 3f, -profile.pageMaxScroll), profile.themes.LocalPosition.X, 4);
-        Assert.Equal(speed * 0.95f, profile.acceleration, 4);
+        Assert.Equal(Math.Max(before + speed * SceneWorld.Frame / 3f, -profile.PageMaxScroll), profile.Themes.LocalPosition.X, 4);
+        Assert.Equal(speed * 0.95f, profile.Acceleration, 4);
         w.Seconds(5f);
-        Assert.True(MathF.Abs(profile.acceleration) <= 0.1f);
-        Assert.InRange(profile.themes.LocalPosition.X, -profile.pageMaxScroll, 0f);
+        Assert.True(MathF.Abs(profile.Acceleration) <= 0.1f);
+        Assert.InRange(profile.Themes.LocalPosition.X, -profile.PageMaxScroll, 0f);
 
         // A press that moves 4 pixels is still a tap: it chooses the item.
         var target = PointOf(w, 0, profile);
@@ -278,7 +278,7 @@ public sealed class ProfileTests
         w.Step();
         w.Finger.Down = false;
         w.Step();
-        Assert.False(string.IsNullOrEmpty(profile.packToBeLoaded));
+        Assert.False(string.IsNullOrEmpty(profile.PackToBeLoaded));
     }
 
     [Theory]

@@ -64,7 +64,7 @@ public sealed class AdsManagerTests
             "SetHasUserConsent True", "SetIsAgeRestrictedUser False", "SetMuted False", "SetVerboseLogging False",
             "SetSdkKey " + ServicesWorld.Config.AdsSdkKey, "InitializeSdk no units",
         }, w.Ads.Calls);
-        Assert.True(m.gdprStatus);
+        Assert.True(m.GdprStatus);
 
         // Until the SDK reports that it is up, requests are dropped; only the reward name is remembered.
         w.Ads.Calls.Clear();
@@ -77,9 +77,9 @@ public sealed class AdsManagerTests
         Assert.Empty(w.Ads.Calls);
 
         w.Ads.RaiseInitialized();
-        Assert.True(m.sdkInitDone);
+        Assert.True(m.SdkInitDone);
         Assert.Equal(new[] { "LoadRewardedAd " + rewardUnit, "LoadInterstitial " + interstitialUnit }, w.Ads.Calls);
-        Assert.Equal("extra life", m.rewardName);
+        Assert.Equal("extra life", m.RewardName);
     }
 
     [Theory]
@@ -164,7 +164,7 @@ public sealed class AdsManagerTests
         w.Host.Time.TimeScale = 1f;
         w.Host.StepSeconds(0.2f);
         Assert.Equal(loads + 1, w.Ads.Count(LoadCall(kind)));
-        Assert.Equal("coins", m.rewardName); // a retry asks for the same reward
+        Assert.Equal("coins", m.RewardName); // a retry asks for the same reward
         w.Host.StepSeconds(10);
         Assert.Equal(loads + 1, w.Ads.Count(LoadCall(kind)));
     }
@@ -340,7 +340,7 @@ public sealed class AdsManagerTests
     public void NoAdsRefusesInterstitialsButRewardedAdvertsGoOn()
     {
         using var w = new ServicesWorld();
-        var m = w.StartAds(before: ads => ads.noAds = true);
+        var m = w.StartAds(before: ads => ads.NoAds = true);
         Assert.Equal(0, w.Ads.Count("LoadInterstitial"));
         Assert.Equal(1, w.Ads.Count("LoadRewardedAd"));
 

@@ -38,7 +38,7 @@ public sealed class ButtonTests
         var click = button.GetComponent<ClickAnimation>()!;
         var box = button.GetComponent<BoxCollider>()!;
         w.Step();
-        Assert.True(click.isDone);
+        Assert.True(click.IsDone);
 
         var seen = new List<float>();
         w.Finger.Down = true;
@@ -72,7 +72,7 @@ public sealed class ButtonTests
         w.Finger.Down = true;
         w.Step(5);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
-        Assert.False(button.GetComponent<ClickAnimation>()!.isOver);
+        Assert.False(button.GetComponent<ClickAnimation>()!.IsOver);
     }
 
     [Fact]
@@ -80,20 +80,20 @@ public sealed class ButtonTests
     {
         var (w, button) = Setup(new Vector3(2f, 1f, 1f));
         using var _ = w;
-        button.AddComponent(new PopupButton { popupDelay = 0.1f });
+        button.AddComponent(new PopupButton { PopupDelay = 0.1f });
         var click = button.AddComponent<ClickAnimation>();
         w.Finger.Down = true;
 
         // The pop lasts 0.75 s after its 0.1 s wait; the press animation waits for it.
         w.Seconds(0.8f);
-        Assert.False(click.isDone);
-        Assert.Equal(1f, click.scale);
+        Assert.False(click.IsDone);
+        Assert.Equal(1f, click.Scale);
         Assert.NotNull(button.GetComponent<PopupButton>());
 
-        Assert.True(w.Host.StepUntil(() => click.isDone, maxFrames: 30));
+        Assert.True(w.Host.StepUntil(() => click.IsDone, maxFrames: 30));
         Assert.Null(button.GetComponent<PopupButton>());
         // The rest scale is the one the pop ended on, taken at that check.
-        Assert.Equal(new Vector3(2f, 1f, 1f), click.actualScale);
+        Assert.Equal(new Vector3(2f, 1f, 1f), click.ActualScale);
         w.Step(3);
         Assert.Equal(0.9f * 2f, button.Transform.LocalScale.X, 4);
     }
@@ -103,13 +103,13 @@ public sealed class ButtonTests
     {
         var (w, button) = Setup(new Vector3(2f, 1f, 1f));
         using var _ = w;
-        var pop = button.AddComponent(new PopupButton { popupDelay = 0.1f });
+        var pop = button.AddComponent(new PopupButton { PopupDelay = 0.1f });
         // Frames a little over one physics step long, so each frame runs exactly one step at the frame's time.
         const float frame = 0.1625f / 8f;
         w.Host.Step(1, frame);
-        float start = pop.timeStart;
+        float start = pop.TimeStart;
         Assert.Equal(Vector3.Zero, button.Transform.LocalScale);
-        Assert.Equal(new Vector3(2f, 1f, 1f), pop.originalScale);
+        Assert.Equal(new Vector3(2f, 1f, 1f), pop.OriginalScale);
 
         w.Host.Step(8, frame);
         Assert.Equal(0.1625f, w.Host.Time.Time - start, 4);
@@ -124,7 +124,7 @@ public sealed class ButtonTests
         using var _ = w;
         var texture = new Texture2D(4, 4);
         button.AddComponent<MeshRenderer>().SharedMaterial = new Material();
-        button.AddComponent(new PopupButton { texture = texture });
+        button.AddComponent(new PopupButton { Texture = texture });
         var peak = 0f;
         for (int i = 0; i < 60; i++)
         {
@@ -143,19 +143,19 @@ public sealed class ButtonTests
         var (w, button) = Setup(Vector3.One, typeof(ClickSlide));
         using var _ = w;
         var slide = button.GetComponent<ClickSlide>()!;
-        slide.toPos = 0.4f;
+        slide.ToPos = 0.4f;
         var seen = new List<float>();
         w.Finger.Down = true;
         for (int i = 0; i < 3; i++)
         {
             w.Step();
-            seen.Add(slide.pos);
+            seen.Add(slide.Pos);
         }
         Assert.Equal(0.3136f, button.Transform.Position.X, 4);
-        Assert.True(slide.lastClick > 0f);
+        Assert.True(slide.LastClick > 0f);
         w.Finger.Down = false;
         w.Step();
-        seen.Add(slide.pos);
+        seen.Add(slide.Pos);
 
         float[] expected = [0.16f, 0.256f, 0.3136f, 0.3136f * 0.6f];
         for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], seen[i], 4);
@@ -174,8 +174,8 @@ public sealed class ButtonTests
         // Turned a quarter about z: its own x is the world's y.
         button.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
         var slide = button.GetComponent<ClickSlide>()!;
-        slide.axis = axis;
-        slide.reverse = reverse;
+        slide.SlideAxis = axis;
+        slide.Reverse = reverse;
         w.Finger.Down = true;
         w.Step();
         var moved = (button.Transform.Position - new Vector3(0f, 0f, 1f)) / 0.16f;

@@ -42,7 +42,7 @@ public sealed class DecorativeTests
         var children = new GameObject[3];
         for (int i = 0; i < 3; i++) children[i] = Textured(w, "Child" + i, shared, wave.Transform);
         var behaviour = wave.AddComponent<Sinusial>();
-        Assert.Equal(3, behaviour.t.Length);
+        Assert.Equal(3, behaviour.Parts.Length);
 
         var peakAt = new float[3];
         var peak = new float[3];
@@ -105,7 +105,7 @@ public sealed class DecorativeTests
         var shared = new Material();
         var cell = Textured(w, "Cell", shared);
         var neighbour = Textured(w, "Neighbour", shared);
-        cell.AddComponent(new SetTexOffset { x = 0.25f, y = 0.75f });
+        cell.AddComponent(new SetTexOffset { OffsetX = 0.25f, OffsetY = 0.75f });
         Assert.Equal(new Vector2(0.25f, 0.75f), cell.GetComponent<MeshRenderer>()!.Material.TextureOffset);
         Assert.Equal(Vector2.Zero, neighbour.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureOffset);
     }
@@ -117,8 +117,8 @@ public sealed class DecorativeTests
         go.Transform.LocalPosition = new Vector3(1f, 2f, 15f);
         go.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         var flash = go.AddComponent<Flash>();
-        flash.flashRate = rate;
-        flash.flashRandom = random;
+        flash.FlashRate = rate;
+        flash.FlashRandom = random;
         return (w, go, flash);
     }
 
@@ -129,25 +129,25 @@ public sealed class DecorativeTests
         using var _ = w;
         w.Host.Step(39, 0.025f); // t = 0.975
         Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), go.Transform.LocalScale);
-        Assert.True(flash.scheduled);
+        Assert.True(flash.Scheduled);
 
         w.Host.Step(2, 0.025f); // t = 1.025: a quarter of the way through the window
         Assert.Equal(new Vector3(1f, 2f, 15f), go.Transform.LocalPosition);
         Assert.Equal(2.5f, go.Transform.LocalScale.X, 3);
-        Assert.False(flash.scheduled);
+        Assert.False(flash.Scheduled);
         w.Host.Step(1, 0.025f); // t = 1.05: at its largest, 5 times its size
         Assert.Equal(5f, go.Transform.LocalScale.X, 3);
         w.Host.Step(2, 0.025f); // t = 1.1: the window is over, the flash is re-armed
 
         Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
-        Assert.True(flash.scheduled);
+        Assert.True(flash.Scheduled);
         var p = go.Transform.LocalPosition;
         float d = 0.5f * p.Y + 13f;
         Assert.InRange(p.Y, 1.5f, 12f);
         Assert.Equal(d, MathF.Sqrt(p.X * p.X + p.Z * p.Z), 3);
         Assert.True(p.Z >= d * MathF.Sin(65f * MathF.PI / 180f) - 1e-3f, "inside the arc of 90 ± 25 degrees");
-        Assert.InRange(flash.nextFlash - w.Host.Time.Time, 1.5f, 2.5f);
-        Assert.InRange(flash.size, 0.2f, 1f);
+        Assert.InRange(flash.NextFlash - w.Host.Time.Time, 1.5f, 2.5f);
+        Assert.InRange(flash.Size, 0.2f, 1f);
     }
 
     [Fact]
@@ -158,8 +158,8 @@ public sealed class DecorativeTests
         w.Host.Step(4, 0.3f); // t = 1.2: the window from 1.0 to 1.1 passed between two frames
         Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
         Assert.NotEqual(new Vector3(1f, 2f, 15f), go.Transform.LocalPosition);
-        Assert.True(flash.scheduled);
-        Assert.Equal(1.7f, flash.nextFlash, 3);
+        Assert.True(flash.Scheduled);
+        Assert.Equal(1.7f, flash.NextFlash, 3);
 
         Assert.True(w.Host.StepUntil(() => go.Transform.LocalScale.X > 0f, maxFrames: 60, frameTime: 0.02f));
         Assert.InRange(w.Host.Time.Time, 1.7f, 1.8f);
@@ -173,7 +173,7 @@ public sealed class DecorativeTests
         w.Host.Step(44, 0.025f); // t = 1.1: first flash over, re-armed for now
         Assert.Equal(Vector3.Zero, go.Transform.LocalScale);
         w.Host.Step(1, 0.025f);
-        Assert.False(flash.scheduled);
+        Assert.False(flash.Scheduled);
         Assert.True(go.Transform.LocalScale.X > 0f);
     }
 }

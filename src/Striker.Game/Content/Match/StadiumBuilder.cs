@@ -366,8 +366,8 @@ internal static class StadiumBuilder
             r.Mesh = mesh;
             r.SharedMaterial = material;
             var flash = go.AddComponent<Flash>();
-            flash.flashRate = 0.45f + 0.1f * i;
-            flash.flashRandom = 0.35f;
+            flash.FlashRate = 0.45f + 0.1f * i;
+            flash.FlashRandom = 0.35f;
         }
     }
 }
