@@ -16,8 +16,6 @@ namespace Striker.Server;
 /// </summary>
 public static class Program
 {
-    private const string PlainText = "text/plain; charset=utf-8";
-
     public static async Task<int> Main(string[] args)
     {
         ServiceOptions options;
@@ -164,7 +162,7 @@ public static class Program
                     .LogDebug("rate-limited {Client}", ctx.HttpContext.Connection.RemoteIpAddress);
                 if (ctx.HttpContext.Request.Path.StartsWithSegments(GameServiceEndpoints.Path)) metrics.Request(ServerMetrics.Unread, 429);
                 ctx.HttpContext.Response.StatusCode = StatusCodes.Status429TooManyRequests;
-                ctx.HttpContext.Response.ContentType = PlainText;
+                ctx.HttpContext.Response.ContentType = PlainText.ContentType;
                 ctx.HttpContext.Response.Headers.RetryAfter = "1";
                 await ctx.HttpContext.Response.WriteAsync("too many requests from this address; try again in a moment\n", ct);
             };

@@ -8,8 +8,6 @@ namespace Striker.Server.Endpoints;
 /// cannot read gets a 400 with a one-line reason.</summary>
 public static class GameServiceEndpoints
 {
-    private const string PlainText = "text/plain; charset=utf-8";
-
     public const string Path = "/Default.aspx";
 
     public static void MapGameService(this WebApplication app) => app.MapGet(Path, ServeGame);
@@ -25,25 +23,25 @@ public static class GameServiceEndpoints
             var message = codec.Read(h[0]!);
             command = message.Command;
             var reply = await contest.AnswerAsync(message, http.RequestAborted);
-            return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText);
+            return Results.Text(codec.Encode(reply.Text, remember: reply.Shared), PlainText.ContentType);
         }
         catch (BadRequestException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogDebug("refused a request from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
             status = StatusCodes.Status400BadRequest;
-            return Results.Text(e.Message + "\n", PlainText, statusCode: status);
+            return Results.Text(e.Message + "\n", PlainText.ContentType, statusCode: status);
         }
         catch (ResultRefusedException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogDebug("refused a result: {Reason}", e.Message);
             status = e.Status;
-            return Results.Text(e.Message + "\n", PlainText, statusCode: status);
+            return Results.Text(e.Message + "\n", PlainText.ContentType, statusCode: status);
         }
         catch (StoreUnavailableException e)
         {
             logs.CreateLogger("Striker.Server.Game").LogWarning(e.InnerException, "{Reason}", e.Message);
             status = StatusCodes.Status503ServiceUnavailable;
-            return Results.Text("the results store is unavailable; try again later\n", PlainText, statusCode: status);
+            return Results.Text("the results store is unavailable; try again later\n", PlainText.ContentType, statusCode: status);
         }
         finally
         {

@@ -14,8 +14,6 @@ namespace Striker.Server.Endpoints;
 /// </summary>
 public static class ReplayEndpoints
 {
-    private const string PlainText = "text/plain; charset=utf-8";
-
     public const string Path = "/replay";
 
     public static void MapReplays(this WebApplication app) => app.MapPost(Path, Upload);
@@ -54,7 +52,7 @@ public static class ReplayEndpoints
             if (!await claims.AttachRecordingAsync(clock.CycleSeconds, cycle, claim.Player.Key, recording, http.RequestAborted))
                 return Refuse(status = 409, AlreadyIn);
             checks.Enqueue(cycle, claim, recording);
-            return Results.Text("queued for its replay\n", PlainText, statusCode: status);
+            return Results.Text("queued for its replay\n", PlainText.ContentType, statusCode: status);
         }
         catch (StoreUnavailableException e)
         {
@@ -70,7 +68,7 @@ public static class ReplayEndpoints
     private const string TooBig = "the recording is over the upload's size cap";
     private const string AlreadyIn = "this result already has its recording";
 
-    private static IResult Refuse(int status, string reason) => Results.Text(reason + "\n", PlainText, statusCode: status);
+    private static IResult Refuse(int status, string reason) => Results.Text(reason + "\n", PlainText.ContentType, statusCode: status);
 
     // Reads at most one byte past the cap, so an upload that lies about (or leaves out) its length costs no more.
     private static async Task<(byte[] Body, int Length)> ReadBodyAsync(Stream body, CancellationToken ct)

@@ -5,9 +5,9 @@ using Striker.Protocol;
 namespace Striker.Server.Replays;
 
 /// <summary>
-/// An uploaded recording: the bzip2 form of the script the game's <c>--record</c> writes. Only what a recorder
-/// writes is taken (its header with the seed, input commands, frame counts, and the closing probe and quit),
-/// so a replay worker never runs a command that reaches outside the match, such as a screenshot into a file.
+/// An uploaded recording: the bzip2 form of the script the game's <c>--record</c> writes. Only lines our
+/// recorder writes are taken (its comment header, the input it saw, runs of idle frames and its two closing
+/// lines), so a replay worker never runs a command that reaches outside the match, such as a screenshot into a file.
 /// </summary>
 public static class Recording
 {
@@ -59,7 +59,8 @@ public static class Recording
     }
 
     /// <summary>Throws <see cref="FormatException"/> unless <paramref name="script"/> is what a recorder writes:
-    /// a header naming the seed (and a sane screen size), recorded commands only, ending with probe and quit.
+    /// a header that gives the random draws' starting number (and a plausible window size), only the commands
+    /// the recorder writes, and the two lines it closes with.
     /// Returns the frames it plays.</summary>
     public static long Check(string script)
     {
@@ -87,7 +88,8 @@ public static class Recording
         return frames;
     }
 
-    // True for the seed line. The first line of a name is the one a replay takes.
+    // True when the line gives the random draws' starting number. Where a name comes twice, a replay reads
+    // the first.
     private static bool CheckHeaderLine(string line)
     {
         var words = line[1..].Trim().Split([' ', '\t'], 2, StringSplitOptions.RemoveEmptyEntries);

@@ -9,24 +9,18 @@ public sealed class MatchScriptTests
     /// there (a last kick's flight, the closing task) is the game's business, not the script's.</summary>
     private const string EndPanel = "until endPanel True 30\nuntil popping 0 10\n";
 
-    private static (GameProcess.Result Run, List<string> Probes) Play(string script)
+    private static (GameProcess.Result Run, List<string> Probes) Play(string script, int? seed = null)
     {
         var dir = GameProcess.TempDir();
         var file = Path.Combine(dir, "script.txt");
         File.WriteAllText(file, script);
-        var r = GameProcess.Run(["--headless", "--data-dir", dir, "--script", file], new Dictionary<string, string> { ["DISPLAY"] = "" });
+        string[] seeded = seed is int s ? ["--seed", s.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        var r = GameProcess.Run(["--headless", .. seeded, "--data-dir", dir, "--script", file], new Dictionary<string, string> { ["DISPLAY"] = "" });
         return (r, r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList());
     }
 
-    private static (GameProcess.Result Run, List<string> Probes) PlaySeeded(string script)
-    {
-        var dir = GameProcess.TempDir();
-        var file = Path.Combine(dir, "script.txt");
-        File.WriteAllText(file, script);
-        // Seeded: the defenders come the same way every run, so the one shot of the script is always offered.
-        var r = GameProcess.Run(["--headless", "--seed", "7", "--data-dir", dir, "--script", file], new Dictionary<string, string> { ["DISPLAY"] = "" });
-        return (r, r.Stdout.Split('\n').Where(l => l.StartsWith('{')).ToList());
-    }
+    // Seeded: the defenders come the same way every run, so the one shot of the script is always offered.
+    private static (GameProcess.Result Run, List<string> Probes) PlaySeeded(string script) => Play(script, seed: 7);
 
     [Fact]
     public void AGamepadPlaysAMatchTheStickChangesLaneAndJumpsAndAHeldAChargesTheShot()
