@@ -5,7 +5,9 @@ namespace Striker.Game.Tests.App;
 
 /// <summary>The renderer's shortcuts (faceted surfaces such as the pitch, the stands and the boards lit per vertex,
 /// white vertex colours left out, programs without fog for surfaces that take none or lie wholly nearer than its
-/// start): the match must look as it does with every surface shaded the long way.</summary>
+/// start, clears that take the stencil along): the match must look as it does with every surface shaded the long
+/// way and every clear made the library's way (a clear that missed depth, or took colour with the interface's
+/// depth, would lose most of the picture).</summary>
 public sealed class LightingPathTests(ITestOutputHelper output)
 {
     [SkippableFact]

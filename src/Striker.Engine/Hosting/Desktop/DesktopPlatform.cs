@@ -83,7 +83,7 @@ public sealed unsafe class DesktopPlatform : IPlatform
             bool shortcuts = Environment.GetEnvironmentVariable("STRIKER_FULL_SHADING") != "1";
             renderer = new SceneRenderer(MsaaOn, shortcuts);
             verbose?.WriteLine(shortcuts
-                ? "striker: shading shortcuts on (faceted surfaces lit per vertex, white vertex colours left out, no fog where none reaches)"
+                ? "striker: shading shortcuts on (faceted surfaces lit per vertex, white vertex colours left out, no fog where none reaches, clears with the stencil)"
                 : "striker: shading shortcuts and still images off (STRIKER_FULL_SHADING=1)");
         }
         catch

@@ -27,7 +27,7 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
     /// <param name="shortcuts">Work that cannot change the picture is left out: faceted meshes are lit per
     /// vertex, white vertex colours are not multiplied in, surfaces without fog or wholly nearer than its start
-    /// take programs without it, still parts of a view are kept in images. False does all of it everywhere, every
+    /// take programs without it, still parts of a view are kept in images, clears take the unused stencil along. False does all of it everywhere, every
     /// frame (to compare).</param>
     public SceneRenderer(bool multisampled, bool shortcuts = true)
     {
@@ -73,7 +73,7 @@ internal sealed partial class SceneRenderer : IDisposable
             var camera = cameras[i];
             // Labels queued by the camera before must reach the screen before this one clears or draws.
             Rlgl.DrawRenderBatchActive();
-            Clear(camera);
+            Clear(camera, libraryWay: RawMeshDrawing || !shortcuts);
             DrawScene(host, camera, width, height);
             labels.Draw(host, camera, width, height);
         }
@@ -131,7 +131,9 @@ internal sealed partial class SceneRenderer : IDisposable
         if (texture != null) keptTextures.Add(texture);
     }
 
-    private static void Clear(EngineCamera camera)
+    /// <param name="libraryWay">Clear as the library does (colour and depth, keeping the stencil), for the
+    /// comparison with its plain drawing; ours takes the stencil too, which is far cheaper on a software rasterizer.</param>
+    private static void Clear(EngineCamera camera, bool libraryWay)
     {
         switch (camera.ClearMode)
         {
@@ -139,11 +141,12 @@ internal sealed partial class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
                 var bg = camera.Background;
                 Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
-                Rlgl.ClearScreenBuffers();
+                if (libraryWay || !GlClear.Clear(color: true)) Rlgl.ClearScreenBuffers();
                 break;
             case ClearMode.DepthOnly:
-                // A clear honours the colour write mask, so with colour masked off only depth is cleared.
                 Rlgl.EnableDepthMask();
+                if (!libraryWay && GlClear.Clear(color: false)) break;
+                // A clear honours the colour write mask, so with colour masked off only depth is cleared.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
                 Rlgl.ColorMask(true, true, true, true);
