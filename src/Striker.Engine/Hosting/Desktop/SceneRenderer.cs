@@ -27,8 +27,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
     /// <param name="shortcuts">Work that cannot change the picture is left out: faceted meshes are lit per
     /// vertex, white vertex colours are not multiplied in, surfaces without fog or wholly nearer than its start
-    /// take programs without it, still parts of a view are kept in images, clears take the unused stencil along. False does all of it everywhere, every
-    /// frame (to compare).</param>
+    /// take programs without it, still parts of a view are kept in images, clears take the unused stencil along.
+    /// False does all of it everywhere, every frame (to compare).</param>
     public SceneRenderer(bool multisampled, bool shortcuts = true)
     {
         stillAllowed = !multisampled && shortcuts;
