@@ -50,6 +50,7 @@ public sealed partial class Game
         if (Clock.CountingDown) CountDown();
         if (Lobby.Scores != null) Lobby.FillScores();
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
+        End.Tick(Time.UnscaledDeltaTime);
 
         // Where the standing targets are, over anything that hides them.
         if (mode.HasTargets) SetShots.DrawTargetMarks(GameOver);
@@ -106,8 +107,6 @@ public sealed partial class Game
                     bool wasShown = Lobby.Shown;
                     Lobby.Show(!wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
-                    // Back in the match, the back key pauses again; with the panel up it leaves.
-                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 else
                 {
@@ -117,20 +116,24 @@ public sealed partial class Game
                         SetPanel(menuBack, false);
                         Time.TimeScale = 1f;
                         SetPanel(help, false);
+                        End.CoverWithHelp(false);
                     }
                     else
                     {
                         End.ShowPanel(false);
                         Time.TimeScale = 0f;
                     }
-                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
+                // Opened or closed, from now on the back key leaves the match: a player who has paused once
+                // and comes back with the back key means to go.
+                EscapeAction = MatchNames.BackTag;
                 Run.DropNextMove();
                 break;
             case MatchNames.HelpTag:
             {
                 bool wasShown = IsShown(help);
                 SetPanel(help, !wasShown);
+                End.CoverWithHelp(!wasShown);
                 EscapeAction = wasShown ? MatchNames.BackTag : MatchNames.HelpTag;
                 break;
             }
@@ -142,6 +145,11 @@ public sealed partial class Game
                 EscapeAction = MatchNames.BackTag;
                 break;
             case MatchNames.BackTag:
+                GoToMenu();
+                break;
+            case MatchNames.LevelsTag:
+                // The menu opens with the level grid up.
+                Session.OpenLevels = true;
                 GoToMenu();
                 break;
             case MatchNames.RestoreTag:

@@ -58,6 +58,11 @@ public sealed class Menu : SceneBase
         GameMode = GameModes.NONE;
         AutoStart = false;
         EscapeAction = "Close";
+        if (Session.OpenLevels)
+        {
+            Session.OpenLevels = false;
+            TournamentsInfo?.SetActive(true);
+        }
     }
 
     protected override void Tick()

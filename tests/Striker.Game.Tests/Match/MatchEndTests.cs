@@ -182,7 +182,7 @@ public sealed class MatchEndTests
         }
         Assert.Equal(completed ? "Back" : "Restore", At(m, "TargetFinish/Next").GameObject.Tag);
         Assert.Equal(completed ? "Menu" : "Next", Text(m, "TargetFinish/Next/Label"));
-        Assert.Equal(completed ? "GAME COMPLETED" : "LEVEL COMPLETED", Text(m, "TargetFinish/Label"));
+        Assert.Equal(completed ? "GAME COMPLETED" : MatchNames.LevelPassedText, Text(m, "TargetFinish/Label"));
     }
 
     [Fact]
