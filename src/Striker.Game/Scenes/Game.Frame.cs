@@ -1,6 +1,7 @@
 using System.Collections;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
+using Striker.Engine.Physics;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
@@ -224,6 +225,18 @@ public sealed partial class Game
     private void DebugKey()
     {
         if (DebugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
+    }
+
+    /// <summary>The focus stays on the panel that is up (the help page over the others); with none up, on the
+    /// match's own buttons while it is played, which do nothing once it is over.</summary>
+    protected override bool MayFocus(Collider button)
+    {
+        var panel = IsShown(help) ? help : IsShown(menuBack) ? menuBack : IsShown(targetFinish) ? targetFinish
+            : IsShown(lobby) ? lobby : null;
+        if (panel == null) return !GameOver;
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+            if (t == panel) return true;
+        return false;
     }
 
     /// <summary>While the match runs the arrows are the striker's moves; on a panel (paused, or the match over)

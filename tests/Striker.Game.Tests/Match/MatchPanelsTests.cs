@@ -280,4 +280,49 @@ public sealed class MatchPanelsTests
         m.Seconds(1f);
         Assert.True(m.World.Menu.TournamentsInfo!.ActiveSelf);
     }
+
+    /// <summary>Every button Tab reaches, by name, once round (at most 20 presses).</summary>
+    internal static HashSet<string> FocusRound(MatchWorld m)
+    {
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 20; i++)
+        {
+            m.World.Press(Key.Tab);
+            if (m.Game.Focused is { } f) seen.Add(f.GameObject.Name);
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData("paused", "Resume,Restore,Back,HelpButton")]
+    [InlineData("over", "Restore,Back,HelpButton")]
+    [InlineData("help", "Close")]
+    [InlineData("goal view", "")]
+    public void TheFocusGoesOnlyToTheShownButtonsOfThePanelThatIsUp(string when, string names)
+    {
+        using var m = new MatchWorld(GameModes.ARCADE);
+        m.PastCountdown();
+        switch (when)
+        {
+            case "paused":
+                m.World.Press(Key.Escape);
+                break;
+            case "over":
+                m.Game.Scoreboard.Lives = 0;
+                Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 2000));
+                break;
+            case "help":
+                m.World.Press(Key.Escape);
+                m.World.TapAt(PointOf(m, "MenuBack/HelpButton"));
+                break;
+            case "goal view":
+                // The celebration before the end panel: nothing on the screen takes a press.
+                m.Game.Shot.State = GoalState.Goal;
+                Assert.True(m.Host.StepUntil(() => m.Game.GameOver, 600));
+                break;
+        }
+        var expected = names.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
+        Assert.Equal(expected, FocusRound(m));
+        if (when == "goal view") Assert.False(m.Game.End.PanelShown);
+    }
 }

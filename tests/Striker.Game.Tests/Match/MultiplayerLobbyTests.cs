@@ -525,4 +525,12 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal("null", Probe(m, "timeToStart"));
         Assert.Equal("null", Probe(m, "startsAt"));
     }
+
+    [Fact]
+    public void InTheLobbyTheFocusGoesOnlyToItsShownButtons()
+    {
+        using var m = Lobby(45);
+        m.Step();
+        Assert.Equal(["JoinNow", "Menu"], MatchPanelsTests.FocusRound(m).Order());
+    }
 }
