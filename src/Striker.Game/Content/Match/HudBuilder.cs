@@ -78,7 +78,7 @@ internal sealed partial class HudBuilder
         shadowGo.Transform.LocalPosition = new Vector3(0.0016f, -0.0016f, 0.001f);
         var highShadow = Label(shadowGo, "High: 0", 0.026f, new Color4(0f, 0f, 0.05f, 0.85f), TextAnchor.MiddleRight, outline: false);
         var highLabel = Label(high.GameObject, "High: 0", 0.026f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: false);
-        var numberOne = Sprite(MatchNames.NumberOneName, right, Tex("NewBest", HudArt.NewBest), new Vector2(0.12f, 0.04f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
+        var numberOne = Sprite(MatchNames.NumberOneName, right, Tex("NewBest", HudArt.NewBest), new Vector2(0.128f, 0.0427f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
         numberOne.GameObject.SetActive(false);
         var photo = ButtonSprite(MatchNames.PhotoName, right, "", Tex("Photo", HudArt.PhotoFrame), new Vector2(0.16f, 0.15f), new Vector3(-0.085f, -0.235f, 0f), QueueHud + 3);
         var picture = Sprite(MatchNames.PictureName, photo, Tex("Picture", Placeholder), new Vector2(0.14f, 0.112f), new Vector3(0f, 0.01f, -0.001f), QueueHud + 4);
@@ -193,10 +193,10 @@ internal sealed partial class HudBuilder
         {
             ("Outcome", 0.2f, 0.022f, pale),
             ("Score", 0.02f, 0.034f, Color4.White),
-            ("Best", -0.012f, 0.02f, pale),
+            ("Best", -0.014f, 0.022f, pale),
             ("NewBest", -0.04f, 0.022f, gold),
         };
-        for (int i = 0; i < MatchNames.ScorePartLines; i++) lines.Add(("Part" + i, 0.165f - 0.026f * i, 0.02f, Color4.White));
+        for (int i = 0; i < MatchNames.ScorePartLines; i++) lines.Add(("Part" + i, 0.165f - 0.026f * i, 0.0215f, Color4.White));
         foreach (var (name, y, size, colour) in lines)
         {
             var go = new GameObject(host, name, result);
