@@ -25,7 +25,9 @@ public sealed class MatchEnd
     private readonly MatchHud hud;
     private readonly MatchAudio audio;
     private readonly Transform? gui, view, menuBack, targetFinish, outcome;
-    private readonly TextLabel? scoreLabel, outcomeLabel;
+    private readonly TextLabel? scoreLabel, levelScoreLabel, outcomeLabel;
+    /// <summary>The label the score counts up on: the end panel's, or the level panel's.</summary>
+    private TextLabel? countingLabel;
     private readonly TextLabel?[] partLabels;
     private readonly string bestKey;
     private readonly Func<int> level;
@@ -55,6 +57,7 @@ public sealed class MatchEnd
         // The result's lines, found once: the end of a match looks nothing up by name.
         var result = menuBack?.Find(MatchNames.ResultName);
         scoreLabel = result?.Find("Score")?.GetComponent<TextLabel>();
+        levelScoreLabel = targetFinish?.Find("Score")?.GetComponent<TextLabel>();
         outcomeLabel = result?.Find("Outcome")?.GetComponent<TextLabel>();
         partLabels = new TextLabel?[MatchNames.ScorePartLines];
         for (int i = 0; i < partLabels.Length; i++) partLabels[i] = result?.Find("Part" + i)?.GetComponent<TextLabel>();
@@ -142,6 +145,7 @@ public sealed class MatchEnd
         yield return new WaitSeconds(EndWait);
 
         SetPanel(targetFinish, true);
+        StartCountUp(levelScoreLabel);
         // The pass has already moved the level on and raised the stored last level to it.
         int last = host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
         int levelNo = level();
@@ -318,6 +322,14 @@ public sealed class MatchEnd
     /// <summary>The score the end panel shows now while it counts up; the final score once it has.</summary>
     public long ShownScore { get; private set; }
 
+    private void StartCountUp(TextLabel? label)
+    {
+        countingLabel = label;
+        ShownScore = 0;
+        countedUp = 0f;
+        SetNumber(label, ScorePrefix, 0);
+    }
+
     /// <summary>Counts the end panel's score up, once, by real time (the panel's clock may stand still).</summary>
     public void Tick(float unscaledDeltaTime)
     {
@@ -327,7 +339,7 @@ public sealed class MatchEnd
         long shown = countedUp >= CountUpSeconds ? final : (long)(final * (countedUp / CountUpSeconds));
         if (shown == ShownScore) return;
         ShownScore = shown;
-        SetNumber(scoreLabel, ScorePrefix, shown);
+        SetNumber(countingLabel, ScorePrefix, shown);
     }
 
     /// <summary>The help page covers the end or pause panel: the panel's texts are drawn after every picture, so
@@ -366,9 +378,7 @@ public sealed class MatchEnd
             line++;
         }
         for (; line < partLabels.Length; line++) partLabels[line]?.SetText("");
-        ShownScore = 0;
-        countedUp = 0f;
-        SetNumber(scoreLabel, ScorePrefix, 0);
+        StartCountUp(scoreLabel);
         if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, scoreboard.TargetScore);
         else SetNumber(result.Find("Best"), BestPrefix, StoredBest());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");

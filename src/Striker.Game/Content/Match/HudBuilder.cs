@@ -280,7 +280,9 @@ internal sealed partial class HudBuilder
         var labelGo = new GameObject(host, "Label", finish);
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
         var label = Label(labelGo, MatchNames.LevelPassedText, 0.024f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);
-        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.03f, 0f));
+        // What the level came to, counted up under the title.
+        Label(Child("Score", finish, new Vector3(0f, 0.105f, -0.01f)), "", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.01f, 0f));
         var cups = Tex("Cups", HudArt.Cups);
         var cup = Sprite("Cup", cupWon, cups, new Vector2(0.12f, 0.12f), new Vector3(0f, 0.025f, 0f), QueuePanelItem);
         cup.Material.TextureScale = new Vector2(0.125f, 0.5f);
