@@ -315,6 +315,10 @@ public sealed class MatchEnd
         (ScorePart.Bonus, ""),
     ];
 
+    /// <summary>Where the parts of the score are listed on the end panel (its own units): the middle of the
+    /// list and the spacing of its lines.</summary>
+    private const float PartsMiddle = 0.11f, PartSpacing = 0.026f;
+
     /// <summary>Seconds the end panel's score takes to count up to the final score.</summary>
     public const float CountUpSeconds = 1.2f;
     private float countedUp = -1f;
@@ -376,6 +380,13 @@ public sealed class MatchEnd
             string text = part == ScorePart.Bonus ? (mode.ShowsLives ? LivesBonusPrefix : TimeBonusPrefix) : caption;
             if (line < partLabels.Length) SetNumber(partLabels[line], text, points);
             line++;
+        }
+        // The listed lines stand together in the middle of the room between the outcome and the score.
+        int listed = Math.Min(line, partLabels.Length);
+        for (int i = 0; i < listed; i++)
+        {
+            var t = partLabels[i]?.Transform;
+            if (t != null) t.LocalPosition = new Vector3(t.LocalPosition.X, PartsMiddle + PartSpacing * ((listed - 1) / 2f - i), t.LocalPosition.Z);
         }
         for (; line < partLabels.Length; line++) partLabels[line]?.SetText("");
         StartCountUp(scoreLabel);
