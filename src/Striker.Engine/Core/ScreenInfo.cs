@@ -29,6 +29,13 @@ public sealed class ScreenInfo
         else if (orientation == ScreenOrientation.Landscape && IsPortrait && Width != Height) Rotate();
     }
 
+    /// <summary>The player turns the device (F2 on the desktop): it turns only while the scene lets the screen
+    /// rotate; a scene that asked for portrait or landscape keeps it.</summary>
+    public void TurnByPlayer()
+    {
+        if (RequestedOrientation == ScreenOrientation.AutoRotation) Rotate();
+    }
+
     /// <summary>Turns the device a quarter: width and height swap.</summary>
     public void Rotate()
     {

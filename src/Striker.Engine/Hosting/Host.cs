@@ -262,9 +262,9 @@ public abstract class Host : IDisposable
         Recorder?.Record(RawInput, realDelta);
         Time.Advance(realDelta);
         Input.Update(RawInput, Time.UnscaledTimeExact, realDelta);
-        // The device keys of the desktop: F2 turns the device a quarter, F11 toggles fullscreen. The platform
-        // applies both when it next samples.
-        if (Input.GetKeyDown(Key.F2)) Screen.Rotate();
+        // The device keys of the desktop: F2 turns the device a quarter (where the scene lets it turn), F11
+        // toggles fullscreen. The platform applies both when it next samples.
+        if (Input.GetKeyDown(Key.F2)) Screen.TurnByPlayer();
         if (Input.GetKeyDown(Key.F11)) Screen.Fullscreen = !Screen.Fullscreen;
 
         // Fixed steps while the game time gathered allows; none while the game is paused.

@@ -39,6 +39,15 @@ public sealed class Texture2D
 
     public string Name { get; }
 
+    private List<TextRegion>? textRegions;
+
+    /// <summary>Where the picture holds lettering, in pixels from its bottom-left corner, as the painter
+    /// recorded it: lets a layout check find the texts that are part of pictures.</summary>
+    public IReadOnlyList<TextRegion> TextRegions => (IReadOnlyList<TextRegion>?)textRegions ?? [];
+
+    /// <summary>Notes that the picture holds the text in this rectangle (pixels, bottom-left origin).</summary>
+    public void AddTextRegion(TextRegion region) => (textRegions ??= new List<TextRegion>(2)).Add(region);
+
     public TextureWrap Wrap
     {
         get => wrap;

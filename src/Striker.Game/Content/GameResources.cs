@@ -53,9 +53,9 @@ internal static class GameResources
         Texture(r, "Menu/Electricity", () => MenuArt.Electricity(9));
         Texture(r, "Menu/Arcade", () => MenuArt.Tile("ARCADE", "THREE LIVES", MenuArt.Arcade, Icons.Ball));
         Texture(r, "Menu/TimeAttack", () => MenuArt.Tile("TIME ATTACK", "BEAT THE CLOCK", MenuArt.TimeAttack, Icons.Stopwatch));
-        Texture(r, "Menu/Freekick", () => MenuArt.Tile("FREE KICK", "CURL IT OVER THE WALL", MenuArt.FreeKick, Icons.FreeKick));
+        Texture(r, "Menu/Freekick", () => MenuArt.Tile("FREE KICK", "OVER THE WALL", MenuArt.FreeKick, Icons.FreeKick));
         Texture(r, "Menu/Tournament", () => MenuArt.Tile("TARGET", "70 LEVELS", MenuArt.Target, Icons.Target));
-        Texture(r, "Menu/Multiplayer", () => MenuArt.Wide("MULTIPLAYER", "ONLINE CONTEST - EVERYONE PLAYS AT ONCE", MenuArt.Multiplayer, Icons.Globe));
+        Texture(r, "Menu/Multiplayer", () => MenuArt.Wide("MULTIPLAYER", "EVERYONE PLAYS AT ONCE", MenuArt.Multiplayer, Icons.Globe));
         Texture(r, "Menu/Profile", () => MenuArt.Wide("PROFILE", "", MenuArt.Plain,
             (t, x, y, s) => Icons.Shirt(t, x, y, s, Paint.Rgb(0x3f7dff), Paint.Rgb(0x1b3a8c)), 512, 180));
         Texture(r, "Menu/Exit", () => MenuArt.Wide("MORE GAMES", "", MenuArt.Plain, Icons.Apps, 512, 180));

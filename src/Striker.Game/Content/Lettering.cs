@@ -35,7 +35,9 @@ internal static class Lettering
     {
         float thickness = style.Weight * capHeight;
         float outline = style.OutlineWidth * capHeight;
-        float left = centerX - Measure(text, capHeight, style) / 2f + thickness / 2f;
+        float measured = Measure(text, capHeight, style);
+        float left = centerX - measured / 2f + thickness / 2f;
+        if (text.Length > 0) target.AddTextRegion(new TextRegion(centerX - measured / 2f, baseline, measured, capHeight, text));
 
         var segments = new List<(Vector2 From, Vector2 To)>(64);
         float x = left;

@@ -156,7 +156,8 @@ internal static class MenuArt
         Face(t, 14, 10, w - 28, h - 20, 52, palette);
         icon(t, w / 2f, 252, 160);
         Lettering.DrawFit(t, label, w / 2f, 114, 58, w - 80, LetterStyle.Button(palette.Outline));
-        Lettering.DrawFit(t, caption, w / 2f, 48, 23, w - 120, LetterStyle.Caption(new Color4(1f, 1f, 1f, 0.9f), palette.Outline));
+        // Captions large enough to read on a small landscape screen.
+        Lettering.DrawFit(t, caption, w / 2f, 46, 32, w - 70, LetterStyle.Caption(new Color4(1f, 1f, 1f, 0.9f), palette.Outline));
         t.Wrap = TextureWrap.Clamp;
         return t;
     }
@@ -166,14 +167,15 @@ internal static class MenuArt
     {
         var t = new Texture2D(w, h, label);
         Face(t, 12, 8, w - 24, h - 16, h * 0.3f, palette);
-        float iconSize = h * 0.74f;
+        // A short button keeps more of its width for the lettering.
+        float iconSize = h * (w <= 512 ? 0.6f : 0.74f);
         icon(t, 24 + iconSize * 0.62f, h / 2f + 4, iconSize);
         float textLeft = 24 + iconSize * 1.2f, textWidth = w - textLeft - 40;
         float textCentre = textLeft + textWidth / 2f;
         if (caption.Length > 0)
         {
             Lettering.DrawFit(t, label, textCentre, h * 0.58f, h * 0.3f, textWidth, LetterStyle.Button(palette.Outline));
-            Lettering.DrawFit(t, caption, textCentre, h * 0.26f, h * 0.13f, textWidth, LetterStyle.Caption(new Color4(1f, 1f, 1f, 0.88f), palette.Outline));
+            Lettering.DrawFit(t, caption, textCentre, h * 0.24f, h * 0.165f, textWidth, LetterStyle.Caption(new Color4(1f, 1f, 1f, 0.88f), palette.Outline));
         }
         else
         {

@@ -237,7 +237,7 @@ internal static class MenuScene
             cup.SetActive(false);
             slot.AddComponent(new PopupButton { PopupDelay = 0.1f + 0.03f * g });
             var label = UiObjects.Quad(host, "Label" + k, trophies.Transform, Buttons, GameResources.Texture(host, "Panel/Label" + g),
-                new Vector3(x, 1.52f - centreY, 0f), new Vector2(0.57f, 0.2f));
+                new Vector3(x, 1.5f - centreY, 0f), new Vector2(0.57f, 0.285f));
             label.AddComponent(new PopupButton { PopupDelay = 0.12f + 0.03f * g });
 
             for (int row = 0; row < PanelArt.LevelsPerGroup; row++)

@@ -37,7 +37,7 @@ internal static class PanelArt
         Paint.RoundedOutline(t, 8, 8, w - 16, h - 16, 36, 3.5f, new Color4(0.55f, 0.75f, 1f, 0.55f));
         // The trophy shelf.
         Paint.RoundedRect(t, 24, h - 250, w - 48, 144, 22, new Color4(1f, 1f, 1f, 0.06f), new Color4(1f, 1f, 1f, 0.02f));
-        Lettering.DrawFit(t, "TEN LEVELS WIN A TROPHY - PICK ANY LEVEL", w / 2f, 26, 16, w - 70,
+        Lettering.DrawFit(t, "TEN LEVELS WIN A TROPHY", w / 2f, 30, 24, w - 50,
             LetterStyle.Caption(new Color4(0.75f, 0.85f, 1f, 0.9f), MenuArt.DeepNavy));
         t.Wrap = TextureWrap.Clamp;
         return t;
@@ -79,10 +79,11 @@ internal static class PanelArt
     /// <summary>The caption under a trophy: the block's level range.</summary>
     public static Texture2D TrophyLabel(int group)
     {
-        var t = new Texture2D(160, 56, "Label");
+        var t = new Texture2D(160, 80, "Label");
         int first = group * LevelsPerGroup + 1;
         string text = first.ToString(CultureInfo.InvariantCulture) + "-" + (first + LevelsPerGroup - 1).ToString(CultureInfo.InvariantCulture);
-        Lettering.DrawFit(t, text, 80, 28, 26, 148, LetterStyle.Caption(Color4.White, MenuArt.DeepNavy));
+        // As large as the column's width lets it be, so it reads on a small landscape screen.
+        Lettering.DrawFit(t, text, 80, 40, 50, 150, LetterStyle.Caption(Color4.White, MenuArt.DeepNavy) with { Spacing = 0f });
         t.Wrap = TextureWrap.Clamp;
         return t;
     }

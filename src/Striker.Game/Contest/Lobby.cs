@@ -6,6 +6,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Rendering;
 using Striker.Game.Content.Match;
 using Striker.Game.Match;
+using Striker.Game.Ui;
 using Striker.Game.Net;
 
 namespace Striker.Game.Contest;
@@ -472,7 +473,7 @@ public sealed class Lobby
             Place(panel.Find("PanelTall"), new Vector2(0f, -0.04f * k), new Vector3(panelW, 0.52f * k, 1f));
             Place(panel.Find("WaitText"), new Vector2(0f, 0.187f * k), Vector3.One);
             Place(panel.Find(MatchNames.TimeName), new Vector2(0.02f, 0.152f * k), Vector3.One);
-            Place(panel.Find("Menu"), new Vector2(-panelW / 2f + 0.035f, 0.152f * k));
+            PlaceButton(panel.Find("Menu"), new Vector2(-panelW / 2f + 0.035f, 0.152f * k), 1f);
             Place(joinNow, new Vector2(0f, -0.02f * k));
             windowW = panelW - 0.03f;
             list = new Vector3(0f, 0.095f * k - windowH / 2f, 0.04f);
@@ -485,10 +486,11 @@ public sealed class Lobby
             // left column is wide enough for the longest status line at its own size.
             const float left = -0.12f;
             Place(panel.Find("PanelWide"), new Vector2(0f, -0.01f * k), new Vector3(0.5f, 0.54f * k, 1f));
-            Place(panel.Find("WaitText"), new Vector2(left, 0.13f * k), Vector3.One);
+            // A wide screen is low: the status line and the menu button are grown to stay readable.
+            Place(panel.Find("WaitText"), new Vector2(left, 0.13f * k), new Vector3(WideTextScale));
             Place(panel.Find(MatchNames.TimeName), new Vector2(left + 0.025f, 0.07f * k), new Vector3(1.3f));
             Place(joinNow, new Vector2(left, -0.05f * k));
-            Place(panel.Find("Menu"), new Vector2(left, -0.17f * k));
+            PlaceButton(panel.Find("Menu"), new Vector2(left, -0.17f * k), WideMenuScale);
             windowW = 0.21f;
             list = new Vector3(0.122f, -0.03f * k, 0.04f);
             Place(panel.Find("ListHint"), new Vector2(list.X, list.Y));
@@ -516,6 +518,16 @@ public sealed class Lobby
     }
 
     private static readonly (string Name, bool Right)[] LobbyColumns = [("Name", false), ("Score", true), ("MyName", false), ("MyScore", true)];
+
+    private const float WideTextScale = 1.12f, WideMenuScale = 1.75f;
+
+    /// <summary>Places a button and makes its scale the one its press animation returns to.</summary>
+    private static void PlaceButton(Transform? t, Vector2 at, float scale)
+    {
+        Place(t, at, new Vector3(scale, scale, 1f));
+        var press = t?.GetComponent<ClickAnimation>();
+        if (press != null) press.ActualScale = t!.LocalScale;
+    }
 
     /// <summary>Moves a piece in its parent's plane, keeping its depth; sets its scale when given.</summary>
     private static void Place(Transform? t, Vector2 at, Vector3? scale = null)

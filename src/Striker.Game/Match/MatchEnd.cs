@@ -25,6 +25,10 @@ public sealed class MatchEnd
     private readonly MatchHud hud;
     private readonly MatchAudio audio;
     private readonly Transform? gui, view, menuBack, targetFinish, outcome;
+    private readonly TextLabel? scoreLabel, levelScoreLabel, outcomeLabel;
+    /// <summary>The label the score counts up on: the end panel's, or the level panel's.</summary>
+    private TextLabel? countingLabel;
+    private readonly TextLabel?[] partLabels;
     private readonly string bestKey;
     private readonly Func<int> level;
     private readonly Action preloadAdvert, contestEnded, showAdIcon;
@@ -50,6 +54,13 @@ public sealed class MatchEnd
         this.menuBack = menuBack;
         this.targetFinish = targetFinish;
         outcome = gui?.Find(MatchNames.OutcomeName);
+        // The result's lines, found once: the end of a match looks nothing up by name.
+        var result = menuBack?.Find(MatchNames.ResultName);
+        scoreLabel = result?.Find("Score")?.GetComponent<TextLabel>();
+        levelScoreLabel = targetFinish?.Find("Score")?.GetComponent<TextLabel>();
+        outcomeLabel = result?.Find("Outcome")?.GetComponent<TextLabel>();
+        partLabels = new TextLabel?[MatchNames.ScorePartLines];
+        for (int i = 0; i < partLabels.Length; i++) partLabels[i] = result?.Find("Part" + i)?.GetComponent<TextLabel>();
         this.bestKey = bestKey;
         this.level = level;
         this.preloadAdvert = preloadAdvert;
@@ -98,7 +109,7 @@ public sealed class MatchEnd
 
         if (bonus > 0)
         {
-            scoreboard.Add(bonus);
+            scoreboard.Add(bonus, ScorePart.Bonus);
             PopIn(MatchNames.LivesPath);
             PopIn(MatchNames.TimePath);
             PopIn(MatchNames.DistancePath);
@@ -134,6 +145,7 @@ public sealed class MatchEnd
         yield return new WaitSeconds(EndWait);
 
         SetPanel(targetFinish, true);
+        StartCountUp(levelScoreLabel);
         // The pass has already moved the level on and raised the stored last level to it.
         int last = host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
         int levelNo = level();
@@ -192,6 +204,7 @@ public sealed class MatchEnd
 
     public const string SavedCaption = "SAVED!", MissedCaption = "MISSED!", CloseCaption = "SO CLOSE!";
     public const string ScorePrefix = "SCORE ", BestPrefix = "BEST ", NewBestText = "NEW BEST!";
+    public const string LivesBonusPrefix = "LIVES BONUS +", TimeBonusPrefix = "TIME BONUS +";
 
 
 
@@ -207,6 +220,10 @@ public sealed class MatchEnd
     /// target hits have their popups).</summary>
     public void ShowOutcome()
     {
+        // The end panel tells of the last attempt; a free kick's end has marked it handled by then.
+        lastOutcome = shot.State;
+        lastTouchedKeeper = shot.TouchedKeeper;
+        lastNearMiss = shot.NearMiss;
         if (shot.State is not (GoalState.Missed or GoalState.Kept)) return;
         if (mode.HasTargets && shot.State != GoalState.Missed) return;
         ShowCaption(CaptionFor(shot.State, shot.TouchedKeeper, shot.NearMiss));
@@ -234,30 +251,154 @@ public sealed class MatchEnd
         }
     }
 
-    /// <summary>The pause and end panel in one of its two faces: paused (a Resume button) or over (the result).</summary>
+    /// <summary>The pause and end panel in one of its two faces: paused (a Resume button) or over (the result).
+    /// A failed target level offers Retry and the level grid in place of Again and Help.</summary>
     public void ShowPanel(bool over)
     {
         if (menuBack == null) return;
+        bool failedLevel = over && mode.HasTargets;
         SetPanel(menuBack.Find(MatchNames.ResumeName), !over);
         SetPanel(menuBack.Find(MatchNames.ResultName), over);
+        menuBack.Find("Restore")?.GetComponent<SecondFace>()?.Show(failedLevel);
+        menuBack.Find("HelpButton")?.GetComponent<SecondFace>()?.Show(failedLevel);
+        SetText(menuBack.Find(MatchNames.TitleName), over ? Title : PausedTitle);
         SetPanel(menuBack, true);
     }
 
-    /// <summary>Writes the final score, the best and, when this match set it, "NEW BEST!" on the end panel.</summary>
+    public const string PausedTitle = "PAUSED";
+    public const string GoalTitle = "GOAL!", SavedTitle = "SAVED", MissedTitle = "MISSED", TimeUpTitle = "TIME UP",
+        GameOverTitle = "GAME OVER", LevelFailedTitle = "LEVEL FAILED";
+
+    private GoalState lastOutcome;
+    private bool lastTouchedKeeper, lastNearMiss;
+
+    /// <summary>The end panel's title: what ended the match.</summary>
+    public string Title => TitleFor(mode, lastOutcome, lastTouchedKeeper);
+
+    /// <summary>What ended a match: a failed level, lives run out at the free kicks, the clock or the lives of a
+    /// run, or else the shot itself.</summary>
+    public static string TitleFor(IMatchMode mode, GoalState outcome, bool touchedKeeper)
+    {
+        if (mode.HasTargets) return LevelFailedTitle;
+        if (mode.IsSetShot) return GameOverTitle;
+        return outcome switch
+        {
+            GoalState.Goal => GoalTitle,
+            GoalState.Kept => SavedTitle,
+            GoalState.Missed => touchedKeeper ? SavedTitle : MissedTitle,
+            _ => mode.ShowsClock ? TimeUpTitle : GameOverTitle,
+        };
+    }
+
+    /// <summary>The line under the title: what the last shot did, or what ended the match without one.</summary>
+    public string OutcomeLine => OutcomeFor(mode, lastOutcome, lastTouchedKeeper, lastNearMiss);
+
+    public static string OutcomeFor(IMatchMode mode, GoalState outcome, bool touchedKeeper, bool nearMiss) => outcome switch
+    {
+        GoalState.Goal => "THE SHOT BEAT THE KEEPER",
+        GoalState.Kept => "THE KEEPER SAVED THE SHOT",
+        GoalState.Missed when touchedKeeper => "THE KEEPER GOT A HAND TO IT",
+        GoalState.Missed when nearMiss => "SO CLOSE: JUST OFF TARGET",
+        GoalState.Missed => "THE SHOT MISSED THE GOAL",
+        _ when mode.HasTargets || mode.ShowsClock => "THE CLOCK RAN OUT",
+        _ => "NO LIVES LEFT",
+    };
+
+    /// <summary>The parts of the score, in the order the end panel lists them, with their captions.</summary>
+    private static readonly (ScorePart Part, string Caption)[] PartCaptions =
+    [
+        (ScorePart.Distance, "DISTANCE "),
+        (ScorePart.Moves, "MOVES +"),
+        (ScorePart.Fouls, "FOULS -"),
+        (ScorePart.Goals, "GOAL +"),
+        (ScorePart.Targets, "TARGETS +"),
+        (ScorePart.Bonus, ""),
+    ];
+
+    /// <summary>Where the parts of the score are listed on the end panel (its own units): the middle of the
+    /// list and the spacing of its lines.</summary>
+    private const float PartsMiddle = 0.11f, PartSpacing = 0.026f;
+
+    /// <summary>Seconds the end panel's score takes to count up to the final score.</summary>
+    public const float CountUpSeconds = 1.2f;
+    private float countedUp = -1f;
+
+    /// <summary>The score the end panel shows now while it counts up; the final score once it has.</summary>
+    public long ShownScore { get; private set; }
+
+    private void StartCountUp(TextLabel? label)
+    {
+        countingLabel = label;
+        ShownScore = 0;
+        countedUp = 0f;
+        SetNumber(label, ScorePrefix, 0);
+    }
+
+    /// <summary>Counts the end panel's score up, once, by real time (the panel's clock may stand still).</summary>
+    public void Tick(float unscaledDeltaTime)
+    {
+        if (countedUp < 0f || countedUp >= CountUpSeconds) return;
+        countedUp = MathF.Min(CountUpSeconds, countedUp + unscaledDeltaTime);
+        long final = (long)scoreboard.Score;
+        long shown = countedUp >= CountUpSeconds ? final : (long)(final * (countedUp / CountUpSeconds));
+        if (shown == ShownScore) return;
+        ShownScore = shown;
+        SetNumber(countingLabel, ScorePrefix, shown);
+    }
+
+    /// <summary>The help page covers the end or pause panel: the panel's texts are drawn after every picture, so
+    /// they are switched off while it is up.</summary>
+    public void CoverWithHelp(bool covered)
+    {
+        if (menuBack == null) return;
+        SetLabelShown(menuBack.Find(MatchNames.TitleName), !covered);
+        var result = menuBack.Find(MatchNames.ResultName);
+        if (result == null) return;
+        for (int i = 0; i < result.ChildCount; i++) SetLabelShown(result.GetChild(i), !covered);
+    }
+
+    private static void SetLabelShown(Transform? t, bool shown)
+    {
+        var label = t?.GetComponent<TextLabel>();
+        if (label != null) label.Enabled = shown;
+    }
+
+    /// <summary>Writes what happened, the parts of the score, the score (counted up from nought from here on),
+    /// the best and, when this match set it, "NEW BEST!" on the end panel.</summary>
     public void FillResult(bool newBest)
     {
         var result = menuBack?.Find(MatchNames.ResultName);
         if (result == null) return;
         // Formatted in place into the labels' own buffers: the end of a match allocates nothing for it.
-        SetNumber(result.Find("Score"), ScorePrefix, (long)scoreboard.Score);
+        outcomeLabel?.SetText(OutcomeLine);
+        int line = 0;
+        foreach (var (part, caption) in PartCaptions)
+        {
+            int points = scoreboard.Part(part);
+            // The distance is always listed in a run; anything else only when it counted.
+            if (points == 0 && !(part == ScorePart.Distance && !mode.IsSetShot)) continue;
+            string text = part == ScorePart.Bonus ? (mode.ShowsLives ? LivesBonusPrefix : TimeBonusPrefix) : caption;
+            if (line < partLabels.Length) SetNumber(partLabels[line], text, points);
+            line++;
+        }
+        // The listed lines stand together in the middle of the room between the outcome and the score.
+        int listed = Math.Min(line, partLabels.Length);
+        for (int i = 0; i < listed; i++)
+        {
+            var t = partLabels[i]?.Transform;
+            if (t != null) t.LocalPosition = new Vector3(t.LocalPosition.X, PartsMiddle + PartSpacing * ((listed - 1) / 2f - i), t.LocalPosition.Z);
+        }
+        for (; line < partLabels.Length; line++) partLabels[line]?.SetText("");
+        StartCountUp(scoreLabel);
         if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, scoreboard.TargetScore);
         else SetNumber(result.Find("Best"), BestPrefix, StoredBest());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
     }
 
-    private static void SetNumber(Transform? t, string prefix, long value)
+    private static void SetNumber(Transform? t, string prefix, long value) => SetNumber(t?.GetComponent<TextLabel>(), prefix, value);
+
+    private static void SetNumber(TextLabel? label, string prefix, long value)
     {
-        var label = t?.GetComponent<TextLabel>();
         if (label == null) return;
         Span<char> text = stackalloc char[64];
         prefix.AsSpan().CopyTo(text);

@@ -62,14 +62,20 @@ public sealed class MatchHud
 
     public static void SetCell(Material material, float offset) => material.TextureOffset = new Vector2(0f, offset);
 
-    /// <summary>The score counter. The units cell keeps the fraction, so it rolls on smoothly as the score
-    /// grows; the higher digits take whole quotients and the repeating strip shows their last digit.</summary>
+    /// <summary>The share of each point at whose end the units cell rolls on to the next digit.</summary>
+    public const float UnitsRollShare = 0.15f;
+
+    /// <summary>The score counter. The units cell rolls on to the next digit as the score grows, but only in
+    /// the last <see cref="UnitsRollShare"/> of each point: for the rest it stands on its digit, so a still
+    /// frame reads as a number, not two half glyphs. The higher digits take whole quotients and the repeating
+    /// strip shows their last digit.</summary>
     public void ShowScore(float score)
     {
         var numbers = ScoreDigits;
         if (numbers.Length < 4) return;
         float r = score % 10f;
-        SetCell(numbers[0], TenCell(r));
+        float digit = MathF.Floor(r), roll = (r - digit - (1f - UnitsRollShare)) / UnitsRollShare;
+        SetCell(numbers[0], TenCell(digit + Math.Clamp(roll, 0f, 1f)));
         int whole = (int)score;
         SetCell(numbers[1], TenCell(whole / 10));
         SetCell(numbers[2], TenCell(whole / 100));

@@ -53,6 +53,8 @@ public static class MatchNames
     public const string ExitTag = "Exit";
     public const string BackTag = "Back";
     public const string RestoreTag = "Restore";
+    /// <summary>Back to the menu with the target levels open.</summary>
+    public const string LevelsTag = "Levels";
 
     // Children of the ball, the stadium and the main camera.
     public const string ShieldName = "Shield";
@@ -97,6 +99,12 @@ public static class MatchNames
     public const string CountDownName = "CountDown";
     public const string MenuBackName = "MenuBack";
     public const string ResumeName = "Resume";
+    /// <summary>The end panel's title, and the lines that list the parts of the score.</summary>
+    public const string TitleName = "Title";
+    public const int ScorePartLines = 5;
+    /// <summary>The pause and end panel's size in its own units (its layout scale applied).</summary>
+    public static readonly System.Numerics.Vector2 EndPanelSize = new(0.56f, 0.62f);
+    public const string LevelPassedText = "LEVEL PASSED";
     public const string ResultName = "Result";
     public const string HelpName = "Help";
     public const string LobbyName = "Lobby";

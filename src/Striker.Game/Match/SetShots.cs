@@ -385,7 +385,7 @@ public sealed class SetShots
         TargetPopup(ballAt, shot.TargetsHit == 1 ? 7 : 6, ballY);
         if (Streak >= 1) TargetPopup(ballAt, Streak == 1 ? 4 : 3, ballY - 0.6f);
 
-        scoreboard.Add(Math.Clamp(Streak + 1, 1, 3) * (shot.TargetsHit == 1 ? 20 : 40));
+        scoreboard.Add(Math.Clamp(Streak + 1, 1, 3) * (shot.TargetsHit == 1 ? 20 : 40), ScorePart.Targets);
         clock.GiveTime();
 
         if (scoreboard.Score >= scoreboard.TargetScore && !LevelPassed)

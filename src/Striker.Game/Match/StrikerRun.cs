@@ -359,7 +359,7 @@ public sealed class StrikerRun
         var defender = collider.Transform.Parent?.GetComponent<Competitor>();
         if (defender == null || defender.Challenge != beats) return;
 
-        scoreboard.Add(MoveBonusScore);
+        scoreboard.Add(MoveBonusScore, ScorePart.Moves);
         ActionScored = true;
         defender.Beaten = true;
         audio.Play(MatchSound.Missed);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
+using Striker.Engine.Physics;
 using Striker.Game.Match;
 
 namespace Striker.Game.Scenes;
@@ -50,6 +51,7 @@ public sealed partial class Game
         if (Clock.CountingDown) CountDown();
         if (Lobby.Scores != null) Lobby.FillScores();
         if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
+        End.Tick(Time.UnscaledDeltaTime);
 
         // Where the standing targets are, over anything that hides them.
         if (mode.HasTargets) SetShots.DrawTargetMarks(GameOver);
@@ -106,8 +108,6 @@ public sealed partial class Game
                     bool wasShown = Lobby.Shown;
                     Lobby.Show(!wasShown);
                     Time.TimeScale = wasShown ? 1f : 0f;
-                    // Back in the match, the back key pauses again; with the panel up it leaves.
-                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
                 else
                 {
@@ -117,20 +117,24 @@ public sealed partial class Game
                         SetPanel(menuBack, false);
                         Time.TimeScale = 1f;
                         SetPanel(help, false);
+                        End.CoverWithHelp(false);
                     }
                     else
                     {
                         End.ShowPanel(false);
                         Time.TimeScale = 0f;
                     }
-                    EscapeAction = wasShown ? MatchNames.PauseTag : MatchNames.BackTag;
                 }
+                // Opened or closed, from now on the back key leaves the match: a player who has paused once
+                // and comes back with the back key means to go.
+                EscapeAction = MatchNames.BackTag;
                 Run.DropNextMove();
                 break;
             case MatchNames.HelpTag:
             {
                 bool wasShown = IsShown(help);
                 SetPanel(help, !wasShown);
+                End.CoverWithHelp(!wasShown);
                 EscapeAction = wasShown ? MatchNames.BackTag : MatchNames.HelpTag;
                 break;
             }
@@ -142,6 +146,11 @@ public sealed partial class Game
                 EscapeAction = MatchNames.BackTag;
                 break;
             case MatchNames.BackTag:
+                GoToMenu();
+                break;
+            case MatchNames.LevelsTag:
+                // The menu opens with the level grid up.
+                Session.OpenLevels = true;
                 GoToMenu();
                 break;
             case MatchNames.RestoreTag:
@@ -216,6 +225,18 @@ public sealed partial class Game
     private void DebugKey()
     {
         if (DebugKeys && Input.GetKeyDown(Key.A)) Scoreboard.Add(100f);
+    }
+
+    /// <summary>The focus stays on the panel that is up (the help page over the others); with none up, on the
+    /// match's own buttons while it is played, which do nothing once it is over.</summary>
+    protected override bool MayFocus(Collider button)
+    {
+        var panel = IsShown(help) ? help : IsShown(menuBack) ? menuBack : IsShown(targetFinish) ? targetFinish
+            : IsShown(lobby) ? lobby : null;
+        if (panel == null) return !GameOver;
+        for (var t = button.Transform.Parent; t != null; t = t.Parent)
+            if (t == panel) return true;
+        return false;
     }
 
     /// <summary>While the match runs the arrows are the striker's moves; on a panel (paused, or the match over)

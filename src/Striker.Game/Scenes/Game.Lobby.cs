@@ -45,7 +45,8 @@ public sealed partial class Game : ILobbyScene
         var probes = Host.Probes;
         probes.Register("lobby", () => (CurrentScene as Game)?.Lobby.Shown);
         probes.Register("joinShown", () => (CurrentScene as Game)?.Lobby.JoinShown);
-        probes.Register("timeToStart", () => (CurrentScene as Game)?.Lobby.SecondsToStart);
+        // The contest's schedule means nothing outside the contest: there these read null.
+        probes.Register("timeToStart", () => CurrentScene is Game { InContest: true } g ? g.Lobby.SecondsToStart : null);
         probes.Register("scoresShown", () => (CurrentScene as Game)?.Lobby.ScoresShown);
         probes.Register("autoStart", () => CurrentScene is Game ? AutoStart : null);
         probes.Register("waitText", () => (CurrentScene as Game)?.Lobby.WaitText);
@@ -53,9 +54,12 @@ public sealed partial class Game : ILobbyScene
         probes.Register("ownLine", () => (CurrentScene as Game)?.Lobby.OwnLine);
         probes.Register("resultSent", () => (CurrentScene as Game)?.Lobby.ResultWord);
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
-        probes.Register("startsAt", () => CurrentScene is Game g ? UnixMs(g.Lobby.NextStart) : null);
+        probes.Register("startsAt", () => CurrentScene is Game { InContest: true } g ? UnixMs(g.Lobby.NextStart) : null);
         probes.Register("sceneStartedAt", () => CurrentScene is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
     }
+
+    /// <summary>This match is a game of the multiplayer contest.</summary>
+    public bool InContest => mode.IsContest;
 
     private static long UnixMs(DateTime t) => new DateTimeOffset(t).ToUnixTimeMilliseconds();
 }

@@ -331,7 +331,11 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         var photo = right?.Find(MatchNames.PhotoName);
         var press = photo?.GetComponent<ClickAnimation>();
         if (press != null) press.ActualScale = photo!.LocalScale;
-        if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * (ScreenExtent.X * 0.5f + 0.4f);
+        // The end panel grows with the screen's width, but never past the height.
+        float panelScale = MathF.Min(ScreenExtent.X * 0.5f + 0.4f, ScreenExtent.Y * 0.9f / MatchNames.EndPanelSize.Y);
+        if (menuBack != null) menuBack.LocalScale = new Vector3(2f, 0.2f, 1f) * panelScale;
+        // The help page as large as the screen lets it be: its small print is made for it.
+        if (help != null) help.LocalScale = new Vector3(MathF.Min(ScreenExtent.X * 0.98f / HelpSize.X, ScreenExtent.Y * 0.96f / HelpSize.Y));
 
         bool showTime = mode.ShowsClock;
         bool showLives = mode.ShowsLives;
@@ -342,6 +346,9 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         if (mode.IsContest) right?.Find(MatchNames.BestScoreName)?.GameObject.SetActive(false);
         Lobby.Arrange(a);
     }
+
+    /// <summary>The help page's size at scale 1, interface units.</summary>
+    private static readonly Vector2 HelpSize = new(0.3f, 0.4f);
 
     private void PreloadAdvert() => Session.Services.Ads?.LoadInterstitial(false);
 

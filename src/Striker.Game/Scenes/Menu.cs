@@ -58,6 +58,11 @@ public sealed class Menu : SceneBase
         GameMode = GameModes.NONE;
         AutoStart = false;
         EscapeAction = "Close";
+        if (Session.OpenLevels)
+        {
+            Session.OpenLevels = false;
+            TournamentsInfo?.SetActive(true);
+        }
     }
 
     protected override void Tick()
@@ -218,13 +223,68 @@ public sealed class Menu : SceneBase
             sound.Transform.LocalScale = new Vector3(side, side, side);
         }
         var items = Host.Find("MenuItems");
-        if (items != null) items.Transform.Position = new Vector3(0.5f * ScreenExtent.X, 0.1f, 0.98f);
+        if (items != null) ArrangeItems(items.Transform);
+        ArrangeLevelPanel();
         PlaceAdIcon();
         MultiMode?.SetActive(false);
         SetName();
         SetSoundIcon();
         ShowTrophies();
     }
+
+    /// <summary>The title's pieces; the rest of the column is the buttons.</summary>
+    private static readonly string[] HeaderNames = ["NamePlate", "Emblem", "Title", "Ribbon"];
+    /// <summary>Where the column's header and its buttons sit in the column (its own units, from its right
+    /// edge), top and bottom; a wide screen sets the two side by side.</summary>
+    private const float HeaderTop = 3.76f, HeaderBottom = 1.32f, ButtonsTop = 1.2f, ButtonsBottom = -3.95f;
+    /// <summary>How much of the screen's height the buttons may take on a wide screen, and the largest scale.</summary>
+    private const float WideHeightShare = 0.95f, WideMostScale = 1.5f;
+    private readonly Dictionary<Transform, Vector3> uprightPlaces = new();
+
+    /// <summary>
+    /// The column of the menu. Upright it fills the screen's width at its right edge, as built. On a screen
+    /// wider than high (a monitor, or a window turned or stretched) the title stands in the left half and the
+    /// buttons in the right, both grown to use the height, so nothing is crammed into a third of the screen.
+    /// </summary>
+    private void ArrangeItems(Transform items)
+    {
+        if (uprightPlaces.Count == 0)
+            for (int i = 0; i < items.ChildCount; i++) uprightPlaces[items.GetChild(i)] = items.GetChild(i).LocalPosition;
+        float width = ScreenExtent.X, height = ScreenExtent.Y;
+        if (width <= height)
+        {
+            items.LocalScale = Vector3.One;
+            items.Position = new Vector3(0.5f * width, 0.1f, 0.98f);
+            foreach (var (child, place) in uprightPlaces) child.LocalPosition = place;
+            return;
+        }
+        float column = Content.MenuScene.ColumnWidth;
+        float scale = MathF.Min(WideMostScale, MathF.Min(WideHeightShare * height / (ButtonsTop - ButtonsBottom), 0.47f * width / column));
+        // The buttons centred on the height, at the right edge.
+        float rootY = -scale * (ButtonsTop + ButtonsBottom) / 2f;
+        var root = new Vector3(0.5f * width, rootY, 0.98f);
+        items.LocalScale = new Vector3(scale, scale, 1f);
+        items.Position = root;
+        // The header moved to the middle of the left half, in the column's units.
+        var headerCentre = new Vector2(-column / 2f, (HeaderTop + HeaderBottom) / 2f);
+        var target = new Vector2((-0.25f * width - root.X) / scale, (0f - root.Y) / scale);
+        var shift = new Vector3(target - headerCentre, 0f);
+        foreach (var (child, place) in uprightPlaces)
+            child.LocalPosition = Array.IndexOf(HeaderNames, child.GameObject.Name) >= 0 ? place + shift : place;
+    }
+
+    /// <summary>The level panel grows on a wide screen to use its height (it is made for an upright one).</summary>
+    private void ArrangeLevelPanel()
+    {
+        if (TournamentsInfo == null) return;
+        float width = ScreenExtent.X, height = ScreenExtent.Y;
+        float scale = width <= height ? 1f : MathF.Min(height * 0.97f / LevelPanelHeight, width * 0.9f / LevelPanelWidth);
+        TournamentsInfo.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var p = TournamentsInfo.Transform.Position;
+        TournamentsInfo.Transform.Position = new Vector3(p.X, LevelPanelCentreY * scale, p.Z);
+    }
+
+    private const float LevelPanelHeight = 6.8f, LevelPanelWidth = 4.3f, LevelPanelCentreY = -0.1f;
 
     /// <summary>The promotion icon sits in the screen's top-left corner, below the name plate's row: clear of
     /// every button whether the column fills a portrait screen or stands at the right of a wide one.</summary>

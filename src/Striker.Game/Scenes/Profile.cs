@@ -37,6 +37,8 @@ public sealed partial class Profile : SceneBase
 
     protected override void OnShown()
     {
+        // The locker room lays itself out either way up: the player may turn the device here.
+        Host.Screen.RequestOrientation(ScreenOrientation.AutoRotation);
         RegisterProfileProbes(Host);
         SetThemes();
     }
@@ -61,7 +63,39 @@ public sealed partial class Profile : SceneBase
             var t = button.Transform;
             t.Position = new Vector3(-0.5f * 1.01f * ScreenExtent.X + 0.5f * t.LocalScale.X, 0.9f, 0.98f);
         }
+        ArrangeTiles();
     }
+
+    private static readonly string[] TileNames = ["MyThemePlate", "MyTheme", "CompThemePlate", "CompTheme"];
+    private Transform? tiles;
+    private readonly Dictionary<Transform, Vector3> uprightTilePlaces = new();
+
+    /// <summary>Upright the two pack tiles stand under the models, as built. On a wide screen, whose height
+    /// is the upright one's width, they grow and stand beside the models, where the room is.</summary>
+    private void ArrangeTiles()
+    {
+        if (tiles == null)
+        {
+            // Gathered under one group, so growing them leaves their own scales (and pop-ins) alone.
+            tiles = new GameObject(Host, "Tiles").Transform;
+            tiles.Position = TilesAt;
+            foreach (var name in TileNames)
+            {
+                if (Host.Find(name) is not { } tile) continue;
+                tile.Transform.SetParent(tiles, true);
+                uprightTilePlaces[tile.Transform] = tile.Transform.LocalPosition;
+            }
+        }
+        bool wide = ScreenExtent.X > ScreenExtent.Y;
+        float scale = wide ? WideTileScale : 1f;
+        tiles.LocalScale = new Vector3(scale, scale, 1f);
+        tiles.Position = wide ? WideTilesAt : TilesAt;
+        foreach (var (tile, place) in uprightTilePlaces)
+            tile.LocalPosition = wide ? new Vector3(place.X + MathF.Sign(place.X) * WideTileSpread, place.Y, place.Z) : place;
+    }
+
+    private static readonly Vector3 TilesAt = new(0.04f, -0.76f, 0.35f), WideTilesAt = new(0.04f, -0.5f, 0.35f);
+    private const float WideTileScale = 1.5f, WideTileSpread = 0.42f;
 
     /// <summary>The cup of each group of ten target levels won so far stands on the shelf.</summary>
     private void ShowTrophies(Transform back)

@@ -28,7 +28,31 @@ public abstract partial class SceneBase
     private Collider? focused;
 
     /// <summary>The button the keyboard focus is on, or null.</summary>
-    public Collider? Focused => focused != null && focused.IsActive ? focused : null;
+    public Collider? Focused => focused != null && CanHoldFocus(focused) ? focused : null;
+
+    /// <summary>Whether a button may take the focus now: the scene keeps it off buttons that do nothing at the
+    /// moment (the match keeps it on the panel that is up).</summary>
+    protected virtual bool MayFocus(Collider button) => true;
+
+    private readonly List<MeshRenderer> shownRenderers = new(8);
+
+    /// <summary>The button is active, drawn (by itself or a part of it, at a size and not see-through) and
+    /// allowed by the scene.</summary>
+    private bool CanHoldFocus(Collider button) => button.IsActive && IsDrawn(button) && MayFocus(button);
+
+    private bool IsDrawn(Collider button)
+    {
+        shownRenderers.Clear();
+        button.GameObject.GetComponentsInChildren(shownRenderers);
+        for (int i = 0; i < shownRenderers.Count; i++)
+        {
+            var r = shownRenderers[i];
+            if (!r.Enabled || r.SharedMaterial == null || r.SharedMaterial.Color.A < 0.05f) continue;
+            var scale = r.Transform.LossyScale;
+            if (MathF.Abs(scale.X) > 1e-4f && MathF.Abs(scale.Y) > 1e-4f) return true;
+        }
+        return false;
+    }
 
     /// <summary>Whether the arrow keys move the focus in this frame (Tab always does). The match keeps them for
     /// the striker's moves while it runs.</summary>
@@ -49,7 +73,7 @@ public abstract partial class SceneBase
             else if (AnyDown(Key.Left, Key.Up, Key.PadLeft, Key.PadUp, Key.PadStickLeft, Key.PadStickUp)) move = -1;
         }
         if (move != 0) MoveFocus(move);
-        else if (focused != null && !focused.IsActive) focused = null;
+        else if (focused != null && !CanHoldFocus(focused)) focused = null;
         ShowFocusFrame();
     }
 
@@ -82,7 +106,7 @@ public abstract partial class SceneBase
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.IsActive || c.GameObject.Layer != Layers.Picking || string.IsNullOrEmpty(c.GameObject.Tag)) continue;
+            if (c.GameObject.Layer != Layers.Picking || string.IsNullOrEmpty(c.GameObject.Tag) || !CanHoldFocus(c)) continue;
             var p = camera.WorldToScreenPoint(c.WorldCenter);
             if (p.X < 0f || p.Y < 0f || p.X > screen.Width || p.Y > screen.Height) continue;
             var ray = camera.ScreenPointToRay(p.X, p.Y);

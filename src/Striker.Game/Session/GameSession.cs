@@ -55,6 +55,9 @@ public sealed class GameSession
     /// <summary>The target level to play.</summary>
     public int Level { get; set; }
 
+    /// <summary>The next menu opens with the target levels' grid up (a failed level's way to another one).</summary>
+    public bool OpenLevels { get; set; }
+
     /// <summary>The next match scene joins the multiplayer game at once.</summary>
     public bool AutoStart { get; set; }
 

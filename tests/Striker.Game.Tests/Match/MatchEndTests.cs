@@ -182,7 +182,10 @@ public sealed class MatchEndTests
         }
         Assert.Equal(completed ? "Back" : "Restore", At(m, "TargetFinish/Next").GameObject.Tag);
         Assert.Equal(completed ? "Menu" : "Next", Text(m, "TargetFinish/Next/Label"));
-        Assert.Equal(completed ? "GAME COMPLETED" : "LEVEL COMPLETED", Text(m, "TargetFinish/Label"));
+        Assert.Equal(completed ? "GAME COMPLETED" : MatchNames.LevelPassedText, Text(m, "TargetFinish/Label"));
+        // The level's score counts up under the title.
+        string score = "SCORE " + ((int)m.Game.Scoreboard.Score).ToString("N0");
+        Assert.True(m.Host.StepUntil(() => Text(m, "TargetFinish/Score") == score, 600), Text(m, "TargetFinish/Score"));
     }
 
     [Fact]

@@ -17,11 +17,15 @@ public sealed class MatchHudTests
     private static int SixteenCell(Material m) => (int)MathF.Round((0.9375f - m.TextureOffset.Y) / 0.0625f);
 
     [Theory]
-    [InlineData(234.5f, 0, 2, 3, 0.45f)]
+    // The units cell stands on its digit for most of each point and rolls to the next one only in the last
+    // part of it, so a frame caught at any moment reads as a number.
+    [InlineData(234.5f, 0, 2, 3, 0.5f)]
+    [InlineData(234.8f, 0, 2, 3, 0.5f)]
+    [InlineData(234.925f, 0, 2, 3, 0.45f)]
     [InlineData(12345f, 2, 3, 4, 0.4f)]
     [InlineData(0f, 0, 0, 0, 0.9f)]
-    [InlineData(9.99f, 0, 0, 0, 0.9f - 0.999f)]
-    public void TheScoreShowsThousandsHundredsTensAndARollingUnitsCell(float score, int thousands, int hundreds, int tens, float unitsOffset)
+    [InlineData(9.99f, 0, 0, 0, 0.9f - (9f + 0.14f / 0.15f) / 10f)]
+    public void TheScoreShowsThousandsHundredsTensAndAUnitsCellThatRollsOnlyAtTheEndOfEachPoint(float score, int thousands, int hundreds, int tens, float unitsOffset)
     {
         using var m = new MatchWorld(GameModes.ARCADE);
         var g = m.Game;

@@ -512,4 +512,25 @@ public sealed class MultiplayerLobbyTests
         Assert.Equal("0", Probe(m, "scoresShown"));
         Assert.Equal("False", Probe(m, "autoStart"));
     }
+
+    [Theory]
+    [InlineData(GameModes.ARCADE)]
+    [InlineData(GameModes.TIME_ATTACK)]
+    [InlineData(GameModes.FREEKICK)]
+    [InlineData(GameModes.TARGET)]
+    public void OutsideTheContestItsScheduleProbesReadNull(GameModes mode)
+    {
+        using var m = new MatchWorld(mode);
+        m.PastCountdown();
+        Assert.Equal("null", Probe(m, "timeToStart"));
+        Assert.Equal("null", Probe(m, "startsAt"));
+    }
+
+    [Fact]
+    public void InTheLobbyTheFocusGoesOnlyToItsShownButtons()
+    {
+        using var m = Lobby(45);
+        m.Step();
+        Assert.Equal(["JoinNow", "Menu"], MatchPanelsTests.FocusRound(m).Order());
+    }
 }

@@ -78,7 +78,7 @@ internal sealed partial class HudBuilder
         shadowGo.Transform.LocalPosition = new Vector3(0.0016f, -0.0016f, 0.001f);
         var highShadow = Label(shadowGo, "High: 0", 0.026f, new Color4(0f, 0f, 0.05f, 0.85f), TextAnchor.MiddleRight, outline: false);
         var highLabel = Label(high.GameObject, "High: 0", 0.026f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: false);
-        var numberOne = Sprite(MatchNames.NumberOneName, right, Tex("NewBest", HudArt.NewBest), new Vector2(0.12f, 0.04f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
+        var numberOne = Sprite(MatchNames.NumberOneName, right, Tex("NewBest", HudArt.NewBest), new Vector2(0.128f, 0.0427f), new Vector3(-0.07f, -0.135f, 0f), QueueHud + 3);
         numberOne.GameObject.SetActive(false);
         var photo = ButtonSprite(MatchNames.PhotoName, right, "", Tex("Photo", HudArt.PhotoFrame), new Vector2(0.16f, 0.15f), new Vector3(-0.085f, -0.235f, 0f), QueueHud + 3);
         var picture = Sprite(MatchNames.PictureName, photo, Tex("Picture", Placeholder), new Vector2(0.14f, 0.112f), new Vector3(0f, 0.01f, -0.001f), QueueHud + 4);
@@ -144,6 +144,8 @@ internal sealed partial class HudBuilder
     /// <summary>
     /// The pause and end panel. The layout scales it by (2, 0.2, 1) times a screen factor, so everything in it
     /// is made in plain panel units and given the opposite local scale: it shows square and in proportion.
+    /// Paused it has a title, a large Resume and the row of buttons; over, the title says what happened, and
+    /// under it the shot's outcome, the parts of the score, the score, the best and the row.
     /// </summary>
     private Transform BuildMenuBack(Transform gui)
     {
@@ -151,8 +153,14 @@ internal sealed partial class HudBuilder
         menu.LocalScale = new Vector3(2f, 0.2f, 1f) * 0.569f;
         var undo = new Vector3(0.5f, 5f, 1f);
         Vector3 At(float x, float y, float z) => new(x * undo.X, y * undo.Y, z);
-        var panel = Sprite("Panel", menu, Tex("MenuPanel", () => PanelWithTitle(288, 256, "STRIKER")), new Vector2(0.56f, 0.5f), At(0f, 0f, 0.02f), QueuePanel);
+        var panel = Sprite("Panel", menu, Tex("MenuPanel", () => HudArt.Panel(288, 320, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), "MenuPanel")),
+            new Vector2(MatchNames.EndPanelSize.X, MatchNames.EndPanelSize.Y), At(0f, 0f, 0.02f), QueuePanel);
         panel.Transform.LocalScale = undo;
+        var titleGo = new GameObject(host, MatchNames.TitleName, menu);
+        titleGo.Transform.LocalPosition = At(0f, 0.255f, -0.01f);
+        titleGo.Transform.LocalScale = undo;
+        Label(titleGo, "PAUSED", 0.05f, new Color4(1f, 0.86f, 0.25f, 1f), TextAnchor.MiddleCenter, outline: true);
+        // A failed target level turns Again into Retry and Help into the level grid.
         (string Name, string Tag, HudArt.Symbol Symbol, string Caption, Color4 Top, Color4 Bottom, float X)[] items =
         [
             ("Restore", MatchNames.RestoreTag, HudArt.Symbol.Replay, "AGAIN", Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c), -0.17f),
@@ -161,21 +169,34 @@ internal sealed partial class HudBuilder
         ];
         foreach (var (name, tag, symbol, caption, top, bottom, x) in items)
         {
-            ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.08f, 0f), QueuePanelItem, undo);
+            ButtonSprite(name, menu, tag, Tex("Menu" + name, () => HudArt.RoundButton(symbol, top, bottom, caption)), new Vector2(0.15f, 0.197f), At(x, -0.17f, 0f), QueuePanelItem, undo);
         }
-        // Paused: a way back into the match (the pause action, as the pause button).
+        menu.Find("Restore")!.GameObject.AddComponent(new SecondFace
+        {
+            Picture = Tex("MenuRetry", () => HudArt.RoundButton(HudArt.Symbol.Replay, Paint.Rgb(0x4ce06b), Paint.Rgb(0x1e9b3c), "RETRY")),
+            SecondTag = MatchNames.RestoreTag,
+        });
+        menu.Find("HelpButton")!.GameObject.AddComponent(new SecondFace
+        {
+            Picture = Tex("MenuLevels", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xff6fae), Paint.Rgb(0xc0246a), "LEVELS")),
+            SecondTag = MatchNames.LevelsTag,
+        });
+        // Paused: a way back into the match (the pause action, as the pause button), larger than the others.
         ButtonSprite(MatchNames.ResumeName, menu, MatchNames.PauseTag, Tex("MenuResume", () => HudArt.RoundButton(HudArt.Symbol.Play, Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), "RESUME")),
-            new Vector2(0.1f, 0.13f), At(0f, 0.075f, 0f), QueuePanelItem, undo);
+            new Vector2(0.165f, 0.2167f), At(0f, 0.05f, 0f), QueuePanelItem, undo);
         // Over: what the match came to.
-        var result = Group(MatchNames.ResultName, menu, At(0f, 0.07f, 0f));
+        var result = Group(MatchNames.ResultName, menu, At(0f, 0f, 0f));
         result.LocalScale = undo;
         var gold = new Color4(1f, 0.9f, 0.45f, 1f);
-        (string Name, float Y, float Size, Color4 Colour)[] lines =
-        [
-            ("Score", 0.035f, 0.034f, Color4.White),
-            ("Best", -0.012f, 0.022f, new Color4(0.8f, 0.88f, 1f, 1f)),
-            ("NewBest", -0.05f, 0.026f, gold),
-        ];
+        var pale = new Color4(0.8f, 0.88f, 1f, 1f);
+        var lines = new List<(string Name, float Y, float Size, Color4 Colour)>
+        {
+            ("Outcome", 0.2f, 0.022f, pale),
+            ("Score", 0.02f, 0.034f, Color4.White),
+            ("Best", -0.014f, 0.022f, pale),
+            ("NewBest", -0.04f, 0.022f, gold),
+        };
+        for (int i = 0; i < MatchNames.ScorePartLines; i++) lines.Add(("Part" + i, 0.165f - 0.026f * i, 0.0215f, Color4.White));
         foreach (var (name, y, size, colour) in lines)
         {
             var go = new GameObject(host, name, result);
@@ -258,8 +279,10 @@ internal sealed partial class HudBuilder
         Sprite("Panel", finish, Tex("FinishPanel", () => HudArt.Panel(256, 304, Paint.Rgb(0x1d3f8a), Paint.Rgb(0x0b1a3d), "FinishPanel")), new Vector2(0.3f, 0.356f), new Vector3(0f, 0f, 0.02f), QueuePanel);
         var labelGo = new GameObject(host, "Label", finish);
         labelGo.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
-        var label = Label(labelGo, "LEVEL COMPLETED", 0.024f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);
-        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.03f, 0f));
+        var label = Label(labelGo, MatchNames.LevelPassedText, 0.024f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);
+        // What the level came to, counted up under the title.
+        Label(Child("Score", finish, new Vector3(0f, 0.105f, -0.01f)), "", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
+        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.01f, 0f));
         var cups = Tex("Cups", HudArt.Cups);
         var cup = Sprite("Cup", cupWon, cups, new Vector2(0.12f, 0.12f), new Vector3(0f, 0.025f, 0f), QueuePanelItem);
         cup.Material.TextureScale = new Vector2(0.125f, 0.5f);
