@@ -36,6 +36,8 @@ internal sealed class TestService : IDisposable
             Time = time ?? TimeProvider.System,
             // Unless a test says otherwise, every list is built anew.
             ListReuse = listReuse ?? TimeSpan.Zero,
+            // Results rank as sent unless a test checks their replays (it turns this on).
+            VerifyReplays = false,
         };
         app = Striker.Server.Program.CreateApp(adjust?.Invoke(options) ?? options);
         // Every request's path and query, in order of arrival, for tests that count what the game asked.
