@@ -44,7 +44,7 @@ internal sealed class TestService : IDisposable
         app.Use(async (http, next) =>
         {
             requests.Enqueue(http.Request.Path + http.Request.QueryString);
-            if (RefusesForLoad && http.Request.Path.StartsWithSegments("/Default.aspx"))
+            if (RefusesForLoad && (http.Request.Path.StartsWithSegments("/Default.aspx") || http.Request.Path.StartsWithSegments("/replay")))
             {
                 // As the rate limiter answers, without a test racing other clients for its allowance.
                 http.Response.StatusCode = 429;
@@ -61,7 +61,7 @@ internal sealed class TestService : IDisposable
 
     public string Dir { get; }
 
-    /// <summary>While set, every game request is refused with 429 and a Retry-After of a second.</summary>
+    /// <summary>While set, every game request and upload is refused with 429 and a Retry-After of a second.</summary>
     public bool RefusesForLoad
     {
         get => Volatile.Read(ref refusesForLoad);
