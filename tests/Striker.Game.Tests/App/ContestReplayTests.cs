@@ -6,7 +6,7 @@ namespace Striker.Game.Tests.App;
 
 /// <summary>
 /// Contest results proven by their replay, played for real: two headless games join the running game of a
-/// server that checks replays (its clock standing 25 s before the end of the play time). Both play it from the
+/// server that checks replays (its clock standing just after the game's start). Both play it from the
 /// seed the schedule names, so they draw the same; each sends its result and then its recording, which the
 /// server plays again before the result ranks. A result sent with a valid ticket but no recording, and one whose
 /// recording is another match's, never rank.
@@ -16,40 +16,118 @@ public sealed class ContestReplayTests
 {
     private const long Cycle = 5_994_068;
 
-    private const string Script =
-        """
-        until popping 0 30
-        tap Multiplayer
-        until scene Game 15
-        until lobby True 15
-        until joinShown True 10
-        tap Guest
-        until gameOver False 20
-        probe
-        wait 2
-        key Up
-        wait 0.6
-        swipe down
-        wait 0.6
-        key Left
-        wait 0.6
-        swipe right
-        wait 0.6
-        key Space
-        wait 0.6
-        swipe up
-        wait 0.6
-        key S
-        wait 0.6
-        key D
-        probe
-        until lobby True 90
-        probe
-        until resultSent sent 20
-        until replaySent sent 20
-        probe
-        quit
-        """;
+    // The run of the golden multiplayer game: moves, then a keyboard shot that ends the game early.
+    private static readonly string Script = string.Join('\n', new[]
+    {
+        "until popping 0 30",
+        "tap Multiplayer",
+        "until scene Game 15",
+        "until lobby True 15",
+        "until joinShown True 10",
+        "tap Guest",
+        "until gameOver False 20",
+        "probe",
+        "wait 3.5",
+        "probe",
+        "key Up",
+        "wait 0.6",
+        "swipe down",
+        "wait 0.6",
+        "key Left",
+        "wait 0.6",
+        "swipe right",
+        "wait 0.6",
+        "key Space",
+        "wait 0.6",
+        "swipe up",
+        "wait 0.6",
+        "key S",
+        "wait 0.6",
+        "key D",
+        "wait 0.6",
+        "key Up",
+        "wait 0.6",
+        "swipe down",
+        "wait 0.6",
+        "probe",
+        "key Left",
+        "wait 0.6",
+        "swipe right",
+        "wait 0.6",
+        "key Space",
+        "wait 0.6",
+        "swipe up",
+        "wait 0.6",
+        "key S",
+        "wait 0.6",
+        "key D",
+        "wait 0.6",
+        "key Up",
+        "wait 0.6",
+        "swipe down",
+        "wait 0.6",
+        "key Left",
+        "wait 0.6",
+        "swipe right",
+        "wait 0.6",
+        "probe",
+        "key Space",
+        "wait 0.6",
+        "swipe up",
+        "wait 0.6",
+        "key S",
+        "wait 0.6",
+        "key D",
+        "wait 0.6",
+        "key Up",
+        "wait 0.6",
+        "swipe down",
+        "wait 0.6",
+        "key Left",
+        "wait 0.6",
+        "swipe right",
+        "wait 0.6",
+        "key Space",
+        "wait 0.6",
+        "swipe up",
+        "wait 0.6",
+        "probe",
+        "key S",
+        "wait 0.6",
+        "key D",
+        "wait 0.6",
+        "key Up",
+        "wait 0.6",
+        "swipe down",
+        "wait 0.6",
+        "key Left",
+        "wait 0.6",
+        "swipe right",
+        "wait 0.6",
+        "key Space",
+        "wait 0.6",
+        "swipe up",
+        "wait 0.6",
+        "key S",
+        "wait 0.6",
+        "key D",
+        "wait 0.6",
+        "probe",
+        "until shotOffered True 60",
+        "wait 0.5",
+        "keydown Space",
+        "wait 0.4",
+        "keydown Left",
+        "wait 0.1",
+        "keyup Left",
+        "keyup Space",
+        "until lobby True 60",
+        "probe",
+        "until resultSent sent 20",
+        "until replaySent sent 20",
+        "probe",
+        "quit",
+    }) + "\n";
 
     private static List<JsonElement> Probes(string stdout)
     {
@@ -91,9 +169,10 @@ public sealed class ContestReplayTests
     [Fact]
     public async Task PlayersOfOneGameDrawTheSameAndOnlyResultsWhoseRecordingsReplayToThemRank()
     {
-        // 12 s of play left: JOIN NOW is on offer, and the game ends by its clock soon after. A fixed contest key
-        // gives the game a fixed seed, so the run these inputs make is known to score.
-        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 268));
+        // Just after a game's start, so JOIN NOW joins it. The players' runs are seeded (their clocks go by their
+        // frames) and the server's clock stands still, so each run meets the same replies on the same frames; a
+        // fixed contest key gives the game a fixed seed: the run these inputs make is known to score.
+        var time = new ManualTime(ManualTime.InCycle(Cycle, 300, 6));
         string dir = GameProcess.TempDir();
         string key = Path.Combine(dir, "ticket.key");
         File.WriteAllText(key, "a fixed key of the contest replay test");
@@ -106,7 +185,7 @@ public sealed class ContestReplayTests
         File.WriteAllText(script, Script);
         var env = new Dictionary<string, string> { ["DISPLAY"] = "" };
         var games = new[] { "a", "b" }.Select(n => Task.Run(() => GameProcess.Run(
-            ["--headless", "--data-dir", Path.Combine(dir, n), "--service", service.BaseUrl, "--script", script], env, timeoutMs: 240_000))).ToArray();
+            ["--headless", "--seed", "7", "--data-dir", Path.Combine(dir, n), "--service", service.BaseUrl, "--script", script], env, timeoutMs: 240_000))).ToArray();
 
         // Meanwhile two results with valid tickets and high claims: one never sends its recording, the other sends
         // a recording of another match (a golden run, of its own seed).
@@ -121,17 +200,19 @@ public sealed class ContestReplayTests
         {
             Assert.True(r.ExitCode == 0, r.Stderr + r.Stdout);
             var p = Probes(r.Stdout);
-            Assert.Equal(4, p.Count);
+            Assert.True(p.Count >= 4, r.Stdout);
             // The game was played from the running game's seed, which the schedule named.
             Assert.Equal(running, p[0].GetProperty("gameSeed").GetRawText());
             Assert.True(p[0].GetProperty("gameSeeded").GetBoolean());
-            Assert.Equal(("sent", "sent"), (p[3].GetProperty("resultSent").GetString(), p[3].GetProperty("replaySent").GetString()));
-            scores.Add((long)p[2].GetProperty("score").GetDouble());
+            Assert.Equal(("sent", "sent"), (p[^1].GetProperty("resultSent").GetString(), p[^1].GetProperty("replaySent").GetString()));
+            scores.Add((long)p[^2].GetProperty("score").GetDouble());
         }
-        // The same draws for both: the same defenders coming, the same run, the same stadium.
+        // The same draws for both: the same defenders coming, the same run, the same stadium, all along the game.
         var (a, b) = (Probes(results[0].Stdout), Probes(results[1].Stdout));
-        foreach (string field in new[] { "nextDefender", "distance", "score", "dressing", "pPos" })
-            Assert.Equal(a[1].GetProperty(field).GetRawText(), b[1].GetProperty(field).GetRawText());
+        Assert.Equal(a.Count, b.Count);
+        for (int i = 0; i < a.Count - 2; i++)
+            foreach (string field in new[] { "nextDefender", "distance", "strikerState", "dressing", "pPos" })
+                Assert.Equal(a[i].GetProperty(field).GetRawText(), b[i].GetProperty(field).GetRawText());
         Assert.All(scores, s => Assert.True(s > 0, "a game that scores sends its result"));
 
         // Both recordings replay to their scores: the results rank; the other two never do.
