@@ -5,20 +5,22 @@ using System.Xml;
 namespace Striker.Protocol;
 
 /// <summary>The "high" reply: one child per ranked player, in rank order, with the name "n" and the score
-/// "s"; the entry of the player who asked also carries me="1".</summary>
+/// "s"; the entry of the player who asked also carries me="1". Its root names the seed of the next game
+/// ("seed"), for a player whose last reply was before the game he just played.</summary>
 public static class RankedListReply
 {
     private static readonly XmlWriterSettings Settings = new() { OmitXmlDeclaration = true, Indent = false };
 
     /// <summary>Writes the reply; the line whose player is <paramref name="ownPlayer"/> (a player key) is marked.
     /// Names reach the XML only through the writer, which escapes them.</summary>
-    public static string Write<T>(IReadOnlyList<T> ranking, string? ownPlayer = null) where T : IRankedLine
+    public static string Write<T>(IReadOnlyList<T> ranking, string? ownPlayer = null, int? nextSeed = null) where T : IRankedLine
     {
         var sb = new StringBuilder(64 + ranking.Count * 48);
         using (var w = XmlWriter.Create(sb, Settings))
         {
             w.WriteStartElement("reply");
             w.WriteAttributeString(ContestRequests.CommandKey, ContestRequests.RankedList);
+            if (nextSeed is { } seed) w.WriteAttributeString(ScheduleReply.SeedAttribute, seed.ToString(CultureInfo.InvariantCulture));
             for (int i = 0; i < ranking.Count; i++)
             {
                 var r = ranking[i];

@@ -31,7 +31,8 @@ public sealed record ServiceOptions
           --allowed-hosts H  host names a request may name for links in replies, ';' between several, '*.'
                              wildcards (default: loopback names and the hosts of --urls)
           --verify-replays   a ticketed result ranks only once its recording (POST /replay) re-plays to the
-                             same score in the game's headless build (default: off; results rank as sent)
+                             same score in the game's headless build (the default)
+          --no-verify-replays  ticketed results rank as sent, without their recordings
           --verifiers N      replays run at once (default: a quarter of the cores, at least 1)
           --verifier PATH    the game build replays run in: its Striker.dll or its executable (default: the
                              game's build beside the server, or in the source tree beside the server's)
@@ -63,7 +64,7 @@ public sealed record ServiceOptions
     /// <summary>Hosts a request may name for links built from it; null for the loopback names and the --urls hosts.</summary>
     public string? AllowedHosts { get; init; }
     /// <summary>Ticketed results rank only once their recording re-plays to the same score.</summary>
-    public bool VerifyReplays { get; init; }
+    public bool VerifyReplays { get; init; } = true;
     /// <summary>Replays run at once.</summary>
     public int Verifiers { get; init; } = DefaultVerifiers;
     /// <summary>The game build replays run in; null to find it (see <see cref="Replays.GameBuild.Find"/>).</summary>
@@ -101,7 +102,7 @@ public sealed record ServiceOptions
         StoreSpec? store = null;
         int cycle = 300, rate = 25, verifiers = DefaultVerifiers, replaySeconds = 60;
         string? verifier = null;
-        bool help = false, openResults = false, verifyReplays = false;
+        bool help = false, openResults = false, verifyReplays = true;
         for (int i = 0; i < args.Count; i++)
         {
             string a = args[i];
@@ -127,6 +128,7 @@ public sealed record ServiceOptions
                 case "--public-url": publicUrl = LinkBase.CheckedPublicUrl(Value()); break;
                 case "--allowed-hosts": allowedHosts = Value(); break;
                 case "--verify-replays": verifyReplays = true; break;
+                case "--no-verify-replays": verifyReplays = false; break;
                 case "--verifiers": verifiers = Number(a, Value(), 1, 1024); break;
                 case "--verifier": verifier = Value(); break;
                 case "--replay-seconds": replaySeconds = Number(a, Value(), 1, 3600); break;

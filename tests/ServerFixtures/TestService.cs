@@ -36,13 +36,15 @@ internal sealed class TestService : IDisposable
             Time = time ?? TimeProvider.System,
             // Unless a test says otherwise, every list is built anew.
             ListReuse = listReuse ?? TimeSpan.Zero,
+            // Results rank as sent unless a test checks their replays (it turns this on).
+            VerifyReplays = false,
         };
         app = Striker.Server.Program.CreateApp(adjust?.Invoke(options) ?? options);
         // Every request's path and query, in order of arrival, for tests that count what the game asked.
         app.Use(async (http, next) =>
         {
             requests.Enqueue(http.Request.Path + http.Request.QueryString);
-            if (RefusesForLoad && http.Request.Path.StartsWithSegments("/Default.aspx"))
+            if (RefusesForLoad && (http.Request.Path.StartsWithSegments("/Default.aspx") || http.Request.Path.StartsWithSegments("/replay")))
             {
                 // As the rate limiter answers, without a test racing other clients for its allowance.
                 http.Response.StatusCode = 429;
@@ -59,7 +61,7 @@ internal sealed class TestService : IDisposable
 
     public string Dir { get; }
 
-    /// <summary>While set, every game request is refused with 429 and a Retry-After of a second.</summary>
+    /// <summary>While set, every game request and upload is refused with 429 and a Retry-After of a second.</summary>
     public bool RefusesForLoad
     {
         get => Volatile.Read(ref refusesForLoad);

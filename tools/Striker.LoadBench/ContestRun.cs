@@ -123,7 +123,7 @@ internal static class ContestRun
         // The limiter is off: every player here shares one address; the players come without tickets.
         return Program.Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Striker.Server.dll"), "--urls", baseUrl.TrimEnd('/'),
             "--store", store, "--cycle", Cycle.ToString(CultureInfo.InvariantCulture), "--data-dir", Path.Combine(dir, name),
-            "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results"]);
+            "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results", "--no-verify-replays"]);
     }
 
     private static (long Cycle, double Offset) CycleNow()

@@ -98,7 +98,7 @@ public static class Program
             // The limiter is off: every client here shares one address, which is exactly what it throttles; the
             // results are the plain protocol's, without tickets.
             server = Start("dotnet", [Path.Combine(AppContext.BaseDirectory, "Striker.Server.dll"), "--urls", baseUrl.TrimEnd('/'),
-                "--store", storeOption, "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results"]);
+                "--store", storeOption, "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--open-results", "--no-verify-replays"]);
 
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, UseProxy = false })
             {

@@ -35,7 +35,7 @@ internal sealed class ServerProcess : IDisposable
         Directory.CreateDirectory(Path.Combine(dir, "content"));
         int port = Program.FreePort();
         string[] args = [Path.Combine(AppContext.BaseDirectory, "Striker.Server.dll"), "--urls", $"http://127.0.0.1:{port}",
-            "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0"];
+            "--data-dir", dir, "--content", Path.Combine(dir, "content"), "--rate-limit", "0", "--no-verify-replays"];
         if (!extra.Contains("--store")) args = [.. args, "--store", "sqlite:" + Path.Combine(dir, "results.db")];
         var server = new ServerProcess(Program.Start("dotnet", [.. args, .. extra]), dir, port);
         try

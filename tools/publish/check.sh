@@ -21,7 +21,7 @@ dotnet publish src/Striker.Game -c Release -o "$tmp/game" -v q -nologo >/dev/nul
 mkdir -p "$tmp/run"
 cd "$tmp/run"
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
-"$tmp/server/Striker.Server" --urls "http://127.0.0.1:$port" --data-dir "$tmp/run/data" >"$tmp/server.log" 2>&1 &
+"$tmp/server/Striker.Server" --urls "http://127.0.0.1:$port" --data-dir "$tmp/run/data" --verifier "$tmp/game/Striker" >"$tmp/server.log" 2>&1 &
 server_pid=$!
 for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.2; done
 key=$(grep -o '<game app="[^"]*"' "$tree/content/promo/games.xml" | head -n 1 | cut -d'"' -f2)

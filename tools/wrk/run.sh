@@ -49,7 +49,7 @@ case "$gc" in
 esac
 mkdir -p "$tmp/content"
 dotnet "$bin/Striker.Server.dll" --urls "http://127.0.0.1:$port" --store "redis:127.0.0.1:$rport" --rate-limit 0 \
-  --open-results --cycle 86400 --data-dir "$tmp" --content "$tmp/content" >/dev/null 2>"$tmp/server.err" &
+  --open-results --no-verify-replays --cycle 86400 --data-dir "$tmp" --content "$tmp/content" >/dev/null 2>"$tmp/server.err" &
 pids+=($!)
 server=$!
 unset DOTNET_gcServer DOTNET_gcConcurrent DOTNET_GCDynamicAdaptationMode

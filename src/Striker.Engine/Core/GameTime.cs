@@ -30,6 +30,20 @@ public sealed class GameTime
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>Where the clocks stand now: a recording that starts in the middle of a run names them, so its
+    /// replay steps from the very same values.</summary>
+    public GameClocks Clocks => new(FrameCount, TimeExact, UnscaledTimeExact, FixedAccumulator, FixedTime);
+
+    /// <summary>Sets the clocks to where a recording started (before the first frame of a replay).</summary>
+    public void Restore(GameClocks clocks)
+    {
+        FrameCount = clocks.Frames;
+        TimeExact = clocks.Time;
+        UnscaledTimeExact = clocks.UnscaledTime;
+        FixedAccumulator = clocks.FixedAccumulator;
+        FixedTime = clocks.FixedTime;
+    }
+
     internal void Advance(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;

@@ -5,5 +5,8 @@ namespace Striker.Engine.Core;
 /// the same frame when the run is played again, however fast or slow the machine replays it.</summary>
 public sealed class RunClock(GameTime time, DateTime start) : IClock
 {
+    /// <summary>The moment run time 0 stands for.</summary>
+    public DateTime Start => start;
+
     public DateTime Now => start.AddTicks((long)(time.UnscaledTimeExact * TimeSpan.TicksPerSecond));
 }

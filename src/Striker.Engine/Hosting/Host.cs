@@ -76,6 +76,14 @@ public abstract class Host : IDisposable
     /// <summary>Writes each frame's raw input, after the platform and the driver, with its frame time.</summary>
     public InputRecorder? Recorder { get; set; }
 
+    /// <summary>Frames pass no faster than the machine's time (a window's do by themselves; a headless run's
+    /// are held back).</summary>
+    public virtual bool KeepsWallClockPace { get; set; }
+
+    /// <summary>A second recorder, of one part of the run (a game that must be replayable on its own), beside
+    /// the run's own.</summary>
+    public InputRecorder? PartRecorder { get; set; }
+
     /// <summary>Errors caught from behaviours and tasks; the game goes on after them.</summary>
     public int ErrorCount { get; private set; }
     public string? LastError { get; private set; }
@@ -260,6 +268,7 @@ public abstract class Host : IDisposable
         // A replay steps the frame times it recorded, whatever this machine's frames take.
         if (InputDriver?.FrameTime is float replayed) realDelta = replayed;
         Recorder?.Record(RawInput, realDelta);
+        PartRecorder?.Record(RawInput, realDelta);
         Time.Advance(realDelta);
         Input.Update(RawInput, Time.UnscaledTimeExact, realDelta);
         // The device keys of the desktop: F2 turns the device a quarter (where the scene lets it turn), F11
@@ -434,6 +443,7 @@ public abstract class Host : IDisposable
     public void NotifyPause(bool paused)
     {
         Recorder?.Away(paused);
+        PartRecorder?.Away(paused);
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i].IsAlive) behaviours[i].OnApplicationPause(paused);
     }
@@ -442,6 +452,7 @@ public abstract class Host : IDisposable
     public void NotifyFocus(bool focused)
     {
         Recorder?.Focus(focused);
+        PartRecorder?.Focus(focused);
         for (int i = 0; i < behaviours.Count; i++)
             if (behaviours[i].IsAlive) behaviours[i].OnApplicationFocus(focused);
     }

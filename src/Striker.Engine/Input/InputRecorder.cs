@@ -29,7 +29,8 @@ public sealed class InputRecorder : IDisposable
 
     /// <param name="writer">Where the script goes; the recorder owns it from here.</param>
     /// <param name="clock">The wall clock's time at the start: a replay's clock starts there too.</param>
-    public InputRecorder(TextWriter writer, int seed, int width, int height, DateTime clock)
+    /// <param name="header">More header lines ("name value", written as "# name value") for whoever replays it.</param>
+    public InputRecorder(TextWriter writer, int seed, int width, int height, DateTime clock, IEnumerable<string>? header = null)
     {
         this.writer = writer;
         for (int i = 0; i < keyNames.Length; i++) keyNames[i] = ((Key)i).ToString();
@@ -38,6 +39,8 @@ public sealed class InputRecorder : IDisposable
         writer.WriteLine("# seed " + seed.ToString(CultureInfo.InvariantCulture));
         writer.WriteLine("# size " + width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture));
         writer.WriteLine("# clock " + clock.ToString("o", CultureInfo.InvariantCulture));
+        if (header != null)
+            foreach (string line in header) writer.WriteLine("# " + line);
     }
 
     /// <summary>Frames recorded so far.</summary>

@@ -243,6 +243,7 @@ public sealed partial class ScriptDriver
     private IEnumerator RunProbe(Host host)
     {
         host.Recorder?.MarkProbe();
+        host.PartRecorder?.MarkProbe();
         output.WriteLine(host.Probes.ToJson(host));
         output.Flush();
         yield break;

@@ -96,9 +96,16 @@ public sealed class HttpService : IDisposable
     /// refusal asked for (Retry-After), for callers that try again. Never throws.</summary>
     public Task<HttpReply> GetReplyAsync(string url, CancellationToken ct = default) => PendingWork.Track(GetReplyCoreAsync(url, ct));
 
-    private async Task<HttpReply> GetReplyCoreAsync(string url, CancellationToken ct)
+    /// <summary>POSTs <paramref name="body"/> (of <paramref name="contentType"/>) to <paramref name="url"/> and tells how
+    /// it ended, as <see cref="GetReplyAsync"/> does. Never throws.</summary>
+    public Task<HttpReply> PostReplyAsync(string url, byte[] body, string contentType, CancellationToken ct = default) =>
+        PendingWork.Track(GetReplyCoreAsync(url, ct, new Upload(body, contentType)));
+
+    private readonly record struct Upload(byte[] Body, string ContentType);
+
+    private async Task<HttpReply> GetReplyCoreAsync(string url, CancellationToken ct, Upload? upload = null)
     {
-        Fetched? r = await FetchAsync(url, MaxResponseBytes, ct, keepFailures: true).ConfigureAwait(false);
+        Fetched? r = await FetchAsync(url, MaxResponseBytes, ct, keepFailures: true, upload).ConfigureAwait(false);
         if (r is not { } f)
             return new HttpReply(0, null, null);
         if (f.Body is null)
@@ -153,7 +160,7 @@ public sealed class HttpService : IDisposable
 
     /// <summary>The body of a success; with <paramref name="keepFailures"/> an error status comes back too,
     /// without a body, rather than as null.</summary>
-    private async Task<Fetched?> FetchAsync(string url, int maxBytes, CancellationToken ct, bool keepFailures = false)
+    private async Task<Fetched?> FetchAsync(string url, int maxBytes, CancellationToken ct, bool keepFailures = false, Upload? upload = null)
     {
         maxBytes = Math.Min(maxBytes, MaxResponseBytes);
         if (_disposed || !IsFetchable(url, out Uri? uri))
@@ -167,7 +174,12 @@ public sealed class HttpService : IDisposable
                 linked.CancelAfter(_timeout);
             CancellationToken token = linked.Token;
 
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var request = new HttpRequestMessage(upload == null ? HttpMethod.Get : HttpMethod.Post, uri);
+            if (upload is { } u)
+            {
+                request.Content = new ByteArrayContent(u.Body);
+                request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue(u.ContentType);
+            }
             using HttpResponseMessage response = await _client
                 .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token)
                 .ConfigureAwait(false);

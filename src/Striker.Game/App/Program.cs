@@ -16,6 +16,7 @@ public static class Program
     {
         AppOptions options;
         IReadOnlyList<ScriptCommand>? script = null;
+        ContestReplay? contestGame = null;
         try
         {
             options = AppOptions.Parse(args);
@@ -32,6 +33,8 @@ public static class Program
                 try
                 {
                     options.TakeFromScriptHeader(header);
+                    // A contest game's recording opens that game, on its own, without a service.
+                    if (options.Seed is { } replaySeed) contestGame = ContestReplay.FromHeader(header, replaySeed);
                 }
                 catch (FormatException e)
                 {
@@ -69,7 +72,8 @@ public static class Program
         }
 
         var session = CreateSession(GameConfig.Build, options);
-        using var service = GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir), session.Endpoints);
+        using var service = contestGame != null ? null
+            : GameService.Connect(options.ServiceUrl, Striker.Engine.Storage.DataFolder.Choose(options.DataDir), session.Endpoints);
         var hostOptions = new HostOptions
         {
             DataDir = options.DataDir, Width = options.Width, Height = options.Height,
@@ -103,7 +107,15 @@ public static class Program
                 host.Quit();
             }
             GameScenes.Register(host, session);
-            host.LoadSceneNow(options.FirstScene ?? GameScenes.FirstScene);
+            if (contestGame != null)
+            {
+                // The game starts where the recorded one did: its clocks, its mode, at once.
+                host.Time.Restore(contestGame.Clocks);
+                session.Mode = GameModes.MULTIPLAYER;
+                session.AutoStart = true;
+                session.ContestGame.Replay = contestGame;
+            }
+            host.LoadSceneNow(contestGame != null ? "Game" : options.FirstScene ?? GameScenes.FirstScene);
             host.Run();
             if (recorder != null)
             {

@@ -65,7 +65,19 @@ public sealed class ContestClient
         if (count > 2) s.Stadium = fields[2];
         if (count > 3) s.Rain = fields[3];
         if (count > 4) s.Fog = fields[4];
+        if (count > 1)
+        {
+            var next = ContestSchedule.OnWholeSecond(now.AddSeconds(fields[0]));
+            if (ScheduleReply.SeedOf(doc) is { } seed) s.KnowSeed(next, seed);
+            if (ScheduleReply.SeedOf(doc, ScheduleReply.RunningSeedAttribute) is { } running) s.KnowSeed(next.AddSeconds(-fields[1]), running);
+        }
         return count;
+    }
+
+    /// <summary>Keeps the next game's seed a "high" reply names: the game the schedule counts down to now.</summary>
+    public void StoreNextSeed(XmlDocument doc)
+    {
+        if (ScheduleReply.SeedOf(doc) is { } seed) Schedule.KnowSeed(ContestSchedule.OnWholeSecond(Schedule.Start), seed);
     }
 
     /// <summary>Sends <paramref name="command"/> (for example "c=state") and returns at once. Nothing is reported
@@ -94,16 +106,36 @@ public sealed class ContestClient
     /// its sender tries again until it gets through.</summary>
     public void SendTracked(HttpService http, string command, Action<string, XmlDocument> onReply, Action<HttpReply> outcome)
     {
-        var starting = endpoints.Starting;
-        Task before = starting is { IsCompleted: false } ? starting : Task.CompletedTask;
-        // Counted as under way until the outcome has been told, not only until the reply came.
-        PendingWork.Track(before.ContinueWith(async _ =>
+        WhenServiceIsUp(async () =>
         {
             string? url = RequestUrl(command);
             var reply = url == null ? new HttpReply(0, null, null) : await http.GetReplyAsync(url).ConfigureAwait(false);
             if (reply.Succeeded) Deliver(reply.Body, onReply);
             outcome(reply);
-        }, CancellationToken.None, TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default).Unwrap());
+        });
+    }
+
+    // Runs once the built-in service has started (at once without one), counted as under way until it has
+    // told its outcome, not only until the reply came.
+    private void WhenServiceIsUp(Func<Task> work)
+    {
+        var starting = endpoints.Starting;
+        Task before = starting is { IsCompleted: false } ? starting : Task.CompletedTask;
+        PendingWork.Track(before.ContinueWith(_ => work(), CancellationToken.None, TaskContinuationOptions.None,
+            System.Threading.Tasks.TaskScheduler.Default).Unwrap());
+    }
+
+    /// <summary>Uploads the recording of the game whose result went with <paramref name="ticket"/> (its bzip2 form)
+    /// and tells <paramref name="outcome"/> how it ended, on the HTTP client's thread.</summary>
+    public void UploadRecording(HttpService http, string ticket, byte[] body, Action<HttpReply> outcome)
+    {
+        WhenServiceIsUp(async () =>
+        {
+            string root = endpoints.ServiceBase;
+            var reply = root.Length == 0 ? new HttpReply(0, null, null)
+                : await http.PostReplyAsync(root + RecordingUpload.PathFor(ticket), body, RecordingUpload.ContentType).ConfigureAwait(false);
+            outcome(reply);
+        });
     }
 
     private string? RequestUrl(string command)

@@ -35,6 +35,12 @@ public interface ILobbyScene
     /// <summary>Stores the ticket a schedule reply carries.</summary>
     void StoreTicket(XmlDocument reply);
 
+    /// <summary>Keeps the next game's seed a "high" reply names.</summary>
+    void StoreNextSeed(XmlDocument reply);
+
+    /// <summary>Uploads a game's recording (its bzip2 form) for the result sent with <paramref name="ticket"/>.</summary>
+    void UploadRecording(string ticket, byte[] body, Action<HttpReply> outcome);
+
     /// <summary>Stores a schedule reply's fields; how many it stored (under <see cref="Lobby.ScheduleLock"/>).</summary>
     int StoreSchedule(XmlDocument reply);
 }

@@ -45,6 +45,7 @@ public sealed class Lobby
         this.panel = panel;
         this.scoresSpawn = scoresSpawn;
         sceneStartedAt = host.Clock.Now;
+        sendRecording = (ticket, done) => scene.UploadRecording(ticket, recordingBody ?? [], done);
         if (panel == null) return;
         joinNow = panel.Find("JoinNow");
         rankedList = panel.Find(MatchNames.RankedListName);
@@ -99,6 +100,9 @@ public sealed class Lobby
     /// <summary>Where the result stands ("none", "pending", "sent", "failed").</summary>
     public string ResultWord => resultDelivery.Word;
 
+    /// <summary>Where the game's recording stands, after its result ("none", "pending", "sent", "failed").</summary>
+    public string RecordingWord => recordingDelivery.Word;
+
     /// <summary>When the scene (and its lobby) was made, on the wall clock.</summary>
     public DateTime SceneStartedAt => sceneStartedAt;
 
@@ -125,6 +129,7 @@ public sealed class Lobby
     {
         if (command == "high")
         {
+            scene.StoreNextSeed(doc);
             Scores = doc;
             return;
         }
@@ -138,13 +143,21 @@ public sealed class Lobby
         }
     }
 
-    /// <summary>The end of the game: the lobby comes up, the result (if there is one) is on its way, and the
-    /// others are waited for.</summary>
-    public void ShowAfterGame(string? result)
+    /// <summary>The end of the game: the lobby comes up, the result (if there is one) is on its way, followed by
+    /// the game's recording (sent with the result's <paramref name="ticket"/>), and the others are waited for.</summary>
+    public void ShowAfterGame(string? result, string ticket = "", string? recording = null)
     {
         Show(true);
         SyncHudClock();
-        if (result != null) SendResult(result);
+        if (result != null)
+        {
+            SendResult(result);
+            if (recording != null && ticket.Length > 0)
+            {
+                recordingTicket = ticket;
+                recordingBody = Striker.Protocol.RecordingUpload.Compress(recording);
+            }
+        }
         var wait = gui?.Find("Lobby/WaitText")?.GetComponent<TextLabel>();
         if (wait != null) wait.Text = WaitingText;
     }
@@ -191,6 +204,12 @@ public sealed class Lobby
     private int scoresShown;
     private readonly DateTime sceneStartedAt;
     private readonly ResultDelivery resultDelivery = new();
+    private readonly ResultDelivery recordingDelivery = new(conflictIsDone: true);
+    // The recording waiting for its result to get through, and the ticket both go with.
+    private byte[]? recordingBody;
+    private string recordingTicket = "";
+    private ResultDelivery.State shownRecording;
+    private readonly Action<string, Action<Striker.Engine.Net.HttpReply>> sendRecording;
     private readonly Action<string, Action<Striker.Engine.Net.HttpReply>>? sendTracked;
     private Vector3 pressedAt;
     private ResultDelivery.State shownDelivery;
@@ -307,6 +326,24 @@ public sealed class Lobby
             relistOnSent = false;
             RequestRankedList();
         }
+        if (state == ResultDelivery.State.Sent && recordingBody != null && recordingDelivery.Current == ResultDelivery.State.None)
+        {
+            // Sent until the next start: after it the game's results are closed.
+            recordingDelivery.Begin(recordingTicket, now, Schedule().Start);
+        }
+    }
+
+    /// <summary>The recording on its way: attempts as they fall due; said once on the error output if it never
+    /// got in (the result then does not rank).</summary>
+    private void UpdateRecordingDelivery(DateTime now)
+    {
+        recordingDelivery.Update(now, sendRecording);
+        var state = recordingDelivery.Current;
+        if (state == shownRecording) return;
+        shownRecording = state;
+        if (state is ResultDelivery.State.Sent or ResultDelivery.State.Failed) recordingBody = null;
+        if (state == ResultDelivery.State.Failed)
+            Console.Error.WriteLine($"striker: the recording of this game did not get to the service (last answer {recordingDelivery.LastStatus}); its result will not rank");
     }
 
     private void RequestRankedList() => scene.Request(ContestClient.RankedListRequest(host.Settings));
@@ -331,6 +368,7 @@ public sealed class Lobby
         }
 
         UpdateResultDelivery(now);
+        UpdateRecordingDelivery(now);
         var remainder = start - now;
         if (remainder > TimeSpan.Zero)
         {

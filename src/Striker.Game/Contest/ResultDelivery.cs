@@ -7,7 +7,8 @@ namespace Striker.Game.Contest;
 /// error or no answer at all is tried again, waiting longer each time, until the deadline; any other
 /// refusal, or the deadline, ends it as failed; a 409 after an attempt that got no answer means that attempt
 /// got through. Attempts are started from the frame update, on the frame's
-/// wall clock; their completions come on the HTTP client's thread and only publish what happened.
+/// wall clock; their completions come on the HTTP client's thread and only publish what happened. The same
+/// rules carry the game's recording after its result (there a 409 always means it is in already).
 /// </summary>
 public sealed class ResultDelivery
 {
@@ -28,7 +29,20 @@ public sealed class ResultDelivery
     private DateTime nextAttempt, deadline;
     private int attempts;
 
-    public ResultDelivery() => completed = Completed;
+    private readonly bool conflictIsDone;
+
+    /// <param name="conflictIsDone">A 409 means the message is in, whichever attempt got it (a recording: one
+    /// per result).</param>
+    public ResultDelivery(bool conflictIsDone = false)
+    {
+        completed = Completed;
+        this.conflictIsDone = conflictIsDone;
+    }
+
+    /// <summary>The status of the last answer (0 for none).</summary>
+    public int LastStatus => Volatile.Read(ref lastStatus);
+
+    private int lastStatus;
 
     public State Current => (State)Volatile.Read(ref state);
 
@@ -94,12 +108,13 @@ public sealed class ResultDelivery
 
     private void Completed(HttpReply reply)
     {
+        Volatile.Write(ref lastStatus, reply.Status);
         if (reply.Succeeded)
         {
             // A success counts even when it comes after the deadline gave the result up: it was stored.
             Volatile.Write(ref state, (int)State.Sent);
         }
-        else if (reply.Status == 409 && attempts > 1)
+        else if (reply.Status == 409 && (attempts > 1 || conflictIsDone))
         {
             // The ticket has reported this game already: an earlier attempt got through and its answer was
             // lost on the way back.

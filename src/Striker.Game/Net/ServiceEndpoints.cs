@@ -23,6 +23,18 @@ public sealed class ServiceEndpoints
     /// <summary>Base URL of the game service, ending in "Default.aspx?".</summary>
     public string Service => Volatile.Read(ref service);
 
+    /// <summary>The game service's own base URL (where "Default.aspx?" and the other endpoints of our server are),
+    /// ending in "/"; empty when there is no service.</summary>
+    public string ServiceBase
+    {
+        get
+        {
+            string s = Service;
+            int end = s.LastIndexOf('/');
+            return end < 0 ? "" : s[..(end + 1)];
+        }
+    }
+
     /// <summary>Base URL of the content server, ending in "/".</summary>
     public string Repo
     {

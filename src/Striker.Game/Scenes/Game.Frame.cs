@@ -139,7 +139,10 @@ public sealed partial class Game
                 break;
             }
             case MatchNames.GuestTag:
-                StartMultiplayGame();
+                // A game joined from the lobby is a fresh scene started at once, as the next game is, so every
+                // contest game starts the same way and its recording replays from that start.
+                if (GameOver) JoinRunningGame();
+                else StartMultiplayGame();
                 break;
             case MatchNames.ExitTag:
                 SetPanel(Gui?.Find(MatchNames.LobbyScoresPath), false);

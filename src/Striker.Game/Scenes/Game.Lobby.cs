@@ -25,10 +25,22 @@ public sealed partial class Game : ILobbyScene
 
     void ILobbyScene.JoinNextGame(DateTime now)
     {
+        // A replayed contest game is that one game: its lobby stays when the next would start.
+        if (Session.ContestGame.Replay != null) return;
         Restarting = true;
         AutoStart = true;
         lock (Lobby.ScheduleLock) ContestStart = now.AddSeconds(ContestDuration);
         LoadNewLevel("Game", 0.2f);
+    }
+
+    /// <summary>JOIN NOW: the running game, in a new scene that starts at once; the next start stays.</summary>
+    private void JoinRunningGame()
+    {
+        if (Restarting) return;
+        Restarting = true;
+        AutoStart = true;
+        Lobby.Show(false);
+        LoadNewLevel("Game", 0f);
     }
 
     void ILobbyScene.Request(string message) => RequestAsync(message);
@@ -36,6 +48,11 @@ public sealed partial class Game : ILobbyScene
     void ILobbyScene.RequestTracked(string message, Action<HttpReply> outcome) => RequestTracked(message, outcome);
 
     void ILobbyScene.StoreTicket(XmlDocument reply) => StoreTicket(reply);
+
+    void ILobbyScene.StoreNextSeed(XmlDocument reply) => Session.Contest.StoreNextSeed(reply);
+
+    void ILobbyScene.UploadRecording(string ticket, byte[] body, Action<HttpReply> outcome) =>
+        Session.Contest.UploadRecording(Host.Http, ticket, body, outcome);
 
     int ILobbyScene.StoreSchedule(XmlDocument reply) => StoreSchedule(reply);
 
@@ -56,6 +73,12 @@ public sealed partial class Game : ILobbyScene
         // Wall-clock moments in Unix milliseconds, so runs on one machine can be compared.
         probes.Register("startsAt", () => CurrentScene is Game { InContest: true } g ? UnixMs(g.Lobby.NextStart) : null);
         probes.Register("sceneStartedAt", () => CurrentScene is Game g ? UnixMs(g.Lobby.SceneStartedAt) : null);
+        // Read-outs of the contest's recordings, from its first game on.
+        if (!mode.IsContest) return;
+        probes.Register("replaySent", () => (CurrentScene as Game)?.Lobby.RecordingWord);
+        // The seed the contest game was played from, and whether the schedule named it.
+        probes.Register("gameSeed", () => CurrentScene is Game g && g.mode.IsContest ? g.Session.ContestGame.Seed : null);
+        probes.Register("gameSeeded", () => CurrentScene is Game g && g.mode.IsContest ? g.Session.ContestGame.Seeded : null);
     }
 
     /// <summary>This match is a game of the multiplayer contest.</summary>

@@ -182,7 +182,8 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     private void PickAvatar()
     {
         if (StrikerModel == null) return;
-        ModelNo = Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault);
+        // A replayed contest game wears the avatar it was played with.
+        ModelNo = Session.ContestGame.Avatar(Host.Settings.GetInt(SettingsKeys.MeAvatar, SettingsKeys.MeAvatarDefault));
         if (ModelNo < 0 || ModelNo >= StrikerModel.ChildCount) ModelNo = 0;
         for (int i = 0; i < StrikerModel.ChildCount; i++) StrikerModel.GetChild(i).GameObject.SetActive(i == ModelNo);
         StrikerModel = StrikerModel.GetChild(ModelNo);
@@ -352,9 +353,15 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
 
     private void PreloadAdvert() => Session.Services.Ads?.LoadInterstitial(false);
 
-    private void ContestEnded() =>
+    /// <summary>The contest game is over: its result goes with the ticket held now, and its recording after it
+    /// with the same ticket.</summary>
+    private void ContestEnded()
+    {
+        string ticket = ContestTicket;
+        string? recording = Session.ContestGame.Finish(Host);
         Lobby.ShowAfterGame(ContestClient.ResultRequest(Host.Settings.GetString(SettingsKeys.Name, SettingsKeys.NameDefault),
-            Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ContestTicket));
+            Scoreboard.Score, PlayerIdentity.Of(Host.Settings), ticket), ticket, recording);
+    }
 
     private void TakeGoalPhoto() => StartTask(End.GetScreenshot());
 

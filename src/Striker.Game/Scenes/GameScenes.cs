@@ -32,6 +32,7 @@ public static class GameScenes
     /// <summary>The main menu: its content, then the controller on the object "Menu".</summary>
     public static Menu BuildMenu(Host host, GameSession session)
     {
+        session.ContestGame.SceneBuilding(host, session.Mode == GameModes.MULTIPLAYER && session.AutoStart, session.Contest.Schedule);
         var parts = MenuScene.Build(host, session.Promo);
         var menu = new GameObject(host, "Menu").AddComponent(new Menu
         {
@@ -48,6 +49,7 @@ public static class GameScenes
     /// <summary>The locker room: its content, then the controller on the object "Profile".</summary>
     public static Profile BuildProfile(Host host, GameSession session)
     {
+        session.ContestGame.SceneBuilding(host, session.Mode == GameModes.MULTIPLAYER && session.AutoStart, session.Contest.Schedule);
         var parts = ProfileScene.Build(host);
         return new GameObject(host, "Profile").AddComponent(new Profile
         {
@@ -58,6 +60,8 @@ public static class GameScenes
     /// <summary>The match: its content, and the controller on "Main Camera" bound to it.</summary>
     public static Game BuildGame(Host host, GameSession session)
     {
+        // Before anything of the scene draws: a contest game is seeded, timed and recorded from here.
+        session.ContestGame.SceneBuilding(host, session.Mode == GameModes.MULTIPLAYER && session.AutoStart, session.Contest.Schedule);
         var m = MatchScene.Build(host);
         // The striker's parts the match reads: his state ids on each avatar, the foul reporter on his body.
         foreach (var avatar in m.Avatars)

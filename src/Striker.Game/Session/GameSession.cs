@@ -29,6 +29,9 @@ public sealed class GameSession
 
     public ServiceEndpoints Endpoints { get; }
     public ContestClient Contest { get; }
+
+    /// <summary>The contest game being played: its seed, its clock and its recording.</summary>
+    public ContestRecording ContestGame { get; } = new();
     public PromoService Promo { get; }
     public GameServices Services { get; }
 

@@ -38,10 +38,14 @@ public sealed class ContestClock
 
     /// <summary>The schedule of the next cycle as seen now. S is rounded up, so no player starts before the
     /// cycle does: it runs from 1 just before a boundary to D just after it, and is never negative.</summary>
-    public ScheduleReply NextSchedule()
+    public ScheduleReply NextSchedule() => NextSchedule(out _);
+
+    /// <summary>As <see cref="NextSchedule()"/>, with the number of the cycle running at that moment.</summary>
+    public ScheduleReply NextSchedule(out long running)
     {
         var now = Now;
-        long next = CycleAt(now) + 1;
+        running = CycleAt(now);
+        long next = running + 1;
         long msLeft = next * cycleMs - now.ToUnixTimeMilliseconds();
         int s = (int)((msLeft + 999) / 1000);
         var (stadium, rain, fog) = Weather(next);

@@ -27,6 +27,8 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
 
     public ContestClock Clock => clock;
 
+    public ContestTickets Tickets => tickets;
+
     public IResultStore Store => store;
 
     public async Task<ContestReply> AnswerAsync(ServiceMessage message, CancellationToken ct = default)
@@ -38,7 +40,8 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                 string? id = message.PlayerId;
                 string? issued = id == null ? null : tickets.Issue(id, clock.CycleAt(clock.Now));
                 if (issued != null) metrics?.TicketIssued();
-                return new ContestReply(clock.NextSchedule().Write(ContestRequests.State, issued), Shared: issued == null);
+                var schedule = clock.NextSchedule(out long running);
+                return new ContestReply(schedule.Write(ContestRequests.State, issued, tickets.SeedsFrom(running)), Shared: issued == null);
             }
             case ContestRequests.Result:
             {
@@ -89,14 +92,17 @@ public sealed class ContestService(ContestClock clock, IResultStore store, TimeS
                 // gets the schedule every such player gets.
                 string? next = id == null || ticket == null ? null : tickets.Issue(id, cycle + 1);
                 if (next != null) metrics?.TicketIssued();
-                return new ContestReply(clock.NextSchedule().Write(ContestRequests.Result, next), Shared: next == null);
+                var nextSchedule = clock.NextSchedule(out long runningNow);
+                return new ContestReply(nextSchedule.Write(ContestRequests.Result, next, tickets.SeedsFrom(runningNow)), Shared: next == null);
             }
             default:
             {
                 string? id = message.PlayerId;
                 var ranking = await RankingAsync(clock.LastEndedCycle(), ct);
                 // At most one marked variant per ranked player: worth keeping.
-                return new ContestReply(RankedListReply.Write(ranking, id == null ? null : ContestPlayer.IdKey(id)), Shared: true);
+                // With the next game's seed, for a player who has had no schedule since the game he played.
+                int nextSeed = tickets.GameSeed(clock.CycleAt(clock.Now) + 1);
+                return new ContestReply(RankedListReply.Write(ranking, id == null ? null : ContestPlayer.IdKey(id), nextSeed), Shared: true);
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Striker.Protocol;
 
 namespace Striker.Server.Contest;
 
@@ -55,6 +56,20 @@ public sealed class ContestTickets
         byte[] given = Encoding.ASCII.GetBytes(parts[2]);
         return CryptographicOperations.FixedTimeEquals(expected, given);
     }
+
+    /// <summary>The random seed of game <paramref name="cycle"/>: the same for every player of it and every
+    /// instance of the contest, and not to be worked out before the server names it (it is signed with the
+    /// contest's key), so no one can search for a good match of a game ahead of it. Never negative.</summary>
+    public int GameSeed(long cycle)
+    {
+        byte[] text = Encoding.UTF8.GetBytes(string.Create(CultureInfo.InvariantCulture, $"seed:{cycleSeconds}:{cycle}"));
+        Span<byte> mac = stackalloc byte[32];
+        HMACSHA256.HashData(key, text, mac);
+        return (int)(System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(mac) & int.MaxValue);
+    }
+
+    /// <summary>The seeds a schedule given at <paramref name="runningCycle"/> names: of the next game and of this one.</summary>
+    public GameSeeds SeedsFrom(long runningCycle) => new(GameSeed(runningCycle + 1), GameSeed(runningCycle));
 
     private string Sign(string playerId, long first, long last)
     {

@@ -18,10 +18,11 @@ public static class ReplayEndpoints
 
     public static void MapReplays(this WebApplication app) => app.MapPost(Path, Upload);
 
-    private static async Task<IResult> Upload(HttpContext http, ContestClock clock, IReplayStore claims, ReplayChecks checks, ServerMetrics metrics,
+    private static async Task<IResult> Upload(HttpContext http, ContestService contest, IReplayStore claims, ReplayChecks checks, ServerMetrics metrics,
         ILoggerFactory logs)
     {
         int status = StatusCodes.Status202Accepted;
+        var clock = contest.Clock;
         try
         {
             var t = http.Request.Query["t"];
@@ -36,11 +37,12 @@ public static class ReplayEndpoints
             if (claim.HasRecording) return Refuse(status = 409, AlreadyIn);
             try
             {
-                Recording.Read(body, length, Recording.MostFramesFor(clock.CycleSeconds));
+                string script = Recording.Read(body, length, Recording.MostFramesFor(clock.CycleSeconds));
+                Recording.CheckGame(script, contest.Tickets.GameSeed(cycle), clock.CycleSeconds);
             }
             catch (FormatException e)
             {
-                logs.CreateLogger("Striker.Server.Replays").LogDebug("refused a recording from {Client}: {Reason}", http.Connection.RemoteIpAddress, e.Message);
+                logs.CreateLogger("Striker.Server.Replays").LogWarning("refused the recording of {Player} in game {Cycle}: {Reason}", claim.Player.Key, cycle, e.Message);
                 return Refuse(status = 400, e.Message);
             }
             if (!checks.HasRoomFor(length))

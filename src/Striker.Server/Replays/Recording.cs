@@ -88,6 +88,37 @@ public static class Recording
         return frames;
     }
 
+    /// <summary>The header value <paramref name="name"/> of a checked recording (its first line "# NAME VALUE"
+    /// before the first command), or null.</summary>
+    public static string? HeaderValue(string script, string name)
+    {
+        foreach (string raw in script.Replace("\r", "").Split('\n'))
+        {
+            string line = raw.Trim();
+            if (line.Length == 0) continue;
+            if (line[0] != '#') break;
+            var words = line[1..].Trim().Split([' ', '\t'], 2, StringSplitOptions.RemoveEmptyEntries);
+            if (words.Length == 2 && string.Equals(words[0], name, StringComparison.OrdinalIgnoreCase)) return words[1].Trim();
+        }
+        return null;
+    }
+
+    /// <summary>Throws <see cref="FormatException"/> unless the checked recording <paramref name="script"/> is of
+    /// game <paramref name="seed"/> of a contest with cycles of <paramref name="cycleSeconds"/>: the draws of that
+    /// game ("# seed"), and a contest match ("# contest CYCLE TICKS ...") of this cycle's length whose next start
+    /// lies no more than a cycle after the match's own start, so the replay plays no longer than the game did.</summary>
+    public static void CheckGame(string script, int seed, int cycleSeconds)
+    {
+        if (!int.TryParse(HeaderValue(script, "seed"), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int given) || given != seed)
+            throw new FormatException("the recording is not of this game: its seed is another game's");
+        var contest = (HeaderValue(script, "contest") ?? "").Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        if (contest.Length < 2
+            || !int.TryParse(contest[0], NumberStyles.None, CultureInfo.InvariantCulture, out int cycle) || cycle != cycleSeconds
+            || !long.TryParse(contest[1], NumberStyles.None, CultureInfo.InvariantCulture, out long ticks)
+            || ticks > (cycleSeconds + 1L) * TimeSpan.TicksPerSecond)
+            throw new FormatException("the recording is not of a contest match of this contest");
+    }
+
     // True when the line gives the random draws' starting number. Where a name comes twice, a replay reads
     // the first.
     private static bool CheckHeaderLine(string line)

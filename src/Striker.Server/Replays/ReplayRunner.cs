@@ -97,14 +97,16 @@ public sealed class ReplayRunner(GameBuild game, TimeSpan timeLimit)
         return last;
     }
 
-    /// <summary>The "score" of a probe line, or null when it has none that is a whole number.</summary>
+    /// <summary>The "score" of a probe line, taken down to its whole points as the game sends a result, or null
+    /// when it has none that is a number.</summary>
     public static long? ScoreOf(string probeLine)
     {
         try
         {
             using var doc = JsonDocument.Parse(probeLine);
             return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty("score", out var s)
-                && s.ValueKind == JsonValueKind.Number && s.TryGetInt64(out long score) ? score : null;
+                && s.ValueKind == JsonValueKind.Number && s.TryGetDouble(out double score) && Math.Abs(score) < long.MaxValue
+                ? (long)Math.Truncate(score) : null;
         }
         catch (JsonException)
         {

@@ -73,7 +73,10 @@ public sealed class GoldenReplayTests
     public void AGoldenOnlineRunReplaysToItsProbeLinesAgainstAServerThatStandsStill(string name)
     {
         var time = new ManualTime(ManualTime.InCycle(5_994_068, 300, 285));
-        using var service = new TestService(time: time, openResults: false);
+        // A fixed contest key: the seed the schedule names for the game is the same in every run.
+        string key = Path.Combine(GameProcess.TempDir(), "ticket.key");
+        File.WriteAllText(key, "a fixed key of the golden online runs");
+        using var service = new TestService(time: time, openResults: false, ticketKeyFile: key);
         CopyTree(Striker.Server.ServiceOptions.DefaultContentDir(), service.ContentDir);
         string? recordInto = Environment.GetEnvironmentVariable(RecordVariable);
         if (!string.IsNullOrEmpty(recordInto))

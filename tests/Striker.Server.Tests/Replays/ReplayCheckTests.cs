@@ -52,6 +52,9 @@ public sealed class ReplayCheckTests
     {
         using var contest = new ReplayContest();
         string recording = File.ReadAllText(ReplayContest.Golden("freekick"));
+        string seedLine = "# seed " + ReplayContest.GameSeed;
+        Assert.Contains(seedLine, recording);
+        Assert.Contains("# contest 300 2800000000 ", recording);
         string ticket = contest.SendResult("eve1", "Eve", ReplayContest.GoldenScore("freekick"));
         string noResult = ReplayContest.TicketOf(contest.Service, "fay1");
         var random = new Random(3);
@@ -61,7 +64,11 @@ public sealed class ReplayCheckTests
         var refused = new (string Why, string Ticket, byte[] Body, int Status)[]
         {
             ("not bzip2", ticket, noise[..2000], 400),
-            ("no seed in its header", ticket, ReplayContest.Compress(recording.Replace("# seed 7", "# seeded")), 400),
+            ("no seed in its header", ticket, ReplayContest.Compress(recording.Replace(seedLine, "# seeded")), 400),
+            ("a recording of another game (its seed)", ticket, ReplayContest.Compress(recording.Replace(seedLine, "# seed " + (ReplayContest.GameSeed ^ 1))), 400),
+            ("no contest game in its header", ticket, ReplayContest.Compress(recording.Replace("# contest ", "# played ")), 400),
+            ("a contest of another cycle", ticket, ReplayContest.Compress(recording.Replace("# contest 300 ", "# contest 600 ")), 400),
+            ("more play than a game has", ticket, ReplayContest.Compress(recording.Replace("# contest 300 2800000000 ", "# contest 300 3020000000 ")), 400),
             ("a command no recording holds", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", "screenshot /tmp/x.png\nprobe\nquit")), 400),
             ("one hidden after an input command", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", "release; until score 1\nprobe\nquit")), 400),
             ("not ending with probe and quit", ticket, ReplayContest.Compress(recording.Replace("probe\nquit", "probe")), 400),

@@ -18,10 +18,15 @@ internal sealed class ReplayContest : IDisposable
     public const long Cycle = 5_994_068;
     public const int CycleSeconds = 300;
 
+    /// <summary>The contest key of these tests: the seed of their game, and so what their recordings must be
+    /// made from, is the same in each.</summary>
+    public const string Key = "0123456789abcdef0123456789abcdef";
+
     public ReplayContest(string? store = null, int verifiers = 2, TimeSpan? replayLimit = null, TimeSpan? listReuse = null, string? ticketKeyFile = null,
         ManualTime? time = null, int rateLimit = 0, long? queueBytes = null)
     {
         Time = time ?? new ManualTime(ManualTime.InCycle(Cycle, CycleSeconds, 285));
+        ticketKeyFile ??= KeyFile.Value;
         Service = new TestService(store: store, time: Time, openResults: false, listReuse: listReuse, ticketKeyFile: ticketKeyFile, rateLimit: rateLimit,
             adjust: o => o with
             {
@@ -41,12 +46,60 @@ internal sealed class ReplayContest : IDisposable
 
     public ReplayChecks Checks => Service.Service<ReplayChecks>();
 
-    public static string Golden(string name) => Path.Combine(AppContext.BaseDirectory, "Golden", name + ".rec");
+    private static readonly Lazy<string> KeyFile = new(() =>
+    {
+        string file = Path.Combine(Path.GetTempPath(), "striker-replay-tests-" + Environment.ProcessId + ".key");
+        File.WriteAllText(file, Key);
+        return file;
+    });
 
-    /// <summary>The score the golden run ended on: the last probe line's.</summary>
-    public static long GoldenScore(string name) =>
-        ReplayRunner.ScoreOf(File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Golden", name + ".probes")).Last(l => l.StartsWith('{')))
-        ?? throw new InvalidDataException(name + ".probes ends without a score");
+    /// <summary>The seed of the tests' game.</summary>
+    public static int GameSeed => new Striker.Server.Contest.ContestTickets(Encoding.UTF8.GetBytes(Key), CycleSeconds).GameSeed(Cycle);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<(string Path, long Score)>> Games = new();
+
+    /// <summary>A contest recording of the tests' game made of the golden run <paramref name="name"/>'s input: the
+    /// game's seed and a contest header in place of the golden's own header (the input then plays a contest
+    /// game, to another score than the golden's).</summary>
+    public static string Golden(string name) => GameOf(name).Path;
+
+    /// <summary>The score <see cref="Golden"/>'s recording ends on, as the game's own headless replay of it prints
+    /// it (played once per test run).</summary>
+    public static long GoldenScore(string name) => GameOf(name).Score;
+
+    private static (string Path, long Score) GameOf(string name) => Games.GetOrAdd(name, n => new Lazy<(string, long)>(() =>
+    {
+        var golden = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Golden", n + ".rec"));
+        string[] header =
+        [
+            "# seed " + GameSeed.ToString(CultureInfo.InvariantCulture),
+            "# size 540x960",
+            "# clock 2027-01-04T00:00:00.0000000+00:00",
+            "# time 0 0 0 0 0",
+            // 280 s to the next start: the game's play time is its whole 260 s.
+            "# contest " + CycleSeconds.ToString(CultureInfo.InvariantCulture) + " " + (280 * TimeSpan.TicksPerSecond).ToString(CultureInfo.InvariantCulture) + " 1 0 0 0",
+        ];
+        string dir = Path.Combine(Path.GetTempPath(), "striker-replay-tests-" + Environment.ProcessId);
+        Directory.CreateDirectory(dir);
+        string file = Path.Combine(dir, n + ".rec");
+        File.WriteAllLines(file, [.. header, .. golden.Where(l => !l.StartsWith('#'))]);
+        return (file, ReplayedScore(file));
+    })).Value;
+
+    private static long ReplayedScore(string file)
+    {
+        var game = GameBuild.FindFrom(AppContext.BaseDirectory) ?? throw new FileNotFoundException("no game build beside the tests");
+        string data = Path.Combine(Path.GetDirectoryName(file)!, "data-" + Guid.NewGuid().ToString("N")[..8]);
+        var psi = new System.Diagnostics.ProcessStartInfo(game.Program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (string a in (string[])[.. game.LeadingArguments, "--headless", "--data-dir", data, "--script", file]) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = "";
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, errors.Result);
+        return ReplayRunner.ScoreOf(output.Split('\n').Last(l => l.StartsWith('{'))) ?? throw new InvalidDataException(file + " replays to no score");
+    }
 
     public static byte[] Compress(string text)
     {

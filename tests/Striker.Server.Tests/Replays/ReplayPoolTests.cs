@@ -103,7 +103,7 @@ public sealed class ReplayPoolTests
         using var redis = RedisServer.Start();
         Skip.If(redis == null, RedisServer.MissingReason);
         string key = Path.Combine(Path.GetTempPath(), "striker-replay-key-" + Guid.NewGuid().ToString("N")[..8]);
-        File.WriteAllText(key, "0123456789abcdef0123456789abcdef");
+        File.WriteAllText(key, ReplayContest.Key);
         try
         {
             using var a = new ReplayContest(store: redis!.StoreOption, ticketKeyFile: key);

@@ -54,13 +54,16 @@ public sealed class ServiceOptionsTests
     }
 
     [Fact]
-    public void ReplayOptionsAreReadAndOffByDefault()
+    public void ReplayOptionsAreReadAndOnByDefault()
     {
         var o = ServiceOptions.Parse(["--verify-replays", "--verifiers", "3", "--verifier", "/opt/striker/Striker", "--replay-seconds", "20"]);
         Assert.Equal((true, 3, "/opt/striker/Striker", TimeSpan.FromSeconds(20)), (o.VerifyReplays, o.Verifiers, o.VerifierPath, o.ReplayTimeLimit));
         var defaults = ServiceOptions.Parse([]);
-        Assert.Equal((false, Math.Max(1, Environment.ProcessorCount / 4), (string?)null, TimeSpan.FromSeconds(60)),
+        Assert.Equal((true, Math.Max(1, Environment.ProcessorCount / 4), (string?)null, TimeSpan.FromSeconds(60)),
             (defaults.VerifyReplays, defaults.Verifiers, defaults.VerifierPath, defaults.ReplayTimeLimit));
+        // Off on request: results rank as sent.
+        Assert.False(ServiceOptions.Parse(["--no-verify-replays"]).VerifyReplays);
+        Assert.True(new ServiceOptions().VerifyReplays);
     }
 
     [Fact]

@@ -44,7 +44,31 @@ public sealed class HeadlessHost : Host
         {
             RunFrame(DefaultFrameTime);
             if (SettlesPendingWork) PendingWork.WaitIdle(PendingWorkLimit);
+            KeepPace();
         }
+    }
+
+    private System.Diagnostics.Stopwatch? pace;
+    private double paceFrom;
+
+    /// <summary>While set, <see cref="Run"/> lets frames pass no faster than the machine's time: a run timed by its
+    /// frames that plays against a service on the machine's clock (a contest game) keeps to that clock.</summary>
+    public override bool KeepsWallClockPace
+    {
+        get => pace != null;
+        set
+        {
+            if (value == (pace != null)) return;
+            pace = value ? System.Diagnostics.Stopwatch.StartNew() : null;
+            paceFrom = Time.UnscaledTimeExact;
+        }
+    }
+
+    private void KeepPace()
+    {
+        if (pace == null) return;
+        double ahead = Time.UnscaledTimeExact - paceFrom - pace.Elapsed.TotalSeconds;
+        if (ahead > 0.001) Thread.Sleep(TimeSpan.FromSeconds(Math.Min(ahead, 1.0)));
     }
 
     /// <summary>Between frames, waits for the work under way in the background (<see cref="PendingWork"/>, up
