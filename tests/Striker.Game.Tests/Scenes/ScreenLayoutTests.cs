@@ -18,21 +18,12 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, int, int> Cases()
     {
         var data = new TheoryData<string, int, int>();
-        string[] screens = ["menu", "levels", "profile", "paused", "over", "failed", "passed", "lobby"];
+        string[] screens = ["menu", "levels", "profile", "paused", "help", "over", "failed", "passed", "lobby"];
         (int, int)[] sizes = [(540, 960), (960, 540), (1280, 720), (1920, 1080)];
         foreach (var s in screens)
             foreach (var (w, h) in sizes) data.Add(s, w, h);
-        // The help page's small print is painted for the largest screens only (see HelpPageCases).
-        data.Add("help", 1920, 1080);
         return data;
     }
-
-    public static TheoryData<string, int, int> HelpPageCases() => new() { { "help", 540, 960 }, { "help", 960, 540 }, { "help", 1280, 720 } };
-
-    [Theory(Skip = "the help page's picture letters its key and pad lines at 8 to 12 px on these screens even at the largest size it fits; its painting has to change")]
-    [MemberData(nameof(HelpPageCases))]
-    public void TheHelpPageIsReadableOnSmallerScreens(string screen, int width, int height) =>
-        EveryTextIsOnTheScreenReadableAndClearOfTheOthers(screen, width, height);
 
     [Fact]
     public void F2TurnsTheMatchButNotTheMenuThatAsksForPortrait()

@@ -396,13 +396,18 @@ internal static class HudArt
             Lettering.DrawFit(t, line1, 236f, y + 10f, 22f, 240f, text);
             Lettering.DrawFit(t, line2, 236f, y - 18f, 15f, 240f, small);
         }
-        Lettering.DrawFit(t, "SWIPE LEFT OR RIGHT: CHANGE LANE", w / 2f, 112f, 15f, w - 50f, text);
-        Lettering.DrawFit(t, "PAST 40 M PRESS THE BALL AND FLICK UP TO SHOOT", w / 2f, 90f, 14f, w - 50f, text);
-        // The same moves on a keyboard and on a gamepad.
-        Lettering.DrawFit(t, "KEYS: ARROWS/WASD SWIPE, SPACE TAPS, P PAUSES", w / 2f, 70f, 12f, w - 60f, small);
-        Lettering.DrawFit(t, "SHOT: HOLD SPACE, AIM WITH THE ARROWS, LET GO", w / 2f, 54f, 12f, w - 60f, small);
-        Lettering.DrawFit(t, "THEN LEFT/RIGHT CURLS THE BALL", w / 2f, 38f, 12f, w - 60f, small);
-        Lettering.DrawFit(t, "PAD: STICK SWIPES, X SPINS, HOLD A TO SHOOT, START PAUSES", w / 2f, 22f, 12f, w - 60f, small);
+        // The lane change and the shot, then the same moves on a keyboard and on a gamepad: short lines, so that
+        // each keeps its size on a small landscape window, where the page is shown about as large as it is painted.
+        string[] lines =
+        [
+            "SWIPE SIDEWAYS: CHANGE LANE",
+            "PAST 40 M FLICK FROM THE BALL",
+            "KEYS: ARROWS SWIPE, SPACE TAPS",
+            "HOLD SPACE, AIM, LET GO TO KICK",
+            "PAD: STICK SWIPES, HOLD A KICKS",
+        ];
+        for (int i = 0; i < lines.Length; i++)
+            Lettering.DrawFit(t, lines[i], w / 2f, 114f - i * 21f, 15f, w - 40f, i < 2 ? text : small);
         t.Apply();
         return t;
     }
