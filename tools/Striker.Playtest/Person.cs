@@ -52,6 +52,11 @@ public sealed class Person : IInputDriver
 
     public Person(int seed) => random = new Random(seed);
 
+    /// <summary>A shot fixed in advance (the grid of shots): taken <c>Delay</c> seconds after the button shows,
+    /// pressing the icon <c>Below</c> icon units under its centre and flicking by <c>Flick</c> pixels (y up).
+    /// Null: the person aims as he sees fit.</summary>
+    public (float Delay, float Below, Vector2 Flick)? PlannedShot { get; set; }
+
     /// <summary>Shortest time from a balloon first showing to its defender's commit, this match (s).</summary>
     public float ShortestWarning { get; private set; } = float.MaxValue;
 
@@ -211,19 +216,33 @@ public sealed class Person : IInputDriver
             // Seeing the button, taking aim.
             shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
             if (game.GameMode == GameModes.FREEKICK) shotDelay += FreekickPatience;
+            if (PlannedShot is { } plan) shotDelay = plan.Delay;
         }
         if (now < offeredSince + shotDelay) return false;
         if (game.BallTransform == null || game.StrikerModel == null || game.GuiCamera == null || game.ShootBall == null) return false;
+        if (PlannedShot is { } planned)
+        {
+            var at = IconPoint(game, planned.Below);
+            AimedAt = game.Stadium?.Find("Goal")?.Position ?? default;
+            Drag(at, planned.Flick, 0.08f, frameTime);
+            Kicked = true;
+            return true;
+        }
         if (!PickAim(game, out var aim)) return false;
         if (!KickAim.For(game.BallTransform.Position, game.StrikerModel.EulerAngles.Y, aim, out float below, out var flick)) return false;
         AimedAt = aim;
-        var icon = game.ShootBall;
-        var centre = game.GuiCamera.WorldToScreenPoint(icon.Position);
-        float unit = game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
-        var start = new Vector2(centre.X, centre.Y - below * unit);
-        Drag(start, flick, 0.08f, frameTime);
+        Drag(IconPoint(game, below), flick, 0.08f, frameTime);
         Kicked = true;
         return true;
+    }
+
+    /// <summary>The screen point <paramref name="below"/> icon units under the ball icon's centre.</summary>
+    private static Vector2 IconPoint(GameScene game, float below)
+    {
+        var icon = game.ShootBall!;
+        var centre = game.GuiCamera!.WorldToScreenPoint(icon.Position);
+        float unit = game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        return new Vector2(centre.X, centre.Y - below * unit);
     }
 
     /// <summary>A point the person means to hit: a standing target, or anywhere in the goal mouth, moved by

@@ -153,5 +153,5 @@ public sealed class MatchPanelsTests
     }
 
     /// <summary>The middle of the right post, from the goal's centre.</summary>
-    private const float StadiumPost = 3.66f;
+    private const float StadiumPost = MatchNames.GoalHalfWidth + 0.06f;
 }

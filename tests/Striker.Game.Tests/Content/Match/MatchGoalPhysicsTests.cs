@@ -51,8 +51,8 @@ public sealed class MatchGoalPhysicsTests
     }
 
     [Theory]
-    [InlineData(-3.66f, 1f)]
-    [InlineData(3.66f, 0.6f)]
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.06f), 1f)]
+    [InlineData(MatchNames.GoalHalfWidth + 0.06f, 0.6f)]
     [InlineData(0.8f, 2.46f)]
     public void AShotAtTheFrameStrikesTheBar(float x, float y)
     {
