@@ -39,6 +39,9 @@ public sealed class AimGuide
     private readonly MeshRenderer? end, pointer, powerBar, powerFill;
     private readonly GameObject? hint;
     private readonly Vector3[] path;
+    // The kick has been seen, and when (game time).
+    private bool sawKick;
+    private float kickedAt;
 
     /// <param name="football">The ball icon of the shoot button, which carries the marks and the power bar.</param>
     /// <param name="guideOn">The dots and the ring are drawn (the player's setting).</param>
@@ -124,11 +127,12 @@ public sealed class AimGuide
         // a few frames, and this is where the player sees what it did.
         float alpha = 1f;
         var from = ball != null ? Shot.LaunchPoint(ball.Position) : Vector3.Zero;
-        bool after = !aiming && shot.Kicked && shot.FlickStartedAt != DateTime.MinValue;
+        if (shot.Kicked && !sawKick) kickedAt = host.Time.Time;
+        sawKick = shot.Kicked;
+        bool after = !aiming && shot.Kicked;
         if (after)
         {
-            float since = (float)(host.Clock.Now - shot.FlickStartedAt).TotalSeconds;
-            alpha = 1f - since / AfterKickSeconds;
+            alpha = 1f - (host.Time.Time - kickedAt) / AfterKickSeconds;
             (impulse, from, share) = shot.LastKick;
         }
         Shown = (aiming || (after && alpha > 0f)) && GuideOn && ball != null && mainCamera != null && guiCamera != null;

@@ -9,7 +9,7 @@ public static class MatchNames
 {
     // Measures and names of what the content makes that the match plays with.
     /// <summary>Half the goal mouth's width, from the centre to the inside of a post.</summary>
-    public const float GoalHalfWidth = 3.8f;
+    public const float GoalHalfWidth = 4.0f;
     /// <summary>The goal mouth's height, from the grass to the underside of the bar.</summary>
     public const float GoalHeight = 2.4f;
     /// <summary>Radius of a target's face.</summary>
