@@ -62,7 +62,7 @@ public sealed class MatchGoalPhysicsTests
     }
 
     [Theory]
-    [InlineData(-4f, 1f)]
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.4f), 1f)]
     [InlineData(4.2f, 0.5f)]
     [InlineData(1f, 2.75f)]
     public void ANearMissPassesThroughACloseTriggerAndNotTheGoal(float x, float y)
