@@ -12,20 +12,8 @@ namespace Striker.Game.Tests.Match;
 /// what the kick does.</summary>
 public sealed class MatchAimGuideTests
 {
-    /// <summary>A match past the shooting distance with nobody about but the keeper (when asked): the shoot
-    /// button is on offer.</summary>
-    private static MatchWorld Offered(bool keeper = true, Action<Striker.Game.Tests.Scenes.SceneWorld>? before = null)
-    {
-        var m = new MatchWorld(GameModes.ARCADE, before: before);
-        m.PastCountdown();
-        m.ClearDefenders();
-        if (!keeper) m.Game.Keeping.Remove();
-        m.Game.Run.Distance = 50f;
-        m.Game.Run.DropOn = 0f;
-        m.Step(3);
-        Assert.True(m.ShotOffered);
-        return m;
-    }
+    private static MatchWorld Offered(bool keeper = true, Action<Striker.Game.Tests.Scenes.SceneWorld>? before = null) =>
+        MatchWorld.AtTheShot(GameModes.ARCADE, keeper, before);
 
     private static int DotsShown(MatchWorld m)
     {

@@ -9,17 +9,7 @@ namespace Striker.Game.Tests.Match;
 /// way), and the camera keeps it in the picture without ever being inside a player.</summary>
 public sealed class MatchShotFollowTests
 {
-    private static MatchWorld Offered(GameModes mode = GameModes.ARCADE)
-    {
-        var m = new MatchWorld(mode);
-        m.PastCountdown();
-        m.ClearDefenders();
-        m.Game.Run.Distance = 50f;
-        m.Game.Run.DropOn = 0f;
-        m.Step(3);
-        Assert.True(m.ShotOffered);
-        return m;
-    }
+    private static MatchWorld Offered() => MatchWorld.AtTheShot();
 
     /// <summary>A defender standing in the middle lane <paramref name="ahead"/> units in front of the striker,
     /// held where he is.</summary>
