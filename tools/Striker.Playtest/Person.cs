@@ -1,6 +1,7 @@
 using System.Numerics;
 using Striker.Engine.Core;
 using Striker.Engine.Input;
+using Striker.Engine.Rendering;
 using Striker.Game.Match;
 using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
@@ -10,8 +11,9 @@ namespace Striker.Playtest;
 /// <summary>
 /// A model of a person playing with one finger. He sees a defender's challenge only once its balloon is on the
 /// screen and not hidden behind the striker, knows it 0.3 s later, answers it with the matching move when the
-/// defender comes close (a tenth of his answers are the wrong move), and shoots by pressing the ball icon and
-/// flicking toward a random point of the goal mouth (or a standing target) with a hand's noise. He drives the
+/// defender comes close (a tenth of his answers are the wrong move), and shoots from what the screen shows: he
+/// presses the ball icon for the height he wants, steers the aim guide toward a spot of the goal mouth as drawn
+/// (or a standing target) and flicks, with a hand's scatter and a reaction time. He drives the
 /// same finger a player does: what he decides in one frame reaches the game in the next.
 /// </summary>
 public sealed class Person : IInputDriver
@@ -22,8 +24,17 @@ public sealed class Person : IInputDriver
     /// <summary>Share of answers that are the wrong move.</summary>
     public const float WrongMoves = 0.1f;
 
-    /// <summary>The hand's scatter around the aimed point, as a share of the goal's width and height.</summary>
-    public const float AimNoise = 0.1f;
+    /// <summary>The hand's scatter: of the flick's direction (radians) and of the press point (icon units).</summary>
+    public const float DirectionScatter = 0.04f, PressScatter = 0.07f;
+
+    /// <summary>From one look at the guide to the finger's next nudge, seconds (give or take a fifth), and the
+    /// most corrections he makes before he flicks.</summary>
+    public const float SteerReaction = 0.15f;
+    public const int MostCorrections = 3;
+
+    /// <summary>The nudge inside the icon that turns the guide: up so much and to a side at most so much, pixels
+    /// (together short of the fortieth of the diagonal that would start the flick).</summary>
+    public const float NudgeUp = 10f, NudgeSide = 21f;
 
     /// <summary>How far from the striker a defender is when the person starts his answer, on average, and its
     /// scatter (units). A practised player answers late enough that the move still plays at contact.</summary>
@@ -38,8 +49,6 @@ public sealed class Person : IInputDriver
     /// <summary>A defender this close (on the ground plan) to the striker's hips is at him.</summary>
     public const float ContactRange = 1f;
 
-    /// <summary>A post's or the bar's thickness, roughly, off the mouth's size.</summary>
-    private const float PostMargin = 0.08f;
 
     private readonly Random random;
     private readonly Dictionary<Competitor, Sighting> sightings = [];
@@ -47,10 +56,21 @@ public sealed class Person : IInputDriver
     private readonly Queue<Stroke> strokes = new();
     private Vector2 position;
     private bool down;
+    // The shot being aimed: where the icon was pressed, the finger's nudge from there, the spot aimed at (screen),
+    // the corrections made so far and the ring's place at the last look.
+    private bool aimingShot;
+    private Vector2 pressAt, nudge, targetScreen;
+    private int steers;
+    private float lastRingX, lastNudgeX, nextLookAt;
     private float offeredSince = -1f;
     private float shotDelay;
 
     public Person(int seed) => random = new Random(seed);
+
+    /// <summary>A shot fixed in advance (the grid of shots): taken <c>Delay</c> seconds after the button shows,
+    /// pressing the icon <c>Below</c> icon units under its centre and flicking by <c>Flick</c> pixels (y up).
+    /// Null: the person aims as he sees fit.</summary>
+    public (float Delay, float Below, Vector2 Flick)? PlannedShot { get; set; }
 
     /// <summary>Shortest time from a balloon first showing to its defender's commit, this match (s).</summary>
     public float ShortestWarning { get; private set; } = float.MaxValue;
@@ -69,6 +89,7 @@ public sealed class Person : IInputDriver
         sightings.Clear();
         strokes.Clear();
         down = false;
+        aimingShot = false;
         offeredSince = -1f;
         Kicked = false;
         ShortestWarning = float.MaxValue;
@@ -211,44 +232,135 @@ public sealed class Person : IInputDriver
             // Seeing the button, taking aim.
             shotDelay = Reaction + (float)random.NextDouble() * 0.7f;
             if (game.GameMode == GameModes.FREEKICK) shotDelay += FreekickPatience;
+            if (PlannedShot is { } plan) shotDelay = plan.Delay;
         }
         if (now < offeredSince + shotDelay) return false;
         if (game.BallTransform == null || game.StrikerModel == null || game.GuiCamera == null || game.ShootBall == null) return false;
-        if (!PickAim(game, out var aim)) return false;
-        if (!KickAim.For(game.BallTransform.Position, game.StrikerModel.EulerAngles.Y, aim, out float below, out var flick)) return false;
-        AimedAt = aim;
-        var icon = game.ShootBall;
-        var centre = game.GuiCamera.WorldToScreenPoint(icon.Position);
-        float unit = game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
-        var start = new Vector2(centre.X, centre.Y - below * unit);
-        Drag(start, flick, 0.08f, frameTime);
+        if (PlannedShot is { } planned)
+        {
+            var at = IconPoint(game, planned.Below);
+            AimedAt = game.Stadium?.Find("Goal")?.Position ?? default;
+            Drag(at, planned.Flick, 0.08f, frameTime);
+            Kicked = true;
+            return true;
+        }
+        return Aim(game, now, frameTime);
+    }
+
+    /// <summary>
+    /// Taking the shot as a person does, from the screen: he picks a spot in the goal mouth as it is drawn (or a
+    /// standing target), presses the ball icon high or low for the height he wants, then, with the finger still
+    /// inside the icon, nudges it toward a side and watches where the guide's ring on the goal line moves, a
+    /// correction or two a reaction time apart, and flicks on the way the finger points, with a hand's scatter
+    /// in direction, length and speed. He reads nothing of the ball's flight but what the game draws.
+    /// </summary>
+    private bool Aim(GameScene game, float now, float frameTime)
+    {
+        var screen = game.Host.Screen;
+        if (!aimingShot)
+        {
+            if (!PickAim(game, out targetScreen, out float wantedBelow)) return false;
+            pressAt = IconPoint(game, wantedBelow + PressScatter * Gaussian());
+            // The first nudge: straight up, a little.
+            nudge = new Vector2(0f, NudgeUp);
+            strokes.Enqueue(new Stroke(pressAt, true));
+            strokes.Enqueue(new Stroke(pressAt + nudge, true));
+            aimingShot = true;
+            steers = 0;
+            lastRingX = float.NaN;
+            nextLookAt = now + LookTime();
+            return true;
+        }
+        if (now < nextLookAt) return true;
+
+        if (steers < MostCorrections && RingOnScreen(game, out float ringX) && MathF.Abs(targetScreen.X - ringX) > screen.Width * 0.01f)
+        {
+            // How far the ring moved for the last nudge tells him how far to nudge now (a first guess before).
+            float gain = !float.IsNaN(lastRingX) && MathF.Abs(ringX - lastRingX) > 1f
+                ? (nudge.X - lastNudgeX) / (ringX - lastRingX)
+                : NudgeSide / (screen.Width * 0.25f);
+            gain = Math.Clamp(gain, 0.005f, 0.5f);
+            lastRingX = ringX;
+            lastNudgeX = nudge.X;
+            float x = nudge.X + (targetScreen.X - ringX) * gain * (1f + 0.15f * Gaussian());
+            nudge = new Vector2(Math.Clamp(x, -NudgeSide, NudgeSide), NudgeUp);
+            strokes.Enqueue(new Stroke(pressAt + nudge, true));
+            steers++;
+            nextLookAt = now + LookTime();
+            return true;
+        }
+
+        // The flick, on from where the finger is, the way it points, with the hand's scatter.
+        float angle = MathF.Atan2(nudge.Y, nudge.X) + DirectionScatter * Gaussian();
+        float length = 190f + (float)random.NextDouble() * 130f;
+        float seconds = 0.06f + (float)random.NextDouble() * 0.06f;
+        var from = pressAt + nudge;
+        var by = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * length;
+        int steps = Math.Max(2, (int)MathF.Round(seconds / frameTime));
+        for (int i = 1; i <= steps; i++) strokes.Enqueue(new Stroke(from + by * (i / (float)steps), true));
+        strokes.Enqueue(new Stroke(from + by, false));
+        aimingShot = false;
         Kicked = true;
         return true;
     }
 
-    /// <summary>A point the person means to hit: a standing target, or anywhere in the goal mouth, moved by
-    /// the hand's scatter.</summary>
-    private bool PickAim(GameScene game, out Vector3 aim)
+    /// <summary>A reaction time: from a look at the screen to the finger's answer.</summary>
+    private float LookTime() => SteerReaction * (0.8f + 0.4f * (float)random.NextDouble());
+
+    /// <summary>Where the guide's ring on the goal line is drawn, if it is.</summary>
+    private static bool RingOnScreen(GameScene game, out float x)
     {
-        aim = default;
+        x = 0f;
+        var ring = game.Gui?.Find(MatchNames.AimGuideName + "/" + MatchNames.GuideEndName)?.GetComponent<MeshRenderer>();
+        if (ring == null || !ring.Enabled || game.GuiCamera == null) return false;
+        x = game.GuiCamera.WorldToScreenPoint(ring.Transform.Position).X;
+        return true;
+    }
+
+    /// <summary>The screen point <paramref name="below"/> icon units under the ball icon's centre.</summary>
+    private static Vector2 IconPoint(GameScene game, float below)
+    {
+        var icon = game.ShootBall!;
+        var centre = game.GuiCamera!.WorldToScreenPoint(icon.Position);
+        float unit = game.GuiCamera.WorldToScreenPoint(icon.Position + new Vector3(0f, icon.LossyScale.Y, 0f)).Y - centre.Y;
+        return new Vector2(centre.X, centre.Y - below * unit);
+    }
+
+    /// <summary>A spot the person means to hit, on the screen: a standing target, or anywhere in the goal mouth
+    /// as it is drawn; and how far under the icon's centre he presses for its height (over the centre for a low
+    /// one, under it to lift the ball, as the marks beside the icon show).</summary>
+    private bool PickAim(GameScene game, out Vector2 spot, out float below)
+    {
+        spot = default;
+        below = 0f;
+        var cam = game.MainCamera;
+        if (cam == null) return false;
         var targets = game.Targets;
         if (targets != null && targets.ChildCount > 0 && game.GameMode == GameModes.TARGET)
         {
             var t = targets.GetChild(random.Next(targets.ChildCount));
             var face = t.Find(MatchNames.TargetFaceName) ?? t;
-            aim = face.Position + new Vector3(Gaussian() * 0.25f, Gaussian() * 0.25f, 0f);
+            var p = cam.WorldToScreenPoint(face.Position);
+            if (p.Z <= 0f) return false;
+            spot = new Vector2(p.X, p.Y);
+            AimedAt = face.Position;
+            below = (float)random.NextDouble() * 0.3f - 0.1f;
             return true;
         }
         var goal = game.Stadium?.Find("Goal");
         if (goal == null) return false;
-        // The mouth between the posts' and the bar's inner edges, as the goal stands.
-        var post = goal.Find("PostRight");
-        var bar = goal.Find("Crossbar");
-        if (post == null || bar == null) return false;
-        float w = 2f * (MathF.Abs(post.Position.X - goal.Position.X) - PostMargin), hgt = bar.Position.Y - goal.Position.Y - PostMargin;
-        var point = new Vector3((float)(random.NextDouble() - 0.5) * w * 0.9f, (float)random.NextDouble() * hgt * 0.9f + 0.05f * hgt, 0f);
-        point += new Vector3(Gaussian() * AimNoise * w, Gaussian() * AimNoise * hgt, 0f);
-        aim = goal.Position + point;
+        // The mouth as it is drawn: the posts' feet and the bar's ends on the screen.
+        var g = goal.Position;
+        var low = cam.WorldToScreenPoint(g + new Vector3(-MatchNames.GoalHalfWidth, 0f, 0f));
+        var high = cam.WorldToScreenPoint(g + new Vector3(MatchNames.GoalHalfWidth, MatchNames.GoalHeight, 0f));
+        if (low.Z <= 0f || high.Z <= 0f) return false;
+        // Away from the keeper in the middle: toward one post or the other.
+        float fx = 0.5f + (random.Next(2) == 0 ? -1f : 1f) * (0.12f + 0.3f * (float)random.NextDouble());
+        float fy = 0.1f + 0.7f * (float)random.NextDouble();
+        spot = new Vector2(low.X + (high.X - low.X) * fx, low.Y + (high.Y - low.Y) * fy);
+        AimedAt = g + new Vector3((2f * fx - 1f) * MathF.Abs(MatchNames.GoalHalfWidth), fy * MatchNames.GoalHeight, 0f);
+        // A low spot: pressed over the middle; a high one: under it.
+        below = -0.2f + 0.35f * fy;
         return true;
     }
 

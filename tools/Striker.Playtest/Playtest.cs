@@ -2,6 +2,7 @@ using Striker.Engine.Core;
 using Striker.Engine.Hosting;
 using Striker.Engine.Hosting.Headless;
 using Striker.Game.App;
+using Striker.Game.Match;
 using Striker.Game.Scenes;
 using Striker.Game.Session;
 using GameScene = Striker.Game.Scenes.Game;
@@ -144,6 +145,45 @@ public sealed class Playtest : IDisposable
         tally.Unseen += person.UnseenChallenges;
         tally.Answers += person.Answers;
         if (person.ShortestWarning < float.MaxValue) tally.AddWarning(person.ShortestWarning);
+    }
+
+    /// <summary>What came of one planned shot: the attempt's outcome (NoShot when no shot was taken), whether the
+    /// ball touched the keeper, whether it struck a defender's body on the way.</summary>
+    public readonly record struct ShotResult(GoalState Outcome, bool TouchedKeeper, bool MetDefender, float GoalDistance);
+
+    /// <summary>One match of <paramref name="mode"/> up to its first shot, which is taken as planned (see
+    /// <see cref="Person.PlannedShot"/>); the person runs and dodges on his own until then.</summary>
+    public ShotResult PlayShot(GameModes mode, float delay, float below, System.Numerics.Vector2 flick)
+    {
+        session.Mode = mode;
+        session.Level = 1;
+        person.NewMatch();
+        person.PlannedShot = (delay, below, flick);
+        try
+        {
+            host.Scenes.LoadScene("Game");
+            Frame();
+            var game = (GameScene)session.CurrentScene!;
+            var watch = game.BallTransform?.GameObject.AddComponent<DefenderContactWatch>();
+            float start = host.Time.Time;
+            float goalDistance = float.NaN;
+            while (host.Time.Time - start < MatchLimit)
+            {
+                person.Think(game, host.Time.Time, frameTime);
+                Frame();
+                if (session.CurrentScene != game) break;
+                if (!game.Shot.Kicked && watch != null) watch.MetDefender = false;
+                if (game.Shot.Kicked && float.IsNaN(goalDistance) && game.Stadium?.Find(MatchNames.GoalName) is { } g && game.BallTransform != null)
+                    goalDistance = g.Position.Z - game.BallTransform.Position.Z;
+                if (game.Shot.State.IsDecided() || game.Shot.State == GoalState.EndHandled)
+                    return new ShotResult(game.Shot.Kicked ? game.Shot.State : GoalState.NoShot, game.Shot.TouchedKeeper, watch?.MetDefender ?? false, goalDistance);
+            }
+            return new ShotResult(GoalState.NoShot, false, false, goalDistance);
+        }
+        finally
+        {
+            person.PlannedShot = null;
+        }
     }
 
     /// <summary>The match is over once its end panel (or the level's) is up.</summary>

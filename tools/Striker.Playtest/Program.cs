@@ -11,6 +11,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "dodge") return DodgeTable(args);
+        if (args.Length > 0 && args[0] == "grid") return GridTable(args);
         var modes = new List<GameModes>();
         int matches = 200, frameRate = 60, seed = 1;
         float answerRange = Person.DefaultAnswerRange, patience = 0f;
@@ -43,6 +44,30 @@ public static class Program
             var tally = run.Play(mode, matches);
             Console.WriteLine(tally + $" at {frameRate} fps ({sw.Elapsed.TotalSeconds:F0} s, errors {run.Errors})");
         }
+        return 0;
+    }
+
+    /// <summary>"grid [--frame-rate F] [--delay S]... [--trace]": the 78 first-chance shots (see <see cref="Grid"/>),
+    /// taken 0.3 s after the shoot button shows unless delays are given.</summary>
+    private static int GridTable(string[] args)
+    {
+        int frameRate = 60;
+        bool trace = false;
+        var delays = new List<float>();
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frame-rate" when i + 1 < args.Length && int.TryParse(args[i + 1], out frameRate) && frameRate is >= 10 and <= 240: i++; break;
+                case "--delay" when i + 1 < args.Length && float.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out float d) && d >= 0f: delays.Add(d); i++; break;
+                case "--trace": trace = true; break;
+                default:
+                    Console.Error.WriteLine("playtest grid: bad argument " + args[i] + " (--frame-rate 10-240, --delay S, --trace)");
+                    return 2;
+            }
+        }
+        if (delays.Count == 0) delays.Add(0.3f);
+        foreach (float delay in delays) Console.WriteLine(Grid.Describe(delay, frameRate, Grid.Play(delay, frameRate, trace)));
         return 0;
     }
 

@@ -60,6 +60,7 @@ internal static class GameResources
             (t, x, y, s) => Icons.Shirt(t, x, y, s, Paint.Rgb(0x3f7dff), Paint.Rgb(0x1b3a8c)), 512, 180));
         Texture(r, "Menu/Exit", () => MenuArt.Wide("MORE GAMES", "", MenuArt.Plain, Icons.Apps, 512, 180));
         Texture(r, "Menu/SoundFx", MenuArt.SoundButton);
+        Texture(r, "Menu/AimGuide", MenuArt.AimGuideButton);
         Texture(r, "Menu/NamePlate", MenuArt.NamePlate);
         Texture(r, "Menu/Guest", MenuArt.GuestButton);
         Texture(r, "Menu/Ground", MenuArt.Ground);

@@ -208,9 +208,44 @@ internal static class MenuArt
         return t;
     }
 
+    /// <summary>The switch of the shot's aim guide: a dotted arc into a goal, green when on, grey and crossed
+    /// out when off (on in the top half, as the sound button).</summary>
+    public static Texture2D AimGuideButton()
+    {
+        var t = new Texture2D(128, 256, "AimGuide");
+        DrawGuideState(t, 128f + 64f, on: true);
+        DrawGuideState(t, 64f, on: false);
+        t.Wrap = TextureWrap.Clamp;
+        return t;
+    }
+
+    private static void DrawGuideState(Texture2D t, float cy, bool on)
+    {
+        const float cx = 64f;
+        DrawButtonDisc(t, cx, cy, on);
+        var white = Color4.White;
+        // The goal, and the dots of a ball's flight rising into it.
+        Span<Vector2> goal = [new(cx + 6f, cy - 20f), new(cx + 6f, cy + 14f), new(cx + 36f, cy + 14f), new(cx + 36f, cy - 20f)];
+        Paint.Polyline(t, goal, 5f, white);
+        for (int i = 0; i < 5; i++)
+        {
+            float k = i / 4f;
+            float x = cx - 30f + 48f * k, y = cy - 22f + 36f * MathF.Sin(k * MathF.PI * 0.75f);
+            Paint.Disc(t, x, y, 4.5f + 1.2f * (1f - k), white, white);
+        }
+        if (!on) Icons.Cross(t, cx, cy, 58f, 7f, Paint.Rgb(0xd83a3a));
+    }
+
     private static void DrawSoundState(Texture2D t, float cy, bool on)
     {
         const float cx = 64f;
+        DrawButtonDisc(t, cx, cy, on);
+        Icons.Speaker(t, cx - 2, cy, 78, on);
+    }
+
+    /// <summary>The round switch of the menu's settings, green when on and grey when off.</summary>
+    private static void DrawButtonDisc(Texture2D t, float cx, float cy, bool on)
+    {
         Paint.Glow(t, cx, cy - 4, 60, new Color4(0f, 0f, 0.05f, 0.5f), 1.5f);
         var top = on ? Paint.Rgb(0x7ee85a) : Paint.Rgb(0x8a94a8);
         var bottom = on ? Paint.Rgb(0x12913a) : Paint.Rgb(0x454e63);
@@ -218,7 +253,6 @@ internal static class MenuArt
         Paint.Disc(t, cx, cy, 52, top, bottom);
         Paint.Disc(t, cx, cy + 14, 40, new Color4(1f, 1f, 1f, 0.22f), new Color4(1f, 1f, 1f, 0f));
         Paint.Ring(t, cx, cy, 50.5f, 3f, new Color4(1f, 1f, 1f, 0.5f));
-        Icons.Speaker(t, cx - 2, cy, 78, on);
     }
 
     /// <summary>The plate behind the player's name: a person at the left and room for the name.</summary>

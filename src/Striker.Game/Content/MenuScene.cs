@@ -54,6 +54,10 @@ internal static class MenuScene
         var sound = UiObjects.Button(host, "SoundFx", "SoundFx", null, GameResources.Texture(host, "Menu/SoundFx"),
             new Vector3(1.87f, 3.64f, 0.95f), new Vector2(0.4f, 0.4f), popDelay: 0.5f, touchSize: new Vector2(1.15f, 1.15f));
         sound.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureScale = new Vector2(1f, 0.5f);
+        // The shot's aim guide is switched beside the sound (placed by the menu's layout).
+        var guide = UiObjects.Button(host, "AimGuide", "AimGuide", null, GameResources.Texture(host, "Menu/AimGuide"),
+            new Vector3(1.4f, 3.64f, 0.95f), new Vector2(0.4f, 0.4f), popDelay: 0.5f, touchSize: new Vector2(1.15f, 1.15f));
+        guide.GetComponent<MeshRenderer>()!.SharedMaterial!.TextureScale = new Vector2(1f, 0.5f);
 
         // Another of our games, in the top-left corner under the name plate (placed by the menu's layout).
         AdIconBuilder.Build(host, promo, null, Buttons, new Vector3(0f, 0f, 0.9f), AdIconSize);

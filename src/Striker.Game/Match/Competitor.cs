@@ -79,6 +79,12 @@ public sealed class Competitor : Behaviour
 
     // His body's blocker while he stands in a free-kick wall (it jumps with him).
     private Collider? wallBody;
+    // The solid box round him that the striker's move rays read; a kicked ball passes through it.
+    private Collider? bodyBox;
+
+    /// <summary>A kicked ball goes through him: once the ball is kicked only a man of a free-kick wall stands in
+    /// its way (the keeper, the frame, the wall and the targets are what a shot meets).</summary>
+    public bool LetsBallThrough => bodyBox != null && !bodyBox.Enabled;
 
     protected override void Awake() => Bind();
 
@@ -93,6 +99,7 @@ public sealed class Competitor : Behaviour
         Balloon ??= BalloonTransform?.GetComponent<MeshRenderer>();
         camT = Host.Find(MatchNames.MainCameraName)?.Transform;
         wallBody = Animator?.GetBoneTransform(HumanBone.Spine)?.Find(MatchNames.WallBodyName)?.GetComponent<Collider>();
+        bodyBox = competitor.Find(MatchNames.CompBodyName)?.GetComponent<Collider>();
         GameObject.GetComponentsInChildren(parts, includeInactive: true);
         parts.Remove(Balloon!);
         if (shadowRenderer != null) parts.Remove(shadowRenderer);
@@ -134,6 +141,7 @@ public sealed class Competitor : Behaviour
         Held = false;
         Beaten = false;
         if (wallBody != null) wallBody.Enabled = false;
+        StandInBallsWay();
         var random = Host.Random;
         Challenge = random.Range(0, 2);
         var cell = Cells[Challenge];
@@ -154,6 +162,7 @@ public sealed class Competitor : Behaviour
         RunTarget = aim;
         Beaten = false;
         if (wallBody != null) wallBody.Enabled = true;
+        StandInBallsWay();
         var a = Animator;
         if (a != null)
         {
@@ -219,6 +228,16 @@ public sealed class Competitor : Behaviour
         Held = hold;
     }
 
+    /// <summary>His body box stands in the ball's way only before the kick, or while he is a man of a wall: a
+    /// defender never decides a shot.</summary>
+    public void StandInBallsWay()
+    {
+        if (bodyBox == null) return;
+        bool inWall = wallBody != null && wallBody.Enabled;
+        bool block = inWall || field == null || !field.BallKicked;
+        if (bodyBox.Enabled != block) bodyBox.Enabled = block;
+    }
+
     // Per frame ------------------------------------------------------------------------------------
 
     protected override void LateUpdate()
@@ -228,6 +247,7 @@ public sealed class Competitor : Behaviour
         var me = competitor;
         // Outside a match (a posed scene) he stays as placed.
         if (a == null || ids == null || me == null || field == null) return;
+        StandInBallsWay();
         var st = a.GetCurrentState(0);
         int h = st.FullPathHash;
         float f = Frac(st.NormalizedTime);

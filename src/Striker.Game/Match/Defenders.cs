@@ -152,6 +152,14 @@ public sealed class Defenders
             Line.GetChild(i).GetComponent<Competitor>()?.HoldOrResume(hold, i);
     }
 
+    /// <summary>The ball is kicked: every defender but the men of a wall lets it through from the first physics
+    /// step of its flight on.</summary>
+    public void LetBallThrough()
+    {
+        if (Line == null) return;
+        for (int i = 0; i < Line.ChildCount; i++) Line.GetChild(i).GetComponent<Competitor>()?.StandInBallsWay();
+    }
+
     /// <summary>
     /// Builds a free-kick wall 6 units in front of <paramref name="striker"/>: every defender still far ahead
     /// takes a spot, 0.5 apart, and new ones are spawned until there are at least five. At a set free kick

@@ -4,8 +4,8 @@ namespace Striker.Game.Match;
 
 /// <summary>
 /// The kick's formulas turned round: where to press the ball icon and which way to flick so that a kick at full
-/// power reaches a chosen point, on a flight without drag. Used by whatever plays the game by the mouse path
-/// (the playtest bot, scripted tests) to aim as a practised player would.
+/// power reaches a chosen point, on a flight without drag. Used by scripted tests to aim as a practised player
+/// would.
 /// </summary>
 public static class KickAim
 {
@@ -24,8 +24,7 @@ public static class KickAim
     {
         below = 0f;
         flick = default;
-        // The launch lifts the ball to 0.2 and puts it half a unit ahead.
-        var from = new Vector3(ball.X, 0.2f, ball.Z + 0.5f);
+        var from = Shot.LaunchPoint(ball);
         float yaw = yawDegrees * MathF.PI / 180f;
         // Into the striker's frame: the kick is (side, lift, 1) · power turned by his yaw.
         var d = Vector3.Transform(point - from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -yaw));

@@ -20,11 +20,14 @@ public sealed class MatchCamera
     private readonly Camera? camera;
     private readonly Transform? view, rain, stadium, goalText, ball, ballShadow, line;
     private readonly Material? grass;
+    private readonly Func<Transform?>? keeper;
 
     /// <param name="line">The defenders' line: the camera stays short of it, and looks from it at a set shot.</param>
+    /// <param name="keeper">The keeper on the pitch, if any: the chasing camera passes over him too.</param>
     public MatchCamera(Host host, IMatchMode mode, StrikerRun run, Shot shot, Camera? camera, Transform? rain, Transform? stadium,
-        Transform? goalText, Transform? ball, Transform? ballShadow, Material? grass, Transform? line)
+        Transform? goalText, Transform? ball, Transform? ballShadow, Material? grass, Transform? line, Func<Transform?>? keeper = null)
     {
+        this.keeper = keeper;
         this.host = host;
         this.mode = mode;
         this.run = run;
@@ -107,18 +110,29 @@ public sealed class MatchCamera
     private static readonly Vector3 CelebrationOffset = new(1.2f, 0.35f, -1f);
     private static readonly Vector3 CelebrationLook = new(0f, -0.1f, 0f);
 
-    // Chasing the kicked ball: no more than ChaseSide to either side of the striker and no closer than
-    // ChaseShortOfLine to the defenders' line, at a height between ChaseLow and ChaseHigh.
-    private const float FastBall = 6f, ChaseSide = 3f, ChaseShortOfLine = 3f, ChaseEase = 1f;
+    // Chasing the kicked ball: ChaseBack behind it on its way from the kick and a little above it, no more than
+    // ChaseSide to either side of the striker and no closer than ChaseShortOfLine to the defenders' line, at a
+    // height between ChaseLow and ChaseHigh; it turns fast enough to keep the ball in the picture, faster still
+    // when the ball nears the picture's edge.
+    private const float FastBall = 6f, ChaseSide = 5f, ChaseShortOfLine = 3f, ChaseEase = 2.5f;
+    private const float ChaseBack = 4.5f, ChaseRise = 0.6f, ChaseRisePerHeight = 0.35f;
+    private const float ChaseTurn = 6f, ChaseTurnAtEdge = 20f, ChaseEdge = 0.12f;
     private const float ChaseLow = 0.3f, ChaseHigh = 2f;
+
+    // No player is ever inside the camera: within PlayerReach of one (on the ground plan) it rises over his
+    // head, easing down again over PlayerClearance beyond that.
+    public const float PlayerHeight = 1.9f, PlayerReach = 0.6f, PlayerClearance = 1.4f, OverHead = 0.3f;
 
     // Following the run: the camera turns fast and moves slowly; it looks a little across when he is in an
     // outer lane, comes down in front of a striker who stopped, and stands behind him at a set shot.
     private const float LookEase = 8f, RunEase = 1f, LaneLook = -0.3f;
     private const float StoppedHeight = 0.4f, StoppedBack = -1.5f, StoppedEase = 2f;
-    private const float SetShotBack = 2.5f, SetShotEase = 2f;
-    private static readonly Vector3 SetShotLook = new(0f, 0.4f, 0f);
-    private static readonly Vector3 SetShotRise = new(0f, 0.5f, 0f);
+    // At a set shot the camera stands behind the striker on the line from the defenders' line through him,
+    // stepped out to his right and raised, and looks past his shoulder down that line: the goal, the keeper, the
+    // wall and the targets are in the picture beside him, not behind his back.
+    private const float SetShotBack = 2.6f, SetShotAside = 1.1f, SetShotEase = 2f, SetShotAhead = 12f;
+    private static readonly Vector3 SetShotRise = new(0f, 0.75f, 0f);
+    private static readonly Vector3 SetShotLookRise = new(0f, 0.2f, 0f);
 
     // Behind a running striker: RunViewBack back at a view of RunViewAtView degrees, a unit nearer for each
     // ViewPerUnitBack degrees wider; an outer lane lifts the camera and moves it further back.
@@ -186,27 +200,21 @@ public sealed class MatchCamera
             {
                 var body = ball.GetComponent<Rigidbody>();
                 e = shot.State == GoalState.InFlight && body != null && body.Velocity.Length() > FastBall ? SpeedingView : NormalView;
-                var bp = ball.Position;
-                float sx = run.Model.Position.X;
-                float limitZ = line != null ? line.Position.Z - ChaseShortOfLine : bp.Z;
-                var chase = new Vector3(Math.Clamp(bp.X, sx - ChaseSide, sx + ChaseSide), bp.Y, MathF.Min(limitZ, bp.Z));
-                var next = Rotations.Slerp(p, chase, Smoothing.PerSecond(ChaseEase, dt));
-                view.Rotation = Rotations.Slerp(view.Rotation, Rotations.LookRotation(bp - next), Smoothing.PerSecond(ChaseEase, dt));
-                p = next;
+                p = Chase(p, ball.Position, dt);
             }
             else
             {
                 e = NormalView;
             }
-            view.Position = new Vector3(p.X, Math.Clamp(p.Y, ChaseLow, ChaseHigh), p.Z);
+            view.Position = p;
         }
         else
         {
             bool stopped = run.Stopped;
             if (!stopped && run.Distance > StrikerRun.ShootingDistance && run.PastFoulGrace) IsSpeeding = !run.WaitingAtBall;
 
-            var look = atSetShot
-                ? run.HipBone.Position + SetShotLook - p
+            var look = atSetShot && line != null
+                ? SetShotLookAt(run.HipBone.Position, line.Position) - p
                 : run.HipBone.Position - p + new Vector3(LaneLook * run.Lane, 0f, 0f);
             view.Rotation = Rotations.Slerp(view.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(LookEase, dt));
 
@@ -221,8 +229,7 @@ public sealed class MatchCamera
                 e = IsSpeeding ? SpeedingView : NormalView;
                 if (atSetShot && line != null)
                 {
-                    var away = SafeNormalize(run.HipBone.Position - line.Position);
-                    next = Rotations.Slerp(p, run.HipBone.Position + SetShotBack * away + SetShotRise, Smoothing.PerSecond(SetShotEase, dt));
+                    next = Rotations.Slerp(p, SetShotPlace(run.HipBone.Position, line.Position), Smoothing.PerSecond(SetShotEase, dt));
                 }
                 else
                 {
@@ -237,6 +244,85 @@ public sealed class MatchCamera
         // Tuned as a twentieth of the way per frame at 60 frames per second; it eases on in real time while the
         // game is paused.
         camera.FieldOfView = Rotations.Lerp(camera.FieldOfView, target, Smoothing.PerFrame(ViewEase, host.Time.UnscaledDeltaTime));
+    }
+
+    /// <summary>Where the camera stands at a set shot, for the striker's hips at <paramref name="hip"/> and the
+    /// defenders' line at <paramref name="toward"/>.</summary>
+    public static Vector3 SetShotPlace(Vector3 hip, Vector3 toward)
+    {
+        var away = SafeNormalize(new Vector3(hip.X - toward.X, 0f, hip.Z - toward.Z));
+        // His right, facing the line: the camera steps out that way.
+        var right = new Vector3(-away.Z, 0f, away.X);
+        return hip + SetShotBack * away + SetShotAside * right + SetShotRise;
+    }
+
+    /// <summary>What the camera looks at during a set shot: a point down the line toward the goal.</summary>
+    public static Vector3 SetShotLookAt(Vector3 hip, Vector3 toward)
+    {
+        var ahead = SafeNormalize(new Vector3(toward.X - hip.X, 0f, toward.Z - hip.Z));
+        return new Vector3(hip.X, 0f, hip.Z) + ahead * SetShotAhead + SetShotLookRise;
+    }
+
+    /// <summary>One step of the chase after the kick from <paramref name="p"/>: behind the ball on its way from the
+    /// kick, short of the defenders' line, over anyone it would pass through, and turned to keep the ball in the
+    /// picture. Returns the new position.</summary>
+    private Vector3 Chase(Vector3 p, Vector3 ballAt, float dt)
+    {
+        var from = shot.LastKick.From;
+        var way = new Vector3(ballAt.X - from.X, 0f, ballAt.Z - from.Z);
+        way = way.LengthSquared() > 0.25f ? Vector3.Normalize(way) : Vector3.UnitZ;
+        var target = ballAt - way * ChaseBack + new Vector3(0f, ChaseRise + ChaseRisePerHeight * MathF.Max(0f, ballAt.Y), 0f);
+        float sx = run.Model!.Position.X;
+        target.X = Math.Clamp(target.X, sx - ChaseSide, sx + ChaseSide);
+        if (line != null) target.Z = MathF.Min(target.Z, line.Position.Z - ChaseShortOfLine);
+        target.Y = Math.Clamp(target.Y, ChaseLow, ChaseHigh);
+        var next = Rotations.Lerp(p, target, Smoothing.PerSecond(ChaseEase, dt));
+        next = OverPlayers(next);
+
+        // The ball near the picture's edge (or out of it) turns the camera faster.
+        float turn = ChaseTurn;
+        if (camera != null)
+        {
+            var s = camera.WorldToScreenPoint(ballAt);
+            var screen = host.Screen;
+            float mx = ChaseEdge * screen.Width, my = ChaseEdge * screen.Height;
+            if (s.Z <= 0f || s.X < mx || s.X > screen.Width - mx || s.Y < my || s.Y > screen.Height - my) turn = ChaseTurnAtEdge;
+        }
+        var look = ballAt - next;
+        if (look.LengthSquared() > 1e-4f) view!.Rotation = Rotations.Slerp(view!.Rotation, Rotations.LookRotation(look), Smoothing.PerSecond(turn, dt));
+        return next;
+    }
+
+    /// <summary><paramref name="at"/>, raised over the head of any player it would otherwise be inside or brush
+    /// past: the striker, the defenders, the keeper.</summary>
+    private Vector3 OverPlayers(Vector3 at)
+    {
+        float least = 0f;
+        if (run.Model != null) least = MathF.Max(least, HeightOver(run.Model.Position, at));
+        if (line != null)
+        {
+            for (int i = 0; i < line.ChildCount; i++)
+            {
+                var d = line.GetChild(i);
+                if (d.GameObject.ActiveInHierarchy) least = MathF.Max(least, HeightOver(d.Position, at));
+            }
+        }
+        if (keeper?.Invoke() is { } k) least = MathF.Max(least, HeightOver(k.Position, at));
+        return least > at.Y ? new Vector3(at.X, least, at.Z) : at;
+    }
+
+    /// <summary>How high the camera at <paramref name="at"/> has to be to pass over a player standing at
+    /// <paramref name="player"/>: over his head within his reach, easing to nothing over the clearance beyond.</summary>
+    public static float HeightOver(Vector3 player, Vector3 at)
+    {
+        float d = new Vector2(at.X - player.X, at.Z - player.Z).Length();
+        if (d >= PlayerReach + PlayerClearance) return 0f;
+        float top = player.Y + PlayerHeight + OverHead;
+        if (d <= PlayerReach) return top;
+        float k = (d - PlayerReach) / PlayerClearance;
+        // Smooth at both ends, so the camera's path bends rather than steps.
+        float ease = 1f - k * k * (3f - 2f * k);
+        return top * ease;
     }
 
     /// <summary>Where the camera settles behind a running striker in lane <paramref name="lane"/>, for a field

@@ -9,7 +9,7 @@ public static class MatchNames
 {
     // Measures and names of what the content makes that the match plays with.
     /// <summary>Half the goal mouth's width, from the centre to the inside of a post.</summary>
-    public const float GoalHalfWidth = 3.6f;
+    public const float GoalHalfWidth = 4.0f;
     /// <summary>The goal mouth's height, from the grass to the underside of the bar.</summary>
     public const float GoalHeight = 2.4f;
     /// <summary>Radius of a target's face.</summary>
@@ -116,6 +116,18 @@ public static class MatchNames
     public const string GoalMarkName = "GoalMark";
     public const string KeeperMarkName = "KeeperMark";
     public const string OutcomeName = "Outcome";
+    /// <summary>The aim guide's dots and its end ring, over the picture while a shot is aimed.</summary>
+    public const string AimGuideName = "AimGuide";
+    public const string GuideEndName = "GuideEnd";
+    /// <summary>Beside the ball icon: the height marks, the pointer at the press, the power bar and its fill.</summary>
+    public const string HeightMarksName = "HeightMarks";
+    public const string LiftPointerName = "LiftPointer";
+    public const string PowerBarName = "PowerBar";
+    public const string PowerFillName = "Fill";
+    /// <summary>The one-line hint over the shoot button in a new player's first match.</summary>
+    public const string ShotHintName = "ShotHint";
+    /// <summary>The big caption of a goal, with the goal's banner in the stadium.</summary>
+    public const string GoalCaptionName = "GoalCaption";
 
     // Paths under the interface camera.
     public const string DistancePath = RightPaneName + "/" + DistanceName;

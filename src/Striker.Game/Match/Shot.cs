@@ -40,6 +40,7 @@ public sealed class Shot : IShotReport
     private readonly MatchAudio audio;
     private readonly MatchHud hud;
     private readonly GoalKeeping keeping;
+    private readonly GoalCelebration celebration;
     private readonly Transform? ball, stadium, cameraTransform, goalText, shootBall;
     private readonly Camera? mainCamera, guiCamera;
     private readonly MeshRenderer? goalMark, keeperMark;
@@ -57,7 +58,7 @@ public sealed class Shot : IShotReport
     /// <param name="goalPhoto">Takes the goal's photo, as the goal is scored.</param>
     /// <param name="targetHit">What a target hit scores, after it is counted in <see cref="TargetsHit"/>.</param>
     public Shot(Host host, IMatchMode mode, StrikerRun run, Defenders defenders, Scoreboard scoreboard, MatchAudio audio,
-        MatchHud hud, GoalKeeping keeping, Transform? ball, Transform? stadium, Camera? mainCamera, Camera? guiCamera, Transform? gui,
+        MatchHud hud, GoalKeeping keeping, GoalCelebration celebration, Transform? ball, Transform? stadium, Camera? mainCamera, Camera? guiCamera, Transform? gui,
         Transform? goalText, Transform? shootBall, ParticleSystem? shootFire, Action goalPhoto, Action targetHit)
     {
         this.host = host;
@@ -68,6 +69,7 @@ public sealed class Shot : IShotReport
         this.audio = audio;
         this.hud = hud;
         this.keeping = keeping;
+        this.celebration = celebration;
         this.ball = ball;
         this.stadium = stadium;
         this.mainCamera = mainCamera;
@@ -137,6 +139,58 @@ public sealed class Shot : IShotReport
 
     /// <summary>Sideways part of a kick from the flick's direction (x of its unit vector, right positive).</summary>
     public static float KickSide(float directionX) => Math.Clamp(0.65f * directionX, -0.5f, 0.5f);
+
+    /// <summary>The kick's impulse for a side, lift and power, turned by the striker's yaw (degrees): what the
+    /// launch applies, and what the aim guide draws.</summary>
+    public static Vector3 KickImpulse(float side, float lift, float power, float yawDegrees) =>
+        Vector3.Transform(new Vector3(side, lift, 1f) * power, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+
+    /// <summary>Where the launch puts a ball lying at <paramref name="ball"/>: lifted to 0.2, half a unit ahead.</summary>
+    public static Vector3 LaunchPoint(Vector3 ball) => new(ball.X, 0.2f, ball.Z + 0.5f);
+
+    /// <summary>
+    /// The kick the shot being aimed would make if it went now, from the same numbers the launch uses: the
+    /// flick's direction so far (straight up before the finger has moved), its top speed so far (the least power
+    /// until the flick has started), where the icon was pressed; or the held keys' charge, aim and lift. False
+    /// while nothing is being aimed or once the ball is kicked. <paramref name="powerShare"/> is how far the
+    /// power has come from the least to the full (0 to 1).
+    /// </summary>
+    public bool Preview(out Vector3 impulse, out float powerShare)
+    {
+        impulse = default;
+        powerShare = 0f;
+        if (!Aiming || Kicked || State != GoalState.NoShot || ButtonScale <= 0f) return false;
+        impulse = PreviewImpulse(out float power);
+        powerShare = PowerShare(power);
+        return true;
+    }
+
+    /// <summary>The impulse of the last kick, where it was launched from and its power's share: what the guide
+    /// shows for a moment after the kick, so the player sees where his flick sent the ball.</summary>
+    public (Vector3 Impulse, Vector3 From, float PowerShare) LastKick { get; private set; }
+
+    private static float PowerShare(float power) => (power - KickLeastPower) / (KickAim.FullPower - KickLeastPower);
+
+    private Vector3 PreviewImpulse(out float power)
+    {
+        Vector3 u;
+        if (keyAiming)
+        {
+            u = Vector3.Normalize(new Vector3(keyAimX, 1f, 0f));
+            power = KickPower(KeyFlickSpeed(keyCharge), Smoothing.ReferenceFrame);
+        }
+        else
+        {
+            var pointer = host.Input.PointerPosition;
+            var d = new Vector3(pointer.X - clickStartOn.X, pointer.Y - clickStartOn.Y, 0f);
+            float length = d.Length();
+            u = length > 0f ? d / length : Vector3.UnitY;
+            bool flicking = FlickStartedAt != DateTime.MinValue;
+            power = flicking ? KickPower(MaxFlickSpeed, Smoothing.ReferenceFrame) : KickLeastPower;
+        }
+        float yaw = run.Model != null ? run.Model.EulerAngles.Y : 0f;
+        return KickImpulse(KickSide(u.X), KickLift(TouchPos), power, yaw);
+    }
 
     /// <summary>The flick speed (screen diagonals a second) whose kick has the power a charge gives: none, the
     /// least power; full, the most. It inverts <see cref="KickPower"/> over the reference frame the kick uses.</summary>
@@ -371,9 +425,8 @@ public sealed class Shot : IShotReport
         // The power's formula was tuned on 60ths of a second: with the real frame length a flick of one speed
         // would kick harder the slower the machine.
         float power = KickPower(MaxFlickSpeed, Smoothing.ReferenceFrame);
-        var impulse = new Vector3(KickSide(u.X), KickLift(TouchPos), 1f) * power;
         var striker = run.Model;
-        if (striker != null) impulse = Vector3.Transform(impulse, Quaternion.CreateFromAxisAngle(Vector3.UnitY, striker.EulerAngles.Y * MathF.PI / 180f));
+        var impulse = KickImpulse(KickSide(u.X), KickLift(TouchPos), power, striker != null ? striker.EulerAngles.Y : 0f);
         FlickStartedAt = host.Clock.Now;
 
         run.Kicked();
@@ -391,8 +444,8 @@ public sealed class Shot : IShotReport
             body.Interpolate = true;
             body.Drag = 0.01f;
             body.AngularDrag = 0f;
-            var at = ball.Position;
-            ball.Position = new Vector3(at.X, 0.2f, at.Z + 0.5f);
+            ball.Position = LaunchPoint(ball.Position);
+            LastKick = (impulse, ball.Position, PowerShare(power));
             body.AddForce(impulse, ForceMode.Impulse);
             body.AddTorque(new Vector3(1000f * power, 100f * u.X, 30f * u.X), ForceMode.Impulse);
 
@@ -403,6 +456,7 @@ public sealed class Shot : IShotReport
 
         Kicked = true;
         State = GoalState.InFlight;
+        defenders.LetBallThrough();
         defenders.Hold(false);
         shootAngle = a;
         run.MarkDrop();
@@ -416,6 +470,7 @@ public sealed class Shot : IShotReport
     public void NextAttempt(bool countTargetsAgain)
     {
         State = GoalState.NoShot;
+        celebration.Stop();
         if (countTargetsAgain) TargetsHit = 0;
     }
 
@@ -493,6 +548,7 @@ public sealed class Shot : IShotReport
         State = GoalState.Goal;
         GoalAt = host.Time.Time;
         goalText?.GameObject.SetActive(true);
+        celebration.Start();
 
         int type = scoreboard.Goal(mode, run.HasFire);
         if (cameraTransform != null)

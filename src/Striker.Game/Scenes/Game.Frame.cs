@@ -36,6 +36,8 @@ public sealed partial class Game
         // Aiming and the kick: held on the keys, or flicked.
         Shot.Aim();
         Shot.UpdateButton(buttonSize);
+        Guide.Update();
+        Celebration.Update();
         Shot.KeeperHolds();
 
         DrawDistance();

@@ -83,6 +83,10 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
     public StrikerRun Run { get; private set; } = null!;
     /// <summary>The shot: aim, kick, curl and what the ball reports.</summary>
     public Shot Shot { get; private set; } = null!;
+    /// <summary>What an aimed shot shows: the guide, the height marks, the power bar, the first match's hint.</summary>
+    public AimGuide Guide { get; private set; } = null!;
+    /// <summary>The big caption, flashes and shutters of a goal.</summary>
+    public GoalCelebration Celebration { get; private set; } = null!;
     /// <summary>The camera and the scenery that moves past the striker.</summary>
     public MatchCamera Camera { get; private set; } = null!;
     /// <summary>The multiplayer lobby: its clock, the next game, the result on its way, the ranked list.</summary>
@@ -233,10 +237,16 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Defenders = new Defenders(Host, DefenderLine, DefenderTemplate, this, Keeping, MatchCharacters.CompetitorRendererNames);
         Run = new StrikerRun(Host, mode, Scoreboard, Defenders, Sounds, Hud, StrikerModel, BallTransform, StrikerShadow,
             GetMouseCollider, TimeStarted);
-        Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, BallTransform, Stadium, MainCamera, GuiCamera,
+        Celebration = new GoalCelebration(Host, Sounds, GuiCamera, Stadium);
+        Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, Celebration, BallTransform, Stadium, MainCamera, GuiCamera,
             Gui, GoalText, ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
+        bool hint = Host.Settings.GetInt(SettingsKeys.ShotHintSeen, SettingsKeys.ShotHintSeenDefault) == 0;
+        Guide = new AimGuide(Host, Shot, BallTransform, Stadium, MainCamera, GuiCamera, Gui, ShootButton, ShootBall,
+            Host.Settings.GetInt(SettingsKeys.AimGuide, SettingsKeys.AimGuideDefault) != 0, hint);
+        // The hint is for a new player's first match: the next one goes without it.
+        if (hint) Host.Settings.SetInt(SettingsKeys.ShotHintSeen, 1);
         Camera = new MatchCamera(Host, mode, Run, Shot, MainCamera, RainEffect, Stadium, GoalText, BallTransform, BallShadow,
-            grassMaterial, DefenderLine);
+            grassMaterial, DefenderLine, () => Keeping.Present ? Keeping.Keeper!.Transform : null);
         Lobby = new Lobby(Host, this, Hud, Gui, lobby, ScoresSpawn);
         End = new MatchEnd(Host, mode, this, Scoreboard, Shot, Hud, Sounds, Gui, CameraTransform, menuBack, targetFinish, bestKey,
             () => Level, PreloadAdvert, ContestEnded, ShowEndAdIcon);

@@ -126,6 +126,11 @@ public sealed class Menu : SceneBase
                 SwitchSound();
                 PlaySFX("Click");
                 break;
+            case "AimGuide":
+                Host.Settings.SetInt(SettingsKeys.AimGuide, AimGuideOn ? 0 : 1);
+                SetAimGuideIcon();
+                PlaySFX("Click");
+                break;
             case "Exit":
                 PlaySFX("Click");
                 OpenMoreGames();
@@ -221,6 +226,13 @@ public sealed class Menu : SceneBase
             SettleGO(sound.Transform, 0.46f, 0.48f, 0.95f, 0f, 0.05f, false, true, HorizontalAlign.RIGHT, VerticalAlign.TOP);
             float side = sound.Transform.LocalScale.Y;
             sound.Transform.LocalScale = new Vector3(side, side, side);
+            // The guide's switch to the left of the sound's, the same size.
+            var guide = Host.Find("AimGuide");
+            if (guide != null)
+            {
+                guide.Transform.LocalScale = sound.Transform.LocalScale;
+                guide.Transform.Position = sound.Transform.Position - new Vector3(side * 1.15f, 0f, 0f);
+            }
         }
         var items = Host.Find("MenuItems");
         if (items != null) ArrangeItems(items.Transform);
@@ -229,6 +241,7 @@ public sealed class Menu : SceneBase
         MultiMode?.SetActive(false);
         SetName();
         SetSoundIcon();
+        SetAimGuideIcon();
         ShowTrophies();
     }
 
@@ -323,6 +336,16 @@ public sealed class Menu : SceneBase
         var renderer = Host.Find("SoundFx")?.GetComponent<MeshRenderer>();
         if (renderer == null) return;
         renderer.Material.TextureOffset = SoundOn ? new Vector2(0f, 0.5f) : Vector2.Zero;
+    }
+
+    /// <summary>The shot's aim guide is switched on (the stored setting).</summary>
+    public bool AimGuideOn => Host.Settings.GetInt(SettingsKeys.AimGuide, SettingsKeys.AimGuideDefault) != 0;
+
+    /// <summary>Shows the guide's setting on its switch: "on" in the top half of its texture.</summary>
+    public void SetAimGuideIcon()
+    {
+        var renderer = Host.Find("AimGuide")?.GetComponent<MeshRenderer>();
+        if (renderer != null) renderer.Material.TextureOffset = AimGuideOn ? new Vector2(0f, 0.5f) : Vector2.Zero;
     }
 
     /// <summary>Puts the stored name into the name field.</summary>

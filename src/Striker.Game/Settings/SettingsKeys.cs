@@ -8,6 +8,14 @@ public static class SettingsKeys
     public const string SoundFx = "SoundFx";
     public const int SoundFxDefault = 1;
 
+    /// <summary>1 = the aim guide shows where a shot being aimed will go, 0 = it does not.</summary>
+    public const string AimGuide = "AimGuide";
+    public const int AimGuideDefault = 1;
+
+    /// <summary>1 once the player has played a match with the shot's hint on the ball icon (his first).</summary>
+    public const string ShotHintSeen = "ShotHintSeen";
+    public const int ShotHintSeenDefault = 0;
+
     /// <summary>Highest target level reached (1 to 71); one trophy per block of ten levels passed.</summary>
     public const string LastLevel = "LastLevel";
     public const int LastLevelDefault = 1;

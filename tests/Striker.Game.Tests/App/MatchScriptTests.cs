@@ -25,9 +25,9 @@ public sealed class MatchScriptTests
     [Fact]
     public void AGamepadPlaysAMatchTheStickChangesLaneAndJumpsAndAHeldAChargesTheShot()
     {
-        // The menu by the d-pad and A; the run by the stick (pushed over and back: one lane) and the d-pad's up
+        // The menu by the d-pad (past the top row's two switches) and A; the run by the stick (pushed over and back: one lane) and the d-pad's up
         // (the jump); the shot by A held while the stick lifts it, let go to kick.
-        var (r, probes) = PlaySeeded("wait 1\npad down\npad down\npad right\npad a\nuntil scene Game 10\nwait 3.5\nprobe\n"
+        var (r, probes) = PlaySeeded("wait 1\npad down\npad down\npad down\npad right\npad a\nuntil scene Game 10\nwait 3.5\nprobe\n"
             + "padaxis leftx 1\nframes 3\npadaxis leftx 0\nwait 0.6\nprobe\npad up\nframes 6\nprobe\n"
             + "until shotOffered true 40\nframes 10\npad a down\npadaxis lefty -0.6\nwait 0.5\nprobe\npadaxis lefty 0\npad a up\nframes 2\nprobe\n");
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -36,9 +36,10 @@ public sealed class MenuScriptTests
     [Fact]
     public void AGamepadWalksTheMenuWithItsDpadAndStickOpensAModeWithAAndPausesWithB()
     {
-        // The d-pad steps the focus; the stick steps it once per push (held there, it does not run on); A
-        // presses the focused button; B is the back key.
-        var r = Play("wait 1\npad down\npad down\nprobe\npadaxis lefty 1\nframes 5\nprobe\npadaxis lefty 0\nframes 2\n"
+        // The d-pad steps the focus (past the two switches of the top row, the aim guide's and the sound's); the
+        // stick steps it once per push (held there, it does not run on); A presses the focused button; B is the
+        // back key.
+        var r = Play("wait 1\npad down\npad down\npad down\nprobe\npadaxis lefty 1\nframes 5\nprobe\npadaxis lefty 0\nframes 2\n"
             + "padaxis leftx 0.8\nframes 2\nprobe\npadaxis leftx 0\npad a\nwait 0.5\nprobe\npad b\nwait 0.3\nprobe\n"
             + "pad b\nwait 1\nprobe\n");
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -225,8 +225,8 @@ public sealed class BallFlightTests
     /// the stadium each come to their outcome.</summary>
     [Theory]
     [InlineData(2.2f, 1.2f, -3f, 0f, 2, false)] // into the net
-    [InlineData(-3.66f, 1f, -3f, 0f, 1, true)] // off the post, clear of the zone beside it
-    [InlineData(-4f, 1f, -3f, 0f, 3, true)] // just wide, then out of play behind the goal
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.06f), 1f, -3f, 0f, 1, true)] // off the post, clear of the zone beside it
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.4f), 1f, -3f, 0f, 3, true)] // just wide, then out of play behind the goal
     [InlineData(27f, 0.5f, -10f, 12f, 1, true)] // into the boards along the touchline
     public void ContactsReachTheMatch(float x, float y, float z, float vx, int goalState, bool close)
     {

@@ -151,7 +151,7 @@ public sealed class MatchPanelsTests
     }
 
     /// <summary>The middle of the right post, from the goal's centre.</summary>
-    private const float StadiumPost = 3.66f;
+    private const float StadiumPost = MatchNames.GoalHalfWidth + 0.06f;
 
     private static string Label(MatchWorld m, string path) => m.Game.Gui!.Find(path)!.GetComponent<TextLabel>()!.Text;
 

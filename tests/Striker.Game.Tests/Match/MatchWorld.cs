@@ -46,6 +46,21 @@ internal sealed class MatchWorld : IDisposable
         return new MatchWorld(world, (Striker.Game.Scenes.Game)world.Session.CurrentScene!);
     }
 
+    /// <summary>A match past the shooting distance with nobody about (but the keeper, unless
+    /// <paramref name="keeper"/> is false): the shoot button is on offer.</summary>
+    public static MatchWorld AtTheShot(GameModes mode = GameModes.ARCADE, bool keeper = true, Action<SceneWorld>? before = null)
+    {
+        var m = new MatchWorld(mode, before: before);
+        m.PastCountdown();
+        m.ClearDefenders();
+        if (!keeper) m.Game.Keeping.Remove();
+        m.Game.Run.Distance = 50f;
+        m.Game.Run.DropOn = 0f;
+        m.Step(3);
+        if (!m.ShotOffered) throw new InvalidOperationException("the shot is not on offer");
+        return m;
+    }
+
     public SceneWorld World { get; }
 
     public Striker.Game.Scenes.Game Game { get; }

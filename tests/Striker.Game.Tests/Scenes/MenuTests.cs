@@ -178,6 +178,24 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void TheAimGuideSwitchTurnsTheStoredSettingOffAndOnAndShowsIt()
+    {
+        using var w = new SceneWorld();
+        w.Load("Menu");
+        w.Seconds(1.1f);
+        var look = w.Host.Find("AimGuide")!.GetComponent<Striker.Engine.Rendering.MeshRenderer>()!;
+        // On for a new player.
+        Assert.Equal(0.5f, look.Material.TextureOffset.Y);
+        w.Tap("AimGuide");
+        Assert.Equal(0, w.Host.Settings.GetInt(SettingsKeys.AimGuide, -1));
+        Assert.Equal(0f, look.Material.TextureOffset.Y);
+        w.Seconds(0.5f);
+        w.Tap("AimGuide");
+        Assert.Equal(1, w.Host.Settings.GetInt(SettingsKeys.AimGuide, -1));
+        Assert.Equal(0.5f, look.Material.TextureOffset.Y);
+    }
+
+    [Fact]
     public void TheMusicStartsOneAndAHalfSecondsAfterTheMenuOpens()
     {
         using var w = new SceneWorld();

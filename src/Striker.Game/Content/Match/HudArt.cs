@@ -467,4 +467,79 @@ internal static class HudArt
         t.Apply();
         return t;
     }
+
+    /// <summary>One dot of the aim guide: a white disc (tinted by the power) in a dark rim, seen on grass and shirts alike.</summary>
+    public static Texture2D GuideDot()
+    {
+        const int s = 32;
+        var t = new Texture2D(s, s, "GuideDot");
+        Paint.Disc(t, s / 2f, s / 2f, s * 0.46f, new Color4(0.05f, 0.06f, 0.12f, 0.85f), new Color4(0.05f, 0.06f, 0.12f, 0.85f));
+        Paint.Disc(t, s / 2f, s / 2f, s * 0.32f, Color4.White, new Color4(0.9f, 0.9f, 0.9f, 1f));
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The height marks beside the ball icon, in icon units from its centre: a flat arrow where a press
+    /// keeps the shot low (0.3 above the centre), a rising one in the middle, a steep lob at 0.3 below.</summary>
+    public static Texture2D HeightMarks()
+    {
+        const int w = 64, h = 128;
+        var t = new Texture2D(w, h, "HeightMarks");
+        var gold = Paint.Rgb(0xffe14a);
+        var edge = new Color4(0.05f, 0.06f, 0.12f, 0.9f);
+        // The texture spans one icon unit of height: 0.3 units is 38 pixels off the middle.
+        (float Y, float Rise)[] marks = [(h / 2f + 38f, 0f), (h / 2f, 10f), (h / 2f - 38f, 22f)];
+        foreach (var (y, rise) in marks)
+        {
+            Span<Vector2> arc = [new(8f, y - rise / 2f), new(24f, y + rise / 2f), new(40f, y + rise / 4f), new(54f, y - rise / 2f)];
+            if (rise == 0f) arc = [new(8f, y), new(54f, y)];
+            Paint.Polyline(t, arc, 9f, edge);
+            Paint.Polyline(t, arc, 5f, gold);
+            var tip = arc[^1];
+            Span<Vector2> head = [tip + new Vector2(-9f, 7f), tip, tip + new Vector2(-9f, -7f)];
+            Paint.Polyline(t, head, 9f, edge);
+            Paint.Polyline(t, head, 5f, gold);
+        }
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The pointer beside the ball icon that shows where it was pressed (the shot's height).</summary>
+    public static Texture2D LiftPointer()
+    {
+        const int s = 32;
+        var t = new Texture2D(s, s, "LiftPointer");
+        Span<Vector2> arrow = [new(4f, 4f), new(28f, 16f), new(4f, 28f)];
+        Paint.Polygon(t, arrow, new Color4(0.05f, 0.06f, 0.12f, 0.9f));
+        Span<Vector2> inner = [new(8f, 9f), new(22f, 16f), new(8f, 23f)];
+        Paint.Polygon(t, inner, Color4.White);
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The power bar's case: a dark rounded slot with a light rim.</summary>
+    public static Texture2D PowerCase()
+    {
+        const int w = 24, h = 128;
+        var t = new Texture2D(w, h, "PowerCase");
+        Paint.RoundedRect(t, 1, 1, w - 2, h - 2, 9f, new Color4(0.04f, 0.06f, 0.14f, 0.75f));
+        Paint.RoundedOutline(t, 1, 1, w - 2, h - 2, 9f, 2f, new Color4(1f, 1f, 1f, 0.7f));
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>The power bar's filling: green at the bottom to orange and red at full power.</summary>
+    public static Texture2D PowerFill()
+    {
+        const int w = 8, h = 64;
+        var t = new Texture2D(w, h, "PowerFill");
+        TexturePainter.VerticalGradient(t, Paint.Rgb(0xff3a1f), Paint.Rgb(0x4ce06b));
+        t.Wrap = TextureWrap.Clamp;
+        t.Apply();
+        return t;
+    }
 }

@@ -115,6 +115,7 @@ internal sealed partial class HudBuilder
         // Found by a search of the whole scene, so it stays active; only its renderer is switched.
         var tip = Sprite(MatchNames.TipName, shoot.Transform, Tex("Tip", HudArt.Tip), new Vector2(0.08f, 0.12f), new Vector3(0f, 0.13f, 0f), QueueHud + 6);
         tip.Enabled = false;
+        BuildAimGuide(gui, shoot.Transform, football.Transform);
 
         var countDown = Sprite(MatchNames.CountDownName, gui, Tex("CountDown", HudArt.CountDown), new Vector2(0.6f, 0.6f), new Vector3(0f, 0.02f, 1f), QueuePanel + 50);
         countDown.Material.TextureScale = new Vector2(1f, 0.25f);

@@ -51,8 +51,8 @@ public sealed class MatchGoalPhysicsTests
     }
 
     [Theory]
-    [InlineData(-3.66f, 1f)]
-    [InlineData(3.66f, 0.6f)]
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.06f), 1f)]
+    [InlineData(MatchNames.GoalHalfWidth + 0.06f, 0.6f)]
     [InlineData(0.8f, 2.46f)]
     public void AShotAtTheFrameStrikesTheBar(float x, float y)
     {
@@ -62,7 +62,7 @@ public sealed class MatchGoalPhysicsTests
     }
 
     [Theory]
-    [InlineData(-4f, 1f)]
+    [InlineData(-(MatchNames.GoalHalfWidth + 0.4f), 1f)]
     [InlineData(4.2f, 0.5f)]
     [InlineData(1f, 2.75f)]
     public void ANearMissPassesThroughACloseTriggerAndNotTheGoal(float x, float y)
