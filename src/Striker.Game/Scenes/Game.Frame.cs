@@ -52,7 +52,8 @@ public sealed partial class Game
         EndOfAttempt();
         if (Clock.CountingDown) CountDown();
         if (Lobby.Scores != null) Lobby.FillScores();
-        if (ShootTip != null) ShootTip.Enabled = Shot.Aiming;
+        // The "flick" tip is the finger's: a shot held on the keys shows its charge and aim instead.
+        if (ShootTip != null) ShootTip.Enabled = Shot.Aiming && !Shot.KeyShot.Aiming;
         End.Tick(Time.UnscaledDeltaTime);
 
         // Where the standing targets are, over anything that hides them.

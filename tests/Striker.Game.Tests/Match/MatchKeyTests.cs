@@ -115,6 +115,7 @@ public sealed class MatchKeyTests
         Assert.True(m.Game.Shot.KeyShot.Aiming);
         foreach (var k in aim) keys.Add(k);
         m.Step(frames);
+        Assert.False(m.Game.ShootTip!.Enabled, "the finger's flick tip stays hidden while the keys charge");
         foreach (var k in aim) keys.Remove(k);
         Assert.Equal(0, (int)m.Game.Shot.State);
         keys.Remove(Key.Space);

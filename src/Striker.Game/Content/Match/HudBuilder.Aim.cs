@@ -14,7 +14,7 @@ internal sealed partial class HudBuilder
     public const int GuideDots = 16;
 
     /// <summary>The hint of a new player's first match.</summary>
-    public const string ShotHintText = "PRESS LOW ON THE BALL TO LIFT IT, FLICK WHERE YOU WANT IT";
+    public const string ShotHintText = "PRESS LOW ON THE BALL TO LIFT IT,\nFLICK WHERE YOU WANT IT";
 
     private void BuildAimGuide(Transform gui, Transform shoot, Transform football)
     {
@@ -33,7 +33,7 @@ internal sealed partial class HudBuilder
         fill.Enabled = false;
 
         var hint = Child(MatchNames.ShotHintName, shoot, new Vector3(0.075f, -0.062f, -0.01f));
-        Label(hint, ShotHintText, 0.0105f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: true);
+        Label(hint, ShotHintText, 0.015f, new Color4(1f, 0.95f, 0.7f, 1f), TextAnchor.MiddleRight, outline: true);
         hint.SetActive(false);
 
         var goal = Sprite(MatchNames.GoalCaptionName, gui, Tex("OutcomeGoal", () => ArenaArt.Banner("GOAL!", Paint.Rgb(0xffd23a), Paint.Rgb(0xe08a00), Paint.Rgb(0x5a2a04))),
