@@ -26,6 +26,7 @@ public sealed class MatchEnd
     private readonly MatchAudio audio;
     private readonly Transform? gui, view, menuBack, targetFinish, outcome;
     private readonly TextLabel? scoreLabel, levelScoreLabel, outcomeLabel;
+    private readonly TextLabel?[] levelPartLabels;
     /// <summary>The label the score counts up on: the end panel's, or the level panel's.</summary>
     private TextLabel? countingLabel;
     private readonly TextLabel?[] partLabels;
@@ -58,6 +59,8 @@ public sealed class MatchEnd
         var result = menuBack?.Find(MatchNames.ResultName);
         scoreLabel = result?.Find("Score")?.GetComponent<TextLabel>();
         levelScoreLabel = targetFinish?.Find("Score")?.GetComponent<TextLabel>();
+        levelPartLabels = new TextLabel?[MatchNames.LevelPartLines];
+        for (int i = 0; i < levelPartLabels.Length; i++) levelPartLabels[i] = targetFinish?.Find("Part" + i)?.GetComponent<TextLabel>();
         outcomeLabel = result?.Find("Outcome")?.GetComponent<TextLabel>();
         partLabels = new TextLabel?[MatchNames.ScorePartLines];
         for (int i = 0; i < partLabels.Length; i++) partLabels[i] = result?.Find("Part" + i)?.GetComponent<TextLabel>();
@@ -145,6 +148,7 @@ public sealed class MatchEnd
         yield return new WaitSeconds(EndWait);
 
         SetPanel(targetFinish, true);
+        FillLevelParts();
         StartCountUp(levelScoreLabel);
         // The pass has already moved the level on and raised the stored last level to it.
         int last = host.Settings.GetInt(SettingsKeys.LastLevel, SettingsKeys.LastLevelDefault);
@@ -374,11 +378,8 @@ public sealed class MatchEnd
         int line = 0;
         foreach (var (part, caption) in PartCaptions)
         {
-            int points = scoreboard.Part(part);
-            // The distance is always listed in a run; anything else only when it counted.
-            if (points == 0 && !(part == ScorePart.Distance && !mode.IsSetShot)) continue;
-            string text = part == ScorePart.Bonus ? (mode.ShowsLives ? LivesBonusPrefix : TimeBonusPrefix) : caption;
-            if (line < partLabels.Length) SetNumber(partLabels[line], text, points);
+            if (!Listed(part, out int points)) continue;
+            if (line < partLabels.Length) SetNumber(partLabels[line], Caption(part, caption), points);
             line++;
         }
         // The listed lines stand together in the middle of the room between the outcome and the score.
@@ -393,6 +394,30 @@ public sealed class MatchEnd
         if (mode.HasTargets) SetNumber(result.Find("Best"), TargetPrefix, scoreboard.TargetScore);
         else SetNumber(result.Find("Best"), BestPrefix, StoredBest());
         result.Find("NewBest")?.GetComponent<TextLabel>()?.SetText(newBest ? NewBestText : "");
+    }
+
+    /// <summary>Whether a part of the score is listed, and its points: the distance always in a run, anything
+    /// else only when it counted.</summary>
+    private bool Listed(ScorePart part, out int points)
+    {
+        points = scoreboard.Part(part);
+        return points != 0 || (part == ScorePart.Distance && !mode.IsSetShot);
+    }
+
+    private string Caption(ScorePart part, string caption) =>
+        part == ScorePart.Bonus ? (mode.ShowsLives ? LivesBonusPrefix : TimeBonusPrefix) : caption;
+
+    /// <summary>The level panel's parts of the score, a line each, in the end panel's order.</summary>
+    private void FillLevelParts()
+    {
+        int line = 0;
+        foreach (var (part, caption) in PartCaptions)
+        {
+            if (line == levelPartLabels.Length) break;
+            if (!Listed(part, out int points)) continue;
+            SetNumber(levelPartLabels[line++], Caption(part, caption), points);
+        }
+        for (; line < levelPartLabels.Length; line++) levelPartLabels[line]?.SetText("");
     }
 
     private static void SetNumber(Transform? t, string prefix, long value) => SetNumber(t?.GetComponent<TextLabel>(), prefix, value);

@@ -101,6 +101,10 @@ public static class MatchNames
     public const string ResumeName = "Resume";
     /// <summary>The end panel's title, and the lines that list the parts of the score.</summary>
     public const string TitleName = "Title";
+    /// <summary>Lines of the level panel for the parts of its score (a level's score has at most its targets,
+    /// its time bonus and a goal or two beside them).</summary>
+    public const int LevelPartLines = 2;
+
     public const int ScorePartLines = 5;
     /// <summary>The pause and end panel's size in its own units (its layout scale applied).</summary>
     public static readonly System.Numerics.Vector2 EndPanelSize = new(0.56f, 0.62f);

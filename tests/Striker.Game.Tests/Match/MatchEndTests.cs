@@ -166,7 +166,7 @@ public sealed class MatchEndTests
         // What the passing hit has already done.
         m.Session.Level = newLevel;
         m.Host.Settings.SetInt(SettingsKeys.LastLevel, lastLevel);
-        g.Scoreboard.Score = g.Scoreboard.TargetScore;
+        g.Scoreboard.Add(g.Scoreboard.TargetScore, ScorePart.Targets);
         g.Shot.State = (GoalState)5;
         StepUntilOver(m);
 
@@ -186,6 +186,10 @@ public sealed class MatchEndTests
         // The level's score counts up under the title.
         string score = "SCORE " + ((int)m.Game.Scoreboard.Score).ToString("N0");
         Assert.True(m.Host.StepUntil(() => Text(m, "TargetFinish/Score") == score, 600), Text(m, "TargetFinish/Score"));
+        // And where it came from: the targets, and the time left when there was any.
+        Assert.Equal("TARGETS +" + g.Scoreboard.Part(ScorePart.Targets).ToString("N0"), Text(m, "TargetFinish/Part0"));
+        int bonus = g.Scoreboard.Part(ScorePart.Bonus);
+        Assert.Equal(bonus > 0 ? MatchEnd.TimeBonusPrefix + bonus.ToString("N0") : "", Text(m, "TargetFinish/Part1"));
     }
 
     [Fact]

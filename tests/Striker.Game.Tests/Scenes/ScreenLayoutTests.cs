@@ -117,7 +117,9 @@ public sealed class ScreenLayoutTests
                 Assert.True(m.Host.StepUntil(() => m.Game.End.ResultShown, 2000));
                 break;
             case "passed":
-                m.Game.Scoreboard.Score = m.Game.Scoreboard.TargetScore;
+                // Both lines of the score's parts filled: the targets and a time bonus.
+                m.Game.Scoreboard.Add(m.Game.Scoreboard.TargetScore, ScorePart.Targets);
+                m.Game.Scoreboard.Add(12f, ScorePart.Bonus);
                 m.Game.Clock.StartedAt -= 1000f;
                 Assert.True(m.Host.StepUntil(() => m.Game.End.LevelPanelShown, 2000));
                 break;

@@ -283,7 +283,12 @@ internal sealed partial class HudBuilder
         var label = Label(labelGo, MatchNames.LevelPassedText, 0.024f, new Color4(1f, 0.9f, 0.45f, 1f), TextAnchor.MiddleCenter, outline: true);
         // What the level came to, counted up under the title.
         Label(Child("Score", finish, new Vector3(0f, 0.105f, -0.01f)), "", 0.02f, Color4.White, TextAnchor.MiddleCenter, outline: true);
-        var cupWon = Group("CupWon", finish, new Vector3(0f, 0.01f, 0f));
+        // Where it came from, a part a line under the score.
+        for (int i = 0; i < MatchNames.LevelPartLines; i++)
+            Label(Child("Part" + i, finish, new Vector3(0f, 0.078f - 0.024f * i, -0.01f)), "", 0.0185f, new Color4(0.8f, 0.88f, 1f, 1f), TextAnchor.MiddleCenter, outline: true);
+        // The cup a block of ten levels wins, under them.
+        var cupWon = Group("CupWon", finish, new Vector3(0f, -0.025f, 0f));
+        cupWon.LocalScale = new Vector3(0.75f, 0.75f, 1f);
         var cups = Tex("Cups", HudArt.Cups);
         var cup = Sprite("Cup", cupWon, cups, new Vector2(0.12f, 0.12f), new Vector3(0f, 0.025f, 0f), QueuePanelItem);
         cup.Material.TextureScale = new Vector2(0.125f, 0.5f);
