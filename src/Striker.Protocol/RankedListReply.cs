@@ -5,7 +5,7 @@ using System.Xml;
 namespace Striker.Protocol;
 
 /// <summary>The "high" reply: one child per ranked player, in rank order, with the name "n" and the score
-/// "s"; the entry of the player who asked also carries me="1". Its root names the seed of the next game
+/// "s"; the entry of the player who asked also carries me="1". Its root carries the next game's seed
 /// ("seed"), for a player whose last reply was before the game he just played.</summary>
 public static class RankedListReply
 {

@@ -10,8 +10,8 @@ namespace Striker.Game.Contest;
 /// Makes every contest game replayable on its own, and keeps its recording while it is played. A game is one
 /// scene of the match, started at once: when that scene is built, the draws are seeded with the game's seed
 /// (the schedule's, the same for all its players), the wall clock goes by the run's frames, and a recorder
-/// writes the game's input, in memory, as the script <c>--record</c> writes. Its header names, beside the seed,
-/// size and clock, what the game hangs on that a fresh start does not have: the engine's clocks at its first
+/// writes the game's input, in memory, as the script <c>--record</c> writes. Its header holds, beside the seed,
+/// size and clock, what the game depends on that a fresh start does not have: the engine's clocks at its first
 /// frame, the contest's cycle, the time to the next start, the stadium and weather and the avatar. Replayed with
 /// <c>--script</c>, headless, in an empty data folder and with no service, such a recording opens the same
 /// game on the same frame and plays it to the same score. What the player keeps in his settings (the name,

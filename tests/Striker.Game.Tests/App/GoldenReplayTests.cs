@@ -73,7 +73,7 @@ public sealed class GoldenReplayTests
     public void AGoldenOnlineRunReplaysToItsProbeLinesAgainstAServerThatStandsStill(string name)
     {
         var time = new ManualTime(ManualTime.InCycle(5_994_068, 300, 285));
-        // A fixed contest key: the seed the schedule names for the game is the same in every run.
+        // A fixed contest key, so the server gives the game the same seed in every run.
         string key = Path.Combine(GameProcess.TempDir(), "ticket.key");
         File.WriteAllText(key, "a fixed key of the golden online runs");
         using var service = new TestService(time: time, openResults: false, ticketKeyFile: key);

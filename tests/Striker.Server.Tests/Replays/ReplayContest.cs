@@ -18,8 +18,8 @@ internal sealed class ReplayContest : IDisposable
     public const long Cycle = 5_994_068;
     public const int CycleSeconds = 300;
 
-    /// <summary>The contest key of these tests: the seed of their game, and so what their recordings must be
-    /// made from, is the same in each.</summary>
+    /// <summary>The contest key of these tests, fixed so that their game gets one seed in every run, and their
+    /// recordings are made from it.</summary>
     public const string Key = "0123456789abcdef0123456789abcdef";
 
     public ReplayContest(string? store = null, int verifiers = 2, TimeSpan? replayLimit = null, TimeSpan? listReuse = null, string? ticketKeyFile = null,
