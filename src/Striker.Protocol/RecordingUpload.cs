@@ -1,5 +1,4 @@
 using System.Text;
-using ICSharpCode.SharpZipLib.BZip2;
 
 namespace Striker.Protocol;
 
@@ -16,19 +15,12 @@ public static class RecordingUpload
     /// <summary>The path and query of the upload for the result sent with <paramref name="ticket"/>.</summary>
     public static string PathFor(string ticket) => Path + "?" + TicketKey + "=" + Uri.EscapeDataString(ticket);
 
-    /// <summary>The body: <paramref name="recording"/> compressed, by our own coder when it is short, else in
-    /// blocks of 900 KB by the library's.</summary>
+    /// <summary>The body: <paramref name="recording"/> compressed, as the service's codec compresses.</summary>
     public static byte[] Compress(string recording)
     {
         byte[] text = Encoding.UTF8.GetBytes(recording);
         using var output = new MemoryStream(text.Length / 4 + 64);
-        if (text.Length is > 0 and <= Bzip2Encoder.MaxText)
-        {
-            Bzip2Encoder.ForThisThread.Encode(text, output);
-            return output.ToArray();
-        }
-        using (var bz = new BZip2OutputStream(output, 9) { IsStreamOwner = false })
-            bz.Write(text, 0, text.Length);
+        Zipper.WriteBzip2(text, output);
         return output.ToArray();
     }
 }

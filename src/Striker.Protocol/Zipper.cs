@@ -33,20 +33,28 @@ public readonly struct Zipper
         Span<byte> header = stackalloc byte[4];
         BinaryPrimitives.WriteInt32LittleEndian(header, bytes.Length);
         block.Write(header);
+        WriteBzip2(bytes, block);
+        return Convert.ToBase64String(block.GetBuffer(), 0, (int)block.Length);
+    }
+
+    /// <summary>Appends <paramref name="bytes"/> to <paramref name="output"/> as one bzip2 stream announced as
+    /// block size 9: the service's own short texts by the coder that keeps its tables, others by the library,
+    /// with the smallest tables whenever they are one small block.</summary>
+    public static void WriteBzip2(byte[] bytes, MemoryStream output)
+    {
         if (bytes.Length is > 0 and <= Bzip2Encoder.MaxText)
         {
-            // The service's own messages and replies: coded with tables kept from the last one.
-            Bzip2Encoder.ForThisThread.Encode(bytes, block);
-            return Convert.ToBase64String(block.GetBuffer(), 0, (int)block.Length);
+            Bzip2Encoder.ForThisThread.Encode(bytes, output);
+            return;
         }
+        long start = output.Position;
         bool small = bytes.Length <= OneSmallBlock;
-        using (var bz = new BZip2OutputStream(block, small ? 1 : BlockSize) { IsStreamOwner = false })
+        using (var bz = new BZip2OutputStream(output, small ? 1 : BlockSize) { IsStreamOwner = false })
         {
             bz.Write(bytes, 0, bytes.Length);
         }
-        // The stream is announced as block size 9 whichever tables coded it.
-        if (small) block.GetBuffer()[7] = (byte)('0' + BlockSize);
-        return Convert.ToBase64String(block.GetBuffer(), 0, (int)block.Length);
+        // The stream ("BZh" and the block-size digit) is announced as block size 9 whichever tables coded it.
+        if (small) output.GetBuffer()[start + 3] = (byte)('0' + BlockSize);
     }
 
     /// <summary>Decodes the Base64 form. Blanks anywhere are skipped; the stream fills a buffer of exactly the

@@ -33,7 +33,7 @@ public sealed class AimGuide
 
     private readonly Host host;
     private readonly Shot shot;
-    private readonly Transform? ball, stadium;
+    private readonly Transform? ball;
     private readonly Camera? mainCamera, guiCamera;
     private readonly MeshRenderer[] dots;
     private readonly MeshRenderer? end, pointer, powerBar, powerFill;
@@ -46,13 +46,12 @@ public sealed class AimGuide
     /// <param name="football">The ball icon of the shoot button, which carries the marks and the power bar.</param>
     /// <param name="guideOn">The dots and the ring are drawn (the player's setting).</param>
     /// <param name="hintOn">This is the player's first match: the hint shows while the button is offered.</param>
-    public AimGuide(Host host, Shot shot, Transform? ball, Transform? stadium, Camera? mainCamera, Camera? guiCamera,
+    public AimGuide(Host host, Shot shot, Transform? ball, Camera? mainCamera, Camera? guiCamera,
         Transform? gui, Transform? shootButton, Transform? football, bool guideOn, bool hintOn)
     {
         this.host = host;
         this.shot = shot;
         this.ball = ball;
-        this.stadium = stadium;
         this.mainCamera = mainCamera;
         this.guiCamera = guiCamera;
         GuideOn = guideOn;
@@ -146,7 +145,7 @@ public sealed class AimGuide
         From = from;
         Velocity = impulse / BallMass;
         var gravity = host.Physics.Gravity;
-        var goal = stadium?.Find(MatchNames.GoalName);
+        var goal = shot.GoalMouth;
         float flight = FlightTime(From, Velocity, gravity.Y);
         float toGoal = goal != null && Velocity.Z > 0f ? (goal.Position.Z - From.Z) / Velocity.Z : float.PositiveInfinity;
         float drawn = MathF.Min(LongestFlight, MathF.Min(flight, toGoal));

@@ -41,7 +41,7 @@ public sealed class Shot : IShotReport
     private readonly MatchHud hud;
     private readonly GoalKeeping keeping;
     private readonly GoalCelebration celebration;
-    private readonly Transform? ball, stadium, cameraTransform, goalText, shootBall;
+    private readonly Transform? ball, cameraTransform, goalText, shootBall;
     private readonly Camera? mainCamera, guiCamera;
     private readonly MeshRenderer? goalMark, keeperMark;
     private readonly ParticleSystem? shootFire;
@@ -71,7 +71,7 @@ public sealed class Shot : IShotReport
         this.keeping = keeping;
         this.celebration = celebration;
         this.ball = ball;
-        this.stadium = stadium;
+        GoalMouth = stadium?.Find(MatchNames.GoalName);
         this.mainCamera = mainCamera;
         this.guiCamera = guiCamera;
         goalMark = gui?.Find(MatchNames.GoalMarkName)?.GetComponent<MeshRenderer>();
@@ -144,6 +144,9 @@ public sealed class Shot : IShotReport
     /// launch applies, and what the aim guide draws.</summary>
     public static Vector3 KickImpulse(float side, float lift, float power, float yawDegrees) =>
         Vector3.Transform(new Vector3(side, lift, 1f) * power, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathF.PI / 180f));
+
+    /// <summary>The goal of the stadium (its mouth's centre on the goal line), found once.</summary>
+    public Transform? GoalMouth { get; }
 
     /// <summary>Where the launch puts a ball lying at <paramref name="ball"/>: lifted to 0.2, half a unit ahead.</summary>
     public static Vector3 LaunchPoint(Vector3 ball) => new(ball.X, 0.2f, ball.Z + 0.5f);
@@ -287,7 +290,7 @@ public sealed class Shot : IShotReport
     public void DrawMarks()
     {
         if (goalMark == null || keeperMark == null) return;
-        var goalMouth = stadium?.Find(MatchNames.GoalName);
+        var goalMouth = GoalMouth;
         bool shown = ButtonScale > 0f && !Kicked && !mode.HasTargets && goalMouth != null && mainCamera != null && guiCamera != null;
         bool keeperShown = false;
         if (shown)
@@ -451,7 +454,7 @@ public sealed class Shot : IShotReport
 
             Flight = ball.GameObject.AddComponent<Ball>();
             Flight.ReportTo(this);
-            Flight.GoalTransform = stadium?.Find(MatchNames.GoalName);
+            Flight.GoalTransform = GoalMouth;
         }
 
         Kicked = true;

@@ -241,7 +241,7 @@ public sealed partial class Game : SceneBase, IStrikerContacts, IDefenderField, 
         Shot = new Shot(Host, mode, Run, Defenders, Scoreboard, Sounds, Hud, Keeping, Celebration, BallTransform, Stadium, MainCamera, GuiCamera,
             Gui, GoalText, ShootBall, shootFire, TakeGoalPhoto, () => SetShots.ScoreTargetHit());
         bool hint = Host.Settings.GetInt(SettingsKeys.ShotHintSeen, SettingsKeys.ShotHintSeenDefault) == 0;
-        Guide = new AimGuide(Host, Shot, BallTransform, Stadium, MainCamera, GuiCamera, Gui, ShootButton, ShootBall,
+        Guide = new AimGuide(Host, Shot, BallTransform, MainCamera, GuiCamera, Gui, ShootButton, ShootBall,
             Host.Settings.GetInt(SettingsKeys.AimGuide, SettingsKeys.AimGuideDefault) != 0, hint);
         // The hint is for a new player's first match: the next one goes without it.
         if (hint) Host.Settings.SetInt(SettingsKeys.ShotHintSeen, 1);

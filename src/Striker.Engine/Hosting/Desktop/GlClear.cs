@@ -7,16 +7,16 @@ namespace Striker.Engine.Hosting.Desktop;
 /// lets the whole word be filled, which costs a fraction (at 1920x1080 the two clears of a frame were a fifth of
 /// the raster threads' time).
 /// </summary>
-internal static unsafe class GlClear
+internal sealed unsafe class GlClear
 {
     private const uint ColorBit = 0x4000, DepthBit = 0x100, StencilBit = 0x400;
 
-    private static delegate* unmanaged<uint, void> clear;
-    private static bool looked;
+    private delegate* unmanaged<uint, void> clear;
+    private bool looked;
 
     /// <summary>Colour, depth and stencil, or without colour, depth and stencil (the colour mask is left alone).</summary>
     /// <returns>False when the platform's GL exports no glClear: the caller clears the library's way.</returns>
-    public static bool Clear(bool color)
+    public bool Clear(bool color)
     {
         if (!looked)
         {

@@ -22,6 +22,9 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly GpuTextureCache textures = new();
     private readonly LabelRenderer labels = new();
     private readonly uint whiteTexture = Rlgl.GetTextureIdDefault();
+    // Looked up on the first clear, when the GL context exists.
+    private readonly GlClear glClear = new();
+
     /// <summary>Still images are off with multisampling: an offscreen image of ours has no samples, so its edges
     /// would lose the smoothing the window gives everything else.</summary>
     /// <param name="multisampled">Anti-aliasing is on (still images are not kept then).</param>
@@ -133,7 +136,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <param name="libraryWay">Clear as the library does (colour and depth, keeping the stencil), for the
     /// comparison with its plain drawing; ours takes the stencil too, which is far cheaper on a software rasterizer.</param>
-    private static void Clear(EngineCamera camera, bool libraryWay)
+    private void Clear(EngineCamera camera, bool libraryWay)
     {
         switch (camera.ClearMode)
         {
@@ -141,11 +144,11 @@ internal sealed partial class SceneRenderer : IDisposable
                 Rlgl.EnableDepthMask();
                 var bg = camera.Background;
                 Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), 255);
-                if (libraryWay || !GlClear.Clear(color: true)) Rlgl.ClearScreenBuffers();
+                if (libraryWay || !glClear.Clear(color: true)) Rlgl.ClearScreenBuffers();
                 break;
             case ClearMode.DepthOnly:
                 Rlgl.EnableDepthMask();
-                if (!libraryWay && GlClear.Clear(color: false)) break;
+                if (!libraryWay && glClear.Clear(color: false)) break;
                 // A clear honours the colour write mask, so with colour masked off only depth is cleared.
                 Rlgl.ColorMask(false, false, false, false);
                 Rlgl.ClearScreenBuffers();
